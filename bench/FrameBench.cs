@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Text.Json;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+namespace ChromaSiege.Bench;
+
+/// <summary>5,000 objects with an every-frame component each: the loop's own cost per frame.</summary>
+public static class FrameBench
+{
+    private sealed class Spinner : SceneComponent
+    {
+        public float Angle;
+        protected internal override void Update() => Angle += Time.DeltaTime;
+    }
+
+    public static string Run()
+    {
+        const int objects = 5000;
+        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench"), Seed = 1 };
+        options.Scenes.Add(new SceneDefinition("Bench", _ =>
+        {
+            for (int i = 0; i < objects; i++) SceneObject.Create("o" + i).AddComponent<Spinner>();
+        }));
+        using var host = new HeadlessHost(options);
+        host.LoadScene(0);
+        host.RunFrames(600); // warm-up
+        const int frames = 2000;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "frame",
+            ["objects"] = objects,
+            ["frame_us_median"] = Math.Round(times[frames / 2], 2),
+            ["bytes_per_frame"] = bytes / frames,
+        });
+    }
+}

@@ -1,0 +1,3 @@
+using ChromaSiege.Bench;
+
+return BenchRunner.Run(args);

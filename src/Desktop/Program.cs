@@ -1,0 +1,3 @@
+using ChromaSiege.Desktop;
+
+return CommandLine.Run(args);

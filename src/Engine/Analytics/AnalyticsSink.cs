@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace ChromaSiege.Engine.Analytics;
+
+/// <summary>Where game-started and game-finished reports go.</summary>
+public interface IAnalyticsSink
+{
+    void GameStarted(string level);
+    void GameFinished(bool levelComplete, int score, string level);
+}
+
+/// <summary>Appends one JSON line per report to a file in the data folder.</summary>
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
+{
+    private readonly string _path;
+
+    public JsonLinesAnalyticsSink(string path) => _path = path;
+
+    public void GameStarted(string level) =>
+        Append(new Dictionary<string, object> { ["event"] = "game_started", ["level"] = level, ["utc"] = UtcClock.Now.ToString("o") });
+
+    public void GameFinished(bool levelComplete, int score, string level) =>
+        Append(new Dictionary<string, object> { ["event"] = "game_finished", ["level_complete"] = levelComplete, ["score"] = score, ["level"] = level, ["utc"] = UtcClock.Now.ToString("o") });
+
+    private void Append(Dictionary<string, object> report)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            File.AppendAllText(_path, JsonSerializer.Serialize(report) + "\n");
+        }
+        catch (Exception e) { Log.Warning($"Analytics report not written: {e.Message}"); }
+    }
+}
+
+/// <summary>Keeps reports in memory, for tests.</summary>
+public sealed class MemoryAnalyticsSink : IAnalyticsSink
+{
+    public List<string> Reports { get; } = new();
+    public void GameStarted(string level) => Reports.Add($"started {level}");
+    public void GameFinished(bool levelComplete, int score, string level) => Reports.Add($"finished {levelComplete} {score} {level}");
+}
+
+/// <summary>The game's analytics sink; none until the host sets one.</summary>
+public static class AnalyticsReports
+{
+    public static IAnalyticsSink? Sink { get; set; }
+    public static void GameStarted(string level) => Sink?.GameStarted(level);
+    public static void GameFinished(bool levelComplete, int score, string level) => Sink?.GameFinished(levelComplete, score, level);
+}

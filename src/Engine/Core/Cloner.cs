@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace ChromaSiege.Engine;
+
+/// <summary>
+/// Copies an object hierarchy with every component's fields. References into the copied
+/// hierarchy are pointed at the copy's counterparts; references outside stay as they are.
+/// Arrays, lists, dictionaries and sets are copied (with their elements remapped) so clones
+/// never share a collection. Delegates and <see cref="DoNotCloneAttribute"/> fields keep the
+/// fresh value the new component was constructed with.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Clone(SceneObject original, SceneObject? parent, Vector3? position, Quaternion? rotation, bool keepWorldPosition)
+    {
+        if (original.IsDestroyed) throw new InvalidOperationException($"cannot clone destroyed object {original.Name}");
+        var loop = GameLoop.Current;
+        var scene = parent?.Scene ?? loop.ActiveScene;
+        var objects = new Dictionary<SceneObject, SceneObject>();
+        var components = new Dictionary<SceneComponent, SceneComponent>();
+
+        var worldPos = original.Transform.Position;
+        var worldRot = original.Transform.Rotation;
+        var root = CopyObjects(original, null, objects);
+        foreach (var (src, dst) in objects)
+            foreach (var c in src.Components)
+            {
+                if (c.IsDestroyed) continue;
+                var copy = (SceneComponent)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+                dst.AddClonedComponent(copy);
+                components[c] = copy;
+            }
+        foreach (var (src, dst) in components) CopyFields(src, dst, objects, components);
+
+        // Place the root, then bring it into the scene (this runs the creation calls).
+        if (parent is not null) parent.AttachChild(root, parent.ChildList.Count);
+        root.MoveToScene(scene);
+        if (parent is null) scene.AddRoot(root);
+        if (position.HasValue) root.Transform.Position = position.Value;
+        else if (keepWorldPosition) root.Transform.Position = worldPos;
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        else if (keepWorldPosition) root.Transform.Rotation = worldRot;
+        root.RefreshActive(loop);
+        return root;
+    }
+
+    private static SceneObject CopyObjects(SceneObject src, SceneObject? parent, Dictionary<SceneObject, SceneObject> map)
+    {
+        var dst = parent is null ? SceneObject.CreateTemplate(src.Name) : SceneObject.CreateTemplate(src.Name, parent);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        if (!src.ActiveSelf) dst.SetActive(false);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        map[src] = dst;
+        foreach (var child in src.Children)
+            if (!child.IsDestroyed) CopyObjects(child, dst, map);
+        return dst;
+    }
+
+    private static void CopyFields(SceneComponent src, SceneComponent dst, Dictionary<SceneObject, SceneObject> objects, Dictionary<SceneComponent, SceneComponent> components)
+    {
+        dst.SetEnabledSilently(src.Enabled);
+        foreach (var f in FieldsOf(src.GetType()))
+            f.SetValue(dst, Remap(f.GetValue(src), objects, components));
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var ty = t; ty is not null && ty != typeof(SceneComponent); ty = ty.BaseType)
+            foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsValueType == false && typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(DoNotCloneAttribute))) continue;
+                if (f.IsInitOnly && !IsCollection(f.FieldType)) { list.Add(f); continue; }
+                list.Add(f);
+            }
+        return list.ToArray();
+    });
+
+    private static bool IsCollection(Type t) => t.IsArray || (t.IsGenericType && typeof(IEnumerable).IsAssignableFrom(t) && t != typeof(string));
+
+    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<SceneComponent, SceneComponent> components)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case SceneObject o: return objects.TryGetValue(o, out var mo) ? mo : o;
+            case SceneComponent c: return components.TryGetValue(c, out var mc) ? mc : c;
+            case Transform t: return objects.TryGetValue(t.Object, out var mt) ? mt.Transform : t;
+            case Array a:
+            {
+                var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
+                if (a.GetType().GetElementType()!.IsValueType) { Array.Copy(a, copy, a.Length); return copy; }
+                for (int i = 0; i < a.Length; i++) copy.SetValue(Remap(a.GetValue(i), objects, components), i);
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (!type.IsGenericType) return value;
+        var def = type.GetGenericTypeDefinition();
+        if (def == typeof(List<>))
+        {
+            var src = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            foreach (var item in src) copy.Add(Remap(item, objects, components));
+            return copy;
+        }
+        if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>))
+            return Activator.CreateInstance(type, value);
+        return value;
+    }
+}

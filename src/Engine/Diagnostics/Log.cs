@@ -1,0 +1,139 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace ChromaSiege.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Text);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// Log, warning and error lines. Lines keep their colour mark-up ("&lt;color=#f00&gt;...&lt;/color&gt;");
+/// each sink decides how to show it.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new();
+    private static readonly object Gate = new();
+
+    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void ClearSinks() { lock (Gate) Sinks.Clear(); }
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var entry = new LogEntry(level, text);
+        lock (Gate)
+            foreach (var s in Sinks)
+            {
+                try { s.Write(entry); }
+                catch { /* a broken sink must not take the game down */ }
+            }
+    }
+}
+
+internal static partial class Markup
+{
+    [GeneratedRegex(@"<color=(#[0-9a-fA-F]{3,8}|[a-zA-Z]+)>|</color>|</?b>|</?i>")]
+    private static partial Regex TagRegex();
+
+    public static string Strip(string text) => TagRegex().Replace(text, "");
+
+    /// <summary>Turns colour mark-up into 24-bit terminal colours.</summary>
+    public static string ToAnsi(string text) => TagRegex().Replace(text, m =>
+    {
+        if (m.Value == "</color>") return "\u001b[0m";
+        if (!m.Value.StartsWith("<color=", StringComparison.Ordinal)) return "";
+        var (r, g, b) = ParseColor(m.Groups[1].Value);
+        return $"\u001b[38;2;{r};{g};{b}m";
+    });
+
+    private static (int, int, int) ParseColor(string c)
+    {
+        switch (c.ToLowerInvariant())
+        {
+            case "red": return (255, 0, 0);
+            case "green": return (0, 200, 0);
+            case "yellow": return (255, 220, 0);
+            case "blue": return (80, 120, 255);
+            case "white": return (255, 255, 255);
+            case "orange": return (255, 165, 0);
+        }
+        if (!c.StartsWith('#')) return (255, 255, 255);
+        var hex = c[1..];
+        if (hex.Length is 3 or 4)
+            return (Convert.ToInt32(new string(hex[0], 2), 16), Convert.ToInt32(new string(hex[1], 2), 16), Convert.ToInt32(new string(hex[2], 2), 16));
+        if (hex.Length >= 6)
+            return (Convert.ToInt32(hex[..2], 16), Convert.ToInt32(hex[2..4], 16), Convert.ToInt32(hex[4..6], 16));
+        return (255, 255, 255);
+    }
+}
+
+/// <summary>Writes to the terminal, warnings and errors to stderr, mark-up as colours.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly bool _colors;
+
+    public ConsoleLogSink(bool? colors = null) =>
+        _colors = colors ?? (!Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
+
+    public void Write(in LogEntry entry)
+    {
+        string text = _colors ? Markup.ToAnsi(entry.Text) : Markup.Strip(entry.Text);
+        switch (entry.Level)
+        {
+            case LogLevel.Info: Console.Out.WriteLine(text); break;
+            case LogLevel.Warning: Console.Error.WriteLine(_colors ? $"\u001b[33mwarning:\u001b[0m {text}" : $"warning: {text}"); break;
+            default: Console.Error.WriteLine(_colors ? $"\u001b[31merror:\u001b[0m {text}" : $"error: {text}"); break;
+        }
+    }
+}
+
+/// <summary>Appends plain lines to a log file in the data folder.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        string level = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level} {Markup.Strip(entry.Text)}");
+    }
+
+    public void Dispose() => _writer.Dispose();
+}
+
+/// <summary>Keeps every line in memory, for tests.</summary>
+public sealed class CaptureLogSink : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public CaptureLogSink(bool attach = true) { if (attach) Log.AddSink(this); }
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+    public IEnumerable<string> Lines(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Text);
+    public IEnumerable<string> Infos => Lines(LogLevel.Info);
+    public IEnumerable<string> Warnings => Lines(LogLevel.Warning);
+    public IEnumerable<string> Errors => Lines(LogLevel.Error);
+    public bool Contains(string text) => Entries.Any(e => e.Text == text);
+    public void Clear() { lock (_entries) _entries.Clear(); }
+
+    public void Write(in LogEntry entry) { lock (_entries) _entries.Add(entry); }
+
+    public void Dispose() => Log.RemoveSink(this);
+}

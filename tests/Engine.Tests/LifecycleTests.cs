@@ -1,0 +1,112 @@
+using System.Collections;
+
+namespace ChromaSiege.Engine.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : SceneComponent
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+        protected internal override void OnCreate() => Calls.Add($"{Id}:create");
+        protected internal override void OnEnabled() => Calls.Add($"{Id}:enable");
+        protected internal override void OnStart() => Calls.Add($"{Id}:start");
+        protected internal override void Update() => Calls.Add($"{Id}:update");
+        protected internal override void LateUpdate() => Calls.Add($"{Id}:late");
+        protected internal override void FixedUpdate() => Calls.Add($"{Id}:fixed");
+        protected internal override void OnDisabled() => Calls.Add($"{Id}:disable");
+        protected internal override void OnDestroyed() => Calls.Add($"{Id}:destroy");
+    }
+
+    [Fact]
+    public void Scene_components_are_created_after_the_build_then_started_before_their_first_frame()
+    {
+        Recorder.Calls.Clear();
+        using var t = new TestHost(_ =>
+        {
+            SceneObject.Create("a").AddComponent<Recorder>().Id = "a";
+            var b = SceneObject.Create("b").AddComponent<Recorder>();
+            Recorder.Calls.Add("built");
+            b.Id = "b"; // designer values set after adding still arrive before creation
+        });
+        Assert.Equal(new[] { "built", "a:create", "a:enable", "b:create", "b:enable" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        t.Host.FrameTime = 1f / 50f;
+        t.Frames(1);
+        // Physics calls begin once a component has started.
+        Assert.Equal(new[] { "a:start", "b:start", "a:update", "b:update", "a:late", "b:late" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        t.Frames(1);
+        Assert.Equal(new[] { "a:fixed", "b:fixed", "a:update", "b:update", "a:late", "b:late" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Inactive_objects_create_on_first_activation_and_destroy_runs_disable_first()
+    {
+        Recorder.Calls.Clear();
+        using var t = new TestHost();
+        var o = SceneObject.Create("o");
+        o.SetActive(false);
+        o.AddComponent<Recorder>(r => r.Id = "o");
+        Assert.Empty(Recorder.Calls);
+        o.SetActive(true);
+        Assert.Equal(new[] { "o:create", "o:enable" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        SceneObject.Destroy(o);
+        Assert.True(o.GetComponent<Recorder>().IsLive()); // removal waits for the end of the frame
+        t.Frames(1);
+        Assert.Equal(new[] { "o:start", "o:update", "o:late", "o:disable", "o:destroy" }, Recorder.Calls.Where(c => !c.EndsWith("fixed")));
+        Assert.False(o.GetComponent<Recorder>().IsLive());
+        Assert.True(o.IsDestroyed);
+    }
+
+    private sealed class Waiter : SceneComponent
+    {
+        public readonly List<string> Steps = new();
+        public IEnumerator Body()
+        {
+            Steps.Add($"begin {Time.FrameCount}");
+            yield return null;
+            Steps.Add($"frame {Time.FrameCount}");
+            yield return Wait.Seconds(0.5f);
+            Steps.Add($"seconds {Time.GameTime:0.00}");
+            yield return Inner();
+            Steps.Add("after inner");
+        }
+        private IEnumerator Inner()
+        {
+            yield return Wait.PhysicsStep;
+            Steps.Add("physics");
+        }
+    }
+
+    [Fact]
+    public void Routines_wait_for_frames_seconds_and_nested_routines_and_end_with_their_object()
+    {
+        using var t = new TestHost();
+        var w = SceneObject.Create("w").AddComponent<Waiter>();
+        var r = w.StartRoutine(w.Body());
+        Assert.Equal(new[] { "begin 0" }, w.Steps);
+        t.Frames(1);
+        Assert.Equal("frame 1", w.Steps[^1]);
+        t.Host.RunSeconds(0.6f);
+        Assert.Contains("after inner", w.Steps);
+        Assert.False(r.IsRunning);
+
+        var again = w.StartRoutine(w.Body());
+        w.Object.SetActive(false);
+        Assert.False(again.IsRunning);
+    }
+
+    [Fact]
+    public void Delayed_destruction_waits_for_game_time()
+    {
+        using var t = new TestHost();
+        var o = SceneObject.Create("o");
+        SceneObject.Destroy(o, 1f);
+        t.Host.RunSeconds(0.9f);
+        Assert.False(o.IsDestroyed);
+        t.Host.RunSeconds(0.2f);
+        Assert.True(o.IsDestroyed);
+    }
+}
