@@ -1,26 +1,35 @@
+using System.Reflection;
+
 namespace ChromaSiege.Bench;
+
+/// <summary>A benchmark: warms up, measures, and returns its figures as one JSON object.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+    string Run();
+}
 
 /// <summary>Runs one named benchmark and prints its figures as one JSON line; lists them without a name.</summary>
 public static class BenchRunner
 {
-    private static readonly Dictionary<string, Func<string>> Benchmarks = new()
-    {
-        ["frame"] = FrameBench.Run,
-    };
-
     public static int Run(string[] args)
     {
+        var benchmarks = typeof(BenchRunner).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToDictionary(b => b.Name);
         if (args.Length == 0)
         {
-            foreach (var name in Benchmarks.Keys) Console.WriteLine(name);
+            foreach (var name in benchmarks.Keys) Console.WriteLine(name);
             return 0;
         }
-        if (!Benchmarks.TryGetValue(args[0], out var bench))
+        if (!benchmarks.TryGetValue(args[0], out var bench))
         {
-            Console.Error.WriteLine($"unknown benchmark {args[0]}; known: {string.Join(", ", Benchmarks.Keys)}");
+            Console.Error.WriteLine($"unknown benchmark {args[0]}; known: {string.Join(", ", benchmarks.Keys)}");
             return 2;
         }
-        Console.WriteLine(bench());
+        Console.WriteLine(bench.Run());
         return 0;
     }
 }

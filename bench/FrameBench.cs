@@ -6,15 +6,17 @@ using ChromaSiege.Engine.Hosting;
 namespace ChromaSiege.Bench;
 
 /// <summary>5,000 objects with an every-frame component each: the loop's own cost per frame.</summary>
-public static class FrameBench
+public sealed class FrameBench : IBenchmark
 {
+    public string Name => "frame";
+
     private sealed class Spinner : SceneComponent
     {
         public float Angle;
         protected internal override void Update() => Angle += Time.DeltaTime;
     }
 
-    public static string Run()
+    public string Run()
     {
         const int objects = 5000;
         var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench"), Seed = 1 };

@@ -1,3 +1,19 @@
 using ChromaSiege.Desktop;
+using ChromaSiege.Engine;
 
-return CommandLine.Run(args);
+GameOptions options;
+try { options = GameOptions.Parse(args); }
+catch (GameOptions.HelpRequested)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(GameOptions.Usage);
+    return 2;
+}
+
+Log.AddSink(new ConsoleLogSink());
+return HeadlessRunner.Run(options);
