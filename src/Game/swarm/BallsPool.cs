@@ -1,0 +1,90 @@
+using ChromaSiege.Engine;
+
+/// <summary>
+/// The two pools of inactive balls, one per side, filled before the level's first frame.
+/// Balls handed out never come back.
+/// </summary>
+public sealed class BallsPool : SceneComponent
+{
+    public static BallsPool? instance;
+
+    public Balls? playerBall;
+    public Balls? enemyBall;
+    public int count;
+    public Queue<Balls> playerBalls = new();
+    public Queue<Balls> enemyBalls = new();
+
+    // Set once a side has run dry, so the refill is reported once per side and level.
+    private bool m_PlayerRanOut;
+    private bool m_EnemyRanOut;
+
+    protected override void OnCreate()
+    {
+        if (!instance.IsLive()) instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        playerBalls = new Queue<Balls>();
+        enemyBalls = new Queue<Balls>();
+        CreateBalls(playerBall, playerBalls);
+        CreateBalls(enemyBall, enemyBalls);
+    }
+
+    /// <summary>
+    /// The next inactive ball of a side. A side that has used up its <see cref="count"/> balls gets
+    /// a fresh clone of its template, so a big level keeps its swarms instead of losing them.
+    /// </summary>
+    public Balls? GetBall(PlayerType _playerType)
+    {
+        bool enemy = _playerType == PlayerType.Enemy;
+        var pool = enemy ? enemyBalls : playerBalls;
+        if (pool.Count > 0) return pool.Dequeue();
+
+        var template = enemy ? enemyBall : playerBall;
+        ref bool reported = ref enemy ? ref m_EnemyRanOut : ref m_PlayerRanOut;
+        if (!reported)
+        {
+            reported = true;
+            Log.Info(template is null
+                ? $"Ball pool [{_playerType}] is empty and has no ball template: no more balls for this side."
+                : $"Ball pool [{_playerType}] used up its {count} balls: cloning more.");
+        }
+        return template is null ? null : NewInactiveBall(template);
+    }
+
+    public Balls?[] GetBalls(PlayerType _playerType, int _count) =>
+        GetBalls(_playerType == PlayerType.Enemy ? enemyBalls : playerBalls, _count);
+
+    /// <summary>Takes <paramref name="_count"/> balls in queue order; the last one is cloned back so the queue never empties.</summary>
+    public Balls?[] GetBalls(Queue<Balls> _pool, int _count)
+    {
+        var result = new Balls?[Math.Max(0, _count)];
+        if (_pool.Count == 0) return result;
+        for (int i = 0; i < result.Length; i++)
+        {
+            var ball = _pool.Dequeue();
+            if (_pool.Count == 0) _pool.Enqueue(NewInactiveBall(ball));
+            result[i] = ball;
+        }
+        return result;
+    }
+
+    public void CreateBalls(Balls? _ball, Queue<Balls> _pool)
+    {
+        if (_ball is null)
+        {
+            Log.Warning("BallsPool has no ball template for one side; that side's pool stays empty.");
+            return;
+        }
+        for (int i = 0; i < count; i++) _pool.Enqueue(NewInactiveBall(_ball));
+    }
+
+    private static Balls NewInactiveBall(Balls source)
+    {
+        var t = source.Transform;
+        var clone = SceneObject.Clone(source.Object, t.Position, t.Rotation);
+        clone.SetActive(false);
+        return clone.GetComponent<Balls>()!;
+    }
+}
