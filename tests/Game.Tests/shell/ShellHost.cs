@@ -11,6 +11,9 @@ internal sealed class ShellHost : IDisposable
     public ShellHost(params SceneDefinition[] scenes)
     {
         PageController.instance = null;
+        Tessel.Scene.SceneController.instance = null;
+        Tessel.Session.SessionController.instance = null;
+        Tessel.Data.DataController.instance = null;
         DataFolder = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = DataFolder, Seed = 1 };
         foreach (var s in scenes) options.Scenes.Add(s);

@@ -1,0 +1,70 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+using Tessel.Menu;
+using Tessel.Scene;
+
+namespace Tessel.Session;
+
+/// <summary>Starts the session: records its start time and loads the stored next level behind the
+/// loading page; then keeps the run's average frame rate and a pause flag raised on focus loss.</summary>
+public class SessionController : SceneComponent
+{
+    public static SessionController? instance;
+
+    [DoNotClone] private SceneController? m_scene;
+    [DoNotClone] private long m_SessionStartTime;
+    [DoNotClone] private bool m_IsPaused;
+    [DoNotClone] private float m_FPS;
+
+    public SceneController? scene
+    {
+        get
+        {
+            if (!m_scene.IsLive()) m_scene = SceneController.instance.IsLive() ? SceneController.instance : null;
+            return m_scene;
+        }
+    }
+
+    public long sessionStartTime => m_SessionStartTime;
+    public float fps => m_FPS;
+    public bool isPaused => m_IsPaused;
+
+    public void UnPause() => m_IsPaused = false;
+
+    protected override void OnStart() => Configure();
+
+    private void Configure()
+    {
+        if (LiveInstance.IsLiveHere(instance) && instance != this)
+        {
+            Destroy(Object);
+            return;
+        }
+        instance = this;
+        StartSession();
+        SceneObject.KeepAcrossLoads(Object);
+    }
+
+    private void StartSession()
+    {
+        m_SessionStartTime = EpochSeconds();
+        var loader = scene;
+        if (loader is null) return;
+        loader.Load(Prefs.GetInt(Key.NextLevel, 1), PageType.Loading, false);
+        Log.Info("Loaded");
+    }
+
+    protected override void Update()
+    {
+        if (m_IsPaused) return;
+        float t = Time.GameTime;
+        if (t > 0f) m_FPS = Time.FrameCount / t;
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused) m_IsPaused = true;
+    }
+
+    private static long EpochSeconds() => new DateTimeOffset(UtcClock.Now).ToUnixTimeSeconds();
+}
