@@ -14,6 +14,8 @@ internal sealed class ShellHost : IDisposable
         Tessel.Scene.SceneController.instance = null;
         Tessel.Session.SessionController.instance = null;
         Tessel.Data.DataController.instance = null;
+        CoinsManager.instance = null;
+        CoinsManager.coins = 0;
         DataFolder = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = DataFolder, Seed = 1 };
         foreach (var s in scenes) options.Scenes.Add(s);

@@ -1,0 +1,106 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Game.Tests.Shell;
+
+namespace ChromaSiege.Game.Tests.Progress;
+
+public class CoinsManagerTests
+{
+    private static (ShellHost, CoinsManager) Build(Action<GameLoop>? before = null, int maxCoins = 5)
+    {
+        CoinsManager? wallet = null;
+        var h = new ShellHost(new SceneDefinition("Wallet", _ =>
+        {
+            var counter = SceneObject.Create("Counter").AddComponent<TextLabel>();
+            var coin = SceneObject.CreateTemplate("Coin");
+            coin.AddComponent<SpriteRenderer>();
+            wallet = SceneObject.Create("Wallet").AddComponent<CoinsManager>(w =>
+            {
+                w.coinsText = counter;
+                w.animatedCoinsTemplate = coin;
+                w.maxCoins = maxCoins;
+                w.minAnimDuration = 0.5f;
+                w.maxAnimDuration = 1f;
+                w.spread = 0.5f;
+            });
+        }));
+        before?.Invoke(h.Loop);
+        h.Start();
+        return (h, wallet!);
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1K.0")]
+    [InlineData(1050, "1K.0")] // the hundreds digit, not the leading digit of the remainder
+    [InlineData(1005, "1K.0")]
+    [InlineData(1500, "1K.5")]
+    [InlineData(1999, "1K.9")]
+    [InlineData(12345, "12K.3")]
+    [InlineData(20000, "20K.0")]
+    [InlineData(1234567, "1234K.5")]
+    [InlineData(-250, "-250")]
+    public void The_counter_shows_thousands_with_the_hundreds_digit(int balance, string shown) =>
+        Assert.Equal(shown, CoinsManager.FormatCoins(balance));
+
+    [Fact]
+    public void A_fresh_install_shows_zero_and_stores_nothing_until_the_first_change()
+    {
+        var (h, w) = Build();
+        using (h)
+        {
+            h.Frames(1);
+            Assert.Equal("0", w.coinsText!.Text);
+            Assert.False(h.Loop.Prefs.HasKey("coins"));
+            w.AddCoins(0);
+            Assert.True(h.Loop.Prefs.HasKey("coins"));
+            Assert.Equal(0, h.Loop.Prefs.GetInt("coins", -1));
+        }
+    }
+
+    [Fact]
+    public void The_balance_is_loaded_on_creation_and_stored_after_every_change()
+    {
+        var (h, w) = Build(loop => loop.Prefs.SetInt("coins", 1450));
+        using (h)
+        {
+            Assert.Equal(1450, CoinsManager.GetCoins());
+            Assert.Equal("1K.4", w.coinsText!.Text);
+            w.AddCoins(1091);
+            Assert.Equal(2541, h.Loop.Prefs.GetInt("coins"));
+            Assert.Equal("2K.5", w.coinsText.Text);
+            Assert.True(CoinsManager.CanSpendCoins(2541));
+            Assert.False(CoinsManager.CanSpendCoins(2542));
+            w.SpendCoins(3000); // no check: callers ask first
+            Assert.Equal(-459, h.Loop.Prefs.GetInt("coins"));
+            Assert.Equal("-459", w.coinsText.Text);
+        }
+    }
+
+    [Fact]
+    public void The_first_wallet_keeps_the_instance_and_all_share_the_balance()
+    {
+        var (h, w) = Build(loop => loop.Prefs.SetInt("coins", 10));
+        using (h)
+        {
+            var second = SceneObject.Create("Wallet2").AddComponent<CoinsManager>();
+            Assert.Same(w, CoinsManager.instance);
+            second.AddCoins(5);
+            Assert.Equal(15, CoinsManager.GetCoins());
+            Assert.Equal(15, h.Loop.Prefs.GetInt("coins"));
+        }
+    }
+
+    [Fact]
+    public void The_pool_is_filled_with_inactive_children_on_creation()
+    {
+        var (h, w) = Build(maxCoins: 4);
+        using (h)
+        {
+            Assert.Equal(4, w.idleCoins);
+            Assert.Equal(4, w.Object.Children.Count);
+            Assert.All(w.Object.Children, c => Assert.False(c.ActiveSelf));
+        }
+    }
+}
