@@ -1,4 +1,6 @@
+using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Animation;
 using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Rendering;
 
@@ -11,7 +13,14 @@ public sealed class Characters : SceneComponent
     public Material? playerMaterial;
     public ShapeRenderer? mesh;
     public BlocksGroup group;
+    public Animator? animator;
     public bool isTaking;
+
+    // Set at the soldier's one meeting: its object goes at the end of the frame, and a second
+    // contact in the same physics step must not cost the other side another soldier.
+    [DoNotClone] private bool m_Fallen;
+
+    public bool Fallen => m_Fallen;
 
     /// <summary>Gives the soldier its side: group, tag and body material.</summary>
     public void SetCharacter(BlocksGroup _group)
@@ -30,7 +39,37 @@ public sealed class Characters : SceneComponent
     {
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    internal void PlaceAt(Vector3 position) => Transform.Position = position;
+
+    internal void GoTo(Vector3 destination)
     {
+    }
+
+    internal void Run() => animator?.SetTrigger("Run");
+
+    internal void Cheer() => animator?.SetTrigger("Cheer");
+
+    protected override void OnTriggerEnter(Collider other) => Meet(other.Object);
+
+    /// <summary>A meeting, handled from the player's side only: both soldiers fall.</summary>
+    internal void Meet(SceneObject other)
+    {
+        if (group != BlocksGroup.Player || m_Fallen || !other.CompareTag("Enemy")) return;
+        var foe = other.GetComponent<Characters>();
+        if (foe is not null && foe.m_Fallen) return;
+        var manager = CharactersManager.instance;
+        m_Fallen = true;
+        manager?.RemoveCharacter(BlocksGroup.Player, this);
+        if (foe is not null)
+        {
+            foe.m_Fallen = true;
+            manager?.RemoveCharacter(foe.group, foe);
+        }
+        var at = other.Transform.Position;
+        var turned = MathUtil.FromEuler(90f, 0f, 0f);
+        if (enemyEffect is not null) SceneObject.Clone(enemyEffect, at, turned);
+        if (playerEffect is not null) SceneObject.Clone(playerEffect, at, turned);
+        SceneObject.Destroy(Object);
+        SceneObject.Destroy(other);
     }
 }

@@ -1,8 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using ChromaSiege.Engine;
 
 /// <summary>Forms the two armies from the balls in the arena, runs the fight and reports its outcome.</summary>
-public sealed class CharactersManager : SceneComponent
+public sealed partial class CharactersManager : SceneComponent
 {
     public static CharactersManager? instance;
 
@@ -12,6 +13,12 @@ public sealed class CharactersManager : SceneComponent
     public Dictionary<BlocksGroup, List<Characters>> characters = new();
     public List<Characters> sleepCharacters = new();
 
+    private static readonly WaitSeconds PassInterval = new(1f);
+    private bool m_Ended;
+
+    /// <summary>True once the outcome has been reported.</summary>
+    public bool Ended => m_Ended;
+
     protected override void OnCreate()
     {
         if (!instance.IsLive()) instance = this;
@@ -19,44 +26,146 @@ public sealed class CharactersManager : SceneComponent
 
     protected override void OnStart() => Initialase();
 
+    /// <summary>Pre-creates the sleeping soldiers and the two side lists.</summary>
     public void Initialase()
     {
-        sleepCharacters = new List<Characters>();
+        sleepCharacters = new List<Characters>(Math.Max(0, charactersCount));
+        var template = charactersTemplate.Length > 0 ? charactersTemplate[0] : null;
+        if (template is null && charactersCount > 0)
+            Log.Warning("CharactersManager has no soldier template: no soldiers can be formed.");
+        for (int i = 0; template is not null && i < charactersCount; i++)
+        {
+            var t = template.Transform;
+            var clone = SceneObject.Clone(template.Object, t.Position, t.Rotation);
+            clone.SetActive(false);
+            sleepCharacters.Add(clone.GetComponent<Characters>()!);
+        }
         characters = new Dictionary<BlocksGroup, List<Characters>>
         {
-            [BlocksGroup.Enemy] = new List<Characters>(),
-            [BlocksGroup.Player] = new List<Characters>(),
+            [BlocksGroup.Enemy] = new List<Characters>(sleepCharacters.Count),
+            [BlocksGroup.Player] = new List<Characters>(sleepCharacters.Count),
         };
     }
 
     /// <summary>Turns every second ball in the arena into a soldier of its side and starts the fight.</summary>
     public void SetArmy()
     {
+        var balls = FindAll<Balls>();
+        var (playerQuota, enemyQuota) = SoldierQuotas(balls);
+        int next = 0;
+        for (int j = 0; j < balls.Count; j++)
+        {
+            var ball = balls[j];
+            if (j % 2 == 0)
+            {
+                bool enemy = ball.group == BlocksGroup.Enemy;
+                if (!enemy && ball.group != BlocksGroup.Player)
+                    Log.Warning($"A ball of group [{ball.group}] cannot become a soldier: only [Player] and [Enemy] balls can.");
+                else if ((enemy ? enemyQuota : playerQuota) > 0)
+                {
+                    if (enemy) enemyQuota--; else playerQuota--;
+                    FormSoldier(sleepCharacters[next++], ball);
+                }
+            }
+            ShrinkAway(ball);
+        }
+        StartRoutine(Fight(), nameof(Fight));
     }
 
+    private void FormSoldier(Characters s, Balls ball)
+    {
+        s.Object.SetActive(true);
+        s.SetCharacter(ball.group);
+        s.PlaceAt(ball.Transform.Position - 0.2f * Vector3.UnitY);
+        GrowFromZero(s.Transform);
+        characters[ball.group].Add(s);
+        s.DesactiveBody();
+    }
+
+    /// <summary>The fight: a pairing pass every second until one side has no soldiers.</summary>
     public IEnumerator Fight()
     {
-        yield break;
+        yield return PassInterval;
+        while (characters[BlocksGroup.Enemy].Count > 0 && characters[BlocksGroup.Player].Count > 0)
+        {
+            MoveChaarcters(BlocksGroup.Player, BlocksGroup.Enemy);
+            yield return PassInterval;
+        }
+        FightEnd();
     }
 
+    /// <summary>Reports the outcome; the player wins when both armies are gone.</summary>
     public void FightEnd()
     {
+        if (m_Ended) return;
+        m_Ended = true;
+        BlocksGroup cheering;
+        if (characters[BlocksGroup.Enemy].Count == 0)
+        {
+            ReportWin();
+            Log.Info("Player Win");
+            cheering = BlocksGroup.Player;
+        }
+        else
+        {
+            ReportLoss();
+            Log.Info("Player Lose");
+            cheering = BlocksGroup.Enemy;
+        }
+        foreach (var c in characters[cheering]) c.Cheer();
     }
 
+    /// <summary>One pairing pass: the first soldiers of <paramref name="_winGroup"/> each go for the nearest free soldier of <paramref name="_loseGroup"/>.</summary>
     public void MoveChaarcters(BlocksGroup _loseGroup, BlocksGroup _winGroup)
     {
+        Reset(_winGroup, _loseGroup);
+        var seekers = characters[_winGroup];
+        var sought = characters[_loseGroup];
+        int n = Math.Min(seekers.Count, sought.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (seekers.Count == 0 || sought.Count == 0 || i >= seekers.Count) return;
+            var w = seekers[i];
+            var t = GetClosest(_loseGroup, w.Transform);
+            var wPos = w.Transform.Position;
+            w.GoTo(t.Transform.Position);
+            t.GoTo(wPos);
+            w.Run();
+            t.Run();
+            t.isTaking = true;
+            w.isTaking = true;
+        }
     }
 
+    /// <summary>
+    /// The nearest free soldier of <paramref name="_group"/>; ties go to the later one. When none
+    /// is free and nearer than the first, the first is returned even though it is engaged.
+    /// </summary>
     public Characters GetClosest(BlocksGroup _group, Transform _transform)
     {
         var list = characters[_group];
-        return list[0];
+        var from = _transform.Position;
+        var best = list[0];
+        float bestDistance = Vector3.Distance(from, best.Transform.Position);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var k = list[i];
+            float d = Vector3.Distance(from, k.Transform.Position);
+            if (d <= bestDistance && !k.isTaking)
+            {
+                best = k;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     public void Reset(BlocksGroup _WinGroup, BlocksGroup _loseGroup)
     {
-        foreach (var c in characters[_WinGroup]) c.isTaking = false;
-        foreach (var c in characters[_loseGroup]) c.isTaking = false;
+        var a = characters[_WinGroup];
+        for (int i = 0; i < a.Count; i++) a[i].isTaking = false;
+        var b = characters[_loseGroup];
+        for (int i = 0; i < b.Count; i++) b[i].isTaking = false;
     }
 
     public void RemoveCharacter(BlocksGroup _group, Characters _character)

@@ -1,0 +1,63 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Animation;
+using ChromaSiege.Engine.Rendering;
+
+namespace ChromaSiege.Game.Tests.Swarm;
+
+/// <summary>A battle manager with plain soldier and effect templates, and balls laid out by hand.</summary>
+internal static class BattleRig
+{
+    public static readonly Material PlayerMaterial = new(Color.Blue, "player");
+    public static readonly Material EnemyMaterial = new(Color.Red, "enemy");
+
+    public static CharactersManager Manager(int count, float scaleTime = 0.25f)
+    {
+        var effectA = SceneObject.CreateTemplate("EnemyHit");
+        effectA.AddComponent<ParticleEffect>();
+        var effectB = SceneObject.CreateTemplate("PlayerHit");
+        effectB.AddComponent<ParticleEffect>();
+        var soldier = SceneObject.CreateTemplate("Soldier");
+        soldier.Transform.LocalScale = new Vector3(0.5f);
+        var controller = new AnimatorController("Soldier").AddTrigger("Run").AddTrigger("Cheer")
+            .AddState("Idle", 1f, loop: true).AddState("Run", 0.6f, loop: true).AddState("Cheer", 1f, loop: true)
+            .AddTransition(null, "Run", AnimatorCondition.If("Run")).AddTransition(null, "Cheer", AnimatorCondition.If("Cheer"));
+        var mesh = soldier.AddComponent<ShapeRenderer>(r => r.Material = new Material(Color.White, "body"));
+        var animator = soldier.AddComponent<Animator>(a => a.Controller = controller);
+        var template = soldier.AddComponent<Characters>(c =>
+        {
+            c.enemyEffect = effectA;
+            c.playerEffect = effectB;
+            c.playerMaterial = PlayerMaterial;
+            c.enemyMaterial = EnemyMaterial;
+            c.mesh = mesh;
+            c.animator = animator;
+            c.group = BlocksGroup.Player;
+        });
+        return SceneObject.Create("Characters").AddComponent<CharactersManager>(m =>
+        {
+            m.charactersCount = count;
+            m.scaleTime = scaleTime;
+            m.charactersTemplate = new[] { template };
+        });
+    }
+
+    public static Balls Ball(BlocksGroup side, Vector3 at)
+    {
+        var o = SceneObject.Create(side + "Ball");
+        o.Tag = "ball";
+        o.Transform.Position = at;
+        return o.AddComponent<Balls>(b => b.group = side);
+    }
+
+    /// <summary>Balls in a row along x, in the order given ('P' player, 'E' enemy).</summary>
+    public static List<Balls> Row(string sides, float spacing = 3f, float z = 0f)
+    {
+        var list = new List<Balls>();
+        for (int i = 0; i < sides.Length; i++)
+            list.Add(Ball(sides[i] == 'E' ? BlocksGroup.Enemy : BlocksGroup.Player, new Vector3(i * spacing, 0.7f, z)));
+        return list;
+    }
+
+    public static List<Characters> Side(this CharactersManager m, BlocksGroup g) => m.characters[g];
+}
