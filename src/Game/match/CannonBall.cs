@@ -1,0 +1,37 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Physics;
+
+/// <summary>
+/// A projectile: its first contact with a block's "ground" collider converts the block's whole group
+/// to the shooter's side and asks the projectile's own emitter for a swarm.
+/// </summary>
+public sealed class CannonBall : SceneComponent
+{
+    public BallsSpowner? spawner;
+    public BlocksGroup ballGroup = BlocksGroup.Player;
+    public bool finish;
+
+    /// <summary>Sets a freshly cloned projectile flying.</summary>
+    public static void Launch(SceneObject projectile, Vector3 velocity)
+    {
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (finish) return;
+        var hit = contact.OtherObject;
+        if (!hit.CompareTag("ground")) return;
+        var block = hit.Parent?.GetComponent<Block>();
+        var blocks = BlocksManager.instance;
+        // Once the match is decided every block reads Non: a late landing captures nothing.
+        if (block is not null && blocks is not null && block.group != BlocksGroup.Non)
+        {
+            int n = blocks.BlocksCount(block.group);
+            spawner?.CloneBalls(n);
+            blocks.ResetBlocks(block.group, ballGroup);
+        }
+        finish = true;
+        Destroy(Object, 2f);
+    }
+}

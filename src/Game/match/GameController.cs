@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Globalization;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+using ChromaSiege.Engine.Analytics;
+using ChromaSiege.Engine.Rendering;
+using Tessel;
+using Tessel.Menu;
+
+/// <summary>Starts the match, handles its win or loss, stores the level progress and switches the screens.</summary>
+public sealed class GameController : SceneComponent
+{
+    public static GameController? instance;
+    public BlocksSpowner? blocksSpowner;
+    public PlayerControlle? player;
+    public ParticleEffect? winEffect;
+    public PageController? pageController;
+    public int m_NextLevel = 1;
+    public int levelUI = 1;
+
+    public int NextLevel
+    {
+        get => m_NextLevel;
+        set
+        {
+            m_NextLevel = value;
+            levelUI++;
+            Prefs.SetInt(Key.NextLevel, value);
+            Prefs.SetInt(Key.LevelUI, levelUI);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        pageController = LiveInstance.IsLiveHere(PageController.instance) ? PageController.instance : null;
+        m_NextLevel = Prefs.GetInt(Key.NextLevel, 1);
+        levelUI = Prefs.GetInt(Key.LevelUI, 1);
+    }
+
+    public void StartTheGame()
+    {
+        AnalyticsReports.GameStarted(NextLevel.ToString(CultureInfo.InvariantCulture));
+        var turns = LevelManager.instance;
+        if (turns is not null)
+        {
+            turns.Active = true;
+            turns.ActivePlayer(true);
+        }
+        player?.StartPlay();
+        pageController?.TurnPageOff(PageType.MainMenuPage, PageType.PlayPage, false);
+    }
+
+    public void PlayerWin()
+    {
+        if (LevelManager.instance is { } lm) lm.stats.playerWon ??= true;
+        StartRoutine(WinRoutine(), nameof(WinRoutine));
+        blocksSpowner?.PlayerWin();
+    }
+
+    private IEnumerator WinRoutine()
+    {
+        yield return Wait.Seconds(1f);
+        NextLevel = 1;
+        winEffect?.Play();
+        yield return Wait.Seconds(1f);
+        pageController?.TurnPageOff(PageType.PlayPage, PageType.WiningPage, false);
+    }
+
+    public void OnPlayerLose()
+    {
+        if (LevelManager.instance is { } lm) lm.stats.playerWon ??= false;
+        pageController?.TurnPageOff(PageType.PlayPage, PageType.LosePage, false);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using ChromaSiege.Engine;
+using StbImageSharp;
+
+/// <summary>
+/// A readable level image: one pixel per block, float RGBA in 0..1, pixel (0, 0) at the bottom-left.
+/// </summary>
+public sealed class LevelImage
+{
+    private readonly Color[] m_Pixels;
+
+    public LevelImage(string name, int width, int height, Color[] pixelsBottomUp)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a level image needs at least one pixel");
+        if (pixelsBottomUp.Length != width * height) throw new ArgumentException("pixel count does not match the size", nameof(pixelsBottomUp));
+        Name = name;
+        Width = width;
+        Height = height;
+        m_Pixels = pixelsBottomUp;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The colour at (column, row), row 0 at the bottom.</summary>
+    public Color GetPixel(int x, int y) => m_Pixels[y * Width + x];
+
+    public static bool IsWhite(Color c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f;
+
+    /// <summary>Builds an image from rows written top row first, the way they read on screen.</summary>
+    public static LevelImage FromRowsTopDown(string name, Color[][] rows)
+    {
+        int h = rows.Length, w = h > 0 ? rows[0].Length : 0;
+        var px = new Color[w * h];
+        for (int r = 0; r < h; r++)
+        {
+            if (rows[r].Length != w) throw new ArgumentException("rows differ in length", nameof(rows));
+            for (int x = 0; x < w; x++) px[(h - 1 - r) * w + x] = rows[r][x];
+        }
+        return new LevelImage(name, w, h, px);
+    }
+
+    /// <summary>Reads a PNG file; on failure returns null and the reason.</summary>
+    public static LevelImage? Load(string path, out string? error)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return Decode(Path.GetFileName(path), bytes, out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    public static LevelImage? Decode(string name, byte[] png, out string? error)
+    {
+        ImageResult img;
+        try { img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e)
+        {
+            error = "not a readable image (" + e.Message + ")";
+            return null;
+        }
+        if (img is null || img.Width <= 0 || img.Height <= 0 || img.Data is null || img.Data.Length < img.Width * img.Height * 4)
+        {
+            error = "not a readable image";
+            return null;
+        }
+        int w = img.Width, h = img.Height;
+        var px = new Color[w * h];
+        var d = img.Data;
+        for (int row = 0; row < h; row++)
+        {
+            // PNG rows run top-down; ours run bottom-up.
+            int y = h - 1 - row;
+            for (int x = 0; x < w; x++)
+            {
+                int i = (row * w + x) * 4;
+                px[y * w + x] = new Color(d[i] / 255f, d[i + 1] / 255f, d[i + 2] / 255f, d[i + 3] / 255f);
+            }
+        }
+        error = null;
+        return new LevelImage(name, w, h, px);
+    }
+
+    /// <summary>Encodes the image as an 8-bit RGBA PNG, so designers and tools can write levels.</summary>
+    public byte[] EncodePng()
+    {
+        var raw = new byte[Height * (Width * 4 + 1)];
+        int o = 0;
+        for (int row = 0; row < Height; row++)
+        {
+            raw[o++] = 0; // no filter
+            int y = Height - 1 - row;
+            for (int x = 0; x < Width; x++)
+            {
+                var c = GetPixel(x, y);
+                raw[o++] = ToByte(c.R); raw[o++] = ToByte(c.G); raw[o++] = ToByte(c.B); raw[o++] = ToByte(c.A);
+            }
+        }
+        using var ms = new MemoryStream();
+        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, Width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), Height);
+        ihdr[8] = 8; ihdr[9] = 6; // 8 bits, RGBA
+        WriteChunk(ms, "IHDR", ihdr);
+        using (var z = new MemoryStream())
+        {
+            using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
+            WriteChunk(ms, "IDAT", z.ToArray());
+        }
+        WriteChunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static void WriteChunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> len = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+        s.Write(len);
+        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        s.Write(typeBytes);
+        s.Write(data);
+        uint crc = Crc32(typeBytes, 0xFFFFFFFFu);
+        crc = Crc32(data, crc) ^ 0xFFFFFFFFu;
+        BinaryPrimitives.WriteUInt32BigEndian(len, crc);
+        s.Write(len);
+    }
+
+    private static uint Crc32(byte[] data, uint crc)
+    {
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return crc;
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}

@@ -1,0 +1,79 @@
+using ChromaSiege.Engine;
+
+/// <summary>
+/// The level images in play order: the PNG files of one folder in file-name order. Images that
+/// cannot be read or break the level limits are reported and left out of the rotation.
+/// </summary>
+public static class LevelLibrary
+{
+    /// <summary>Every neutral group, in the order colours take them.</summary>
+    public static readonly BlocksGroup[] DefaultGroups =
+    {
+        BlocksGroup.A, BlocksGroup.B, BlocksGroup.C, BlocksGroup.D, BlocksGroup.E, BlocksGroup.G, BlocksGroup.H,
+        BlocksGroup.I, BlocksGroup.L, BlocksGroup.K, BlocksGroup.M, BlocksGroup.N, BlocksGroup.R, BlocksGroup.W, BlocksGroup.Z,
+    };
+
+    private static string? s_LoadedFolder;
+    private static LevelImage[] s_Images = Array.Empty<LevelImage>();
+
+    /// <summary>The shipped level images, next to the game's assembly.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>Where the images come from; null plays the shipped ones.</summary>
+    public static string? Folder { get; set; }
+
+    /// <summary>Plays this image index instead of the stored one, without touching stored progress.</summary>
+    public static int? ForcedIndex { get; set; }
+
+    /// <summary>The group table the level scene hands out to colours; limits are checked against it.</summary>
+    public static int GroupsCount { get; set; } = DefaultGroups.Length;
+
+    /// <summary>The images of the current folder, loaded once per folder.</summary>
+    public static LevelImage[] Images
+    {
+        get
+        {
+            string folder = Folder ?? ShippedFolder;
+            if (s_LoadedFolder != folder)
+            {
+                s_Images = LoadFolder(folder, GroupsCount, out _);
+                s_LoadedFolder = folder;
+            }
+            return s_Images;
+        }
+    }
+
+    /// <summary>Forgets the loaded images, so the next read loads the folder again.</summary>
+    public static void Reload() => s_LoadedFolder = null;
+
+    /// <summary>Loads every PNG of a folder in file-name order, logging and skipping the ones that do not fit.</summary>
+    public static LevelImage[] LoadFolder(string folder, int groupsCount, out List<string> rejected)
+    {
+        rejected = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"Level folder {folder} does not exist: no level images to play.");
+            return Array.Empty<LevelImage>();
+        }
+        var files = Directory.GetFiles(folder)
+            .Where(f => string.Equals(Path.GetExtension(f), ".png", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+            .ToArray();
+        var images = new List<LevelImage>();
+        foreach (var file in files)
+        {
+            string name = Path.GetFileName(file);
+            var image = LevelImage.Load(file, out var error);
+            string? reason = image is null ? error : LevelLimits.Check(image, groupsCount);
+            if (reason is not null)
+            {
+                Log.Warning($"Level image {name} left out: {reason}.");
+                rejected.Add($"{name}: {reason}");
+                continue;
+            }
+            images.Add(image!);
+        }
+        if (images.Count == 0) Log.Error($"Level folder {folder} has no playable PNG level image.");
+        return images.ToArray();
+    }
+}

@@ -1,0 +1,34 @@
+using ChromaSiege.Engine;
+
+/// <summary>The limits a level image must respect to be built as designed.</summary>
+public static class LevelLimits
+{
+    /// <summary>Null when the image is fine, otherwise the first reason it breaks the limits.</summary>
+    public static string? Check(LevelImage image, int groupsCount)
+    {
+        int needed = ColourTableSize(image);
+        if (needed > groupsCount)
+            return $"it has {needed} colours (transparent ones included) but only {groupsCount} colour groups exist";
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!LevelImage.IsWhite(image.GetPixel(x, y))) continue;
+                if (x == 0) return $"the white pixel at ({x}, {y}) is in the first column, with no colour to its left";
+                if (LevelImage.IsWhite(image.GetPixel(x - 1, y))) return $"the white pixel at ({x}, {y}) has another white pixel to its left";
+            }
+        return null;
+    }
+
+    /// <summary>How many entries the colour table of the builder takes for this image.</summary>
+    public static int ColourTableSize(LevelImage image)
+    {
+        var seen = new HashSet<Color> { image.GetPixel(0, 0) };
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (!LevelImage.IsWhite(c)) seen.Add(c);
+            }
+        return seen.Count;
+    }
+}

@@ -1,0 +1,111 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
+using Tessel;
+
+/// <summary>
+/// The turn controller: alternates the player's cannon and the enemy launcher under a turn timer,
+/// and hands the match to the army battle once no neutral block is left.
+/// </summary>
+public sealed class LevelManager : SceneComponent
+{
+    public static LevelManager? instance;
+    public CannonController? player;
+    public Launcher? enemy;
+    public float time = 9f;
+    public UIImage? circleTime;
+    public float counter;
+
+    public bool Active { get; set; }
+
+    /// <summary>Counts the turns given; a turn-end request names the turn it was issued in.</summary>
+    public int Turn { get; private set; }
+
+    public MatchStats stats = new();
+
+    protected override void OnCreate()
+    {
+        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+        player?.Active(false);
+        enemy?.Active(false);
+    }
+
+    public void StartLevel()
+    {
+        Active = true;
+        ActivePlayer(true);
+    }
+
+    public void ActivePlayer(bool _active)
+    {
+        Turn++;
+        stats.turns++;
+        player?.Active(_active);
+        enemy?.Active(!_active);
+        if (_active) circleTime = player?.circleTime;
+        else
+        {
+            enemy?.LaunchBall();
+            circleTime = enemy?.circleTime;
+        }
+        if (circleTime is not null) circleTime.FillAmount = 1f;
+    }
+
+    protected override void Update()
+    {
+        if (!Active) return;
+        counter += Time.DeltaTime;
+        if (counter >= time) Complete();
+    }
+
+    /// <summary>
+    /// A turn-end request issued during turn <paramref name="_turn"/>: one that arrives after its
+    /// turn has ended is stale and changes nothing.
+    /// </summary>
+    public void Complete(int _turn)
+    {
+        if (_turn != Turn) return;
+        Complete();
+    }
+
+    /// <summary>The turn end: the other side plays, or, with no neutral block left, the battle decides.</summary>
+    public void Complete()
+    {
+        // Nothing to end before the match starts or once it is decided.
+        if (!Active) return;
+        var blocks = BlocksManager.instance;
+        if (blocks is null || blocks.CheckIsComplete())
+        {
+            Active = false;
+            player?.Active(false);
+            enemy?.Active(false);
+            if (blocks is not null)
+            {
+                stats.blocksPlayer = blocks.BlocksCount(BlocksGroup.Player);
+                stats.blocksEnemy = blocks.BlocksCount(BlocksGroup.Enemy);
+                blocks.GetWinner();
+            }
+            stats.decided = true;
+            CountBalls();
+            var army = CharactersManager.instance;
+            if (army is null) Log.Warning("No army manager in the level: the battle cannot start.");
+            else
+            {
+                army.SetArmy();
+                if (army.characters.TryGetValue(BlocksGroup.Player, out var p)) stats.soldiersPlayer = p.Count;
+                if (army.characters.TryGetValue(BlocksGroup.Enemy, out var e)) stats.soldiersEnemy = e.Count;
+            }
+            return;
+        }
+        counter = 0f;
+        ActivePlayer(player is null || !player.IsActiveAndEnabled);
+    }
+
+    private void CountBalls()
+    {
+        foreach (var b in FindAll<Balls>())
+        {
+            if (b.group == BlocksGroup.Enemy) stats.ballsEnemy++;
+            else stats.ballsPlayer++;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+/// <summary>Physics layers of a level scene.</summary>
+public static class MatchLayers
+{
+    public const int Default = 0;
+    /// <summary>Block colliders before their first conversion.</summary>
+    public const int Blocks = 8;
+    public const int Floor = 9;
+    public const int Balls = 10;
+    public const int Soldiers = 11;
+    public const int Projectiles = 12;
+
+    public static int Mask(int layer) => 1 << layer;
+}
