@@ -46,6 +46,7 @@ public sealed class GameLoop : IDisposable
         foreach (var def in Options.Scenes) _buildList.Add(def);
         PersistentScene = new Scene("KeepAcrossLoads", -1);
         ActiveScene = new Scene("Empty", -1);
+        AddSystem(new Tweening.TweenSystem(this));
         s_current = this;
     }
 
