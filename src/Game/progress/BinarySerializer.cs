@@ -1,0 +1,157 @@
+using System.Formats.Nrbf;
+using System.Globalization;
+using ChromaSiege.Engine;
+
+/// <summary>
+/// Keeps small player records as files in the data folder's "GameData" folder, in the binary
+/// serialization stream format. Reading decodes the stream without creating any type it names and
+/// maps only our own record classes by hand. A file that is not a sound record of the expected class
+/// is moved aside with one warning, and the caller gets a fresh record.
+/// </summary>
+public static partial class BinarySerializer
+{
+    /// <summary>No record of ours comes near this; anything larger is refused unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly string folderName = "GameData";
+
+    /// <summary>The library name recorded for our record classes.</summary>
+    internal static string LibraryName { get; set; } = typeof(PlayerData).Assembly.FullName!;
+
+    // The data folder belongs to the running loop (tests run many loops on their own folders).
+    private static string persistentDataPath => GameLoop.CurrentOrNull?.Options.DataFolder ?? DataFolders.Default();
+
+    public static void Save<T>(T data, string filename) where T : class, new()
+    {
+        if (!IsSerializable<T>()) return;
+        var codec = RecordCodecs.For(typeof(T));
+        if (codec is null) { Log.Error($"There is no stream mapping for the record class {typeof(T).Name}; nothing was saved."); return; }
+        string? path = GetFilePath(filename);
+        if (path is null) return;
+        string tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(GetDirectoryPath());
+            // An existing file we cannot read back is the player's old data: keep it before replacing it.
+            if (File.Exists(path) && TryRead(codec, path, out _) is { } reason)
+            {
+                string? aside = KeepAside(path, reason);
+                if (aside is null) return;
+                Log.Warning($"The record file {path} could not be read ({reason}); it was kept as {Path.GetFileName(aside)} before saving a new one.");
+            }
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var w = new NrbfWriter(fs)) codec.Write(w, data, LibraryName);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save {filename} to {path}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
+        }
+    }
+
+    public static T Load<T>(string filename) where T : class, new()
+    {
+        var fresh = new T();
+        if (!IsSerializable<T>()) return fresh;
+        var codec = RecordCodecs.For(typeof(T));
+        if (codec is null) { Log.Error($"There is no stream mapping for the record class {typeof(T).Name}; a fresh one is used."); return fresh; }
+        if (!HasSaved(filename)) return fresh;
+        string path = GetFilePath(filename)!;
+        string? problem = TryRead(codec, path, out object? record);
+        if (problem is null) return (T)record!;
+        string? aside = KeepAside(path, problem);
+        Log.Warning(aside is null
+            ? $"The record file {path} could not be read ({problem}) and could not be moved aside; a fresh record is used and the file is left untouched."
+            : $"The record file {path} could not be read ({problem}); it was kept as {Path.GetFileName(aside)} and a fresh record is used.");
+        return fresh;
+    }
+
+    public static bool HasSaved(string filename)
+    {
+        string? path = GetFilePath(filename);
+        return path is not null && File.Exists(path);
+    }
+
+    /// <summary>Reads a record; returns null on success, else why the file is not a sound record.</summary>
+    private static string? TryRead(RecordCodec codec, string path, out object? record)
+    {
+        record = null;
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxFileBytes) return $"it is {fs.Length} bytes, more than {MaxFileBytes}";
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        return TryDecode(codec, bytes, out record);
+    }
+
+    internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record)
+    {
+        record = null;
+        try
+        {
+            using var ms = new MemoryStream(bytes, writable: false);
+            var root = NrbfDecoder.Decode(ms, leaveOpen: true);
+            RecordCodecs.ExpectRoot(root, codec.RecordType);
+            record = codec.Read((ClassRecord)root);
+            if (ms.Position != ms.Length) { record = null; return "it has data after the end of the record"; }
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damage with several exception types; all of them mean "not a record".
+            return e.Message;
+        }
+    }
+
+    /// <summary>Moves a bad file beside itself under a dated name; returns the new path, or null when it stays.</summary>
+    private static string? KeepAside(string path, string reason)
+    {
+        string stamp = UtcClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.bad-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.bad-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The unreadable record file {path} ({reason}) could not be moved aside: {e.Message}; it is not replaced.");
+            return null;
+        }
+    }
+
+    private static bool IsSerializable<T>()
+    {
+        if (typeof(T).IsDefined(typeof(SerializableAttribute), inherit: false)) return true;
+        string name = typeof(T).Name;
+        Log.Error("Class <b><color=white>" + name
+            + "</color></b> is not marked as Serializable, make sure to add <b><color=white>" + "[System.Serializable]" + "</color></b> at the top of your "
+            + name + " class.");
+        return false;
+    }
+
+    private static string GetDirectoryPath() => persistentDataPath + "/" + folderName;
+
+    private static string? GetFilePath(string filename)
+    {
+        // Record names come from code, but a path in one would write outside the folder.
+        if (string.IsNullOrEmpty(filename) || filename != Path.GetFileName(filename) || filename is "." or "..")
+        {
+            Log.Error($"'{filename}' is not a plain file name; records stay inside {folderName}.");
+            return null;
+        }
+        return GetDirectoryPath() + "/" + filename;
+    }
+}

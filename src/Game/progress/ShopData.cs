@@ -1,0 +1,6 @@
+/// <summary>The shop items the player has bought.</summary>
+[Serializable]
+public class ShopData
+{
+    public List<int> purchasedItemsIndexes = new();
+}
