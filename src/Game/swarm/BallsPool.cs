@@ -20,7 +20,7 @@ public sealed class BallsPool : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!instance.IsLive()) instance = this;
+        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
     }
 
     protected override void OnStart()

@@ -21,7 +21,7 @@ public sealed partial class CharactersManager : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!instance.IsLive()) instance = this;
+        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
     }
 
     protected override void OnStart() => Initialase();

@@ -34,6 +34,9 @@ internal static class BattleRig
             c.animator = animator;
             c.group = BlocksGroup.Player;
         });
+        var flow = SceneObject.Create("Flow");
+        flow.AddComponent<LevelManager>();
+        flow.AddComponent<GameController>();
         return SceneObject.Create("Characters").AddComponent<CharactersManager>(m =>
         {
             m.charactersCount = count;

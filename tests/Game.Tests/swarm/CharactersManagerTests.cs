@@ -77,9 +77,37 @@ public class CharactersManagerTests
         h.Host.RunSeconds(1.1f);
         Assert.Single(h.Log.Infos, l => l.StartsWith("Player ", StringComparison.Ordinal));
         Assert.Contains(outcome, h.Log.Infos);
+        Assert.Equal(outcome == "Player Win", LevelManager.instance!.stats.playerWon);
         h.Host.RunSeconds(3f);
         Assert.Single(h.Log.Infos, l => l.StartsWith("Player ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_outcome_reaches_the_game_controller(bool playerWins)
+    {
+        using var h = new SwarmHost();
+        var m = BattleRig.Manager(10);
+        BattleRig.Row("PPEEPPEE", spacing: 1f);
+        h.Frames(1);
+        int levelUi = h.Loop.Prefs.GetInt(Key.LevelUI, 1);
+        m.SetArmy();
+        // One side's soldiers meet theirs; the other keeps one soldier.
+        var (players, enemies) = (m.Side(BlocksGroup.Player), m.Side(BlocksGroup.Enemy));
+        if (playerWins) { players[0].Meet(enemies[0].Object); AddLast(m, BlocksGroup.Player); players[0].Meet(enemies[0].Object); }
+        else { players[0].Meet(enemies[0].Object); AddLast(m, BlocksGroup.Enemy); players[0].Meet(enemies[0].Object); }
+        h.Host.RunSeconds(1.1f);
+        Assert.Equal(playerWins, LevelManager.instance!.stats.playerWon);
+        Assert.Contains(playerWins ? "Player Win" : "Player Lose", h.Log.Infos);
+        h.Host.RunSeconds(1.1f);
+        // A win raises the shown level number after a second; a loss stores nothing.
+        Assert.Equal(playerWins ? levelUi + 1 : levelUi, h.Loop.Prefs.GetInt(Key.LevelUI, 1));
+        Assert.Empty(h.Log.Warnings);
+    }
+
+    private static void AddLast(CharactersManager m, BlocksGroup side) =>
+        AddSoldier(m, side, new Vector3(30, 0, 30));
 
     [Fact]
     public void Every_ball_goes_away_at_formation()
