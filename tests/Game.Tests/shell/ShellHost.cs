@@ -15,6 +15,8 @@ internal sealed class ShellHost : IDisposable
         Tessel.Session.SessionController.instance = null;
         Tessel.Data.DataController.instance = null;
         CoinsManager.instance = null;
+        Tessel.Menu.PlayPage.instance = null;
+        GameController.instance = null;
         CoinsManager.coins = 0;
         DataFolder = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = DataFolder, Seed = 1 };

@@ -1,0 +1,57 @@
+using System.Collections;
+using System.Globalization;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Analytics;
+using ChromaSiege.Engine.Rendering;
+using Tessel.Scene;
+
+namespace Tessel.Menu;
+
+/// <summary>After a won level: pays the reward when shown, then Continue loads the next level.</summary>
+public class WinPage : Page
+{
+    public const int MIN_REWARD = 839;
+    public const int MAX_REWARD_EXCLUSIVE = 1092;
+    private const int COUNT_UP_STEPS = 20;
+
+    public TextLabel? coinsText;
+
+    [DoNotClone] private int m_CollectedCoins;
+
+    public int collectedCoins => m_CollectedCoins;
+
+    // Replaces the page's animator check: this screen switches at once. Every showing pays.
+    protected override void OnEnabled()
+    {
+        m_CollectedCoins = Rng.Range(MIN_REWARD, MAX_REWARD_EXCLUSIVE);
+        CoinsManager.instance?.AddCoins(m_CollectedCoins);
+        if (coinsText is not null) coinsText.Text = m_CollectedCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Continue()
+    {
+        AnalyticsReports.GameFinished(true, m_CollectedCoins, "");
+        PageController.instance?.TurnPageOn(PageType.MainMenuPage);
+        int next = GameController.instance.IsLive() ? GameController.instance!.NextLevel : ChromaSiege.Engine.Storage.Prefs.GetInt(Key.NextLevel, 1);
+        SceneController.instance?.Load(next, PageType.Loading, false);
+        PageController.instance?.TurnPageOff(type);
+    }
+
+    /// <summary>Counts the label up 1..20, one number per physics step, then lands on the amount.</summary>
+    public void AnimateCoins(int _amount)
+    {
+        StopRoutine("CountUp");
+        StartRoutine(CountUp(_amount), "CountUp");
+    }
+
+    private IEnumerator CountUp(int _amount)
+    {
+        for (int i = 1; i <= COUNT_UP_STEPS; i++)
+        {
+            if (coinsText is not null) coinsText.Text = i.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.PhysicsStep;
+        }
+        // The count-up ends on the amount itself; ending on amount - 20 would show a wrong reward.
+        if (coinsText is not null) coinsText.Text = _amount.ToString(CultureInfo.InvariantCulture);
+    }
+}
