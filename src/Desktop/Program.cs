@@ -16,4 +16,5 @@ catch (ArgumentException e)
 }
 
 Log.AddSink(new ConsoleLogSink());
-return HeadlessRunner.Run(options);
+if (options.Headless) return HeadlessRunner.Run(options);
+return WindowHost.Run(options);

@@ -1,0 +1,77 @@
+using System.Numerics;
+using ChromaSiege.Engine.Rendering;
+using EColor = ChromaSiege.Engine.Color;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+public enum FlatKind { Disc, Ring, Quad }
+
+public struct LineStrip
+{
+    public int First, Count;
+    public float Width;
+    public EColor Color;
+}
+
+public struct FlatSprite
+{
+    public Matrix4x4 Model;   // raylib space; the picture lies in the local x-y plane
+    public EColor Color;
+    public FlatKind Kind;
+    public bool FaceCamera;
+}
+
+public struct WorldLabel
+{
+    public Vector3 Position;  // raylib space
+    public string Text;
+    public EColor Color;
+    public float Height;      // world units
+    public TextAlign Align;
+}
+
+/// <summary>Everything one frame draws in 3D, collected from the scene; can be copied and replayed.</summary>
+public sealed class DrawList
+{
+    public ViewCamera View;
+    public EColor Background = new(0.53f, 0.75f, 0.92f, 1f);
+    public readonly InstanceBatch[] Instances = new InstanceBatch[ShapeMeshes.KindCount];
+    public readonly List<Vector3> LinePoints = new();
+    public readonly List<LineStrip> Lines = new();
+    public readonly List<FlatSprite> Sprites = new();
+    public readonly List<WorldLabel> Labels = new();
+    public int Culled;
+
+    public DrawList()
+    {
+        for (int i = 0; i < Instances.Length; i++) Instances[i] = new InstanceBatch();
+    }
+
+    public InstanceBatch Batch(ShapeKind kind) => Instances[(int)kind];
+
+    public void Clear()
+    {
+        foreach (var b in Instances) b.Clear();
+        LinePoints.Clear();
+        Lines.Clear();
+        Sprites.Clear();
+        Labels.Clear();
+        Culled = 0;
+    }
+
+    public int InstanceCount
+    {
+        get { int n = 0; foreach (var b in Instances) n += b.Count; return n; }
+    }
+
+    public DrawList Copy()
+    {
+        var d = new DrawList { View = View, Background = Background, Culled = Culled };
+        for (int i = 0; i < Instances.Length; i++) d.Instances[i].CopyFrom(Instances[i]);
+        d.LinePoints.AddRange(LinePoints);
+        d.Lines.AddRange(Lines);
+        d.Sprites.AddRange(Sprites);
+        d.Labels.AddRange(Labels);
+        return d;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ECamera = ChromaSiege.Engine.Rendering.Camera;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+/// <summary>
+/// Walks the loaded scenes once a frame and sorts what they show into a <see cref="DrawList"/>:
+/// static shapes go to the baked arena, moving ones to instance batches (off-screen ones skipped),
+/// lines, flat sprites, world labels and particles to their lists. Allocation-free once warm.
+/// </summary>
+public sealed class SceneCollector
+{
+    private readonly StaticArena _arena;
+    private readonly List<ShapeRenderer> _static = new();
+    private readonly List<TextLabel> _uiLabels = new();
+    private DrawList _list = null!;
+    private ECamera? _camera;
+    private HashCode _structure, _colours;
+    private float _now;
+
+    public SceneCollector(StaticArena arena) => _arena = arena;
+
+    public ECamera? Camera => _camera;
+
+    /// <summary>Fills <paramref name="list"/> for the current frame of <paramref name="loop"/> at the given render size.</summary>
+    public void Collect(GameLoop loop, DrawList list, float width, float height)
+    {
+        _list = list;
+        list.Clear();
+        _now = loop.Time.GameTime;
+        if (!IsUsable(_camera)) _camera = FindCamera(loop);
+        list.View = ViewCamera.From(_camera, width, height);
+        if (_camera is not null) list.Background = _camera.Background;
+
+        _static.Clear();
+        _structure = new HashCode();
+        _colours = new HashCode();
+        WalkScene(loop.ActiveScene);
+        WalkScene(loop.PersistentScene);
+        _arena.Sync(_static, _structure.ToHashCode(), _colours.ToHashCode());
+    }
+
+    private static bool IsUsable(ECamera? c) => c is not null && !c.IsDestroyed && c.IsActiveAndEnabled;
+
+    private static ECamera? FindCamera(GameLoop loop)
+    {
+        ECamera? first = null;
+        foreach (var c in loop.FindAll<ECamera>())
+        {
+            if (!c.Enabled) continue;
+            if (c.Object.CompareTag("MainCamera")) return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    private void WalkScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Vector3.Zero);
+    }
+
+    private void Walk(SceneObject o, Vector3 pose)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        pose += SoldierPose.Offset(o, _now);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case ShapeRenderer s when s.Enabled && !s.IsDestroyed:
+                    if (s.IsStatic) { _static.Add(s); StaticArena.Fingerprint(s, ref _structure, ref _colours); }
+                    else AddShape(s, pose);
+                    break;
+                case LineRenderer l when l.Enabled && !l.IsDestroyed:
+                    AddLine(l);
+                    break;
+                case SpriteRenderer sp when sp.Enabled && !sp.IsDestroyed:
+                    AddSprite(sp, pose);
+                    break;
+                case TextLabel t when t.Enabled && !t.IsDestroyed:
+                    if (UiLayout.IsOnCanvas(o)) break;
+                    AddLabel(t, pose);
+                    break;
+                case ParticleEffect p when p.Enabled && !p.IsDestroyed:
+                    ParticleSimulator.Emit(p, o.Transform.Position, _now, _list.Batch(ShapeKind.Cube));
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], pose);
+    }
+
+    private void AddShape(ShapeRenderer s, Vector3 pose)
+    {
+        var m = StaticArena.ModelOf(s);
+        m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
+        var rl = Space.ToRl(m);
+        float hh = ShapeMeshes.HalfHeight(s.Shape) * 2f;
+        float r2 = new Vector3(rl.M11, rl.M12, rl.M13).LengthSquared()
+                   + new Vector3(rl.M21, rl.M22, rl.M23).LengthSquared() * hh * hh
+                   + new Vector3(rl.M31, rl.M32, rl.M33).LengthSquared();
+        if (!_list.View.SeesSphere(rl.Translation, MathF.Sqrt(r2) * 0.5f)) { _list.Culled++; return; }
+        _list.Batch(s.Shape).Add(rl, s.Material.Color);
+    }
+
+    private void AddLine(LineRenderer l)
+    {
+        int n = l.Positions.Count;
+        if (n < 2 || l.Width <= 0 || l.Color.A <= 0) return;
+        int first = _list.LinePoints.Count;
+        var t = l.Transform;
+        for (int i = 0; i < n; i++)
+        {
+            var p = l.Positions[i];
+            _list.LinePoints.Add(Space.ToRl(l.UseWorldSpace ? p : t.TransformPoint(p)));
+        }
+        _list.Lines.Add(new LineStrip { First = first, Count = n, Width = l.Width, Color = l.Color });
+    }
+
+    private void AddSprite(SpriteRenderer sp, Vector3 pose)
+    {
+        if (sp.Color.A <= 0) return;
+        var m = Matrix4x4.CreateScale(sp.Size.X, sp.Size.Y, 1f) * sp.Transform.LocalToWorld;
+        m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
+        var rl = Space.ToRl(m);
+        float r = MathF.Max(new Vector3(rl.M11, rl.M12, rl.M13).Length(), new Vector3(rl.M21, rl.M22, rl.M23).Length());
+        if (!_list.View.SeesSphere(rl.Translation, r)) { _list.Culled++; return; }
+        _list.Sprites.Add(new FlatSprite { Model = rl, Color = sp.Color, Kind = KindOf(sp.Sprite), FaceCamera = sp.FaceCamera });
+    }
+
+    private static FlatKind KindOf(Sprite? s) => s?.Name switch
+    {
+        null => FlatKind.Quad,
+        var n when n.Contains("ring", StringComparison.OrdinalIgnoreCase) => FlatKind.Ring,
+        var n when n.Contains("disc", StringComparison.OrdinalIgnoreCase) || n.Contains("circle", StringComparison.OrdinalIgnoreCase) => FlatKind.Disc,
+        _ => FlatKind.Quad,
+    };
+
+    /// <summary>World text: <see cref="TextLabel.FontSize"/> 32 stands about 0.64 units tall at scale 1.</summary>
+    public const float WorldUnitsPerFontPoint = 0.02f;
+
+    private void AddLabel(TextLabel t, Vector3 pose)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
+        var p = Space.ToRl(t.Transform.Position + pose);
+        float h = t.FontSize * WorldUnitsPerFontPoint * MathF.Abs(t.Transform.LossyScale.Y);
+        if (!_list.View.SeesSphere(p, h * t.Text.Length)) return;
+        _list.Labels.Add(new WorldLabel { Position = p, Text = t.Text, Color = t.Color, Height = h, Align = t.Align });
+    }
+}

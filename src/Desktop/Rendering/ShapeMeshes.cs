@@ -1,0 +1,48 @@
+using Raylib_cs;
+using ChromaSiege.Engine.Rendering;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+/// <summary>
+/// The low-poly unit meshes of the shape kinds, on the CPU (for baking) and on the GPU (for
+/// instancing). Cubes, spheres and discs fit a 1-unit box; capsules and cylinders are 1 wide and
+/// 2 tall, the usual proportions of those primitives.
+/// </summary>
+public sealed class ShapeMeshes : IDisposable
+{
+    public static readonly int KindCount = Enum.GetValues<ShapeKind>().Length;
+
+    private readonly MeshData[] _data = new MeshData[KindCount];
+    private readonly Mesh[] _gpu = new Mesh[KindCount];
+
+    public ShapeMeshes(bool upload = true)
+    {
+        for (int k = 0; k < KindCount; k++)
+        {
+            _data[k] = Build((ShapeKind)k);
+            if (upload) _gpu[k] = GpuMesh.Upload(_data[k]);
+        }
+    }
+
+    /// <summary>Half the height of the shape's unit mesh along y (culling and placing).</summary>
+    public static float HalfHeight(ShapeKind kind) => kind is ShapeKind.Capsule or ShapeKind.Cylinder ? 1f : 0.5f;
+
+    public static MeshData Build(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Cube => MeshData.Cube(),
+        ShapeKind.Sphere => MeshData.Sphere(6, 8),
+        ShapeKind.Capsule => MeshData.Capsule(1f, 6, 8),
+        ShapeKind.Cylinder => MeshData.Cylinder(10, 2f),
+        ShapeKind.Quad => MeshData.Quad(),
+        ShapeKind.Disc => MeshData.Disc(20),
+        _ => MeshData.Cube(),
+    };
+
+    public MeshData Data(ShapeKind kind) => _data[(int)kind];
+    public Mesh Gpu(ShapeKind kind) => _gpu[(int)kind];
+
+    public void Dispose()
+    {
+        foreach (var m in _gpu) if (m.VaoId != 0) Raylib.UnloadMesh(m);
+    }
+}

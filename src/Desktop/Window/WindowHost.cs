@@ -1,0 +1,24 @@
+using ChromaSiege.Engine;
+
+namespace ChromaSiege.Desktop;
+
+/// <summary>The windowed game: display check, window, the game loop, and a tidy close.</summary>
+public static class WindowHost
+{
+    /// <summary>Exit code when no window can be had.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    public static int Run(GameOptions o)
+    {
+        if (!WindowRunner.TryOpen(o)) return NoDisplayExitCode;
+        var options = new EngineOptions { Seed = o.Seed };
+        if (o.DataDir is not null) options.DataFolder = Path.GetFullPath(o.DataDir);
+        bool preview = Environment.GetEnvironmentVariable("CHROMA_SIEGE_PREVIEW") == "1";
+        if (preview) options.Scenes.Add(new SceneDefinition("Preview", PreviewScene.Build));
+        else foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
+        using var loop = new GameLoop(options);
+        using var runner = new WindowRunner(o, loop);
+        loop.LoadSceneNow(0);
+        return runner.Run();
+    }
+}

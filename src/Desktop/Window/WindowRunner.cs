@@ -1,0 +1,131 @@
+using Raylib_cs;
+using ChromaSiege.Desktop.Rendering;
+using ChromaSiege.Desktop.Text;
+using ChromaSiege.Engine;
+
+namespace ChromaSiege.Desktop;
+
+/// <summary>
+/// Runs the game in a window: measured frame time (clamped so a stall does not fling projectiles),
+/// the mouse as input, drawing between the frame's late updates and its end.
+/// </summary>
+public sealed class WindowRunner : IDisposable
+{
+    public const string Title = "Chroma Siege";
+    /// <summary>Longest frame the game is told about, in seconds.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly GameOptions _o;
+    private readonly GameLoop _loop;
+    private readonly MouseInput _mouse = new();
+    private readonly FrameRecorder? _recorder;
+    private readonly DrawList _list = new();
+    private SceneRenderer _renderer = null!;
+    private SceneCollector _collector = null!;
+    private FontCache _fonts = null!;
+    private Overlay _overlay = null!;
+    private bool _screenshotTaken;
+    private string? _pendingScreenshot;
+    private bool _focused = true;
+
+    public WindowRunner(GameOptions o, GameLoop loop)
+    {
+        _o = o;
+        _loop = loop;
+        if (o.Bench is not null) _recorder = new FrameRecorder();
+    }
+
+    /// <summary>Opens the window; false (with one line said) when there is no display.</summary>
+    public static bool TryOpen(GameOptions o)
+    {
+        var why = DisplayCheck.WhyNoDisplay();
+        if (why is not null) { Console.Error.WriteLine(why); return false; }
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Bench is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("The window could not be opened."); return false; }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    public int Run()
+    {
+        _renderer = new SceneRenderer();
+        _collector = new SceneCollector(_renderer.Arena);
+        _fonts = new FontCache();
+        _overlay = new Overlay(_fonts);
+        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_fonts.FontName}");
+        double last = Raylib.GetTime();
+        bool first = true;
+        while (!_loop.QuitRequested)
+        {
+            _recorder?.BeginFrame();
+            double now = Raylib.GetTime();
+            double real = first ? 1.0 / 60 : now - last;
+            last = now;
+            first = false;
+            float dt = (float)Math.Clamp(real, 0, MaxFrameTime);
+
+            if (Raylib.WindowShouldClose()) break;
+            _mouse.Sample(_loop.Input, Raylib.GetRenderHeight());
+            HandleKeys();
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != _focused) { _focused = focused; _loop.NotifyFocus(focused); }
+
+            _loop.RunFrame(dt, real, Draw);
+            _recorder?.EndFrame();
+
+            float t = _loop.Time.GameTime;
+            if (_o.ExitAfter is float exitAt && t >= exitAt) break;
+            if (_o.Screenshot is not null && _screenshotTaken && _o.ExitAfter is null) break;
+            if (_o.Frames is int frames && _loop.Time.FrameCount >= frames) break;
+        }
+        _loop.NotifyQuit();
+        if (_recorder is not null && _o.Bench is not null)
+        {
+            _recorder.Write(_o.Bench);
+            Log.Info($"Frame figures written to {Path.GetFullPath(_o.Bench)}");
+        }
+        return 0;
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _loop.RequestQuit();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = Screenshot.NextInDataFolder(_loop.Options.DataFolder);
+    }
+
+    private void Draw()
+    {
+        float w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        _collector.Collect(_loop, _list, w, h);
+        _renderer.Draw3D(_list);
+        _renderer.DrawLabels(_list, _fonts);
+        _overlay.Draw(_loop, w, h);
+        if (_o.Screenshot is not null && !_screenshotTaken && _loop.Time.GameTime >= (_o.ScreenshotAt ?? 0f) && _loop.Time.FrameCount > 2)
+        {
+            Screenshot.Save(_o.Screenshot);
+            _screenshotTaken = true;
+        }
+        if (_pendingScreenshot is not null)
+        {
+            Screenshot.Save(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _overlay?.Dispose();
+        _fonts?.Dispose();
+        _renderer?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
