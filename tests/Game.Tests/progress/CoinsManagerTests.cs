@@ -104,3 +104,79 @@ public class CoinsManagerTests
         }
     }
 }
+
+public class CoinFlightTests
+{
+    private static (ShellHost, CoinsManager, SceneObject) Build(int maxCoins, float spread)
+    {
+        CoinsManager? wallet = null;
+        SceneObject? target = null;
+        var h = new ShellHost(new SceneDefinition("Wallet", _ =>
+        {
+            var counter = SceneObject.Create("Counter").AddComponent<TextLabel>();
+            var coin = SceneObject.CreateTemplate("Coin");
+            target = SceneObject.Create("Target");
+            target.Transform.Position = new System.Numerics.Vector3(10, 5, 0);
+            wallet = SceneObject.Create("Wallet").AddComponent<CoinsManager>(w =>
+            {
+                w.coinsText = counter;
+                w.animatedCoinsTemplate = coin;
+                w.maxCoins = maxCoins;
+                w.minAnimDuration = 0.5f;
+                w.maxAnimDuration = 1f;
+                w.spread = spread;
+                w.target = target.Transform;
+            });
+        })).Start();
+        return (h, wallet!, target!);
+    }
+
+    [Fact]
+    public void A_burst_while_coins_fly_launches_only_the_idle_ones_and_they_come_back()
+    {
+        var (h, w, target) = Build(maxCoins: 5, spread: 0.5f);
+        using (h)
+        {
+            w.SpawnCoins();
+            w.SpawnCoins();
+            Assert.Equal(3, w.idleCoins);
+            w.Animate();
+            Assert.Equal(0, w.idleCoins);
+            Assert.Equal(5, w.Object.Children.Count(c => c.ActiveSelf));
+            h.Frames(70); // every flight ends within 1 s
+            Assert.Equal(5, w.idleCoins);
+            Assert.All(w.Object.Children, c => Assert.False(c.ActiveSelf));
+            Assert.All(w.Object.Children, c => Assert.Equal(target.Transform.Position, c.Transform.Position));
+        }
+    }
+
+    [Fact]
+    public void With_no_spread_burst_coins_start_at_the_wallet_and_the_punch_ends_at_once()
+    {
+        var (h, w, _) = Build(maxCoins: 3, spread: 0f);
+        using (h)
+        {
+            w.Transform.Position = new System.Numerics.Vector3(-2, 1, 0);
+            w.Animate();
+            Assert.All(w.Object.Children, c => Assert.Equal(w.Transform.Position, c.Transform.Position));
+            w.TweenCoinsText();
+            h.Frames(1);
+            Assert.Equal(new System.Numerics.Vector3(1.2f), w.coinsText!.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void A_floating_text_rises_and_is_destroyed()
+    {
+        var (h, w, _) = Build(maxCoins: 0, spread: 0f);
+        using (h)
+        {
+            var text = SceneObject.CreateTemplate("PlusText");
+            SceneObject.CreateTemplate("Label", text).AddComponent<TextLabel>(l => l.Text = "+5");
+            w.SpawnOne(text);
+            var clone = w.Object.Children.Single();
+            h.Frames(40);
+            Assert.True(clone.IsDestroyed);
+        }
+    }
+}
