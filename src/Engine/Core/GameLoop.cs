@@ -47,6 +47,7 @@ public sealed class GameLoop : IDisposable
         PersistentScene = new Scene("KeepAcrossLoads", -1);
         ActiveScene = new Scene("Empty", -1);
         AddSystem(new Tweening.TweenSystem(this));
+        AddSystem(new Physics.PhysicsSystem(this));
         s_current = this;
     }
 

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace ChromaSiege.Engine.Physics;
+
+/// <summary>Settings shared by every scene's physics world: gravity, the layer matrix, stepping.</summary>
+internal sealed class PhysicsSettings
+{
+    private readonly uint[] _collides = new uint[32];
+
+    public PhysicsSettings()
+    {
+        Array.Fill(_collides, uint.MaxValue);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Sub-steps per 50 Hz step: more keeps fast small balls out of the blocks, at a cost.</summary>
+    public int SubstepCount { get; set; } = 2;
+
+    /// <summary>Bodies from which a step runs on Jitter's worker threads (0: never).</summary>
+    public int MultithreadFromBodies { get; set; } = 256;
+
+    public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers run 0..31");
+        if (ignore)
+        {
+            _collides[a] &= ~(1u << b);
+            _collides[b] &= ~(1u << a);
+        }
+        else
+        {
+            _collides[a] |= 1u << b;
+            _collides[b] |= 1u << a;
+        }
+    }
+
+    /// <summary>The layers that layer <paramref name="layer"/> collides with.</summary>
+    public int CollisionMask(int layer) => (int)_collides[layer];
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace ChromaSiege.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly struct ContactEvent : IComparable<ContactEvent>
+    {
+        public ContactEvent(Collider a, Collider b, Vector3 point, Vector3 normal)
+        {
+            A = a; B = b; Point = point; Normal = normal;
+        }
+
+        public Collider A { get; }
+        public Collider B { get; }
+        public Vector3 Point { get; }
+        /// <summary>From A towards B.</summary>
+        public Vector3 Normal { get; }
+
+        public int CompareTo(ContactEvent o)
+        {
+            int x = Math.Min(A.Id, B.Id).CompareTo(Math.Min(o.A.Id, o.B.Id));
+            return x != 0 ? x : Math.Max(A.Id, B.Id).CompareTo(Math.Max(o.A.Id, o.B.Id));
+        }
+    }
+
+    /// <summary>One fixed step: transforms into bodies, Jitter's step, poses back, then the callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (_disposed) return;
+        if (dt != _dt) { _dt = dt; foreach (var rb in _bodies) if (rb is not null) UpdateDamping(rb); }
+        Compact();
+        var g = Settings.Gravity.ToJ();
+        if (World.Gravity != g) World.Gravity = g;
+        int sub = Math.Max(1, Settings.SubstepCount);
+        if (World.SubstepCount != sub) World.SubstepCount = sub;
+
+        PushTransforms(dt);
+        _contacts.Clear();
+        _triggerFilter.Seen.Clear();
+        bool threads = Settings.MultithreadFromBodies > 0 && BodyCount >= Settings.MultithreadFromBodies;
+        World.Step(dt, threads);
+        PullPoses();
+        CollectTriggerEnters();
+        Deliver();
+    }
+
+    private void Compact()
+    {
+        if (_bodyHoles > 0) { _bodies.RemoveAll(static b => b is null); _bodyHoles = 0; }
+        if (_staticHoles > 0) { _statics.RemoveAll(static c => c is null); _staticHoles = 0; }
+    }
+
+    private void PushTransforms(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb is null) continue;
+            var jb = rb.JBody!;
+            var t = rb.Transform;
+            int v = t.Version;
+            if (v != rb.SyncedVersion) RebuildScaledColliders(rb.Colliders);
+            if (rb.IsKinematic)
+            {
+                if (rb.HasMoveTarget) Drive(rb, jb, rb.DriveTarget, rb.DriveRotation, dt);
+                else if (v != rb.SyncedVersion) Drive(rb, jb, t.Position, t.Rotation, dt);
+            }
+            else if (v != rb.SyncedVersion)
+            {
+                jb.Position = t.Position.ToJ();
+                jb.Orientation = t.Rotation.ToJ();
+                jb.SetActivationState(true);
+                rb.SyncedVersion = v;
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (c is null) continue;
+            var t = c.Transform;
+            int v = t.Version;
+            if (v == c.SyncedVersion) continue;
+            c.SyncedVersion = v;
+            if (t.LossyScale != c.BuiltScale) { RebuildCollider(c); continue; }
+            var jb = c.StaticBody!;
+            jb.Position = t.Position.ToJ();
+            jb.Orientation = t.Rotation.ToJ();
+        }
+    }
+
+    private void RebuildScaledColliders(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform.LossyScale != c.BuiltScale) RebuildCollider(c);
+        }
+    }
+
+    /// <summary>Kinematic bodies reach their target by velocity, so they push and carry what they touch.</summary>
+    private static void Drive(RigidBody rb, JBody jb, Vector3 target, Quaternion rotation, float dt)
+    {
+        var pos = jb.Position.ToV();
+        jb.Velocity = ((target - pos) / dt).ToJ();
+        var current = jb.Orientation.ToQ();
+        var delta = Quaternion.Normalize(rotation * Quaternion.Inverse(current));
+        if (delta.W < 0) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+            jb.AngularVelocity = (axis * (angle / dt)).ToJ();
+        }
+        else jb.AngularVelocity = JVector.Zero;
+        rb.DriveTarget = target;
+        rb.DriveRotation = rotation;
+        rb.DrivenThisStep = true;
+        jb.SetActivationState(true);
+    }
+
+    private void PullPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb is null) continue;
+            var jb = rb.JBody!;
+            var t = rb.Transform;
+            if (rb.DrivenThisStep)
+            {
+                rb.DrivenThisStep = false;
+                jb.Position = rb.DriveTarget.ToJ();
+                jb.Orientation = rb.DriveRotation.ToJ();
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                if (rb.HasMoveTarget)
+                {
+                    rb.HasMoveTarget = false;
+                    t.SetPositionAndRotation(rb.DriveTarget, rb.DriveRotation);
+                }
+                rb.SyncedVersion = t.Version;
+                continue;
+            }
+            if (!jb.IsActive) continue;
+            t.Position = jb.Position.ToV();
+            if ((rb.Constraints & RigidBodyConstraints.FreezeRotation) != RigidBodyConstraints.FreezeRotation)
+                t.Rotation = jb.Orientation.ToQ();
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    // ---- events -----------------------------------------------------------------------
+
+    // Raised inside Jitter's step on the calling thread, once on each of the two bodies: keep one.
+    private void OnBeginCollide(Arbiter a)
+    {
+        var b1 = a.Body1;
+        var b2 = a.Body2;
+        ref var cd = ref a.Handle.Data;
+        var s1 = FindShape(b1, cd.Key.Key1, cd.Key.Key2);
+        var s2 = FindShape(b2, cd.Key.Key1, cd.Key.Key2);
+        if (s1 is null || s2 is null) return;
+        Vector3 point, normal;
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = (b1.Position + cd.Contact0.RelativePosition1).ToV();
+            normal = cd.Contact0.Normal.ToV();
+        }
+        else
+        {
+            point = (b1.Position.ToV() + b2.Position.ToV()) * 0.5f;
+            var d = b2.Position.ToV() - b1.Position.ToV();
+            normal = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
+        }
+        _contacts.Add(new ContactEvent(s1.Owner, s2.Owner, point, normal));
+    }
+
+    private static ColliderShape? FindShape(JBody body, ulong id1, ulong id2)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if ((s.ShapeId == id1 || s.ShapeId == id2) && s is ColliderShape cs) return cs;
+        }
+        return null;
+    }
+
+    private void CollectTriggerEnters()
+    {
+        _enters.Clear();
+        var seen = _triggerFilter.Seen;
+        if (seen.Count == 0 && _triggerPairs.Count == 0) return;
+        _seenPairs.Clear();
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var p = seen[i];
+            if (p.A.World != this || p.B.World != this) continue;
+            if (!_seenPairs.Add(p)) continue;
+            if (_triggerPairs.Add(p)) _enters.Add(p);
+        }
+        // A pair not seen this step has left, unless both sides rest (asleep or static bodies skip the narrow phase).
+        if (_triggerPairs.Count > _seenPairs.Count)
+        {
+            _scratchPairs.Clear();
+            foreach (var p in _triggerPairs)
+                if (!_seenPairs.Contains(p) && !(Resting(p.A) && Resting(p.B))) _scratchPairs.Add(p);
+            foreach (var p in _scratchPairs) _triggerPairs.Remove(p);
+            _scratchPairs.Clear();
+        }
+        _enters.Sort();
+    }
+
+    private static bool Resting(Collider c)
+    {
+        var jb = c.Shape?.RigidBody;
+        return jb is null || jb.MotionType == MotionType.Static || !jb.IsActive;
+    }
+
+    private void Deliver()
+    {
+        if (_contacts.Count > 1) _contacts.Sort();
+        int n = _contacts.Count;
+        for (int i = 0; i < n && i < _contacts.Count; i++)
+        {
+            var e = _contacts[i];
+            // Both bodies report each new arbiter: after sorting the copies sit side by side.
+            if (i > 0 && e.CompareTo(_contacts[i - 1]) == 0) continue;
+            DeliverContact(e.A, e.B, e.Point, -e.Normal);
+            DeliverContact(e.B, e.A, e.Point, e.Normal);
+        }
+        _contacts.Clear();
+        n = _enters.Count;
+        for (int i = 0; i < n && i < _enters.Count; i++)
+        {
+            var p = _enters[i];
+            DeliverTrigger(p.A, p.B);
+            DeliverTrigger(p.B, p.A);
+        }
+        _enters.Clear();
+    }
+
+    private bool Alive(Collider c)
+    {
+        if (c.World != this || c.IsDestroyed) return false;
+        for (var o = c.Object; o is not null; o = o.Parent)
+            if (o.DestroyQueued || o.IsDestroyed) return false;
+        return true;
+    }
+
+    private void DeliverContact(Collider own, Collider other, Vector3 point, Vector3 normal)
+    {
+        if (!Alive(own) || !Alive(other)) return;
+        var contact = new Contact(own, other, point, normal);
+        var obj = own.Object;
+        ContactTo(obj, contact);
+        var bodyObj = own.Body?.Object;
+        if (bodyObj is not null && bodyObj != obj && Alive(own) && Alive(other)) ContactTo(bodyObj, contact);
+    }
+
+    private void ContactTo(SceneObject obj, Contact contact)
+    {
+        var comps = obj.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnContactBegin(contact); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnContactBegin on {obj.Name}: {e}"); }
+        }
+    }
+
+    private void DeliverTrigger(Collider own, Collider other)
+    {
+        if (!Alive(own) || !Alive(other)) return;
+        var obj = own.Object;
+        TriggerTo(obj, other);
+        var bodyObj = own.Body?.Object;
+        if (bodyObj is not null && bodyObj != obj && Alive(own) && Alive(other)) TriggerTo(bodyObj, other);
+    }
+
+    private static void TriggerTo(SceneObject obj, Collider other)
+    {
+        var comps = obj.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnTriggerEnter(other); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnTriggerEnter on {obj.Name}: {e}"); }
+        }
+    }
+}

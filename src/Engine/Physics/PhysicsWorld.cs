@@ -1,0 +1,289 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace ChromaSiege.Engine.Physics;
+
+/// <summary>
+/// One scene's physics: the Jitter world, the components registered in it, the pose sync both ways
+/// and the contact and trigger callbacks. World changes are never made inside Jitter's step: the
+/// step only records, and callbacks run after it on the main thread, in a stable order.
+/// </summary>
+internal sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly List<RigidBody?> _bodies = new();
+    private readonly List<Collider?> _statics = new();
+    private readonly List<ContactEvent> _contacts = new();
+    private readonly TriggerFilter _triggerFilter;
+    private readonly HashSet<TriggerPair> _triggerPairs = new();
+    private readonly HashSet<TriggerPair> _seenPairs = new();
+    private readonly List<TriggerPair> _enters = new();
+    private readonly List<TriggerPair> _scratchPairs = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private int _nextId;
+    private int _bodyHoles, _staticHoles;
+    private bool _disposed;
+    private float _dt = FrameTime.DefaultFixedDelta;
+
+    public PhysicsWorld()
+    {
+        var loop = GameLoop.CurrentOrNull;
+        Settings = loop?.GetSystem<PhysicsSystem>()?.Settings ?? new PhysicsSettings();
+        if (loop is not null) _dt = loop.Time.FixedDeltaTime;
+        World = new World { Gravity = Settings.Gravity.ToJ(), SubstepCount = Math.Max(1, Settings.SubstepCount) };
+        if (loop?.Options.Deterministic == true) World.SolveMode = SolveMode.Deterministic;
+        World.BroadPhaseFilter = new LayerPairFilter(Settings);
+        _triggerFilter = new TriggerFilter(World.NarrowPhaseFilter);
+        World.NarrowPhaseFilter = _triggerFilter;
+        _onBeginCollide = OnBeginCollide;
+    }
+
+    public World World { get; }
+    public PhysicsQueries Queries { get; } = new();
+    public bool IsDisposed => _disposed;
+    public PhysicsSettings Settings { get; }
+    public int BodyCount => _bodies.Count - _bodyHoles;
+    public int StaticCount => _statics.Count - _staticHoles;
+
+    /// <summary>The world of the object's scene, made on first use; null for templates and unloaded scenes.</summary>
+    public static PhysicsWorld? Of(SceneObject obj)
+    {
+        var scene = obj.Scene;
+        if (scene is null || !scene.IsLoaded) return null;
+        var w = scene.GetService<PhysicsWorld>();
+        return w._disposed ? null : w;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.Dispose();
+    }
+
+    // ---- registration -----------------------------------------------------------------
+
+    public void AddBody(RigidBody rb)
+    {
+        if (_disposed || rb.World is not null || !rb.IsActiveAndEnabled) return;
+        var t = rb.Transform;
+        var jb = World.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.Damping = rb.DampingPerStep(_dt);
+        jb.AllowedMotion = RigidBody.ToMotionAxes(rb.Constraints);
+        jb.EnableCcd = rb.ContinuousCollision;
+        jb.Friction = rb.Friction;
+        jb.Restitution = rb.Restitution;
+        jb.BeginCollide += _onBeginCollide;
+        rb.JBody = jb;
+        rb.World = this;
+        rb.HasMoveTarget = false;
+        rb.DrivenThisStep = false;
+        _bodies.Add(rb);
+
+        // Colliders already registered under this body (static, or with an ancestor's body) move over.
+        foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
+        {
+            if (!c.IsActiveAndEnabled || NearestBody(c.Object) != rb) continue;
+            if (c.World is not null) RemoveCollider(c, keepPairs: true);
+            AddCollider(c);
+        }
+        UpdateMass(rb);
+        if (!rb.IsKinematic)
+        {
+            jb.Velocity = rb.StoredVelocity.ToJ();
+            jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+        rb.SyncedVersion = t.Version;
+    }
+
+    public void RemoveBody(RigidBody rb)
+    {
+        if (rb.World != this) return;
+        var jb = rb.JBody!;
+        var colliders = rb.Colliders.ToArray();
+        foreach (var c in colliders) RemoveCollider(c, keepPairs: false);
+        if (!_disposed) World.Remove(jb);
+        rb.JBody = null;
+        rb.World = null;
+        int i = _bodies.IndexOf(rb);
+        if (i >= 0) { _bodies[i] = null; _bodyHoles++; }
+        // Colliders still live fall back to another body or become static.
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled) AddCollider(c);
+    }
+
+    public void AddCollider(Collider c)
+    {
+        if (_disposed || c.World is not null || !c.IsActiveAndEnabled) return;
+        if (c.Id == 0) c.Id = ++_nextId;
+        var rb = NearestBody(c.Object);
+        c.World = this;
+        c.Body = rb;
+        BuildShape(c);
+        if (rb is null) _statics.Add(c);
+        c.SyncedVersion = c.Transform.Version;
+    }
+
+    public void RemoveCollider(Collider c) => RemoveCollider(c, keepPairs: false);
+
+    private void RemoveCollider(Collider c, bool keepPairs)
+    {
+        if (c.World != this) return;
+        DropShape(c);
+        if (c.Body is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            UpdateMass(rb);
+        }
+        else
+        {
+            int i = _statics.IndexOf(c);
+            if (i >= 0) { _statics[i] = null; _staticHoles++; }
+        }
+        c.World = null;
+        c.Body = null;
+        if (!keepPairs)
+        {
+            DropTriggerPairs(c);
+            c.Id = 0;
+        }
+    }
+
+    /// <summary>Size, centre or scale changed: a new shape in the same place, trigger state kept.</summary>
+    public void RebuildCollider(Collider c)
+    {
+        if (c.World != this || _disposed) return;
+        DropShape(c);
+        BuildShape(c);
+        if (c.Body is { } rb) UpdateMass(rb);
+    }
+
+    public void TriggerFlagChanged(Collider c)
+    {
+        if (c.World != this || _disposed) return;
+        if (!c.IsTrigger) { DropTriggerPairs(c); return; }
+        // Contacts it already had stop pushing at once.
+        var jb = c.Shape?.RigidBody;
+        if (jb is null || c.Shape is null) return;
+        ulong id = c.Shape.ShapeId;
+        _scratchArbiters.Clear();
+        foreach (var a in jb.Contacts)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (cd.Key.Key1 == id || cd.Key.Key2 == id) _scratchArbiters.Add(a);
+        }
+        foreach (var a in _scratchArbiters) World.Remove(a);
+        _scratchArbiters.Clear();
+    }
+
+    private readonly List<Arbiter> _scratchArbiters = new();
+
+    public void MotionChanged(RigidBody rb)
+    {
+        if (rb.World != this || _disposed) return;
+        var jb = rb.JBody!;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic) UpdateMass(rb);
+        rb.HasMoveTarget = false;
+        rb.DrivenThisStep = false;
+        rb.SyncedVersion = rb.Transform.Version;
+        jb.SetActivationState(true);
+    }
+
+    public void UpdateMass(RigidBody rb)
+    {
+        if (rb.World != this || _disposed) return;
+        var jb = rb.JBody!;
+        if (jb.Shapes.Count > 0 && jb.MotionType == MotionType.Dynamic) jb.SetMassInertia(rb.Mass);
+    }
+
+    public void UpdateDamping(RigidBody rb)
+    {
+        if (rb.World != this || _disposed) return;
+        rb.JBody!.Damping = rb.DampingPerStep(_dt);
+    }
+
+    private static RigidBody? NearestBody(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.World is not null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private void BuildShape(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var abs = JitterMath.Abs(scale);
+        var primitive = c.CreatePrimitive(abs);
+        c.BuiltScale = scale;
+        if (c.Body is { } rb)
+        {
+            var bt = rb.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            var localCenter = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
+            var localRot = inv * t.Rotation;
+            var m = localRot.ToMatrix();
+            var shape = new ColliderShape(c, primitive, localCenter.ToJ(), m);
+            c.Shape = shape;
+            rb.JBody!.AddShape(shape);
+            if (!rb.Colliders.Contains(c)) rb.Colliders.Add(c);
+        }
+        else
+        {
+            var jb = c.StaticBody;
+            if (jb is null)
+            {
+                jb = World.CreateRigidBody();
+                jb.MotionType = MotionType.Static;
+                jb.Tag = c;
+                jb.BeginCollide += _onBeginCollide;
+                c.StaticBody = jb;
+            }
+            jb.Position = t.Position.ToJ();
+            jb.Orientation = t.Rotation.ToJ();
+            var shape = new ColliderShape(c, primitive, (c.Center * scale).ToJ(), JMatrix.Identity);
+            c.Shape = shape;
+            jb.AddShape(shape);
+        }
+    }
+
+    private void DropShape(Collider c)
+    {
+        var shape = c.Shape;
+        c.Shape = null;
+        if (_disposed) { c.StaticBody = null; return; }
+        if (c.StaticBody is { } sb)
+        {
+            World.Remove(sb);
+            c.StaticBody = null;
+        }
+        else if (shape?.RigidBody is { } jb)
+        {
+            jb.RemoveShape(shape);
+        }
+    }
+
+    private void DropTriggerPairs(Collider c)
+    {
+        if (_triggerPairs.Count == 0) return;
+        _scratchPairs.Clear();
+        foreach (var p in _triggerPairs)
+            if (p.Involves(c)) _scratchPairs.Add(p);
+        foreach (var p in _scratchPairs) _triggerPairs.Remove(p);
+        _scratchPairs.Clear();
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace ChromaSiege.Engine.Physics;
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    /// <summary>Radius in the object's local space; scaled by the largest axis of the world scale.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+    }
+
+    internal override Vector3 LocalHalfExtents => new(_radius);
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
+    {
+        float s = MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
+        return new SphereShape(MathF.Max(MathF.Abs(_radius) * s, MinExtent));
+    }
+}
