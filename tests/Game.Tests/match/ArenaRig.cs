@@ -7,8 +7,6 @@ namespace ChromaSiege.Game.Tests.Match;
 /// <summary>Registers hand-placed blocks with a registry, the way the arena builder does.</summary>
 internal static class ArenaRig
 {
-    public sealed class PlainCollider : Collider { }
-
     public static BlocksManager Registry(float offest = 1f)
     {
         var bm = SceneObject.Create("Blocks").AddComponent<BlocksManager>(m => m.offest = offest);
@@ -24,7 +22,7 @@ internal static class ArenaRig
         ground.Layer = MatchLayers.Blocks;
         var walls = new SceneObject?[4];
         for (int i = 0; i < 4; i++) walls[i] = SceneObject.Create("Wall" + i, o);
-        var col = ground.AddComponent<PlainCollider>();
+        var col = ground.AddComponent<BoxCollider>();
         var block = o.AddComponent<Block>(b => { b.group = g; b.collider = col; b.Walls = walls; });
         bm.AddBlock(new Vector3(x, 0, z), block);
         return block;
