@@ -1,0 +1,75 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+
+/// <summary>
+/// The settings menu's vibration switch: a desktop has no motor, so it switches a short shake of
+/// the main camera on every impact instead. On by default; not stored.
+/// </summary>
+public static class ImpactShake
+{
+    public static bool Enabled { get; set; } = true;
+    public const float Duration = 0.25f;
+    public const float Strength = 0.15f;
+
+    /// <summary>Called where a projectile lands: shakes the main camera when the switch is on.</summary>
+    public static void Play()
+    {
+        if (!Enabled) return;
+        var camera = ChromaSiege.Engine.Rendering.Camera.Main;
+        if (camera is null) return;
+        var shake = camera.GetComponent<CameraShake>() ?? camera.Object.AddComponent<CameraShake>();
+        shake.Shake(Duration, Strength);
+    }
+}
+
+/// <summary>
+/// Jitters its object's position for a moment. The offset is taken off again before the next
+/// frame's updates, so whatever else moves the object (the follow camera) never sees it.
+/// </summary>
+public sealed class CameraShake : SceneComponent
+{
+    [DoNotClone] private Vector3 _applied;
+    [DoNotClone] private Vector3 _before;
+    [DoNotClone] private Vector3 _shaken;
+    [DoNotClone] private float _left;
+    [DoNotClone] private float _duration;
+    [DoNotClone] private float _strength;
+
+    public bool IsShaking => _left > 0f;
+
+    public void Shake(float duration, float strength)
+    {
+        _duration = MathF.Max(duration, 1e-3f);
+        _left = _duration;
+        _strength = strength;
+    }
+
+    protected override void Update() => Unshake();
+
+    private void Unshake()
+    {
+        if (_applied == Vector3.Zero) return;
+        // Exactly where it was, unless something else moved it since.
+        Transform.Position = Transform.Position == _shaken ? _before : Transform.Position - _applied;
+        _applied = Vector3.Zero;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_left <= 0f) return;
+        _left -= GameLoop.Current.Time.DeltaTime;
+        float fade = MathUtil.Clamp01(_left / _duration);
+        // Noise from the clock, not the shared random source: a seeded match plays the same shaken or not.
+        float t = _left * 60f;
+        _applied = new Vector3(MathF.Sin(t * 1.7f), MathF.Cos(t * 2.3f), 0f) * (_strength * fade);
+        _before = Transform.Position;
+        _shaken = _before + _applied;
+        Transform.Position = _shaken;
+    }
+
+    protected override void OnDisabled()
+    {
+        Unshake();
+        _left = 0f;
+    }
+}

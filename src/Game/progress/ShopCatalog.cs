@@ -1,0 +1,53 @@
+using ChromaSiege.Engine;
+
+/// <summary>The two kinds of things the shop sells.</summary>
+public enum ShopItemKind { BallColour = 0, SoldierColour = 1 }
+
+/// <summary>One item for sale: a colour of one kind, at a price (the first of each kind is free).</summary>
+public sealed record ShopItem(ShopItemKind Kind, int Index, string Name, Color Colour, int Price)
+{
+    /// <summary>The number recorded for a purchase: kind × 100 + index.</summary>
+    public int Id => (int)Kind * ShopCatalog.IdStride + Index;
+}
+
+/// <summary>
+/// What the shop sells. Colours stay clear of the opponent's red so the sides remain easy to tell
+/// apart; the free first item of each kind is the side's usual blue.
+/// </summary>
+public static class ShopCatalog
+{
+    public const int IdStride = 100;
+
+    public static Color DefaultPlayerColour => SwarmTuning.PlayerColor;
+
+    private static readonly (string Name, Color Colour, int Price)[] Colours =
+    {
+        ("Sky", DefaultPlayerColour, 0),
+        ("Mint", new Color(0.3f, 0.9f, 0.6f, 1f), 800),
+        ("Lemon", new Color(1f, 0.9f, 0.25f, 1f), 1200),
+        ("Violet", new Color(0.6f, 0.4f, 1f, 1f), 1500),
+        ("Lime", new Color(0.6f, 1f, 0.2f, 1f), 2000),
+        ("Teal", new Color(0.1f, 0.7f, 0.75f, 1f), 2500),
+        ("Pink", new Color(1f, 0.5f, 0.85f, 1f), 3000),
+        ("Snow", new Color(0.95f, 0.95f, 1f, 1f), 4000),
+        ("Night", new Color(0.2f, 0.2f, 0.35f, 1f), 5000),
+    };
+
+    private static readonly ShopItem[][] ByKind =
+    {
+        Build(ShopItemKind.BallColour),
+        Build(ShopItemKind.SoldierColour),
+    };
+
+    private static ShopItem[] Build(ShopItemKind kind) =>
+        Colours.Select((c, k) => new ShopItem(kind, k, c.Name, c.Colour, c.Price)).ToArray();
+
+    public static IReadOnlyList<ShopItem> Items(ShopItemKind kind) => ByKind[(int)kind];
+
+    /// <summary>The item of a kind at an index, or null when there is none.</summary>
+    public static ShopItem? Find(ShopItemKind kind, int index)
+    {
+        var items = ByKind[(int)kind];
+        return (uint)index < (uint)items.Length ? items[index] : null;
+    }
+}
