@@ -15,11 +15,14 @@ public sealed class Routine
     {
         Owner = owner;
         Name = name;
+        Body = body;
         _stack.Push(body);
     }
 
     public SceneComponent Owner { get; }
     public string? Name { get; }
+    /// <summary>The iterator the routine was started from.</summary>
+    public IEnumerator Body { get; }
     public bool IsRunning { get; private set; } = true;
 
     internal WaitKind Kind;

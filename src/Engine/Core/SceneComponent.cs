@@ -118,6 +118,18 @@ public abstract class SceneComponent
         Routines.Remove(routine);
     }
 
+    /// <summary>Stops the routines started from this very iterator.</summary>
+    public void StopRoutine(IEnumerator? body)
+    {
+        if (body is null) return;
+        for (int i = Routines.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(Routines[i].Body, body)) continue;
+            Routines[i].Finish();
+            Routines.RemoveAt(i);
+        }
+    }
+
     public void StopRoutine(string name)
     {
         for (int i = Routines.Count - 1; i >= 0; i--)
