@@ -12,10 +12,18 @@ public sealed class CannonBall : SceneComponent
     public BlocksGroup ballGroup = BlocksGroup.Player;
     public bool finish;
 
-    /// <summary>Sets a freshly cloned projectile flying.</summary>
+    /// <summary>Sets a freshly cloned projectile flying under physics.</summary>
     public static void Launch(SceneObject projectile, Vector3 velocity)
     {
     }
+
+    /// <summary>Keeps a projectile out of the physics while a path tween carries it.</summary>
+    public static void Hold(SceneObject projectile)
+    {
+    }
+
+    /// <summary>Hands a carried projectile back to the physics with a velocity.</summary>
+    public static void Release(SceneObject projectile, Vector3 velocity) => Launch(projectile, velocity);
 
     protected override void OnContactBegin(Contact contact)
     {

@@ -1,11 +1,18 @@
+using System.Collections;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
 
-/// <summary>The computer opponent: aims at a random neutral block and sends its projectile along a computed arc.</summary>
+/// <summary>
+/// The computer opponent: turns towards a random neutral block, slides its marker there and sends
+/// its projectile along an arc solved from a fixed apex height; the arc is drawn while it is active.
+/// </summary>
 public sealed class Launcher : SceneComponent
 {
+    public const int PathPoints = 30;
+
     public Transform? cannon;
     public SceneObject? ball;
     public Transform? shootPoint;
@@ -15,6 +22,7 @@ public sealed class Launcher : SceneComponent
     public float targetMoveSpeed = 1f;
     public float cannonRotationSpeed = 1f;
     public UIImage? circleTime;
+    public Ease moveType = Ease.Linear;
     public float h = 25f;
     public float gravity = -18f;
     public List<Vector3> points = new();
@@ -41,19 +49,106 @@ public sealed class Launcher : SceneComponent
 
     public void LaunchBall()
     {
+        var block = BlocksManager.instance?.GetRandomBlock();
+        if (block is null || target is null)
+        {
+            // Nothing to aim at: the turn passes when its timer runs out.
+            Log.Info("The enemy has no target this turn.");
+            return;
+        }
+        var p = block.Position;
+        cannon?.TurnToFace(new Vector3(p.X, 10f, p.Z), cannonRotationSpeed);
+        target.MoveTo(new Vector3(p.X, target.Position.Y, p.Z), targetMoveSpeed).OnComplete(Launch);
     }
 
     public void Launch()
     {
+        if (ball is null || IsDestroyed) return;
+        DrawPath();
+        var shot = SceneObject.Clone(ball, Transform.Position, Quaternion.Identity);
+        CannonBall.Hold(shot);
+        int turn = LevelManager.instance?.Turn ?? 0;
+        if (LevelManager.instance is { } lm) lm.stats.shotsEnemy++;
+        var finalStretch = FinalStretch();
+        shot.Transform.PathTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), flowPathSpeed)
+            .SetEase(moveType)
+            .SetLink(shot)
+            .OnComplete(() =>
+            {
+                // The drawn arc stops short of the marker, above it: the projectile drops the rest of the way.
+                if (shot.IsLive()) CannonBall.Release(shot, finalStretch);
+                if (Object.ActiveInHierarchy) StartRoutine(Completion(turn), nameof(Completion));
+            });
     }
 
+    /// <summary>The arc's velocity over its last stretch, from its last drawn point onto the marker.</summary>
+    private Vector3 FinalStretch()
+    {
+        if (points.Count == 0 || target is null) return Vector3.Zero;
+        var data = CalculateLaunchData();
+        float dt = data.timeToTarget / PathPoints;
+        return dt > 0f && float.IsFinite(dt) ? (target.Position - points[^1]) / dt : Vector3.Zero;
+    }
+
+    private IEnumerator Completion(int turn)
+    {
+        yield return Wait.Seconds(2f);
+        if (target is not null)
+        {
+            var t = target.Position;
+            var home = Transform.Position;
+            target.Position = new Vector3(home.X, t.Y, home.Z);
+        }
+        LevelManager.instance?.Complete(turn);
+    }
+
+    /// <summary>
+    /// The launch velocity and flight time that reach the marker through an apex <see cref="h"/> above
+    /// the shoot point. A marker above the apex is reached at the apex height instead (the arc has no
+    /// real solution there), and a non-negative gravity or height is replaced by the defaults.
+    /// </summary>
     public LaunchData CalculateLaunchData()
     {
-        return default;
+        var s = shootPoint?.Position ?? Transform.Position;
+        var m = target?.Position ?? s;
+        float g = gravity, apex = h;
+        if (!(g < 0f) || !(apex > 0f))
+        {
+            if (!m_WarnedBadArc) Log.Warning($"Launcher arc needs a negative gravity and a positive height (gravity {gravity}, h {h}): using -18 and 25.");
+            m_WarnedBadArc = true;
+            g = -18f;
+            apex = 25f;
+        }
+        float dy = m.Y - s.Y, dx = m.X - s.X, dz = m.Z - s.Z;
+        if (dy > apex)
+        {
+            if (!m_WarnedHighTarget) Log.Warning($"The enemy's target is {dy} above the shoot point, higher than the arc's apex {apex}: it is aimed at apex height.");
+            m_WarnedHighTarget = true;
+            dy = apex;
+        }
+        float time = MathF.Sqrt(-2f * apex / g) + MathF.Sqrt(2f * (dy - apex) / g);
+        float vy = MathF.Sqrt(-2f * g * apex);
+        var velocity = new Vector3(dx / time, 0f, dz / time) - Vector3.UnitY * vy * (g >= 0f ? 1f : -1f);
+        return new LaunchData(velocity, time);
     }
+
+    [DoNotClone] private bool m_WarnedBadArc;
+    [DoNotClone] private bool m_WarnedHighTarget;
 
     public void DrawPath()
     {
+        var data = CalculateLaunchData();
+        var s = shootPoint?.Position ?? Transform.Position;
+        float g = gravity < 0f && h > 0f ? gravity : -18f;
+        points.Clear();
+        if (line is not null) line.PositionCount = PathPoints;
+        for (int k = 0; k < PathPoints; k++)
+        {
+            float t = data.timeToTarget * (k / (float)PathPoints);
+            var point = data.initialVelocity * t + t * (t * Vector3.UnitY * g) * 0.5f + s;
+            line?.SetPosition(k, point);
+            points.Add(point);
+        }
     }
 
     protected override void Update() => DrawPath();

@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
 using Tessel;
 
@@ -47,7 +48,12 @@ public sealed class LevelManager : SceneComponent
             enemy?.LaunchBall();
             circleTime = enemy?.circleTime;
         }
-        if (circleTime is not null) circleTime.FillAmount = 1f;
+        if (circleTime is not null)
+        {
+            Tweens.Kill(circleTime, complete: true);
+            circleTime.FillAmount = 1f;
+            circleTime.FillTo(0f, time).From(1f).SetEase(Ease.InOutSine);
+        }
     }
 
     protected override void Update()

@@ -1,0 +1,147 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Analytics;
+using ChromaSiege.Engine.Storage;
+
+namespace ChromaSiege.Game.Tests.Match;
+
+public class TurnFlowTests
+{
+    [Fact]
+    public void Nothing_moves_until_the_game_starts()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "AB" }, turn: 2f);
+        using (host)
+        {
+            Assert.False(rig.Turns.Active);
+            Assert.False(rig.PlayerTurn);
+            Assert.False(rig.EnemyTurn);
+            Assert.False(rig.Cannon.circleTime!.Object.ActiveSelf);
+            host.Seconds(5f);
+            Assert.Equal(0f, rig.Turns.counter);
+        }
+    }
+
+    [Fact]
+    public void Turns_alternate_when_their_timers_run_out()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "AB" }, turn: 2f);
+        using (host)
+        {
+            rig.Game.StartTheGame();
+            Assert.True(rig.Turns.Active);
+            Assert.True(rig.PlayerTurn);
+            Assert.False(rig.EnemyTurn);
+            Assert.Same(rig.Cannon.circleTime, rig.Turns.circleTime);
+            host.Seconds(1f);
+            Assert.InRange(rig.Turns.circleTime!.FillAmount, 0.4f, 0.6f);
+            host.Seconds(1.05f);
+            Assert.True(rig.EnemyTurn);
+            Assert.False(rig.PlayerTurn);
+            Assert.Same(rig.Launcher.circleTime, rig.Turns.circleTime);
+            Assert.True(rig.Launcher.line!.Object.ActiveSelf);
+            Assert.True(rig.Turns.counter < 0.1f);
+            host.Seconds(2f);
+            Assert.True(rig.PlayerTurn);
+            Assert.Equal(3, rig.Turns.Turn);
+            Assert.Contains("Exist", host.Log.Infos);
+        }
+    }
+
+    [Fact]
+    public void A_turn_end_request_from_an_ended_turn_changes_nothing()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "AB" }, turn: 2f);
+        using (host)
+        {
+            rig.Game.StartTheGame();
+            int playerTurn = rig.Turns.Turn;
+            host.Seconds(2.05f);
+            Assert.True(rig.EnemyTurn);
+            rig.Turns.Complete(playerTurn);
+            Assert.True(rig.EnemyTurn);
+            rig.Turns.Complete(rig.Turns.Turn);
+            Assert.True(rig.PlayerTurn);
+        }
+    }
+
+    [Fact]
+    public void Capturing_the_last_group_decides_and_the_battle_reports_a_win()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "ppA", "eee" }, turn: 9f);
+        using (host)
+        {
+            rig.Game.StartTheGame();
+            rig.Blocks.ResetBlocks(BlocksGroup.A, BlocksGroup.Player);
+            rig.Turns.Complete(rig.Turns.Turn);
+            Assert.False(rig.Turns.Active);
+            Assert.False(rig.PlayerTurn);
+            Assert.False(rig.EnemyTurn);
+            Assert.All(rig.Blocks.blocks.Values, b => Assert.Equal(BlocksGroup.Non, b.group));
+            Assert.Equal((3, 3), (rig.Turns.stats.blocksPlayer, rig.Turns.stats.blocksEnemy));
+            // A late request after the decision gives nothing back.
+            rig.Turns.Complete();
+            Assert.False(rig.PlayerTurn);
+            host.Seconds(1.1f);
+            Assert.Contains("Player Win", host.Log.Infos);
+            Assert.True(rig.Turns.stats.playerWon);
+            Assert.DoesNotContain(host.Log.Warnings, l => l.Length > 0);
+        }
+    }
+
+    [Fact]
+    public void Fresh_preferences_report_level_1_and_a_win_stores_the_progress()
+    {
+        var sink = new MemoryAnalyticsSink();
+        AnalyticsReports.Sink = sink;
+        try
+        {
+            var (host, rig) = TurnRig.Create(new[] { "pA" }, prefs: p => p.SetInt(Key.LevelUI, 3));
+            using (host)
+            {
+                rig.Builder.LevelIndex = 2;
+                rig.Game.StartTheGame();
+                Assert.Equal(new[] { "started 1" }, sink.Reports);
+                rig.Game.PlayerWin();
+                Assert.Equal(2, host.Loop.Prefs.GetInt(Key.LevelIndex, -1));
+                host.Seconds(0.9f);
+                Assert.Equal(3, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+                host.Seconds(0.2f);
+                Assert.Equal(1, host.Loop.Prefs.GetInt(Key.NextLevel, 0));
+                Assert.Equal(4, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+                // The skip button's win leaves the turns running.
+                Assert.True(rig.Turns.Active);
+            }
+        }
+        finally { AnalyticsReports.Sink = null; }
+    }
+
+    [Fact]
+    public void A_loss_stores_nothing()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "pA" }, prefs: p => { p.SetInt(Key.LevelUI, 3); p.SetInt(Key.LevelIndex, 1); });
+        using (host)
+        {
+            rig.Game.StartTheGame();
+            rig.Game.OnPlayerLose();
+            host.Seconds(3f);
+            Assert.Equal(3, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+            Assert.Equal(1, host.Loop.Prefs.GetInt(Key.LevelIndex, -1));
+            Assert.False(host.Loop.Prefs.HasKey(Key.NextLevel));
+            Assert.False(rig.Turns.stats.playerWon);
+        }
+    }
+
+    [Fact]
+    public void NextLevel_raises_the_shown_level_whatever_the_value()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "pA" });
+        using (host)
+        {
+            rig.Game.NextLevel = 7;
+            Assert.Equal(7, rig.Game.NextLevel);
+            Assert.Equal(2, rig.Game.levelUI);
+            Assert.Equal(7, host.Loop.Prefs.GetInt(Key.NextLevel, 0));
+            Assert.Equal(2, host.Loop.Prefs.GetInt(Key.LevelUI, 0));
+        }
+    }
+}
