@@ -116,6 +116,17 @@ public sealed class MeshData
         return m;
     }
 
+    /// <summary>This mesh squashed or stretched along y, normals corrected.</summary>
+    public MeshData ScaledY(float k)
+    {
+        for (int i = 0; i < Positions.Count; i++)
+        {
+            var p = Positions[i]; Positions[i] = new Vector3(p.X, p.Y * k, p.Z);
+            var n = Normals[i]; Normals[i] = Vector3.Normalize(new Vector3(n.X * k, n.Y, n.Z * k));
+        }
+        return this;
+    }
+
     /// <summary>A 1×1 square in the local x-y plane, seen from both sides.</summary>
     public static MeshData Quad() => Flat(4, square: true);
 

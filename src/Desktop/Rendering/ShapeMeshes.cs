@@ -5,8 +5,8 @@ namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
 /// The low-poly unit meshes of the shape kinds, on the CPU (for baking) and on the GPU (for
-/// instancing). Cubes, spheres and discs fit a 1-unit box; capsules and cylinders are 1 wide and
-/// 2 tall, the usual proportions of those primitives.
+/// instancing). Every shape fits a 1-unit box, so a shape's Size is its extent; a capsule's ends
+/// come out round when it is scaled four times as tall as it is thick.
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
@@ -25,14 +25,14 @@ public sealed class ShapeMeshes : IDisposable
     }
 
     /// <summary>Half the height of the shape's unit mesh along y (culling and placing).</summary>
-    public static float HalfHeight(ShapeKind kind) => kind is ShapeKind.Capsule or ShapeKind.Cylinder ? 1f : 0.5f;
+    public static float HalfHeight(ShapeKind kind) => 0.5f;
 
     public static MeshData Build(ShapeKind kind) => kind switch
     {
         ShapeKind.Cube => MeshData.Cube(),
         ShapeKind.Sphere => MeshData.Sphere(6, 8),
-        ShapeKind.Capsule => MeshData.Capsule(1f, 6, 8),
-        ShapeKind.Cylinder => MeshData.Cylinder(10, 2f),
+        ShapeKind.Capsule => MeshData.Capsule(1f, 6, 8).ScaledY(0.5f),
+        ShapeKind.Cylinder => MeshData.Cylinder(10, 1f),
         ShapeKind.Quad => MeshData.Quad(),
         ShapeKind.Disc => MeshData.Disc(20),
         _ => MeshData.Cube(),

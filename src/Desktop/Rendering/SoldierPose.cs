@@ -1,10 +1,39 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Animation;
 
 namespace ChromaSiege.Desktop.Rendering;
 
-/// <summary>How an animated object is displaced this frame: a bob while running, jumps when cheering.</summary>
+/// <summary>
+/// How an animated figure is displaced this frame, from its animator's state: a quick bob while
+/// "Run", hops while "Cheer". Each figure has its own phase so a crowd does not move in lockstep.
+/// </summary>
 public static class SoldierPose
 {
-    public static Vector3 Offset(SceneObject o, float now) => Vector3.Zero;
+    public const float RunBob = 0.08f;
+    public const float CheerHop = 0.35f;
+
+    public static Vector3 Offset(SceneObject o, float now)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Animator a || !a.Enabled) continue;
+            return Offset(a.CurrentStateName, now, RuntimeHelpers.GetHashCode(o), o.Transform.LossyScale.Y);
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>The displacement for a state name; <paramref name="height"/> scales it to the figure.</summary>
+    public static Vector3 Offset(string state, float now, int seed, float height)
+    {
+        float phase = (seed & 1023) / 1023f * MathF.Tau;
+        return state switch
+        {
+            "Run" => new Vector3(0, MathF.Abs(MathF.Sin(now * 14f + phase)) * RunBob * height, 0),
+            "Cheer" => new Vector3(0, MathF.Max(0f, MathF.Sin(now * 7f + phase)) * CheerHop * height, 0),
+            _ => Vector3.Zero,
+        };
+    }
 }

@@ -79,6 +79,12 @@ public static class FontFiles
     /// </summary>
     public static (byte[] Data, string Name)? FromBundle(byte[] bundle, string preferred)
     {
+        try { return ReadBundle(bundle, preferred); }
+        catch (EndOfStreamException) { return null; }
+    }
+
+    private static (byte[] Data, string Name)? ReadBundle(byte[] bundle, string preferred)
+    {
         using var r = new BinaryReader(new MemoryStream(bundle), Encoding.UTF8);
         int indexLength = r.ReadInt32();
         if (indexLength <= 0 || indexLength > bundle.Length - 4) return null;

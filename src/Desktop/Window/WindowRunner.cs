@@ -20,6 +20,7 @@ public sealed class WindowRunner : IDisposable
     private readonly MouseInput _mouse = new();
     private readonly FrameRecorder? _recorder;
     private readonly DrawList _list = new();
+    private readonly MatchStateFile _state = new();
     private SceneRenderer _renderer = null!;
     private SceneCollector _collector = null!;
     private FontCache _fonts = null!;
@@ -78,6 +79,7 @@ public sealed class WindowRunner : IDisposable
 
             _loop.RunFrame(dt, real, Draw);
             _recorder?.EndFrame();
+            _state.Tick(_loop);
 
             float t = _loop.Time.GameTime;
             if (_o.ExitAfter is float exitAt && t >= exitAt) break;
@@ -85,6 +87,7 @@ public sealed class WindowRunner : IDisposable
             if (_o.Frames is int frames && _loop.Time.FrameCount >= frames) break;
         }
         _loop.NotifyQuit();
+        _state.Tick(_loop, force: true);
         if (_recorder is not null && _o.Bench is not null)
         {
             _recorder.Write(_o.Bench);

@@ -1,0 +1,55 @@
+using System.Globalization;
+using ChromaSiege.Engine;
+
+namespace ChromaSiege.Desktop;
+
+/// <summary>
+/// For tests that drive the window from outside: when CHROMA_SIEGE_STATE_FILE names a file, the
+/// match's figures are written there a few times a second (and on exit), replaced atomically.
+/// </summary>
+public sealed class MatchStateFile
+{
+    public const string Variable = "CHROMA_SIEGE_STATE_FILE";
+    private const float Interval = 0.25f;
+
+    private readonly string? _path;
+    private float _next;
+
+    public MatchStateFile(string? path = null)
+    {
+        path ??= Environment.GetEnvironmentVariable(Variable);
+        _path = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+    }
+
+    public void Tick(GameLoop loop, bool force = false)
+    {
+        if (_path is null) return;
+        float now = loop.Time.RealTime > 0 ? (float)loop.Time.RealTime : loop.Time.GameTime;
+        if (!force && now < _next) return;
+        _next = now + Interval;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            string tmp = _path + ".tmp";
+            File.WriteAllText(tmp, Describe(loop));
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The state file {_path} could not be written: {e.Message}");
+            _next = float.PositiveInfinity;
+        }
+    }
+
+    public static string Describe(GameLoop loop)
+    {
+        var lm = LevelManager.instance.IsLive() ? LevelManager.instance : null;
+        var blocks = BlocksManager.instance.IsLive() ? BlocksManager.instance : null;
+        var s = lm?.stats;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
+            $"\"turn\":{lm?.Turn ?? 0},\"shotsPlayer\":{s?.shotsPlayer ?? 0},\"shotsEnemy\":{s?.shotsEnemy ?? 0}," +
+            $"\"blocksPlayer\":{blocks?.BlocksCount(BlocksGroup.Player) ?? 0},\"blocksEnemy\":{blocks?.BlocksCount(BlocksGroup.Enemy) ?? 0}," +
+            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")}}}\n");
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using ChromaSiege.Desktop.Rendering;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+
+namespace ChromaSiege.Game.Tests.Desktop;
+
+public class RenderMathTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 2f, 3f)]
+    [InlineData(30f, 45f, 10f, -4f, 0.5f, 7f)]
+    [InlineData(90f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 270f, 33f, 2f, -1f, -9f)]
+    public void A_converted_model_matrix_places_points_where_the_engine_does(float ex, float ey, float ez, float px, float py, float pz)
+    {
+        var m = Matrix4x4.CreateScale(new Vector3(1.5f, 0.5f, 2f)) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(new Vector3(ex, ey, ez))) * Matrix4x4.CreateTranslation(px, py, pz);
+        var local = new Vector3(0.3f, -0.2f, 0.45f);
+        var engineWorld = Vector3.Transform(local, m);
+        var raylibWorld = Vector3.Transform(Space.ToRl(local), Space.ToRl(m));
+        Assert.True(Vector3.Distance(Space.ToRl(engineWorld), raylibWorld) < 1e-4f);
+        Assert.True(Space.ToRl(m).GetDeterminant() > 0, "the converted matrix must not mirror, or meshes turn inside out");
+    }
+
+    [Fact]
+    public void The_picture_is_not_mirrored_things_to_the_cameras_right_show_on_the_right()
+    {
+        // An engine camera at the origin looking along +z (forward), y up; +x is to its right.
+        var view = ViewCamera.Make(Space.ToRl(Vector3.Zero), Space.ToRl(Vector3.UnitZ), Vector3.UnitY, 60f, 0.1f, 100f, 1280, 720);
+        Assert.True(view.ToScreen(Space.ToRl(new Vector3(2, 0, 10)), out var right, out _));
+        Assert.True(view.ToScreen(Space.ToRl(new Vector3(0, 2, 10)), out var above, out _));
+        Assert.True(view.ToScreen(Space.ToRl(new Vector3(0, 0, 10)), out var centre, out float depth));
+        Assert.True(right.X > 640 + 1);
+        Assert.True(above.Y < 360 - 1);
+        Assert.InRange(centre.X, 639.9f, 640.1f);
+        Assert.InRange(depth, 9.9f, 10.1f);
+        Assert.False(view.ToScreen(Space.ToRl(new Vector3(0, 0, -10)), out _, out _));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]
+    [InlineData(0f, 0f, -10f, 0.5f, false)]   // behind
+    [InlineData(40f, 0f, 10f, 0.5f, false)]   // far off to the side
+    [InlineData(6.5f, 0f, 10f, 1f, true)]     // straddling the right edge
+    [InlineData(0f, 0f, 150f, 1f, false)]     // beyond the far plane
+    public void Culling_keeps_what_the_view_can_see(float x, float y, float z, float radius, bool seen)
+    {
+        var view = ViewCamera.Make(Vector3.Zero, Space.ToRl(Vector3.UnitZ), Vector3.UnitY, 60f, 0.1f, 100f, 1280, 720);
+        Assert.Equal(seen, view.SeesSphere(Space.ToRl(new Vector3(x, y, z)), radius));
+    }
+
+    public static TheoryData<ShapeKind> Kinds => new(Enum.GetValues<ShapeKind>());
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Unit_shapes_are_low_poly_fit_a_unit_box_and_face_outwards(ShapeKind kind)
+    {
+        var m = ShapeMeshes.Build(kind);
+        Assert.InRange(m.VertexCount, 3, 200);
+        Assert.Equal(0, m.Indices.Count % 3);
+        foreach (var p in m.Positions)
+            Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{kind} vertex {p} leaves the unit box");
+        for (int i = 0; i < m.Indices.Count; i += 3)
+        {
+            Vector3 a = m.Positions[m.Indices[i]], b = m.Positions[m.Indices[i + 1]], c = m.Positions[m.Indices[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var n = m.Normals[m.Indices[i]] + m.Normals[m.Indices[i + 1]] + m.Normals[m.Indices[i + 2]];
+            Assert.True(Vector3.Dot(face, n) >= 0, $"{kind} triangle {i / 3} is wound against its normals");
+        }
+    }
+
+    [Fact]
+    public void Arena_fingerprints_tell_a_recolour_from_a_rebuild()
+    {
+        using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-render-tests") });
+        host.Loop.BuildDeferred(() => { });
+        var o = SceneObject.Create("block");
+        var s = o.AddComponent<ShapeRenderer>(r => r.IsStatic = true);
+        (int structure, int colours) Print()
+        {
+            var a = new HashCode(); var b = new HashCode();
+            StaticArena.Fingerprint(s, ref a, ref b);
+            return (a.ToHashCode(), b.ToHashCode());
+        }
+        var first = Print();
+        s.Color = Color.Red;
+        var recoloured = Print();
+        Assert.Equal(first.structure, recoloured.structure);
+        Assert.NotEqual(first.colours, recoloured.colours);
+        o.Transform.Position += Vector3.UnitX;
+        var moved = Print();
+        Assert.NotEqual(recoloured.structure, moved.structure);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json;
+using ChromaSiege.Desktop;
+
+namespace ChromaSiege.Game.Tests.Desktop;
+
+/// <summary>
+/// The real game in a real window on a virtual display, driven by xdotool like a player's mouse.
+/// Without a display these tests fail: a green run must mean the window was really exercised.
+/// </summary>
+public sealed partial class WindowEndToEndTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly List<string> _output = new();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static string GameDll =>
+        typeof(WindowEndToEndTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "DesktopGame").Value!;
+
+    private Process StartGame(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["NO_COLOR"] = "1";
+        psi.Environment[MatchStateFile.Variable] = StatePath;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.Add(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private string StatePath => Path.Combine(_data, "state.json");
+
+    private string Output() { lock (_output) return string.Join("\n", _output); }
+
+    private static string Tool(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(VirtualDisplay.Which("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (.ci/run installs it)."))
+        { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} hung"); }
+        return output.Trim();
+    }
+
+    private JsonElement? State()
+    {
+        try { return JsonDocument.Parse(File.ReadAllText(StatePath)).RootElement.Clone(); }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return null; }
+    }
+
+    private bool WaitFor(Func<JsonElement, bool> condition, TimeSpan limit, Process game)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until && !game.HasExited)
+        {
+            if (State() is { } s && condition(s)) return true;
+            Thread.Sleep(100);
+        }
+        return State() is { } last && condition(last);
+    }
+
+    private static void Stop(Process game)
+    {
+        if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(10_000); }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_data);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(WindowHost.NoDisplayExitCode, p.ExitCode);
+        Assert.Contains("No display", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
