@@ -48,6 +48,7 @@ public sealed class GameLoop : IDisposable
         ActiveScene = new Scene("Empty", -1);
         AddSystem(new Tweening.TweenSystem(this));
         AddSystem(new Physics.PhysicsSystem(this));
+        AddSystem(new Navigation.NavigationSystem(this));
         s_current = this;
     }
 

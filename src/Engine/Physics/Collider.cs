@@ -72,7 +72,8 @@ public abstract class Collider : SceneComponent
 
     protected internal override void OnDestroyed() => World?.RemoveCollider(this);
 
-    private Bounds ComputeWorldBounds()
+    /// <summary>World bounds from the transform and the collider's own size (no world needed).</summary>
+    public Bounds ComputeWorldBounds()
     {
         var t = Transform;
         var he = LocalHalfExtents * JitterMath.Abs(t.LossyScale);

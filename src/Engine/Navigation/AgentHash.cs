@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace ChromaSiege.Engine.Navigation;
+
+/// <summary>A uniform grid over agent positions for the keep-apart pass; rebuilt every frame without allocating.</summary>
+internal sealed class AgentHash
+{
+    private const float Stiffness = 8f;
+    private readonly Dictionary<long, int> _heads = new();
+    private int[] _next = new int[64];
+    private Vector3[] _pos = new Vector3[64];
+    private float _cell = 1f;
+
+    public void Build(List<NavAgent?> agents)
+    {
+        _heads.Clear();
+        int n = agents.Count;
+        if (_next.Length < n) { _next = new int[n * 2]; _pos = new Vector3[n * 2]; }
+        float maxR = 0.1f;
+        for (int i = 0; i < n; i++) if (agents[i] is { } a) maxR = MathF.Max(maxR, a.Radius);
+        _cell = maxR * 2f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (a is null || !a.IsActiveAndEnabled) { _next[i] = -2; continue; }
+            var p = a.Transform.Position;
+            _pos[i] = p;
+            long key = Key(Cell(p.X), Cell(p.Z));
+            _next[i] = _heads.TryGetValue(key, out int head) ? head : -1;
+            _heads[key] = i;
+        }
+    }
+
+    /// <summary>A velocity that pushes the agent out of the others it overlaps, stronger the deeper.</summary>
+    public Vector3 Push(NavAgent a, int index, List<NavAgent?> agents)
+    {
+        if (_next[index] == -2) return Vector3.Zero;
+        var p = _pos[index];
+        int cx = Cell(p.X), cz = Cell(p.Z);
+        var push = Vector3.Zero;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (!_heads.TryGetValue(Key(cx + dx, cz + dz), out int j)) continue;
+                for (; j >= 0; j = _next[j])
+                {
+                    if (j == index) continue;
+                    var other = agents[j]!;
+                    float min = a.Radius + other.Radius;
+                    float ox = p.X - _pos[j].X, oz = p.Z - _pos[j].Z;
+                    float d2 = ox * ox + oz * oz;
+                    if (d2 >= min * min) continue;
+                    float d = MathF.Sqrt(d2);
+                    Vector3 dir = d > 1e-5f ? new Vector3(ox / d, 0f, oz / d) : Tiebreak(index, j);
+                    push += dir * ((min - d) * Stiffness);
+                }
+            }
+        float cap = a.Speed;
+        float len = push.Length();
+        return len > cap && len > 0f ? push * (cap / len) : push;
+    }
+
+    // Two agents on the same spot split along a direction fixed by their order.
+    private static Vector3 Tiebreak(int a, int b)
+    {
+        float angle = (a < b ? 0f : MathF.PI) + (Math.Min(a, b) % 7) * 0.9f;
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+    }
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cell);
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+}
