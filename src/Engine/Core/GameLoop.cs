@@ -28,6 +28,7 @@ public sealed class GameLoop : IDisposable
     private readonly List<PendingDestroy> _destroyScratch = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<(double Due, TaskCompletionSource Tcs)> _realTimeWaits = new();
+    private readonly List<TaskCompletionSource> _dueWaits = new();
     private readonly MainThreadContext _syncContext = new();
     private readonly List<SceneDefinition> _buildList = new();
     private bool _listsDirty;
@@ -113,8 +114,12 @@ public sealed class GameLoop : IDisposable
         var def = _buildList[index];
         var old = ActiveScene;
         foreach (var s in _systems) s.SceneUnloading(old);
-        var roots = old.RootList.ToArray();
-        foreach (var r in roots) r.DestroyNow();
+        // Destroy handlers may create objects in the old scene; those go with it too.
+        for (int pass = 0; pass < 8 && old.RootList.Count > 0; pass++)
+        {
+            var roots = old.RootList.ToArray();
+            foreach (var r in roots) r.DestroyNow();
+        }
         old.IsLoaded = false;
         _listsDirty = true;
 
@@ -183,13 +188,19 @@ public sealed class GameLoop : IDisposable
 
     private static void Collect<T>(Scene scene, List<T> list) where T : class
     {
-        foreach (var root in scene.RootList)
-            foreach (var o in root.SelfAndDescendants())
-            {
-                if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
-                    if (c is T t && !c.IsDestroyed) list.Add(t);
-            }
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], list);
+    }
+
+    // Plain recursion: lookups run every frame in places and must not allocate per object.
+    private static void Collect<T>(SceneObject o, List<T> list) where T : class
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) list.Add(t);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     public SceneObject? FindObject(string name) => ActiveScene.Find(name) ?? PersistentScene.Find(name);
@@ -359,13 +370,19 @@ public sealed class GameLoop : IDisposable
 
     private void CompleteRealTimeWaits()
     {
-        for (int i = _realTimeWaits.Count - 1; i >= 0; i--)
+        if (_realTimeWaits.Count == 0) return;
+        // In the order they were asked for, so continuations run in a stable order.
+        _dueWaits.Clear();
+        int write = 0;
+        for (int i = 0; i < _realTimeWaits.Count; i++)
         {
-            if (_realTimeWaits[i].Due > Time.RealTime + 1e-9) continue;
-            var tcs = _realTimeWaits[i].Tcs;
-            _realTimeWaits.RemoveAt(i);
-            tcs.TrySetResult();
+            var w = _realTimeWaits[i];
+            if (w.Due > Time.RealTime + 1e-9) _realTimeWaits[write++] = w;
+            else _dueWaits.Add(w.Tcs);
         }
+        _realTimeWaits.RemoveRange(write, _realTimeWaits.Count - write);
+        foreach (var tcs in _dueWaits) tcs.TrySetResult();
+        _dueWaits.Clear();
     }
 
     // ---- host events -----------------------------------------------------------------

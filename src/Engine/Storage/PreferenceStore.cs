@@ -12,6 +12,7 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _saveFailing;
 
     public PreferenceStore(string path)
     {
@@ -29,7 +30,7 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
 
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void DeleteAll() { _values.Clear(); _dirty = true; }
@@ -44,9 +45,18 @@ public sealed class PreferenceStore
     public void FlushIfDirty()
     {
         if (!_dirty) return;
-        _dirty = false;
-        try { Save(); }
-        catch (Exception e) { Log.Warning($"Could not save preferences to {FilePath}: {e.Message}"); }
+        try
+        {
+            Save();
+            _dirty = false;
+            _saveFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Stay dirty and try again next frame, so a passing disk problem loses nothing; warn once per run of failures.
+            if (!_saveFailing) Log.Warning($"Could not save preferences to {FilePath}: {e.Message}");
+            _saveFailing = true;
+        }
     }
 
     private void Save()
@@ -92,7 +102,7 @@ public sealed class PreferenceStore
                 {
                     "int" => value.GetInt32(),
                     "float" => float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
-                    "string" => value.GetString()!,
+                    "string" => value.GetString() ?? throw new FormatException($"no text for key {p.Name}"),
                     _ => throw new FormatException($"unknown type {type} for key {p.Name}"),
                 };
             }

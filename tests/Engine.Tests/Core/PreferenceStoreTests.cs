@@ -1,0 +1,122 @@
+using ChromaSiege.Engine.Storage;
+
+namespace ChromaSiege.Engine.Tests.Core;
+
+public class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+    private readonly CaptureLogSink _log = new();
+    private string StorePath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private PreferenceStore Saved(Action<PreferenceStore> fill)
+    {
+        var s = new PreferenceStore(StorePath);
+        fill(s);
+        s.FlushIfDirty();
+        return s;
+    }
+
+    [Fact]
+    public void Values_round_trip_by_type_with_defaults_for_missing_or_mistyped_keys()
+    {
+        Saved(s =>
+        {
+            s.SetInt("coins", -12);
+            s.SetFloat("progress", 0.1f);
+            s.SetString("name", "Zoë \"quoted\"");
+            s.SetInt("gone", 1);
+            s.DeleteKey("gone");
+        });
+        var r = new PreferenceStore(StorePath);
+        Assert.Equal(-12, r.GetInt("coins"));
+        Assert.Equal(0.1f, r.GetFloat("progress"));
+        Assert.Equal("Zoë \"quoted\"", r.GetString("name"));
+        Assert.False(r.HasKey("gone"));
+        Assert.Equal(1, r.GetInt("nextLevel", 1));
+        Assert.Equal(5f, r.GetFloat("coins", 5f)); // an int is not read as a float
+    }
+
+    [Fact]
+    public void Writes_reach_the_disk_by_the_end_of_the_frame_they_were_made_in()
+    {
+        using var t = new TestHost();
+        var path = t.Loop.Prefs.FilePath;
+        Prefs.SetInt("coins", 40);
+        Assert.False(File.Exists(path));
+        t.Frames(1);
+        Assert.Equal(40, new PreferenceStore(path).GetInt("coins"));
+        Assert.False(t.Loop.Prefs.IsDirty);
+    }
+
+    [Fact]
+    public void A_crash_while_writing_the_temporary_file_leaves_the_last_store_intact()
+    {
+        Saved(s => { s.SetInt("coins", 100); s.SetInt("levelUi", 3); });
+        // The crash: a half-written temporary file next to the store.
+        File.WriteAllText(StorePath + ".tmp", "{ \"coins\": { \"type\": \"int\", \"val");
+
+        var after = new PreferenceStore(StorePath);
+        Assert.Equal(100, after.GetInt("coins"));
+        Assert.Equal(3, after.GetInt("levelUi"));
+        Assert.Empty(_log.Warnings);
+
+        // The next write goes through the stale temporary file and lands whole.
+        after.SetInt("coins", 150);
+        after.FlushIfDirty();
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Equal(150, new PreferenceStore(StorePath).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_leaves_the_old_file_and_is_retried_until_it_lands()
+    {
+        Saved(s => s.SetInt("coins", 1));
+        var store = new PreferenceStore(StorePath);
+        Directory.CreateDirectory(StorePath + ".tmp"); // the temporary file cannot be made
+        store.SetInt("coins", 2);
+        store.FlushIfDirty();
+        store.FlushIfDirty();
+        Assert.Single(_log.Warnings);
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, new PreferenceStore(StorePath).GetInt("coins"));
+
+        Directory.Delete(StorePath + ".tmp");
+        store.FlushIfDirty();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, new PreferenceStore(StorePath).GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"coins\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"coins\": { \"type\": \"int\" } }")]
+    [InlineData("{ \"coins\": { \"type\": \"int\", \"value\": \"many\" } }")]
+    [InlineData("{ \"coins\": { \"type\": \"money\", \"value\": 3 } }")]
+    [InlineData("{ \"name\": { \"type\": \"string\", \"value\": null } }")]
+    [InlineData("{ \"coins\": 5 }")]
+    public void A_corrupt_store_is_kept_aside_with_a_warning_and_defaults_are_used(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, content);
+        var s = new PreferenceStore(StorePath);
+        Assert.Equal(0, s.GetInt("coins"));
+        Assert.False(s.HasKey("coins"));
+        Assert.Single(_log.Warnings);
+        Assert.False(File.Exists(StorePath));
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+
+        // The game carries on and stores afresh.
+        s.SetInt("coins", 9);
+        s.FlushIfDirty();
+        Assert.Equal(9, new PreferenceStore(StorePath).GetInt("coins"));
+    }
+}
