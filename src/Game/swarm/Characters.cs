@@ -37,6 +37,10 @@ public sealed class Characters : SceneComponent
     /// <summary>Makes the body a trigger that walks on the surface without sinking or rising.</summary>
     public void DesactiveBody()
     {
+        var collider = GetComponent<Collider>();
+        if (collider is not null) collider.IsTrigger = true;
+        var body = GetComponent<RigidBody>();
+        if (body is not null) body.Constraints = RigidBodyConstraints.FreezePositionY;
     }
 
     internal void PlaceAt(Vector3 position) => Transform.Position = position;

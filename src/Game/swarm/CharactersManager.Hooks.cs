@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Tweening;
 
 public sealed partial class CharactersManager
@@ -14,6 +15,12 @@ public sealed partial class CharactersManager
     private void ShrinkAway(Balls ball)
     {
         var o = ball.Object;
+        // A shrinking ball takes no further part: out of the physics world, its collider is not
+        // rebuilt at every step of the shrink and nothing touches it.
+        var body = o.GetComponent<RigidBody>();
+        if (body is not null) body.Enabled = false;
+        var collider = o.GetComponent<Collider>();
+        if (collider is not null) collider.Enabled = false;
         ball.Transform.ScaleTo(0f, scaleTime).OnComplete(() => o.SetActive(false));
     }
 

@@ -9,6 +9,7 @@ public sealed class Circles : SceneComponent
     public TextLabel? text;
     public SpriteRenderer? sprite;
     public Color[] colors = Array.Empty<Color>();
+    public RaycastHit hit;
 
     public void SetCircle(int _count, Color color)
     {
@@ -22,6 +23,20 @@ public sealed class Circles : SceneComponent
     public IEnumerator Start()
     {
         yield return null;
+        var down = -Transform.Up;
+        if (!Physics.Raycast(Transform.Position, down, out hit, 100f)) yield break;
+        var block = hit.Object.Parent?.GetComponent<Block>();
+        var blocks = BlocksManager.instance;
+        if (block is null || blocks is null) yield break;
+        if (colors.Length == 0)
+        {
+            Log.Warning($"Circle {Name} has no colours to pick from; it keeps its template look.");
+            yield break;
+        }
+        blocks.groubs.TryGetValue(block.group, out int size);
+        int r = Rng.Range(0, 8);
+        int k = Rng.Range(0, colors.Length);
+        SetCircle(r + 4 * size, colors[k]);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Animation;
+using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Rendering;
 
 /// <summary>
@@ -11,29 +12,56 @@ public static class SwarmTemplates
 {
     public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SwarmTuning.EnemyColor : SwarmTuning.PlayerColor;
 
+    /// <summary>
+    /// Balls touch the arena and the bonus circles, never each other, the soldiers or projectiles;
+    /// soldiers only meet soldiers. Hundreds of them stay cheap that way.
+    /// </summary>
+    public static void ConfigureLayers()
+    {
+        Physics.IgnoreLayerCollision(MatchLayers.Balls, MatchLayers.Balls);
+        Physics.IgnoreLayerCollision(MatchLayers.Balls, MatchLayers.Soldiers);
+        Physics.IgnoreLayerCollision(MatchLayers.Balls, MatchLayers.Projectiles);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != MatchLayers.Soldiers) Physics.IgnoreLayerCollision(MatchLayers.Soldiers, layer);
+    }
+
     /// <summary>A ball template of one side (tag "ball").</summary>
     public static Balls Ball(BlocksGroup side)
     {
         var o = SceneObject.CreateTemplate(side + "Ball");
         o.Tag = "ball";
+        o.Layer = MatchLayers.Balls;
         float d = SwarmTuning.BallRadius * 2f;
+        var colour = side == BlocksGroup.Player ? ChosenColours.PlayerBall : SwarmTuning.EnemyColor;
         o.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Sphere;
             r.Size = new Vector3(d);
-            r.Material = new Material(SideColor(side), side + " ball");
+            r.Material = new Material(colour, side + " ball");
+        });
+        o.AddComponent<SphereCollider>(c => c.Radius = SwarmTuning.BallRadius);
+        // Dropped just above the arena, a ball settles on the block below and soon sleeps.
+        o.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = 0.2f;
+            b.Drag = 0.5f;
+            b.AngularDrag = 2f;
+            b.Friction = 0.6f;
         });
         return o.AddComponent<Balls>(b => b.group = side);
     }
 
     /// <summary>The two ball pools of a level.</summary>
-    public static BallsPool CreateBallsPool(SceneObject? parent = null) =>
-        SceneObject.Create("BallsPool", parent).AddComponent<BallsPool>(p =>
+    public static BallsPool CreateBallsPool(SceneObject? parent = null)
+    {
+        ConfigureLayers();
+        return SceneObject.Create("BallsPool", parent).AddComponent<BallsPool>(p =>
         {
             p.playerBall = Ball(BlocksGroup.Player);
             p.enemyBall = Ball(BlocksGroup.Enemy);
             p.count = SwarmTuning.BallsPerSide;
         });
+    }
 
     /// <summary>Gives a projectile template its own swarm emitter drawing from one side's pool.</summary>
     public static BallsSpowner AddSpawner(SceneObject projectile, PlayerType side) =>
@@ -78,6 +106,18 @@ public static class SwarmTemplates
     {
         var o = SceneObject.CreateTemplate("Soldier");
         o.Tag = "Player";
+        o.Layer = MatchLayers.Soldiers;
+        o.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = SwarmTuning.SoldierRadius;
+            c.Height = SwarmTuning.SoldierHeight;
+            c.Center = new Vector3(0f, SwarmTuning.SoldierHeight * 0.5f, 0f);
+        });
+        o.AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
+        });
         var mesh = o.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Capsule;
@@ -93,7 +133,7 @@ public static class SwarmTemplates
             c.enemyEffect = enemyEffect;
             c.playerEffect = playerEffect;
             c.enemyMaterial = new Material(SwarmTuning.EnemyColor, "enemy soldier");
-            c.playerMaterial = new Material(SwarmTuning.PlayerColor, "player soldier");
+            c.playerMaterial = new Material(ChosenColours.PlayerSoldier, "player soldier");
             c.mesh = mesh;
             c.animator = animator;
             c.group = BlocksGroup.Player;
@@ -103,6 +143,7 @@ public static class SwarmTemplates
     /// <summary>The battle manager of a level with its sleeping soldiers' template.</summary>
     public static CharactersManager CreateCharactersManager(SceneObject? parent = null)
     {
+        ConfigureLayers();
         var soldier = Soldier();
         return SceneObject.Create("CharactersManager", parent).AddComponent<CharactersManager>(m =>
         {
@@ -131,6 +172,11 @@ public static class SwarmTemplates
             t.Text = "+";
             t.Color = Color.White;
             t.FontSize = 28f;
+        });
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(SwarmTuning.CircleDiameter, 0.5f, SwarmTuning.CircleDiameter);
         });
         return o.AddComponent<Circles>(c =>
         {
