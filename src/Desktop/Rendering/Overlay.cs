@@ -1,17 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
 using ChromaSiege.Desktop.Text;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
+using RlColor = Raylib_cs.Color;
 
 namespace ChromaSiege.Desktop.Rendering;
 
-/// <summary>The 2D layer over the scene: user-interface images and text.</summary>
+/// <summary>The 2D layer over the scene: user-interface images (with bar and radial fills) and text.</summary>
 public sealed class Overlay : IDisposable
 {
     private readonly FontCache _fonts;
 
     public Overlay(FontCache fonts) => _fonts = fonts;
 
-    public void Draw(GameLoop loop, float width, float height)
+    public OverlayList List { get; } = new();
+
+    public void Collect(GameLoop loop, float width, float height)
     {
+        List.Clear();
+        UiLayout.Collect(loop, List, width, height);
+    }
+
+    public void Draw() => Draw(List);
+
+    public void Draw(OverlayList list)
+    {
+        foreach (int i in list.Order)
+        {
+            if (i >= 0) DrawImage(list.Images[i]);
+            else DrawText(list.Texts[~i]);
+        }
+    }
+
+    private void DrawText(in OverlayText t)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || t.Size < 2) return;
+        float x = t.Align switch { Engine.Rendering.TextAlign.Left => t.Min.X, Engine.Rendering.TextAlign.Right => t.Max.X, _ => (t.Min.X + t.Max.X) / 2 };
+        _fonts.Draw(t.Text, new Vector2(x, (t.Min.Y + t.Max.Y) / 2), t.Size, t.Color, t.Align, centreVertically: true);
+    }
+
+    private static void DrawImage(in OverlayImage im)
+    {
+        if (im.Color.A <= 0) return;
+        var c = Space.ToRl(im.Color);
+        var size = im.Max - im.Min;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var centre = (im.Min + im.Max) / 2;
+        float radius = MathF.Min(size.X, size.Y) / 2;
+        float amount = im.Filled ? Math.Clamp(im.Amount, 0f, 1f) : 1f;
+        if (amount <= 0) return;
+        switch (im.Shape)
+        {
+            case OverlayShape.Disc or OverlayShape.Ring or OverlayShape.Coin when im.Filled && im.Method == FillMethod.Radial360:
+            {
+                // Radial fills start at the top and run clockwise (screen y runs down, so raylib's angles do too).
+                float sweep = 360f * amount;
+                float start = im.CounterClockwise ? -90f - sweep : -90f;
+                if (im.Shape == OverlayShape.Ring) Raylib.DrawRing(centre, radius * 0.72f, radius, start, start + sweep, 48, c);
+                else Raylib.DrawCircleSector(centre, radius, start, start + sweep, 48, c);
+                break;
+            }
+            case OverlayShape.Disc:
+                Raylib.DrawCircleV(centre, radius, c);
+                break;
+            case OverlayShape.Ring:
+                Raylib.DrawRing(centre, radius * 0.72f, radius, 0, 360, 48, c);
+                break;
+            case OverlayShape.Coin:
+                Raylib.DrawCircleV(centre, radius, c);
+                Raylib.DrawRing(centre, radius * 0.7f, radius * 0.82f, 0, 360, 32, new RlColor((byte)(c.R * 0.8f), (byte)(c.G * 0.7f), (byte)(c.B * 0.4f), c.A));
+                break;
+            default:
+            {
+                var r = new Rectangle(im.Min.X, im.Min.Y, size.X, size.Y);
+                if (im.Filled && im.Method == FillMethod.Horizontal) r.Width *= amount;
+                else if (im.Filled && im.Method == FillMethod.Vertical) { r.Y += r.Height * (1 - amount); r.Height *= amount; }
+                float round = Math.Clamp(12f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 0.5f);
+                Raylib.DrawRectangleRounded(r, round, 6, c);
+                break;
+            }
+        }
     }
 
     public void Dispose() { }

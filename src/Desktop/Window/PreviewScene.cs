@@ -23,7 +23,7 @@ public static class PreviewScene
         var colours = new[] { Color.FromHex("#e74c3c"), Color.FromHex("#f1c40f"), Color.FromHex("#2ecc71"), Color.FromHex("#9b59b6"), Color.FromHex("#e67e22") };
         var mats = colours.Select(c => new EMaterial(c)).ToArray();
         var arena = SceneObject.Create("Arena");
-        const int n = 24;
+        int n = int.TryParse(Environment.GetEnvironmentVariable("CHROMA_SIEGE_PREVIEW_SIZE"), out var size) ? Math.Clamp(size, 4, 128) : 24;
         for (int x = 0; x < n; x++)
             for (int z = 0; z < n; z++)
             {

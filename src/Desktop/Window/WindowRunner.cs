@@ -19,21 +19,19 @@ public sealed class WindowRunner : IDisposable
     private readonly GameLoop _loop;
     private readonly MouseInput _mouse = new();
     private readonly FrameRecorder? _recorder;
-    private readonly DrawList _list = new();
     private readonly MatchStateFile _state = new();
-    private SceneRenderer _renderer = null!;
-    private SceneCollector _collector = null!;
-    private FontCache _fonts = null!;
-    private Overlay _overlay = null!;
+    private FrameDrawer _drawer = null!;
     private bool _screenshotTaken;
     private string? _pendingScreenshot;
     private bool _focused = true;
+    private readonly Action _draw;
 
     public WindowRunner(GameOptions o, GameLoop loop)
     {
         _o = o;
         _loop = loop;
         if (o.Bench is not null) _recorder = new FrameRecorder();
+        _draw = Draw;
     }
 
     /// <summary>Opens the window; false (with one line said) when there is no display.</summary>
@@ -55,11 +53,8 @@ public sealed class WindowRunner : IDisposable
 
     public int Run()
     {
-        _renderer = new SceneRenderer();
-        _collector = new SceneCollector(_renderer.Arena);
-        _fonts = new FontCache();
-        _overlay = new Overlay(_fonts);
-        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_fonts.FontName}");
+        _drawer = new FrameDrawer();
+        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_drawer.Fonts.FontName}");
         double last = Raylib.GetTime();
         bool first = true;
         while (!_loop.QuitRequested)
@@ -77,7 +72,7 @@ public sealed class WindowRunner : IDisposable
             bool focused = Raylib.IsWindowFocused();
             if (focused != _focused) { _focused = focused; _loop.NotifyFocus(focused); }
 
-            _loop.RunFrame(dt, real, Draw);
+            _loop.RunFrame(dt, real, _draw);
             _recorder?.EndFrame();
             _state.Tick(_loop);
 
@@ -105,12 +100,8 @@ public sealed class WindowRunner : IDisposable
 
     private void Draw()
     {
-        float w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        _collector.Collect(_loop, _list, w, h);
-        _renderer.Draw3D(_list);
-        _renderer.DrawLabels(_list, _fonts);
-        _overlay.Draw(_loop, w, h);
+        _drawer.Draw(_loop);
         if (_o.Screenshot is not null && !_screenshotTaken && _loop.Time.GameTime >= (_o.ScreenshotAt ?? 0f) && _loop.Time.FrameCount > 2)
         {
             Screenshot.Save(_o.Screenshot);
@@ -126,9 +117,7 @@ public sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
-        _overlay?.Dispose();
-        _fonts?.Dispose();
-        _renderer?.Dispose();
+        _drawer?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

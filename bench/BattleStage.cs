@@ -1,0 +1,45 @@
+using ChromaSiege.Desktop;
+using ChromaSiege.Engine;
+
+namespace ChromaSiege.Bench;
+
+/// <summary>Gets a real level to its army battle, with the bot playing the player's side.</summary>
+public static class BattleStage
+{
+    public static (int index, string name) LargestLevel()
+    {
+        var images = LevelLibrary.Images;
+        int best = 0;
+        for (int i = 1; i < images.Length; i++)
+            if (images[i].Width * images[i].Height > images[best].Width * images[best].Height) best = i;
+        return (best, images.Length > 0 ? images[best].ToString() : "none");
+    }
+
+    public static GameLoop CreateLoop(GameOptions o, string dataFolder, int level)
+    {
+        LevelLibrary.ForcedIndex = level;
+        var options = new EngineOptions { Seed = o.Seed, DataFolder = dataFolder };
+        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
+        var loop = new GameLoop(options);
+        loop.LoadSceneNow(0);
+        return loop;
+    }
+
+    /// <summary>Runs frames until soldiers of both sides are on the field; false if that never came.</summary>
+    public static bool Reach(GameLoop loop, Action<float> frame, float maxGameSeconds)
+    {
+        while (loop.Time.GameTime < maxGameSeconds && !loop.QuitRequested)
+        {
+            var army = CharactersManager.instance;
+            if (army.IsLive() && army!.characters.TryGetValue(BlocksGroup.Player, out var p) && p.Count > 0
+                && army.characters.TryGetValue(BlocksGroup.Enemy, out var e) && e.Count > 0)
+            {
+                // Let them start marching before measuring.
+                for (int i = 0; i < 90; i++) frame(1f / 60f);
+                return true;
+            }
+            frame(1f / 30f);
+        }
+        return false;
+    }
+}

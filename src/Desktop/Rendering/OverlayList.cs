@@ -1,0 +1,60 @@
+using System.Numerics;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using EColor = ChromaSiege.Engine.Color;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+public enum OverlayShape { Panel, Disc, Ring, Coin }
+
+/// <summary>One user-interface picture on screen, in pixels (origin top-left).</summary>
+public struct OverlayImage
+{
+    public Vector2 Min, Max;
+    public EColor Color;
+    public OverlayShape Shape;
+    public bool Filled;
+    public FillMethod Method;
+    public float Amount;
+    public bool CounterClockwise;
+}
+
+public struct OverlayText
+{
+    public Vector2 Min, Max;
+    public string Text;
+    public EColor Color;
+    public float Size;
+    public TextAlign Align;
+}
+
+/// <summary>The 2D layer of a frame in drawing order; images and texts interleave as the hierarchy has them.</summary>
+public sealed class OverlayList
+{
+    public readonly List<OverlayImage> Images = new();
+    public readonly List<OverlayText> Texts = new();
+    /// <summary>Per item in order: index into <see cref="Images"/> (≥ 0) or into <see cref="Texts"/> (~index).</summary>
+    public readonly List<int> Order = new();
+
+    public void Clear() { Images.Clear(); Texts.Clear(); Order.Clear(); }
+
+    public void Add(in OverlayImage image) { Order.Add(Images.Count); Images.Add(image); }
+    public void Add(in OverlayText text) { Order.Add(~Texts.Count); Texts.Add(text); }
+
+    public OverlayList Copy()
+    {
+        var c = new OverlayList();
+        c.Images.AddRange(Images); c.Texts.AddRange(Texts); c.Order.AddRange(Order);
+        return c;
+    }
+
+    public static OverlayShape ShapeOf(Sprite? s) => s?.Name switch
+    {
+        null => OverlayShape.Panel,
+        var n when n.Contains("ring", StringComparison.OrdinalIgnoreCase) => OverlayShape.Ring,
+        var n when n.Contains("coin", StringComparison.OrdinalIgnoreCase) => OverlayShape.Coin,
+        var n when n.Contains("disc", StringComparison.OrdinalIgnoreCase) || n.Contains("circle", StringComparison.OrdinalIgnoreCase)
+                   || n.Contains("timer", StringComparison.OrdinalIgnoreCase) => OverlayShape.Disc,
+        _ => OverlayShape.Panel,
+    };
+}
