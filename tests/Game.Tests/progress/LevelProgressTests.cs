@@ -103,4 +103,22 @@ public class LevelProgressTests
         lp.SetLevelProgress();   // 8 > 3: the group is passed
         Assert.Equal(new[] { "14", "15", "16" }, Numbers(lp));
     }
+
+    [Fact]
+    public void The_feed_steps_the_bar_once_per_won_level_and_catches_up_on_older_wins()
+    {
+        using var h = new ProgressTestHost();
+        h.Loop.Prefs.SetInt(Key.LevelUI, 8);   // seven levels won before the bar was there
+        var lp = Build(5);
+        lp.Object.AddComponent<LevelProgressFeed>(f => f.levelProgress = lp);
+        Assert.Equal((6, 3), (lp.FirstLevelInGroup, lp.ReachLevelInGroup));
+        Assert.Equal(0.5f, lp.progressBar!.FillAmount);
+
+        h.Frames(3);
+        Assert.Equal(7, LevelProgressFeed.StepsTaken(lp));
+        h.Loop.Prefs.SetInt(Key.LevelUI, 9);
+        h.Frames(2);
+        Assert.Equal(8, LevelProgressFeed.StepsTaken(lp));
+        Assert.Equal(4, h.Loop.Prefs.GetInt(LevelProgress.RL));
+    }
 }
