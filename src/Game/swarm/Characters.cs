@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Animation;
+using ChromaSiege.Engine.Navigation;
 using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Rendering;
 
@@ -14,6 +15,7 @@ public sealed class Characters : SceneComponent
     public ShapeRenderer? mesh;
     public BlocksGroup group;
     public Animator? animator;
+    public NavAgent? agent;
     public bool isTaking;
 
     // Set at the soldier's one meeting: its object goes at the end of the frame, and a second
@@ -43,11 +45,14 @@ public sealed class Characters : SceneComponent
         if (body is not null) body.Constraints = RigidBodyConstraints.FreezePositionY;
     }
 
-    internal void PlaceAt(Vector3 position) => Transform.Position = position;
-
-    internal void GoTo(Vector3 destination)
+    /// <summary>Stands the soldier at a point; its agent takes it onto the nearest walkable ground.</summary>
+    internal void PlaceAt(Vector3 position)
     {
+        Transform.Position = position;
+        agent?.Warp(position);
     }
+
+    internal void GoTo(Vector3 destination) => agent?.SetDestination(destination);
 
     internal void Run() => animator?.SetTrigger("Run");
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Animation;
+using ChromaSiege.Engine.Navigation;
 using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Rendering;
 
@@ -126,6 +127,16 @@ public static class SwarmTemplates
             r.Material = new Material(SwarmTuning.PlayerColor, "soldier");
         });
         var animator = o.AddComponent<Animator>(a => a.Controller = SoldierController());
+        // The agent keeps soldiers of a crowd a little apart, but less than their bodies reach,
+        // so two opponents running at each other still touch.
+        var agent = o.AddComponent<NavAgent>(a =>
+        {
+            a.Speed = SwarmTuning.SoldierSpeed;
+            a.Acceleration = 20f;
+            a.AngularSpeed = 720f;
+            a.Radius = SwarmTuning.SoldierRadius * 0.6f;
+            a.AutoBraking = false;
+        });
         var enemyEffect = MeetingEffect(BlocksGroup.Enemy);
         var playerEffect = MeetingEffect(BlocksGroup.Player);
         return o.AddComponent<Characters>(c =>
@@ -136,6 +147,7 @@ public static class SwarmTemplates
             c.playerMaterial = new Material(ChosenColours.PlayerSoldier, "player soldier");
             c.mesh = mesh;
             c.animator = animator;
+            c.agent = agent;
             c.group = BlocksGroup.Player;
         });
     }
