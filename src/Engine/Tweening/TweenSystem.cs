@@ -27,8 +27,9 @@ public sealed class TweenSystem : IEngineSystem
 
     internal T Add<T>(T motion) where T : Motion
     {
-        // Made before this frame's step: it counts from this frame's game time.
-        motion.SkipFirstDelta = _loop.Time.FrameCount != _steppedFrame;
+        // Made before this frame's step: it counts from this frame's game time. Physics steps run
+        // before the frame's game time moves on, so tweens made there take the whole frame.
+        motion.SkipFirstDelta = _loop.Time.FrameCount != _steppedFrame && !_loop.Time.InFixedStep;
         _incoming.Add(motion);
         return motion;
     }

@@ -345,4 +345,21 @@ public class TweenTests
             Done = true;
         }
     }
+
+    private sealed class MovesInPhysics : SceneComponent
+    {
+        public Motion? Made;
+        protected internal override void FixedUpdate() =>
+            Made ??= Transform.MoveTo(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear);
+    }
+
+    [Fact]
+    public void A_tween_made_in_a_physics_step_counts_from_before_the_frames_time_moved_on()
+    {
+        using var t = new TestHost();
+        t.Host.FrameTime = 0.125f;
+        var c = SceneObject.Create("o").AddComponent<MovesInPhysics>();
+        t.Frames(2); // the first physics call comes in frame 2
+        Near(new Vector3(0.25f, 0, 0), c.Transform.Position);
+    }
 }
