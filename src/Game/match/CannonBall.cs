@@ -15,15 +15,25 @@ public sealed class CannonBall : SceneComponent
     /// <summary>Sets a freshly cloned projectile flying under physics.</summary>
     public static void Launch(SceneObject projectile, Vector3 velocity)
     {
+        var body = projectile.GetComponent<RigidBody>();
+        if (body is null) return;
+        body.IsKinematic = false;
+        body.Velocity = velocity;
     }
 
     /// <summary>Keeps a projectile out of the physics while a path tween carries it.</summary>
     public static void Hold(SceneObject projectile)
     {
+        var body = projectile.GetComponent<RigidBody>();
+        if (body is not null) body.IsKinematic = true;
     }
 
     /// <summary>Hands a carried projectile back to the physics with a velocity.</summary>
-    public static void Release(SceneObject projectile, Vector3 velocity) => Launch(projectile, velocity);
+    public static void Release(SceneObject projectile, Vector3 velocity)
+    {
+        if (projectile.GetComponent<CannonBall>() is { finish: true }) return;
+        Launch(projectile, velocity);
+    }
 
     protected override void OnContactBegin(Contact contact)
     {
@@ -38,7 +48,16 @@ public sealed class CannonBall : SceneComponent
             int n = blocks.BlocksCount(block.group);
             spawner?.CloneBalls(n);
             blocks.ResetBlocks(block.group, ballGroup);
+            ImpactShake.Play();
         }
+        Stop();
+    }
+
+    private void Stop()
+    {
+        var body = GetComponent<RigidBody>();
+        if (body is not null) body.IsKinematic = true;
+        foreach (var c in Object.GetComponentsInChildren<Collider>()) c.IsTrigger = true;
         finish = true;
         Destroy(Object, 2f);
     }
