@@ -8,12 +8,82 @@ public static class HeadlessRunner
 {
     public static int Run(GameOptions o)
     {
+        if (!ChooseLevels(o)) return 2;
         var options = new EngineOptions { Seed = o.Seed };
         if (o.DataDir is not null) options.DataFolder = Path.GetFullPath(o.DataDir);
+        else if (o.Autoplay)
+        {
+            // A bot's wins and losses are not the player's: keep them out of the real save.
+            options.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay", Guid.NewGuid().ToString("N"));
+        }
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         using var host = new HeadlessHost(options);
-        host.LoadScene(0);
-        host.RunFrames(o.Frames ?? 600);
+        if (!o.Autoplay)
+        {
+            host.LoadScene(0);
+            host.RunFrames(o.Frames ?? 600);
+            return 0;
+        }
+        int result = PlayMatches(host, o);
+        if (o.DataDir is null) TryDelete(options.DataFolder);
+        return result;
+    }
+
+    private static int PlayMatches(HeadlessHost host, GameOptions o)
+    {
+        var auto = new AutoMatch(host, o.Seed ?? 1);
+        if (o.ExitAfter is float limit) auto.MaxSimSeconds = limit;
+        int levels = o.Levels ?? 1;
+        for (int i = 0; i < levels; i++)
+        {
+            var (stats, seconds) = auto.PlayOne();
+            // Only the first match is forced onto --level; the rotation takes over from there.
+            LevelLibrary.ForcedIndex = null;
+            Console.Out.WriteLine(MatchSummary.Format(stats, seconds));
+            if (stats.playerWon is null)
+            {
+                Log.Error($"The match on level {stats.level} was not decided within {auto.MaxSimSeconds:0} s.");
+                return 1;
+            }
+        }
         return 0;
+    }
+
+    /// <summary>Applies --level-dir and --level; false (with a message) when there is nothing to play.</summary>
+    private static bool ChooseLevels(GameOptions o)
+    {
+        if (o.LevelDir is not null)
+        {
+            string dir = Path.GetFullPath(o.LevelDir);
+            if (!Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"--level-dir: {dir} is not a folder");
+                return false;
+            }
+            LevelLibrary.Folder = dir;
+        }
+        var images = LevelLibrary.Images;
+        if (images.Length == 0)
+        {
+            Console.Error.WriteLine("no playable level images");
+            return false;
+        }
+        if (o.Level is int k)
+        {
+            if (k >= images.Length)
+            {
+                Console.Error.WriteLine($"--level {k}: there are {images.Length} level images (0 to {images.Length - 1})");
+                return false;
+            }
+            LevelLibrary.ForcedIndex = k;
+        }
+        return true;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,9 +1,57 @@
+using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
 
 /// <summary>Build index 1: one level — arena, cannon, launcher, swarm, army and camera.</summary>
 public static class GameScene
 {
     public static void Build(Scene scene)
     {
+        var blocks = SceneObject.Create("BlocksManager").AddComponent<BlocksManager>();
+        var builder = SceneObject.Create("Arena").AddComponent<BlocksSpowner>(b =>
+        {
+            b.circle = SwarmTemplates.Circle();
+            b.blocksManager = blocks;
+            b.blockTemplate = MatchTemplates.Block();
+            b.offeset = MatchTuning.BlockSpacing;
+            b.levels = LevelLibrary.Images;
+            b.groups = LevelLibrary.DefaultGroups;
+            if (LevelLibrary.ForcedIndex is int k) b.forcedLevel = k;
+        });
+        MatchTemplates.Floor();
+
+        var cannon = MatchTemplates.CreateCannon();
+        var launcher = MatchTemplates.CreateLauncher();
+        SwarmTemplates.CreateBallsPool();
+        SwarmTemplates.CreateCharactersManager();
+
+        var win = SceneObject.Create("WinEffect");
+        win.Transform.Position = new Vector3(0f, 3f, 0f);
+        var winEffect = win.AddComponent<ParticleEffect>(e =>
+        {
+            e.Color = SwarmTuning.PlayerColor;
+            e.SecondColor = new Color(1f, 0.85f, 0.3f, 1f);
+            e.Count = 160;
+            e.Duration = 2f;
+            e.Speed = 7f;
+            e.Size = 0.18f;
+            e.Gravity = 6f;
+        });
+
+        SceneObject.Create("LevelManager").AddComponent<LevelManager>(m =>
+        {
+            m.player = cannon;
+            m.enemy = launcher;
+            m.time = MatchTuning.TurnSeconds;
+        });
+        var player = cannon.Object.AddComponent<PlayerControlle>();
+        SceneObject.Create("GameController").AddComponent<GameController>(g =>
+        {
+            g.blocksSpowner = builder;
+            g.player = player;
+            g.winEffect = winEffect;
+        });
+
+        SwarmTemplates.CreateCamera(cannon.Transform, MatchTuning.CameraPosition, MatchTuning.CameraEuler);
     }
 }

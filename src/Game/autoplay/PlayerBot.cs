@@ -1,0 +1,187 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Physics;
+
+/// <summary>
+/// Plays the player's turns the way a person does: presses, drags the cannon onto a neutral group
+/// and releases. It only ever moves the pointer and the button of the host.
+/// </summary>
+public sealed class PlayerBot
+{
+    private enum Phase { Waiting, Thinking, Pressing, Dragging, Releasing }
+
+    /// <summary>Seconds the bot looks at the arena before it presses.</summary>
+    public float ThinkSeconds = 0.6f;
+    /// <summary>Most pixels the pointer moves in one frame, as a hand would.</summary>
+    public float MaxPixelsPerFrame = 40f;
+
+    private readonly RandomSource m_Random;
+    private Phase m_Phase;
+    private float m_Timer;
+    private int m_TurnSeen = -1;
+    private Vector3 m_Target;
+    private Vector2 m_Move;
+    // Degrees of the move sent last frame that the cannon has not applied yet.
+    private Vector2 m_InFlight;
+    private bool m_Button;
+
+    public PlayerBot(int seed) => m_Random = new RandomSource(seed);
+
+    /// <summary>Where the bot aims this turn.</summary>
+    public Vector3 Target => m_Target;
+    public int Shots { get; private set; }
+
+    /// <summary>Drives a headless host: before every frame the bot decides its input for the next one.</summary>
+    public void Attach(HeadlessHost host)
+    {
+        host.BeforeFrame += loop =>
+        {
+            Step(loop);
+            host.SetButton(m_Button);
+            if (m_Move != Vector2.Zero) host.MovePointer(m_Move);
+        };
+    }
+
+    /// <summary>One decision: the button state and pointer movement to apply next.</summary>
+    public void Step(GameLoop loop)
+    {
+        m_Move = Vector2.Zero;
+        var inFlight = m_InFlight;
+        m_InFlight = Vector2.Zero;
+        var turns = LevelManager.instance;
+        var cannon = turns?.player;
+        bool myTurn = turns is { Active: true } && cannon is not null && cannon.IsActiveAndEnabled && !cannon.finish;
+        if (!myTurn)
+        {
+            m_Button = false;
+            m_Phase = Phase.Waiting;
+            return;
+        }
+        switch (m_Phase)
+        {
+            case Phase.Waiting:
+                if (turns!.Turn == m_TurnSeen) return;
+                m_TurnSeen = turns.Turn;
+                m_Timer = ThinkSeconds;
+                m_Phase = Phase.Thinking;
+                return;
+            case Phase.Thinking:
+                m_Timer -= loop.Time.DeltaTime;
+                if (m_Timer > 0f) return;
+                if (!ChooseTarget(out m_Target)) { m_Phase = Phase.Waiting; return; }
+                m_Button = true;
+                m_Phase = Phase.Pressing;
+                return;
+            case Phase.Pressing:
+                m_Phase = Phase.Dragging;
+                goto case Phase.Dragging;
+            case Phase.Dragging:
+                m_InFlight = inFlight;
+                if (DragTowards(cannon!, loop.Input.Sensitivity)) return;
+                m_Button = false;
+                Shots++;
+                m_Phase = Phase.Releasing;
+                return;
+            case Phase.Releasing:
+                return;
+        }
+    }
+
+    /// <summary>Moves the pointer towards the aim; false once the cannon points close enough.</summary>
+    private bool DragTowards(CannonController cannon, float sensitivity)
+    {
+        if (cannon.cannon is null || !Aim(cannon, m_Target, out float yaw, out float tilt)) return false;
+        var e = cannon.cannon.EulerAngles;
+        float scale = cannon.rotationSpeed * sensitivity;
+        if (scale <= 0f) return false;
+        float dYaw = MathUtil.DeltaAngle(e.Y, yaw) - m_InFlight.X;
+        float dTilt = MathUtil.DeltaAngle(e.Z, tilt) - m_InFlight.Y;
+        if (MathF.Abs(dYaw) < 0.05f && MathF.Abs(dTilt) < 0.05f)
+        {
+            if (m_InFlight != Vector2.Zero) { m_InFlight = Vector2.Zero; return true; }
+            return false;
+        }
+        // Horizontal pixels turn the yaw; screen y runs down, and an upward drag lowers the z angle.
+        var pixels = new Vector2(dYaw / scale, dTilt / scale);
+        float len = pixels.Length();
+        if (len > MaxPixelsPerFrame) pixels *= MaxPixelsPerFrame / len;
+        m_Move = pixels;
+        m_InFlight = pixels * scale;
+        return true;
+    }
+
+    /// <summary>
+    /// A neutral block to aim at: inside the largest neutral group (the block with the most
+    /// neighbours of its group), so a near miss still lands on the group.
+    /// </summary>
+    private bool ChooseTarget(out Vector3 target)
+    {
+        target = default;
+        var blocks = BlocksManager.instance;
+        if (blocks is null) return false;
+        var sizes = new Dictionary<BlocksGroup, int>();
+        foreach (var b in blocks.blocks.Values)
+            if (b.group is not (BlocksGroup.Player or BlocksGroup.Enemy or BlocksGroup.Non))
+                sizes[b.group] = sizes.GetValueOrDefault(b.group) + 1;
+        if (sizes.Count == 0) return false;
+        int best = sizes.Values.Max();
+        var largest = sizes.Where(kv => kv.Value == best).Select(kv => kv.Key).ToList();
+        var group = largest[m_Random.Range(0, largest.Count)];
+        float off = blocks.offest;
+        Block? pick = null;
+        int pickScore = -1;
+        foreach (var (p, b) in blocks.blocks)
+        {
+            if (b.group != group) continue;
+            int score = 0;
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                    if ((dx != 0 || dz != 0) && blocks.blocks.TryGetValue(new Vector3(p.X + dx * off, p.Y, p.Z + dz * off), out var n) && n.group == group) score++;
+            if (score > pickScore) { pick = b; pickScore = score; }
+        }
+        if (pick is null) return false;
+        target = pick.Transform.Position + new Vector3(0f, MatchTuning.BlockHeight * 0.5f, 0f);
+        return true;
+    }
+
+    /// <summary>The barrel's yaw and z angle that land a shot on <paramref name="target"/> along a low arc.</summary>
+    public static bool Aim(CannonController cannon, Vector3 target, out float yaw, out float tilt)
+    {
+        yaw = tilt = 0f;
+        if (cannon.cannon is null || cannon.ShotPoint is null) return false;
+        var pivot = cannon.cannon.Position;
+        float muzzle = Vector3.Distance(pivot, cannon.ShotPoint.Position);
+        float g = -Physics.Gravity.Y;
+        float v = cannon.BlastPower;
+        if (g <= 0f || v <= 0f) return false;
+        var flat = new Vector2(target.X - pivot.X, target.Z - pivot.Z);
+        // The tilt leans the barrel towards (−cos yaw, sin yaw) in x and z.
+        yaw = MathUtil.Normalize360(MathF.Atan2(flat.Y, -flat.X) * MathUtil.Rad2Deg);
+        float best = 45f;
+        // Landing distance grows with the elevation up to about 45° on a low arc: bisect it.
+        float lo = -20f, hi = 45f;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Landing(mid, pivot, muzzle, flat.Length(), target.Y, v, g) < 0f) lo = mid; else hi = mid;
+            best = mid;
+        }
+        tilt = MathUtil.Normalize360(90f - best);
+        return true;
+    }
+
+    /// <summary>How far past the target (positive) or short of it a shot at this elevation lands.</summary>
+    private static float Landing(float elevation, Vector3 pivot, float muzzle, float distance, float targetY, float v, float g)
+    {
+        float a = elevation * MathUtil.Deg2Rad;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float x0 = muzzle * cos;
+        float y0 = pivot.Y + muzzle * sin - targetY;
+        float vx = v * cos, vy = v * sin;
+        float disc = vy * vy + 2f * g * y0;
+        if (disc < 0f) return -distance;
+        float t = (vy + MathF.Sqrt(disc)) / g;
+        return x0 + vx * t - distance;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Physics;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+
+/// <summary>The level scene's arena, cannon, launcher and projectile objects with their designer values.</summary>
+public static class MatchTemplates
+{
+    /// <summary>A block: body and look on the root, its collider on a direct child tagged "ground", four walls (+x, −z, −x, +z).</summary>
+    public static Block Block()
+    {
+        var o = SceneObject.CreateTemplate("Block");
+        var body = o.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Cube;
+            r.Size = new Vector3(MatchTuning.BlockSize, MatchTuning.BlockHeight, MatchTuning.BlockSize);
+            r.Material = new Material(Color.Gray, "block");
+            r.IsStatic = true;
+        });
+        var ground = SceneObject.CreateTemplate("Ground", o);
+        ground.Tag = "ground";
+        ground.Layer = MatchLayers.Blocks;
+        var collider = ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(MatchTuning.BlockSpacing, MatchTuning.BlockHeight, MatchTuning.BlockSpacing));
+        float edge = MatchTuning.BlockSpacing * 0.5f - MatchTuning.WallThickness * 0.5f;
+        float y = MatchTuning.BlockHeight * 0.5f + MatchTuning.WallHeight * 0.5f;
+        var sides = new[] { new Vector3(edge, y, 0f), new Vector3(0f, y, -edge), new Vector3(-edge, y, 0f), new Vector3(0f, y, edge) };
+        var walls = new SceneObject?[4];
+        var wallLooks = new ShapeRenderer?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var w = SceneObject.CreateTemplate("Wall" + i, o);
+            w.Transform.LocalPosition = sides[i];
+            bool alongZ = i % 2 == 0;
+            wallLooks[i] = w.AddComponent<ShapeRenderer>(r =>
+            {
+                r.Shape = ShapeKind.Cube;
+                r.Size = alongZ
+                    ? new Vector3(MatchTuning.WallThickness, MatchTuning.WallHeight, MatchTuning.BlockSpacing)
+                    : new Vector3(MatchTuning.BlockSpacing, MatchTuning.WallHeight, MatchTuning.WallThickness);
+                r.Material = new Material(Color.Gray.Shade(0.55f), "wall");
+                r.IsStatic = true;
+            });
+            walls[i] = w;
+        }
+        var block = o.AddComponent<Block>(b => { b.collider = collider; b.Walls = walls; });
+        o.AddComponent<BlockLook>(l =>
+        {
+            l.block = block;
+            l.body = body;
+            l.walls = wallLooks;
+            l.playerColor = SwarmTuning.PlayerColor;
+            l.enemyColor = SwarmTuning.EnemyColor;
+        });
+        return block;
+    }
+
+    /// <summary>A projectile of one side: a ball under physics with the impact and its own swarm emitter.</summary>
+    public static SceneObject Projectile(BlocksGroup side)
+    {
+        var o = SceneObject.CreateTemplate(side + "Projectile");
+        o.Layer = MatchLayers.Projectiles;
+        o.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Sphere;
+            r.Size = new Vector3(MatchTuning.ProjectileRadius * 2f);
+            r.Material = new Material(SwarmTemplates.SideColor(side).Shade(0.8f), side + " projectile");
+        });
+        o.AddComponent<SphereCollider>(c => c.Radius = MatchTuning.ProjectileRadius);
+        o.AddComponent<RigidBody>(b => { b.ContinuousCollision = true; b.FreezeRotation = true; });
+        var spawner = SwarmTemplates.AddSpawner(o, side == BlocksGroup.Enemy ? PlayerType.Enemy : PlayerType.Player);
+        o.AddComponent<CannonBall>(c => { c.ballGroup = side; c.spawner = spawner; });
+        return o;
+    }
+
+    /// <summary>The floor around and under the arena: it stops a missed shot, which then captures nothing.</summary>
+    public static SceneObject Floor(SceneObject? parent = null)
+    {
+        var o = SceneObject.Create("Floor", parent);
+        o.Tag = "ground";
+        o.Layer = MatchLayers.Floor;
+        o.Transform.Position = new Vector3(0f, -MatchTuning.BlockHeight * 0.5f - 0.25f, 0f);
+        var size = new Vector3(60f, 0.5f, 60f);
+        o.AddComponent<BoxCollider>(c => c.Size = size);
+        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cube; r.Size = size; r.Material = new Material(MatchTuning.FloorColor, "floor"); r.IsStatic = true; });
+        return o;
+    }
+
+    /// <summary>A turn timer: a radial fill that empties over the turn.</summary>
+    public static UIImage Timer(string name, Color color)
+    {
+        var o = SceneObject.Create(name);
+        o.SetActive(false);
+        return o.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = new Sprite("ring");
+            i.Color = color;
+            i.Filled = true;
+            i.FillMethod = FillMethod.Radial360;
+        });
+    }
+
+    /// <summary>The player's cannon with its barrel, muzzle, preview line and landing marker.</summary>
+    public static CannonController CreateCannon()
+    {
+        var o = SceneObject.Create("PlayerCannon");
+        o.Transform.Position = MatchTuning.CannonPosition;
+        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SwarmTuning.PlayerColor.Shade(0.6f), "cannon base"); });
+        var barrel = SceneObject.Create("Barrel", o);
+        barrel.Transform.EulerAngles = MatchTuning.BarrelEuler;
+        SceneObject.Create("Tube", barrel).AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Cylinder;
+            r.Size = new Vector3(0.45f, MatchTuning.MuzzleLength, 0.45f);
+            r.Offset = new Vector3(0f, MatchTuning.MuzzleLength * 0.5f, 0f);
+            r.Material = new Material(SwarmTuning.PlayerColor.Shade(0.8f), "barrel");
+        });
+        var muzzle = SceneObject.Create("Muzzle", barrel);
+        muzzle.Transform.LocalPosition = new Vector3(0f, MatchTuning.MuzzleLength, 0f);
+        var line = SceneObject.Create("PreviewLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SwarmTuning.PlayerColor.Shade(1.3f); });
+        var marker = SceneObject.Create("LandingMarker");
+        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SwarmTuning.PlayerColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
+        var preview = o.AddComponent<DrawProjection>(d =>
+        {
+            d.lineRenderer = line;
+            d.targetPos = marker.Transform;
+            d.numPoints = MatchTuning.PreviewPoints;
+            d.timeBetweenPoints = MatchTuning.PreviewStep;
+        });
+        var timer = Timer("PlayerTimer", SwarmTuning.PlayerColor);
+        return o.AddComponent<CannonController>(c =>
+        {
+            c.drawProjection = preview;
+            c.rotationSpeed = MatchTuning.RotationSpeed;
+            c.BlastPower = MatchTuning.BlastPower;
+            c.cannon = barrel.Transform;
+            c.Cannonball = Projectile(BlocksGroup.Player);
+            c.ShotPoint = muzzle.Transform;
+            c.circleTime = timer;
+        });
+    }
+
+    /// <summary>The enemy launcher with its turning part, shoot point, target marker and arc line.</summary>
+    public static Launcher CreateLauncher()
+    {
+        var o = SceneObject.Create("EnemyLauncher");
+        o.Transform.Position = MatchTuning.LauncherPosition;
+        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SwarmTuning.EnemyColor.Shade(0.6f), "launcher base"); });
+        var head = SceneObject.Create("Head", o);
+        head.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        head.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Cube;
+            r.Size = new Vector3(0.5f, 0.5f, 1.2f);
+            r.Offset = new Vector3(0f, 0f, 0.4f);
+            r.Material = new Material(SwarmTuning.EnemyColor.Shade(0.8f), "launcher head");
+        });
+        var shootPoint = SceneObject.Create("ShootPoint", head);
+        shootPoint.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var target = SceneObject.Create("EnemyTarget");
+        target.Transform.Position = new Vector3(MatchTuning.LauncherPosition.X, DrawProjection.MarkerHeight, MatchTuning.LauncherPosition.Z);
+        target.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SwarmTuning.EnemyColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
+        var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SwarmTuning.EnemyColor.Shade(1.2f); });
+        var timer = Timer("EnemyTimer", SwarmTuning.EnemyColor);
+        return o.AddComponent<Launcher>(l =>
+        {
+            l.cannon = head.Transform;
+            l.ball = Projectile(BlocksGroup.Enemy);
+            l.shootPoint = shootPoint.Transform;
+            l.target = target.Transform;
+            l.line = line;
+            l.flowPathSpeed = MatchTuning.FlowPathSeconds;
+            l.targetMoveSpeed = MatchTuning.TargetMoveSeconds;
+            l.cannonRotationSpeed = MatchTuning.CannonTurnSeconds;
+            l.circleTime = timer;
+            l.moveType = MatchTuning.FlightEase;
+            l.h = MatchTuning.ArcHeight;
+            l.gravity = MatchTuning.ArcGravity;
+        });
+    }
+}
