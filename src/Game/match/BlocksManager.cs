@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Navigation;
 using Tessel;
 
 /// <summary>
@@ -8,7 +9,7 @@ using Tessel;
 /// </summary>
 public sealed class BlocksManager : SceneComponent
 {
-    public SceneComponent? surface;
+    public NavSurface? surface;
     public static BlocksManager? instance;
     // Blocks are never removed, so the map enumerates in the order they were added.
     public Dictionary<Vector3, Block> blocks = new();
@@ -118,6 +119,8 @@ public sealed class BlocksManager : SceneComponent
     /// <summary>Rebuilds the navigation surface over the arena as it stands.</summary>
     public void RebuildSurface()
     {
+        if (surface is null) Log.Warning("The arena has no navigation surface: soldiers will not find their way.");
+        else surface.Build();
     }
 
     private static bool IsNeutral(BlocksGroup g) => g is not (BlocksGroup.Player or BlocksGroup.Enemy);

@@ -125,7 +125,8 @@ public sealed class BlocksSpowner : SceneComponent
                 blocksManager.AddBlock(position, block);
                 blocksManager.groubs[group] = blocksManager.groubs.TryGetValue(group, out var n) ? n + 1 : 1;
             }
-        blocksManager.RebuildSurface();
+        // The surface is built with every wall still on, before the wall pass.
+        blocksManager.surface?.Build();
         blocksManager.SetBlocks();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Navigation;
 using ChromaSiege.Engine.Rendering;
 
 /// <summary>Build index 1: one level — arena, cannon, launcher, swarm, army and camera.</summary>
@@ -7,8 +8,16 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        var blocks = SceneObject.Create("BlocksManager").AddComponent<BlocksManager>();
-        var builder = SceneObject.Create("Arena").AddComponent<BlocksSpowner>(b =>
+        var arena = SceneObject.Create("Arena");
+        // The soldiers walk on the block tops only: holes stay holes.
+        var surface = arena.AddComponent<NavSurface>(n =>
+        {
+            n.CellSize = 0.5f;
+            n.CollectChildrenOnly = true;
+            n.Layers = MatchLayers.Mask(MatchLayers.Blocks) | MatchLayers.Mask(MatchLayers.Default);
+        });
+        var blocks = SceneObject.Create("BlocksManager").AddComponent<BlocksManager>(m => m.surface = surface);
+        var builder = arena.AddComponent<BlocksSpowner>(b =>
         {
             b.circle = SwarmTemplates.Circle();
             b.blocksManager = blocks;
