@@ -106,7 +106,16 @@ public sealed class GameLoop : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         _requestedLoad = null;
-        PerformLoad(buildIndex);
+        OnMainContext(() => PerformLoad(buildIndex));
+    }
+
+    // Async code started from outside a frame must still come back to the main thread.
+    private void OnMainContext(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     private void PerformLoad(int index)
@@ -389,7 +398,10 @@ public sealed class GameLoop : IDisposable
 
     public void NotifyFocus(bool focused)
     {
-        foreach (var c in AllCreatedComponents()) c.SafeCall(() => c.OnFocusChanged(focused));
+        OnMainContext(() =>
+        {
+            foreach (var c in AllCreatedComponents()) c.SafeCall(() => c.OnFocusChanged(focused));
+        });
     }
 
     /// <summary>Runs every component's quit handler and flushes the preference store.</summary>

@@ -79,4 +79,43 @@ public class AsyncContinuationTests
         t.Frames(1);
         Assert.Equal(main, ranOn);
     }
+
+    private sealed class StartsWaitingOnCreate : SceneComponent
+    {
+        public int? ResumedThread;
+        public int? ResumedFrame;
+        protected internal override void OnCreate() => Go();
+        private async void Go()
+        {
+            await Scenes.DelayRealTime(100);
+            ResumedThread = Environment.CurrentManagedThreadId;
+            ResumedFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_wait_begun_while_the_first_scene_is_built_also_resumes_on_the_main_thread_in_a_frame()
+    {
+        StartsWaitingOnCreate? c = null;
+        var outside = new ForeignContext();
+        var before = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(outside);
+        try
+        {
+            using var t = new TestHost(_ => c = SceneObject.Create("o").AddComponent<StartsWaitingOnCreate>());
+            t.Host.RealTimePerFrame = 0.05;
+            t.Frames(3);
+            Assert.Equal(2, c!.ResumedFrame);
+            Assert.Equal(Environment.CurrentManagedThreadId, c.ResumedThread);
+            Assert.Equal(0, outside.Posts);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(before); }
+    }
+
+    /// <summary>A context of some other framework: anything posted to it would run elsewhere.</summary>
+    private sealed class ForeignContext : SynchronizationContext
+    {
+        public int Posts;
+        public override void Post(SendOrPostCallback d, object? state) => Posts++;
+    }
 }
