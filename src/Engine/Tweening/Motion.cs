@@ -148,7 +148,7 @@ public abstract class Motion
 
     private void Updated()
     {
-        if (UpdateCallback is not null) Invoke(UpdateCallback, "update");
+        if (IsActive && UpdateCallback is not null) Invoke(UpdateCallback, "update");
     }
 
     private void ApplyAt(int loop, float t)

@@ -60,7 +60,8 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>Kills the tweens of a target (a transform, component or object; an object also
-    /// matches the tweens of its transform and components). Returns how many were running.</summary>
+    /// matches the tweens of its transform and components, a component the tweens linked to it).
+    /// Returns how many were running.</summary>
     public int Kill(object target, bool complete)
     {
         int n = KillIn(_running, target, complete);
@@ -101,5 +102,7 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     private static bool Matches(Motion m, object target) =>
-        ReferenceEquals(m.Target, target) || (target is SceneObject o && (m.LinkObject == o || m.LinkComponent?.Object == o));
+        ReferenceEquals(m.Target, target)
+        || ReferenceEquals(m.LinkComponent, target)
+        || (target is SceneObject o && (m.LinkObject == o || m.LinkComponent?.Object == o));
 }

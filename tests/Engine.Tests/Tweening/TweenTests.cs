@@ -161,6 +161,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void Float_tweens_linked_to_a_component_are_killed_through_it_and_end_with_it()
+    {
+        using var t = Host();
+        var owner = SceneObject.Create("o").AddComponent<TextLabel>();
+        float a = 0f, b = 0f;
+        Tweens.To(() => a, v => a = v, 1f, 1f).SetLink(owner);
+        t.Frames(2);
+        Assert.Equal(1, Tweens.Kill(owner, complete: true));
+        Assert.Equal(1f, a);
+
+        bool completed = false;
+        var second = Tweens.To(() => b, v => b = v, 1f, 1f).SetLink(owner).OnComplete(() => completed = true);
+        SceneComponent.Destroy(owner);
+        t.Frames(10);
+        Assert.False(second.IsActive);
+        Assert.False(completed);
+        Assert.True(b < 1f);
+    }
+
+    [Fact]
     public void Tweens_of_destroyed_targets_end_quietly()
     {
         using var t = Host();

@@ -1,0 +1,75 @@
+namespace ChromaSiege.Engine.Tests.Core;
+
+public class LookupAndHostEventTests
+{
+    private sealed class Marker : SceneComponent
+    {
+        public readonly List<string> Events = new();
+        protected internal override void OnFocusChanged(bool focused) => Events.Add(focused ? "focus" : "blur");
+        protected internal override void OnQuit() => Events.Add("quit");
+    }
+
+    private sealed class Other : SceneComponent { }
+
+    [Fact]
+    public void Components_are_found_on_the_object_its_children_its_parents_and_across_loaded_scenes()
+    {
+        using var t = new TestHost();
+        var root = SceneObject.Create("root");
+        var rootMarker = root.AddComponent<Marker>();
+        var child = SceneObject.Create("child", root);
+        var childOther = child.AddComponent<Other>();
+        var hidden = SceneObject.Create("hidden", root);
+        var hiddenOther = hidden.AddComponent<Other>();
+        hidden.SetActive(false);
+        var kept = SceneObject.Create("kept");
+        var keptMarker = kept.AddComponent<Marker>();
+        SceneObject.KeepAcrossLoads(kept);
+        var dead = SceneObject.Create("dead").AddComponent<Marker>();
+        SceneComponent.Destroy(dead);
+        t.Frames(1);
+
+        Assert.Same(childOther, root.GetComponentInChildren<Other>());
+        Assert.Equal(new[] { childOther }, root.GetComponentsInChildren<Other>());
+        Assert.Equal(new[] { childOther, hiddenOther }, root.GetComponentsInChildren<Other>(includeInactive: true));
+        Assert.Same(rootMarker, child.GetComponentInParent<Marker>());
+        Assert.Null(child.GetComponent<Marker>());
+        Assert.Equal(new[] { rootMarker, keptMarker }, SceneComponent.FindAll<Marker>());
+        Assert.Equal(new[] { childOther }, SceneComponent.FindAll<Other>());
+        Assert.Same(child, root.FindPath("child"));
+        Assert.Null(root.FindPath("child/none"));
+    }
+
+    [Fact]
+    public void Focus_and_quit_reach_every_created_component_once()
+    {
+        using var t = new TestHost();
+        var a = SceneObject.Create("a").AddComponent<Marker>();
+        var waiting = SceneObject.Create("b");
+        waiting.SetActive(false);
+        var never = waiting.AddComponent<Marker>(); // never created: gets nothing
+        var disabled = SceneObject.Create("c").AddComponent<Marker>();
+        disabled.Enabled = false;
+        t.Loop.NotifyFocus(false);
+        t.Loop.NotifyFocus(true);
+        t.Loop.NotifyQuit();
+        Assert.Equal(new[] { "blur", "focus", "quit" }, a.Events);
+        Assert.Equal(new[] { "blur", "focus", "quit" }, disabled.Events);
+        Assert.Empty(never.Events);
+    }
+
+    [Fact]
+    public void Child_order_can_be_changed()
+    {
+        using var t = new TestHost();
+        var p = SceneObject.Create("p");
+        var a = SceneObject.Create("a", p);
+        var b = SceneObject.Create("b", p);
+        var c = SceneObject.Create("c", p);
+        a.SetAsLastSibling();
+        Assert.Equal(new[] { b, c, a }, p.Children);
+        c.SetSiblingIndex(0);
+        Assert.Equal(new[] { c, b, a }, p.Children);
+        Assert.Equal(2, a.GetSiblingIndex());
+    }
+}
