@@ -6,7 +6,8 @@ namespace ChromaSiege.Engine;
 
 /// <summary>
 /// The engine's frame loop. One frame, in order:
-/// 1. input (sampled by the host before <see cref="RunFrame"/>);
+/// 1. input (sampled by the host before <see cref="RunFrame"/>), then the systems' frame start
+///    (the user interface delivers pointer events here);
 /// 2. each due 50 Hz step: <c>FixedUpdate</c>, the systems' fixed step (physics and its callbacks),
 ///    routines waiting for a physics step;
 /// 3. <c>OnStart</c> of components not started yet; 4. <c>Update</c>;
@@ -50,6 +51,7 @@ public sealed class GameLoop : IDisposable
         AddSystem(new Tweening.TweenSystem(this));
         AddSystem(new Physics.PhysicsSystem(this));
         AddSystem(new Navigation.NavigationSystem(this));
+        AddSystem(new UI.UISystem(this));
         s_current = this;
     }
 
@@ -260,6 +262,7 @@ public sealed class GameLoop : IDisposable
             Time.UnscaledDeltaTime = deltaTime;
             Time.RealTime += realDeltaTime;
 
+            foreach (var s in _systems) s.FrameStart();
             FixedSteps(scaled);
 
             Time.DeltaTime = scaled;

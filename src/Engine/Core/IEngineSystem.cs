@@ -6,6 +6,8 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>At the start of a frame, right after the host sampled input (pointer events go here).</summary>
+    void FrameStart() { }
     /// <summary>One fixed step, after the components' <c>FixedUpdate</c>.</summary>
     void FixedStep(float dt) { }
     /// <summary>After <c>Update</c> and the routines, before <c>LateUpdate</c> (tweens advance here).</summary>

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace ChromaSiege.Engine.UI;
+
+/// <summary>
+/// A screen-space surface for user-interface rectangles. It is laid out in canvas units at a
+/// reference resolution and scaled to the host's screen: the scale blends the width and height
+/// ratios by <see cref="MatchWidthOrHeight"/> (0 follows the width, 1 the height). The canvas
+/// object's transform is driven: its position is the screen centre and its scale the scale factor,
+/// so world positions under it are screen pixels with y up from the bottom edge.
+/// Keep a canvas at the root of its scene or under objects that do not move.
+/// </summary>
+public sealed class Canvas : SceneComponent
+{
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    private float _match = 0.5f;
+    private Vector2 _appliedScreen;
+
+    /// <summary>Canvases draw in ascending order; ties keep scene order (surviving objects last, on top).</summary>
+    public int SortOrder;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set { _referenceResolution = value; Refresh(); }
+    }
+
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set { _match = MathUtil.Clamp01(value); Refresh(); }
+    }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The screen size, in pixels, the canvas is laid out for.</summary>
+    public Vector2 ScreenSize => _appliedScreen == Vector2.Zero ? CurrentScreen() : _appliedScreen;
+
+    /// <summary>The canvas rectangle in canvas units.</summary>
+    public Vector2 Size => ScreenSize / ScaleFactor;
+
+    /// <summary>False for a canvas nested in another one: it is then laid out as a plain rectangle.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var o = Object.Parent; o is not null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    [DoNotClone] internal int RegistrationIndex;
+
+    protected internal override void OnCreate()
+    {
+        // Children find their parent rectangle through a UIRect, the canvas's included.
+        if (GetComponent<UIRect>() is null) Object.AddComponent<UIRect>();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        var system = GameLoop.CurrentOrNull?.GetSystem<UISystem>();
+        system?.Register(this);
+        Apply(system?.ScreenSize ?? UISystem.DefaultScreenSize, force: true);
+    }
+
+    protected internal override void OnDisabled() => GameLoop.CurrentOrNull?.GetSystem<UISystem>()?.Unregister(this);
+
+    public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
+    {
+        if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        float logW = MathF.Log2(screen.X / reference.X);
+        float logH = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
+    }
+
+    /// <summary>Lays the canvas out for a screen size, keeping every anchored position below it.</summary>
+    internal void Apply(Vector2 screen, bool force = false)
+    {
+        if (screen.X < 1) screen.X = 1;
+        if (screen.Y < 1) screen.Y = 1;
+        float scale = ComputeScale(screen, _referenceResolution, _match);
+        if (!force && screen == _appliedScreen && scale == ScaleFactor) return;
+        if (!IsRootCanvas) { _appliedScreen = screen; return; }
+        var saved = LayoutSnapshot.Take(Object);
+        _appliedScreen = screen;
+        ScaleFactor = scale;
+        var z = Transform.LocalPosition.Z;
+        Transform.LocalPosition = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, z);
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        Transform.LocalRotation = Quaternion.Identity;
+        saved.Restore();
+    }
+
+    private void Refresh()
+    {
+        if (Object is null || _appliedScreen == Vector2.Zero) return;
+        Apply(_appliedScreen, force: true);
+    }
+
+    private static Vector2 CurrentScreen() => GameLoop.CurrentOrNull?.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
+}

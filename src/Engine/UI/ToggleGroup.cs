@@ -1,0 +1,49 @@
+namespace ChromaSiege.Engine.UI;
+
+/// <summary>Keeps at most one of its toggles on.</summary>
+public sealed class ToggleGroup : SceneComponent
+{
+    [DoNotClone] private readonly List<Toggle> _toggles = new();
+
+    /// <summary>Lets the toggle that is on be clicked off, leaving none on.</summary>
+    public bool AllowSwitchOff;
+
+    public IReadOnlyList<Toggle> Toggles => _toggles;
+
+    public Toggle? FirstActiveToggle
+    {
+        get
+        {
+            foreach (var t in _toggles) if (t.IsOn) return t;
+            return null;
+        }
+    }
+
+    public bool AnyTogglesOn() => FirstActiveToggle is not null;
+
+    public void SetAllTogglesOff(bool notify = true)
+    {
+        foreach (var t in _toggles.ToArray())
+        {
+            if (notify) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
+        }
+    }
+
+    internal void Add(Toggle t)
+    {
+        if (!_toggles.Contains(t)) _toggles.Add(t);
+    }
+
+    internal void Remove(Toggle t) => _toggles.Remove(t);
+
+    internal void NotifyOn(Toggle on, bool notify)
+    {
+        foreach (var t in _toggles.ToArray())
+        {
+            if (t == on || !t.IsOn) continue;
+            if (notify) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
+        }
+    }
+}
