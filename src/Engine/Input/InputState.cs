@@ -48,7 +48,8 @@ public sealed class InputState
         _pressed[i] = down && !_held[i];
         _released[i] = !down && _held[i];
         _held[i] = down;
-        if (i == 0 && !down && !_released[0]) PressStartedOnUI = false;
+        // A new press starts unflagged (the interface flags it); an ended press clears the flag a frame after release.
+        if (i == 0 && (_pressed[0] || (!down && !_released[0]))) PressStartedOnUI = false;
     }
 
     public float GetAxis(string name) => name switch

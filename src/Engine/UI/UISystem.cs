@@ -181,7 +181,7 @@ public sealed class UISystem : IEngineSystem
         {
             _pressing = true;
             _event.PressPosition = pos;
-            input.PressStartedOnUI = hit is not null;
+            if (hit is not null) input.PressStartedOnUI = true;
             _downHandler = FindHandler(hit, Ev.Down);
             _clickHandler = FindHandler(hit, Ev.Click);
             _event.PointerPress = _clickHandler ?? _downHandler;

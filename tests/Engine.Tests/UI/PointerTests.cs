@@ -146,6 +146,18 @@ public class PointerTests
         t.Host.SetButton(false);
         t.Frames(1);
         Assert.Equal(new[] { "down:ui", "up:ui", "down", "up" }, game.Seen);
+
+        // A new press in the frame right after a release on the button is not flagged.
+        game.Seen.Clear();
+        t.Host.SetPointer(Centre);
+        t.Host.SetButton(true);
+        t.Frames(1);
+        t.Host.SetButton(false);
+        t.Frames(1);
+        t.Host.SetPointer(new Vector2(10, 10));
+        t.Host.SetButton(true);
+        t.Frames(1);
+        Assert.Equal(new[] { "down:ui", "up:ui", "down" }, game.Seen);
     }
 
     [Fact]
