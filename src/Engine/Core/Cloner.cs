@@ -8,8 +8,8 @@ namespace ChromaSiege.Engine;
 /// <summary>
 /// Copies an object hierarchy with every component's fields. References into the copied
 /// hierarchy are pointed at the copy's counterparts; references outside stay as they are.
-/// Arrays, lists, dictionaries and sets are copied (with their elements remapped) so clones
-/// never share a collection. Delegates and <see cref="DoNotCloneAttribute"/> fields keep the
+/// Arrays, lists, dictionaries, sets, queues and stacks are copied (with their elements remapped,
+/// nested ones too) so clones never share a collection. Delegates and <see cref="DoNotCloneAttribute"/> fields keep the
 /// fresh value the new component was constructed with.
 /// </summary>
 internal static class Cloner
@@ -84,6 +84,8 @@ internal static class Cloner
         return list.ToArray();
     });
 
+    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
+
     private static bool IsCollection(Type t) => t.IsArray || (t.IsGenericType && typeof(IEnumerable).IsAssignableFrom(t) && t != typeof(string));
 
     private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<SceneComponent, SceneComponent> components)
@@ -113,8 +115,25 @@ internal static class Cloner
             foreach (var item in src) copy.Add(Remap(item, objects, components));
             return copy;
         }
-        if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>))
-            return Activator.CreateInstance(type, value);
+        if (def == typeof(Dictionary<,>))
+        {
+            var src = (IDictionary)value;
+            var copy = (IDictionary)Activator.CreateInstance(type, ComparerOf(value))!;
+            foreach (DictionaryEntry e in src) copy[Remap(e.Key, objects, components)!] = Remap(e.Value, objects, components);
+            return copy;
+        }
+        if (def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
+        {
+            var items = new List<object?>();
+            foreach (var item in (IEnumerable)value) items.Add(Remap(item, objects, components));
+            // A stack enumerates from the top; push the bottom first to keep the order.
+            if (def == typeof(Stack<>)) items.Reverse();
+            var copy = def == typeof(HashSet<>) ? Activator.CreateInstance(type, ComparerOf(value))! : Activator.CreateInstance(type)!;
+            var add = type.GetMethod(def == typeof(HashSet<>) ? "Add" : def == typeof(Queue<>) ? "Enqueue" : "Push")!;
+            var args = new object?[1];
+            foreach (var item in items) { args[0] = item; add.Invoke(copy, args); }
+            return copy;
+        }
         return value;
     }
 }

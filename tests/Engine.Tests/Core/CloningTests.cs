@@ -15,6 +15,11 @@ public class CloningTests
         public SceneComponent[] Friends = Array.Empty<SceneComponent>();
         public int[] Values = Array.Empty<int>();
         public Dictionary<string, int> Counts = new();
+        public Dictionary<int, List<SceneObject>> Groups = new();
+        public HashSet<SceneObject> Set = new();
+        public Queue<SceneObject> Queue = new();
+        public Stack<SceneObject> Stack = new();
+        public Dictionary<string, int> Named = new(StringComparer.OrdinalIgnoreCase);
         public Action? Callback;
         [DoNotClone] public int Runtime;
         public int CreateCalls;
@@ -43,6 +48,11 @@ public class CloningTests
         rootPart.Friends = new SceneComponent[] { childPart, outsidePart };
         rootPart.Values = new[] { 1, 2, 3 };
         rootPart.Counts = new Dictionary<string, int> { ["a"] = 1 };
+        rootPart.Groups = new Dictionary<int, List<SceneObject>> { [1] = new() { child, outside } };
+        rootPart.Set = new HashSet<SceneObject> { child, outside };
+        rootPart.Queue = new Queue<SceneObject>(new[] { child, outside });
+        rootPart.Stack = new Stack<SceneObject>(new[] { child, outside });
+        rootPart.Named = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase) { ["Key"] = 3 };
         rootPart.Callback = () => { };
         rootPart.Runtime = 99;
         childPart.Other = outside;
@@ -64,6 +74,13 @@ public class CloningTests
         Assert.Same(a, b.Sibling);
         Assert.Null(a.Callback);          // delegates and marked fields keep their fresh values
         Assert.Equal(0, a.Runtime);
+
+        Assert.Equal(new[] { cloneChild, outside }, a.Groups[1]);
+        Assert.NotSame(rootPart.Groups[1], a.Groups[1]);
+        Assert.True(a.Set.SetEquals(new[] { cloneChild, outside }));
+        Assert.Equal(new[] { cloneChild, outside }, a.Queue);
+        Assert.Equal(new[] { outside, cloneChild }, a.Stack); // top first, as in the original
+        Assert.Equal(3, a.Named["KEY"]); // the comparer comes along
 
         // Collections are the clone's own.
         Assert.NotSame(rootPart.Pieces, a.Pieces);
