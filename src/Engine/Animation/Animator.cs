@@ -94,11 +94,17 @@ public sealed class Animator : SceneComponent
 
     private AnimatorState? PickTransition()
     {
-        var c = Controller!;
-        foreach (var t in c.Transitions)
+        var list = Controller!.TransitionList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
             if (t.From is null && (t.CanTransitionToSelf || t.To != _state!.Name) && Holds(t)) return Take(t);
-        foreach (var t in c.Transitions)
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
             if (t.From == _state!.Name && Holds(t)) return Take(t);
+        }
         return null;
     }
 

@@ -42,6 +42,8 @@ public sealed class AnimatorController
     public string? DefaultState { get; set; }
     public IReadOnlyList<AnimatorState> States => _states;
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    // The per-frame transition scan walks the list itself: no enumerator box for every animator every frame.
+    internal List<AnimatorTransition> TransitionList => _transitions;
     public IEnumerable<string> ParameterNames => _parameters.Keys;
 
     public AnimatorController AddBool(string name, bool defaultValue = false)

@@ -76,8 +76,8 @@ public sealed class Characters : SceneComponent
         }
         var at = other.Transform.Position;
         var turned = MathUtil.FromEuler(90f, 0f, 0f);
-        if (enemyEffect is not null) SceneObject.Clone(enemyEffect, at, turned);
-        if (playerEffect is not null) SceneObject.Clone(playerEffect, at, turned);
+        if (enemyEffect is not null) EffectLifetime.Spawn(enemyEffect, at, turned);
+        if (playerEffect is not null) EffectLifetime.Spawn(playerEffect, at, turned);
         SceneObject.Destroy(Object);
         SceneObject.Destroy(other);
     }

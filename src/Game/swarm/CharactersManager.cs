@@ -14,6 +14,7 @@ public sealed partial class CharactersManager : SceneComponent
     public List<Characters> sleepCharacters = new();
 
     private static readonly WaitSeconds PassInterval = new(1f);
+    private const int MaxPrewarmedEffects = 150;
     private bool m_Ended;
 
     /// <summary>True once the outcome has been reported.</summary>
@@ -39,6 +40,13 @@ public sealed partial class CharactersManager : SceneComponent
             var clone = SceneObject.Clone(template.Object, t.Position, t.Rotation);
             clone.SetActive(false);
             sleepCharacters.Add(clone.GetComponent<Characters>()!);
+        }
+        if (template is not null)
+        {
+            // Meetings come in waves: have the effects of a wave ready instead of cloning them mid-battle.
+            int effects = Math.Min(sleepCharacters.Count / 2, MaxPrewarmedEffects);
+            EffectLifetime.Prewarm(template.enemyEffect, effects);
+            EffectLifetime.Prewarm(template.playerEffect, effects);
         }
         characters = new Dictionary<BlocksGroup, List<Characters>>
         {
