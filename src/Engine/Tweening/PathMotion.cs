@@ -24,8 +24,6 @@ internal sealed class PathMotion : Motion
         _lengths = new float[_points.Length];
     }
 
-    public ReadOnlySpan<Vector3> Points => _points;
-
     private Vector3 Position
     {
         get => _local ? _transform.LocalPosition : _transform.Position;

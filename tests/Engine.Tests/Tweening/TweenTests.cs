@@ -201,6 +201,39 @@ public class TweenTests
     }
 
     [Fact]
+    public void Tweens_follow_the_time_scale_unless_told_to_ignore_it_and_delayed_calls_run_once()
+    {
+        using var t = Host();
+        float scaled = 0f, real = 0f;
+        int calls = 0;
+        Tweens.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => real, v => real = v, 1f, 1f).SetEase(Ease.Linear).SetIgnoreTimeScale();
+        Tweens.DelayedCall(0.25f, () => calls++);
+        t.Loop.Time.TimeScale = 0.5f;
+        t.Frames(4);
+        Assert.Equal(0.25f, scaled, 5);
+        Assert.Equal(0.5f, real, 5);
+        Assert.Equal(1, calls);
+        t.Frames(8);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_paused_tween_holds_and_plays_on_from_where_it_was()
+    {
+        using var t = Host();
+        float v = 0f;
+        var m = Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        t.Frames(2);
+        m.Pause();
+        t.Frames(4);
+        Assert.Equal(0.25f, v, 5);
+        m.Play();
+        t.Frames(2);
+        Assert.Equal(0.5f, v, 5);
+    }
+
+    [Fact]
     public void A_tween_of_no_length_completes_at_the_first_step()
     {
         using var t = Host();
