@@ -1,0 +1,116 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Tweening;
+using ChromaSiege.Engine.UI;
+
+/// <summary>
+/// An expanding settings menu: a main button (child 0) with its items (children 1..n) stacked
+/// under it. Pressing the main button fans the items out by <see cref="spacing"/>, fading them in,
+/// and pulls them back again. Item 0 switches the sound, item 1 the impact shake.
+/// </summary>
+public class SettingsMenu : SceneComponent
+{
+    public static SettingsMenu? instance;
+
+    // space between menu items
+    public Vector2 spacing;
+
+    // Main button rotation
+    public bool enableRotation;
+    public float rotationDuration;
+    public Ease rotationEase;
+
+    // Animation
+    public float expandDuration;
+    public float collapseDuration;
+    public Ease expandEase;
+    public Ease collapseEase;
+
+    // Fading
+    public float expandFadeDuration;
+    public float collapseFadeDuration;
+
+    [DoNotClone] private Button? mainButton;
+    [DoNotClone] private SettingsMenuItem[] menuItems = Array.Empty<SettingsMenuItem>();
+    [DoNotClone] private bool mute;
+    [DoNotClone] private bool isExpanded;
+    [DoNotClone] private Vector2 mainButtonPosition;
+    [DoNotClone] private int itemsCount;
+
+    public bool Mute => mute;
+    public bool IsExpanded => isExpanded;
+    public IReadOnlyList<SettingsMenuItem> MenuItems => menuItems;
+
+    protected override void OnStart()
+    {
+        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        itemsCount = Object.Children.Count - 1;
+        menuItems = new SettingsMenuItem[Math.Max(0, itemsCount)];
+        for (int i = 0; i < itemsCount; i++)
+            menuItems[i] = Object.Children[i + 1].GetComponent<SettingsMenuItem>()!;
+        var main = Object.Children[0];
+        mainButton = main.GetComponent<Button>();
+        mainButton?.OnClick.AddListener(ToggleMenu);
+        main.SetSiblingIndex(Object.Children.Count - 1);
+        var p = main.Transform.Position;
+        mainButtonPosition = new Vector2(p.X, p.Y);
+        ResetPositions();
+    }
+
+    protected override void OnDestroyed() => mainButton?.OnClick.RemoveListener(ToggleMenu);
+
+    private void ResetPositions()
+    {
+        foreach (var item in menuItems)
+            if (item is not null) item.trans!.Position = new Vector3(mainButtonPosition.X, mainButtonPosition.Y, 0f);
+    }
+
+    private void ToggleMenu()
+    {
+        isExpanded = !isExpanded;
+        for (int i = 0; i < itemsCount; i++)
+        {
+            var item = menuItems[i];
+            if (item is null) continue;
+            if (isExpanded)
+            {
+                var to = new Vector3(mainButtonPosition.X + spacing.X * (i + 1), mainButtonPosition.Y + spacing.Y * (i + 1), 0f);
+                item.trans!.MoveTo(to, expandDuration).SetEase(expandEase);
+                if (item.img is { } img)
+                {
+                    img.Color = img.Color.WithAlpha(0f);
+                    img.FadeTo(1f, expandFadeDuration);
+                }
+            }
+            else
+            {
+                item.trans!.MoveTo(new Vector3(mainButtonPosition.X, mainButtonPosition.Y, 0f), collapseDuration).SetEase(collapseEase);
+                item.img?.FadeTo(0f, collapseFadeDuration);
+            }
+        }
+        if (enableRotation && mainButton is not null)
+        {
+            var t = mainButton.Transform;
+            t.Rotation = Quaternion.Identity;
+            t.RotateTo(new Vector3(0f, 0f, 180f), rotationDuration, RotationMode.Shortest).SetEase(rotationEase);
+        }
+    }
+
+    public void OnItemClick(int index)
+    {
+        switch (index)
+        {
+            case 0: SetSound(); break;
+            case 1: SetVibration(); break;
+        }
+    }
+
+    private void SetSound()
+    {
+        mute = !mute;
+        GameAudio.SetMuted(mute);
+    }
+
+    // A desktop has no vibration motor: the switch turns the camera shake on impacts on and off.
+    private void SetVibration() => ImpactShake.Enabled = !ImpactShake.Enabled;
+}

@@ -1,0 +1,37 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+
+/// <summary>One item of the settings menu: passes its press to the menu and flips between its two looks.</summary>
+public class SettingsMenuItem : SceneComponent
+{
+    [DoNotClone] public UIImage? img;
+    [DoNotClone] public Transform? trans;
+    public Sprite? on;
+    public Sprite? off;
+    [DoNotClone] public bool isOn;
+    [DoNotClone] public SettingsMenu? settingsMenu;
+    [DoNotClone] private Button? button;
+    [DoNotClone] private int index;
+
+    public int Index => index;
+
+    protected override void OnCreate()
+    {
+        img = GetComponent<UIImage>();
+        trans = Transform;
+        settingsMenu = Object.Parent?.GetComponent<SettingsMenu>();
+        index = Object.GetSiblingIndex() - 1;
+        button = GetComponent<Button>();
+        button?.OnClick.AddListener(OnItemClick);
+    }
+
+    protected override void OnDestroyed() => button?.OnClick.RemoveListener(OnItemClick);
+
+    private void OnItemClick()
+    {
+        settingsMenu?.OnItemClick(index);
+        if (img is not null) img.Sprite = isOn ? on : off;
+        isOn = !isOn;
+    }
+}
