@@ -52,6 +52,7 @@ public sealed class GameLoop : IDisposable
         AddSystem(new Physics.PhysicsSystem(this));
         AddSystem(new Navigation.NavigationSystem(this));
         AddSystem(new UI.UISystem(this));
+        AddSystem(new Audio.AudioSystem());
         s_current = this;
     }
 
