@@ -1,9 +1,151 @@
+using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Animation;
+using ChromaSiege.Engine.UI;
+using Tessel.Menu;
+using Tessel.Scene;
+using Tessel.Session;
+using static Tessel.Menu.Widgets;
 
-/// <summary>Build index 0: the screens and the app services that survive every load.</summary>
+/// <summary>
+/// Build index 0: the screens and the app services that survive every load — the page controller
+/// on the screens' canvas with the five pages below it, the scene loader and the session controller.
+/// </summary>
 public static class MainMenuScene
 {
+    public const float TRANSITION_SECONDS = 0.35f;
+
     public static void Build(Scene scene)
     {
+        var screens = SceneObject.Create("Screens");
+        screens.AddComponent<UIRect>();
+        screens.AddComponent<Canvas>(c => c.SortOrder = 10);
+
+        var loading = BuildLoading(screens);
+        var (menu, shopButton) = BuildMainMenu(screens);
+        var play = BuildPlay(screens);
+        var lose = BuildLose(screens);
+        var win = BuildWin(screens);
+        var wallet = BuildWallet(screens, menu, win);
+
+        ProgressMenus.AddToMainMenu(menu, screens, shopButton);
+
+        foreach (var p in new Page[] { loading, menu, play, lose, win }) p.Object.SetActive(false);
+        screens.AddComponent<PageController>(c =>
+        {
+            c.entryPage = PageType.MainMenuPage;
+            c.pages = new Page[] { loading, menu, play, lose, win };
+        });
+        wallet.Object.SetAsLastSibling();
+
+        SceneObject.Create("SceneController").AddComponent<SceneController>();
+        SceneObject.Create("SessionController").AddComponent<SessionController>();
+    }
+
+    private static T PageObject<T>(SceneObject screens, string name, PageType type, PageLook? look) where T : Page, new()
+    {
+        var rect = Fill(screens, name);
+        var o = rect.Object;
+        if (look is PageLook l)
+        {
+            o.AddComponent<Animator>(a => a.Controller = PageAnimation.Create(TRANSITION_SECONDS));
+            o.AddComponent<PageTransitionLook>(t => t.look = l);
+        }
+        return o.AddComponent<T>(p => { p.type = type; p.useAnimation = look is not null; });
+    }
+
+    private static Page BuildLoading(SceneObject screens)
+    {
+        var page = PageObject<Page>(screens, "Loading", PageType.Loading, PageLook.Fade);
+        // Covers everything, and keeps clicks off the screens under it while a level loads.
+        var back = Fill(page.Object, "Backdrop");
+        Panel(back, Ink, catchesPointer: true);
+        Label(page.Object, "Title", "CHROMA SIEGE", 72, Center, new Vector2(0, 60), new Vector2(900, 100), Gold);
+        Label(page.Object, "Status", "LOADING...", 32, Center, new Vector2(0, -40), new Vector2(600, 50));
+        var bar = Rect(page.Object, "Bar", Center, new Vector2(0, -100), new Vector2(360, 10));
+        Panel(bar, new Color(1f, 1f, 1f, 0.25f));
+        return page;
+    }
+
+    private static (MenuPage, Button) BuildMainMenu(SceneObject screens)
+    {
+        var page = PageObject<MenuPage>(screens, "MainMenu", PageType.MainMenuPage, null);
+        var o = page.Object;
+        var header = Rect(o, "Header", Top, new Vector2(0, 0), new Vector2(1280, 96), Top);
+        Panel(header, new Color(0f, 0f, 0f, 0.35f));
+        page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
+
+        var coins = Rect(o, "CoinCounter", TopRight, new Vector2(-24, -20), new Vector2(220, 56), TopRight);
+        Panel(coins, new Color(0f, 0f, 0f, 0.45f));
+        var icon = Rect(coins.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(40, 40), Center);
+        Panel(icon, Gold, "coin");
+        Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(150, 50), Gold);
+
+        var shop = Button(o, "Shop", "SHOP", CalmBlue, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
+        shop.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
+
+        Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
+        return (page, shop);
+    }
+
+    private static PlayPage BuildPlay(SceneObject screens)
+    {
+        var page = PageObject<PlayPage>(screens, "PlayPage", PageType.PlayPage, PageLook.SlideFromTop);
+        var o = page.Object;
+        var replay = Button(o, "Replay", "REPLAY", Grey, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.Replay);
+        replay.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
+        var skip = Button(o, "Skip", "SKIP", Grey, TopRight, new Vector2(-24, -20), new Vector2(150, 56), 28, page.Skip);
+        skip.Object.GetComponent<UIRect>()!.Pivot = TopRight;
+        return page;
+    }
+
+    private static LosePage BuildLose(SceneObject screens)
+    {
+        var page = PageObject<LosePage>(screens, "LosePage", PageType.LosePage, null);
+        var o = page.Object;
+        Panel(Fill(o, "Backdrop"), new Color(0.05f, 0.02f, 0.04f, 0.7f), catchesPointer: true);
+        Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), new Color(1f, 0.42f, 0.4f, 1f));
+        Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
+        Button(o, "Retry", "RETRY", PlayGreen, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
+        Button(o, "Skip", "SKIP", Grey, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
+        return page;
+    }
+
+    private static WinPage BuildWin(SceneObject screens)
+    {
+        var page = PageObject<WinPage>(screens, "WinPage", PageType.WiningPage, null);
+        var o = page.Object;
+        Panel(Fill(o, "Backdrop"), new Color(0.02f, 0.05f, 0.1f, 0.7f), catchesPointer: true);
+        Label(o, "Title", "LEVEL COMPLETE!", 72, Center, new Vector2(0, 170), new Vector2(1000, 100), Gold);
+        var reward = Rect(o, "Reward", Center, new Vector2(0, 40), new Vector2(380, 90));
+        Panel(reward, new Color(0f, 0f, 0f, 0.45f));
+        var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);
+        Panel(icon, Gold, "coin");
+        page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(240, 80), Gold);
+        Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
+        return page;
+    }
+
+    /// <summary>The wallet sits on top of every page: its coins fly from the reward to the menu's counter.</summary>
+    private static CoinsManager BuildWallet(SceneObject screens, MenuPage menu, WinPage win)
+    {
+        var rect = Rect(screens, "Wallet", Center, new Vector2(0, 40), new Vector2(10, 10));
+        var coin = SceneObject.CreateTemplate("FlyingCoin");
+        coin.AddComponent<UIRect>(r => r.Set(Center, Center, Center, Vector2.Zero, new Vector2(36, 36)));
+        coin.AddComponent<UIImage>(i => { i.Color = Gold; i.Sprite = new ChromaSiege.Engine.Rendering.Sprite("coin"); i.RaycastTarget = false; });
+        var counter = menu.Object.FindPath("CoinCounter/Coins")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>();
+        var target = menu.Object.FindPath("CoinCounter/CoinIcon")!;
+        var wallet = rect.Object.AddComponent<CoinsManager>(w =>
+        {
+            w.coinsText = counter;
+            w.animatedCoinsTemplate = coin;
+            w.target = target.Transform;
+            w.maxCoins = 12;
+            w.minAnimDuration = 0.5f;
+            w.maxAnimDuration = 1f;
+            w.spread = 60f;
+        });
+        win.coinBurst = wallet;
+        return wallet;
     }
 }

@@ -1,6 +1,7 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Storage;
+using ChromaSiege.Engine.UI;
 
 namespace Tessel.Menu;
 
@@ -24,5 +25,5 @@ public class MenuPage : Page
     }
 
     /// <summary>Bound to the shop button; the shop panel opens itself.</summary>
-    public void OpenShopMenu(SceneObject? _ShopMenu) { }
+    public void OpenShopMenu(UIRect? _ShopMenu) { }
 }

@@ -15,6 +15,8 @@ public class WinPage : Page
     private const int COUNT_UP_STEPS = 20;
 
     public TextLabel? coinsText;
+    /// <summary>A wallet whose coins burst from the reward when the screen shows (optional).</summary>
+    public CoinsManager? coinBurst;
 
     [DoNotClone] private int m_CollectedCoins;
 
@@ -25,6 +27,7 @@ public class WinPage : Page
     {
         m_CollectedCoins = Rng.Range(MIN_REWARD, MAX_REWARD_EXCLUSIVE);
         CoinsManager.instance?.AddCoins(m_CollectedCoins);
+        coinBurst?.Animate();
         if (coinsText is not null) coinsText.Text = m_CollectedCoins.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+
+namespace Tessel.Menu;
+
+/// <summary>Small builders for the screens' rectangles, panels, labels and buttons (canvas units, y up).</summary>
+public static class Widgets
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    public static readonly Color Ink = new(0.09f, 0.1f, 0.16f, 1f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.22f, 1f);
+    public static readonly Color PlayGreen = new(0.22f, 0.74f, 0.36f, 1f);
+    public static readonly Color CalmBlue = new(0.22f, 0.5f, 0.9f, 1f);
+    public static readonly Color Grey = new(0.45f, 0.48f, 0.55f, 1f);
+
+    /// <summary>An object with a rectangle anchored at one point of its parent.</summary>
+    public static UIRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = SceneObject.Create(name, parent);
+        return o.AddComponent<UIRect>(r => r.Set(anchor, anchor, pivot ?? anchor, position, size));
+    }
+
+    /// <summary>An object whose rectangle fills its parent.</summary>
+    public static UIRect Fill(SceneObject parent, string name, float margin = 0f)
+    {
+        var o = SceneObject.Create(name, parent);
+        return o.AddComponent<UIRect>(r => r.Stretch(margin));
+    }
+
+    public static UIImage Panel(UIRect rect, Color color, string? sprite = null, bool catchesPointer = false) =>
+        rect.Object.AddComponent<UIImage>(i =>
+        {
+            i.Color = color;
+            i.Sprite = sprite is null ? null : new Sprite(sprite);
+            i.RaycastTarget = catchesPointer;
+        });
+
+    public static TextLabel Label(SceneObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var rect = Rect(parent, name, anchor, position, size);
+        return rect.Object.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Color = color ?? Color.White;
+            l.Align = align;
+        });
+    }
+
+    /// <summary>A coloured button with a centred caption; <paramref name="onClick"/> is its listener.</summary>
+    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Action onClick)
+    {
+        var rect = Rect(parent, name, anchor, position, size);
+        Panel(rect, color, catchesPointer: true);
+        var button = rect.Object.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var caption_ = Fill(rect.Object, "Caption");
+        caption_.Object.AddComponent<TextLabel>(l => { l.Text = caption; l.FontSize = fontSize; l.Color = Color.White; });
+        return button;
+    }
+}
