@@ -32,6 +32,11 @@ public sealed class PlayerBot
     public Vector3 Target => m_Target;
     public int Shots { get; private set; }
 
+    /// <summary>After <see cref="Step"/>: whether the primary button should be down next frame.</summary>
+    public bool Button => m_Button;
+    /// <summary>After <see cref="Step"/>: the pointer movement in screen pixels (y down) for next frame.</summary>
+    public Vector2 Move => m_Move;
+
     /// <summary>Drives a headless host: before every frame the bot decides its input for the next one.</summary>
     public void Attach(HeadlessHost host)
     {

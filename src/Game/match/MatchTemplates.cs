@@ -86,11 +86,16 @@ public static class MatchTemplates
         return o;
     }
 
-    /// <summary>A turn timer: a radial fill that empties over the turn.</summary>
-    public static UIImage Timer(string name, Color color)
+    /// <summary>The screen layer of the match: the two turn timers sit on it.</summary>
+    public static Canvas CreateCanvas() => SceneObject.Create("MatchCanvas").AddComponent<Canvas>();
+
+    /// <summary>A turn timer: a radial ring in a screen corner that empties over the turn.</summary>
+    public static UIImage Timer(string name, Color color, Canvas? canvas, Vector2 corner)
     {
-        var o = SceneObject.Create(name);
+        var o = SceneObject.Create(name, canvas?.Object);
         o.SetActive(false);
+        var inward = new Vector2(corner.X < 0.5f ? 1f : -1f, corner.Y < 0.5f ? 1f : -1f);
+        o.AddComponent<UIRect>(r => r.Set(corner, corner, corner, inward * 28f, new Vector2(96f, 96f)));
         return o.AddComponent<UIImage>(i =>
         {
             i.Sprite = new Sprite("ring");
@@ -101,7 +106,7 @@ public static class MatchTemplates
     }
 
     /// <summary>The player's cannon with its barrel, muzzle, preview line and landing marker.</summary>
-    public static CannonController CreateCannon()
+    public static CannonController CreateCannon(Canvas? canvas = null)
     {
         var o = SceneObject.Create("PlayerCannon");
         o.Transform.Position = MatchTuning.CannonPosition;
@@ -127,7 +132,7 @@ public static class MatchTemplates
             d.numPoints = MatchTuning.PreviewPoints;
             d.timeBetweenPoints = MatchTuning.PreviewStep;
         });
-        var timer = Timer("PlayerTimer", SwarmTuning.PlayerColor);
+        var timer = Timer("PlayerTimer", SwarmTuning.PlayerColor, canvas, new Vector2(0f, 0f));
         return o.AddComponent<CannonController>(c =>
         {
             c.drawProjection = preview;
@@ -141,7 +146,7 @@ public static class MatchTemplates
     }
 
     /// <summary>The enemy launcher with its turning part, shoot point, target marker and arc line.</summary>
-    public static Launcher CreateLauncher()
+    public static Launcher CreateLauncher(Canvas? canvas = null)
     {
         var o = SceneObject.Create("EnemyLauncher");
         o.Transform.Position = MatchTuning.LauncherPosition;
@@ -161,7 +166,7 @@ public static class MatchTemplates
         target.Transform.Position = new Vector3(MatchTuning.LauncherPosition.X, DrawProjection.MarkerHeight, MatchTuning.LauncherPosition.Z);
         target.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SwarmTuning.EnemyColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SwarmTuning.EnemyColor.Shade(1.2f); });
-        var timer = Timer("EnemyTimer", SwarmTuning.EnemyColor);
+        var timer = Timer("EnemyTimer", SwarmTuning.EnemyColor, canvas, new Vector2(1f, 1f));
         return o.AddComponent<Launcher>(l =>
         {
             l.cannon = head.Transform;

@@ -29,8 +29,9 @@ public static class GameScene
         });
         MatchTemplates.Floor();
 
-        var cannon = MatchTemplates.CreateCannon();
-        var launcher = MatchTemplates.CreateLauncher();
+        var canvas = MatchTemplates.CreateCanvas();
+        var cannon = MatchTemplates.CreateCannon(canvas);
+        var launcher = MatchTemplates.CreateLauncher(canvas);
         SwarmTemplates.CreateBallsPool();
         SwarmTemplates.CreateCharactersManager();
 

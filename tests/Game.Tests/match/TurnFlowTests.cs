@@ -145,3 +145,27 @@ public class TurnFlowTests
         }
     }
 }
+
+public class EnemyControlleTests
+{
+    [Fact]
+    public void Each_enable_turns_the_cannon_towards_a_neutral_block_at_height_10()
+    {
+        EnemyControlle aim = null!;
+        Transform cannon = null!;
+        using var host = new MatchHost(_ =>
+        {
+            var bm = ArenaRig.Registry();
+            ArenaRig.Add(bm, 6, 0, BlocksGroup.A);
+            ArenaRig.Add(bm, 0, 0, BlocksGroup.Player);
+            cannon = SceneObject.Create("Cannon").Transform;
+            var o = SceneObject.Create("Aim");
+            o.SetActive(false);
+            aim = o.AddComponent<EnemyControlle>(e => { e.cannon = cannon; e.rotationSpeed = 0.5f; });
+        });
+        aim.Object.SetActive(true);
+        host.Seconds(0.6f);
+        var expected = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(6, 10, 0));
+        Assert.True(System.Numerics.Vector3.Distance(expected, cannon.Forward) < 1e-3f, cannon.Forward.ToString());
+    }
+}
