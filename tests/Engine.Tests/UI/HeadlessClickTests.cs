@@ -87,3 +87,24 @@ public class HeadlessClickTests
         Assert.Empty(t.Log.Errors);
     }
 }
+
+public class UIClickerTests
+{
+    [Fact]
+    public void The_clicker_presses_over_the_next_frames_and_reports()
+    {
+        using var t = new TestHost();
+        int clicks = 0;
+        var canvas = UIBuilder.Canvas();
+        UIBuilder.Button(canvas, "Continue", new Vector2(0, -100), new Vector2(200, 80), () => clicks++);
+        var clicker = new UIClicker(t.Host);
+        Assert.True(clicker.Request("Continue"));
+        Assert.False(clicker.Request("Continue")); // one at a time
+        int frames = 0;
+        while (clicker.Busy && frames < 10) { t.Frames(1); frames++; }
+        Assert.Equal(5, frames);
+        Assert.True(clicker.LastResult);
+        Assert.Equal(1, clicks);
+        Assert.False(clicker.Request("Missing"));
+    }
+}
