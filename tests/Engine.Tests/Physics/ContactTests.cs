@@ -19,10 +19,10 @@ public class ContactTests
         var first = rec.Contacts[0];
         Assert.Equal("ground", first.OtherObject.Tag);
         Assert.Equal("block1_1", first.OtherObject.Parent!.Name);
-        Assert.Equal(0.5f, first.Point.Y, 2);
+        Assert.Equal(0.5f, first.Point.Y, 0.01f);
         Assert.True(first.Normal.Y > 0.99f, $"normal {first.Normal} should point from the block to the ball");
         var p = ball.Transform.Position;
-        Assert.Equal(0.65f, p.Y, 1);
+        Assert.Equal(0.65f, p.Y, 0.03f);
         Assert.InRange(p.X, -1.5f, 1.5f);
         Assert.True(ball.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
     }

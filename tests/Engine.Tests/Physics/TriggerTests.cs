@@ -25,6 +25,6 @@ public class TriggerTests
         Assert.Equal(new Collider[] { ball.GetComponent<SphereCollider>()! }, zoneRec.Triggers);
         Assert.Equal(new Collider[] { zone.GetComponent<BoxCollider>()! }, ballRec.Triggers);
         Assert.All(ballRec.Contacts, c => Assert.Equal("ground", c.OtherObject.Name));
-        Assert.Equal(0.65f, ball.Transform.Position.Y, 1); // the trigger did not hold it up
+        Assert.Equal(0.65f, ball.Transform.Position.Y, 0.03f); // the trigger did not hold it up
     }
 }

@@ -1,0 +1,209 @@
+using System.Numerics;
+using ChromaSiege.Engine.Physics;
+using static ChromaSiege.Engine.Tests.PhysicsTests.PhysicsScenes;
+
+namespace ChromaSiege.Engine.Tests.PhysicsTests;
+
+using Physics = ChromaSiege.Engine.Physics.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData(30f, 0.1f)]
+    [InlineData(100f, 0.1f)]
+    [InlineData(300f, 0.05f)]
+    public void A_fast_projectile_never_passes_through_a_block(float speed, float radius)
+    {
+        SceneObject block = null!;
+        using var t = new TestHost(_ => block = Block(new Vector3(0f, 0f, 5f)));
+        t.Host.FrameTime = 1f / 50f;
+        var shot = Ball(new Vector3(0f, 0f, -5f), radius, "shot");
+        var body = shot.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector3(0f, 0f, speed);
+        var rec = shot.AddComponent<Recorder>();
+        t.Host.RunSeconds(1f);
+        Assert.NotEmpty(rec.Contacts);
+        Assert.Equal("ground", rec.Contacts[0].OtherObject.Name);
+        Assert.True(shot.Transform.Position.Z < 4.6f, $"the shot ended at {shot.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_frozen_y_body_keeps_its_height_under_gravity_and_impacts()
+    {
+        using var t = new TestHost(_ => Grid(3, 1));
+        t.Host.FrameTime = 1f / 50f;
+        var held = Ball(new Vector3(0f, 2f, 0f), 0.3f, "held");
+        var body = held.GetComponent<RigidBody>()!;
+        body.Constraints = RigidBodyConstraints.FreezePositionY;
+        var hammer = Ball(new Vector3(-3f, 2f, 0f), 0.3f, "hammer");
+        var hb = hammer.GetComponent<RigidBody>()!;
+        hb.UseGravity = false;
+        hb.Velocity = new Vector3(8f, -1f, 0f);
+        t.Host.RunSeconds(3f);
+        Assert.Equal(2f, held.Transform.Position.Y, 3);
+        Assert.True(held.Transform.Position.X > 0.2f, "the hammer pushed it sideways");
+    }
+
+    [Fact]
+    public void Switching_to_kinematic_and_trigger_inside_a_contact_callback_stops_the_body_where_it_is()
+    {
+        using var t = new TestHost(_ => Grid(3, 3));
+        t.Host.FrameTime = 1f / 50f;
+        var shot = Ball(new Vector3(0f, 3f, 0f), 0.2f, "shot");
+        var body = shot.GetComponent<RigidBody>()!;
+        body.Velocity = new Vector3(2f, 0f, 0f);
+        var rec = shot.AddComponent<Recorder>();
+        Vector3 at = default;
+        rec.OnContact = c =>
+        {
+            if (body.IsKinematic) return;
+            body.IsKinematic = true;
+            shot.GetComponent<SphereCollider>()!.IsTrigger = true;
+            SceneObject.Destroy(shot, 1f);
+            at = shot.Transform.Position;
+        };
+        Assert.True(t.Host.RunUntil(() => body.IsKinematic, 3f));
+        t.Host.RunSeconds(0.8f);
+        Assert.Single(rec.Contacts);
+        Assert.Equal(at, shot.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        t.Host.RunSeconds(0.4f);
+        Assert.True(shot.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_callback_may_destroy_both_objects_and_the_others_in_the_same_step_hear_nothing_more()
+    {
+        using var t = new TestHost(_ => Grid(3, 1));
+        t.Host.FrameTime = 1f / 50f;
+        var a = Ball(new Vector3(-0.2f, 1f, 0f), 0.2f, "a");
+        var b = Ball(new Vector3(0.2f, 1f, 0f), 0.2f, "b");
+        var ra = a.AddComponent<Recorder>();
+        var rb = b.AddComponent<Recorder>();
+        ra.OnContact = c => { SceneObject.Destroy(a); SceneObject.Destroy(c.OtherObject); };
+        rb.OnContact = c => { SceneObject.Destroy(b); SceneObject.Destroy(c.OtherObject); };
+        t.Host.RunSeconds(2f);
+        Assert.True(a.IsDestroyed || b.IsDestroyed);
+        Assert.Equal(1, ra.Contacts.Count + rb.Contacts.Count);
+        Assert.Equal(0, WorldOf(t).BodyCount - (a.IsDestroyed ? 0 : 1) - (b.IsDestroyed ? 0 : 1));
+    }
+
+    [Fact]
+    public void Deactivating_takes_bodies_and_colliders_out_and_reactivating_brings_them_back()
+    {
+        SceneObject block = null!;
+        using var t = new TestHost(_ => block = Block(Vector3.Zero));
+        var ball = Ball(new Vector3(0f, 1f, 0f));
+        var world = WorldOf(t);
+        Assert.Equal((1, 1), (world.BodyCount, world.StaticCount));
+        block.SetActive(false);
+        ball.SetActive(false);
+        Assert.Equal((0, 0), (world.BodyCount, world.StaticCount));
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        block.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("ground", hit.Object.Name);
+        SceneObject.Destroy(block);
+        t.Frames(1);
+        Assert.Equal(0, world.StaticCount);
+    }
+
+    [Fact]
+    public void A_moved_static_collider_moves_its_shape_and_a_teleported_dynamic_body_follows_its_transform()
+    {
+        SceneObject block = null!;
+        using var t = new TestHost(_ => block = Block(Vector3.Zero));
+        block.Transform.Position = new Vector3(10f, 0f, 0f);
+        t.Frames(2);
+        Assert.True(Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+
+        var ball = Ball(new Vector3(0f, 5f, 0f));
+        ball.GetComponent<RigidBody>()!.UseGravity = false;
+        ball.Transform.Position = new Vector3(3f, 4f, 1f);
+        t.Frames(2);
+        Assert.Equal(new Vector3(3f, 4f, 1f), ball.Transform.Position);
+        Assert.Equal(new Vector3(3f, 4f, 1f), ball.GetComponent<RigidBody>()!.Position);
+    }
+
+    [Fact]
+    public void A_kinematic_platform_moved_by_its_transform_carries_a_ball_resting_on_it()
+    {
+        SceneObject platform = null!;
+        using var t = new TestHost(_ =>
+        {
+            platform = SceneObject.Create("platform");
+            platform.AddComponent<RigidBody>(b => b.IsKinematic = true);
+            platform.AddComponent<BoxCollider>(c => c.Size = new Vector3(4f, 0.5f, 4f));
+        });
+        t.Host.FrameTime = 1f / 50f;
+        var ball = Ball(new Vector3(0f, 0.6f, 0f), 0.3f);
+        ball.GetComponent<RigidBody>()!.Drag = 0f;
+        t.Host.RunSeconds(1f);
+        float y0 = ball.Transform.Position.Y;
+        for (int i = 0; i < 50; i++)
+        {
+            platform.Transform.Position += new Vector3(0f, 0.02f, 0f); // 1 m/s upwards
+            t.Frames(1);
+        }
+        Assert.Equal(1f, platform.Transform.Position.Y, 3);
+        Assert.InRange(ball.Transform.Position.Y - y0, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_each_other()
+    {
+        SceneObject block = null!;
+        using var t = new TestHost(_ => block = Block(Vector3.Zero));
+        block.FindChild("ground")!.Layer = 9;
+        Physics.IgnoreLayerCollision(9, 10);
+        var ball = Ball(new Vector3(0f, 2f, 0f));
+        ball.Layer = 10;
+        var rec = ball.AddComponent<Recorder>();
+        t.Host.RunSeconds(1.5f);
+        Assert.Empty(rec.Contacts);
+        Assert.True(ball.Transform.Position.Y < -1f);
+        Assert.True(Physics.GetIgnoreLayerCollision(10, 9));
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_of_a_body_moves_with_the_body()
+    {
+        using var t = new TestHost(_ => Grid(3, 3));
+        t.Host.FrameTime = 1f / 50f;
+        var body = SceneObject.Create("body");
+        body.Transform.Position = new Vector3(0f, 3f, 0f);
+        body.AddComponent<RigidBody>();
+        var foot = SceneObject.Create("foot", body);
+        foot.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        foot.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
+        var rec = body.AddComponent<Recorder>();
+        t.Host.RunSeconds(3f);
+        Assert.NotEmpty(rec.Contacts);
+        Assert.Same(foot.GetComponent<SphereCollider>(), rec.Contacts[0].Own);
+        Assert.Equal(0.75f, foot.Transform.Position.Y, 0.03f);
+        Assert.Equal(1.75f, body.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_positions_after_600_steps()
+    {
+        Assert.Equal(Run(), Run());
+
+        static Vector3[] Run()
+        {
+            using var t = new TestHost(_ => Grid(5, 5), seed: 42);
+            t.Host.FrameTime = 1f / 50f;
+            var balls = new List<SceneObject>();
+            var rng = t.Loop.Random;
+            for (int i = 0; i < 60; i++)
+                balls.Add(Ball(new Vector3(rng.Range(-2f, 2f), rng.Range(1f, 4f), rng.Range(-2f, 2f)), 0.15f, "b" + i));
+            t.Frames(600);
+            return balls.Select(b => b.Transform.Position).ToArray();
+        }
+    }
+
+    private static PhysicsWorld WorldOf(TestHost t) => t.Loop.ActiveScene.FindService<PhysicsWorld>()!;
+}
