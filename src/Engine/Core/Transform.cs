@@ -160,6 +160,22 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>Sets the world pose with one change notification (physics writes thousands of these a step).</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is not null) { SetPositionAndRotation(position, rotation); return; }
+        _localPosition = position;
+        _localRotation = rotation;
+        Changed();
+    }
+
+    internal void SetWorldPosition(Vector3 position)
+    {
+        if (Parent is not null) { Position = position; return; }
+        _localPosition = position;
+        Changed();
+    }
+
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;

@@ -31,6 +31,8 @@ internal sealed class NavGrid
     public float StepHeight { get; }
     public float[] Height { get; }
     public int[] Island { get; }
+    /// <summary>Per cell, the neighbours one can step to: bits 0-3 left, right, down (-z), up (+z); 4-7 the diagonals left-down, right-down, left-up, right-up (only with both side cells).</summary>
+    public byte[] Links { get; private set; } = Array.Empty<byte>();
     public int IslandCount { get; private set; }
     public int WalkableCount { get; private set; }
     public int Count => Width * Depth;
@@ -111,6 +113,7 @@ internal sealed class NavGrid
         }
         IslandCount = label;
         WalkableCount = walkable;
+        BuildLinks();
 
         void Visit(int from, int to)
         {
@@ -118,6 +121,30 @@ internal sealed class NavGrid
             Island[to] = Island[from];
             stack.Push(to);
         }
+    }
+
+    private void BuildLinks()
+    {
+        var links = new byte[Height.Length];
+        int w = Width;
+        for (int i = 0; i < links.Length; i++)
+        {
+            if (Island[i] < 0) continue;
+            int x = i % w, z = i / w;
+            int m = 0;
+            if (x > 0 && Link(i, i - 1)) m |= 1;
+            if (x < w - 1 && Link(i, i + 1)) m |= 2;
+            if (z > 0 && Link(i, i - w)) m |= 4;
+            if (z < Depth - 1 && Link(i, i + w)) m |= 8;
+            if ((m & 5) == 5 && Link(i, i - w - 1)) m |= 16;
+            if ((m & 6) == 6 && Link(i, i - w + 1)) m |= 32;
+            if ((m & 9) == 9 && Link(i, i + w - 1)) m |= 64;
+            if ((m & 10) == 10 && Link(i, i + w + 1)) m |= 128;
+            links[i] = (byte)m;
+        }
+        Links = links;
+
+        bool Link(int a, int b) => Island[b] >= 0 && Joined(a, b);
     }
 
     /// <summary>The walkable cell of <paramref name="island"/> (any island when negative) nearest to a point, searching outwards ring by ring.</summary>
@@ -158,29 +185,46 @@ internal sealed class NavGrid
         }
     }
 
-    /// <summary>True when a straight walk from a to b stays on joined walkable cells.</summary>
+    /// <summary>True when a straight walk from a to b stays on joined walkable cells (cell by cell, corners not clipped).</summary>
     public bool LineOfSight(Vector3 a, Vector3 b)
     {
-        int prev = CellOf(a.X, a.Z);
+        int x = CellX(a.X), z = CellZ(a.Z);
+        int prev = (uint)x < (uint)Width && (uint)z < (uint)Depth ? z * Width + x : -1;
         if (!Walkable(prev)) return false;
+        int ex = CellX(b.X), ez = CellZ(b.Z);
         float dx = b.X - a.X, dz = b.Z - a.Z;
-        float len = MathF.Sqrt(dx * dx + dz * dz);
-        int steps = (int)MathF.Ceiling(len / (Cell * 0.25f));
-        for (int s = 1; s <= steps; s++)
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tMaxX = sx != 0 ? ((x + (sx > 0 ? 1 : 0)) * Cell + OriginX - a.X) / dx : float.PositiveInfinity;
+        float tMaxZ = sz != 0 ? ((z + (sz > 0 ? 1 : 0)) * Cell + OriginZ - a.Z) / dz : float.PositiveInfinity;
+        float tDx = sx != 0 ? Cell / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDz = sz != 0 ? Cell / MathF.Abs(dz) : float.PositiveInfinity;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        const float eps = 1e-6f;
+        while ((x != ex || z != ez) && guard-- > 0)
         {
-            float t = (float)s / steps;
-            int c = CellOf(a.X + dx * t, a.Z + dz * t);
-            if (c == prev) continue;
-            if (!Walkable(c) || !Joined(prev, c)) return false;
-            // Crossing diagonally needs one of the side cells, or the walk clips a corner.
-            int px = prev % Width, pz = prev / Width, cxx = c % Width, czz = c / Width;
-            if (px != cxx && pz != czz)
+            if (tMaxX < tMaxZ - eps)
             {
-                int side1 = pz * Width + cxx, side2 = czz * Width + px;
-                if (!Walkable(side1) && !Walkable(side2)) return false;
+                if (tMaxX > 1f) break;
+                x += sx; tMaxX += tDx;
             }
+            else if (tMaxZ < tMaxX - eps)
+            {
+                if (tMaxZ > 1f) break;
+                z += sz; tMaxZ += tDz;
+            }
+            else
+            {
+                if (tMaxX > 1f) break;
+                // Through a corner: one of the two side cells must be there.
+                if (!Walkable(Index(x + sx, z)) && !Walkable(Index(x, z + sz))) return false;
+                x += sx; z += sz; tMaxX += tDx; tMaxZ += tDz;
+            }
+            int c = Index(x, z);
+            if (!Walkable(c) || !Joined(prev, c)) return false;
             prev = c;
         }
         return true;
     }
+
+    private int Index(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth ? z * Width + x : -1;
 }

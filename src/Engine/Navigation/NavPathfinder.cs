@@ -9,6 +9,8 @@ namespace ChromaSiege.Engine.Navigation;
 internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
+    // A hair over 1: among equal paths, those nearer the goal come first, which saves most expansions.
+    private const float TieBreak = 1.001f;
     private readonly NavGrid _grid;
     private readonly float[] _g;
     private readonly int[] _parent;
@@ -18,6 +20,7 @@ internal sealed class NavPathfinder
     private readonly float[] _heapKey;
     private readonly int[] _heapPos;
     private readonly List<int> _cells = new();
+    private readonly List<Vector3> _turns = new();
     private int _heapCount;
     private int _search;
 
@@ -73,25 +76,40 @@ internal sealed class NavPathfinder
         for (int c = goal; c != start; c = _parent[c]) _cells.Add(c);
         _cells.Add(start);
         _cells.Reverse();
+        // Turning points only: between two of them the path runs straight.
+        _turns.Clear();
+        for (int k = 1; k < _cells.Count - 1; k++)
+            if (_cells[k] - _cells[k - 1] != _cells[k + 1] - _cells[k]) _turns.Add(g.Center(_cells[k]));
+        _turns.Add(target);
+
+        // From each corner, the furthest turning point in sight (galloping, then halving).
         var anchor = from;
-        var pending = Vector3.Zero;
-        bool hasPending = false;
-        for (int k = 1; k < _cells.Count; k++)
+        int i = 0;
+        while (i < _turns.Count)
         {
-            bool last = k == _cells.Count - 1;
-            if (!last && _cells[k] - _cells[k - 1] == _cells[k + 1] - _cells[k]) continue;
-            var p = last ? target : g.Center(_cells[k]);
-            if (g.LineOfSight(anchor, p)) { pending = p; hasPending = true; continue; }
-            if (hasPending)
+            int lo = i, hi = -1;
+            if (!g.LineOfSight(anchor, _turns[i])) lo = -1;
+            else
             {
-                corners.Add(pending);
-                anchor = pending;
-                hasPending = false;
-                if (g.LineOfSight(anchor, p)) { pending = p; hasPending = true; continue; }
+                int stepSize = 1;
+                while (true)
+                {
+                    int probe = lo + stepSize;
+                    if (probe >= _turns.Count) { probe = _turns.Count - 1; if (probe == lo || !g.LineOfSight(anchor, _turns[probe])) { hi = probe == lo ? -1 : probe; } else lo = probe; break; }
+                    if (g.LineOfSight(anchor, _turns[probe])) { lo = probe; stepSize *= 2; }
+                    else { hi = probe; break; }
+                }
+                while (hi > lo + 1)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (g.LineOfSight(anchor, _turns[mid])) lo = mid; else hi = mid;
+                }
             }
-            // Consecutive turning points of a grid path see each other; this only guards odd starts.
-            corners.Add(p);
-            anchor = p;
+            // The next turning point is always in sight of the last one; an odd start may not see the first.
+            int pick = lo >= i ? lo : i;
+            corners.Add(_turns[pick]);
+            anchor = _turns[pick];
+            i = pick + 1;
         }
         if (corners.Count == 0 || corners[^1] != target) corners.Add(target);
         return true;
@@ -100,6 +118,7 @@ internal sealed class NavPathfinder
     private bool Search(int start, int goal)
     {
         var grid = _grid;
+        var links = grid.Links;
         int w = grid.Width;
         int stamp = ++_search;
         if (stamp == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closed); _search = stamp = 1; }
@@ -111,32 +130,28 @@ internal sealed class NavPathfinder
             int cur = Pop();
             if (cur == goal) return true;
             _closed[cur] = stamp;
+            int m = links[cur];
             int x = cur % w, z = cur / w;
             float gc = _g[cur];
-            bool left = x > 0 && Step(cur, cur - 1);
-            bool right = x < w - 1 && Step(cur, cur + 1);
-            bool down = z > 0 && Step(cur, cur - w);
-            bool up = z < grid.Depth - 1 && Step(cur, cur + w);
-            if (left) Relax(cur, cur - 1, gc + 1f);
-            if (right) Relax(cur, cur + 1, gc + 1f);
-            if (down) Relax(cur, cur - w, gc + 1f);
-            if (up) Relax(cur, cur + w, gc + 1f);
-            if (left && down && Step(cur, cur - w - 1)) Relax(cur, cur - w - 1, gc + Diagonal);
-            if (right && down && Step(cur, cur - w + 1)) Relax(cur, cur - w + 1, gc + Diagonal);
-            if (left && up && Step(cur, cur + w - 1)) Relax(cur, cur + w - 1, gc + Diagonal);
-            if (right && up && Step(cur, cur + w + 1)) Relax(cur, cur + w + 1, gc + Diagonal);
+            if ((m & 1) != 0) Relax(cur, cur - 1, x - 1, z, gc + 1f);
+            if ((m & 2) != 0) Relax(cur, cur + 1, x + 1, z, gc + 1f);
+            if ((m & 4) != 0) Relax(cur, cur - w, x, z - 1, gc + 1f);
+            if ((m & 8) != 0) Relax(cur, cur + w, x, z + 1, gc + 1f);
+            if (m < 16) continue;
+            if ((m & 16) != 0) Relax(cur, cur - w - 1, x - 1, z - 1, gc + Diagonal);
+            if ((m & 32) != 0) Relax(cur, cur - w + 1, x + 1, z - 1, gc + Diagonal);
+            if ((m & 64) != 0) Relax(cur, cur + w - 1, x - 1, z + 1, gc + Diagonal);
+            if ((m & 128) != 0) Relax(cur, cur + w + 1, x + 1, z + 1, gc + Diagonal);
         }
         return false;
 
-        void Relax(int from, int to, float cost)
+        void Relax(int from, int to, int tx, int tz, float cost)
         {
             if (_closed[to] == stamp) return;
             if (_stamp[to] == stamp && _g[to] <= cost) return;
-            Open(to, cost, cost + Heuristic(to % w, to / w, gx, gz), from, stamp);
+            Open(to, cost, cost + Heuristic(tx, tz, gx, gz) * TieBreak, from, stamp);
         }
     }
-
-    private bool Step(int from, int to) => _grid.Walkable(to) && _grid.Joined(from, to);
 
     private static float Heuristic(int x, int z, int gx, int gz)
     {

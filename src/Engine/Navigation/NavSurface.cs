@@ -14,8 +14,14 @@ public sealed class NavSurface : SceneComponent
     [DoNotClone] internal NavGrid? Grid;
     [DoNotClone] internal NavPathfinder? Pathfinder;
 
-    /// <summary>Edge of one grid cell in world units; smaller follows edges closer and costs more.</summary>
-    public float CellSize { get; set; } = 0.5f;
+    /// <summary>
+    /// Edge of one grid cell in world units; smaller follows edges closer and costs more. 0 picks the
+    /// typical footprint of the ground pieces (one cell per block for a block arena).
+    /// </summary>
+    public float CellSize { get; set; }
+
+    /// <summary>The cell size of the last build.</summary>
+    public float BuiltCellSize => Grid?.Cell ?? 0f;
 
     /// <summary>Largest height difference agents step over between neighbouring cells.</summary>
     public float StepHeight { get; set; } = 0.3f;
@@ -54,7 +60,7 @@ public sealed class NavSurface : SceneComponent
             if (!Layers.Contains(c.Object.Layer)) continue;
             boxes.Add(c.ComputeWorldBounds());
         }
-        float cell = MathF.Max(CellSize, 0.01f);
+        float cell = CellSize > 0f ? MathF.Max(CellSize, 0.01f) : TypicalFootprint(boxes);
         if (boxes.Count == 0)
         {
             Grid = new NavGrid(0f, 0f, cell, 1, 1, StepHeight);
@@ -74,6 +80,16 @@ public sealed class NavSurface : SceneComponent
         }
         Pathfinder = new NavPathfinder(Grid);
         BuildVersion++;
+    }
+
+    // The median of the pieces' smaller horizontal extents: thin trim does not shrink the cells.
+    private static float TypicalFootprint(List<Bounds> boxes)
+    {
+        if (boxes.Count == 0) return 0.5f;
+        var sizes = new float[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++) sizes[i] = MathF.Min(boxes[i].Size.X, boxes[i].Size.Z);
+        Array.Sort(sizes);
+        return Math.Clamp(sizes[sizes.Length / 2], 0.1f, 4f);
     }
 
     /// <summary>Drops the walkable area; agents on it stop.</summary>

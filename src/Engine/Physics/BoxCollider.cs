@@ -16,9 +16,9 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalHalfExtents => _size * 0.5f;
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale)
     {
         var s = Vector3.Max(JitterMath.Abs(_size) * absScale, new Vector3(MinExtent));
-        return new BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBoxShape(this, s.ToJ());
     }
 }

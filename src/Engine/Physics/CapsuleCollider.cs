@@ -43,7 +43,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale)
     {
         (float along, float across) = _direction switch
         {
@@ -53,11 +53,11 @@ public sealed class CapsuleCollider : Collider
         };
         float r = MathF.Max(MathF.Abs(_radius) * across, MinExtent);
         float length = MathF.Max(MathF.Abs(_height) * along - 2f * r, MinExtent);
-        var capsule = new CapsuleShape(r, length);
+        var capsule = new ColliderCapsuleShape(this, r, length);
         if (_direction == CapsuleAxis.Y) return capsule;
         // Jitter's capsule runs along y: turn it onto the chosen axis.
         var turn = _direction == CapsuleAxis.X ? JMatrix.CreateRotationZ(MathF.PI / 2f) : JMatrix.CreateRotationX(MathF.PI / 2f);
-        return new TransformedShape(capsule, JVector.Zero, turn);
+        return new ColliderOffsetShape(this, capsule, JVector.Zero, turn);
     }
 }
 

@@ -14,7 +14,7 @@ public abstract class Collider : SceneComponent
     private bool _isTrigger;
     private Vector3 _center;
 
-    [DoNotClone] internal ColliderShape? Shape;
+    [DoNotClone] internal RigidBodyShape? Shape;
     [DoNotClone] internal PhysicsWorld? World;
     [DoNotClone] internal RigidBody? Body;
     [DoNotClone] internal Jitter2.Dynamics.RigidBody? StaticBody;
@@ -57,7 +57,7 @@ public abstract class Collider : SceneComponent
     }
 
     /// <summary>The shape in collider-local units, for an object of the given (absolute) world scale.</summary>
-    internal abstract RigidBodyShape CreatePrimitive(Vector3 absScale);
+    internal abstract RigidBodyShape CreateShape(Vector3 absScale);
 
     /// <summary>Half extents of the shape in the object's local space, unscaled (for bounds without a world).</summary>
     internal abstract Vector3 LocalHalfExtents { get; }

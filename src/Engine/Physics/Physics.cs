@@ -75,7 +75,7 @@ public static partial class Physics
         float limit = float.IsPositiveInfinity(best) ? 1e7f : best;
         if (!world.World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, q.RayPre, q.RayPost, out var proxy, out var normal, out float lambda))
             return false;
-        if (proxy is not ColliderShape shape || lambda > best) return false;
+        if (proxy is not IColliderShape shape || lambda > best) return false;
         best = lambda;
         hit = new RaycastHit
         {

@@ -13,7 +13,7 @@ internal sealed class LayerPairFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+        if (proxyA is IColliderShape a && proxyB is IColliderShape b)
             return _settings.LayersCollide(a.Owner.Object.Layer, b.Owner.Object.Layer);
         return true;
     }
@@ -35,7 +35,7 @@ internal sealed class TriggerFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
+        if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
         {
             var pair = TriggerPair.Of(a.Owner, b.Owner);
             lock (_lock) _seen.Add(pair);

@@ -17,7 +17,7 @@ internal sealed class PhysicsQueries
     public readonly DynamicTree.RayCastFilterPost RayPost;
 
     private bool Pre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (Mask & (1 << s.Owner.Object.Layer)) != 0 && (IncludeTriggers || !s.Owner.IsTrigger);
+        proxy is IColliderShape s && (Mask & (1 << s.Owner.Object.Layer)) != 0 && (IncludeTriggers || !s.Owner.IsTrigger);
 
     // An origin inside a shape hits at distance 0: such hits are skipped.
     private static bool Post(DynamicTree.RayCastResult result) => result.Lambda > 0f;

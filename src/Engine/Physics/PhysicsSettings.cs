@@ -22,6 +22,9 @@ internal sealed class PhysicsSettings
 
     public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
 
+    /// <summary>True once some pair of layers no longer collides.</summary>
+    public bool AnyIgnored { get; private set; }
+
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers run 0..31");
@@ -35,6 +38,7 @@ internal sealed class PhysicsSettings
             _collides[a] |= 1u << b;
             _collides[b] |= 1u << a;
         }
+        AnyIgnored = Array.Exists(_collides, static m => m != uint.MaxValue);
     }
 
     /// <summary>The layers that layer <paramref name="layer"/> collides with.</summary>

@@ -38,6 +38,11 @@ internal sealed partial class PhysicsWorld
         int sub = Math.Max(1, Settings.SubstepCount);
         if (World.SubstepCount != sub) World.SubstepCount = sub;
 
+        // The filters cost on every pair: install them only while there is something to filter.
+        var bp = Settings.AnyIgnored ? _layerFilter : null;
+        if (World.BroadPhaseFilter != bp) World.BroadPhaseFilter = bp;
+        var np = HasTriggers() ? _triggerFilter : _defaultNarrowFilter;
+        if (World.NarrowPhaseFilter != np) World.NarrowPhaseFilter = np;
         PushTransforms(dt);
         _contacts.Clear();
         _triggerFilter.Seen.Clear();
@@ -46,6 +51,20 @@ internal sealed partial class PhysicsWorld
         PullPoses();
         CollectTriggerEnters();
         Deliver();
+    }
+
+    private bool HasTriggers()
+    {
+        if (_triggerPairs.Count > 0) return true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb is null) continue;
+            var cs = rb.Colliders;
+            for (int k = 0; k < cs.Count; k++) if (cs[k].IsTrigger) return true;
+        }
+        for (int i = 0; i < _statics.Count; i++) if (_statics[i] is { IsTrigger: true }) return true;
+        return false;
     }
 
     private void Compact()
@@ -147,9 +166,10 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             if (!jb.IsActive) continue;
-            t.Position = jb.Position.ToV();
             if ((rb.Constraints & RigidBodyConstraints.FreezeRotation) != RigidBodyConstraints.FreezeRotation)
-                t.Rotation = jb.Orientation.ToQ();
+                t.SetWorldPose(jb.Position.ToV(), Quaternion.Normalize(jb.Orientation.ToQ()));
+            else
+                t.SetWorldPosition(jb.Position.ToV());
             rb.SyncedVersion = t.Version;
         }
     }
@@ -180,13 +200,13 @@ internal sealed partial class PhysicsWorld
         _contacts.Add(new ContactEvent(s1.Owner, s2.Owner, point, normal));
     }
 
-    private static ColliderShape? FindShape(JBody body, ulong id1, ulong id2)
+    private static IColliderShape? FindShape(JBody body, ulong id1, ulong id2)
     {
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if ((s.ShapeId == id1 || s.ShapeId == id2) && s is ColliderShape cs) return cs;
+            if ((s.ShapeId == id1 || s.ShapeId == id2) && s is IColliderShape cs) return cs;
         }
         return null;
     }

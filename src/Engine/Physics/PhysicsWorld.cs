@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -17,6 +18,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider?> _statics = new();
     private readonly List<ContactEvent> _contacts = new();
     private readonly TriggerFilter _triggerFilter;
+    private readonly LayerPairFilter _layerFilter;
+    private readonly Jitter2.Collision.INarrowPhaseFilter? _defaultNarrowFilter;
     private readonly HashSet<TriggerPair> _triggerPairs = new();
     private readonly HashSet<TriggerPair> _seenPairs = new();
     private readonly List<TriggerPair> _enters = new();
@@ -34,9 +37,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (loop is not null) _dt = loop.Time.FixedDeltaTime;
         World = new World { Gravity = Settings.Gravity.ToJ(), SubstepCount = Math.Max(1, Settings.SubstepCount) };
         if (loop?.Options.Deterministic == true) World.SolveMode = SolveMode.Deterministic;
-        World.BroadPhaseFilter = new LayerPairFilter(Settings);
-        _triggerFilter = new TriggerFilter(World.NarrowPhaseFilter);
-        World.NarrowPhaseFilter = _triggerFilter;
+        _layerFilter = new LayerPairFilter(Settings);
+        _defaultNarrowFilter = World.NarrowPhaseFilter;
+        _triggerFilter = new TriggerFilter(_defaultNarrowFilter);
         _onBeginCollide = OnBeginCollide;
     }
 
@@ -227,17 +230,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var abs = JitterMath.Abs(scale);
-        var primitive = c.CreatePrimitive(abs);
+        var shape = c.CreateShape(JitterMath.Abs(scale));
         c.BuiltScale = scale;
         if (c.Body is { } rb)
         {
             var bt = rb.Transform;
             var inv = Quaternion.Inverse(bt.Rotation);
             var localCenter = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
-            var localRot = inv * t.Rotation;
-            var m = localRot.ToMatrix();
-            var shape = new ColliderShape(c, primitive, localCenter.ToJ(), m);
+            var localRot = Quaternion.Normalize(inv * t.Rotation);
+            shape = Place(c, shape, localCenter, localRot);
             c.Shape = shape;
             rb.JBody!.AddShape(shape);
             if (!rb.Colliders.Contains(c)) rb.Colliders.Add(c);
@@ -255,10 +256,19 @@ internal sealed partial class PhysicsWorld : IDisposable
             }
             jb.Position = t.Position.ToJ();
             jb.Orientation = t.Rotation.ToJ();
-            var shape = new ColliderShape(c, primitive, (c.Center * scale).ToJ(), JMatrix.Identity);
+            shape = Place(c, shape, c.Center * scale, Quaternion.Identity);
             c.Shape = shape;
             jb.AddShape(shape);
         }
+    }
+
+    // Plain shapes where they sit at the body's origin, unturned: offsets cost on every support call.
+    private static RigidBodyShape Place(Collider c, RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool moved = offset.LengthSquared() > 1e-12f;
+        bool turned = MathF.Abs(rotation.W) < 0.999999f;
+        if (!moved && !turned) return shape;
+        return new ColliderOffsetShape(c, shape, offset.ToJ(), rotation.ToMatrix());
     }
 
     private void DropShape(Collider c)

@@ -16,9 +16,9 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalHalfExtents => new(_radius);
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale)
     {
         float s = MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
-        return new SphereShape(MathF.Max(MathF.Abs(_radius) * s, MinExtent));
+        return new ColliderSphereShape(this, MathF.Max(MathF.Abs(_radius) * s, MinExtent));
     }
 }

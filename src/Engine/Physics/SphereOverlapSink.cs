@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
@@ -30,8 +31,8 @@ internal struct SphereOverlapSink : ISink<IDynamicTreeProxy>
     public void Add(in IDynamicTreeProxy item)
     {
         if (Found && _stopAtFirst) return;
-        if (item is not ColliderShape shape || shape.RigidBody is not { } body) return;
-        var owner = shape.Owner;
+        if (item is not RigidBodyShape shape || shape.RigidBody is not { } body || shape is not IColliderShape owned) return;
+        var owner = owned.Owner;
         if ((_mask & (1 << owner.Object.Layer)) == 0 || (owner.IsTrigger && !_triggers)) return;
         var orientation = body.Orientation;
         var position = body.Position - _center;

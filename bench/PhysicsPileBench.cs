@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static ChromaSiege.Bench.BenchArenas;
+using RigidBody = ChromaSiege.Engine.Physics.RigidBody;
+
+namespace ChromaSiege.Bench;
+
+/// <summary>
+/// 1,000 balls falling onto a 30 x 30 arena: a physics step through our components (pose sync,
+/// filters, callbacks) against Jitter stepping the same bodies on its own with the same settings.
+/// The two run step by step in turn, so a busy machine slows both alike; each step counts its
+/// best time over the repetitions.
+/// </summary>
+public sealed class PhysicsPileBench : IBenchmark
+{
+    public string Name => "physics-pile";
+
+    private const int Steps = 250;
+    private const int Repetitions = 5;
+    private const float Dt = 1f / 50f;
+    private const float AngularDrag = 2f;
+
+    public string Run()
+    {
+        var drops = DropPoints(BallCount, ArenaSize, 3);
+        Measure(drops, 60, out _, out _); // warm-up
+        var bestOurs = new double[Steps];
+        var bestRaw = new double[Steps];
+        Array.Fill(bestOurs, double.MaxValue);
+        Array.Fill(bestRaw, double.MaxValue);
+        for (int r = 0; r < Repetitions; r++)
+        {
+            Measure(drops, Steps, out var ours, out var raw);
+            for (int i = 0; i < Steps; i++)
+            {
+                bestOurs[i] = Math.Min(bestOurs[i], ours[i]);
+                bestRaw[i] = Math.Min(bestRaw[i], raw[i]);
+            }
+        }
+        double o = bestOurs.Average(), w = bestRaw.Average();
+        return JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "physics-pile",
+            ["balls"] = BallCount,
+            ["step_ms_ours"] = Math.Round(o, 3),
+            ["step_ms_raw"] = Math.Round(w, 3),
+            ["ratio"] = Math.Round(o / w, 3),
+        });
+    }
+
+    private static void Measure(Vector3[] drops, int steps, out double[] ours, out double[] raw)
+    {
+        ours = new double[steps];
+        raw = new double[steps];
+        using var host = OurScene(drops);
+        using var world = RawWorld(drops, out bool threads);
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            long t1 = Stopwatch.GetTimestamp();
+            world.Step(Dt, threads);
+            long t2 = Stopwatch.GetTimestamp();
+            ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+        }
+    }
+
+    private static HeadlessHost OurScene(Vector3[] drops) => Host(_ =>
+    {
+        Arena(ArenaSize);
+        foreach (var p in drops)
+        {
+            var ball = SceneObject.Create("ball");
+            ball.Tag = "ball";
+            ball.Transform.Position = p;
+            ball.AddComponent<RigidBody>(b => b.AngularDrag = AngularDrag);
+            ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
+        }
+    });
+
+    private static World RawWorld(Vector3[] drops, out bool threads)
+    {
+        var settings = new PhysicsSettings();
+        var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
+        for (int z = 0; z < ArenaSize; z++)
+            for (int x = 0; x < ArenaSize; x++)
+            {
+                var block = world.CreateRigidBody();
+                block.MotionType = MotionType.Static;
+                block.AddShape(new BoxShape(1f));
+                var c = BlockCenter(ArenaSize, x, z);
+                block.Position = new JVector(c.X, c.Y, c.Z);
+            }
+        var damping = (0f, 1f - 1f / (1f + AngularDrag * Dt));
+        foreach (var p in drops)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new SphereShape(BallRadius));
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            b.Damping = damping;
+            b.SetMassInertia(1f);
+        }
+        threads = settings.MultithreadFromBodies > 0 && drops.Length >= settings.MultithreadFromBodies;
+        return world;
+    }
+}
