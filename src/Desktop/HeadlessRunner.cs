@@ -31,18 +31,20 @@ public static class HeadlessRunner
 
     private static int PlayMatches(HeadlessHost host, GameOptions o)
     {
-        var auto = new AutoMatch(host, o.Seed ?? 1);
+        // The real flow: main menu, Play, the turns, the win or lose screen, Continue or Retry.
+        var auto = new ScreenAutoplay(host, o.Seed ?? 1);
         if (o.ExitAfter is float limit) auto.MaxSimSeconds = limit;
         int levels = o.Levels ?? 1;
+        auto.Open();
         for (int i = 0; i < levels; i++)
         {
-            var (stats, seconds) = auto.PlayOne();
+            var played = auto.PlayOne();
             // Only the first match is forced onto --level; the rotation takes over from there.
             LevelLibrary.ForcedIndex = null;
-            Console.Out.WriteLine(MatchSummary.Format(stats, seconds));
-            if (stats.playerWon is null)
+            if (played.Line.Length > 0) Console.Out.WriteLine(played.Line);
+            if (played.Failure is not null)
             {
-                Log.Error($"The match on level {stats.level} was not decided within {auto.MaxSimSeconds:0} s.");
+                Log.Error($"Autoplay stopped on level {played.Stats.level}: {played.Failure}.");
                 return 1;
             }
         }

@@ -1,0 +1,38 @@
+using System.Text.RegularExpressions;
+using ChromaSiege.Engine;
+
+namespace ChromaSiege.Game.Tests.Shell;
+
+public class ScreenAutoplayTests
+{
+    [Fact]
+    public void Two_levels_through_the_screens_leave_the_stored_progress_the_lines_report()
+    {
+        BlocksManager.instance = null;
+        LevelManager.instance = null;
+        BallsPool.instance = null;
+        CharactersManager.instance = null;
+        LevelLibrary.Folder = null;
+        LevelLibrary.ForcedIndex = null;
+        using var h = new ShellHost(GameScenes.BuildList.ToArray());
+        var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
+        auto.Open();
+        int wins = 0, coins = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            var r = auto.PlayOne();
+            Assert.Null(r.Failure);
+            Assert.Matches(@"^match: level=\d+ outcome=(win|lose) .* sim_seconds=\d+\.\d\d level_ui=\d+ coins=\d+$", r.Line);
+            bool won = r.Stats.playerWon == true;
+            if (won) { wins++; Assert.InRange(r.Coins - coins, 839, 1091); }
+            else Assert.Equal(coins, r.Coins);
+            coins = r.Coins;
+            Assert.Equal(1 + wins, r.LevelUi);
+            Assert.Equal(1 + wins, int.Parse(Regex.Match(r.Line, @"level_ui=(\d+)").Groups[1].Value));
+        }
+        Assert.Equal(coins, h.Loop.Prefs.GetInt(Key.Coins));
+        Assert.Equal(1 + wins, h.Loop.Prefs.GetInt(Key.LevelUI, 1));
+        Assert.Equal(1, h.Loop.Prefs.GetInt(Key.NextLevel, 1));
+        Assert.Empty(h.Log.Errors);
+    }
+}
