@@ -8,7 +8,8 @@ namespace ChromaSiege.Engine.UI;
 /// ratios by <see cref="MatchWidthOrHeight"/> (0 follows the width, 1 the height). The canvas
 /// object's transform is driven: its position is the screen centre and its scale the scale factor,
 /// so world positions under it are screen pixels with y up from the bottom edge.
-/// Keep a canvas at the root of its scene or under objects that do not move.
+/// A canvas may hang under other objects (a controller that survives loads); it is placed in world
+/// space when laid out, so keep those objects still.
 /// </summary>
 public sealed class Canvas : SceneComponent
 {
@@ -87,10 +88,14 @@ public sealed class Canvas : SceneComponent
         var saved = LayoutSnapshot.Take(Object);
         _appliedScreen = screen;
         ScaleFactor = scale;
-        var z = Transform.LocalPosition.Z;
-        Transform.LocalPosition = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, z);
-        Transform.LocalScale = new Vector3(scale, scale, 1f);
-        Transform.LocalRotation = Quaternion.Identity;
+        // World space under the canvas is screen pixels, whatever the canvas hangs under.
+        var parentScale = Object.Parent?.Transform.LossyScale ?? Vector3.One;
+        Transform.Rotation = Quaternion.Identity;
+        Transform.Position = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
+        Transform.LocalScale = new Vector3(
+            parentScale.X == 0 ? scale : scale / parentScale.X,
+            parentScale.Y == 0 ? scale : scale / parentScale.Y,
+            parentScale.Z == 0 ? 1f : 1f / parentScale.Z);
         saved.Restore();
     }
 

@@ -201,17 +201,24 @@ public sealed class UIRect : SceneComponent
         return parentMin + anchor * parentSize;
     }
 
-    /// <summary>Size and pivot of the rectangle that lays out the children of <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Size and pivot of the rectangle that lays out the children of <paramref name="parent"/>.
+    /// A plain object in between (a page without a rectangle of its own) passes its parent's
+    /// rectangle through; its transform then only offsets what is under it.
+    /// </summary>
     internal static Vector2 ParentRect(SceneObject? parent, out Vector2 pivot)
     {
         pivot = new Vector2(0.5f);
-        if (parent is null) return Vector2.Zero;
-        var canvas = parent.GetComponent<Canvas>();
-        if (canvas is not null && canvas.IsRootCanvas) return canvas.Size;
-        var rect = parent.GetComponent<UIRect>();
-        if (rect is null) return Vector2.Zero;
-        pivot = rect._pivot;
-        return rect.Size;
+        for (var o = parent; o is not null; o = o.Parent)
+        {
+            var canvas = o.GetComponent<Canvas>();
+            if (canvas is not null && canvas.IsRootCanvas) return canvas.Size;
+            var rect = o.GetComponent<UIRect>();
+            if (rect is null) continue;
+            pivot = rect._pivot;
+            return rect.Size;
+        }
+        return Vector2.Zero;
     }
 
     private Canvas? OwnRootCanvas()

@@ -255,7 +255,8 @@ public sealed class UISystem : IEngineSystem
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            // An object that went inactive hears nothing more (not even the exit).
+            if (!c.IsActiveAndEnabled) continue;
             try
             {
                 switch (ev)

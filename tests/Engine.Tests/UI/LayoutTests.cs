@@ -154,3 +154,19 @@ public class LayoutTests
         Assert.Equal(new[] { "A", "C" }, t.Loop.VisibleTexts());
     }
 }
+
+public class LayoutPassThroughTests
+{
+    [Fact]
+    public void Plain_objects_between_rectangles_pass_the_parent_rectangle_through()
+    {
+        using var t = new TestHost();
+        var holder = SceneObject.Create("Controller");
+        holder.Transform.Position = new System.Numerics.Vector3(5, 7, 0);
+        var canvas = SceneObject.Create("Canvas", holder);
+        canvas.AddComponent<Canvas>();
+        var page = SceneObject.Create("Page", canvas); // no rectangle of its own
+        var background = SceneObject.Create("Background", page).AddComponent<UIRect>(r => r.Stretch());
+        Assert.Equal(new Rect(0, 0, 1280, 720), background.ScreenRect);
+    }
+}
