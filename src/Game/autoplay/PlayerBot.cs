@@ -11,6 +11,9 @@ public sealed class PlayerBot
 {
     private enum Phase { Waiting, Thinking, Pressing, Dragging, Releasing }
 
+    /// <summary>Where on the screen (pixels, y down) the bot puts its finger down, as a share of the screen size.</summary>
+    private static readonly Vector2[] PressSpots = { new(0.5f, 0.55f), new(0.35f, 0.6f), new(0.65f, 0.6f), new(0.5f, 0.4f) };
+
     /// <summary>Seconds the bot looks at the arena before it presses.</summary>
     public float ThinkSeconds = 0.6f;
     /// <summary>Most pixels the pointer moves in one frame, as a hand would.</summary>
@@ -25,6 +28,9 @@ public sealed class PlayerBot
     // Degrees of the move sent last frame that the cannon has not applied yet.
     private Vector2 m_InFlight;
     private bool m_Button;
+    private Vector2? m_PlacePointer;
+    private int m_Spot;
+    private int m_ReleaseFrames;
 
     public PlayerBot(int seed) => m_Random = new RandomSource(seed);
 
@@ -36,6 +42,8 @@ public sealed class PlayerBot
     public bool Button => m_Button;
     /// <summary>After <see cref="Step"/>: the pointer movement in screen pixels (y down) for next frame.</summary>
     public Vector2 Move => m_Move;
+    /// <summary>After <see cref="Step"/>: a spot to put the pointer on (with the button up) before pressing, if any.</summary>
+    public Vector2? PlacePointer => m_PlacePointer;
 
     /// <summary>Drives a headless host: before every frame the bot decides its input for the next one.</summary>
     public void Attach(HeadlessHost host)
@@ -43,6 +51,7 @@ public sealed class PlayerBot
         host.BeforeFrame += loop =>
         {
             Step(loop);
+            if (PlacePointer is Vector2 spot) host.SetPointer(spot);
             host.SetButton(m_Button);
             if (m_Move != Vector2.Zero) host.MovePointer(m_Move);
         };
@@ -52,11 +61,17 @@ public sealed class PlayerBot
     public void Step(GameLoop loop)
     {
         m_Move = Vector2.Zero;
+        m_PlacePointer = null;
         var inFlight = m_InFlight;
         m_InFlight = Vector2.Zero;
         var turns = LevelManager.instance;
         var cannon = turns?.player;
         bool myTurn = turns is { Active: true } && cannon is not null && cannon.IsActiveAndEnabled && !cannon.finish;
+        if (m_Phase == Phase.Releasing && cannon is { finish: true } && m_ReleaseFrames >= 0)
+        {
+            Shots++;
+            m_ReleaseFrames = -1;
+        }
         if (!myTurn)
         {
             m_Button = false;
@@ -75,23 +90,41 @@ public sealed class PlayerBot
                 m_Timer -= loop.Time.DeltaTime;
                 if (m_Timer > 0f) return;
                 if (!ChooseTarget(out m_Target)) { m_Phase = Phase.Waiting; return; }
-                m_Button = true;
+                // The finger goes down over the arena first, away from the buttons.
+                m_PlacePointer = PressSpots[m_Spot % PressSpots.Length] * ScreenSize(loop);
                 m_Phase = Phase.Pressing;
                 return;
             case Phase.Pressing:
+                m_Button = true;
                 m_Phase = Phase.Dragging;
-                goto case Phase.Dragging;
+                return;
             case Phase.Dragging:
+                if (loop.Input.PressStartedOnUI)
+                {
+                    // The press landed on a control: lift the finger and try another spot.
+                    m_Button = false;
+                    m_Spot++;
+                    m_Phase = Phase.Thinking;
+                    m_Timer = 0f;
+                    return;
+                }
                 m_InFlight = inFlight;
                 if (DragTowards(cannon!, loop.Input.Sensitivity)) return;
                 m_Button = false;
-                Shots++;
+                m_ReleaseFrames = 0;
                 m_Phase = Phase.Releasing;
                 return;
             case Phase.Releasing:
+                // The cannon fires on the release frame; if it did not, aim again.
+                if (++m_ReleaseFrames < 3) return;
+                m_Phase = Phase.Thinking;
+                m_Timer = 0f;
                 return;
         }
     }
+
+    private static Vector2 ScreenSize(GameLoop loop) =>
+        loop.GetSystem<ChromaSiege.Engine.UI.UISystem>()?.ScreenSize ?? ChromaSiege.Engine.UI.UISystem.DefaultScreenSize;
 
     /// <summary>Moves the pointer towards the aim; false once the cannon points close enough.</summary>
     private bool DragTowards(CannonController cannon, float sensitivity)

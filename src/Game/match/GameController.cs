@@ -18,6 +18,9 @@ public sealed class GameController : SceneComponent
     public int m_NextLevel = 1;
     public int levelUI = 1;
 
+    // A level is won once: a second win (the skip button, then the battle) would raise the level twice.
+    [DoNotClone] private bool m_Won;
+
     public int NextLevel
     {
         get => m_NextLevel;
@@ -57,6 +60,12 @@ public sealed class GameController : SceneComponent
 
     public void PlayerWin()
     {
+        if (m_Won)
+        {
+            Log.Info("The level is already won.");
+            return;
+        }
+        m_Won = true;
         if (LevelManager.instance is { } lm) lm.stats.playerWon ??= true;
         StartRoutine(WinRoutine(), nameof(WinRoutine));
         blocksSpowner?.PlayerWin();
@@ -73,6 +82,8 @@ public sealed class GameController : SceneComponent
 
     public void OnPlayerLose()
     {
+        // A level already won stays won: its progress is stored and the win page is on its way.
+        if (m_Won) return;
         if (LevelManager.instance is { } lm) lm.stats.playerWon ??= false;
         pageController?.TurnPageOff(PageType.PlayPage, PageType.LosePage, false);
     }

@@ -102,6 +102,7 @@ public static class MatchTemplates
             i.Color = color;
             i.Filled = true;
             i.FillMethod = FillMethod.Radial360;
+            i.RaycastTarget = false; // a press on the ring still aims the cannon
         });
     }
 

@@ -43,3 +43,43 @@ public class AutoplayTests
         }
     }
 }
+
+public class PlayerBotTests
+{
+    [Fact]
+    public void A_press_caught_by_the_interface_is_lifted_and_tried_elsewhere()
+    {
+        using var host = LevelSceneRig.Create(LevelSceneRig.Image("BBB", "BBB", "AAA", "AAA"));
+        var bot = new PlayerBot(1);
+        bot.Attach(host.Host);
+        int presses = 0;
+        var spots = new List<System.Numerics.Vector2>();
+        host.Host.BeforeFrame += loop =>
+        {
+            if (!loop.Input.GetButtonDown(0)) return;
+            spots.Add(loop.Input.PointerPosition);
+            if (presses++ == 0) loop.Input.PressStartedOnUI = true; // the first press lands on a button
+        };
+        GameController.instance!.StartTheGame();
+        var cannon = LevelManager.instance!.player!;
+        Assert.True(host.Host.RunUntil(() => cannon.finish, 5f));
+        Assert.Equal(2, presses);
+        Assert.NotEqual(spots[0], spots[1]);
+        host.Frames(2);
+        Assert.Equal(1, bot.Shots);
+        Assert.True(host.Host.RunUntil(() => BlocksManager.instance!.BlocksCount(BlocksGroup.Player) == 6, 4f));
+    }
+
+    [Fact]
+    public void The_aim_lands_the_shot_on_the_chosen_block()
+    {
+        using var host = LevelSceneRig.Create(LevelSceneRig.Image("BBBBB", "BBBBB", "BBBBB", "AAAAA", "AAAAA", "AAAAA"));
+        var bot = new PlayerBot(2);
+        bot.Attach(host.Host);
+        GameController.instance!.StartTheGame();
+        Assert.True(host.Host.RunUntil(() => SceneComponent.FindAll<CannonBall>().Any(c => c.finish), 6f));
+        var shot = SceneComponent.FindAll<CannonBall>().First(c => c.finish);
+        var at = shot.Transform.Position;
+        Assert.True(MathF.Abs(at.X - bot.Target.X) < 0.6f && MathF.Abs(at.Z - bot.Target.Z) < 0.6f, $"landed {at}, aimed {bot.Target}");
+    }
+}

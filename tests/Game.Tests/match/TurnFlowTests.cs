@@ -169,3 +169,36 @@ public class EnemyControlleTests
         Assert.True(System.Numerics.Vector3.Distance(expected, cannon.Forward) < 1e-3f, cannon.Forward.ToString());
     }
 }
+
+public class OutcomeOnceTests
+{
+    [Fact]
+    public void A_second_win_or_a_later_loss_does_not_change_the_stored_progress()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "pA" }, prefs: p => p.SetInt(Key.LevelUI, 3));
+        using (host)
+        {
+            rig.Game.StartTheGame();
+            rig.Game.PlayerWin();   // the skip button
+            host.Seconds(0.5f);
+            rig.Game.PlayerWin();   // the battle, later
+            rig.Game.OnPlayerLose();
+            host.Seconds(3f);
+            Assert.Equal(4, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+            Assert.True(rig.Turns.stats.playerWon);
+        }
+    }
+
+    [Fact]
+    public void A_win_after_a_loss_still_counts()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "pA" }, prefs: p => p.SetInt(Key.LevelUI, 3));
+        using (host)
+        {
+            rig.Game.OnPlayerLose();
+            rig.Game.PlayerWin(); // the lose page's skip, then the play page's skip
+            host.Seconds(2.5f);
+            Assert.Equal(4, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+        }
+    }
+}
