@@ -1,0 +1,108 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.Tweening;
+using ChromaSiege.Engine.UI;
+using Tessel.Menu;
+using static MenuWidgets;
+
+/// <summary>
+/// What the main menu shows besides the level and the play button: the level progress bar under
+/// "LEVEL N", the settings menu in the top-right corner and the shop panel behind the shop button.
+/// </summary>
+public static class MainMenuExtras
+{
+    public const int HolderCount = 5;
+
+    private static readonly Color Gold = new(1f, 0.8f, 0.25f, 1f);
+    private static readonly Color Track = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color Unlocked = new(0.25f, 0.65f, 1f, 1f);
+    private static readonly Color SettingsColour = new(0.2f, 0.25f, 0.35f, 0.95f);
+
+    /// <summary>Builds everything onto the main menu page; <paramref name="shopButton"/> also opens the shop panel.</summary>
+    public static void Build(MenuPage page, Button? shopButton)
+    {
+        BuildLevelProgress(page);
+        BuildSettingsMenu(page.Object);
+        var shop = ShopPanel.Build(page.Object);
+        shopButton?.OnClick.AddListener(shop.Open);
+    }
+
+    /// <summary>The row of level holders with its bar, just under the level label (or near the top).</summary>
+    public static LevelProgress BuildLevelProgress(MenuPage page)
+    {
+        var label = page.LevelText;
+        var labelRect = label?.GetComponent<UIRect>();
+        SceneObject row;
+        if (labelRect is not null)
+        {
+            row = SceneObject.Create("LevelProgress", label!.Object.Parent ?? page.Object);
+            var below = labelRect.AnchoredPosition - new Vector2(0f, labelRect.Height * 0.5f + 40f);
+            row.AddComponent<UIRect>(r => r.Set(labelRect.AnchorMin, labelRect.AnchorMax, Center, below, new Vector2(420f, 60f)));
+        }
+        else row = Rect(page.Object, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 60f));
+
+        Image(row, "Track", Center, Vector2.Zero, new Vector2(340f, 14f), Track);
+        var bar = Image(row, "Bar", Center, Vector2.Zero, new Vector2(340f, 14f), Gold);
+        bar.Filled = true;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+
+        var holders = new UIImage[HolderCount];
+        float step = 340f / (HolderCount - 1);
+        for (int k = 0; k < HolderCount; k++)
+        {
+            holders[k] = Image(row, $"LevelHolder{k}", Center, new Vector2(-170f + step * k, 0f), new Vector2(52f, 52f), Unlocked, "ring-locked");
+            Label(holders[k].Object, "Number", "", 22f, Color.White);
+        }
+
+        // Inactive while wired, so creation sees the finished row.
+        row.SetActive(false);
+        var progress = row.AddComponent<LevelProgress>(p =>
+        {
+            p.progressBar = bar;
+            p.LevelHolders = holders;
+            p.unlockSprite = new Sprite("disc-unlocked");
+            p.lockSprite = new Sprite("ring-locked");
+        });
+        row.AddComponent<LevelProgressFeed>(f => f.levelProgress = progress);
+        row.SetActive(true);
+        return progress;
+    }
+
+    /// <summary>The settings button in the top-right corner with its sound and shake switches under it.</summary>
+    public static SettingsMenu BuildSettingsMenu(SceneObject parent)
+    {
+        var root = Rect(parent, "Settings", new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(72f, 72f));
+        root.SetActive(false);
+        var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, "disc-settings", "SET", 20f);
+        AddItem(root, "SettingsSound", "SOUND");
+        AddItem(root, "SettingsShake", "SHAKE");
+        var menu = root.AddComponent<SettingsMenu>(m =>
+        {
+            m.spacing = new Vector2(0f, -84f);
+            m.enableRotation = true;
+            m.rotationDuration = 0.3f;
+            m.rotationEase = Ease.OutQuad;
+            m.expandDuration = 0.35f;
+            m.collapseDuration = 0.3f;
+            m.expandEase = Ease.OutBack;
+            m.collapseEase = Ease.InQuad;
+            m.expandFadeDuration = 0.25f;
+            m.collapseFadeDuration = 0.2f;
+        });
+        root.SetActive(true);
+        return menu;
+    }
+
+    private static void AddItem(SceneObject root, string name, string text)
+    {
+        var b = Button(root, name, Center, Vector2.Zero, new Vector2(64f, 64f), SettingsColour.WithAlpha(0f), "disc-on", null);
+        Label(b.Object, "Text", text, 14f, Color.White);
+        b.Object.AddComponent<SettingsMenuItem>(i =>
+        {
+            i.on = new Sprite("disc-on");
+            i.off = new Sprite("ring-off");
+        });
+    }
+}

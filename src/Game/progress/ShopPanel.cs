@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using static MenuWidgets;
+
+/// <summary>
+/// The shop behind the main menu's shop button: a tab per item kind, the items of the kind in
+/// pages of <see cref="ItemsPerPage"/>, a page switch, and a close button. Pressing an item buys
+/// it when the coins reach, and chooses it when it is owned.
+/// </summary>
+public sealed class ShopPanel : SceneComponent
+{
+    public const int ItemsPerPage = 4;
+
+    private static readonly Color WindowColour = new(0.12f, 0.14f, 0.2f, 0.97f);
+    private static readonly Color SlotColour = new(0.22f, 0.25f, 0.33f, 1f);
+    private static readonly Color SelectedTab = new(1f, 0.8f, 0.25f, 1f);
+    private static readonly Color IdleTab = new(0.35f, 0.38f, 0.48f, 1f);
+
+    public TapGroup? tabs;
+    public Tap[] kindTabs = Array.Empty<Tap>();
+    public Pagination? pages;
+    public Toggle[] pageToggles = Array.Empty<Toggle>();
+    public Button[] slots = Array.Empty<Button>();
+    public TextLabel? coinsText;
+    public TextLabel? messageText;
+
+    [DoNotClone] private ShopItemKind _kind = ShopItemKind.BallColour;
+    [DoNotClone] private bool _bound;
+
+    public ShopItemKind Kind => _kind;
+    public int Page => pages?.GetSelectedMenu() ?? 0;
+    public bool IsOpen => Object.ActiveInHierarchy;
+
+    public static int PageCount(ShopItemKind kind) => (ShopCatalog.Items(kind).Count + ItemsPerPage - 1) / ItemsPerPage;
+
+    public void Open()
+    {
+        Object.SetActive(true);
+        Bind();
+        if (messageText is not null) messageText.Text = "";
+        Refresh();
+    }
+
+    public void Close() => Object.SetActive(false);
+
+    protected override void OnDestroyed()
+    {
+        if (tabs is not null) tabs.TabSelected -= OnTab;
+    }
+
+    private void Bind()
+    {
+        if (_bound) return;
+        _bound = true;
+        if (tabs is not null) tabs.TabSelected += OnTab;
+        for (int k = 0; k < slots.Length; k++) slots[k].AddEventListener(k, OnSlotPressed);
+        foreach (var t in pageToggles) t.OnValueChanged.AddListener(_ => OnPageChanged());
+    }
+
+    private void OnTab(Tap tab)
+    {
+        int index = Array.IndexOf(kindTabs, tab);
+        if (index < 0) return;
+        ShowKind((ShopItemKind)index);
+    }
+
+    /// <summary>Shows the first page of a kind of items.</summary>
+    public void ShowKind(ShopItemKind kind)
+    {
+        _kind = kind;
+        if (pageToggles.Length > 0 && !pageToggles[0].IsOn) pageToggles[0].IsOn = true;
+        else pages?.OnMenuChanged();
+        Refresh();
+    }
+
+    private void OnPageChanged()
+    {
+        pages?.OnMenuChanged();
+        Refresh();
+    }
+
+    /// <summary>The item shown in a slot on the current page, or null for an empty slot.</summary>
+    public ShopItem? ItemIn(int slot)
+    {
+        var items = ShopCatalog.Items(_kind);
+        int index = Page * ItemsPerPage + slot;
+        return slot < ItemsPerPage && index < items.Count ? items[index] : null;
+    }
+
+    private void OnSlotPressed(int slot)
+    {
+        if (ItemIn(slot) is not { } item) return;
+        string message;
+        if (Shop.IsOwned(item))
+        {
+            Shop.Select(item);
+            message = $"{item.Name.ToUpperInvariant()} CHOSEN";
+        }
+        else if (Shop.TryBuy(item))
+        {
+            Shop.Select(item);
+            message = $"BOUGHT {item.Name.ToUpperInvariant()}";
+        }
+        else message = "NOT ENOUGH COINS";
+        if (messageText is not null) messageText.Text = message;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (coinsText is not null) coinsText.Text = "COINS " + CoinsManager.FormatCoins(CoinsManager.GetCoins());
+        int pageCount = PageCount(_kind);
+        for (int k = 0; k < pageToggles.Length; k++) pageToggles[k].Object.SetActive(k < pageCount);
+        var chosen = Shop.Selected(_kind);
+        for (int k = 0; k < slots.Length; k++)
+        {
+            var item = ItemIn(k);
+            var slot = slots[k].Object;
+            slot.SetActive(item is not null);
+            if (item is null) continue;
+            slot.Children[0].GetComponent<UIImage>()!.Color = item.Colour;
+            slot.Children[1].GetComponent<TextLabel>()!.Text = item.Name.ToUpperInvariant();
+            var price = slot.Children[2].GetComponent<TextLabel>()!;
+            price.Text = item == chosen ? "IN USE" : Shop.IsOwned(item) ? "OWNED" : item.Price.ToString(CultureInfo.InvariantCulture);
+            price.Color = !Shop.IsOwned(item) && !CoinsManager.CanSpendCoins(item.Price) ? new Color(1f, 0.45f, 0.4f, 1f) : Color.White;
+        }
+    }
+
+    /// <summary>Builds the panel, closed, over <paramref name="parent"/>.</summary>
+    public static ShopPanel Build(SceneObject parent)
+    {
+        var root = SceneObject.Create("ShopPanel", parent);
+        root.AddComponent<UIRect>(r => r.Stretch());
+        root.SetActive(false);
+        // The backdrop takes every click off the menu below while the shop is open.
+        Image(root, "ShopBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true)
+            .GetComponent<UIRect>()!.Stretch();
+        var window = Image(root, "ShopWindow", Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
+
+        var title = Rect(window, "ShopTitle", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 50f));
+        Label(title, "Text", "SHOP", 40f, Color.White);
+        var coins = Rect(window, "ShopCoins", new Vector2(0f, 1f), new Vector2(130f, -40f), new Vector2(220f, 40f));
+        var coinsText = Label(coins, "Text", "", 24f, SelectedTab);
+        var close = Button(window, "ShopClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), "disc-close", "X", 28f);
+
+        var tabRow = Rect(window, "ShopTabs", new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(440f, 56f));
+        var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
+        var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "BALLS", SelectedTab);
+        var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "SOLDIERS", IdleTab);
+
+        var grid = Rect(window, "ShopItems", Center, new Vector2(0f, -20f), new Vector2(720f, 240f));
+        var slots = new Button[ItemsPerPage];
+        for (int k = 0; k < ItemsPerPage; k++)
+        {
+            var slot = Button(grid, $"ShopItem{k}", Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f), SlotColour);
+            Image(slot.Object, "Swatch", Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, "disc");
+            var name = Rect(slot.Object, "Name", Center, new Vector2(0f, -45f), new Vector2(150f, 30f));
+            name.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
+            var price = Rect(slot.Object, "Price", Center, new Vector2(0f, -80f), new Vector2(150f, 30f));
+            price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
+            slots[k] = slot;
+        }
+
+        int maxPages = Math.Max(PageCount(ShopItemKind.BallColour), PageCount(ShopItemKind.SoldierColour));
+        var pageRow = Rect(window, "ShopPages", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(60f * maxPages, 40f));
+        var toggleGroup = pageRow.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[maxPages];
+        for (int k = 0; k < maxPages; k++)
+        {
+            var dot = Image(pageRow, $"ShopPage{k}", Center, new Vector2(60f * (k - (maxPages - 1) * 0.5f), 0f), new Vector2(32f, 32f), Color.White, "ring", catchesPointer: true);
+            var mark = Image(dot.Object, "On", Center, Vector2.Zero, new Vector2(18f, 18f), SelectedTab, "disc");
+            int page = k;
+            toggles[k] = dot.Object.AddComponent<Toggle>(t => { t.Graphic = mark; t.Group = toggleGroup; t.SetIsOnWithoutNotify(page == 0); });
+        }
+        var pagination = pageRow.AddComponent<Pagination>();
+
+        var message = Rect(window, "ShopMessage", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(500f, 36f));
+        var messageText = Label(message, "Text", "", 24f, Color.White);
+
+        var panel = root.AddComponent<ShopPanel>(p =>
+        {
+            p.tabs = group;
+            p.kindTabs = new[] { tabBalls, tabSoldiers };
+            p.pages = pagination;
+            p.pageToggles = toggles;
+            p.slots = slots;
+            p.coinsText = coinsText;
+            p.messageText = messageText;
+        });
+        close.OnClick.AddListener(panel.Close);
+        return panel;
+    }
+
+    private static Tap Tab(SceneObject row, string name, float x, string text, Color colour)
+    {
+        var image = Image(row, name, Center, new Vector2(x, 0f), new Vector2(200f, 52f), colour, catchesPointer: true);
+        Label(image.Object, "Text", text, 24f, Color.Black);
+        return image.Object.AddComponent<Tap>();
+    }
+}
