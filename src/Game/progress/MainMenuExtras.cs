@@ -8,7 +8,7 @@ using static MenuWidgets;
 
 /// <summary>
 /// What the main menu shows besides the level and the play button: the level progress bar under
-/// "LEVEL N", the settings menu in the top-right corner and the shop panel behind the shop button.
+/// "LEVEL N", the settings menu in the bottom-right corner and the shop panel behind the shop button.
 /// </summary>
 public static class MainMenuExtras
 {
@@ -37,7 +37,7 @@ public static class MainMenuExtras
         if (labelRect is not null)
         {
             row = SceneObject.Create("LevelProgress", label!.Object.Parent ?? page.Object);
-            var below = labelRect.AnchoredPosition - new Vector2(0f, labelRect.Height * 0.5f + 40f);
+            var below = labelRect.AnchoredPosition - new Vector2(0f, labelRect.Pivot.Y * labelRect.Height + 40f);
             row.AddComponent<UIRect>(r => r.Set(labelRect.AnchorMin, labelRect.AnchorMax, Center, below, new Vector2(420f, 60f)));
         }
         else row = Rect(page.Object, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 60f));
@@ -70,17 +70,17 @@ public static class MainMenuExtras
         return progress;
     }
 
-    /// <summary>The settings button in the top-right corner with its sound and shake switches under it.</summary>
+    /// <summary>The settings button in the bottom-right corner with its sound and shake switches above it.</summary>
     public static SettingsMenu BuildSettingsMenu(SceneObject parent)
     {
-        var root = Rect(parent, "Settings", new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(72f, 72f));
+        var root = Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f));
         root.SetActive(false);
         var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, "disc-settings", "SET", 20f);
         AddItem(root, "SettingsSound", "SOUND");
         AddItem(root, "SettingsShake", "SHAKE");
         var menu = root.AddComponent<SettingsMenu>(m =>
         {
-            m.spacing = new Vector2(0f, -84f);
+            m.spacing = new Vector2(0f, 84f);
             m.enableRotation = true;
             m.rotationDuration = 0.3f;
             m.rotationEase = Ease.OutQuad;

@@ -13,6 +13,6 @@ public static class ProgressMenus
     /// <param name="shopButton">the main menu's shop button: open the shop panel from its clicks</param>
     public static void AddToMainMenu(MenuPage page, SceneObject screens, Button shopButton)
     {
-        // The level progress bar, the settings menu and the shop panel go here.
+        MainMenuExtras.Build(page, shopButton);
     }
 }

@@ -57,7 +57,7 @@ public class MainMenuExtrasTests
         h.Host.RunSeconds(0.6f);
         var sound = h.Loop.FindUI("SettingsSound")!.GetComponent<UIRect>()!;
         var main = h.Loop.FindUI("SettingsButton")!.GetComponent<UIRect>()!;
-        Assert.True(sound.ScreenCenter.Y > main.ScreenCenter.Y + 50, "the first item fans out below the button");
+        Assert.True(sound.ScreenCenter.Y < main.ScreenCenter.Y - 50, "the first item fans out above the button");
 
         Assert.True(h.Host.ClickUI("SettingsSound"));
         Assert.True(SettingsMenu.instance!.Mute);
