@@ -8,11 +8,11 @@ public static class SwarmTuning
     public static readonly Color EnemyColor = new(0.95f, 0.3f, 0.25f, 1f);
 
     /// <summary>Balls pre-created per side; a level that needs more clones them on the way.</summary>
-    public const int BallsPerSide = 400;
+    public const int BallsPerSide = 500;
     public const int CountEachCircle = 5;
     public const float BallsCountEachBlock = 2f;
-    /// <summary>Short enough that a big group's bursts mostly land before the projectile goes, 2 s after impact.</summary>
-    public const float Delay = 0.1f;
+    /// <summary>Short enough that a group of up to 100 blocks gets all its bursts before the projectile goes, 2 s after impact.</summary>
+    public const float Delay = 0.05f;
     public const float CircleRadius = 1.1f;
     public const float BallRadius = 0.16f;
 
