@@ -21,6 +21,7 @@ public sealed class WindowRunner : IDisposable
     private readonly FrameRecorder? _recorder;
     private readonly MatchStateFile _state = new();
     private FrameDrawer _drawer = null!;
+    private readonly Audio.RaylibSoundDevice _sound = new();
     private bool _screenshotTaken;
     private string? _pendingScreenshot;
     private bool _focused = true;
@@ -54,6 +55,7 @@ public sealed class WindowRunner : IDisposable
     public int Run()
     {
         _drawer = new FrameDrawer();
+        _sound.Open();
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_drawer.Fonts.FontName}");
         double last = Raylib.GetTime();
         bool first = true;
@@ -118,6 +120,7 @@ public sealed class WindowRunner : IDisposable
     public void Dispose()
     {
         _drawer?.Dispose();
+        _sound.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
