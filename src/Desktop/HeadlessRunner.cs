@@ -52,7 +52,7 @@ public static class HeadlessRunner
     }
 
     /// <summary>Applies --level-dir and --level; false (with a message) when there is nothing to play.</summary>
-    private static bool ChooseLevels(GameOptions o)
+    internal static bool ChooseLevels(GameOptions o)
     {
         if (o.LevelDir is not null)
         {

@@ -74,9 +74,22 @@ public sealed class Overlay : IDisposable
             default:
             {
                 var r = new Rectangle(im.Min.X, im.Min.Y, size.X, size.Y);
-                if (im.Filled && im.Method == FillMethod.Horizontal) r.Width *= amount;
-                else if (im.Filled && im.Method == FillMethod.Vertical) { r.Y += r.Height * (1 - amount); r.Height *= amount; }
-                float round = Math.Clamp(12f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 0.5f);
+                if (im.Filled && im.Method == FillMethod.Horizontal)
+                {
+                    if (im.FromEnd) r.X += r.Width * (1 - amount);
+                    r.Width *= amount;
+                }
+                else if (im.Filled && im.Method == FillMethod.Vertical)
+                {
+                    if (!im.FromEnd) r.Y += r.Height * (1 - amount);
+                    r.Height *= amount;
+                }
+                if (MathF.Abs(im.Rotation) > 0.01f)
+                {
+                    Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), im.Rotation, c);
+                    break;
+                }
+                float round = Math.Clamp(10f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 0.5f);
                 Raylib.DrawRectangleRounded(r, round, 6, c);
                 break;
             }

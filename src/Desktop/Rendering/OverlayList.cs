@@ -17,6 +17,9 @@ public struct OverlayImage
     public FillMethod Method;
     public float Amount;
     public bool CounterClockwise;
+    public bool FromEnd;
+    /// <summary>Clockwise degrees about the centre.</summary>
+    public float Rotation;
 }
 
 public struct OverlayText

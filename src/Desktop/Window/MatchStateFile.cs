@@ -46,10 +46,12 @@ public sealed class MatchStateFile
         var lm = LevelManager.instance.IsLive() ? LevelManager.instance : null;
         var blocks = BlocksManager.instance.IsLive() ? BlocksManager.instance : null;
         var s = lm?.stats;
+        string play = ChromaSiege.Engine.UI.HeadlessUI.TryGetClickPoint(loop, "Play", out var p)
+            ? string.Create(CultureInfo.InvariantCulture, $"[{p.X:0},{p.Y:0}]") : "null";
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
             $"\"turn\":{lm?.Turn ?? 0},\"shotsPlayer\":{s?.shotsPlayer ?? 0},\"shotsEnemy\":{s?.shotsEnemy ?? 0}," +
             $"\"blocksPlayer\":{blocks?.BlocksCount(BlocksGroup.Player) ?? 0},\"blocksEnemy\":{blocks?.BlocksCount(BlocksGroup.Enemy) ?? 0}," +
-            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")}}}\n");
+            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")},\"play\":{play}}}\n");
     }
 }

@@ -10,14 +10,20 @@ public static class WindowHost
 
     public static int Run(GameOptions o)
     {
+        if (!HeadlessRunner.ChooseLevels(o)) return 2;
         if (!WindowRunner.TryOpen(o)) return NoDisplayExitCode;
         var options = new EngineOptions { Seed = o.Seed };
         if (o.DataDir is not null) options.DataFolder = Path.GetFullPath(o.DataDir);
+        // A bot's wins and losses are not the player's: keep them out of the real save.
+        else if (o.Autoplay) options.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay", Guid.NewGuid().ToString("N"));
         bool preview = Environment.GetEnvironmentVariable("CHROMA_SIEGE_PREVIEW") == "1";
         if (preview) options.Scenes.Add(new SceneDefinition("Preview", PreviewScene.Build));
         else foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         using var loop = new GameLoop(options);
-        using var runner = new WindowRunner(o, loop);
+        using var audio = new Audio.RaylibAudioBackend();
+        var audioSystem = loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
+        if (audioSystem is not null) audioSystem.Backend = audio;
+        using var runner = new WindowRunner(o, loop, preview);
         loop.LoadSceneNow(0);
         return runner.Run();
     }

@@ -20,15 +20,20 @@ public sealed class WindowRunner : IDisposable
     private readonly MouseInput _mouse = new();
     private readonly FrameRecorder? _recorder;
     private readonly MatchStateFile _state = new();
+    private readonly MatchStarter _starter = new();
     private FrameDrawer _drawer = null!;
-    private readonly Audio.RaylibSoundDevice _sound = new();
     private bool _screenshotTaken;
     private string? _pendingScreenshot;
     private bool _focused = true;
     private readonly Action _draw;
 
-    public WindowRunner(GameOptions o, GameLoop loop)
+    private readonly bool _preview;
+    private readonly WindowAutoplay? _autoplay;
+
+    public WindowRunner(GameOptions o, GameLoop loop, bool preview = false)
     {
+        _preview = preview;
+        if (o.Autoplay) _autoplay = new WindowAutoplay(o.Seed ?? 1, new System.Numerics.Vector2(o.Width / 2f, o.Height / 2f));
         _o = o;
         _loop = loop;
         if (o.Bench is not null) _recorder = new FrameRecorder();
@@ -55,7 +60,6 @@ public sealed class WindowRunner : IDisposable
     public int Run()
     {
         _drawer = new FrameDrawer();
-        _sound.Open();
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_drawer.Fonts.FontName}");
         double last = Raylib.GetTime();
         bool first = true;
@@ -69,7 +73,9 @@ public sealed class WindowRunner : IDisposable
             float dt = (float)Math.Clamp(real, 0, MaxFrameTime);
 
             if (Raylib.WindowShouldClose()) break;
-            _mouse.Sample(_loop.Input, Raylib.GetRenderHeight());
+            Rendering.UiLayout.SetScreenSize(_loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (_autoplay is not null) _autoplay.Sample(_loop);
+            else _mouse.Sample(_loop.Input, Raylib.GetRenderHeight());
             HandleKeys();
             bool focused = Raylib.IsWindowFocused();
             if (focused != _focused) { _focused = focused; _loop.NotifyFocus(focused); }
@@ -77,6 +83,7 @@ public sealed class WindowRunner : IDisposable
             _loop.RunFrame(dt, real, _draw);
             _recorder?.EndFrame();
             _state.Tick(_loop);
+            if (!_preview) _starter.AfterFrame(_loop);
 
             float t = _loop.Time.GameTime;
             if (_o.ExitAfter is float exitAt && t >= exitAt) break;
@@ -120,7 +127,7 @@ public sealed class WindowRunner : IDisposable
     public void Dispose()
     {
         _drawer?.Dispose();
-        _sound.Dispose();
+
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

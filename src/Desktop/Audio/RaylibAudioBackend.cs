@@ -1,0 +1,150 @@
+using Raylib_cs;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Audio;
+
+namespace ChromaSiege.Desktop.Audio;
+
+/// <summary>
+/// The engine's audio voices on raylib sounds. Each clip is loaded once; a voice plays an alias of
+/// it, so several voices can sound the same clip at once. Without a sound device the backend says
+/// so in one line and keeps time like the headless one, silently; it never touches a sound that
+/// is not valid (raylib crashes on aliases of those).
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class Voice
+    {
+        public AudioClip? Clip;
+        public Sound Sound;
+        public bool HasSound;
+        public bool Loop;
+        public bool Playing;
+        public float Volume;
+    }
+
+    private readonly HeadlessAudioBackend? _silent;
+    private readonly Dictionary<AudioClip, Sound> _clips = new();
+    private readonly Dictionary<(int, AudioClip), Sound> _aliases = new();
+    private readonly List<Voice> _voices = new();
+
+    public RaylibAudioBackend()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return;
+        Log.Info("No sound device: the game runs silently.");
+        _silent = new HeadlessAudioBackend();
+    }
+
+    public bool Silent => _silent is not null;
+
+    public void LoadClip(AudioClip clip)
+    {
+        if (_silent is not null) { _silent.LoadClip(clip); return; }
+        if (_clips.ContainsKey(clip)) return;
+        _clips[clip] = Load(clip);
+    }
+
+    private static Sound Load(AudioClip clip)
+    {
+        if (clip.SampleCount == 0) return default;
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.SampleCount,
+            SampleRate = AudioClip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = Raylib.MemAlloc((uint)(clip.SampleCount * sizeof(short))),
+        };
+        clip.Samples.Span.CopyTo(new Span<short>(wave.Data, clip.SampleCount));
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound)) Log.Warning($"Sound {clip.Name} could not be loaded; it stays silent.");
+        return sound;
+    }
+
+    public int CreateVoice()
+    {
+        if (_silent is not null) return _silent.CreateVoice();
+        _voices.Add(new Voice());
+        return _voices.Count - 1;
+    }
+
+    private Voice? Get(int voice) => (uint)voice < (uint)_voices.Count ? _voices[voice] : null;
+
+    public void ReleaseVoice(int voice)
+    {
+        if (_silent is not null) { _silent.ReleaseVoice(voice); return; }
+        Stop(voice);
+    }
+
+    public void Play(int voice, AudioClip clip, float volume, bool loop)
+    {
+        if (_silent is not null) { _silent.Play(voice, clip, volume, loop); return; }
+        var v = Get(voice);
+        if (v is null) return;
+        Stop(voice);
+        LoadClip(clip);
+        v.Clip = clip; v.Loop = loop; v.Volume = volume; v.Playing = true;
+        v.HasSound = TryAlias(voice, clip, out v.Sound);
+        if (!v.HasSound) return;
+        Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(v.Sound);
+    }
+
+    private bool TryAlias(int voice, AudioClip clip, out Sound sound)
+    {
+        if (_aliases.TryGetValue((voice, clip), out sound)) return true;
+        if (!_clips.TryGetValue(clip, out var source) || !Raylib.IsSoundValid(source)) return false;
+        sound = Raylib.LoadSoundAlias(source);
+        _aliases[(voice, clip)] = sound;
+        return true;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_silent is not null) { _silent.Stop(voice); return; }
+        var v = Get(voice);
+        if (v is null) return;
+        v.Playing = false;
+        if (v.HasSound) Raylib.StopSound(v.Sound);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_silent is not null) { _silent.SetVolume(voice, volume); return; }
+        var v = Get(voice);
+        if (v is null) return;
+        v.Volume = volume;
+        if (v.HasSound) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (_silent is not null) return _silent.IsPlaying(voice);
+        var v = Get(voice);
+        if (v is null || !v.Playing) return false;
+        return !v.HasSound || v.Loop || Raylib.IsSoundPlaying(v.Sound);
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (_silent is not null) { _silent.Update(deltaTime); return; }
+        foreach (var v in _voices)
+        {
+            if (!v.Playing || !v.HasSound) continue;
+            if (Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else v.Playing = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_silent is not null) return;
+        foreach (var a in _aliases.Values) Raylib.UnloadSoundAlias(a);
+        foreach (var s in _clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        _aliases.Clear();
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

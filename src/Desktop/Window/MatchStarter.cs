@@ -1,0 +1,36 @@
+using ChromaSiege.Engine;
+using Tessel.Menu;
+
+namespace ChromaSiege.Desktop;
+
+/// <summary>
+/// Brings the window to a match: the first scene normally loads the level behind its menu; when
+/// no menu is there to press Play on, the level is loaded and its match started right away.
+/// </summary>
+public sealed class MatchStarter
+{
+    private bool _started;
+    private int _framesInLevel;
+
+    public bool Started => _started;
+
+    /// <summary>Call after every frame.</summary>
+    public void AfterFrame(GameLoop loop)
+    {
+        if (_started) return;
+        bool menu = PageController.instance.IsLive();
+        if (loop.ActiveScene.BuildIndex != GameScenes.GameIndex)
+        {
+            // Give the first scene a moment to load the level itself.
+            if (!menu && loop.Time.FrameCount >= 2) loop.LoadScene(GameScenes.GameIndex);
+            return;
+        }
+        if (menu) { _started = true; return; }
+        // The arena is built on the level's first frame; start on the one after.
+        if (++_framesInLevel < 2) return;
+        var game = GameController.instance;
+        if (!game.IsLive()) return;
+        game!.StartTheGame();
+        _started = true;
+    }
+}
