@@ -24,11 +24,11 @@ public sealed class UIRect : SceneComponent
     private Vector2 _anchoredCache;
     private Vector2 _cacheLocal;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Relayout(() => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Relayout(() => _anchorMax = value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => Relayout(value, _anchorMax, _pivot, _sizeDelta); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Relayout(_anchorMin, value, _pivot, _sizeDelta); }
     /// <summary>The point of the rectangle, in fractions of its size, that is placed and turned about.</summary>
-    public Vector2 Pivot { get => _pivot; set => Relayout(() => _pivot = value); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Relayout(() => _sizeDelta = value); }
+    public Vector2 Pivot { get => _pivot; set => Relayout(_anchorMin, _anchorMax, value, _sizeDelta); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Relayout(_anchorMin, _anchorMax, _pivot, value); }
 
     public Vector2 AnchoredPosition
     {
@@ -89,12 +89,12 @@ public sealed class UIRect : SceneComponent
 
     // ---- convenience -----------------------------------------------------------------
 
-    public void SetAnchors(Vector2 min, Vector2 max) => Relayout(() => { _anchorMin = min; _anchorMax = max; });
+    public void SetAnchors(Vector2 min, Vector2 max) => Relayout(min, max, _pivot, _sizeDelta);
 
     /// <summary>Anchors, pivot and position in one go, without intermediate placements.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
-        Relayout(() => { _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _sizeDelta = sizeDelta; });
+        Relayout(anchorMin, anchorMax, pivot, sizeDelta);
         Place(anchoredPosition);
     }
 
@@ -228,12 +228,15 @@ public sealed class UIRect : SceneComponent
     }
 
     // A change of this rectangle's layout moves nothing below it: every anchored position is kept.
-    private void Relayout(Action change)
+    private void Relayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta)
     {
-        if (Object is null) { change(); return; }
+        if (anchorMin == _anchorMin && anchorMax == _anchorMax && pivot == _pivot && sizeDelta == _sizeDelta) return;
+        if (Object is null) { Assign(); return; }
         var saved = LayoutSnapshot.Take(Object);
-        change();
+        Assign();
         saved.Restore();
+
+        void Assign() { _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _sizeDelta = sizeDelta; }
     }
 }
 
