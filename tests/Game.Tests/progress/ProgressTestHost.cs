@@ -6,14 +6,15 @@ namespace ChromaSiege.Game.Tests.Progress;
 /// <summary>A headless host on a throw-away data folder with one scene built by the test.</summary>
 internal sealed class ProgressTestHost : IDisposable
 {
-    public ProgressTestHost(Action<Scene>? build = null, string? dataFolder = null)
+    public ProgressTestHost(Action<Scene>? build = null, string? dataFolder = null, IEnumerable<SceneDefinition>? scenes = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "chroma-progress-tests", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = DataFolder, Seed = 1 };
-        options.Scenes.Add(new SceneDefinition("Test", build ?? (_ => { })));
+        if (scenes is null) options.Scenes.Add(new SceneDefinition("Test", build ?? (_ => { })));
+        else foreach (var s in scenes) options.Scenes.Add(s);
         Host = new HeadlessHost(options);
         Log = new CaptureLogSink();
-        Host.LoadScene(0);
+        if (scenes is null) Host.LoadScene(0);
     }
 
     public string DataFolder { get; }
