@@ -49,6 +49,7 @@ public sealed class CannonBall : SceneComponent
             spawner?.CloneBalls(n);
             blocks.ResetBlocks(block.group, ballGroup);
             ImpactShake.Play();
+            Tessel.Audio.AudioController.instance?.PlayAudio(Tessel.Audio.AudioType.crashSound);
         }
         Stop();
     }

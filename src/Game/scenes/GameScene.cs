@@ -63,5 +63,6 @@ public static class GameScene
         });
 
         SwarmTemplates.CreateCamera(cannon.Transform, MatchTuning.CameraPosition, MatchTuning.CameraEuler);
+        Tessel.Audio.LevelSounds.Create();
     }
 }

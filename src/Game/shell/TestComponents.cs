@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using Tessel.Audio;
 using Tessel.Menu;
 using Tessel.Scene;
 
@@ -18,6 +19,12 @@ namespace Tessel.Data
         {
             if (data is not null) data.Score = 0;
         }
+    }
+
+    /// <summary>Holds an audio controller for a debug panel.</summary>
+    public class TestAudio : SceneComponent
+    {
+        public AudioController? audioController;
     }
 
     /// <summary>Holds a page controller for a debug panel.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Analytics;
 using ChromaSiege.Engine.Rendering;
+using Tessel.Audio;
 using Tessel.Scene;
 
 namespace Tessel.Menu;
@@ -13,6 +14,8 @@ public class WinPage : Page
     public const int MIN_REWARD = 839;
     public const int MAX_REWARD_EXCLUSIVE = 1092;
     private const int COUNT_UP_STEPS = 20;
+    // The jingle follows the coin chime instead of sounding over it.
+    private const float LEVEL_UP_DELAY = 0.35f;
 
     public TextLabel? coinsText;
     /// <summary>A wallet whose coins burst from the reward when the screen shows (optional).</summary>
@@ -28,6 +31,8 @@ public class WinPage : Page
         m_CollectedCoins = Rng.Range(MIN_REWARD, MAX_REWARD_EXCLUSIVE);
         CoinsManager.instance?.AddCoins(m_CollectedCoins);
         coinBurst?.Animate();
+        AudioController.instance?.PlayAudio(AudioType.CoinsSound);
+        AudioController.instance?.PlayAudio(AudioType.levelUpSound, false, LEVEL_UP_DELAY);
         if (coinsText is not null) coinsText.Text = m_CollectedCoins.ToString(CultureInfo.InvariantCulture);
     }
 

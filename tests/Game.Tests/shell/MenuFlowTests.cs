@@ -34,6 +34,9 @@ public class MenuFlowTests
         Assert.True(h.Host.RunUntil(() => Visible(h, "LEVEL COMPLETE!"), 3f));
         int coins = CoinsManager.GetCoins();
         Assert.InRange(coins, 839, 1091);
+        var played = ((ChromaSiege.Engine.Audio.HeadlessAudioBackend)h.Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>()!.Backend).Played;
+        h.Host.RunFrames(30);
+        Assert.Equal(new[] { "CoinChime", "LevelUp" }, played.TakeLast(2));
         Assert.True(Visible(h, coins.ToString()));
 
         var level = h.Loop.ActiveScene;

@@ -15,6 +15,7 @@ internal sealed class ShellHost : IDisposable
         Tessel.Session.SessionController.instance = null;
         Tessel.Data.DataController.instance = null;
         CoinsManager.instance = null;
+        Tessel.Audio.AudioController.instance = null;
         Tessel.Menu.PlayPage.instance = null;
         GameController.instance = null;
         CoinsManager.coins = 0;
