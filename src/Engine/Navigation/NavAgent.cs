@@ -93,6 +93,7 @@ public sealed class NavAgent : SceneComponent
             if (!surface.SamplePosition(from, out var snapped, float.PositiveInfinity)) { DropPath(); return false; }
             from = snapped;
         }
+        SurfaceVersion = surface.BuildVersion;
         var status = surface.CalculatePath(from, target, Corners);
         CornerIndex = 0;
         PathStatus = status;
@@ -125,7 +126,7 @@ public sealed class NavAgent : SceneComponent
         var s = Surface;
         if (s is null || !s.IsBuilt) s = NavWorld.Of(Object)?.SurfaceFor(at);
         if (s is null || !s.IsBuilt) return null;
-        if (s != CurrentSurface || s.BuildVersion != SurfaceVersion)
+        if (s != CurrentSurface)
         {
             CurrentSurface = s;
             SurfaceVersion = s.BuildVersion;

@@ -49,23 +49,30 @@ internal sealed partial class PhysicsWorld
         bool threads = Settings.MultithreadFromBodies > 0 && BodyCount >= Settings.MultithreadFromBodies;
         World.Step(dt, threads);
         PullPoses();
+        if (_kinematicCount > 0 && np == _triggerFilter) FindKinematicTriggerPairs();
         CollectTriggerEnters();
         Deliver();
     }
 
     private bool HasTriggers()
     {
-        if (_triggerPairs.Count > 0) return true;
+        _kinematicCount = 0;
+        bool any = _triggerPairs.Count > 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb is null) continue;
+            if (rb.IsKinematic) _kinematicCount++;
+            if (any) continue;
             var cs = rb.Colliders;
-            for (int k = 0; k < cs.Count; k++) if (cs[k].IsTrigger) return true;
+            for (int k = 0; k < cs.Count; k++) if (cs[k].IsTrigger) { any = true; break; }
         }
+        if (any) return true;
         for (int i = 0; i < _statics.Count; i++) if (_statics[i] is { IsTrigger: true }) return true;
         return false;
     }
+
+    private int _kinematicCount;
 
     private void Compact()
     {

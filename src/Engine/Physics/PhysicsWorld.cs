@@ -113,6 +113,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) RemoveCollider(c, keepPairs: false);
         if (!_disposed) World.Remove(jb);
+        // A body that comes back (pools) starts at rest.
+        rb.ClearStoredMotion();
         rb.JBody = null;
         rb.World = null;
         int i = _bodies.IndexOf(rb);

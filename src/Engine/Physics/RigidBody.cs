@@ -176,6 +176,12 @@ public sealed class RigidBody : SceneComponent
     protected internal override void OnDisabled() => World?.RemoveBody(this);
     protected internal override void OnDestroyed() => World?.RemoveBody(this);
 
+    internal void ClearStoredMotion()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
+
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 

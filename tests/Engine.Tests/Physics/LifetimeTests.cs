@@ -1,0 +1,113 @@
+using System.Numerics;
+using ChromaSiege.Engine.Physics;
+using static ChromaSiege.Engine.Tests.PhysicsTests.PhysicsScenes;
+
+namespace ChromaSiege.Engine.Tests.PhysicsTests;
+
+using Physics = ChromaSiege.Engine.Physics.Physics;
+
+public class LifetimeTests
+{
+    [Fact]
+    public void Reloading_the_scene_gives_a_fresh_world_with_only_the_new_objects()
+    {
+        int builds = 0;
+        using var t = new TestHost(_ => { builds++; Grid(2, 2); Ball(new Vector3(0f, 2f, 0f)); });
+        t.Host.FrameTime = 1f / 50f;
+        t.Host.RunSeconds(1f);
+        var first = t.Loop.ActiveScene.FindService<PhysicsWorld>()!;
+        t.Loop.LoadScene(0);
+        t.Frames(1);
+        Assert.Equal(2, builds);
+        Assert.True(first.IsDisposed);
+        var second = t.Loop.ActiveScene.FindService<PhysicsWorld>()!;
+        Assert.Equal((1, 4), (second.BodyCount, second.StaticCount));
+        t.Host.RunSeconds(2f);
+        Assert.True(Physics.Raycast(new Vector3(0.5f, 5f, 0.5f), -Vector3.UnitY, out var hit));
+        Assert.Equal("ground", hit.Object.Name);
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
+    public void A_pooled_body_comes_back_at_rest_where_it_is_put()
+    {
+        using var t = new TestHost(_ => Grid(3, 3));
+        t.Host.FrameTime = 1f / 50f;
+        var ball = Ball(new Vector3(0f, 3f, 0f));
+        var body = ball.GetComponent<RigidBody>()!;
+        body.Velocity = new Vector3(5f, 0f, 0f);
+        t.Frames(3);
+        ball.SetActive(false);
+        ball.Transform.Position = new Vector3(1f, 0.65f, 1f);
+        ball.SetActive(true);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        t.Frames(1);
+        Assert.Equal(1f, ball.Transform.Position.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(CapsuleAxis.Y, 1.25f)] // standing, 2 high, on a top face at 0.5, centre 0.25 above the origin
+    [InlineData(CapsuleAxis.X, 0.5f)]  // lying: the radius decides
+    [InlineData(CapsuleAxis.Z, 0.5f)]
+    public void A_capsule_comes_to_rest_on_its_length_or_its_side(CapsuleAxis axis, float restingY)
+    {
+        using var t = new TestHost(_ => Grid(5, 5));
+        t.Host.FrameTime = 1f / 50f;
+        var o = SceneObject.Create("capsule");
+        o.Transform.Position = new Vector3(0f, 3f, 0f);
+        o.AddComponent<RigidBody>(b => b.FreezeRotation = true);
+        o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 2f; c.Direction = axis; c.Center = new Vector3(0f, 0.25f, 0f); });
+        t.Host.RunSeconds(3f);
+        Assert.Equal(restingY, o.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_kinematic_trigger_moved_over_static_blocks_enters_each_once()
+    {
+        SceneObject probe = null!;
+        using var t = new TestHost(_ =>
+        {
+            Grid(3, 1);
+            probe = SceneObject.Create("probe");
+            probe.Transform.Position = new Vector3(-3f, 0.5f, 0f);
+            probe.AddComponent<RigidBody>(b => b.IsKinematic = true);
+            probe.AddComponent<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        });
+        t.Host.FrameTime = 1f / 50f;
+        var rec = probe.AddComponent<Recorder>();
+        for (int i = 0; i < 60; i++)
+        {
+            probe.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            t.Frames(1);
+        }
+        Assert.Equal(new[] { "block0_0", "block1_0", "block2_0" }, rec.Triggers.Select(c => c.Object.Parent!.Name));
+    }
+
+    [Fact]
+    public void A_shrinking_collider_follows_its_scale_and_keeps_its_trigger_pairs()
+    {
+        SceneObject zone = null!;
+        using var t = new TestHost(_ =>
+        {
+            zone = SceneObject.Create("zone");
+            zone.Layer = 6;
+            zone.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        });
+        t.Host.FrameTime = 1f / 50f;
+        var rec = zone.AddComponent<Recorder>();
+        var ball = Ball(new Vector3(0.7f, 0f, 0f), 0.1f);
+        ball.GetComponent<RigidBody>()!.UseGravity = false;
+        t.Frames(2);
+        Assert.Single(rec.Triggers);
+        zone.Transform.LocalScale = new Vector3(0.9f);
+        t.Frames(2);
+        Assert.Single(rec.Triggers); // still inside: no second entry
+        zone.Transform.LocalScale = new Vector3(0.3f);
+        t.Frames(2);
+        Assert.False(Physics.CheckSphere(new Vector3(0.7f, 0f, 0f), 0.05f, LayerMask.FromLayers(6), includeTriggers: true));
+        Assert.True(zone.GetComponent<SphereCollider>()!.Bounds.Max.X < 0.35f);
+        zone.Transform.LocalScale = Vector3.One;
+        t.Frames(2);
+        Assert.Equal(2, rec.Triggers.Count); // it left while small and entered again
+    }
+}
