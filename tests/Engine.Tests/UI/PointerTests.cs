@@ -114,6 +114,22 @@ public class PointerTests
         Assert.Equal(new[] { "enter", "exit" }, probe.Events);
     }
 
+    [Fact]
+    public void A_control_turned_off_under_the_pointer_hears_no_exit_and_the_one_below_gets_the_pointer()
+    {
+        using var t = new TestHost();
+        var canvas = UIBuilder.Canvas();
+        var below = UIBuilder.Rect(canvas, "below", Vector2.Zero, new Vector2(300, 300)).Object.AddComponent<Probe>();
+        var page = UIBuilder.Rect(canvas, "page", Vector2.Zero, new Vector2(100, 100)).Object.AddComponent<Probe>();
+        t.Host.SetPointer(Centre);
+        t.Frames(1);
+        page.Object.SetActive(false);
+        t.Frames(1);
+        Assert.Equal(new[] { "enter" }, page.Events);
+        Assert.Equal(new[] { "enter" }, below.Events);
+        Assert.Equal("below", t.Loop.UI().Hovered?.Name);
+    }
+
     private sealed class Gameplay : SceneComponent
     {
         public readonly List<string> Seen = new();
