@@ -115,7 +115,11 @@ public sealed class BlocksSpowner : SceneComponent
                 if (!m_Groups.TryGetValue(colour, out var group)) group = groups.Length > 0 ? groups[^1] : BlocksGroup.A;
                 block.group = group;
                 var look = blockObject.GetComponent<BlockLook>();
-                if (look is not null) look.imageColor = colour;
+                if (look is not null)
+                {
+                    look.imageColor = colour;
+                    look.Refresh();
+                }
                 if (blocksManager.blocks.ContainsKey(position))
                 {
                     blocksManager.AddBlock(position, block);

@@ -7,10 +7,16 @@ using ChromaSiege.Engine.UI;
 /// <summary>The level scene's arena, cannon, launcher and projectile objects with their designer values.</summary>
 public static class MatchTemplates
 {
+    /// <summary>The player's side colour: the ball colour chosen in the shop, so territory and swarm match.</summary>
+    public static Color PlayerColor => ChosenColours.PlayerBall;
+
+    public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SwarmTuning.EnemyColor : PlayerColor;
+
     /// <summary>A block: body and look on the root, its collider on a direct child tagged "ground", four walls (+x, −z, −x, +z).</summary>
     public static Block Block()
     {
         var o = SceneObject.CreateTemplate("Block");
+        o.Layer = MatchLayers.Blocks;
         var body = o.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Cube;
@@ -49,7 +55,7 @@ public static class MatchTemplates
             l.block = block;
             l.body = body;
             l.walls = wallLooks;
-            l.playerColor = SwarmTuning.PlayerColor;
+            l.playerColor = PlayerColor;
             l.enemyColor = SwarmTuning.EnemyColor;
         });
         return block;
@@ -64,7 +70,7 @@ public static class MatchTemplates
         {
             r.Shape = ShapeKind.Sphere;
             r.Size = new Vector3(MatchTuning.ProjectileRadius * 2f);
-            r.Material = new Material(SwarmTemplates.SideColor(side).Shade(0.8f), side + " projectile");
+            r.Material = new Material(SideColor(side).Shade(0.8f), side + " projectile");
         });
         o.AddComponent<SphereCollider>(c => c.Radius = MatchTuning.ProjectileRadius);
         o.AddComponent<RigidBody>(b => { b.ContinuousCollision = true; b.FreezeRotation = true; });
@@ -111,7 +117,7 @@ public static class MatchTemplates
     {
         var o = SceneObject.Create("PlayerCannon");
         o.Transform.Position = MatchTuning.CannonPosition;
-        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SwarmTuning.PlayerColor.Shade(0.6f), "cannon base"); });
+        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(PlayerColor.Shade(0.6f), "cannon base"); });
         var barrel = SceneObject.Create("Barrel", o);
         barrel.Transform.EulerAngles = MatchTuning.BarrelEuler;
         SceneObject.Create("Tube", barrel).AddComponent<ShapeRenderer>(r =>
@@ -119,13 +125,13 @@ public static class MatchTemplates
             r.Shape = ShapeKind.Cylinder;
             r.Size = new Vector3(0.45f, MatchTuning.MuzzleLength, 0.45f);
             r.Offset = new Vector3(0f, MatchTuning.MuzzleLength * 0.5f, 0f);
-            r.Material = new Material(SwarmTuning.PlayerColor.Shade(0.8f), "barrel");
+            r.Material = new Material(PlayerColor.Shade(0.8f), "barrel");
         });
         var muzzle = SceneObject.Create("Muzzle", barrel);
         muzzle.Transform.LocalPosition = new Vector3(0f, MatchTuning.MuzzleLength, 0f);
-        var line = SceneObject.Create("PreviewLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SwarmTuning.PlayerColor.Shade(1.3f); });
+        var line = SceneObject.Create("PreviewLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = PlayerColor.Shade(1.3f); });
         var marker = SceneObject.Create("LandingMarker");
-        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SwarmTuning.PlayerColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
+        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = PlayerColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var preview = o.AddComponent<DrawProjection>(d =>
         {
             d.lineRenderer = line;
@@ -133,7 +139,7 @@ public static class MatchTemplates
             d.numPoints = MatchTuning.PreviewPoints;
             d.timeBetweenPoints = MatchTuning.PreviewStep;
         });
-        var timer = Timer("PlayerTimer", SwarmTuning.PlayerColor, canvas, new Vector2(0f, 0f));
+        var timer = Timer("PlayerTimer", PlayerColor, canvas, new Vector2(0f, 0f));
         return o.AddComponent<CannonController>(c =>
         {
             c.drawProjection = preview;
