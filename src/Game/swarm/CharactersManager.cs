@@ -15,6 +15,7 @@ public sealed partial class CharactersManager : SceneComponent
 
     private static readonly WaitSeconds PassInterval = new(1f);
     private const int MaxPrewarmedEffects = 150;
+    private bool m_Formed;
     private bool m_Ended;
 
     /// <summary>True once the outcome has been reported.</summary>
@@ -58,6 +59,14 @@ public sealed partial class CharactersManager : SceneComponent
     /// <summary>Turns every second ball in the arena into a soldier of its side and starts the fight.</summary>
     public void SetArmy()
     {
+        // The sleeping soldiers are read by index from the start: a second formation would pull
+        // soldiers already fighting back onto balls that are gone.
+        if (m_Formed)
+        {
+            Log.Warning("The armies are already formed; a second formation is ignored.");
+            return;
+        }
+        m_Formed = true;
         var balls = FindAll<Balls>();
         var (playerQuota, enemyQuota) = SoldierQuotas(balls);
         int next = 0;

@@ -110,6 +110,22 @@ public class CharactersManagerTests
         AddSoldier(m, side, new Vector3(30, 0, 30));
 
     [Fact]
+    public void A_second_formation_is_refused_and_leaves_the_armies_alone()
+    {
+        using var h = new SwarmHost();
+        var m = BattleRig.Manager(10);
+        BattleRig.Row("PPEEPPEE");
+        h.Frames(1);
+        m.SetArmy();
+        var before = (m.Side(P).ToList(), m.Side(E).ToList());
+        BattleRig.Row("EEEE", z: 5f);
+        m.SetArmy();
+        Assert.Equal(before.Item1, m.Side(P));
+        Assert.Equal(before.Item2, m.Side(E));
+        Assert.Single(h.Log.Warnings, w => w.Contains("already formed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Every_ball_goes_away_at_formation()
     {
         using var h = new SwarmHost();
