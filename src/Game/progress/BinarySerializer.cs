@@ -107,9 +107,10 @@ public static partial class BinarySerializer
             if (ms.Position != ms.Length) { record = null; return "it has data after the end of the record"; }
             return null;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
             // The decoder reports damage with several exception types; all of them mean "not a record".
+            // Even a failed allocation: the input is at most 1 MiB, so it was a length the file lied about.
             return e.Message;
         }
     }

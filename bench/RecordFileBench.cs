@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+namespace ChromaSiege.Bench;
+
+/// <summary>Saving and loading the player and shop record files, and turning away a corrupt one.</summary>
+public sealed class RecordFileBench : IBenchmark
+{
+    public string Name => "records";
+
+    public string Run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "chroma-bench-records", Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions { DataFolder = folder, Seed = 1 };
+        options.Scenes.Add(new SceneDefinition("Bench", _ => { }));
+        try
+        {
+            using var host = new HeadlessHost(options);
+            host.LoadScene(0);
+            var shop = new ShopData();
+            for (int i = 0; i < 18; i++) shop.purchasedItemsIndexes.Add(i % 9 + 100 * (i / 9));
+            var player = new PlayerData { selectedItemIndex = 305 };
+
+            double save = Micros(200, () => { BinarySerializer.Save(player, "p.txt"); BinarySerializer.Save(shop, "s.txt"); });
+            double load = Micros(200, () => { BinarySerializer.Load<PlayerData>("p.txt"); BinarySerializer.Load<ShopData>("s.txt"); });
+
+            // A damaged file each round: read, refused, moved aside.
+            var good = File.ReadAllBytes(Path.Combine(folder, "GameData", "s.txt"));
+            var bad = (byte[])good.Clone();
+            bad[^6] = 0x7F;
+            string path = Path.Combine(folder, "GameData", "bad.txt");
+            double refuse = Micros(200, () => { File.WriteAllBytes(path, bad); BinarySerializer.Load<ShopData>("bad.txt"); });
+
+            return JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["bench"] = Name,
+                ["save_player_and_shop_us"] = Math.Round(save, 1),
+                ["load_player_and_shop_us"] = Math.Round(load, 1),
+                ["refuse_bad_file_us"] = Math.Round(refuse, 1),
+                ["shop_file_bytes"] = good.Length,
+            });
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static double Micros(int rounds, Action round)
+    {
+        for (int i = 0; i < 20; i++) round();
+        var times = new double[rounds];
+        for (int i = 0; i < rounds; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            round();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        Array.Sort(times);
+        return times[rounds / 2];
+    }
+}
