@@ -21,6 +21,7 @@ public abstract class Collider : SceneComponent
     [DoNotClone] internal int Id;
     [DoNotClone] internal Vector3 BuiltScale;
     [DoNotClone] internal int SyncedVersion = -1;
+    [DoNotClone] internal int ListIndex = -1;
 
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center

@@ -76,8 +76,18 @@ internal sealed partial class PhysicsWorld
 
     private void Compact()
     {
-        if (_bodyHoles > 0) { _bodies.RemoveAll(static b => b is null); _bodyHoles = 0; }
-        if (_staticHoles > 0) { _statics.RemoveAll(static c => c is null); _staticHoles = 0; }
+        if (_bodyHoles > 0)
+        {
+            _bodies.RemoveAll(static b => b is null);
+            _bodyHoles = 0;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i]!.ListIndex = i;
+        }
+        if (_staticHoles > 0)
+        {
+            _statics.RemoveAll(static c => c is null);
+            _staticHoles = 0;
+            for (int i = 0; i < _statics.Count; i++) _statics[i]!.ListIndex = i;
+        }
     }
 
     private void PushTransforms(float dt)

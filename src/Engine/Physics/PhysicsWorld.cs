@@ -88,6 +88,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.World = this;
         rb.HasMoveTarget = false;
         rb.DrivenThisStep = false;
+        rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
 
         // Colliders already registered under this body (static, or with an ancestor's body) move over.
@@ -117,8 +118,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.ClearStoredMotion();
         rb.JBody = null;
         rb.World = null;
-        int i = _bodies.IndexOf(rb);
-        if (i >= 0) { _bodies[i] = null; _bodyHoles++; }
+        int i = rb.ListIndex;
+        if ((uint)i < (uint)_bodies.Count && _bodies[i] == rb) { _bodies[i] = null; _bodyHoles++; }
         // Colliders still live fall back to another body or become static.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled) AddCollider(c);
@@ -132,7 +133,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.World = this;
         c.Body = rb;
         BuildShape(c);
-        if (rb is null) _statics.Add(c);
+        if (rb is null) { c.ListIndex = _statics.Count; _statics.Add(c); }
         c.SyncedVersion = c.Transform.Version;
     }
 
@@ -149,8 +150,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            int i = _statics.IndexOf(c);
-            if (i >= 0) { _statics[i] = null; _staticHoles++; }
+            int i = c.ListIndex;
+            if ((uint)i < (uint)_statics.Count && _statics[i] == c) { _statics[i] = null; _staticHoles++; }
         }
         c.World = null;
         c.Body = null;

@@ -27,6 +27,7 @@ public sealed class RigidBody : SceneComponent
     [DoNotClone] internal JBody? JBody;
     [DoNotClone] internal PhysicsWorld? World;
     [DoNotClone] internal int SyncedVersion = -1;
+    [DoNotClone] internal int ListIndex = -1;
     [DoNotClone] internal bool DrivenThisStep;
     [DoNotClone] internal Vector3 DriveTarget;
     [DoNotClone] internal Quaternion DriveRotation;

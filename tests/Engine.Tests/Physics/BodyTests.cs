@@ -187,21 +187,33 @@ public class BodyTests
         Assert.Equal(1.75f, body.Transform.Position.Y, 0.03f);
     }
 
-    [Fact]
-    public void The_same_seed_gives_the_same_positions_after_600_steps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // on Jitter's worker threads
+    public void The_same_seed_gives_the_same_positions_and_contacts_after_600_steps(bool threaded)
     {
-        Assert.Equal(Run(), Run());
+        var (p1, c1) = Run(threaded);
+        var (p2, c2) = Run(threaded);
+        Assert.Equal(p1, p2);
+        Assert.Equal(c1, c2);
+        Assert.True(c1.Count > 60);
 
-        static Vector3[] Run()
+        static (Vector3[], List<string>) Run(bool threaded)
         {
             using var t = new TestHost(_ => Grid(5, 5), seed: 42);
+            Physics.MultithreadFromBodies = threaded ? 10 : 0;
             t.Host.FrameTime = 1f / 50f;
             var balls = new List<SceneObject>();
+            var contacts = new List<string>();
             var rng = t.Loop.Random;
             for (int i = 0; i < 60; i++)
-                balls.Add(Ball(new Vector3(rng.Range(-2f, 2f), rng.Range(1f, 4f), rng.Range(-2f, 2f)), 0.15f, "b" + i));
+            {
+                var b = Ball(new Vector3(rng.Range(-2f, 2f), rng.Range(1f, 4f), rng.Range(-2f, 2f)), 0.15f, "b" + i);
+                b.AddComponent<Recorder>().OnContact = c => contacts.Add($"{Time.FrameCount}:{c.Own.Name}>{c.Other.Object.Parent?.Name ?? c.Other.Name}");
+                balls.Add(b);
+            }
             t.Frames(600);
-            return balls.Select(b => b.Transform.Position).ToArray();
+            return (balls.Select(b => b.Transform.Position).ToArray(), contacts);
         }
     }
 
