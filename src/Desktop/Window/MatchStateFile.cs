@@ -10,7 +10,7 @@ namespace ChromaSiege.Desktop;
 public sealed class MatchStateFile
 {
     public const string Variable = "CHROMA_SIEGE_STATE_FILE";
-    private const float Interval = 0.25f;
+    private const float Interval = 0.1f;
 
     private readonly string? _path;
     private float _next;
@@ -52,6 +52,22 @@ public sealed class MatchStateFile
             $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
             $"\"turn\":{lm?.Turn ?? 0},\"shotsPlayer\":{s?.shotsPlayer ?? 0},\"shotsEnemy\":{s?.shotsEnemy ?? 0}," +
             $"\"blocksPlayer\":{blocks?.BlocksCount(BlocksGroup.Player) ?? 0},\"blocksEnemy\":{blocks?.BlocksCount(BlocksGroup.Enemy) ?? 0}," +
-            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")},\"play\":{play}}}\n");
+            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral(lm, blocks) ? "true" : "false")}}}\n");
+    }
+
+    /// <summary>True while the landing marker of the player's preview lies on a neutral block.</summary>
+    private static bool AimOnNeutral(LevelManager? lm, BlocksManager? blocks)
+    {
+        var marker = lm?.player?.drawProjection?.targetPos;
+        if (marker is null || blocks is null || !marker.Object.ActiveInHierarchy) return false;
+        var p = marker.Position;
+        float reach = blocks.offest * 0.5f;
+        foreach (var block in blocks.blocks.Values)
+        {
+            if (!block.IsLive() || block.group >= BlocksGroup.Non) continue;
+            var at = block.Transform.Position;
+            if (MathF.Abs(at.X - p.X) <= reach && MathF.Abs(at.Z - p.Z) <= reach) return true;
+        }
+        return false;
     }
 }

@@ -1,0 +1,55 @@
+using System.Text.Json;
+using ChromaSiege.Desktop;
+
+namespace ChromaSiege.Game.Tests.Desktop;
+
+public sealed partial class WindowEndToEndTests
+{
+    [Fact]
+    public void A_mouse_drag_in_the_window_fires_a_shot_that_takes_a_group()
+    {
+        using var display = VirtualDisplay.Start();
+        using var game = StartGame(display.Name, "--data-dir", _data, "--seed", "5", "--exit-after", "120");
+        try
+        {
+            string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowRunner.Title);
+            Assert.False(string.IsNullOrEmpty(window), "the game's window did not appear\n" + Output());
+            window = window.Split('\n')[0];
+
+            // The main menu's Play button, pressed like a player: over it, down, a few frames, up.
+            Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
+                "the main menu's Play button did not show\n" + Output());
+            Thread.Sleep(1500); // the loading screen fades out over the menu
+            var play = State()!.Value.GetProperty("play");
+            Tool(display.Name, "mousemove", "--window", window, play[0].GetInt32().ToString(), play[1].GetInt32().ToString());
+            Thread.Sleep(150);
+            Tool(display.Name, "mousedown", "1");
+            Thread.Sleep(150);
+            Tool(display.Name, "mouseup", "1");
+            Assert.True(WaitFor(s => s.GetProperty("scene").GetString() == "Game" && s.GetProperty("turn").GetInt32() >= 1, TimeSpan.FromSeconds(30), game),
+                "pressing Play did not give the player a turn\n" + Output());
+            // A player's drag: press, then move a few pixels a frame while watching the landing
+            // marker, and release once it rests on a neutral block.
+            Tool(display.Name, "mousemove", "--window", window, "640", "150");
+            Thread.Sleep(300);
+            Tool(display.Name, "mousedown", "1");
+            bool onTarget = false;
+            // The cannon starts aimed long (at the far side): pull down to shorten the shot.
+            foreach (int dy in Enumerable.Repeat(8, 50))
+            {
+                Tool(display.Name, "mousemove_relative", "--", "0", dy.ToString());
+                Thread.Sleep(90);
+                if (State() is { } st && st.GetProperty("aimOnNeutral").GetBoolean()) { onTarget = true; break; }
+            }
+            Thread.Sleep(150);
+            Tool(display.Name, "mouseup", "1");
+            Assert.True(onTarget, "dragging never put the landing marker on a neutral block\n" + Output());
+
+            Assert.True(WaitFor(s => s.GetProperty("shotsPlayer").GetInt32() >= 1, TimeSpan.FromSeconds(20), game),
+                "releasing the drag did not fire a shot\n" + Output());
+            Assert.True(WaitFor(s => s.GetProperty("blocksPlayer").GetInt32() > 0, TimeSpan.FromSeconds(30), game),
+                "the shot did not take a group for the player\n" + Output());
+        }
+        finally { Stop(game); }
+    }
+}
