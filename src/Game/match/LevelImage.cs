@@ -57,8 +57,25 @@ public sealed class LevelImage
         }
     }
 
+    /// <summary>Beyond this many pixels a side an image is not a level: one pixel is one block.</summary>
+    public const int MaxSide = 64;
+
     public static LevelImage? Decode(string name, byte[] png, out string? error)
     {
+        // Read the size first, so a huge image is refused before it is unpacked.
+        ImageInfo? info;
+        try { info = ImageInfo.FromStream(new MemoryStream(png, writable: false)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
+        if (info is null)
+        {
+            error = "not a readable image";
+            return null;
+        }
+        if (info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+        {
+            error = $"it is {info.Value.Width} x {info.Value.Height} pixels, more than the {MaxSide} x {MaxSide} an arena can hold";
+            return null;
+        }
         ImageResult img;
         try { img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e)
