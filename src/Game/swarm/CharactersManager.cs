@@ -26,7 +26,10 @@ public sealed partial class CharactersManager : SceneComponent
         if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
     }
 
-    protected override void OnStart() => Initialase();
+    protected override void OnStart()
+    {
+        if (!m_Formed) Initialase();
+    }
 
     /// <summary>Pre-creates the sleeping soldiers and the two side lists.</summary>
     public void Initialase()
@@ -67,6 +70,8 @@ public sealed partial class CharactersManager : SceneComponent
             return;
         }
         m_Formed = true;
+        // Called before the manager's first frame (a level decided at once): prepare now.
+        if (!characters.ContainsKey(BlocksGroup.Enemy) || !characters.ContainsKey(BlocksGroup.Player)) Initialase();
         var balls = FindAll<Balls>();
         var (playerQuota, enemyQuota) = SoldierQuotas(balls);
         int next = 0;

@@ -126,6 +126,19 @@ public class CharactersManagerTests
     }
 
     [Fact]
+    public void A_formation_before_the_managers_first_frame_prepares_the_soldiers_first()
+    {
+        using var h = new SwarmHost();
+        BattleRig.Row("PPEE");
+        var m = BattleRig.Manager(4);
+        m.SetArmy();
+        Assert.Equal((1, 1), (m.Side(P).Count, m.Side(E).Count));
+        h.Frames(1);
+        Assert.Equal(4, m.sleepCharacters.Count);
+        Assert.Equal((1, 1), (m.Side(P).Count, m.Side(E).Count));
+    }
+
+    [Fact]
     public void Every_ball_goes_away_at_formation()
     {
         using var h = new SwarmHost();
