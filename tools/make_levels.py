@@ -92,7 +92,7 @@ def grow(w, h, colours, seeds, holes, bonus, rng):
 
 
 def generated(rng):
-    specs = [  # (w, h, colour count, seeds, holes, bonus)
+    layouts = [  # (w, h, colour count, seeds, holes, bonus)
         (10, 11, 5, 7, 1, 2),
         (11, 12, 5, 8, 2, 2),
         (12, 14, 6, 9, 2, 3),
@@ -104,7 +104,7 @@ def generated(rng):
         (20, 24, 8, 16, 5, 5),
     ]
     letters = list(PALETTE)
-    for w, h, n, seeds, holes, bonus in specs:
+    for w, h, n, seeds, holes, bonus in layouts:
         colours = rng.sample(letters, n)
         yield grow(w, h, colours, seeds, holes, bonus, rng)
 
