@@ -47,8 +47,12 @@ public sealed class Launcher : SceneComponent
         Enabled = _active;
     }
 
+    // The turn this shot was aimed in: a slide that completes after the turn passed must not end the next one.
+    [DoNotClone] private int m_ShotTurn;
+
     public void LaunchBall()
     {
+        m_ShotTurn = LevelManager.instance?.Turn ?? 0;
         var block = BlocksManager.instance?.GetRandomBlock();
         if (block is null || target is null)
         {
@@ -67,7 +71,7 @@ public sealed class Launcher : SceneComponent
         DrawPath();
         var shot = SceneObject.Clone(ball, Transform.Position, Quaternion.Identity);
         CannonBall.Hold(shot);
-        int turn = LevelManager.instance?.Turn ?? 0;
+        int turn = m_ShotTurn;
         if (LevelManager.instance is { } lm) lm.stats.shotsEnemy++;
         var finalStretch = FinalStretch();
         shot.Transform.PathTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), flowPathSpeed)

@@ -202,3 +202,26 @@ public class OutcomeOnceTests
         }
     }
 }
+
+public class LateEnemyShotTests
+{
+    [Fact]
+    public void An_enemy_shot_aimed_in_an_ended_turn_does_not_end_the_players_turn()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "AB" }, turn: 20f);
+        using (host)
+        {
+            rig.Launcher.ball = MatchTemplates.Projectile(BlocksGroup.Enemy);
+            rig.Game.StartTheGame();
+            rig.Turns.Complete(rig.Turns.Turn);          // the enemy's turn: it starts aiming
+            Assert.True(rig.EnemyTurn);
+            rig.Turns.Complete(rig.Turns.Turn);          // ...and loses it before its marker arrives
+            Assert.True(rig.PlayerTurn);
+            int playerTurn = rig.Turns.Turn;
+            host.Seconds(rig.Launcher.targetMoveSpeed + rig.Launcher.flowPathSpeed + 2.5f);
+            Assert.Equal(1, rig.Turns.stats.shotsEnemy); // the slide still fired
+            Assert.True(rig.PlayerTurn);
+            Assert.Equal(playerTurn, rig.Turns.Turn);
+        }
+    }
+}
