@@ -12,7 +12,7 @@ public class SettingsMenu : SceneComponent
 {
     public static SettingsMenu? instance;
 
-    // space between menu items
+    // space between menu items (on a canvas, in canvas units: the step follows the canvas scale)
     public Vector2 spacing;
 
     // Main button rotation
@@ -68,13 +68,20 @@ public class SettingsMenu : SceneComponent
     private void ToggleMenu()
     {
         isExpanded = !isExpanded;
+        // The window can be resized: take the button's place and the canvas scale as they are now.
+        if (mainButton is not null)
+        {
+            var p = mainButton.Transform.Position;
+            mainButtonPosition = new Vector2(p.X, p.Y);
+        }
+        var step = spacing * CanvasScale();
         for (int i = 0; i < itemsCount; i++)
         {
             var item = menuItems[i];
             if (item is null) continue;
             if (isExpanded)
             {
-                var to = new Vector3(mainButtonPosition.X + spacing.X * (i + 1), mainButtonPosition.Y + spacing.Y * (i + 1), 0f);
+                var to = new Vector3(mainButtonPosition.X + step.X * (i + 1), mainButtonPosition.Y + step.Y * (i + 1), 0f);
                 item.trans!.MoveTo(to, expandDuration).SetEase(expandEase);
                 if (item.img is { } img)
                 {
@@ -95,6 +102,9 @@ public class SettingsMenu : SceneComponent
             t.RotateTo(new Vector3(0f, 0f, 180f), rotationDuration, RotationMode.Shortest).SetEase(rotationEase);
         }
     }
+
+    /// <summary>World units per canvas unit: 1 off a canvas, and at the reference window size.</summary>
+    private float CanvasScale() => GetComponent<UIRect>()?.Canvas?.ScaleFactor ?? 1f;
 
     public void OnItemClick(int index)
     {

@@ -103,4 +103,23 @@ public class MainMenuExtrasTests
         Assert.True(h.Host.ClickUI("ShopClose"));
         Assert.False(panel.IsOpen);
     }
+
+    [Fact]
+    public void After_the_window_grows_the_settings_still_fan_out_from_the_button_at_the_new_scale()
+    {
+        using var h = new ProgressTestHost();
+        BuildMenu();
+        h.Frames(2);
+        h.Loop.UI().ScreenSize = new Vector2(2560, 1440);
+        h.Frames(1);
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunSeconds(0.6f);
+        var main = h.Loop.FindUI("SettingsButton")!.GetComponent<UIRect>()!.ScreenCenter;
+        var sound = h.Loop.FindUI("SettingsSound")!.GetComponent<UIRect>()!.ScreenCenter;
+        var shake = h.Loop.FindUI("SettingsShake")!.GetComponent<UIRect>()!.ScreenCenter;
+        Assert.True(main.X > 2400 && main.Y > 1300, $"the button stays in the corner: {main}");
+        Assert.Equal(main.X, sound.X, 1);
+        Assert.Equal(2 * 84f, main.Y - sound.Y, 1);
+        Assert.Equal(4 * 84f, main.Y - shake.Y, 1);
+    }
 }
