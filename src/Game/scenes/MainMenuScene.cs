@@ -36,7 +36,9 @@ public static class MainMenuScene
             c.entryPage = PageType.MainMenuPage;
             c.pages = new Page[] { loading, menu, play, lose, win };
         });
+        // Drawn last: flying coins over every page, and the loading screen over everything.
         wallet.Object.SetAsLastSibling();
+        loading.Object.SetAsLastSibling();
 
         SceneObject.Create("SceneController").AddComponent<SceneController>();
         SceneObject.Create("SessionController").AddComponent<SessionController>();
@@ -64,6 +66,11 @@ public static class MainMenuScene
         Label(page.Object, "Status", "LOADING...", 32, Center, new Vector2(0, -40), new Vector2(600, 50));
         var bar = Rect(page.Object, "Bar", Center, new Vector2(0, -100), new Vector2(360, 10));
         Panel(bar, new Color(1f, 1f, 1f, 0.25f));
+        var fill = Fill(bar.Object, "Fill");
+        var fillImage = Panel(fill, Gold);
+        fillImage.Filled = true;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        page.Object.AddComponent<LoadingBar>(b => b.fill = fillImage);
         return page;
     }
 
@@ -94,8 +101,9 @@ public static class MainMenuScene
         var o = page.Object;
         var replay = Button(o, "Replay", "REPLAY", Grey, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.Replay);
         replay.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
-        var skip = Button(o, "Skip", "SKIP", Grey, TopRight, new Vector2(-24, -20), new Vector2(150, 56), 28, page.Skip);
-        skip.Object.GetComponent<UIRect>()!.Pivot = TopRight;
+        // Both on the left: the turn timers sit in the top right corner.
+        var skip = Button(o, "Skip", "SKIP", Grey, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.Skip);
+        skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         return page;
     }
 

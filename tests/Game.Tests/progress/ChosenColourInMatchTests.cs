@@ -20,7 +20,8 @@ public class ChosenColourInMatchTests
         h.Loop.Prefs.SetInt(Key.Coins, 5000);
         var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
-        Assert.True(h.Host.RunUntil(() => h.Loop.FindUI("Shop") is not null && BallsPool.instance.IsLive(), 10f));
+        // The loading screen covers the menu until it has gone.
+        Assert.True(h.Host.RunUntil(() => h.Loop.FindUI("Shop") is not null && h.Loop.FindUI("Loading") is null && BallsPool.instance.IsLive(), 10f));
         Assert.Equal(ShopCatalog.DefaultPlayerColour, BallsPool.instance!.playerBall!.GetComponent<ShapeRenderer>()!.Color);
 
         var mint = ShopCatalog.Items(ShopItemKind.BallColour)[1];
