@@ -46,7 +46,8 @@ public sealed class MatchStateFile
         var lm = LevelManager.instance.IsLive() ? LevelManager.instance : null;
         var blocks = BlocksManager.instance.IsLive() ? BlocksManager.instance : null;
         var s = lm?.stats;
-        string play = ChromaSiege.Engine.UI.HeadlessUI.TryGetClickPoint(loop, "Play", out var p)
+        // Reported only while a click there would reach it (the loading screen covers it at first).
+        string play = ChromaSiege.Engine.UI.HeadlessUI.TryGetClickPoint(loop, "Play", out var p) && ChromaSiege.Engine.UI.HeadlessUI.UI(loop).HitTest(p)?.Name == "Play"
             ? string.Create(CultureInfo.InvariantCulture, $"[{p.X:0},{p.Y:0}]") : "null";
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
