@@ -27,6 +27,7 @@ public sealed class PhysicsPileBench : IBenchmark
     private const int Repetitions = 5;
     private const float Dt = 1f / 50f;
     private const float AngularDrag = 2f;
+    private static double _bytesPerFrame;
 
     public string Run()
     {
@@ -46,6 +47,7 @@ public sealed class PhysicsPileBench : IBenchmark
             }
         }
         double o = bestOurs.Average(), w = bestRaw.Average();
+        Console.Error.WriteLine($"physics-pile: {_bytesPerFrame:F0} bytes allocated per frame on the main thread (ours)");
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "physics-pile",
@@ -62,16 +64,21 @@ public sealed class PhysicsPileBench : IBenchmark
         raw = new double[steps];
         using var host = OurScene(drops);
         using var world = RawWorld(drops, out bool threads);
+        long ownBytes = 0;
         for (int i = 0; i < steps; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             long t1 = Stopwatch.GetTimestamp();
+            if (i >= steps / 2) ownBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             world.Step(Dt, threads);
             long t2 = Stopwatch.GetTimestamp();
             ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
         }
+        // The second half only: lists and arbiters grow while the pile forms.
+        _bytesPerFrame = (double)ownBytes / (steps - steps / 2);
     }
 
     private static HeadlessHost OurScene(Vector3[] drops) => Host(_ =>

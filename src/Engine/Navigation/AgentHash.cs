@@ -31,9 +31,13 @@ internal sealed class AgentHash
         }
     }
 
-    /// <summary>A velocity that pushes the agent out of the others it overlaps, stronger the deeper.</summary>
-    public Vector3 Push(NavAgent a, int index, List<NavAgent?> agents)
+    /// <summary>
+    /// A velocity that pushes the agent out of the others it overlaps, stronger the deeper, and the
+    /// direction away from them (zero when clear), along which it may not advance.
+    /// </summary>
+    public Vector3 Push(NavAgent a, int index, List<NavAgent?> agents, out Vector3 away)
     {
+        away = Vector3.Zero;
         if (_next[index] == -2) return Vector3.Zero;
         var p = _pos[index];
         int cx = Cell(p.X), cz = Cell(p.Z);
@@ -53,8 +57,11 @@ internal sealed class AgentHash
                     float d = MathF.Sqrt(d2);
                     Vector3 dir = d > 1e-5f ? new Vector3(ox / d, 0f, oz / d) : Tiebreak(index, j);
                     push += dir * ((min - d) * Stiffness);
+                    away += dir;
                 }
             }
+        float al = away.Length();
+        away = al > 1e-5f ? away / al : Vector3.Zero;
         float cap = a.Speed;
         float len = push.Length();
         return len > cap && len > 0f ? push * (cap / len) : push;

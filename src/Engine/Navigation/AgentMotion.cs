@@ -41,7 +41,10 @@ internal static class AgentMotion
                 desired = to / dist * MathF.Min(speed, dist / dt);
             }
         }
-        var v = MathUtil.MoveTowards(a.CurrentVelocity, desired, MathF.Max(0f, a.Acceleration) * dt);
+        // Agents in touch do not walk into each other: the part of the walk towards them goes.
+        var away = a.SeparationAway;
+        desired = WithoutApproach(desired, away);
+        var v = WithoutApproach(MathUtil.MoveTowards(a.CurrentVelocity, desired, MathF.Max(0f, a.Acceleration) * dt), away);
         a.CurrentVelocity = v;
         var move = (v + a.SeparationPush) * dt;
         var next = Slide(grid, island, cell, pos, move);
@@ -56,6 +59,12 @@ internal static class AgentMotion
             var want = MathUtil.LookRotation(flat, Vector3.UnitY);
             t.Rotation = RotateTowards(t.Rotation, want, a.AngularSpeed * dt * MathUtil.Deg2Rad);
         }
+    }
+
+    private static Vector3 WithoutApproach(Vector3 v, Vector3 away)
+    {
+        float d = Vector3.Dot(v, away);
+        return d < 0f ? v - away * d : v;
     }
 
     /// <summary>The move, or its x or z part alone, whichever keeps the agent on its island.</summary>

@@ -17,6 +17,7 @@ public sealed class NavAgent : SceneComponent
     [DoNotClone] internal int SurfaceVersion;
     [DoNotClone] internal Vector3 CurrentVelocity;
     [DoNotClone] internal Vector3 SeparationPush;
+    [DoNotClone] internal Vector3 SeparationAway;
     [DoNotClone] internal bool Placed;
 
     public float Speed { get; set; } = 3.5f;

@@ -26,7 +26,8 @@ internal sealed class NavigationSystem : IEngineSystem
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i]!;
-            a.SeparationPush = a.Separation ? _hash.Push(a, i, agents) : Vector3.Zero;
+            if (a.Separation) a.SeparationPush = _hash.Push(a, i, agents, out a.SeparationAway);
+            else { a.SeparationPush = Vector3.Zero; a.SeparationAway = Vector3.Zero; }
         }
         for (int i = 0; i < agents.Count; i++)
         {
