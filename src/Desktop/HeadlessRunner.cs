@@ -18,6 +18,7 @@ public static class HeadlessRunner
         }
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         using var host = new HeadlessHost(options);
+        ChromaSiege.Engine.Analytics.AnalyticsReports.Sink = new ChromaSiege.Engine.Analytics.JsonLinesAnalyticsSink(Path.Combine(options.DataFolder, "analytics.jsonl"));
         if (!o.Autoplay)
         {
             host.LoadScene(0);

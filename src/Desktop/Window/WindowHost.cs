@@ -20,6 +20,7 @@ public static class WindowHost
         if (preview) options.Scenes.Add(new SceneDefinition("Preview", PreviewScene.Build));
         else foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         using var loop = new GameLoop(options);
+        ChromaSiege.Engine.Analytics.AnalyticsReports.Sink = new ChromaSiege.Engine.Analytics.JsonLinesAnalyticsSink(Path.Combine(options.DataFolder, "analytics.jsonl"));
         using var audio = new Audio.RaylibAudioBackend();
         var audioSystem = loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
         if (audioSystem is not null) audioSystem.Backend = audio;
