@@ -5,6 +5,8 @@ using ChromaSiege.Engine.UI;
 /// <summary>
 /// Fills a bar with how far the player has come along a chain of way points: the length of the
 /// segments done plus the straight distance from the current segment's start, over the whole length.
+/// The shipped levels have no route to follow (the player's cannon stands still), so none carries
+/// this bar; a level built around a path can add it with its way points.
 /// </summary>
 public class PlayerProgress : SceneComponent
 {
