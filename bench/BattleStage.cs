@@ -34,8 +34,6 @@ public static class BattleStage
             if (army.IsLive() && army!.characters.TryGetValue(BlocksGroup.Player, out var p) && p.Count > 0
                 && army.characters.TryGetValue(BlocksGroup.Enemy, out var e) && e.Count > 0)
             {
-                // Let them start marching before measuring.
-                for (int i = 0; i < 90; i++) frame(1f / 60f);
                 return true;
             }
             frame(1f / 30f);

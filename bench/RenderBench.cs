@@ -34,9 +34,11 @@ public sealed class RenderBench : IBenchmark
         var level = BattleStage.LargestLevel();
         using var loop = BattleStage.CreateLoop(o, data, level.index);
         using var drawer = new FrameDrawer();
+        var hand = new WindowAutoplay(o.Seed ?? 1, new System.Numerics.Vector2(640, 360));
         void Frame(float dt)
         {
-            loop.Input.BeginIdleFrame();
+            UiLayout.SetScreenSize(loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            hand.Sample(loop);
             loop.RunFrame(dt, dt, () =>
             {
                 Raylib.BeginDrawing();
@@ -49,15 +51,16 @@ public sealed class RenderBench : IBenchmark
         // The game: measured frames, each frame's draw data recorded for the replay.
         var game = new List<double>(Frames);
         var recorded = new List<(DrawList list, OverlayList overlay)>(Frames);
+        int soldiers = 0, instances = 0;
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Frame(1f / 60f);
             game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             recorded.Add((drawer.List.Copy(), drawer.Overlay.List.Copy()));
+            soldiers = Math.Max(soldiers, drawer.List.Batch(Engine.Rendering.ShapeKind.Capsule).Count);
+            instances = Math.Max(instances, drawer.List.InstanceCount);
         }
-        int soldiers = drawer.List.Batch(Engine.Rendering.ShapeKind.Capsule).Count;
-        int instances = drawer.List.InstanceCount;
 
         // Bare raylib: the same frames again, drawing only.
         var bare = new List<double>(Frames);
@@ -83,8 +86,8 @@ public sealed class RenderBench : IBenchmark
             ["frames"] = Frames,
             ["level"] = level.name,
             ["battle"] = reached,
-            ["soldiers_drawn"] = soldiers,
-            ["instances_drawn"] = instances,
+            ["soldiers_drawn_max"] = soldiers,
+            ["instances_drawn_max"] = instances,
             ["arena_meshes"] = drawer.Renderer.Arena.ChunkCount,
             ["size"] = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}",
         });

@@ -30,8 +30,8 @@ public sealed class ShapeMeshes : IDisposable
     public static MeshData Build(ShapeKind kind) => kind switch
     {
         ShapeKind.Cube => MeshData.Cube(),
-        ShapeKind.Sphere => MeshData.Sphere(6, 8),
-        ShapeKind.Capsule => MeshData.Capsule(1f, 6, 8).ScaledY(0.5f),
+        ShapeKind.Sphere => MeshData.Sphere(4, 6),
+        ShapeKind.Capsule => MeshData.Capsule(1f, 4, 6).ScaledY(0.5f),
         ShapeKind.Cylinder => MeshData.Cylinder(10, 1f),
         ShapeKind.Quad => MeshData.Quad(),
         ShapeKind.Disc => MeshData.Disc(20),
