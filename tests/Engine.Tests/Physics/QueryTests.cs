@@ -83,6 +83,66 @@ public class QueryTests
         Assert.True(hits > 100);
     }
 
+    [Fact]
+    public void Sphere_overlap_agrees_with_turned_boxes_spheres_and_capsules()
+    {
+        var rng = new RandomSource(3);
+        var shapes = new List<(SceneObject Obj, char Kind)>();
+        using var t = new TestHost(_ =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var o = SceneObject.Create("s" + i);
+                o.Transform.Position = new Vector3(rng.Range(-4f, 4f), rng.Range(-1f, 1f), rng.Range(-4f, 4f));
+                o.Transform.Rotation = MathUtil.FromEuler(rng.Range(0f, 360f), rng.Range(0f, 360f), rng.Range(0f, 360f));
+                char kind = "bsc"[i % 3];
+                if (kind == 'b') o.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.5f, 0.5f, 1f));
+                else if (kind == 's') o.AddComponent<SphereCollider>(c => c.Radius = 0.7f);
+                else o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 2f; });
+                shapes.Add((o, kind));
+            }
+        });
+        var results = new List<Collider>();
+        int hits = 0, checkedQueries = 0;
+        for (int q = 0; q < 3000; q++)
+        {
+            var p = new Vector3(rng.Range(-5f, 5f), rng.Range(-2f, 2f), rng.Range(-5f, 5f));
+            float r = rng.Range(0.05f, 0.8f);
+            var expected = new List<string>();
+            bool close = false;
+            foreach (var (o, kind) in shapes)
+            {
+                float d = Distance(o, kind, p);
+                if (MathF.Abs(d - r) < 2e-3f) close = true;
+                if (d < r) expected.Add(o.Name);
+            }
+            if (close) continue;
+            Physics.OverlapSphere(p, r, LayerMask.Everything, results);
+            var got = results.Select(c => c.Object.Name).ToList();
+            got.Sort(StringComparer.Ordinal);
+            expected.Sort(StringComparer.Ordinal);
+            Assert.Equal(expected, got);
+            hits += got.Count;
+            checkedQueries++;
+        }
+        Assert.True(hits > 200 && checkedQueries > 2900);
+
+        static float Distance(SceneObject o, char kind, Vector3 p)
+        {
+            var local = Vector3.Transform(p - o.Transform.Position, Quaternion.Inverse(o.Transform.Rotation));
+            switch (kind)
+            {
+                case 'b':
+                    return Vector3.Max(Vector3.Abs(local) - new Vector3(0.75f, 0.25f, 0.5f), Vector3.Zero).Length();
+                case 's':
+                    return MathF.Max(local.Length() - 0.7f, 0f);
+                default:
+                    var axis = new Vector3(0f, Math.Clamp(local.Y, -0.7f, 0.7f), 0f);
+                    return MathF.Max(Vector3.Distance(local, axis) - 0.3f, 0f);
+            }
+        }
+    }
+
     internal sealed class Vec3Comparer(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
