@@ -91,6 +91,8 @@ public sealed partial class CharactersManager : SceneComponent
             }
             ShrinkAway(ball);
         }
+        // The camera closes in on the battle.
+        FindFirst<CameraFollow>()?.Zoom();
         StartRoutine(Fight(), nameof(Fight));
     }
 

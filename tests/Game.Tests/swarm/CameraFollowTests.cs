@@ -87,4 +87,17 @@ public class CameraFollowTests
         // The first step happens inside Zoom; the rest one per frame.
         Assert.Equal(Math.Max(0, steps - 1), frames - 1);
     }
+
+    [Fact]
+    public void The_camera_closes_in_when_the_armies_form()
+    {
+        using var h = new SwarmHost();
+        var (follow, _) = Rig();
+        var army = BattleRig.Manager(4);
+        BattleRig.Row("PPEE");
+        h.Frames(1);
+        army.SetArmy();
+        h.Frames(25);
+        Assert.Equal(41f, follow.GetComponent<Camera>()!.FieldOfView);
+    }
 }
