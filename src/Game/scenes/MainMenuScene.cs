@@ -86,7 +86,7 @@ public static class MainMenuScene
         Panel(coins, new Color(0f, 0f, 0f, 0.45f));
         var icon = Rect(coins.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(40, 40), Center);
         Panel(icon, Gold, "coin");
-        Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(150, 50), Gold);
+        Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(155, 50), Gold);
 
         var shop = Button(o, "Shop", "SHOP", CalmBlue, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
         shop.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
@@ -129,7 +129,7 @@ public static class MainMenuScene
         Panel(reward, new Color(0f, 0f, 0f, 0.45f));
         var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);
         Panel(icon, Gold, "coin");
-        page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(240, 80), Gold);
+        page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Gold);
         Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
         return page;
     }
