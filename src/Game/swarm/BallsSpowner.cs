@@ -45,6 +45,13 @@ public sealed class BallsSpowner : SceneComponent
         }
     }
 
+    /// <summary>Places no further bursts, timed or per frame.</summary>
+    public void StopEmitting()
+    {
+        Clone = false;
+        StopRoutine(nameof(CloneBalls));
+    }
+
     /// <summary>Places one burst of <see cref="countEachCircle"/> balls.</summary>
     public void Spown()
     {

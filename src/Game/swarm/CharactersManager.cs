@@ -72,6 +72,9 @@ public sealed partial class CharactersManager : SceneComponent
         m_Formed = true;
         // Called before the manager's first frame (a level decided at once): prepare now.
         if (!characters.ContainsKey(BlocksGroup.Enemy) || !characters.ContainsKey(BlocksGroup.Player)) Initialase();
+        // A turn can end while the last projectile still releases its swarm: balls placed after
+        // this point would never join an army, so the swarms end here.
+        foreach (var emitter in FindAll<BallsSpowner>()) emitter.StopEmitting();
         var balls = FindAll<Balls>();
         var (playerQuota, enemyQuota) = SoldierQuotas(balls);
         int next = 0;

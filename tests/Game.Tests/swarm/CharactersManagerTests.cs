@@ -139,6 +139,30 @@ public class CharactersManagerTests
     }
 
     [Fact]
+    public void Swarms_still_being_released_end_when_the_armies_form()
+    {
+        using var h = new SwarmHost();
+        SceneObject.Create("Pool").AddComponent<BallsPool>(p =>
+        {
+            p.count = 50;
+            p.playerBall = SceneObject.CreateTemplate("PlayerBall").AddComponent<Balls>(b => b.group = BlocksGroup.Player);
+            p.enemyBall = SceneObject.CreateTemplate("EnemyBall").AddComponent<Balls>(b => b.group = BlocksGroup.Enemy);
+        });
+        var perFrame = SceneObject.Create("Shot").AddComponent<BallsSpowner>(s => { s.delay = 0.05f; s.countEachCircle = 2; });
+        var timed = SceneObject.Create("Shot2").AddComponent<BallsSpowner>(s => { s.delay = 0.05f; s.countEachCircle = 2; s.playerType = PlayerType.Enemy; });
+        var m = BattleRig.Manager(10);
+        h.Frames(1);
+        perFrame.CloneBalls(20);
+        timed.ballsCount = 20;
+        timed.SpwonBalls();
+        h.Frames(6);
+        m.SetArmy();
+        Assert.False(perFrame.Clone);
+        h.Host.RunSeconds(1.5f);
+        Assert.Empty(SceneComponent.FindAll<Balls>());
+    }
+
+    [Fact]
     public void Every_ball_goes_away_at_formation()
     {
         using var h = new SwarmHost();
