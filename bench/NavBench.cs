@@ -17,16 +17,29 @@ public sealed class NavBench : IBenchmark
 
     public string Run()
     {
+        double repath = Measure(0f, out double buildMs, out double frameMs);
+        double fine = Measure(0.5f, out double fineBuild, out _);
+        Console.Error.WriteLine($"nav: one cell per block: build {buildMs:F2} ms, moving 600 agents {frameMs:F3} ms per frame; half-block cells: repath {fine:F2} ms, build {fineBuild:F2} ms");
+        return JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "nav",
+            ["agents"] = Agents,
+            ["repath_ms"] = Math.Round(repath, 3),
+        });
+    }
+
+    private static double Measure(float cellSize, out double buildMs, out double frameMs)
+    {
         NavSurface surface = null!;
         using var host = Host(_ =>
         {
             // Square holes in a lattice and a river with two bridges: paths must turn.
             var arena = Arena(Size, (x, z) => (x % 12 is >= 5 and < 8 && z % 12 is >= 5 and < 8) || (x is 31 or 32 && z is not (10 or 11 or 50 or 51)));
-            surface = arena.AddComponent<NavSurface>();
+            surface = arena.AddComponent<NavSurface>(n => n.CellSize = cellSize);
         });
         long b0 = Stopwatch.GetTimestamp();
         surface.Build();
-        double buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+        buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
 
         var rng = new RandomSource(5);
         var agents = new NavAgent[Agents];
@@ -61,13 +74,7 @@ public sealed class NavBench : IBenchmark
         }
         long f0 = Stopwatch.GetTimestamp();
         host.RunFrames(60);
-        double frameMs = Stopwatch.GetElapsedTime(f0).TotalMilliseconds / 60;
-        Console.Error.WriteLine($"nav: surface build {buildMs:F2} ms, moving 600 agents {frameMs:F3} ms per frame");
-        return JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["bench"] = "nav",
-            ["agents"] = Agents,
-            ["repath_ms"] = Math.Round(runs.Min(), 3),
-        });
+        frameMs = Stopwatch.GetElapsedTime(f0).TotalMilliseconds / 60;
+        return runs.Min();
     }
 }

@@ -17,6 +17,8 @@ public readonly struct Contact
     public Collider Own { get; }
     public Collider Other { get; }
     public SceneObject OtherObject => Other.Object;
+    /// <summary>The body the other collider moves with; null when it is static.</summary>
+    public RigidBody? OtherRigidBody => Other.AttachedRigidBody;
     public Vector3 Point { get; }
     /// <summary>Points from the other collider towards the receiving one.</summary>
     public Vector3 Normal { get; }

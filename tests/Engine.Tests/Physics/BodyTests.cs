@@ -153,6 +153,32 @@ public class BodyTests
     }
 
     [Fact]
+    public void MovePosition_takes_a_kinematic_body_there_in_one_step_and_pushes_what_is_in_the_way()
+    {
+        SceneObject pusher = null!;
+        using var t = new TestHost(_ =>
+        {
+            Grid(9, 1);
+            pusher = SceneObject.Create("pusher");
+            pusher.Transform.Position = new Vector3(-3f, 1f, 0f);
+            pusher.AddComponent<RigidBody>(b => b.IsKinematic = true);
+            pusher.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.8f, 0.8f));
+        });
+        t.Host.FrameTime = 1f / 50f;
+        var ball = Ball(new Vector3(-1f, 0.8f, 0f), 0.3f);
+        t.Host.RunSeconds(0.5f);
+        var body = pusher.GetComponent<RigidBody>()!;
+        for (int i = 0; i < 50; i++)
+        {
+            body.MovePosition(pusher.Transform.Position + new Vector3(0.06f, 0f, 0f));
+            t.Frames(1);
+        }
+        Assert.Equal(0f, pusher.Transform.Position.X, 0.01f);
+        Assert.Equal(0f, body.Position.X, 0.01f);
+        Assert.True(ball.Transform.Position.X > 0.3f, $"the ball was pushed ahead, at {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         SceneObject block = null!;
