@@ -46,6 +46,15 @@ public sealed class WindowAutoplay
         _button = _bot.Button;
     }
 
+    /// <summary>A button under another screen (the loading screen fading out) cannot be pressed yet.</summary>
+    private static bool Uncovered(GameLoop loop, string name, Vector2 p)
+    {
+        var button = loop.FindUI(name);
+        for (var o = loop.UI().HitTest(p); o is not null; o = o.Parent)
+            if (o == button) return true;
+        return false;
+    }
+
     private bool LookForButton(GameLoop loop)
     {
         float now = loop.Time.GameTime;
@@ -53,7 +62,7 @@ public sealed class WindowAutoplay
         _nextLook = now + 0.5f;
         foreach (var name in Buttons)
         {
-            if (!loop.TryGetClickPoint(name, out var p)) continue;
+            if (!loop.TryGetClickPoint(name, out var p) || !Uncovered(loop, name, p)) continue;
             _pointer = p;
             _clickFrames = HoldFrames + 1;
             Log.Info($"Autoplay presses {name}");
