@@ -25,6 +25,7 @@ internal static class AgentMotion
         int island = grid.Island[cell];
 
         var desired = Vector3.Zero;
+        if (a.HasPath && a.Corners.Count == 0) a.DropPath();
         if (a.HasPath && !a.IsStopped)
         {
             var corners = a.Corners;

@@ -40,10 +40,10 @@ public sealed class NavAgent : SceneComponent
 
     /// <summary>Stops the walk without dropping the path.</summary>
     public bool IsStopped { get; set; }
-    public bool HasPath { get; private set; }
+    [field: DoNotClone] public bool HasPath { get; private set; }
     /// <summary>Paths are found at once: never pending.</summary>
     public bool PathPending => false;
-    public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
+    [field: DoNotClone] public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
     /// <summary>Where the agent was sent (the reachable point it walks to may differ: see <see cref="SteeringTarget"/>).</summary>
     public Vector3 Destination { get; private set; }
     public Vector3 Velocity => CurrentVelocity;

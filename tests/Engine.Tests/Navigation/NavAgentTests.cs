@@ -83,4 +83,19 @@ public class NavAgentTests
         t.Host.RunSeconds(1f);
         Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) > 0.55f);
     }
+
+    [Fact]
+    public void A_clone_of_a_walking_agent_starts_without_a_path_and_walks_its_own()
+    {
+        using var t = new TestHost(_ => Arena("#####", "#####"));
+        var agent = Agent(new Vector3(0f, 0.5f, 0f));
+        agent.SetDestination(new Vector3(4f, 0.5f, 1f));
+        var copy = SceneObject.Clone(agent.Object).GetComponent<NavAgent>()!;
+        Assert.False(copy.HasPath);
+        Assert.True(copy.SetDestination(new Vector3(0f, 0.5f, 1f)));
+        t.Host.RunSeconds(3f);
+        Assert.Empty(t.Log.Errors);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(4f, 0.5f, 1f)) < 0.1f);
+        Assert.True(Vector3.Distance(copy.Transform.Position, new Vector3(0f, 0.5f, 1f)) < 0.1f);
+    }
 }
