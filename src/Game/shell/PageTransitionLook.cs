@@ -21,7 +21,7 @@ public sealed class PageTransitionLook : SceneComponent
     [DoNotClone] private Animator? m_Animator;
     [DoNotClone] private UIRect? m_Rect;
     [DoNotClone] private Vector2 m_Home;
-    [DoNotClone] private readonly Dictionary<SceneComponent, float> m_BaseAlpha = new();
+    [DoNotClone] private List<(SceneComponent, float)>? m_Faded;
 
     /// <summary>0 = out of sight, 1 = fully in.</summary>
     public float shown { get; private set; }
@@ -65,24 +65,21 @@ public sealed class PageTransitionLook : SceneComponent
 
     private void Fade(float _shown)
     {
-        foreach (var o in Object.SelfAndDescendants())
-            foreach (var c in o.Components)
+        // The page's pictures and texts, with the alpha each was authored with, found once.
+        if (m_Faded is null)
+        {
+            m_Faded = new List<(SceneComponent, float)>();
+            foreach (var img in Object.GetComponentsInChildren<UIImage>(includeInactive: true)) m_Faded.Add((img, img.Color.A));
+            foreach (var label in Object.GetComponentsInChildren<TextLabel>(includeInactive: true)) m_Faded.Add((label, label.Color.A));
+        }
+        for (int i = 0; i < m_Faded.Count; i++)
+        {
+            var (c, alpha) = m_Faded[i];
+            switch (c)
             {
-                switch (c)
-                {
-                    case UIImage img:
-                        img.Color = img.Color.WithAlpha(BaseAlpha(c, img.Color.A) * _shown);
-                        break;
-                    case TextLabel label:
-                        label.Color = label.Color.WithAlpha(BaseAlpha(c, label.Color.A) * _shown);
-                        break;
-                }
+                case UIImage img: img.Color = img.Color.WithAlpha(alpha * _shown); break;
+                case TextLabel label: label.Color = label.Color.WithAlpha(alpha * _shown); break;
             }
-    }
-
-    private float BaseAlpha(SceneComponent c, float current)
-    {
-        if (!m_BaseAlpha.TryGetValue(c, out var a)) m_BaseAlpha[c] = a = current;
-        return a;
+        }
     }
 }
