@@ -81,4 +81,19 @@ public class MenuFlowTests
         Assert.Same(level, h.Loop.ActiveScene);
         Assert.False(Visible(h, "LEVEL FAILED"));
     }
+
+    [Fact]
+    public void Replay_reloads_the_level_at_once_and_the_turns_start_again()
+    {
+        using var h = Start();
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.PlayPage), 1f));
+        var level = h.Loop.ActiveScene;
+        Assert.True(h.Host.ClickUI("PlayPage/Replay"));
+        Assert.NotSame(level, h.Loop.ActiveScene);
+        Assert.False(PageController.instance!.PageIsOn(PageType.Loading));
+        Assert.True(h.Host.RunUntil(() => LevelManager.instance is { Active: true } lm && lm.IsLive(), 1f));
+        Assert.True(PageController.instance.PageIsOn(PageType.PlayPage));
+        Assert.False(Visible(h, "LEVEL 1"));
+    }
 }
