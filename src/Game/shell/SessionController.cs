@@ -15,6 +15,7 @@ public class SessionController : SceneComponent
     [DoNotClone] private long m_SessionStartTime;
     [DoNotClone] private bool m_IsPaused;
     [DoNotClone] private float m_FPS;
+    [DoNotClone] private GameController? m_Game;
 
     public SceneController? scene
     {
@@ -28,6 +29,10 @@ public class SessionController : SceneComponent
     public long sessionStartTime => m_SessionStartTime;
     public float fps => m_FPS;
     public bool isPaused => m_IsPaused;
+
+    public GameController? game => m_Game;
+
+    public void InitializeGame(GameController _game) => m_Game = _game;
 
     public void UnPause() => m_IsPaused = false;
 
