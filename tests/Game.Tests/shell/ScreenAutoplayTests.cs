@@ -1,3 +1,4 @@
+using ChromaSiege.Engine.UI;
 using System.Text.RegularExpressions;
 using ChromaSiege.Engine;
 
@@ -36,5 +37,34 @@ public class ScreenAutoplayTests
         Assert.Empty(h.Log.Errors);
         var played = ((ChromaSiege.Engine.Audio.HeadlessAudioBackend)h.Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>()!.Backend).Played;
         Assert.Contains("Crash", played); // projectiles landing on the arena
+    }
+
+    [Fact]
+    public void A_lost_level_is_retried_from_the_lose_screen_and_stores_nothing()
+    {
+        BlocksManager.instance = null;
+        LevelManager.instance = null;
+        BallsPool.instance = null;
+        CharactersManager.instance = null;
+        LevelLibrary.Folder = null;
+        LevelLibrary.ForcedIndex = 0;
+        try
+        {
+            using var h = new ShellHost(GameScenes.BuildList.ToArray());
+            var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 300f };
+            auto.Bot.ThinkSeconds = float.PositiveInfinity; // a player who never fires
+            auto.Open();
+            var r = auto.PlayOne();
+            Assert.Null(r.Failure);
+            Assert.Equal(false, r.Stats.playerWon);
+            Assert.EndsWith(" level_ui=1 coins=0", r.Line);
+            // Retry reloaded the same level behind the loading screen, over the main menu.
+            Assert.Equal("Game", h.Loop.ActiveScene.Name);
+            Assert.True(h.Host.RunUntil(() => h.Loop.FindUI("Loading") is null, 5f));
+            Assert.True(Tessel.Menu.PageController.instance!.PageIsOn(Tessel.Menu.PageType.MainMenuPage));
+            Assert.False(h.Loop.Prefs.HasKey(Key.LevelIndex));
+            Assert.False(h.Loop.Prefs.HasKey(Key.Coins));
+        }
+        finally { LevelLibrary.ForcedIndex = null; }
     }
 }
