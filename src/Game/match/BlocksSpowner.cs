@@ -21,11 +21,21 @@ public sealed class BlocksSpowner : SceneComponent
     /// <summary>Plays this image on the first build instead of the stored one (a tool's choice, never stored by itself).</summary>
     public int forcedLevel = -1;
 
+    /// <summary>Places the sides, the floor and the camera around the arena once it is built.</summary>
+    public ArenaFraming? framing;
+
     public int GetLevelsCount => levels.Length;
 
     public LevelImage GetLevel(int index) => levels[index];
 
     protected override void OnStart()
+    {
+        Build();
+        // Before the first turn, and before the follow camera takes its offset.
+        framing?.Frame(blocksManager, Transform.Position);
+    }
+
+    private void Build()
     {
         if (blocksManager is not null) blocksManager.offest = offeset;
         if (levels.Length == 0)

@@ -79,7 +79,10 @@ public static class MatchTemplates
         return o;
     }
 
-    /// <summary>The floor around and under the arena: it stops a missed shot, which then captures nothing.</summary>
+    /// <summary>
+    /// The floor around and under the arena: it stops a missed shot, which then captures nothing.
+    /// ArenaFraming sizes it to the arena once it is built.
+    /// </summary>
     public static SceneObject Floor(SceneObject? parent = null)
     {
         var o = SceneObject.Create("Floor", parent);
@@ -116,7 +119,8 @@ public static class MatchTemplates
     public static CannonController CreateCannon(Canvas? canvas = null)
     {
         var o = SceneObject.Create("PlayerCannon");
-        o.Transform.Position = MatchTuning.CannonPosition;
+        // Its place depends on the arena: ArenaFraming moves it there once the arena is built.
+        o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, -MatchTuning.CannonMargin);
         o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(PlayerColor.Shade(0.6f), "cannon base"); });
         var barrel = SceneObject.Create("Barrel", o);
         barrel.Transform.EulerAngles = MatchTuning.BarrelEuler;
@@ -156,7 +160,7 @@ public static class MatchTemplates
     public static Launcher CreateLauncher(Canvas? canvas = null)
     {
         var o = SceneObject.Create("EnemyLauncher");
-        o.Transform.Position = MatchTuning.LauncherPosition;
+        o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, MatchTuning.LauncherMargin);
         o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SwarmTuning.EnemyColor.Shade(0.6f), "launcher base"); });
         var head = SceneObject.Create("Head", o);
         head.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -170,7 +174,7 @@ public static class MatchTemplates
         var shootPoint = SceneObject.Create("ShootPoint", head);
         shootPoint.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var target = SceneObject.Create("EnemyTarget");
-        target.Transform.Position = new Vector3(MatchTuning.LauncherPosition.X, DrawProjection.MarkerHeight, MatchTuning.LauncherPosition.Z);
+        target.Transform.Position = new Vector3(o.Transform.Position.X, DrawProjection.MarkerHeight, o.Transform.Position.Z);
         target.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SwarmTuning.EnemyColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SwarmTuning.EnemyColor.Shade(1.2f); });
         var timer = Timer("EnemyTimer", SwarmTuning.EnemyColor, canvas, new Vector2(1f, 1f));
@@ -186,7 +190,7 @@ public static class MatchTemplates
             l.cannonRotationSpeed = MatchTuning.CannonTurnSeconds;
             l.circleTime = timer;
             l.moveType = MatchTuning.FlightEase;
-            l.h = MatchTuning.ArcHeight;
+            l.h = MatchTuning.MinArcHeight;
             l.gravity = MatchTuning.ArcGravity;
         });
     }

@@ -27,7 +27,7 @@ public static class GameScene
             b.groups = LevelLibrary.DefaultGroups;
             if (LevelLibrary.ForcedIndex is int k) b.forcedLevel = k;
         });
-        MatchTemplates.Floor();
+        var floor = MatchTemplates.Floor();
 
         var canvas = MatchTemplates.CreateCanvas();
         var cannon = MatchTemplates.CreateCannon(canvas);
@@ -62,7 +62,15 @@ public static class GameScene
             g.winEffect = winEffect;
         });
 
-        SwarmTemplates.CreateCamera(cannon.Transform, MatchTuning.CameraPosition, MatchTuning.CameraEuler);
+        // Placed for real, with the cannon and the launcher, once the arena is built.
+        var camera = SwarmTemplates.CreateCamera(cannon.Transform, cannon.Transform.Position + new Vector3(0f, 10f, -10f), new Vector3(MatchTuning.CameraMaxPitch, 0f, 0f));
+        builder.framing = arena.AddComponent<ArenaFraming>(f =>
+        {
+            f.cannon = cannon;
+            f.launcher = launcher;
+            f.follow = camera;
+            f.floor = floor;
+        });
         Tessel.Audio.LevelSounds.Create();
     }
 }

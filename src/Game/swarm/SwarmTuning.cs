@@ -34,5 +34,5 @@ public static class SwarmTuning
 
     /// <summary>World units per frame: at 60 frames a second the camera catches up within a few frames.</summary>
     public const float CameraSmothnes = 0.3f;
-    public const float CameraFieldOfView = 60f;
+    public const float CameraFieldOfView = 40f;
 }
