@@ -16,7 +16,7 @@ public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    private const int Frames = 400;
+    private const int Frames = 600;
 
     public string Run()
     {
@@ -48,30 +48,47 @@ public sealed class RenderBench : IBenchmark
         }
         bool reached = BattleStage.Reach(loop, Frame, maxGameSeconds: 600f);
 
-        // The game: measured frames, each frame's draw data recorded for the replay.
+        // Side by side, frame for frame: the game's frame (loop, scene walk, drawing), then bare raylib
+        // drawing that frame's recorded primitives again. Interleaving keeps both under the same
+        // conditions on a busy machine.
         var game = new List<double>(Frames);
-        var recorded = new List<(DrawList list, OverlayList overlay)>(Frames);
+        var bare = new List<double>(Frames);
+        int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
         int soldiers = 0, instances = 0;
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Frame(1f / 60f);
             game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            recorded.Add((drawer.List.Copy(), drawer.Overlay.List.Copy()));
-            soldiers = Math.Max(soldiers, drawer.List.Batch(Engine.Rendering.ShapeKind.Capsule).Count);
-            instances = Math.Max(instances, drawer.List.InstanceCount);
-        }
-
-        // Bare raylib: the same frames again, drawing only.
-        var bare = new List<double>(Frames);
-        foreach (var (list, overlay) in recorded)
-        {
-            long t0 = Stopwatch.GetTimestamp();
+            var list = drawer.List.Copy();
+            var overlay = drawer.Overlay.List.Copy();
+            soldiers = Math.Max(soldiers, list.Batch(Engine.Rendering.ShapeKind.Capsule).Count);
+            instances = Math.Max(instances, list.InstanceCount);
+            t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             drawer.Replay(list, overlay);
             Raylib.EndDrawing();
             bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+
+        rebuilds = drawer.Renderer.Arena.Rebuilds - rebuilds;
+        recolours = drawer.Renderer.Arena.Recolours - recolours;
+        // Where the game's extra time goes: the scene walk alone, and the loop without drawing.
+        var walk = new List<double>(100);
+        var logic = new List<double>(100);
+        for (int i = 0; i < 100; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            drawer.Collector.Collect(loop, drawer.List, 1280, 720);
+            drawer.Overlay.Collect(loop, 1280, 720);
+            walk.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            hand.Sample(loop);
+            t0 = Stopwatch.GetTimestamp();
+            loop.RunFrame(1f / 60f, 1f / 60f, null);
+            logic.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        walk.Sort(); logic.Sort();
+        var worst = game.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(6).Select(x => $"{x.i}:{x.ms:0.0}/{bare[x.i]:0.0}").ToArray();
         game.Sort(); bare.Sort();
         double pg = FrameRecorder.Percentile(game, 99), pb = FrameRecorder.Percentile(bare, 99);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -83,12 +100,17 @@ public sealed class RenderBench : IBenchmark
             ["ratio"] = Math.Round(pb > 0 ? pg / pb : 0, 3),
             ["p50_ms_game"] = Math.Round(FrameRecorder.Percentile(game, 50), 3),
             ["p50_ms_bare"] = Math.Round(FrameRecorder.Percentile(bare, 50), 3),
+            ["p50_ms_scene_walk"] = Math.Round(FrameRecorder.Percentile(walk, 50), 3),
+            ["p50_ms_loop_without_drawing"] = Math.Round(FrameRecorder.Percentile(logic, 50), 3),
+            ["worst_frames"] = string.Join(" ", worst),
             ["frames"] = Frames,
             ["level"] = level.name,
             ["battle"] = reached,
             ["soldiers_drawn_max"] = soldiers,
             ["instances_drawn_max"] = instances,
             ["arena_meshes"] = drawer.Renderer.Arena.ChunkCount,
+            ["arena_rebuilds"] = rebuilds,
+            ["arena_recolours"] = recolours,
             ["size"] = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}",
         });
     }
