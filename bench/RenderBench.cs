@@ -76,16 +76,27 @@ public sealed class RenderBench : IBenchmark
         // Where the game's extra time goes: the scene walk alone, and the loop without drawing.
         var walk = new List<double>(100);
         var logic = new List<double>(100);
+        long walkBytes = 0, logicBytes = 0, drawBytes = 0, overlayBytes = 0;
         for (int i = 0; i < 100; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             drawer.Collector.Collect(loop, drawer.List, 1280, 720);
+            overlayBytes -= GC.GetAllocatedBytesForCurrentThread();
             drawer.Overlay.Collect(loop, 1280, 720);
+            overlayBytes += GC.GetAllocatedBytesForCurrentThread();
             walk.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            drawer.Replay(drawer.List, drawer.Overlay.List);
+            Raylib.EndDrawing();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
             hand.Sample(loop);
             t0 = Stopwatch.GetTimestamp();
             loop.RunFrame(1f / 60f, 1f / 60f, null);
             logic.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            long b3 = GC.GetAllocatedBytesForCurrentThread();
+            walkBytes += b1 - b0; drawBytes += b2 - b1; logicBytes += b3 - b2;
         }
         walk.Sort(); logic.Sort();
         var worst = game.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(6).Select(x => $"{x.i}:{x.ms:0.0}/{bare[x.i]:0.0}").ToArray();
@@ -102,6 +113,12 @@ public sealed class RenderBench : IBenchmark
             ["p50_ms_bare"] = Math.Round(FrameRecorder.Percentile(bare, 50), 3),
             ["p50_ms_scene_walk"] = Math.Round(FrameRecorder.Percentile(walk, 50), 3),
             ["p50_ms_loop_without_drawing"] = Math.Round(FrameRecorder.Percentile(logic, 50), 3),
+            ["bytes_per_frame_walk"] = walkBytes / 100,
+            ["bytes_per_frame_draw"] = drawBytes / 100,
+            ["bytes_per_frame_loop"] = logicBytes / 100,
+            ["rebuilds_total"] = drawer.Renderer.Arena.Rebuilds,
+            ["recolours_total"] = drawer.Renderer.Arena.Recolours,
+            ["bytes_per_frame_overlay"] = overlayBytes / 100,
             ["worst_frames"] = string.Join(" ", worst),
             ["frames"] = Frames,
             ["level"] = level.name,

@@ -44,6 +44,7 @@ public sealed class SceneCollector
 
     private static bool IsUsable(ECamera? c) => c is not null && !c.IsDestroyed && c.IsActiveAndEnabled;
 
+
     private static ECamera? FindCamera(GameLoop loop)
     {
         ECamera? first = null;

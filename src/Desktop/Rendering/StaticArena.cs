@@ -19,6 +19,10 @@ public sealed class StaticArena : IDisposable
     private readonly List<ShapeRenderer> _shapes = new();
     private readonly List<Chunk> _chunks = new();
     private int _structure, _colours;
+    // Reused between rebuilds: a rebuild happens at every capture, and these are large.
+    private readonly List<Vector3> _pos = new(MaxVertices);
+    private readonly List<Vector3> _nrm = new(MaxVertices);
+    private readonly List<ushort> _idx = new(MaxVertices * 2);
     private bool _built;
 
     public StaticArena(ShapeMeshes meshes) => _meshes = meshes;
@@ -78,9 +82,8 @@ public sealed class StaticArena : IDisposable
     {
         Rebuilds++;
         FreeChunks();
-        var pos = new List<Vector3>(MaxVertices);
-        var nrm = new List<Vector3>(MaxVertices);
-        var idx = new List<ushort>(MaxVertices * 2);
+        var pos = _pos; var nrm = _nrm; var idx = _idx;
+        pos.Clear(); nrm.Clear(); idx.Clear();
         int first = 0;
         for (int i = 0; i <= _shapes.Count; i++)
         {

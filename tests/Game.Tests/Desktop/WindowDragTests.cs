@@ -20,14 +20,20 @@ public sealed partial class WindowEndToEndTests
             Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
                 "the main menu's Play button did not show\n" + Output());
             Thread.Sleep(1500); // the loading screen fades out over the menu
-            var play = State()!.Value.GetProperty("play");
-            Tool(display.Name, "mousemove", "--window", window, play[0].GetInt32().ToString(), play[1].GetInt32().ToString());
-            Thread.Sleep(150);
-            Tool(display.Name, "mousedown", "1");
-            Thread.Sleep(150);
-            Tool(display.Name, "mouseup", "1");
-            Assert.True(WaitFor(s => s.GetProperty("scene").GetString() == "Game" && s.GetProperty("turn").GetInt32() >= 1, TimeSpan.FromSeconds(30), game),
-                "pressing Play did not give the player a turn\n" + Output());
+            // A press and release inside one long frame is not seen, so a missed press is tried again.
+            bool started = false;
+            for (int attempt = 0; attempt < 3 && !started; attempt++)
+            {
+                var play = State()!.Value.GetProperty("play");
+                if (play.ValueKind != JsonValueKind.Array) break;
+                Tool(display.Name, "mousemove", "--window", window, play[0].GetInt32().ToString(), play[1].GetInt32().ToString());
+                Thread.Sleep(200);
+                Tool(display.Name, "mousedown", "1");
+                Thread.Sleep(300);
+                Tool(display.Name, "mouseup", "1");
+                started = WaitFor(s => s.GetProperty("scene").GetString() == "Game" && s.GetProperty("turn").GetInt32() >= 1, TimeSpan.FromSeconds(10), game);
+            }
+            Assert.True(started, "pressing Play did not give the player a turn\n" + Output());
             // A player's drag: press, then move a few pixels a frame while watching the landing
             // marker, and release once it rests on a neutral block.
             Tool(display.Name, "mousemove", "--window", window, "640", "150");
@@ -41,7 +47,7 @@ public sealed partial class WindowEndToEndTests
                 Thread.Sleep(90);
                 if (State() is { } st && st.GetProperty("aimOnNeutral").GetBoolean()) { onTarget = true; break; }
             }
-            Thread.Sleep(150);
+            Thread.Sleep(300);
             Tool(display.Name, "mouseup", "1");
             Assert.True(onTarget, "dragging never put the landing marker on a neutral block\n" + Output());
 

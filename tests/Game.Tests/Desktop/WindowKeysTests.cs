@@ -1,0 +1,43 @@
+using ChromaSiege.Desktop;
+
+namespace ChromaSiege.Game.Tests.Desktop;
+
+public sealed partial class WindowEndToEndTests
+{
+    [Fact]
+    public void F12_saves_a_screenshot_in_the_data_folder_and_Escape_leaves_the_game()
+    {
+        using var display = VirtualDisplay.Start();
+        using var game = StartGame(display.Name, "--data-dir", _data, "--exit-after", "120");
+        try
+        {
+            string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowRunner.Title).Split('\n')[0];
+            // Wait for the menu to settle: a key pressed and released inside one long frame (a scene
+            // being built) is never seen, as with a click.
+            Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == System.Text.Json.JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
+                "the main menu did not show\n" + Output());
+            Thread.Sleep(2000);
+            // Keys, like clicks, must stay down a few frames to be seen.
+            void Press(string key)
+            {
+                Tool(display.Name, "windowfocus", "--sync", window);
+                Tool(display.Name, "keydown", key);
+                Thread.Sleep(300);
+                Tool(display.Name, "keyup", key);
+            }
+            Press("F12");
+            var shots = Path.Combine(_data, "Screenshots");
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < until && !(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0)) Thread.Sleep(100);
+            var files = Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png") : [];
+            Assert.True(files.Length == 1, "F12 wrote no screenshot\n" + Output());
+            var png = File.ReadAllBytes(files[0]);
+            Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
+
+            Press("Escape");
+            Assert.True(game.WaitForExit(20_000), "Escape did not leave the game\n" + Output());
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally { Stop(game); }
+    }
+}
