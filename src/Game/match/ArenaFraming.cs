@@ -115,12 +115,14 @@ public sealed class ArenaFraming : SceneComponent
         var camera = follow.GetComponent<Camera>();
         float fov = camera?.FieldOfView ?? 60f;
         m_Aspect = ScreenAspect();
-        var low = cannon?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.NearZ);
+        var pivot = cannon?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.NearZ);
+        // The cannon's foot stays on screen; on a small arena its back may be cut off.
+        var low = pivot + new Vector3(0f, -0.3f, 0f);
         var launcherAt = launcher?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.FarZ);
         // The top of the launcher's head, which tilts up towards its aim.
         var high = launcherAt + new Vector3(0f, 1.7f, 0.3f);
         // The front of the cannon's top, which must not hide the arena's near row.
-        var lowTop = low + new Vector3(0f, 0.35f, 0.6f);
+        var lowTop = pivot + new Vector3(0f, 0.35f, 0.6f);
         CameraPose = ArenaView.Frame(Arena, low, high, lowTop, fov, m_Aspect, ArenaView.Tuned);
         var t = follow.Transform;
         t.EulerAngles = new Vector3(CameraPose.Pitch, 0f, 0f);

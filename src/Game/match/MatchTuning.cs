@@ -55,5 +55,5 @@ public static class MatchTuning
     public const float CameraMaxPitch = 50f;
     public const float CameraMinPitch = 26f;
     public const float ScreenTop = 0.88f;
-    public const float ScreenBottom = -0.88f;
+    public const float ScreenBottom = -0.96f;
 }
