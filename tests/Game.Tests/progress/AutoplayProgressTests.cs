@@ -8,13 +8,7 @@ public class AutoplayProgressTests
     [Fact]
     public void Six_levels_of_autoplay_leave_the_progress_row_matching_the_levels_won()
     {
-        BlocksManager.instance = null;
-        LevelManager.instance = null;
-        BallsPool.instance = null;
-        CharactersManager.instance = null;
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = null;
-        using var h = new ProgressTestHost(scenes: GameScenes.BuildList);
+        using var h = ProgressTestHost.ShippedGame();
         var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
         for (int i = 0; i < 6; i++)

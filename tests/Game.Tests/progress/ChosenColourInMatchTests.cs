@@ -10,13 +10,7 @@ public class ChosenColourInMatchTests
     [Fact]
     public void A_bought_ball_and_soldier_colour_show_in_the_next_match()
     {
-        BlocksManager.instance = null;
-        LevelManager.instance = null;
-        BallsPool.instance = null;
-        CharactersManager.instance = null;
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = null;
-        using var h = new ProgressTestHost(scenes: GameScenes.BuildList);
+        using var h = ProgressTestHost.ShippedGame();
         h.Loop.Prefs.SetInt(Key.Coins, 5000);
         var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();

@@ -1,39 +1,30 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Progress;
 
-/// <summary>A headless host on a throw-away data folder with one scene built by the test.</summary>
-internal sealed class ProgressTestHost : IDisposable
+/// <summary>A headless host on a throw-away data folder with one scene built by the test, or the
+/// scenes it is given (then nothing is loaded until the test says).</summary>
+internal sealed class ProgressTestHost : HeadlessTestHost
 {
     public ProgressTestHost(Action<Scene>? build = null, string? dataFolder = null, IEnumerable<SceneDefinition>? scenes = null)
+        : base(scenes ?? [TestScene(build)], dataFolder: dataFolder)
     {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "chroma-progress-tests", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = DataFolder, Seed = 1 };
-        if (scenes is null) options.Scenes.Add(new SceneDefinition("Test", build ?? (_ => { })));
-        else foreach (var s in scenes) options.Scenes.Add(s);
-        Host = new HeadlessHost(options);
-        Log = new CaptureLogSink();
         if (scenes is null) Host.LoadScene(0);
     }
 
-    public string DataFolder { get; }
-    public string GameDataFolder => Path.Combine(DataFolder, "GameData");
-    public HeadlessHost Host { get; }
-    public GameLoop Loop => Host.Loop;
-    public CaptureLogSink Log { get; }
+    /// <summary>The whole shipped game on fresh class-wide state, its levels in their shipped order.</summary>
+    public static ProgressTestHost ShippedGame()
+    {
+        FreshGame.ClearMatch();
+        FreshGame.ShippedLevels();
+        return new ProgressTestHost(scenes: GameScenes.BuildList);
+    }
 
-    public void Frames(int n = 1) => Host.RunFrames(n);
+    public string GameDataFolder => Path.Combine(DataFolder, "GameData");
 
     /// <summary>Ends the run as quitting the app does (quit handlers, preference flush).</summary>
     public void Quit() => Host.Dispose();
-
-    public void Dispose()
-    {
-        try { Host.Dispose(); } catch (ObjectDisposedException) { }
-        Log.Dispose();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     public static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "progress", "fixtures", name));
 }

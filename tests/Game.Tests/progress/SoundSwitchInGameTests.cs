@@ -10,13 +10,7 @@ public class SoundSwitchInGameTests
     [Fact]
     public void The_sound_switch_silences_every_voice_and_a_second_press_restores_them()
     {
-        BlocksManager.instance = null;
-        LevelManager.instance = null;
-        BallsPool.instance = null;
-        CharactersManager.instance = null;
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = null;
-        using var h = new ProgressTestHost(scenes: GameScenes.BuildList);
+        using var h = ProgressTestHost.ShippedGame();
         h.Host.LoadScene(GameScenes.MainMenuIndex);
         // The session loads the level behind the loading screen; the menu shows once it is off.
         Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game" && h.Loop.FindUI("Loading") is null && h.Loop.FindUI("SettingsButton") is not null, 10f));

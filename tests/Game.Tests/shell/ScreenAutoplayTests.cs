@@ -9,13 +9,7 @@ public class ScreenAutoplayTests
     [Fact]
     public void Two_levels_through_the_screens_leave_the_stored_progress_the_lines_report()
     {
-        BlocksManager.instance = null;
-        LevelManager.instance = null;
-        BallsPool.instance = null;
-        CharactersManager.instance = null;
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = null;
-        using var h = new ShellHost(GameScenes.BuildList.ToArray());
+        using var h = ShellHost.ShippedGame();
         var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
         int wins = 0, coins = 0;
@@ -42,15 +36,9 @@ public class ScreenAutoplayTests
     [Fact]
     public void A_lost_level_is_retried_from_the_lose_screen_and_stores_nothing()
     {
-        BlocksManager.instance = null;
-        LevelManager.instance = null;
-        BallsPool.instance = null;
-        CharactersManager.instance = null;
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = 0;
         try
         {
-            using var h = new ShellHost(GameScenes.BuildList.ToArray());
+            using var h = ShellHost.ShippedGame(forcedLevel: 0);
             var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 300f };
             auto.Bot.ThinkSeconds = float.PositiveInfinity; // a player who never fires
             auto.Open();

@@ -1,14 +1,14 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Tests.Shared;
 using Tessel.Menu;
 
 namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>A headless host at 60 frames per second on a throw-away data folder, with the
 /// framework's class-wide instances cleared so every test starts fresh.</summary>
-internal sealed class ShellHost : IDisposable
+internal sealed class ShellHost : HeadlessTestHost
 {
-    public ShellHost(params SceneDefinition[] scenes)
+    public ShellHost(params SceneDefinition[] scenes) : base(scenes.Length == 0 ? [TestScene(null)] : scenes)
     {
         PageController.instance = null;
         Tessel.Scene.SceneController.instance = null;
@@ -19,31 +19,19 @@ internal sealed class ShellHost : IDisposable
         Tessel.Menu.PlayPage.instance = null;
         GameController.instance = null;
         CoinsManager.coins = 0;
-        DataFolder = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = DataFolder, Seed = 1 };
-        foreach (var s in scenes) options.Scenes.Add(s);
-        if (scenes.Length == 0) options.Scenes.Add(new SceneDefinition("Test", _ => { }));
-        Host = new HeadlessHost(options);
-        Log = new CaptureLogSink();
     }
 
-    public string DataFolder { get; }
-    public HeadlessHost Host { get; }
-    public GameLoop Loop => Host.Loop;
-    public CaptureLogSink Log { get; }
+    /// <summary>The whole shipped game on fresh class-wide state, from the shipped levels (or one forced).</summary>
+    public static ShellHost ShippedGame(int? forcedLevel = null)
+    {
+        FreshGame.ClearMatch();
+        FreshGame.ShippedLevels(forcedLevel);
+        return new ShellHost(GameScenes.BuildList.ToArray());
+    }
 
     public ShellHost Start(int scene = 0)
     {
         Host.LoadScene(scene);
         return this;
-    }
-
-    public void Frames(int n = 1) => Host.RunFrames(n);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
