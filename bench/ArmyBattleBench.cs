@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
@@ -46,19 +45,11 @@ public sealed class ArmyBattleBench : IBenchmark
         // Formation tweens and the first pass allocate once; measure the fight itself.
         host.RunSeconds(1.2f);
         float start = host.Loop.Time.GameTime;
-        var times = new List<double>(4096);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        while (!army.Ended && host.Loop.Time.GameTime - start < 60f)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-        }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        frames = times.Count;
+        var t = Meter.StepsWhile(host.RunFrame, _ => !army.Ended && host.Loop.Time.GameTime - start < 60f, 4096);
+        bytes = t.Bytes;
+        frames = t.Count;
         fightSeconds = host.Loop.Time.GameTime - start + 1.2f;
-        times.Sort();
-        medianUs = times.Count > 0 ? times[times.Count / 2] : 0;
+        medianUs = t.MedianUs;
     }
 
     private static void Build(Scene scene)

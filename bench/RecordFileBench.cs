@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
@@ -48,17 +47,5 @@ public sealed class RecordFileBench : IBenchmark
         }
     }
 
-    private static double Micros(int rounds, Action round)
-    {
-        for (int i = 0; i < 20; i++) round();
-        var times = new double[rounds];
-        for (int i = 0; i < rounds; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            round();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        Array.Sort(times);
-        return times[rounds / 2];
-    }
+    private static double Micros(int rounds, Action round) => Meter.Steps(round, rounds, warmUp: 20).MedianUs;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
@@ -30,36 +29,18 @@ public sealed class ScreensBench : IBenchmark
             if (i % 60 == 0) { pages.TurnPageOn(PageType.Loading); pages.TurnPageOff(PageType.PlayPage); }
             else if (i % 60 == 30) { pages.TurnPageOff(PageType.Loading); pages.TurnPageOn(PageType.PlayPage); }
         }
-        for (int i = 0; i < 600; i++) { Cycle(i); host.RunFrame(); } // warm-up
-
-        var (animatedUs, animatedBytes) = Measure(host, 3000, Cycle);
+        var animated = Meter.Frames(host, 3000, warmUp: 600, before: Cycle);
         pages.TurnPageOff(PageType.Loading);
         pages.TurnPageOff(PageType.PlayPage);
         host.RunFrames(60);
-        var (idleUs, idleBytes) = Measure(host, 3000, _ => { });
+        var idle = Meter.Frames(host, 3000);
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "screens",
-            ["transitions_frame_us_median"] = animatedUs,
-            ["transitions_bytes_per_frame"] = animatedBytes,
-            ["menu_idle_frame_us_median"] = idleUs,
-            ["menu_idle_bytes_per_frame"] = idleBytes,
+            ["transitions_frame_us_median"] = Math.Round(animated.MedianUs, 2),
+            ["transitions_bytes_per_frame"] = animated.BytesPerStep,
+            ["menu_idle_frame_us_median"] = Math.Round(idle.MedianUs, 2),
+            ["menu_idle_bytes_per_frame"] = idle.BytesPerStep,
         });
-    }
-
-    private static (double, long) Measure(HeadlessHost host, int frames, Action<int> everyFrame)
-    {
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            everyFrame(i);
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return (Math.Round(times[frames / 2], 2), bytes / frames);
     }
 }

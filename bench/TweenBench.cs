@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
@@ -34,24 +33,13 @@ public sealed class TweenBench : IBenchmark
                 default: o.Transform.PathTo(path, 1.3f).SetLoops(-1, LoopMode.Yoyo); break;
             }
         }
-        host.RunFrames(600); // warm-up
-        const int frames = 2000;
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var t = Meter.Frames(host, 2000, warmUp: 600);
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "tween",
             ["tweens"] = tweens,
-            ["frame_us_median"] = Math.Round(times[frames / 2], 2),
-            ["bytes_per_frame"] = bytes / frames,
+            ["frame_us_median"] = Math.Round(t.MedianUs, 2),
+            ["bytes_per_frame"] = t.BytesPerStep,
         });
     }
 }

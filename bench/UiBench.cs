@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
@@ -53,29 +52,17 @@ public sealed class UiBench : IBenchmark
             host.SetPointer(new Vector2(frame * 7 % 1280, frame * 3 % 720));
             host.SetButton(frame % 20 < 3);
         };
-        host.RunFrames(300); // warm-up
-        const int frames = 3000;
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int drawItems = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            drawItems = ui.DrawList.Count;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var t = Meter.Frames(host, 3000, warmUp: 300);
+        int drawItems = ui.DrawList.Count; // as the last measured frame left it
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "ui",
             ["controls"] = controls,
             ["draw_items"] = drawItems,
             ["clicks"] = clicks,
-            ["frame_us_median"] = Math.Round(times[frames / 2], 2),
-            ["frame_us_p99"] = Math.Round(times[frames * 99 / 100], 2),
-            ["bytes_per_frame"] = bytes / frames,
+            ["frame_us_median"] = Math.Round(t.MedianUs, 2),
+            ["frame_us_p99"] = Math.Round(t.Percentile(99), 2),
+            ["bytes_per_frame"] = t.BytesPerStep,
         });
     }
 }
