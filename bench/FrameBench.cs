@@ -1,6 +1,5 @@
 using System.Text.Json;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Bench;
 
@@ -18,13 +17,10 @@ public sealed class FrameBench : IBenchmark
     public string Run()
     {
         const int objects = 5000;
-        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench"), Seed = 1 };
-        options.Scenes.Add(new SceneDefinition("Bench", _ =>
+        using var host = BenchHost.OneScene(_ =>
         {
             for (int i = 0; i < objects; i++) SceneObject.Create("o" + i).AddComponent<Spinner>();
-        }));
-        using var host = new HeadlessHost(options);
-        host.LoadScene(0);
+        });
         var t = Meter.Frames(host, 2000, warmUp: 600);
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
@@ -16,10 +15,7 @@ public sealed class TweenBench : IBenchmark
     public string Run()
     {
         const int tweens = 5000;
-        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench"), Seed = 1 };
-        options.Scenes.Add(new SceneDefinition("Bench", _ => { }));
-        using var host = new HeadlessHost(options);
-        host.LoadScene(0);
+        using var host = BenchHost.OneScene();
         var path = new[] { new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 1) };
         for (int i = 0; i < tweens; i++)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 
@@ -17,10 +16,7 @@ public sealed class UiBench : IBenchmark
 
     public string Run()
     {
-        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench"), Seed = 1 };
-        options.Scenes.Add(new SceneDefinition("Bench", _ => { }));
-        using var host = new HeadlessHost(options);
-        host.LoadScene(0);
+        using var host = BenchHost.OneScene();
         int clicks = 0;
         int controls = 0;
         for (int s = 0; s < 4; s++)
