@@ -31,7 +31,7 @@ public sealed class ShapeMeshes : IDisposable
     {
         ShapeKind.Cube => MeshData.Cube(),
         ShapeKind.Sphere => MeshData.Sphere(4, 6),
-        ShapeKind.Capsule => MeshData.Capsule(1f, 4, 6).ScaledY(0.5f),
+        ShapeKind.Capsule => MeshData.Capsule(1f, 4, 8).ScaledY(0.5f),
         ShapeKind.Cylinder => MeshData.Cylinder(10, 1f),
         ShapeKind.Quad => MeshData.Quad(),
         ShapeKind.Disc => MeshData.Disc(20),

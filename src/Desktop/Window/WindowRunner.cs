@@ -1,6 +1,5 @@
 using Raylib_cs;
 using ChromaSiege.Desktop.Rendering;
-using ChromaSiege.Desktop.Text;
 using ChromaSiege.Engine;
 
 namespace ChromaSiege.Desktop;
@@ -23,6 +22,7 @@ public sealed class WindowRunner : IDisposable
     private readonly MatchStarter _starter = new();
     private FrameDrawer _drawer = null!;
     private bool _screenshotTaken;
+    private bool _screenshotFailed;
     private string? _pendingScreenshot;
     private bool _focused = true;
     private readonly Action _draw;
@@ -97,7 +97,8 @@ public sealed class WindowRunner : IDisposable
             _recorder.Write(_o.Bench);
             Log.Info($"Frame figures written to {Path.GetFullPath(_o.Bench)}");
         }
-        return 0;
+        // A screenshot that was asked for and not written is a failed run, for scripts that wait on it.
+        return _screenshotFailed ? 1 : 0;
     }
 
     private void HandleKeys()
@@ -113,7 +114,7 @@ public sealed class WindowRunner : IDisposable
         _drawer.Draw(_loop);
         if (_o.Screenshot is not null && !_screenshotTaken && _loop.Time.GameTime >= (_o.ScreenshotAt ?? 0f) && _loop.Time.FrameCount > 2)
         {
-            Screenshot.Save(_o.Screenshot);
+            _screenshotFailed = !Screenshot.Save(_o.Screenshot);
             _screenshotTaken = true;
         }
         if (_pendingScreenshot is not null)
@@ -127,7 +128,6 @@ public sealed class WindowRunner : IDisposable
     public void Dispose()
     {
         _drawer?.Dispose();
-
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
