@@ -20,12 +20,7 @@ public sealed class MouseInput
     public void Sample(InputState input, float renderHeight)
     {
         var pos = Raylib.GetMousePosition();
-        var delta = Raylib.GetMouseDelta();
-        bool onScreen = Raylib.IsCursorOnScreen();
-        bool entered = onScreen && !_wasOnScreen;
-        _wasOnScreen = onScreen;
-        if (_frames < SettleFrames || entered || !onScreen || IsWarp(delta)) delta = Vector2.Zero;
-        _frames++;
+        var delta = Filter(Raylib.GetMouseDelta(), Raylib.IsCursorOnScreen(), new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         // A drag across the same share of the window aims the same, whatever its size.
         input.Sensitivity = 0.1f * ReferenceHeight / Math.Max(120f, renderHeight);
         input.BeginFrame(pos, delta,
@@ -41,7 +36,17 @@ public sealed class MouseInput
         if (Raylib.IsKeyPressed(KeyboardKey.P)) input.PressKey(KeyCode.P);
     }
 
+    /// <summary>This frame's movement as the game should see it: nothing on the settling frames,
+    /// on entering the window, outside it, or for a warp.</summary>
+    public Vector2 Filter(Vector2 delta, bool onScreen, Vector2 window)
+    {
+        bool entered = onScreen && !_wasOnScreen;
+        _wasOnScreen = onScreen;
+        bool settling = _frames++ < SettleFrames;
+        return settling || entered || !onScreen || IsWarp(delta, window) ? Vector2.Zero : delta;
+    }
+
     /// <summary>More than half the window in one frame is the pointer being put somewhere, not a drag.</summary>
-    private static bool IsWarp(Vector2 delta) =>
-        MathF.Abs(delta.X) > Raylib.GetRenderWidth() * 0.5f || MathF.Abs(delta.Y) > Raylib.GetRenderHeight() * 0.5f;
+    private static bool IsWarp(Vector2 delta, Vector2 window) =>
+        MathF.Abs(delta.X) > window.X * 0.5f || MathF.Abs(delta.Y) > window.Y * 0.5f;
 }
