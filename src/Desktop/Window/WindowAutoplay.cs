@@ -19,6 +19,12 @@ public sealed class WindowAutoplay
     private bool _button;
     private int _clickFrames;
     private float _nextLook;
+    private LevelManager? _counted;
+    private float _decidedAt = float.NaN;
+
+    /// <summary>Matches decided so far, and the game time the last one was.</summary>
+    public int MatchesDecided { get; private set; }
+    public float LastDecidedAt => _decidedAt;
 
     public WindowAutoplay(int seed, Vector2 start)
     {
@@ -32,6 +38,13 @@ public sealed class WindowAutoplay
     /// </summary>
     public void Sample(GameLoop loop)
     {
+        var lm = LevelManager.instance;
+        if (lm.IsLive() && lm != _counted && lm!.stats.playerWon is not null)
+        {
+            _counted = lm;
+            MatchesDecided++;
+            _decidedAt = loop.Time.GameTime;
+        }
         loop.Input.Sensitivity = 0.1f;
         if (_clickFrames > 0 || LookForButton(loop))
         {

@@ -89,6 +89,8 @@ public sealed class WindowRunner : IDisposable
             if (_o.ExitAfter is float exitAt && t >= exitAt) break;
             if (_o.Screenshot is not null && _screenshotTaken && _o.ExitAfter is null) break;
             if (_o.Frames is int frames && _loop.Time.FrameCount >= frames) break;
+            // --levels: after the last match, leave time for the win to be stored and shown.
+            if (_autoplay is not null && _o.Levels is int levels && _autoplay.MatchesDecided >= levels && t >= _autoplay.LastDecidedAt + 3f) break;
         }
         _loop.NotifyQuit();
         _state.Tick(_loop, force: true);
