@@ -35,15 +35,18 @@ public sealed class RenderBench : IBenchmark
         using var loop = BattleStage.CreateLoop(o, data, level.index);
         using var drawer = new FrameDrawer();
         var hand = new WindowAutoplay(o.Seed ?? 1, new System.Numerics.Vector2(640, 360));
+        double drawMs = 0;
         void Frame(float dt)
         {
             UiLayout.SetScreenSize(loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             hand.Sample(loop);
             loop.RunFrame(dt, dt, () =>
             {
+                long d0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 drawer.Draw(loop);
                 Raylib.EndDrawing();
+                drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
             });
         }
         bool reached = BattleStage.Reach(loop, Frame, maxGameSeconds: 600f);
@@ -53,6 +56,7 @@ public sealed class RenderBench : IBenchmark
         // conditions on a busy machine.
         var game = new List<double>(Frames);
         var bare = new List<double>(Frames);
+        var drawing = new List<double>(Frames);
         int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
         int soldiers = 0, instances = 0;
         for (int i = 0; i < Frames; i++)
@@ -60,6 +64,7 @@ public sealed class RenderBench : IBenchmark
             long t0 = Stopwatch.GetTimestamp();
             Frame(1f / 60f);
             game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            drawing.Add(drawMs);
             var list = drawer.List.Copy();
             var overlay = drawer.Overlay.List.Copy();
             soldiers = Math.Max(soldiers, list.Batch(Engine.Rendering.ShapeKind.Capsule).Count);
@@ -99,7 +104,7 @@ public sealed class RenderBench : IBenchmark
             walkBytes += b1 - b0; drawBytes += b2 - b1; logicBytes += b3 - b2;
         }
         walk.Sort(); logic.Sort();
-        var worst = game.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(6).Select(x => $"{x.i}:{x.ms:0.0}/{bare[x.i]:0.0}").ToArray();
+        var worst = game.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(6).Select(x => $"{x.i}:{x.ms:0.0}(draw {drawing[x.i]:0.0})/{bare[x.i]:0.0}").ToArray();
         game.Sort(); bare.Sort();
         double pg = FrameRecorder.Percentile(game, 99), pb = FrameRecorder.Percentile(bare, 99);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -119,6 +124,7 @@ public sealed class RenderBench : IBenchmark
             ["rebuilds_total"] = drawer.Renderer.Arena.Rebuilds,
             ["recolours_total"] = drawer.Renderer.Arena.Recolours,
             ["bytes_per_frame_overlay"] = overlayBytes / 100,
+            // frame index: game ms (of which collecting and drawing) / bare ms
             ["worst_frames"] = string.Join(" ", worst),
             ["frames"] = Frames,
             ["level"] = level.name,
