@@ -9,16 +9,10 @@ public static class HeadlessRunner
     public static int Run(GameOptions o)
     {
         if (!ChooseLevels(o)) return 2;
-        var options = new EngineOptions { Seed = o.Seed };
-        if (o.DataDir is not null) options.DataFolder = Path.GetFullPath(o.DataDir);
-        else if (o.Autoplay)
-        {
-            // A bot's wins and losses are not the player's: keep them out of the real save.
-            options.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay", Guid.NewGuid().ToString("N"));
-        }
+        var options = HostSetup.OptionsFor(o, out bool throwAway);
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         using var host = new HeadlessHost(options);
-        ChromaSiege.Engine.Analytics.AnalyticsReports.Sink = new ChromaSiege.Engine.Analytics.JsonLinesAnalyticsSink(Path.Combine(options.DataFolder, "analytics.jsonl"));
+        using var sinks = HostSetup.AttachSinks(options.DataFolder, throwAway);
         if (!o.Autoplay)
         {
             host.LoadScene(0);
@@ -26,7 +20,7 @@ public static class HeadlessRunner
             return 0;
         }
         int result = PlayMatches(host, o);
-        if (o.DataDir is null) TryDelete(options.DataFolder);
+        if (throwAway) TryDelete(options.DataFolder);
         return result;
     }
 

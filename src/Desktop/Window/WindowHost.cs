@@ -12,15 +12,12 @@ public static class WindowHost
     {
         if (!HeadlessRunner.ChooseLevels(o)) return 2;
         if (!WindowRunner.TryOpen(o)) return NoDisplayExitCode;
-        var options = new EngineOptions { Seed = o.Seed };
-        if (o.DataDir is not null) options.DataFolder = Path.GetFullPath(o.DataDir);
-        // A bot's wins and losses are not the player's: keep them out of the real save.
-        else if (o.Autoplay) options.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay", Guid.NewGuid().ToString("N"));
+        var options = HostSetup.OptionsFor(o, out bool throwAway);
         bool preview = Environment.GetEnvironmentVariable("CHROMA_SIEGE_PREVIEW") == "1";
         if (preview) options.Scenes.Add(new SceneDefinition("Preview", PreviewScene.Build));
         else foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         using var loop = new GameLoop(options);
-        ChromaSiege.Engine.Analytics.AnalyticsReports.Sink = new ChromaSiege.Engine.Analytics.JsonLinesAnalyticsSink(Path.Combine(options.DataFolder, "analytics.jsonl"));
+        using var sinks = HostSetup.AttachSinks(options.DataFolder, throwAway);
         using var audio = new Audio.RaylibAudioBackend();
         var audioSystem = loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
         if (audioSystem is not null) audioSystem.Backend = audio;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 /// <summary>An Xvfb server of our own on a free display number, stopped on dispose.</summary>
 internal sealed class VirtualDisplay : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Desktop;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public class MouseInputTests
 {

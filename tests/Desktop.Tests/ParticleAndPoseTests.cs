@@ -4,7 +4,7 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public class ParticleAndPoseTests
 {

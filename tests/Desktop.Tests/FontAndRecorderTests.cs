@@ -2,7 +2,7 @@ using System.Text;
 using ChromaSiege.Desktop;
 using ChromaSiege.Desktop.Text;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public class FontAndRecorderTests
 {

@@ -1,6 +1,6 @@
 using ChromaSiege.Desktop;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public sealed partial class WindowEndToEndTests
 {

@@ -5,7 +5,7 @@ using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public class OverlayLayoutTests
 {

@@ -3,7 +3,7 @@ using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public class RenderMathTests
 {

@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using ChromaSiege.Desktop;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 /// <summary>
 /// The real game in a real window on a virtual display, driven by xdotool like a player's mouse.

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using ChromaSiege.Desktop;
 
-namespace ChromaSiege.Game.Tests.Desktop;
+namespace ChromaSiege.Desktop.Tests;
 
 public sealed partial class WindowEndToEndTests
 {
