@@ -15,6 +15,8 @@ internal sealed class AgentHash
     {
         _heads.Clear();
         int n = agents.Count;
+        // Sized once for a whole crowd instead of growing in steps on the frame it appears.
+        _heads.EnsureCapacity(n);
         if (_next.Length < n) { _next = new int[n * 2]; _pos = new Vector3[n * 2]; }
         float maxR = 0.1f;
         for (int i = 0; i < n; i++) if (agents[i] is { } a) maxR = MathF.Max(maxR, a.Radius);

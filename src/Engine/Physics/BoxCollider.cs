@@ -16,9 +16,14 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalHalfExtents => _size * 0.5f;
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale) => new ColliderBoxShape(this, ScaledSize(absScale).ToJ());
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 absScale)
     {
-        var s = Vector3.Max(JitterMath.Abs(_size) * absScale, new Vector3(MinExtent));
-        return new ColliderBoxShape(this, s.ToJ());
+        if (shape is not ColliderBoxShape box) return false;
+        box.Size = ScaledSize(absScale).ToJ();
+        return true;
     }
+
+    private Vector3 ScaledSize(Vector3 absScale) => Vector3.Max(JitterMath.Abs(_size) * absScale, new Vector3(MinExtent));
 }

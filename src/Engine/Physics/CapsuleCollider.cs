@@ -45,6 +45,27 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 absScale)
     {
+        var (r, length) = ScaledDimensions(absScale);
+        var capsule = new ColliderCapsuleShape(this, r, length);
+        if (_direction == CapsuleAxis.Y) return capsule;
+        // Jitter's capsule runs along y: turn it onto the chosen axis.
+        var turn = _direction == CapsuleAxis.X ? JMatrix.CreateRotationZ(MathF.PI / 2f) : JMatrix.CreateRotationX(MathF.PI / 2f);
+        return new ColliderOffsetShape(this, capsule, JVector.Zero, turn);
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 absScale)
+    {
+        // The axis has not changed (that rebuilds): only the capsule inside its turn is resized.
+        var capsule = shape as ColliderCapsuleShape ?? (shape as ColliderOffsetShape)?.OriginalShape as ColliderCapsuleShape;
+        if (capsule is null) return false;
+        var (r, length) = ScaledDimensions(absScale);
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
+    }
+
+    private (float radius, float length) ScaledDimensions(Vector3 absScale)
+    {
         (float along, float across) = _direction switch
         {
             CapsuleAxis.X => (absScale.X, MathF.Max(absScale.Y, absScale.Z)),
@@ -52,12 +73,7 @@ public sealed class CapsuleCollider : Collider
             _ => (absScale.Y, MathF.Max(absScale.X, absScale.Z)),
         };
         float r = MathF.Max(MathF.Abs(_radius) * across, MinExtent);
-        float length = MathF.Max(MathF.Abs(_height) * along - 2f * r, MinExtent);
-        var capsule = new ColliderCapsuleShape(this, r, length);
-        if (_direction == CapsuleAxis.Y) return capsule;
-        // Jitter's capsule runs along y: turn it onto the chosen axis.
-        var turn = _direction == CapsuleAxis.X ? JMatrix.CreateRotationZ(MathF.PI / 2f) : JMatrix.CreateRotationX(MathF.PI / 2f);
-        return new ColliderOffsetShape(this, capsule, JVector.Zero, turn);
+        return (r, MathF.Max(MathF.Abs(_height) * along - 2f * r, MinExtent));
     }
 }
 

@@ -20,6 +20,8 @@ public abstract class Collider : SceneComponent
     [DoNotClone] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [DoNotClone] internal int Id;
     [DoNotClone] internal Vector3 BuiltScale;
+    /// <summary>The live shape wraps the collider's own one to place it within its body.</summary>
+    [DoNotClone] internal bool PlacedInBody;
     [DoNotClone] internal int SyncedVersion = -1;
     [DoNotClone] internal int ListIndex = -1;
 
@@ -59,6 +61,10 @@ public abstract class Collider : SceneComponent
 
     /// <summary>The shape in collider-local units, for an object of the given (absolute) world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 absScale);
+
+    /// <summary>Gives <paramref name="shape"/> (made by <see cref="CreateShape"/> for this collider as it is now,
+    /// at another scale) the size for <paramref name="absScale"/>; false when it is not such a shape.</summary>
+    internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 absScale);
 
     /// <summary>Half extents of the shape in the object's local space, unscaled (for bounds without a world).</summary>
     internal abstract Vector3 LocalHalfExtents { get; }

@@ -121,7 +121,7 @@ internal sealed partial class PhysicsWorld
             int v = t.Version;
             if (v == c.SyncedVersion) continue;
             c.SyncedVersion = v;
-            if (t.LossyScale != c.BuiltScale) { RebuildCollider(c); continue; }
+            if (t.LossyScale != c.BuiltScale) { RescaleCollider(c); continue; }
             var jb = c.StaticBody!;
             jb.Position = t.Position.ToJ();
             jb.Orientation = t.Rotation.ToJ();
@@ -133,7 +133,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Transform.LossyScale != c.BuiltScale) RebuildCollider(c);
+            if (c.Transform.LossyScale != c.BuiltScale) RescaleCollider(c);
         }
     }
 

@@ -171,6 +171,32 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (c.Body is { } rb) UpdateMass(rb);
     }
 
+    /// <summary>
+    /// Only the world scale changed (a growing or shrinking object): the live shape takes its new
+    /// size where it is, without leaving and re-entering the broad phase. Falls back to a rebuild
+    /// when the shape's make-up would differ.
+    /// </summary>
+    public void RescaleCollider(Collider c)
+    {
+        if (c.World != this || _disposed) return;
+        if (c.Body is not { } rb || c.Shape is not { } live) { RebuildCollider(c); return; }
+        var scale = c.Transform.LossyScale;
+        var (center, rotation) = PlacementInBody(c, rb);
+        bool placed = NeedsPlacing(c, center, rotation);
+        if (placed != c.PlacedInBody) { RebuildCollider(c); return; }
+        var own = placed ? ((ColliderOffsetShape)live).OriginalShape : live;
+        if (!c.ResizeShape(own, JitterMath.Abs(scale))) { RebuildCollider(c); return; }
+        if (placed)
+        {
+            var offset = (ColliderOffsetShape)live;
+            offset.Translation = center.ToJ();
+            offset.Transformation = rotation.ToMatrix();
+        }
+        c.BuiltScale = scale;
+        UpdateMass(rb);
+        live.UpdateWorldBoundingBox(0f);
+    }
+
     public void TriggerFlagChanged(Collider c)
     {
         if (c.World != this || _disposed) return;
@@ -237,11 +263,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.BuiltScale = scale;
         if (c.Body is { } rb)
         {
-            var bt = rb.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            var localCenter = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
-            var localRot = Quaternion.Normalize(inv * t.Rotation);
-            shape = Place(c, shape, localCenter, localRot);
+            var (localCenter, localRot) = PlacementInBody(c, rb);
+            c.PlacedInBody = NeedsPlacing(c, localCenter, localRot);
+            if (c.PlacedInBody) shape = new ColliderOffsetShape(c, shape, localCenter.ToJ(), localRot.ToMatrix());
             c.Shape = shape;
             rb.JBody!.AddShape(shape);
             if (!rb.Colliders.Contains(c)) rb.Colliders.Add(c);
@@ -259,20 +283,28 @@ internal sealed partial class PhysicsWorld : IDisposable
             }
             jb.Position = t.Position.ToJ();
             jb.Orientation = t.Rotation.ToJ();
-            shape = Place(c, shape, c.Center * scale, Quaternion.Identity);
+            c.PlacedInBody = false;
+            var offset = c.Center * scale;
+            if (offset.LengthSquared() > 1e-12f) shape = new ColliderOffsetShape(c, shape, offset.ToJ(), JMatrix.Identity);
             c.Shape = shape;
             jb.AddShape(shape);
         }
     }
 
-    // Plain shapes where they sit at the body's origin, unturned: offsets cost on every support call.
-    private static RigidBodyShape Place(Collider c, RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    /// <summary>Where the collider's shape sits and how it is turned in its body's space.</summary>
+    private static (Vector3 center, Quaternion rotation) PlacementInBody(Collider c, RigidBody rb)
     {
-        bool moved = offset.LengthSquared() > 1e-12f;
-        bool turned = MathF.Abs(rotation.W) < 0.999999f;
-        if (!moved && !turned) return shape;
-        return new ColliderOffsetShape(c, shape, offset.ToJ(), rotation.ToMatrix());
+        var t = c.Transform;
+        var bt = rb.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        return (Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv), Quaternion.Normalize(inv * t.Rotation));
     }
+
+    // Plain shapes where they sit at the body's origin, unturned: offsets cost on every support call.
+    // A collider with a centre keeps its offset even at zero scale, so that growing from nothing
+    // resizes the shape instead of rebuilding it.
+    private static bool NeedsPlacing(Collider c, Vector3 offset, Quaternion rotation) =>
+        offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 0.999999f || c.Center != Vector3.Zero;
 
     private void DropShape(Collider c)
     {

@@ -16,9 +16,18 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalHalfExtents => new(_radius);
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale) => new ColliderSphereShape(this, ScaledRadius(absScale));
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 absScale)
+    {
+        if (shape is not ColliderSphereShape sphere) return false;
+        sphere.Radius = ScaledRadius(absScale);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 absScale)
     {
         float s = MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
-        return new ColliderSphereShape(this, MathF.Max(MathF.Abs(_radius) * s, MinExtent));
+        return MathF.Max(MathF.Abs(_radius) * s, MinExtent);
     }
 }

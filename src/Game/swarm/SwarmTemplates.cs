@@ -40,8 +40,8 @@ public static class SwarmTemplates
             r.Size = new Vector3(d);
             r.Material = new Material(colour, side + " ball");
         });
-        o.AddComponent<SphereCollider>(c => c.Radius = SwarmTuning.BallRadius);
-        // Dropped just above the arena, a ball settles on the block below and soon sleeps.
+        // Dropped just above the arena, a ball settles on the block below and soon sleeps. The body
+        // comes first so that a ball taken from the pool joins the world in one go.
         o.AddComponent<RigidBody>(b =>
         {
             b.Mass = 0.2f;
@@ -49,6 +49,7 @@ public static class SwarmTemplates
             b.AngularDrag = 2f;
             b.Friction = 0.6f;
         });
+        o.AddComponent<SphereCollider>(c => c.Radius = SwarmTuning.BallRadius);
         return o.AddComponent<Balls>(b => b.group = side);
     }
 
@@ -108,16 +109,18 @@ public static class SwarmTemplates
         var o = SceneObject.CreateTemplate("Soldier");
         o.Tag = "Player";
         o.Layer = MatchLayers.Soldiers;
+        // The body comes before its collider: on waking, the collider joins the body at once
+        // instead of first entering the world as a static shape and then moving over.
+        o.AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
+        });
         o.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = SwarmTuning.SoldierRadius;
             c.Height = SwarmTuning.SoldierHeight;
             c.Center = new Vector3(0f, SwarmTuning.SoldierHeight * 0.5f, 0f);
-        });
-        o.AddComponent<RigidBody>(b =>
-        {
-            b.UseGravity = false;
-            b.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
         });
         var mesh = o.AddComponent<ShapeRenderer>(r =>
         {

@@ -110,4 +110,55 @@ public class LifetimeTests
         t.Frames(2);
         Assert.Equal(2, rec.Triggers.Count); // it left while small and entered again
     }
+    public enum GrowingShape { Sphere, Box, StandingCapsuleWithCentre, LyingCapsule, ChildSphere }
+
+    [Theory]
+    [InlineData(GrowingShape.Sphere)]
+    [InlineData(GrowingShape.Box)]
+    [InlineData(GrowingShape.StandingCapsuleWithCentre)]
+    [InlineData(GrowingShape.LyingCapsule)]
+    [InlineData(GrowingShape.ChildSphere)] // its place in the body grows with the scale too
+    public void A_body_growing_from_nothing_has_its_full_shape_at_every_step(GrowingShape kind)
+    {
+        using var t = new TestHost();
+        t.Host.FrameTime = 1f / 50f;
+        var o = SceneObject.Create("grower");
+        o.Layer = 6;
+        o.Transform.Position = new Vector3(0f, 5f, 0f);
+        var body = o.AddComponent<RigidBody>(b => { b.UseGravity = false; b.Mass = 2f; });
+        Collider collider = kind switch
+        {
+            GrowingShape.Sphere => o.AddComponent<SphereCollider>(c => c.Radius = 0.5f),
+            GrowingShape.Box => o.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 2f, 0.5f)),
+            GrowingShape.StandingCapsuleWithCentre => o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 2f; c.Center = new Vector3(0f, 1f, 0f); }),
+            GrowingShape.LyingCapsule => o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 2f; c.Direction = CapsuleAxis.X; }),
+            _ => Child(o),
+        };
+        static Collider Child(SceneObject parent)
+        {
+            var child = SceneObject.Create("part", parent);
+            child.Layer = 6;
+            child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            return child.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        }
+        o.Transform.LocalScale = Vector3.Zero;
+        t.Frames(1);
+        foreach (float s in new[] { 0f, 0.1f, 0.5f, 1f, 2f, 1f })
+        {
+            o.Transform.LocalScale = new Vector3(s);
+            t.Frames(1);
+            var live = collider.Bounds;
+            var expected = collider.ComputeWorldBounds();
+            Assert.Equal(expected.Min.X, live.Min.X, 3);
+            Assert.Equal(expected.Max.Y, live.Max.Y, 3);
+            Assert.Equal(expected.Max.Z, live.Max.Z, 3);
+        }
+        // Full size again: the shape answers queries where it reaches, and the body keeps its mass.
+        var full = collider.ComputeWorldBounds();
+        var top = new Vector3((full.Min.X + full.Max.X) / 2f, full.Max.Y - 0.05f, (full.Min.Z + full.Max.Z) / 2f);
+        Assert.True(Physics.CheckSphere(top, 0.02f, LayerMask.FromLayers(6)));
+        Assert.Equal(2f, body.Mass);
+        Assert.Equal(5f, o.Transform.Position.Y, 3);
+        Assert.Empty(t.Log.Errors);
+    }
 }
