@@ -51,6 +51,8 @@ public sealed class SceneObject
     public bool IsTemplate => Scene is null;
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>Its components are running their destroy handlers right now.</summary>
+    internal bool BeingDestroyed { get; private set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -330,6 +332,7 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        BeingDestroyed = true;
         // Children go first, each running its disable and destroy handlers.
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
         for (int i = 0; i < _components.Count; i++) _components[i].DestroyFromObject();

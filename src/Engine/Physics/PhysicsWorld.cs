@@ -120,9 +120,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.World = null;
         int i = rb.ListIndex;
         if ((uint)i < (uint)_bodies.Count && _bodies[i] == rb) { _bodies[i] = null; _bodyHoles++; }
-        // Colliders still live fall back to another body or become static.
+        // Colliders still live fall back to another body or become static; those going with the
+        // object would only enter the world to leave it again.
         foreach (var c in colliders)
-            if (c.IsActiveAndEnabled) AddCollider(c);
+            if (c.IsActiveAndEnabled && !c.Object.BeingDestroyed) AddCollider(c);
     }
 
     public void AddCollider(Collider c)

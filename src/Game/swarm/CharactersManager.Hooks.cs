@@ -16,11 +16,12 @@ public sealed partial class CharactersManager
     {
         var o = ball.Object;
         // A shrinking ball takes no further part: out of the physics world, its collider is not
-        // rebuilt at every step of the shrink and nothing touches it.
-        var body = o.GetComponent<RigidBody>();
-        if (body is not null) body.Enabled = false;
+        // rebuilt at every step of the shrink and nothing touches it. The collider goes first, so
+        // that it does not stay behind as a static shape when its body leaves.
         var collider = o.GetComponent<Collider>();
         if (collider is not null) collider.Enabled = false;
+        var body = o.GetComponent<RigidBody>();
+        if (body is not null) body.Enabled = false;
         ball.Transform.ScaleTo(0f, scaleTime).OnComplete(() => o.SetActive(false));
     }
 
