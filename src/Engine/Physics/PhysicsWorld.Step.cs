@@ -107,8 +107,12 @@ internal sealed partial class PhysicsWorld
             }
             else if (v != rb.SyncedVersion)
             {
-                jb.Position = t.Position.ToJ();
-                jb.Orientation = t.Rotation.ToJ();
+                // Only what moved is written: a pose write is not free, and a growing or
+                // shrinking object changes its transform without moving.
+                var position = t.Position.ToJ();
+                if (jb.Position != position) jb.Position = position;
+                var orientation = t.Rotation.ToJ();
+                if (jb.Orientation != orientation) jb.Orientation = orientation;
                 jb.SetActivationState(true);
                 rb.SyncedVersion = v;
             }
