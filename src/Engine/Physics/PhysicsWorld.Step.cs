@@ -107,12 +107,16 @@ internal sealed partial class PhysicsWorld
             }
             else if (v != rb.SyncedVersion)
             {
-                // Only what moved is written: a pose write is not free, and a growing or
-                // shrinking object changes its transform without moving.
+                // A growing or shrinking object changes its transform without moving: its pose
+                // is not written again (a pose write is not free). A moved one gets its whole pose:
+                // writing only the changed half measured slower steps for a walking crowd.
                 var position = t.Position.ToJ();
-                if (jb.Position != position) jb.Position = position;
                 var orientation = t.Rotation.ToJ();
-                if (jb.Orientation != orientation) jb.Orientation = orientation;
+                if (jb.Position != position || jb.Orientation != orientation)
+                {
+                    jb.Position = position;
+                    jb.Orientation = orientation;
+                }
                 jb.SetActivationState(true);
                 rb.SyncedVersion = v;
             }
