@@ -40,4 +40,14 @@ public static class BattleStage
         }
         return false;
     }
+
+    /// <summary>True once one side of the battle has no soldiers left.</summary>
+    public static bool Decided()
+    {
+        var army = CharactersManager.instance;
+        if (!army.IsLive()) return false;
+        int p = army!.characters.TryGetValue(BlocksGroup.Player, out var pl) ? pl.Count : 0;
+        int e = army.characters.TryGetValue(BlocksGroup.Enemy, out var el) ? el.Count : 0;
+        return p == 0 || e == 0;
+    }
 }

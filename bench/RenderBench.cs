@@ -59,7 +59,8 @@ public sealed class RenderBench : IBenchmark
         var drawing = new List<double>(Frames);
         int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
         int soldiers = 0, instances = 0;
-        for (int i = 0; i < Frames; i++)
+        // Only the battle's own frames count: the win that follows stores progress and loads the next level.
+        for (int i = 0; i < Frames && !BattleStage.Decided(); i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Frame(1f / 60f);
@@ -126,7 +127,7 @@ public sealed class RenderBench : IBenchmark
             ["bytes_per_frame_overlay"] = overlayBytes / 100,
             // frame index: game ms (of which collecting and drawing) / bare ms
             ["worst_frames"] = string.Join(" ", worst),
-            ["frames"] = Frames,
+            ["frames"] = game.Count,
             ["level"] = level.name,
             ["battle"] = reached,
             ["soldiers_drawn_max"] = soldiers,
