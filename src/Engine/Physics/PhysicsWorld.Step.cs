@@ -108,14 +108,15 @@ internal sealed partial class PhysicsWorld
             else if (v != rb.SyncedVersion)
             {
                 // A growing or shrinking object changes its transform without moving: its pose
-                // is not written again (a pose write is not free). A moved one gets its whole pose:
-                // writing only the changed half measured slower steps for a walking crowd.
+                // is not written again (a pose write is not free). A moved one gets its whole pose
+                // in one write: each of Jitter's pose setters refits the body in the broad phase,
+                // so the orientation goes in raw and the position setter refits once for both.
                 var position = t.Position.ToJ();
                 var orientation = t.Rotation.ToJ();
                 if (jb.Position != position || jb.Orientation != orientation)
                 {
+                    jb.Data.Orientation = orientation;
                     jb.Position = position;
-                    jb.Orientation = orientation;
                 }
                 jb.SetActivationState(true);
                 rb.SyncedVersion = v;
