@@ -109,4 +109,29 @@ public class LifecycleTests
         t.Host.RunSeconds(0.2f);
         Assert.True(o.IsDestroyed);
     }
+
+    [Fact]
+    public void Components_switched_off_before_their_start_get_it_once_when_switched_on_again()
+    {
+        Recorder.Calls.Clear();
+        using var t = new TestHost();
+        var pooled = SceneObject.Create("pooled");
+        pooled.AddComponent<Recorder>(r => r.Id = "p");
+        pooled.SetActive(false);
+        var off = SceneObject.Create("off").AddComponent<Recorder>(r => r.Id = "d");
+        off.Enabled = false;
+        t.Frames(3);
+        Assert.DoesNotContain("p:start", Recorder.Calls);
+        Assert.DoesNotContain("d:start", Recorder.Calls);
+
+        pooled.SetActive(true);
+        off.Enabled = true;
+        t.Frames(1);
+        pooled.SetActive(false);
+        pooled.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "p:start"));
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "d:start"));
+        Assert.Equal(2, Recorder.Calls.Count(c => c == "p:update"));
+    }
 }

@@ -230,6 +230,14 @@ public sealed class GameLoop : IDisposable
         if (hooks.HasFlag(Hooks.FixedUpdate)) _fixedUpdates.Add(c);
     }
 
+    /// <summary>A parked component was switched on: it gets its start call at the next pass.</summary>
+    internal void RequeueStart(SceneComponent c)
+    {
+        if (!c.StartParked || c.Started) return;
+        c.StartParked = false;
+        _pendingStart.Add(c);
+    }
+
     internal void QueueDestroy(object target, float delay)
     {
         _destroyQueue.Add(new PendingDestroy(target, Time.GameTime + Math.Max(0f, delay)));
@@ -312,7 +320,8 @@ public sealed class GameLoop : IDisposable
         {
             var c = _pendingStart[i];
             if (c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled) { _pendingStart[write++] = c; continue; }
+            // Pooled and switched-off components wait aside, so the list stays short.
+            if (!c.IsActiveAndEnabled) { c.StartParked = true; continue; }
             c.Started = true;
             try { c.OnStart(); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart on {c.Object.Name}: {e}"); }

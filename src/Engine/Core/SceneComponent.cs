@@ -30,6 +30,8 @@ public abstract class SceneComponent
     private bool _enabled = true;
     [DoNotClone] internal bool Created;
     [DoNotClone] internal bool Started;
+    // Waiting for its object or itself to be switched on before its start call.
+    [DoNotClone] internal bool StartParked;
     [DoNotClone] internal bool CreateQueued;
     [DoNotClone] internal bool Registered;
     [DoNotClone] internal readonly List<Routine> Routines = new();
@@ -47,6 +49,7 @@ public abstract class SceneComponent
             if (_enabled == value) return;
             _enabled = value;
             if (!Created || IsDestroyed || !Object.ActiveInHierarchy) return;
+            if (value) GameLoop.CurrentOrNull?.RequeueStart(this);
             if (value) SafeCall(OnEnabled);
             else SafeCall(OnDisabled);
         }
@@ -191,6 +194,7 @@ public abstract class SceneComponent
             else RunCreate(loop);
             return;
         }
+        if (_enabled) (loop ?? GameLoop.CurrentOrNull)?.RequeueStart(this);
         if (_enabled) SafeCall(OnEnabled);
     }
 
