@@ -64,16 +64,3 @@ public sealed class InputState
     public bool GetButtonUp(int button) => (uint)button < Buttons && _released[button];
     public bool GetKeyDown(KeyCode key) => _keysPressed.Contains(key);
 }
-
-/// <summary>The running loop's input.</summary>
-public static class GameInput
-{
-    private static InputState I => GameLoop.Current.Input;
-    public static float GetAxis(string name) => I.GetAxis(name);
-    public static bool GetMouseButton(int button) => I.GetButton(button);
-    public static bool GetMouseButtonDown(int button) => I.GetButtonDown(button);
-    public static bool GetMouseButtonUp(int button) => I.GetButtonUp(button);
-    public static Vector2 PointerPosition => I.PointerPosition;
-    public static bool PressStartedOnUI => I.PressStartedOnUI;
-    public static bool GetKeyDown(KeyCode key) => I.GetKeyDown(key);
-}

@@ -1,0 +1,38 @@
+namespace ChromaSiege.Engine;
+
+/// <summary>Finding components and objects across the active and the kept scene.</summary>
+public sealed partial class GameLoop
+{
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        Collect(ActiveScene, list);
+        Collect(PersistentScene, list);
+        return list;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        var all = FindAll<T>();
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public SceneObject? FindObject(string name) => ActiveScene.Find(name) ?? PersistentScene.Find(name);
+
+    private static void Collect<T>(Scene scene, List<T> list) where T : class
+    {
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], list);
+    }
+
+    // Plain recursion: lookups run every frame in places and must not allocate per object.
+    private static void Collect<T>(SceneObject o, List<T> list) where T : class
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) list.Add(t);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
+    }
+}

@@ -1,0 +1,93 @@
+namespace ChromaSiege.Engine;
+
+/// <summary>Scene switching: the build list, loads requested for the end of the frame, deferred building.</summary>
+public sealed partial class GameLoop
+{
+    private readonly List<SceneDefinition> _buildList = new();
+    private int? _requestedLoad;
+
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; }
+    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+    public bool IsBuildingScene { get; private set; }
+    public int SceneCount => _buildList.Count;
+
+    /// <summary>Raised after a scene was loaded and its objects created.</summary>
+    public event Action<Scene, SceneLoadMode>? SceneLoaded;
+
+    public int BuildIndexOf(string name) => _buildList.FindIndex(d => d.Name == name);
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        {
+            Log.Error($"There is no scene with build index {buildIndex}.");
+            return;
+        }
+        _requestedLoad = buildIndex;
+    }
+
+    public void LoadScene(string name)
+    {
+        int index = BuildIndexOf(name);
+        if (index < 0) { Log.Error($"There is no scene named {name}."); return; }
+        _requestedLoad = index;
+    }
+
+    /// <summary>Loads a scene at once; for hosts starting up and for tests.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        _requestedLoad = null;
+        OnMainContext(() => PerformLoad(buildIndex));
+    }
+
+    /// <summary>Builds objects with their creation calls deferred until <paramref name="build"/> returns.</summary>
+    public void BuildDeferred(Action build)
+    {
+        bool was = IsBuildingScene;
+        IsBuildingScene = true;
+        try { build(); }
+        finally { IsBuildingScene = was; }
+        if (!was) _createQueue.Flush(this);
+    }
+
+    internal void KeepAcrossLoads(SceneObject root)
+    {
+        if (root.Scene == PersistentScene) return;
+        root.DetachForSceneMove(PersistentScene);
+    }
+
+    private void RunRequestedLoad()
+    {
+        if (_requestedLoad is not int index) return;
+        _requestedLoad = null;
+        PerformLoad(index);
+    }
+
+    private void PerformLoad(int index)
+    {
+        var def = _buildList[index];
+        var old = ActiveScene;
+        _systems.SceneUnloading(old);
+        // Destroy handlers may create objects in the old scene; those go with it too.
+        for (int pass = 0; pass < 8 && old.RootList.Count > 0; pass++)
+        {
+            var roots = old.RootList.ToArray();
+            foreach (var r in roots) r.DestroyNow();
+        }
+        old.IsLoaded = false;
+        _components.MarkDestroyed();
+
+        var scene = new Scene(def.Name, index);
+        ActiveScene = scene;
+        IsBuildingScene = true;
+        try { def.Build(scene); }
+        catch (Exception e) { Log.Error($"Building scene {def.Name} failed: {e}"); }
+        finally { IsBuildingScene = false; }
+        _createQueue.Flush(this);
+        _systems.SceneLoaded(scene);
+        try { SceneLoaded?.Invoke(scene, SceneLoadMode.Single); }
+        catch (Exception e) { Log.Error($"A scene-loaded handler failed: {e}"); }
+    }
+}
