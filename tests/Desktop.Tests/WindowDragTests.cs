@@ -5,9 +5,10 @@ namespace ChromaSiege.Desktop.Tests;
 
 public sealed partial class WindowEndToEndTests
 {
-    [Fact]
+    [WindowFact]
     public void A_mouse_drag_in_the_window_fires_a_shot_that_takes_a_group()
     {
+        WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
         using var game = StartGame(display.Name, "--data-dir", _data, "--seed", "5", "--exit-after", "120");
         try

@@ -7,7 +7,8 @@ namespace ChromaSiege.Desktop.Tests;
 
 /// <summary>
 /// The real game in a real window on a virtual display, driven by xdotool like a player's mouse.
-/// Without a display these tests fail: a green run must mean the window was really exercised.
+/// Where Xvfb, xdotool or the X libraries are missing they report themselves skipped with the
+/// reason; under CI they fail instead, so a green CI run means the window was really exercised.
 /// </summary>
 public sealed partial class WindowEndToEndTests : IDisposable
 {
@@ -44,7 +45,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
 
     private static string Tool(string display, params string[] args)
     {
-        var psi = new ProcessStartInfo(VirtualDisplay.Which("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (.ci/run installs it)."))
+        var psi = new ProcessStartInfo(WindowNeeds.Which("xdotool") ?? throw new InvalidOperationException("xdotool is not installed"))
         { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
@@ -76,20 +77,39 @@ public sealed partial class WindowEndToEndTests : IDisposable
         if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(10_000); }
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    /// <summary>Runs the game to its exit with DISPLAY set to <paramref name="display"/> (or unset): exit code and stderr.</summary>
+    private (int Code, string Err) RunToExit(string? display)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(_data);
-        psi.Environment.Remove("DISPLAY");
+        if (display is null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
-        Assert.Equal(WindowHost.NoDisplayExitCode, p.ExitCode);
+        return (p.ExitCode, err);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    {
+        var (code, err) = RunToExit(null);
+        Assert.Equal(WindowHost.NoDisplayExitCode, code);
         Assert.Contains("No display", err);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [WindowFact]
+    public void On_a_display_without_OpenGL_the_game_says_so_before_opening_a_window()
+    {
+        using var display = VirtualDisplay.Start(extra: "-extension GLX");
+        var (code, err) = RunToExit(display.Name);
+        Assert.Equal(WindowHost.NoDisplayExitCode, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("OpenGL is unavailable", lines[0]);
+        Assert.Contains("--headless", lines[0]);
     }
 }

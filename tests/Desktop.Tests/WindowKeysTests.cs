@@ -4,9 +4,10 @@ namespace ChromaSiege.Desktop.Tests;
 
 public sealed partial class WindowEndToEndTests
 {
-    [Fact]
+    [WindowFact]
     public void F12_saves_a_screenshot_in_the_data_folder_and_Escape_leaves_the_game()
     {
+        WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
         using var game = StartGame(display.Name, "--data-dir", _data, "--exit-after", "120");
         try

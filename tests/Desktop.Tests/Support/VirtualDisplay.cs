@@ -11,24 +11,19 @@ internal sealed class VirtualDisplay : IDisposable
 
     public string Name { get; }
 
-    public static string? Which(string tool)
+    /// <summary>
+    /// Starts Xvfb with extra server arguments (say "-extension GLX"). Where Xvfb or the X
+    /// libraries are missing the test is skipped with the reason (failed under CI); a server that
+    /// is installed but will not start fails the test.
+    /// </summary>
+    public static VirtualDisplay Start(int width = 1280, int height = 720, string extra = "")
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
-        {
-            var p = Path.Combine(dir, tool);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
-    /// <summary>Starts Xvfb; throws with a clear message when none can be had (the test must fail, not skip).</summary>
-    public static VirtualDisplay Start(int width = 1280, int height = 720)
-    {
-        var xvfb = Which("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (.ci/run installs the xvfb package).");
+        WindowNeeds.Require("Xvfb");
+        var xvfb = WindowNeeds.Which("Xvfb")!;
         for (int n = 90 + Environment.ProcessId % 50; n < 250; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
+            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp -noreset {extra}")
             {
                 RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
             };
