@@ -104,6 +104,20 @@ public sealed class NavAgent : SceneComponent
 
     public void ResetPath() => DropPath();
 
+    /// <summary>
+    /// Whether a walk can take this agent to the other: both stand on the same surface and island.
+    /// Agents that stand on no surface know nothing of the ground and are taken to reach each other.
+    /// </summary>
+    public bool CanReach(NavAgent other)
+    {
+        var mine = ResolveSurface();
+        var theirs = other.ResolveSurface();
+        if (mine is null || theirs is null) return true;
+        if (mine != theirs) return false;
+        int island = mine.IslandNear(Transform.Position);
+        return island < 0 || island == mine.IslandNear(other.Transform.Position);
+    }
+
     /// <summary>Moves the agent at once to the point (onto the surface), dropping its path.</summary>
     public bool Warp(Vector3 position)
     {

@@ -124,6 +124,15 @@ public sealed class NavSurface : SceneComponent
         return g.Walkable(i) ? g.Island[i] : -1;
     }
 
+    /// <summary>The island under the point or, off the ground, the island of the nearest walkable cell; -1 without any.</summary>
+    public int IslandNear(Vector3 position)
+    {
+        if (Grid is not { } g) return -1;
+        int i = g.CellOf(position.X, position.Z);
+        if (!g.Walkable(i)) i = g.Nearest(position, -1, float.PositiveInfinity);
+        return i >= 0 ? g.Island[i] : -1;
+    }
+
     /// <summary>Whether a walk from one point can reach the other.</summary>
     public bool Connected(Vector3 a, Vector3 b)
     {

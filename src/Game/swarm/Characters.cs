@@ -52,6 +52,9 @@ public sealed class Characters : SceneComponent
         agent?.Warp(position);
     }
 
+    /// <summary>Whether this soldier can walk to the other (the same island of the ground).</summary>
+    public bool CanReach(Characters other) => agent is null || other.agent is null || agent.CanReach(other.agent);
+
     internal void GoTo(Vector3 destination) => agent?.SetDestination(destination);
 
     internal void Run() => animator?.SetTrigger("Run");

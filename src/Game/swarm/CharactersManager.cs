@@ -109,25 +109,32 @@ public sealed partial class CharactersManager : SceneComponent
         s.DesactiveBody();
     }
 
-    /// <summary>The fight: a pairing pass every second until one side has no soldiers.</summary>
+    /// <summary>
+    /// The fight: a pairing pass every second until one side has no soldiers, or until the armies
+    /// can no longer meet and the stand-off is decided.
+    /// </summary>
     public IEnumerator Fight()
     {
         yield return PassInterval;
         while (characters[BlocksGroup.Enemy].Count > 0 && characters[BlocksGroup.Player].Count > 0)
         {
             MoveChaarcters(BlocksGroup.Player, BlocksGroup.Enemy);
+            if (StandOffDecided()) yield break;
             yield return PassInterval;
         }
+        HideStandOff();
         FightEnd();
     }
 
     /// <summary>Reports the outcome; the player wins when both armies are gone.</summary>
-    public void FightEnd()
+    public void FightEnd() => Finish(characters[BlocksGroup.Enemy].Count == 0);
+
+    private void Finish(bool playerWins)
     {
         if (m_Ended) return;
         m_Ended = true;
         BlocksGroup cheering;
-        if (characters[BlocksGroup.Enemy].Count == 0)
+        if (playerWins)
         {
             ReportWin();
             Log.Info("Player Win");
@@ -142,18 +149,24 @@ public sealed partial class CharactersManager : SceneComponent
         foreach (var c in characters[cheering]) c.Cheer();
     }
 
-    /// <summary>One pairing pass: the first soldiers of <paramref name="_winGroup"/> each go for the nearest free soldier of <paramref name="_loseGroup"/>.</summary>
+    /// <summary>
+    /// One pairing pass: the first soldiers of <paramref name="_winGroup"/> that can reach a soldier
+    /// of <paramref name="_loseGroup"/> each go for the nearest free one they can reach.
+    /// </summary>
     public void MoveChaarcters(BlocksGroup _loseGroup, BlocksGroup _winGroup)
     {
         Reset(_winGroup, _loseGroup);
         var seekers = characters[_winGroup];
         var sought = characters[_loseGroup];
         int n = Math.Min(seekers.Count, sought.Count);
-        for (int i = 0; i < n; i++)
+        // A seeker cut off from every opponent sends nobody; the next one that can reach takes its turn.
+        for (int i = 0, sent = 0; sent < n; i++)
         {
             if (seekers.Count == 0 || sought.Count == 0 || i >= seekers.Count) return;
             var w = seekers[i];
-            var t = GetClosest(_loseGroup, w.Transform);
+            var t = GetClosestReachable(_loseGroup, w);
+            if (t is null) continue;
+            sent++;
             var wPos = w.Transform.Position;
             w.GoTo(t.Transform.Position);
             t.GoTo(wPos);
@@ -162,6 +175,31 @@ public sealed partial class CharactersManager : SceneComponent
             t.isTaking = true;
             w.isTaking = true;
         }
+    }
+
+    /// <summary>
+    /// <see cref="GetClosest"/> among the soldiers of <paramref name="_group"/> that the seeker can
+    /// walk to; null when it can reach none of them.
+    /// </summary>
+    public Characters? GetClosestReachable(BlocksGroup _group, Characters _seeker)
+    {
+        var list = characters[_group];
+        var from = _seeker.Transform.Position;
+        Characters? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var k = list[i];
+            if (!_seeker.CanReach(k)) continue;
+            float d = Vector3.Distance(from, k.Transform.Position);
+            if (best is null) { best = k; bestDistance = d; }
+            if (d <= bestDistance && !k.isTaking)
+            {
+                best = k;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     /// <summary>
