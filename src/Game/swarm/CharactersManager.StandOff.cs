@@ -89,7 +89,7 @@ public sealed partial class CharactersManager
             m_StandOffLabel = o.AddComponent<TextLabel>(t =>
             {
                 t.Color = Color.White;
-                t.FontSize = 56f;
+                t.FontSize = 44f;
             });
         }
         m_StandOffLabel.Transform.Position = ArmiesCentre() + new Vector3(0f, 1.6f, 0f);
