@@ -20,6 +20,10 @@ public sealed class GameOptions
     public int Width = 1280;
     public int Height = 720;
     public bool Fullscreen;
+    public bool Endless;
+    public int? Generate;
+    public int? Difficulty;
+    public string? Out;
 
     public const string Usage = """
         usage: ChromaSiege [options]
@@ -37,6 +41,10 @@ public sealed class GameOptions
           --bench FILE            write frame-time figures as JSON to FILE on exit
           --size WxH              window size (default 1280x720)
           --fullscreen            start in fullscreen
+          --endless               play generated levels of rising difficulty (endless mode)
+          --generate N            write N generated level images (with --seed S, --out DIR), then exit
+          --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
+          --out DIR               with --generate: the folder to write them to
         """;
 
     public static GameOptions Parse(string[] args)
@@ -71,6 +79,15 @@ public sealed class GameOptions
                     break;
                 }
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--endless": o.Endless = true; break;
+                case "--generate": o.Generate = Math.Max(1, NextInt()); break;
+                case "--difficulty":
+                {
+                    int d = NextInt();
+                    o.Difficulty = d is >= 0 and <= LevelGenerator.MaxDifficulty ? d : throw new ArgumentException($"--difficulty must be 0 to {LevelGenerator.MaxDifficulty}");
+                    break;
+                }
+                case "--out": o.Out = Next(); break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"unknown option {name}");
             }

@@ -16,5 +16,7 @@ catch (ArgumentException e)
 }
 
 Log.AddSink(new ConsoleLogSink());
+if (options.Generate is not null) return GenerateCommand.Run(options);
+EndlessRun.Active = options.Endless;
 if (options.Headless) return HeadlessRunner.Run(options);
 return WindowHost.Run(options);

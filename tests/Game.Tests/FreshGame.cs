@@ -24,5 +24,6 @@ internal static class FreshGame
     {
         LevelLibrary.Folder = null;
         LevelLibrary.ForcedIndex = forcedIndex;
+        EndlessRun.Reset();
     }
 }

@@ -11,6 +11,7 @@ namespace ChromaSiege.Desktop;
 public sealed class WindowAutoplay
 {
     private static readonly string[] Buttons = ["Play", "Continue", "Retry"];
+    private static readonly string[] EndlessButtons = ["Endless", "Continue", "Retry"];
     private const int HoldFrames = 3;
 
     private readonly PlayerBot _bot;
@@ -73,7 +74,7 @@ public sealed class WindowAutoplay
         float now = loop.Time.GameTime;
         if (now < _nextLook || _button) return false;
         _nextLook = now + 0.5f;
-        foreach (var name in Buttons)
+        foreach (var name in EndlessRun.Active ? EndlessButtons : Buttons)
         {
             if (!loop.TryGetClickPoint(name, out var p) || !Uncovered(loop, name, p)) continue;
             _pointer = p;

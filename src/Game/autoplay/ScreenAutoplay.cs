@@ -41,9 +41,11 @@ public sealed class ScreenAutoplay
             return Failed("the main menu did not come up over a loaded level");
         var game = GameController.instance!;
         var turns = LevelManager.instance!;
-        turns.stats.level = game.blocksSpowner?.LevelIndex ?? 0;
+        // An endless level is counted by its endless number.
+        turns.stats.level = game.IsEndless ? game.endlessLevel : game.blocksSpowner?.LevelIndex ?? 0;
         float start = loop.Time.GameTime;
-        if (!m_Host.ClickUI("MainMenu/Play")) return Failed("the Play button could not be clicked");
+        string button = game.IsEndless ? "MainMenu/Endless" : "MainMenu/Play";
+        if (!m_Host.ClickUI(button)) return Failed($"the {button} button could not be clicked");
 
         int max = (int)MathF.Ceiling(MaxSimSeconds / m_Host.FrameTime);
         for (int i = 0; i < max && turns.stats.playerWon is null && !loop.QuitRequested; i++) m_Host.RunFrame();

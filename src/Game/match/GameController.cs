@@ -17,6 +17,10 @@ public sealed class GameController : SceneComponent
     public PageController? pageController;
     public int m_NextLevel = 1;
     public int levelUI = 1;
+    /// <summary>The endless level this scene plays, 0 on a level of the shipped rotation.</summary>
+    public int endlessLevel;
+
+    public bool IsEndless => endlessLevel > 0;
 
     // A level is won once: a second win (the skip button, then the battle) would raise the level twice.
     [DoNotClone] private bool m_Won;
@@ -68,13 +72,14 @@ public sealed class GameController : SceneComponent
         m_Won = true;
         if (LevelManager.instance is { } lm) lm.stats.playerWon ??= true;
         StartRoutine(WinRoutine(), nameof(WinRoutine));
-        blocksSpowner?.PlayerWin();
+        if (IsEndless) EndlessRun.Won(endlessLevel);
+        else blocksSpowner?.PlayerWin();
     }
 
     private IEnumerator WinRoutine()
     {
         yield return Wait.Seconds(1f);
-        NextLevel = 1;
+        if (!IsEndless) NextLevel = 1;
         winEffect?.Play();
         yield return Wait.Seconds(1f);
         pageController?.TurnPageOff(PageType.PlayPage, PageType.WiningPage, false);

@@ -26,6 +26,8 @@ public sealed class Launcher : SceneComponent
     public float h = 25f;
     public float gravity = -18f;
     public List<Vector3> points = new();
+    /// <summary>How the target is chosen; the designed enemy hits a random neutral block.</summary>
+    public EnemySkill skill = EnemySkill.Designed;
 
     public readonly struct LaunchData
     {
@@ -53,14 +55,13 @@ public sealed class Launcher : SceneComponent
     public void LaunchBall()
     {
         m_ShotTurn = LevelManager.instance?.Turn ?? 0;
-        var block = BlocksManager.instance?.GetRandomBlock();
-        if (block is null || target is null)
+        var aim = skill.PickTarget(BlocksManager.instance);
+        if (aim is not Vector3 p || target is null)
         {
             // Nothing to aim at: the turn passes when its timer runs out.
             Log.Info("The enemy has no target this turn.");
             return;
         }
-        var p = block.Position;
         cannon?.TurnToFace(new Vector3(p.X, 10f, p.Z), cannonRotationSpeed);
         target.MoveTo(new Vector3(p.X, target.Position.Y, p.Z), targetMoveSpeed).OnComplete(Launch);
     }

@@ -26,12 +26,18 @@ public static class GameScene
             b.levels = LevelLibrary.Images;
             b.groups = LevelLibrary.DefaultGroups;
             if (LevelLibrary.ForcedIndex is int k) b.forcedLevel = k;
+            if (EndlessRun.Active)
+            {
+                b.levels = new[] { EndlessRun.Image(EndlessRun.CurrentLevel) };
+                b.forcedLevel = 0;
+            }
         });
         var floor = MatchTemplates.Floor();
 
         var canvas = MatchTemplates.CreateCanvas();
         var cannon = MatchTemplates.CreateCannon(canvas);
         var launcher = MatchTemplates.CreateLauncher(canvas);
+        if (EndlessRun.Active) launcher.skill = EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel));
         SwarmTemplates.CreateBallsPool();
         SwarmTemplates.CreateCharactersManager();
 
@@ -60,6 +66,7 @@ public static class GameScene
             g.blocksSpowner = builder;
             g.player = player;
             g.winEffect = winEffect;
+            if (EndlessRun.Active) g.endlessLevel = EndlessRun.CurrentLevel;
         });
 
         // Placed for real, with the cannon and the launcher, once the arena is built.

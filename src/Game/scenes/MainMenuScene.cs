@@ -92,6 +92,7 @@ public static class MainMenuScene
         shop.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
 
         Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
+        Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, page.Endless);
         return (page, shop);
     }
 

@@ -5,7 +5,7 @@ using ChromaSiege.Engine.UI;
 
 namespace Tessel.Menu;
 
-/// <summary>The main menu: "LEVEL N", the play button and the shop button.</summary>
+/// <summary>The main menu: "LEVEL N", the play and endless buttons and the shop button.</summary>
 public class MenuPage : Page
 {
     public TextLabel? LevelText;
@@ -15,12 +15,42 @@ public class MenuPage : Page
     protected override void OnEnabled()
     {
         level = Prefs.GetInt(Key.LevelUI, 1);
-        if (LevelText is not null) LevelText.Text = "LEVEL " + level;
+        var game = GameController.instance;
+        if (LevelText is not null)
+            LevelText.Text = game.IsLive() && game!.IsEndless ? "ENDLESS " + game.endlessLevel : "LEVEL " + level;
     }
 
-    public void Play()
+    /// <summary>Plays the shipped rotation; over an endless level it loads the rotation's level first.</summary>
+    public void Play() => StartOrSwitch(endless: false);
+
+    /// <summary>Plays the next endless level; over a shipped level it loads that one first.</summary>
+    public void Endless() => StartOrSwitch(endless: true);
+
+    private void StartOrSwitch(bool endless)
     {
-        GameController.instance?.StartTheGame();
+        var game = GameController.instance;
+        if (game.IsLive() && game!.IsEndless == endless)
+        {
+            game.StartTheGame();
+            Log.Info("Play");
+            return;
+        }
+        EndlessRun.Active = endless;
+        EndlessRun.StartWhenLoaded = true;
+        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+    }
+
+    // After a switch of modes the match starts by itself, once the new level is loaded and shown.
+    protected override void Update()
+    {
+        if (!EndlessRun.StartWhenLoaded) return;
+        var game = GameController.instance;
+        var pages = PageController.instance;
+        if (!game.IsLive() || game!.IsEndless != EndlessRun.Active || pages is null || pages.PageIsOn(PageType.Loading)) return;
+        if (Tessel.Scene.SceneController.instance?.sceneIsLoading == true) return;
+        EndlessRun.StartWhenLoaded = false;
+        if (LevelText is not null) OnEnabled();
+        game.StartTheGame();
         Log.Info("Play");
     }
 

@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace ChromaSiege.Desktop;
+
+/// <summary>
+/// Writes generated level images for a level author to start from. Without a difficulty the files
+/// rise in difficulty the way endless mode does.
+/// </summary>
+public static class GenerateCommand
+{
+    public static int Run(GameOptions o)
+    {
+        if (o.Out is null)
+        {
+            Console.Error.WriteLine("--generate needs --out DIR");
+            return 2;
+        }
+        int count = o.Generate ?? 1, seed = o.Seed ?? 1;
+        try
+        {
+            Directory.CreateDirectory(o.Out);
+            for (int k = 0; k < count; k++)
+            {
+                int s = unchecked(seed + k);
+                int d = o.Difficulty ?? EndlessRun.DifficultyFor(k + 1);
+                var image = LevelGenerator.Generate(s, d, LevelLibrary.GroupsCount);
+                string name = FileName(k, count, s, d);
+                File.WriteAllBytes(Path.Combine(o.Out, name), image.EncodePng());
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generated: file={name} seed={s} difficulty={d} size={image.Width}x{image.Height}"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--out {o.Out}: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Numbered so that file-name order is the order they were made in.</summary>
+    public static string FileName(int k, int count, int seed, int difficulty)
+    {
+        int digits = Math.Max(2, count.ToString(CultureInfo.InvariantCulture).Length);
+        return string.Create(CultureInfo.InvariantCulture, $"gen{(k + 1).ToString(CultureInfo.InvariantCulture).PadLeft(digits, '0')}-s{seed}-d{difficulty}.png");
+    }
+}

@@ -1,0 +1,38 @@
+using ChromaSiege.Engine.Storage;
+
+/// <summary>
+/// Endless mode: generated levels 1, 2, 3, ... with rising difficulty, beside the shipped rotation.
+/// Its progress has its own preference key; the rotation's keys are never touched by it.
+/// </summary>
+public static class EndlessRun
+{
+    /// <summary>The next endless level to play (int, from 1).</summary>
+    public const string LevelKey = "endlessLevel";
+
+    /// <summary>Difficulty gained per level: the hardest levels come at level 26.</summary>
+    public const int DifficultyStep = 4;
+
+    /// <summary>Whether the level scene builds endless levels; the menu's buttons switch it.</summary>
+    public static bool Active { get; set; }
+
+    /// <summary>Set when a menu button switched modes: the match starts once the menu is back.</summary>
+    public static bool StartWhenLoaded { get; set; }
+
+    public static int CurrentLevel => Math.Max(1, Prefs.GetInt(LevelKey, 1));
+
+    public static int DifficultyFor(int level) => LevelGenerator.Clamp((Math.Max(1, level) - 1) * DifficultyStep);
+
+    public static int SeedFor(int level) => level;
+
+    public static LevelImage Image(int level) =>
+        LevelGenerator.Generate(SeedFor(level), DifficultyFor(level), LevelLibrary.GroupsCount);
+
+    public static void Won(int level) => Prefs.SetInt(LevelKey, level + 1);
+
+    /// <summary>Back to the shipped rotation with nothing pending (a new run, or a test).</summary>
+    public static void Reset()
+    {
+        Active = false;
+        StartWhenLoaded = false;
+    }
+}

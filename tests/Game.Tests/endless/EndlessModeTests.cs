@@ -1,0 +1,52 @@
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Engine.Storage;
+using ChromaSiege.Game.Tests.Progress;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.Endless;
+
+/// <summary>Endless mode through the real menus: generated levels, its own progress, the rotation untouched.</summary>
+public class EndlessModeTests
+{
+    [Fact]
+    public void Endless_levels_rise_and_keep_their_progress_apart_from_the_rotation()
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        EndlessRun.Active = true;
+        var auto = new ScreenAutoplay(h.Host, 2) { MaxSimSeconds = 200f };
+        auto.Open();
+        int expected = 1;
+        for (int i = 0; i < 3; i++)
+        {
+            var r = auto.PlayOne();
+            Assert.Null(r.Failure);
+            Assert.Equal(expected, r.Stats.level);
+            if (r.Stats.playerWon == true) expected++;
+            Assert.Equal(expected, h.Loop.Prefs.GetInt(EndlessRun.LevelKey, 1));
+        }
+        var image = GameController.instance!.blocksSpowner!.GetLevel(0);
+        Assert.Equal(LevelGenerator.SideFor(EndlessRun.DifficultyFor(expected)), image.Width);
+        foreach (var key in new[] { Key.LevelIndex, Key.NextLevel, Key.LevelUI })
+            Assert.False(h.Loop.Prefs.HasKey(key), $"{key} was written by endless mode");
+        EndlessRun.Reset();
+    }
+
+    [Theory]
+    [InlineData("MainMenu/Endless", true)]
+    [InlineData("MainMenu/Play", false)]
+    public void A_menu_button_plays_its_mode_and_switches_the_level_when_needed(string button, bool endless)
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        // Start on the other mode's level, so the button has to load its own first.
+        EndlessRun.Active = !endless;
+        var auto = new ScreenAutoplay(h.Host, 1);
+        auto.Open();
+        Assert.True(h.Host.RunUntil(() => GameController.instance is { } g && g.IsEndless == !endless && PageController.instance!.PageIsOn(PageType.MainMenuPage) && !PageController.instance.PageIsOn(PageType.Loading), 10f));
+        Assert.True(h.Host.ClickUI(button));
+        Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.PlayPage), 10f), "the match did not start after the switch");
+        Assert.Equal(endless, GameController.instance!.IsEndless);
+        Assert.True(LevelManager.instance!.Active);
+        Assert.Equal(endless ? 1 : 0, GameController.instance.endlessLevel);
+        EndlessRun.Reset();
+    }
+}
