@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace ChromaSiege.Desktop.Tests;
+
+/// <summary>The player's download: a self-contained publish that plays on a machine without the SDK.</summary>
+public class PublishedGameTests
+{
+    [WindowFact]
+    public void A_published_linux_folder_plays_a_match_with_no_dotnet_on_the_path()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+            throw new SkipTestException("the published folder is checked on linux-x64 only");
+        string root = RepoRoot();
+        string outDir = Path.Combine(Path.GetTempPath(), "chroma-tests", "publish-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = Run("dotnet", ["publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", outDir], root, keepPath: true, 600);
+            if (code != 0)
+            {
+                string why = "dotnet publish failed (is the linux-x64 runtime pack restorable here?): " + Tail(output);
+                if (WindowNeeds.InCi) throw new InvalidOperationException(why);
+                throw new SkipTestException(why);
+            }
+            Assert.True(File.Exists(Path.Combine(outDir, "libraylib.so")), "the native window library is missing");
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(outDir, "levels"), "*.png"));
+            Assert.True(File.Exists(Path.Combine(outDir, "libcoreclr.so")), "the folder does not carry its runtime");
+
+            var (played, log) = Run(Path.Combine(outDir, "ChromaSiege"), ["--headless", "--autoplay", "--seed", "3"], outDir, keepPath: false, 120);
+            Assert.True(played == 0, Tail(log));
+            Assert.Contains("match: level=0 outcome=", log);
+        }
+        finally
+        {
+            try { Directory.Delete(outDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (int, string) Run(string file, string[] args, string workDir, bool keepPath, int timeoutSeconds)
+    {
+        var psi = new ProcessStartInfo(file) { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!keepPath)
+        {
+            // Nothing of the SDK to fall back on: no dotnet on the path, no install root named.
+            psi.Environment["PATH"] = "/nonexistent";
+            foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("MSBUILD", StringComparison.Ordinal)).ToList())
+                psi.Environment.Remove(key);
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, $"{file} did not finish in {timeoutSeconds} s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "ChromaSiege.slnx"))) return d.FullName;
+        throw new SkipTestException("the source tree is not around the test binaries");
+    }
+
+    private static string Tail(string s) => s.Length > 800 ? s[^800..] : s;
+}
