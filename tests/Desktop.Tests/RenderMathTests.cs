@@ -68,27 +68,4 @@ public class RenderMathTests
             Assert.True(Vector3.Dot(face, n) >= 0, $"{kind} triangle {i / 3} is wound against its normals");
         }
     }
-
-    [Fact]
-    public void Arena_fingerprints_tell_a_recolour_from_a_rebuild()
-    {
-        using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-render-tests") });
-        host.Loop.BuildDeferred(() => { });
-        var o = SceneObject.Create("block");
-        var s = o.AddComponent<ShapeRenderer>(r => r.IsStatic = true);
-        (int structure, int colours) Print()
-        {
-            var a = new HashCode(); var b = new HashCode();
-            StaticArena.Fingerprint(s, ref a, ref b);
-            return (a.ToHashCode(), b.ToHashCode());
-        }
-        var first = Print();
-        s.Color = Color.Red;
-        var recoloured = Print();
-        Assert.Equal(first.structure, recoloured.structure);
-        Assert.NotEqual(first.colours, recoloured.colours);
-        o.Transform.Position += Vector3.UnitX;
-        var moved = Print();
-        Assert.NotEqual(recoloured.structure, moved.structure);
-    }
 }

@@ -11,6 +11,11 @@ public sealed class MeshData
     public readonly List<Vector3> Positions = new();
     public readonly List<Vector3> Normals = new();
     public readonly List<ushort> Indices = new();
+    /// <summary>Cube faces only: each vertex's place on its face (0..1) and the face's two local axes,
+    /// so a bake can give faces their size in world units (edge lines); empty for round shapes.</summary>
+    public readonly List<Vector2> FaceUv = new();
+    public readonly List<Vector3> FaceU = new();
+    public readonly List<Vector3> FaceV = new();
 
     public int VertexCount => Positions.Count;
 
@@ -41,6 +46,8 @@ public sealed class MeshData
             int b = m.Add(c + u * 0.5f - v * 0.5f, n);
             int cc = m.Add(c + u * 0.5f + v * 0.5f, n);
             int d = m.Add(c - u * 0.5f + v * 0.5f, n);
+            m.FaceUv.AddRange([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+            for (int k = 0; k < 4; k++) { m.FaceU.Add(u); m.FaceV.Add(v); }
             m.QuadIdx(a, b, cc, d);
         }
         return m;

@@ -6,18 +6,16 @@ using ECamera = ChromaSiege.Engine.Rendering.Camera;
 namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
-/// Walks the loaded scenes once a frame and sorts what they show into a <see cref="DrawList"/>:
-/// static shapes go to the baked arena, moving ones to instance batches (off-screen ones skipped),
-/// lines, flat sprites, world labels and particles to their lists. Allocation-free once warm.
+/// Sorts what the loaded scenes show into a <see cref="DrawList"/>, from the engine's registry of
+/// switched-on renderers (no walk over the hierarchy): static shapes go to the baked arena, which
+/// hears only of changes; moving ones to instance batches (off-screen ones skipped); lines, flat
+/// sprites, world labels and particles to their lists. Allocation-free once warm.
 /// </summary>
 public sealed class SceneCollector
 {
     private readonly StaticArena _arena;
-    private readonly List<ShapeRenderer> _static = new();
-    private readonly List<TextLabel> _uiLabels = new();
     private DrawList _list = null!;
     private ECamera? _camera;
-    private HashCode _structure, _colours;
     private float _now;
 
     public SceneCollector(StaticArena arena) => _arena = arena;
@@ -34,16 +32,26 @@ public sealed class SceneCollector
         list.View = ViewCamera.From(_camera, width, height);
         if (_camera is not null) list.Background = _camera.Background;
 
-        _static.Clear();
-        _structure = new HashCode();
-        _colours = new HashCode();
-        WalkScene(loop.ActiveScene);
-        WalkScene(loop.PersistentScene);
-        _arena.Sync(_static, _structure.ToHashCode(), _colours.ToHashCode());
+        var registry = RenderRegistry.Of(loop);
+        _arena.Sync(registry.Statics, list);
+        var shapes = registry.Shapes;
+        for (int i = 0; i < shapes.Count; i++) AddShape(shapes[i], PoseOf(shapes[i].Object));
+        var lines = registry.Lines;
+        for (int i = 0; i < lines.Count; i++) AddLine(lines[i]);
+        var sprites = registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++) AddSprite(sprites[i], PoseOf(sprites[i].Object));
+        var labels = registry.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var t = labels[i];
+            if (!UiLayout.IsOnCanvas(t.Object)) AddLabel(t, PoseOf(t.Object));
+        }
+        var particles = registry.Particles;
+        for (int i = 0; i < particles.Count; i++)
+            ParticleSimulator.Emit(particles[i], particles[i].Transform.Position, _now, list.Batch(ShapeKind.Cube));
     }
 
     private static bool IsUsable(ECamera? c) => c is not null && !c.IsDestroyed && c.IsActiveAndEnabled;
-
 
     private static ECamera? FindCamera(GameLoop loop)
     {
@@ -57,42 +65,12 @@ public sealed class SceneCollector
         return first;
     }
 
-    private void WalkScene(Scene scene)
+    /// <summary>How an object's animated figures (itself and its ancestors) displace it this frame.</summary>
+    private Vector3 PoseOf(SceneObject o)
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Vector3.Zero);
-    }
-
-    private void Walk(SceneObject o, Vector3 pose)
-    {
-        if (!o.ActiveInHierarchy) return;
-        var comps = o.Components;
-        pose += SoldierPose.Offset(o, _now);
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case ShapeRenderer s when s.Enabled && !s.IsDestroyed:
-                    if (s.IsStatic) { _static.Add(s); StaticArena.Fingerprint(s, ref _structure, ref _colours); }
-                    else AddShape(s, pose);
-                    break;
-                case LineRenderer l when l.Enabled && !l.IsDestroyed:
-                    AddLine(l);
-                    break;
-                case SpriteRenderer sp when sp.Enabled && !sp.IsDestroyed:
-                    AddSprite(sp, pose);
-                    break;
-                case TextLabel t when t.Enabled && !t.IsDestroyed:
-                    if (UiLayout.IsOnCanvas(o)) break;
-                    AddLabel(t, pose);
-                    break;
-                case ParticleEffect p when p.Enabled && !p.IsDestroyed:
-                    ParticleSimulator.Emit(p, o.Transform.Position, _now, _list.Batch(ShapeKind.Cube));
-                    break;
-            }
-        }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], pose);
+        var pose = Vector3.Zero;
+        for (var x = o; x is not null; x = x.Parent) pose += SoldierPose.Offset(x, _now);
+        return pose;
     }
 
     private void AddShape(ShapeRenderer s, Vector3 pose)

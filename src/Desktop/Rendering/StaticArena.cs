@@ -1,163 +1,164 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using ChromaSiege.Engine.Rendering;
 
 namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
-/// The shapes marked static (blocks, walls, floor), baked into a few meshes of at most 65,535
-/// vertices. The collector hands over the static shapes each frame with two cheap fingerprints:
-/// when the set or a transform changes the meshes are rebuilt; when only colours change (a group
-/// changed side) just the colour buffers are refreshed.
+/// The static shapes (blocks, walls, floor) baked into meshes, one or a few per square cell of the
+/// arena. The engine queues what changed; only the cells those shapes sit in are baked again, on a
+/// worker thread, and handed to the GPU on the frame thread once ready. A cell with no mesh yet is
+/// drawn instanced from its snapshot meanwhile, so a fresh level shows at once. Recolours only
+/// rewrite the colours of the cells they touch. Nothing here looks at unchanged shapes.
 /// </summary>
 public sealed class StaticArena : IDisposable
 {
-    private const int MaxVertices = 65535;
+    public const int MaxVertices = 65535;
+    /// <summary>Side of a cell in world units: 16 × 16 blocks with their walls fit one mesh.</summary>
+    public const float CellSize = 16f;
 
     private readonly ShapeMeshes _meshes;
-    private readonly List<ShapeRenderer> _shapes = new();
-    private readonly List<Chunk> _chunks = new();
-    private int _structure, _colours;
-    // Reused between rebuilds: a rebuild happens at every capture, and these are large.
-    private readonly List<Vector3> _pos = new(MaxVertices);
-    private readonly List<Vector3> _nrm = new(MaxVertices);
-    private readonly List<ushort> _idx = new(MaxVertices * 2);
-    private bool _built;
+    private readonly Dictionary<ShapeRenderer, ArenaChunk> _where = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, List<ArenaChunk>> _cells = new();
+    private readonly List<ArenaChunk> _chunks = new();
+    private readonly List<(ShapeRenderer shape, StaticChange change)> _changes = new();
+    private StaticShapes? _source;
 
     public StaticArena(ShapeMeshes meshes) => _meshes = meshes;
 
     public int ChunkCount => _chunks.Count;
-    public int ShapeCount => _shapes.Count;
+    public int ShapeCount => _where.Count;
+    /// <summary>Cells baked so far (each bake rebuilds one cell's geometry).</summary>
     public int Rebuilds { get; private set; }
     public int Recolours { get; private set; }
+    /// <summary>Bakes started and not yet handed over.</summary>
+    public int BakesInFlight { get; private set; }
+    /// <summary>Bumped when baked geometry changes, for what depends on the arena's shape.</summary>
+    public int GeometryVersion { get; private set; }
+    public IReadOnlyList<ArenaChunk> Chunks => _chunks;
 
-    private sealed class Chunk
+    /// <summary>
+    /// Brings the meshes up to date with the registry's changes: hands over finished bakes, starts
+    /// new ones, refreshes colours. Cells still waiting for their first mesh go to <paramref name="pending"/>.
+    /// </summary>
+    public void Sync(StaticShapes statics, DrawList? pending = null)
     {
-        public Mesh Mesh;
-        public byte[] Colors = [];
-        public int First, Count;
-        public Vector3 Centre;
-        public float Radius;
-        public int ColourHash;
-    }
-
-    /// <summary>Fingerprints of one static shape, folded into the frame's two hashes.</summary>
-    public static void Fingerprint(ShapeRenderer s, ref HashCode structure, ref HashCode colours)
-    {
-        structure.Add(RuntimeHelpers.GetHashCode(s));
-        structure.Add(s.Transform.Version);
-        structure.Add((int)s.Shape);
-        structure.Add(s.Size);
-        structure.Add(s.Offset);
-        colours.Add(s.Material.Color);
-    }
-
-    /// <summary>Brings the meshes up to date with this frame's static shapes.</summary>
-    public void Sync(List<ShapeRenderer> shapes, int structureHash, int colourHash)
-    {
-        if (!_built || structureHash != _structure || shapes.Count != _shapes.Count)
+        if (!ReferenceEquals(statics, _source)) Restart(statics);
+        else if (statics.PendingChanges > 0)
         {
-            _shapes.Clear();
-            _shapes.AddRange(shapes);
-            Rebuild();
-            _structure = structureHash;
-            _colours = colourHash;
-            _built = true;
-            return;
+            _changes.Clear();
+            statics.TakeChanges(_changes);
+            foreach (var (shape, change) in _changes) Apply(shape, change);
+            _changes.Clear();
         }
-        if (colourHash != _colours)
-        {
-            _shapes.Clear();
-            _shapes.AddRange(shapes);
-            Recolour();
-            _colours = colourHash;
-        }
-    }
-
-    public static Matrix4x4 ModelOf(ShapeRenderer s) =>
-        Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.Transform.LocalToWorld;
-
-    private void Rebuild()
-    {
-        Rebuilds++;
-        FreeChunks();
-        var pos = _pos; var nrm = _nrm; var idx = _idx;
-        pos.Clear(); nrm.Clear(); idx.Clear();
-        int first = 0;
-        for (int i = 0; i <= _shapes.Count; i++)
-        {
-            var data = i < _shapes.Count ? _meshes.Data(_shapes[i].Shape) : null;
-            if (data is null || pos.Count + data.VertexCount > MaxVertices)
-            {
-                if (pos.Count > 0) _chunks.Add(MakeChunk(pos, nrm, idx, first, i - first));
-                pos.Clear(); nrm.Clear(); idx.Clear();
-                first = i;
-                if (data is null) break;
-            }
-            var m = Space.ToRl(ModelOf(_shapes[i]));
-            int baseIndex = pos.Count;
-            for (int v = 0; v < data.VertexCount; v++)
-            {
-                pos.Add(Vector3.Transform(data.Positions[v], m));
-                var n = Vector3.TransformNormal(data.Normals[v], m);
-                nrm.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-            }
-            foreach (var ix in data.Indices) idx.Add((ushort)(baseIndex + ix));
-        }
-    }
-
-    private Chunk MakeChunk(List<Vector3> pos, List<Vector3> nrm, List<ushort> idx, int first, int count)
-    {
-        var chunk = new Chunk { First = first, Count = count, Colors = new byte[pos.Count * 4] };
-        FillColours(chunk);
-        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var p in pos) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        chunk.Centre = (min + max) / 2;
-        chunk.Radius = (max - min).Length() / 2;
-        chunk.Mesh = GpuMesh.Upload(pos, nrm, idx, chunk.Colors, dynamic: true);
-        return chunk;
-    }
-
-    private int FillColours(Chunk chunk)
-    {
-        var hash = new HashCode();
-        int o = 0;
-        for (int i = chunk.First; i < chunk.First + chunk.Count; i++)
-        {
-            var s = _shapes[i];
-            var c = Space.ToRl(s.Material.Color);
-            hash.Add(c.R); hash.Add(c.G); hash.Add(c.B); hash.Add(c.A);
-            int n = _meshes.Data(s.Shape).VertexCount;
-            for (int v = 0; v < n; v++)
-            {
-                chunk.Colors[o++] = c.R; chunk.Colors[o++] = c.G; chunk.Colors[o++] = c.B; chunk.Colors[o++] = c.A;
-            }
-        }
-        return chunk.ColourHash = hash.ToHashCode();
-    }
-
-    private void Recolour()
-    {
-        Recolours++;
         foreach (var chunk in _chunks)
         {
-            int before = chunk.ColourHash;
-            if (FillColours(chunk) != before) GpuMesh.UpdateColors(chunk.Mesh, chunk.Colors);
+            if (chunk.TryHandOver()) { BakesInFlight--; GeometryVersion++; }
+            if (chunk.GeometryDirty && !chunk.Baking)
+            {
+                chunk.StartBake(_meshes);
+                BakesInFlight++;
+                Rebuilds++;
+            }
+            if (chunk.ColourDirty && !chunk.Baking && chunk.HasMesh)
+            {
+                chunk.Recolour();
+                Recolours++;
+            }
+            if (!chunk.HasMesh && pending is not null) chunk.AddSnapshotTo(pending);
         }
+        for (int i = _chunks.Count - 1; i >= 0; i--)
+        {
+            var c = _chunks[i];
+            if (c.Shapes.Count > 0 || c.Baking || c.GeometryDirty) continue;
+            c.Dispose();
+            _chunks.RemoveAt(i);
+            if (_cells.TryGetValue(c.Key, out var list)) list.Remove(c);
+            GeometryVersion++;
+        }
+    }
+
+    /// <summary>Waits for every bake and hands it over (tests, screenshots of a fresh level).</summary>
+    public void Finish(StaticShapes statics)
+    {
+        Sync(statics);
+        foreach (var c in _chunks) { c.WaitForBake(); }
+        Sync(statics);
+    }
+
+    private void Restart(StaticShapes statics)
+    {
+        FreeChunks();
+        _source = statics;
+        statics.ClearChanges();
+        foreach (var s in statics.All) Place(s);
+    }
+
+    private void Apply(ShapeRenderer s, StaticChange change)
+    {
+        _where.TryGetValue(s, out var at);
+        if ((change & (StaticChange.Membership | StaticChange.Geometry)) == 0)
+        {
+            if (at is not null) at.ColourDirty = true;
+            return;
+        }
+        if (!s.InStaticSet || s.IsDestroyed)
+        {
+            if (at is null) return;
+            at.Remove(s);
+            _where.Remove(s);
+            return;
+        }
+        if (at is not null && at.Key == KeyOf(s))
+        {
+            at.GeometryDirty = true;
+            return;
+        }
+        if (at is not null) { at.Remove(s); _where.Remove(s); }
+        Place(s);
+    }
+
+    private void Place(ShapeRenderer s)
+    {
+        long key = KeyOf(s);
+        if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<ArenaChunk>(1);
+        ArenaChunk? chunk = null;
+        foreach (var c in list) if (c.HasRoomFor(s, _meshes)) { chunk = c; break; }
+        if (chunk is null)
+        {
+            chunk = new ArenaChunk(key);
+            list.Add(chunk);
+            _chunks.Add(chunk);
+        }
+        chunk.Add(s, _meshes);
+        _where[s] = chunk;
+    }
+
+    private static long KeyOf(ShapeRenderer s)
+    {
+        var p = s.Transform.Position + s.Offset;
+        long x = (long)MathF.Floor(p.X / CellSize), z = (long)MathF.Floor(p.Z / CellSize);
+        return (x << 32) ^ (z & 0xFFFFFFFFL);
     }
 
     public void Draw(in ViewCamera view, Raylib_cs.Material material)
     {
         foreach (var chunk in _chunks)
-            if (view.SeesSphere(chunk.Centre, chunk.Radius))
+            if (chunk.HasMesh && view.SeesSphere(chunk.Centre, chunk.Radius))
                 Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
     }
 
+    public static Matrix4x4 ModelOf(ShapeRenderer s) =>
+        Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.Transform.LocalToWorld;
+
     private void FreeChunks()
     {
-        foreach (var c in _chunks) Raylib.UnloadMesh(c.Mesh);
+        foreach (var c in _chunks) c.Dispose();
         _chunks.Clear();
+        _cells.Clear();
+        _where.Clear();
+        BakesInFlight = 0;
+        GeometryVersion++;
     }
 
     public void Dispose() => FreeChunks();

@@ -19,6 +19,9 @@ public sealed class Transform
     public SceneObject Object { get; }
     public Transform? Parent => Object.Parent?.Transform;
 
+    /// <summary>Told of every change of this transform or an ancestor's (a static shape's baked mesh).</summary>
+    internal ITransformWatcher? Watcher;
+
     /// <summary>Bumped on every change of this transform or an ancestor's, so caches can tell.</summary>
     public int Version { get; private set; }
 
@@ -187,7 +190,14 @@ public sealed class Transform
     internal void Changed()
     {
         Version++;
+        Watcher?.TransformChanged();
         var children = Object.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
     }
+}
+
+/// <summary>Something that must hear when a transform changes.</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged();
 }

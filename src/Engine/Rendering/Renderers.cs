@@ -10,28 +10,115 @@ public sealed record Sprite(string Name);
 /// <summary>A material: a colour shared by the renderers that hold it, unless copied.</summary>
 public sealed class Material
 {
-    public Material(Color color, string name = "") { Color = color; Name = name; }
+    private Color _color;
+    // Static shapes wearing this material: a new colour must reach their baked meshes.
+    [DoNotClone] private List<ShapeRenderer>? _staticUsers;
+
+    public Material(Color color, string name = "") { _color = color; Name = name; }
     public string Name { get; set; }
-    public Color Color { get; set; }
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            if (_staticUsers is null) return;
+            foreach (var u in _staticUsers) u.MarkStatic(StaticChange.Colour);
+        }
+    }
+
     public Material Copy() => new(Color, Name);
     public override string ToString() => $"{Name} {Color}";
+
+    internal void AddStaticUser(ShapeRenderer s) => (_staticUsers ??= new List<ShapeRenderer>(1)).Add(s);
+    internal void RemoveStaticUser(ShapeRenderer s) => _staticUsers?.Remove(s);
 }
 
-/// <summary>Draws a lit solid shape of unit size, scaled by the transform and <see cref="Size"/>.</summary>
-public sealed class ShapeRenderer : SceneComponent
+/// <summary>
+/// Draws a lit solid shape of unit size, scaled by the transform and <see cref="Size"/>. A static
+/// one (the arena) is baked into meshes by the host, which hears of every change to it.
+/// </summary>
+public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
 {
-    public ShapeKind Shape = ShapeKind.Cube;
-    public Vector3 Size = Vector3.One;
-    public Vector3 Offset;
-    public Material Material = new(Color.White);
-    /// <summary>Static shapes (the arena) can be baked into meshes by the host.</summary>
-    public bool IsStatic;
+    private ShapeKind _shape = ShapeKind.Cube;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _offset;
+    private Material _material = new(Color.White);
+    private bool _isStatic;
+    [DoNotClone] internal StaticChange PendingChange;
+    [DoNotClone] private ShapeRenderer? _nextWatcher;
+    [DoNotClone] private bool _inStaticSet;
+
+    public ShapeKind Shape { get => _shape; set { if (_shape == value) return; _shape = value; MarkStatic(StaticChange.Geometry); } }
+    public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; MarkStatic(StaticChange.Geometry); } }
+    public Vector3 Offset { get => _offset; set { if (_offset == value) return; _offset = value; MarkStatic(StaticChange.Geometry); } }
+
+    public Material Material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value) || value is null) return;
+            if (_inStaticSet) { _material.RemoveStaticUser(this); value.AddStaticUser(this); }
+            bool recoloured = _material.Color != value.Color;
+            _material = value;
+            if (recoloured) MarkStatic(StaticChange.Colour);
+        }
+    }
+
+    /// <summary>Static shapes (the arena) are baked into meshes by the host.</summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            var registry = Registry;
+            registry?.Remove(this);
+            _isStatic = value;
+            registry?.Add(this);
+        }
+    }
+
+    /// <summary>In the registry's static set right now.</summary>
+    public bool InStaticSet { get => _inStaticSet; internal set => _inStaticSet = value; }
 
     public Color Color { get => Material.Color; set => Material.Color = value; }
+
+    internal void MarkStatic(StaticChange change)
+    {
+        if (_inStaticSet) Registry?.Statics.Mark(this, change);
+    }
+
+    void ITransformWatcher.TransformChanged()
+    {
+        MarkStatic(StaticChange.Geometry);
+        ((ITransformWatcher?)_nextWatcher)?.TransformChanged();
+    }
+
+    /// <summary>Starts or stops hearing of moves and recolours, while in the static set.</summary>
+    internal void Watch(bool on)
+    {
+        var t = Transform;
+        if (on)
+        {
+            _nextWatcher = t.Watcher as ShapeRenderer;
+            t.Watcher = this;
+            _material.AddStaticUser(this);
+            return;
+        }
+        _material.RemoveStaticUser(this);
+        if (ReferenceEquals(t.Watcher, this)) { t.Watcher = _nextWatcher; _nextWatcher = null; return; }
+        for (var w = t.Watcher as ShapeRenderer; w is not null; w = w._nextWatcher)
+            if (ReferenceEquals(w._nextWatcher, this)) { w._nextWatcher = _nextWatcher; break; }
+        _nextWatcher = null;
+    }
 }
 
 /// <summary>A polyline drawn with a width.</summary>
-public sealed class LineRenderer : SceneComponent
+public sealed class LineRenderer : RendererComponent
 {
     public List<Vector3> Positions = new();
     public float Width = 0.08f;
@@ -61,7 +148,7 @@ public sealed class LineRenderer : SceneComponent
 }
 
 /// <summary>A flat picture in the world, facing the camera unless <see cref="FaceCamera"/> is off.</summary>
-public sealed class SpriteRenderer : SceneComponent
+public sealed class SpriteRenderer : RendererComponent
 {
     public Sprite? Sprite;
     public Color Color = Color.White;
@@ -72,7 +159,7 @@ public sealed class SpriteRenderer : SceneComponent
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>Text, in the world (facing the camera) or on a user-interface rectangle.</summary>
-public sealed class TextLabel : SceneComponent
+public sealed class TextLabel : RendererComponent
 {
     public string Text = "";
     public Color Color = Color.White;
@@ -105,7 +192,7 @@ public sealed class Camera : SceneComponent
 }
 
 /// <summary>A burst or stream of particles the host draws; the game only plays and stops it.</summary>
-public sealed class ParticleEffect : SceneComponent
+public sealed class ParticleEffect : RendererComponent
 {
     public Color Color = Color.White;
     public Color SecondColor = Color.White;

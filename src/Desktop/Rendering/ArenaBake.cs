@@ -1,0 +1,110 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+/// <summary>
+/// The vertex arrays of one cell, built off the frame thread in memory that raylib frees with the
+/// mesh. Faces turned to the ground are left out: the camera never sees under the board, and
+/// triangles are what software GL pays for.
+/// </summary>
+public sealed unsafe class ArenaBake
+{
+    private float* _pos, _nrm, _uv, _size;
+    private byte* _col;
+    private ushort* _idx;
+
+    public int VertexCount { get; private set; }
+    public int TriangleCount { get; private set; }
+    /// <summary>Per piece, its first vertex; one extra entry closes the last.</summary>
+    public int[] FirstVertex { get; private set; } = [];
+    public Vector3 Centre { get; private set; }
+    public float Radius { get; private set; }
+
+    /// <summary>Below this, a face's normal counts as facing the ground.</summary>
+    public const float DownFacing = -0.7f;
+
+    public static ArenaBake Build(ArenaPiece[] pieces, ShapeMeshes meshes)
+    {
+        var b = new ArenaBake();
+        int maxV = 0, maxI = 0;
+        foreach (var p in pieces) { var d = meshes.Data(p.Kind); maxV += d.VertexCount; maxI += d.Indices.Count; }
+        b.FirstVertex = new int[pieces.Length + 1];
+        if (maxV == 0) return b;
+        b._pos = (float*)Raylib.MemAlloc((uint)(maxV * 3 * sizeof(float)));
+        b._nrm = (float*)Raylib.MemAlloc((uint)(maxV * 3 * sizeof(float)));
+        b._uv = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
+        b._size = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
+        b._col = (byte*)Raylib.MemAlloc((uint)(maxV * 4));
+        b._idx = (ushort*)Raylib.MemAlloc((uint)(maxI * sizeof(ushort)));
+        int v = 0, ix = 0;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        Span<int> map = stackalloc int[256];
+        for (int k = 0; k < pieces.Length; k++)
+        {
+            b.FirstVertex[k] = v;
+            ref var p = ref pieces[k];
+            var d = meshes.Data(p.Kind);
+            var m = p.Model;
+            bool faces = d.FaceUv.Count == d.VertexCount;
+            for (int i = 0; i < d.VertexCount; i++)
+            {
+                var n = Vector3.TransformNormal(d.Normals[i], m);
+                n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+                if (n.Y < DownFacing) { map[i] = -1; continue; }
+                map[i] = v;
+                var q = Vector3.Transform(d.Positions[i], m);
+                min = Vector3.Min(min, q); max = Vector3.Max(max, q);
+                b._pos[v * 3] = q.X; b._pos[v * 3 + 1] = q.Y; b._pos[v * 3 + 2] = q.Z;
+                b._nrm[v * 3] = n.X; b._nrm[v * 3 + 1] = n.Y; b._nrm[v * 3 + 2] = n.Z;
+                float w = 0, h = 0, u = 0, t = 0;
+                if (faces)
+                {
+                    w = Vector3.TransformNormal(d.FaceU[i], m).Length();
+                    h = Vector3.TransformNormal(d.FaceV[i], m).Length();
+                    u = d.FaceUv[i].X * w; t = d.FaceUv[i].Y * h;
+                }
+                b._uv[v * 2] = u; b._uv[v * 2 + 1] = t;
+                b._size[v * 2] = w; b._size[v * 2 + 1] = h;
+                byte* c = b._col + v * 4;
+                c[0] = p.Colour.R; c[1] = p.Colour.G; c[2] = p.Colour.B; c[3] = p.Colour.A;
+                v++;
+            }
+            var idx = d.Indices;
+            for (int i = 0; i + 2 < idx.Count; i += 3)
+            {
+                int a = map[idx[i]], bb = map[idx[i + 1]], cc = map[idx[i + 2]];
+                if (a < 0 || bb < 0 || cc < 0) continue;
+                b._idx[ix++] = (ushort)a; b._idx[ix++] = (ushort)bb; b._idx[ix++] = (ushort)cc;
+            }
+        }
+        b.FirstVertex[pieces.Length] = v;
+        b.VertexCount = v;
+        b.TriangleCount = ix / 3;
+        if (v > 0) { b.Centre = (min + max) / 2; b.Radius = (max - min).Length() / 2; }
+        return b;
+    }
+
+    /// <summary>A mesh owning the arrays (raylib frees them with it); this bake no longer does.</summary>
+    public Mesh TakeMesh()
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = VertexCount, TriangleCount = TriangleCount,
+            Vertices = _pos, Normals = _nrm, TexCoords = _uv, TexCoords2 = _size, Colors = _col, Indices = _idx,
+        };
+        _pos = _nrm = _uv = _size = null; _col = null; _idx = null;
+        return mesh;
+    }
+
+    public void Free()
+    {
+        if (_pos is not null) Raylib.MemFree(_pos);
+        if (_nrm is not null) Raylib.MemFree(_nrm);
+        if (_uv is not null) Raylib.MemFree(_uv);
+        if (_size is not null) Raylib.MemFree(_size);
+        if (_col is not null) Raylib.MemFree(_col);
+        if (_idx is not null) Raylib.MemFree(_idx);
+        _pos = _nrm = _uv = _size = null; _col = null; _idx = null;
+    }
+}
