@@ -12,6 +12,16 @@ public interface IBenchmark
 /// <summary>Runs one named benchmark and prints its figures as one JSON line; lists them without a name.</summary>
 public static class BenchRunner
 {
+    /// <summary>What followed the bench's name on the command line (for example --level-dir DIR).</summary>
+    public static string[] Args { get; private set; } = [];
+
+    /// <summary>The value after <paramref name="option"/> in <see cref="Args"/>, or null.</summary>
+    public static string? Option(string option)
+    {
+        int i = Array.IndexOf(Args, option);
+        return i >= 0 && i + 1 < Args.Length ? Args[i + 1] : null;
+    }
+
     public static int Run(string[] args)
     {
         var benchmarks = typeof(BenchRunner).Assembly.GetTypes()
@@ -29,6 +39,7 @@ public static class BenchRunner
             Console.Error.WriteLine($"unknown benchmark {args[0]}; known: {string.Join(", ", benchmarks.Keys)}");
             return 2;
         }
+        Args = args[1..];
         Console.WriteLine(bench.Run());
         return 0;
     }

@@ -8,7 +8,7 @@ using ChromaSiege.Engine;
 namespace ChromaSiege.Bench;
 
 /// <summary>
-/// Frame time of the game in a 1280×720 window on the largest shipped level during the army
+/// Frame time of the game in a 1280×720 window on the largest level (shipped, or of --level-dir DIR) during the army
 /// battle, next to bare raylib drawing the very same recorded primitives (same baked meshes, same
 /// instance batches, same overlay) with no game loop or scene walk behind it. Needs a display.
 /// </summary>
@@ -31,6 +31,11 @@ public sealed class RenderBench : IBenchmark
     private static string Measure(GameOptions o)
     {
         var data = Path.Combine(Path.GetTempPath(), "chroma-bench-render", Guid.NewGuid().ToString("N"));
+        if (BenchRunner.Option("--level-dir") is { } dir)
+        {
+            LevelLibrary.Folder = Path.GetFullPath(dir);
+            LevelLibrary.Reload();
+        }
         var level = BattleStage.LargestLevel();
         using var loop = BattleStage.CreateLoop(o, data, level.index);
         using var drawer = new FrameDrawer();
