@@ -5,12 +5,17 @@ using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Bench;
 
-/// <summary>A whole autoplay match on the largest shipped level: simulation speed, peaks, preview and battle cost.</summary>
+/// <summary>
+/// Whole autoplay matches: the largest shipped level as a fresh game process plays it (cold) and
+/// again in a warmed-up process (warm), bytes per frame in each phase there and on a 64x64 level,
+/// and a 128x128 level played to its decision.
+/// </summary>
 public sealed class MatchBench : IBenchmark
 {
     public string Name => "match";
 
     private const int Seed = 1;
+    private const int ColdRuns = 3;
 
     public string Run()
     {
@@ -19,69 +24,104 @@ public sealed class MatchBench : IBenchmark
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
 
-        Play(level, measure: false); // warm-up
-        var timed = Play(level, measure: false);
-        var counted = Play(level, measure: true); // same seed, same match: peaks without disturbing the timing
-        return JsonSerializer.Serialize(new Dictionary<string, object>
+        var cold = new List<double>();
+        string? coldError = null;
+        for (int i = 0; i < ColdRuns; i++)
+        {
+            var run = GameProcess.Play("--headless", "--autoplay", "--level", level.ToString(), "--seed", Seed.ToString());
+            if (run.Error is not null) { coldError = run.Error; break; }
+            cold.Add(run.SimSeconds / run.WallSeconds);
+        }
+        cold.Sort();
+
+        Play(level, null, measure: false); // warm-up
+        var timed = Play(level, null, measure: false);
+        var counted = Play(level, null, measure: true); // same seed, same match: peaks and bytes without disturbing the timing
+        var big = Play(0, GeneratedLevels.Folder(64), measure: true);
+        var huge = Play(0, GeneratedLevels.Folder(128), measure: false);
+
+        var result = new Dictionary<string, object>
         {
             ["bench"] = "match",
             ["level"] = level,
-            ["sim_seconds_per_wall_second"] = Math.Round(timed.SimSeconds / timed.WallSeconds, 1),
+            ["cold_x"] = cold.Count > 0 ? Math.Round(cold[cold.Count / 2], 1) : 0,
+            ["warm_x"] = Math.Round(timed.SimSeconds / timed.WallSeconds, 1),
             ["peak_balls"] = counted.PeakBalls,
             ["peak_soldiers"] = counted.PeakSoldiers,
             ["preview_step_us"] = Math.Round(timed.PreviewMicros, 2),
-            ["battle_bytes_per_frame"] = timed.BattleFrames > 0 ? timed.BattleBytes / timed.BattleFrames : 0,
-        });
+        };
+        foreach (var (suffix, f) in new[] { ("", counted), ("_64", big) })
+        {
+            result["bytes_per_frame_aim" + suffix] = f.Phases.BytesPerFrame(MatchPhases.Phase.Aim);
+            result["bytes_per_frame_flight" + suffix] = f.Phases.BytesPerFrame(MatchPhases.Phase.Flight);
+            result["bytes_per_frame_swarm" + suffix] = f.Phases.BytesPerFrame(MatchPhases.Phase.Swarm);
+            result["bytes_per_frame_battle" + suffix] = f.Phases.BytesPerFrame(MatchPhases.Phase.Battle);
+        }
+        result["build_bytes_per_block_64"] = big.BuildBytesPerBlock;
+        result["decided_128"] = huge.Decided;
+        result["x_128"] = Math.Round(huge.SimSeconds / huge.WallSeconds, 1);
+        result["build_bytes_per_block_128"] = huge.BuildBytesPerBlock;
+        if (coldError is not null) result["cold_error"] = coldError;
+        return JsonSerializer.Serialize(result);
     }
 
     private sealed class Figures
     {
         public double SimSeconds, WallSeconds, PreviewMicros;
         public int PeakBalls, PeakSoldiers;
-        public long BattleBytes, BattleFrames;
+        public bool Decided;
+        public long BuildBytesPerBlock;
+        public readonly MatchPhases Phases = new();
     }
 
-    private static Figures Play(int level, bool measure)
+    private static Figures Play(int level, string? folder, bool measure)
     {
         var f = new Figures();
         string data = Path.Combine(Path.GetTempPath(), "chroma-bench-match", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = data, Seed = Seed };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
+        LevelLibrary.Folder = folder;
         LevelLibrary.ForcedIndex = level;
         try
         {
             using var host = new HeadlessHost(options);
             var auto = new AutoMatch(host, Seed);
-            bool previewTimed = false;
-            long bytesBefore = 0;
+            bool previewTimed = false, built = false;
+            long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
             var watch = Stopwatch.StartNew();
-            var (_, sim) = auto.PlayOne(() =>
+            var (stats, sim) = auto.PlayOne(() =>
             {
                 var turns = LevelManager.instance;
                 if (turns is null) return;
+                if (!built)
+                {
+                    built = true;
+                    int blocks = BlocksManager.instance?.blocks.Count ?? 0;
+                    if (blocks > 0) f.BuildBytesPerBlock = (GC.GetTotalAllocatedBytes(precise: true) - beforeBuild) / blocks;
+                    f.Phases.Begin();
+                }
                 if (!previewTimed && turns.player is { } cannon && cannon.IsActiveAndEnabled && cannon.drawProjection is { } preview)
                 {
                     previewTimed = true;
                     f.PreviewMicros = TimePreview(preview);
-                }
-                if (turns.stats.decided && turns.stats.playerWon is null)
-                {
-                    long now = GC.GetAllocatedBytesForCurrentThread();
-                    if (bytesBefore != 0) { f.BattleBytes += now - bytesBefore; f.BattleFrames++; }
-                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                    f.Phases.Begin();
                 }
                 if (!measure) return;
+                f.Phases.AfterFrame();
                 f.PeakBalls = Math.Max(f.PeakBalls, SceneComponent.FindAll<Balls>().Count);
                 if (CharactersManager.instance is { } army && army.characters.Count > 0)
                     f.PeakSoldiers = Math.Max(f.PeakSoldiers, army.characters[BlocksGroup.Player].Count + army.characters[BlocksGroup.Enemy].Count);
             });
             f.WallSeconds = watch.Elapsed.TotalSeconds;
             f.SimSeconds = sim;
+            f.Decided = stats.playerWon is not null;
         }
         finally
         {
             LevelLibrary.ForcedIndex = null;
+            LevelLibrary.Folder = null;
             try { Directory.Delete(data, true); } catch (IOException) { }
+            if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
         }
         return f;
     }
