@@ -8,7 +8,8 @@ namespace ChromaSiege.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(EngineOptions? options = null, float frameTime = 1f / 60f)
+    /// <summary>The default frame time is one physics step, so every frame runs exactly one step.</summary>
+    public HeadlessHost(EngineOptions? options = null, float frameTime = ChromaSiege.Engine.FrameTime.DefaultFixedDelta)
     {
         Loop = new GameLoop(options);
         FrameTime = frameTime;
