@@ -98,7 +98,10 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends plain lines to a log file in the data folder.</summary>
+/// <summary>
+/// Writes plain lines to a log file in the data folder, a fresh one per run; the previous run's
+/// file is kept beside it with ".1" added to its name (so a crash can still be read after a restart).
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -106,6 +109,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        KeepPrevious(path);
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
     }
 
@@ -116,6 +120,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public void Dispose() => _writer.Dispose();
+
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old log is overwritten then; the game still gets its log.
+        }
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

@@ -40,6 +40,22 @@ public class LogTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void A_new_log_file_keeps_the_previous_run_as_dot_1()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "game.log");
+        foreach (var run in new[] { "first run", "second run", "third run" })
+        {
+            var sink = new FileLogSink(file);
+            sink.Write(new LogEntry(LogLevel.Info, run));
+            sink.Dispose();
+        }
+        Assert.EndsWith("third run", Assert.Single(File.ReadAllLines(file)));
+        Assert.EndsWith("second run", Assert.Single(File.ReadAllLines(file + ".1")));
+        Directory.Delete(dir, true);
+    }
+
     private sealed class BrokenSink : ILogSink
     {
         public void Write(in LogEntry entry) => throw new IOException("disk gone");

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace ChromaSiege.Engine.Storage;
+
+/// <summary>The preference file's JSON: one object per key holding its type and value.</summary>
+internal static class PreferenceFormat
+{
+    public static byte[] Encode(IReadOnlyDictionary<string, object> values)
+    {
+        var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (v)
+                {
+                    case int i: w.WriteString("type", "int"); w.WriteNumber("value", i); break;
+                    case float f: w.WriteString("type", "float"); w.WriteString("value", f.ToString("R", CultureInfo.InvariantCulture)); break;
+                    case string s: w.WriteString("type", "string"); w.WriteString("value", s); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>The values of a file, or null with the reason it is not a sound preference file.</summary>
+    public static Dictionary<string, object>? TryDecode(byte[] bytes, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var type = p.Value.GetProperty("type").GetString();
+                var value = p.Value.GetProperty("value");
+                values[p.Name] = type switch
+                {
+                    "int" => value.GetInt32(),
+                    "float" => float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
+                    "string" => value.GetString() ?? throw new FormatException($"no text for key {p.Name}"),
+                    _ => throw new FormatException($"unknown type {type} for key {p.Name}"),
+                };
+            }
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace ChromaSiege.Tests.Shared;
+
+/// <summary>Puts things that are not plain files where a game file should be.</summary>
+internal static class OddFiles
+{
+    /// <summary>The kinds a test table can name; each needs a Unix machine except "folder" and "oversized".</summary>
+    public static void Make(string kind, string path, long oversizeBytes = 0)
+    {
+        if (File.Exists(path)) File.Delete(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "pipe":
+                if (mkfifo(path, 0x1B6) != 0) throw new IOException($"mkfifo {path} failed ({Marshal.GetLastPInvokeError()})");
+                break;
+            case "oversized":
+                // Sparse: the length is claimed without writing it.
+                using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(oversizeBytes);
+                break;
+            default: throw new ArgumentException($"no odd file named {kind}");
+        }
+    }
+
+    public static bool NeedsUnix(string kind) => kind is "link to /dev/zero" or "pipe";
+
+    /// <summary>Runs a read that must not block; a pipe read that waits for a writer fails the test instead of hanging it.</summary>
+    public static T WithinSeconds<T>(double seconds, Func<T> read)
+    {
+        var task = Task.Run(read);
+        if (!task.Wait(TimeSpan.FromSeconds(seconds))) throw new TimeoutException($"the read did not return within {seconds} s");
+        return task.Result;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+}
