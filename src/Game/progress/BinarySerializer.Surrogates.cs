@@ -96,30 +96,42 @@ public static partial class BinarySerializer
 
     private static IReadOnlyDictionary<Type, IValueSurrogate> GetSurrogateSelector() => surrogateSelector;
 
+    /// <summary>An engine value type that records hold through a surrogate.</summary>
+    internal static bool HasSurrogate(Type type) => GetSurrogateSelector().ContainsKey(type);
+
     /// <summary>
     /// Writes an engine value as a nested class record of the record's library, named after the
     /// value's type; a record codec calls this for a member it declared with <see cref="SurrogateMember"/>.
     /// </summary>
-    internal static void WriteSurrogateValue<TValue>(NrbfWriter writer, int objectId, int libraryId, TValue value) where TValue : struct
+    internal static void WriteSurrogateValue<TValue>(NrbfWriter writer, int objectId, int libraryId, TValue value) where TValue : struct =>
+        WriteSurrogateValue(writer, objectId, libraryId, typeof(TValue), value);
+
+    internal static void WriteSurrogateValue(NrbfWriter writer, int objectId, int libraryId, Type type, object value)
     {
-        var surrogate = GetSurrogateSelector()[typeof(TValue)];
+        var surrogate = GetSurrogateSelector()[type];
         var info = new SurrogateMembers();
         surrogate.GetObjectData(value, info);
         var members = new NrbfWriter.Member[info.Values.Count];
         for (int k = 0; k < members.Length; k++) members[k] = NrbfWriter.Member.Single(info.Values[k].Name);
-        writer.Class(objectId, typeof(TValue).FullName!, libraryId, members);
+        writer.Class(objectId, type.FullName!, libraryId, members);
         foreach (var (_, v) in info.Values) writer.Single(v);
     }
 
     internal static NrbfWriter.Member SurrogateMember<TValue>(string name, int libraryId) where TValue : struct =>
-        NrbfWriter.Member.Class(name, typeof(TValue).FullName!, libraryId);
+        SurrogateMember(name, typeof(TValue), libraryId);
+
+    internal static NrbfWriter.Member SurrogateMember(string name, Type type, int libraryId) =>
+        NrbfWriter.Member.Class(name, type.FullName!, libraryId);
 
     /// <summary>Reads an engine value back from a nested class record; a missing or mistyped member throws.</summary>
-    internal static TValue ReadSurrogateValue<TValue>(ClassRecord record) where TValue : struct
+    internal static TValue ReadSurrogateValue<TValue>(ClassRecord record) where TValue : struct =>
+        (TValue)ReadSurrogateValue(typeof(TValue), record);
+
+    internal static object ReadSurrogateValue(Type type, ClassRecord record)
     {
-        var surrogate = GetSurrogateSelector()[typeof(TValue)];
+        var surrogate = GetSurrogateSelector()[type];
         var info = new SurrogateMembers();
         foreach (string name in record.MemberNames) info.AddValue(name, record.GetSingle(name));
-        return (TValue)surrogate.SetObjectData(default(TValue), info);
+        return surrogate.SetObjectData(Activator.CreateInstance(type)!, info);
     }
 }

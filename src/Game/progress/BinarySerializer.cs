@@ -1,12 +1,14 @@
 using System.Formats.Nrbf;
 using System.Globalization;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 /// <summary>
 /// Keeps small player records as files in the data folder's "GameData" folder, in the binary
-/// serialization stream format. Reading decodes the stream without creating any type it names and
-/// maps only our own record classes by hand. A file that is not a sound record of the expected class
-/// is moved aside with one warning, and the caller gets a fresh record.
+/// serialization stream format. Any serializable record class the caller names can be kept; reading
+/// decodes the stream without creating any type it names and fills the caller's class field by
+/// field. A file that is not a sound record of that class is moved aside with one warning, and the
+/// caller gets a fresh record.
 /// </summary>
 public static partial class BinarySerializer
 {
@@ -24,10 +26,23 @@ public static partial class BinarySerializer
     public static void Save<T>(T data, string filename) where T : class, new()
     {
         if (!IsSerializable<T>()) return;
-        var codec = RecordCodecs.For(typeof(T));
-        if (codec is null) { Log.Error($"There is no stream mapping for the record class {typeof(T).Name}; nothing was saved."); return; }
+        var codec = RecordCodecs.For(typeof(T), out string? why);
+        if (codec is null) { Log.Error($"The record class {typeof(T).Name} cannot be saved ({why}); nothing was saved."); return; }
         string? path = GetFilePath(filename);
         if (path is null) return;
+        byte[] bytes;
+        try { bytes = Encode(codec, data); }
+        catch (BadRecordException e)
+        {
+            // Written anyway, it would be refused on the next load and the record lost.
+            Log.Error($"The {typeof(T).Name} record cannot be saved ({e.Message}); {filename} is left as it was.");
+            return;
+        }
+        if (Directory.Exists(path))
+        {
+            Log.Warning($"Could not save {filename}: {path} is a folder, not a file.");
+            return;
+        }
         string tmp = path + ".tmp";
         try
         {
@@ -41,7 +56,7 @@ public static partial class BinarySerializer
             }
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var w = new NrbfWriter(fs)) codec.Write(w, data, LibraryName);
+                fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
@@ -53,14 +68,27 @@ public static partial class BinarySerializer
         }
     }
 
+    private static byte[] Encode(RecordCodec codec, object data)
+    {
+        var ms = new MemoryStream();
+        using (var w = new NrbfWriter(ms)) codec.Write(w, data, LibraryName);
+        return ms.ToArray();
+    }
+
     public static T Load<T>(string filename) where T : class, new()
     {
         var fresh = new T();
         if (!IsSerializable<T>()) return fresh;
-        var codec = RecordCodecs.For(typeof(T));
-        if (codec is null) { Log.Error($"There is no stream mapping for the record class {typeof(T).Name}; a fresh one is used."); return fresh; }
-        if (!HasSaved(filename)) return fresh;
-        string path = GetFilePath(filename)!;
+        var codec = RecordCodecs.For(typeof(T), out string? why);
+        if (codec is null) { Log.Error($"The record class {typeof(T).Name} cannot be read ({why}); a fresh one is used."); return fresh; }
+        string? path = GetFilePath(filename);
+        if (path is null) return fresh;
+        if (Directory.Exists(path))
+        {
+            Log.Warning($"The record file {path} is a folder, not a file; a fresh record is used and it cannot be saved until the folder is gone.");
+            return fresh;
+        }
+        if (!File.Exists(path)) return fresh;
         string? problem = TryRead(codec, path, out object? record);
         if (problem is null) return (T)record!;
         string? aside = KeepAside(path, problem);
@@ -80,19 +108,9 @@ public static partial class BinarySerializer
     private static string? TryRead(RecordCodec codec, string path, out object? record)
     {
         record = null;
-        byte[] bytes;
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxFileBytes) return $"it is {fs.Length} bytes, more than {MaxFileBytes}";
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
-        return TryDecode(codec, bytes, out record);
+        // Only a regular file of a sane size is read: a pipe would hang the game, a device never ends.
+        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out string? problem);
+        return bytes is null ? problem : TryDecode(codec, bytes, out record);
     }
 
     internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record)

@@ -1,8 +1,8 @@
 using System.Text;
 
 /// <summary>
-/// Writes the few record shapes our save files use in the binary serialization stream format,
-/// the way .NET's own formatter lays them out (ids in the order it hands them out).
+/// Writes the record shapes our save files use in the binary serialization stream format, the way
+/// .NET's own formatter lays them out (ids in the order it hands them out).
 /// </summary>
 internal sealed class NrbfWriter : IDisposable
 {
@@ -10,18 +10,31 @@ internal sealed class NrbfWriter : IDisposable
     private const byte SerializedStreamHeader = 0;
     private const byte ClassWithMembersAndTypes = 5;
     private const byte SystemClassWithMembersAndTypes = 4;
-    private const byte BinaryLibrary = 12;
+    private const byte BinaryObjectString = 6;
     private const byte MemberReference = 9;
-    private const byte ArraySinglePrimitive = 15;
+    private const byte ObjectNull = 10;
     private const byte MessageEnd = 11;
+    private const byte BinaryLibrary = 12;
+    private const byte ArraySinglePrimitive = 15;
+    private const byte ArraySingleString = 17;
 
     // Member kinds and primitive codes.
     internal const byte KindPrimitive = 0;
+    internal const byte KindString = 1;
     internal const byte KindSystemClass = 3;
     internal const byte KindClass = 4;
+    internal const byte KindStringArray = 6;
     internal const byte KindPrimitiveArray = 7;
     internal const byte Int32Code = 8;
     internal const byte SingleCode = 11;
+
+    /// <summary>The stream's code for each primitive a record may hold.</summary>
+    internal static readonly IReadOnlyDictionary<Type, byte> PrimitiveCodes = new Dictionary<Type, byte>
+    {
+        [typeof(bool)] = 1, [typeof(byte)] = 2, [typeof(double)] = 6, [typeof(short)] = 7, [typeof(int)] = Int32Code,
+        [typeof(long)] = 9, [typeof(sbyte)] = 10, [typeof(float)] = SingleCode, [typeof(ushort)] = 14, [typeof(uint)] = 15,
+        [typeof(ulong)] = 16,
+    };
 
     private readonly BinaryWriter _w;
 
@@ -87,14 +100,57 @@ internal sealed class NrbfWriter : IDisposable
     public void Int32(int value) => _w.Write(value);
     public void Single(float value) => _w.Write(value);
     public void Reference(int objectId) { _w.Write(MemberReference); _w.Write(objectId); }
+    public void Null() => _w.Write(ObjectNull);
 
-    public void Int32Array(int objectId, ReadOnlySpan<int> values)
+    /// <summary>A primitive member's value, written as its own type.</summary>
+    public void Primitive(object value)
+    {
+        switch (value)
+        {
+            case bool v: _w.Write(v); break;
+            case byte v: _w.Write(v); break;
+            case sbyte v: _w.Write(v); break;
+            case short v: _w.Write(v); break;
+            case ushort v: _w.Write(v); break;
+            case int v: _w.Write(v); break;
+            case uint v: _w.Write(v); break;
+            case long v: _w.Write(v); break;
+            case ulong v: _w.Write(v); break;
+            case float v: _w.Write(v); break;
+            case double v: _w.Write(v); break;
+            default: throw new ArgumentException($"{value.GetType()} is not a primitive of the stream");
+        }
+    }
+
+    public void String(int objectId, string value)
+    {
+        _w.Write(BinaryObjectString);
+        _w.Write(objectId);
+        _w.Write(value);
+    }
+
+    public void Int32Array(int objectId, ReadOnlySpan<int> values) => PrimitiveArray(objectId, values);
+
+    public void PrimitiveArray<T>(int objectId, ReadOnlySpan<T> values) where T : unmanaged
     {
         _w.Write(ArraySinglePrimitive);
         _w.Write(objectId);
         _w.Write(values.Length);
-        _w.Write(Int32Code);
-        foreach (int v in values) _w.Write(v);
+        _w.Write(PrimitiveCodes[typeof(T)]);
+        foreach (T v in values) Primitive(v);
+    }
+
+    /// <summary>An array of strings; each string is an object of its own and takes the next id.</summary>
+    public void StringArray(int objectId, IReadOnlyList<string?> values, ref int nextId)
+    {
+        _w.Write(ArraySingleString);
+        _w.Write(objectId);
+        _w.Write(values.Count);
+        foreach (var v in values)
+        {
+            if (v is null) Null();
+            else String(nextId++, v);
+        }
     }
 
     public void End() => _w.Write(MessageEnd);
@@ -105,6 +161,10 @@ internal sealed class NrbfWriter : IDisposable
     internal readonly record struct Member(string Name, byte Kind, byte Primitive = 0, string? ClassName = null, int LibraryId = 0)
     {
         public static Member Int32(string name) => new(name, KindPrimitive, Int32Code);
+        public static Member OfPrimitive(string name, byte code) => new(name, KindPrimitive, code);
+        public static Member String(string name) => new(name, KindString);
+        public static Member StringArray(string name) => new(name, KindStringArray);
+        public static Member PrimitiveArray(string name, byte code) => new(name, KindPrimitiveArray, code);
         public static Member Single(string name) => new(name, KindPrimitive, SingleCode);
         public static Member Int32Array(string name) => new(name, KindPrimitiveArray, Int32Code);
         public static Member SystemClass(string name, string className) => new(name, KindSystemClass, ClassName: className);

@@ -1,103 +1,129 @@
+using System.Collections.Concurrent;
 using System.Formats.Nrbf;
+using System.Reflection;
 
 /// <summary>Why a stream was not taken as the record it should hold.</summary>
 internal sealed class BadRecordException(string reason) : Exception(reason);
 
 /// <summary>
-/// Maps one record class to and from its stream by hand, so reading a file never creates any type
-/// the file names: only the classes listed in <see cref="RecordCodecs"/> can come out of it.
+/// Maps one record class, named by the caller, to and from its stream through the class's own
+/// serializable fields. Reading never creates a type the file names: the record is the caller's
+/// class, and each field takes only a value of the field's own type (a primitive, a string, an
+/// engine value, or an array or list of primitives or strings) that the file really holds.
 /// </summary>
-internal abstract class RecordCodec
+internal sealed class RecordCodec
 {
-    public abstract Type RecordType { get; }
-    public abstract void Write(NrbfWriter writer, object record, string libraryName);
-    public abstract object Read(ClassRecord root);
+    private readonly RecordField[] _fields;
+
+    private RecordCodec(Type recordType, RecordField[] fields)
+    {
+        RecordType = recordType;
+        _fields = fields;
+    }
+
+    public Type RecordType { get; }
+
+    /// <summary>The mapping of a record class, or null with the reason it has none.</summary>
+    public static RecordCodec? TryCreate(Type type, out string? why)
+    {
+        why = null;
+        const BindingFlags Own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var b = type.BaseType; b is not null && b != typeof(object); b = b.BaseType)
+            if (b.GetFields(Own).Any(IsStored))
+            {
+                why = $"it inherits fields from {b.Name}";
+                return null;
+            }
+        var fields = new List<RecordField>();
+        foreach (var f in type.GetFields(Own))
+        {
+            if (!IsStored(f)) continue;
+            var field = RecordField.For(f);
+            if (field is null)
+            {
+                why = $"its field {f.Name} is a {f.FieldType.Name}, which a record cannot hold";
+                return null;
+            }
+            fields.Add(field);
+        }
+        return new RecordCodec(type, fields.ToArray());
+    }
+
+    private static bool IsStored(FieldInfo f) => !f.IsDefined(typeof(NonSerializedAttribute));
+
+    public void Write(NrbfWriter w, object record, string libraryName)
+    {
+        var context = new RecordWriting(w, libraryId: 2, firstFreeId: 3);
+        w.Header(rootId: 1);
+        w.Library(context.LibraryId, libraryName);
+        w.Class(1, RecordType.FullName!, context.LibraryId, _fields.Select(f => f.Member(context.LibraryId)).ToArray());
+        foreach (var f in _fields) f.Write(context, f.Info.GetValue(record));
+        context.WriteDeferred();
+        w.End();
+    }
+
+    public object Read(ClassRecord root)
+    {
+        var record = Activator.CreateInstance(RecordType)!;
+        foreach (var f in _fields)
+        {
+            if (!root.HasMember(f.Info.Name))
+            {
+                if (f.Optional) continue;
+                throw new BadRecordException($"it has no {f.Info.Name}");
+            }
+            f.Info.SetValue(record, f.Read(root));
+        }
+        return record;
+    }
+}
+
+/// <summary>Ids and the objects still to write after the record's own members, in the order the formatter writes them.</summary>
+internal sealed class RecordWriting(NrbfWriter writer, int libraryId, int firstFreeId)
+{
+    private readonly Queue<Action> _deferred = new();
+    private int _nextId = firstFreeId;
+
+    public NrbfWriter Writer { get; } = writer;
+    public int LibraryId { get; } = libraryId;
+
+    public int NewId() => _nextId++;
+    public ref int NextId => ref _nextId;
+
+    /// <summary>Writes a reference now and the object it names once the members before it are done.</summary>
+    public void Refer(Action<int> writeObject)
+    {
+        int id = NewId();
+        Writer.Reference(id);
+        _deferred.Enqueue(() => writeObject(id));
+    }
+
+    public void WriteDeferred()
+    {
+        while (_deferred.TryDequeue(out var next)) next();
+    }
 }
 
 internal static class RecordCodecs
 {
-    /// <summary>More purchases than the shop could ever sell means the file is not ours.</summary>
+    /// <summary>Longer arrays and lists than any record of ours holds mean the file is not ours.</summary>
     public const int MaxListItems = 4096;
 
-    private static readonly RecordCodec[] All = { new PlayerDataCodec(), new ShopDataCodec() };
+    private static readonly ConcurrentDictionary<Type, (RecordCodec? Codec, string? Why)> Cache = new();
 
-    public static RecordCodec? For(Type t)
+    public static RecordCodec? For(Type t, out string? why)
     {
-        foreach (var c in All) if (c.RecordType == t) return c;
-        return null;
+        var (codec, reason) = Cache.GetOrAdd(t, type => (RecordCodec.TryCreate(type, out var w), w));
+        why = reason;
+        return codec;
     }
+
+    public static RecordCodec? For(Type t) => For(t, out _);
 
     internal static void ExpectRoot(SerializationRecord record, Type recordType)
     {
         string name = recordType.FullName!;
         if (record is not ClassRecord c) throw new BadRecordException($"its root is a {record.RecordType}, not {name}");
         if (c.TypeName.FullName != name) throw new BadRecordException($"its root is {c.TypeName.FullName}, not {name}");
-    }
-
-    private sealed class PlayerDataCodec : RecordCodec
-    {
-        public override Type RecordType => typeof(PlayerData);
-
-        public override void Write(NrbfWriter w, object record, string libraryName)
-        {
-            var data = (PlayerData)record;
-            w.Header(rootId: 1);
-            w.Library(2, libraryName);
-            w.Class(1, nameof(PlayerData), 2, [NrbfWriter.Member.Int32(nameof(PlayerData.selectedItemIndex))]);
-            w.Int32(data.selectedItemIndex);
-            w.End();
-        }
-
-        public override object Read(ClassRecord root)
-        {
-            const string member = nameof(PlayerData.selectedItemIndex);
-            if (!root.HasMember(member)) throw new BadRecordException($"it has no {member}");
-            return new PlayerData { selectedItemIndex = root.GetInt32(member) };
-        }
-    }
-
-    private sealed class ShopDataCodec : RecordCodec
-    {
-        private const string ListTypeName =
-            "System.Collections.Generic.List`1[[System.Int32, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]";
-
-        public override Type RecordType => typeof(ShopData);
-
-        public override void Write(NrbfWriter w, object record, string libraryName)
-        {
-            var list = ((ShopData)record).purchasedItemsIndexes ?? new List<int>();
-            w.Header(rootId: 1);
-            w.Library(2, libraryName);
-            w.Class(1, nameof(ShopData), 2, [NrbfWriter.Member.SystemClass(nameof(ShopData.purchasedItemsIndexes), ListTypeName)]);
-            w.Reference(3);
-            w.SystemClass(3, ListTypeName,
-                [NrbfWriter.Member.Int32Array("_items"), NrbfWriter.Member.Int32("_size"), NrbfWriter.Member.Int32("_version")]);
-            w.Reference(4);
-            w.Int32(list.Count);
-            w.Int32(0);
-            w.Int32Array(4, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
-            w.End();
-        }
-
-        public override object Read(ClassRecord root)
-        {
-            const string member = nameof(ShopData.purchasedItemsIndexes);
-            if (!root.HasMember(member)) throw new BadRecordException($"it has no {member}");
-            var data = new ShopData();
-            var listRecord = root.GetClassRecord(member);
-            if (listRecord is null) return data;   // a null list reads as no purchases
-            if (!listRecord.TypeNameMatches(typeof(List<int>)))
-                throw new BadRecordException($"{member} is {listRecord.TypeName.FullName}, not a list of ints");
-            int size = listRecord.GetInt32("_size");
-            if (listRecord.GetArrayRecord("_items") is not SZArrayRecord<int> items)
-                throw new BadRecordException($"{member} holds no int array");
-            // Check the declared length before anything is materialised.
-            int length = items.Length;
-            if (length > MaxListItems || size < 0 || size > length)
-                throw new BadRecordException($"{member} declares {size} of {length} items (at most {MaxListItems})");
-            int[] values = items.GetArray();
-            for (int k = 0; k < size; k++) data.purchasedItemsIndexes.Add(values[k]);
-            return data;
-        }
     }
 }

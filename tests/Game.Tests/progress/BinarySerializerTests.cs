@@ -87,7 +87,7 @@ public class BinarySerializerTests
         Assert.Equal(new[] { "playerdata.txt" }, Directory.GetFiles(h.GameDataFolder).Select(Path.GetFileName));
     }
 
-    [Serializable] private sealed class Unmapped { public int x; }
+    [Serializable] private sealed class Unmappable { public Dictionary<string, int> counts = new(); }
     private sealed class NotSerializable { public int x; }
 
     [Fact]
@@ -99,8 +99,9 @@ public class BinarySerializerTests
         Assert.Contains("Class <b><color=white>NotSerializable</color></b> is not marked as Serializable, make sure to add <b><color=white>[System.Serializable]</color></b> at the top of your NotSerializable class.", h.Log.Errors);
         Assert.False(BinarySerializer.HasSaved("n.txt"));
 
-        BinarySerializer.Save(new Unmapped { x = 1 }, "u.txt");
+        BinarySerializer.Save(new Unmappable(), "u.txt");
         Assert.False(BinarySerializer.HasSaved("u.txt"));
+        Assert.Contains(h.Log.Errors, e => e.Contains("its field counts is a Dictionary`2, which a record cannot hold"));
     }
 
     [Theory]
