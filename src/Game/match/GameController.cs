@@ -31,7 +31,7 @@ public sealed class GameController : SceneComponent
         set
         {
             m_NextLevel = value;
-            levelUI++;
+            levelUI = Saturating.Add(levelUI, 1);
             Prefs.SetInt(Key.NextLevel, value);
             Prefs.SetInt(Key.LevelUI, levelUI);
         }
@@ -45,8 +45,8 @@ public sealed class GameController : SceneComponent
     protected override void OnStart()
     {
         pageController = LiveInstance.IsLiveHere(PageController.instance) ? PageController.instance : null;
-        m_NextLevel = Prefs.GetInt(Key.NextLevel, 1);
-        levelUI = Prefs.GetInt(Key.LevelUI, 1);
+        m_NextLevel = StoredProgress.NextLevel;
+        levelUI = StoredProgress.LevelUi;
     }
 
     public void StartTheGame()

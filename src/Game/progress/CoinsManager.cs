@@ -40,14 +40,14 @@ public class CoinsManager : SceneComponent
 
     public void AddCoins(int _amount)
     {
-        coins += _amount;
+        coins = Saturating.Add(coins, _amount);
         UpdateCoinsText(coins);
         SaveCoins();
     }
 
     public void SpendCoins(int _amount)
     {
-        coins -= _amount;
+        coins = Saturating.Subtract(coins, _amount);
         UpdateCoinsText(coins);
         SaveCoins();
     }

@@ -44,10 +44,10 @@ public class LevelProgress : SceneComponent
     public void SetLevelProgress()
     {
         m_Progress += m_Interval;
-        m_ReachLevelInGroup += 1;
+        m_ReachLevelInGroup = Saturating.Add(m_ReachLevelInGroup, 1);
         if (m_ReachLevelInGroup > LevelHolders.Length)
         {
-            m_FirstLevelInGroup += LevelHolders.Length;
+            m_FirstLevelInGroup = Saturating.Add(m_FirstLevelInGroup, LevelHolders.Length);
             ResetProgressBar();
             SetLevelsNumber();
         }
@@ -60,9 +60,10 @@ public class LevelProgress : SceneComponent
 
     private void Load()
     {
-        m_FirstLevelInGroup = Prefs.GetInt(FLIG, 1);
-        m_ReachLevelInGroup = Prefs.GetInt(RL, 1);
-        m_Progress = Prefs.GetFloat(PROGRESS, 0f);
+        m_FirstLevelInGroup = Prefs.GetIntInRange(FLIG, 1, 1, int.MaxValue);
+        m_ReachLevelInGroup = Prefs.GetIntInRange(RL, 1, 1, int.MaxValue);
+        // The bar fills a step per holder reached; a longer row than the usual five fills past 1.
+        m_Progress = Prefs.GetFloatInRange(PROGRESS, 0f, 0f, Math.Max(1f, m_Interval * LevelHolders.Length));
     }
 
     private void Save()

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Storage;
 
 /// <summary>
 /// Gives the level progress bar one step per won level. A win raises the stored level number by
@@ -15,13 +14,13 @@ public sealed class LevelProgressFeed : SceneComponent
     protected override void Update() => CatchUp();
 
     /// <summary>Steps the bar has taken so far, with the row length it runs on.</summary>
-    public static int StepsTaken(LevelProgress bar) => bar.FirstLevelInGroup - 1 + bar.ReachLevelInGroup - 1;
+    public static long StepsTaken(LevelProgress bar) => bar.FirstLevelInGroup - 1L + bar.ReachLevelInGroup - 1L;
 
     private void CatchUp()
     {
         var bar = levelProgress;
         if (bar is null || !bar.IsLive() || bar.LevelHolders.Length == 0) return;
-        int won = Prefs.GetInt(Key.LevelUI, 1) - 1;
+        long won = StoredProgress.LevelUi - 1L;
         // A few at a time at most: a broken store must not stall a frame.
         for (int guard = 0; StepsTaken(bar) < won && guard < 64; guard++) bar.SetLevelProgress();
     }

@@ -35,5 +35,6 @@ public class DataController : SceneComponent
 
     internal void SaveInt(string _data, int _value) => Prefs.SetInt(_data, _value);
 
-    internal int GetInt(string _data) => Prefs.GetInt(_data, DEFAULT_INT);
+    // Both values are never negative: a stored negative one is dropped with a warning.
+    internal int GetInt(string _data) => Prefs.GetIntInRange(_data, DEFAULT_INT, 0, int.MaxValue);
 }

@@ -1,6 +1,5 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using ChromaSiege.Engine.Storage;
 using ChromaSiege.Engine.UI;
 
 namespace Tessel.Menu;
@@ -14,7 +13,7 @@ public class MenuPage : Page
     // Replaces the page's animator check: this screen switches at once.
     protected override void OnEnabled()
     {
-        level = Prefs.GetInt(Key.LevelUI, 1);
+        level = StoredProgress.LevelUi;
         var game = GameController.instance;
         if (LevelText is not null)
             LevelText.Text = game.IsLive() && game!.IsEndless ? "ENDLESS " + game.endlessLevel : "LEVEL " + level;

@@ -28,6 +28,7 @@ public class SceneController : SceneComponent
     [DoNotClone] private SceneLoadDelegate? m_SceneLoadDelegate;
     [DoNotClone] private bool m_SceneIsLoading;
     [DoNotClone] private int m_SceneIndex;
+    // The kind of the accepted load, so a refused call of the other kind cannot change how it ends.
     [DoNotClone] private bool m_LoadByIndex;
     [DoNotClone] private bool m_Subscribed;
 
@@ -75,23 +76,29 @@ public class SceneController : SceneComponent
 
     public void Load(SceneType _scene, SceneLoadDelegate? _sceneLoadDelegate = null, bool _reload = false, PageType _loadingPage = PageType.None)
     {
-        m_LoadByIndex = false;
         if (_loadingPage != PageType.None && menu is null) return;
         if (!SceneCanBeLoaded(_scene, _reload)) return;
         m_TargetScene = _scene;
         m_LoadingPage = _loadingPage;
         m_SceneIsLoading = true;
         m_SceneLoadDelegate = _sceneLoadDelegate;
+        m_LoadByIndex = false;
         StartRoutine(LoadScene(() => Scenes.Load(SceneTypeToString(m_TargetScene))), "LoadSceneByType");
     }
 
     public void Load(int _index, PageType _loadingPage = PageType.None, bool _reload = false)
     {
-        m_LoadByIndex = true;
         if (_loadingPage != PageType.None && menu is null) return;
+        // A scene that is not in the build list never loads: its loading page would stay up for good.
+        if (_index < 0 || _index >= Scenes.Count)
+        {
+            ChromaSiege.Engine.Log.Warning(PREFIX + "There is no scene with build index [" + _index + "]; nothing is loaded.");
+            return;
+        }
         m_SceneIndex = _index;
         m_SceneIsLoading = true;
         m_LoadingPage = _loadingPage;
+        m_LoadByIndex = true;
         StartRoutine(LoadScene(() => Scenes.Load(m_SceneIndex)), "LoadSceneByIndex");
     }
 

@@ -55,7 +55,7 @@ public class SessionController : SceneComponent
         m_SessionStartTime = EpochSeconds();
         var loader = scene;
         if (loader is null) return;
-        loader.Load(Prefs.GetInt(Key.NextLevel, 1), PageType.Loading, false);
+        loader.Load(StoredProgress.NextLevel, PageType.Loading, false);
         Log.Info("Loaded");
     }
 

@@ -12,7 +12,7 @@ namespace Tessel.Data
 
         public void TestAddScore(int _delta)
         {
-            if (data is not null) data.Score += _delta;
+            if (data is not null) data.Score = Saturating.Add(data.Score, _delta);
         }
 
         public void TestResetScore()

@@ -40,7 +40,7 @@ public class WinPage : Page
     {
         AnalyticsReports.GameFinished(true, m_CollectedCoins, "");
         PageController.instance?.TurnPageOn(PageType.MainMenuPage);
-        int next = GameController.instance.IsLive() ? GameController.instance!.NextLevel : ChromaSiege.Engine.Storage.Prefs.GetInt(Key.NextLevel, 1);
+        int next = GameController.instance.IsLive() ? GameController.instance!.NextLevel : StoredProgress.NextLevel;
         SceneController.instance?.Load(next, PageType.Loading, false);
         PageController.instance?.TurnPageOff(type);
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Progress;
 
@@ -77,6 +78,22 @@ public class BadRecordFileTests
         Assert.True(data.purchasedItemsIndexes.Count == 0, what);
         Assert.Single(h.Log.Warnings);
         Assert.True(allocated < 16 << 20, $"{what}: {allocated} bytes allocated");
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("link to /dev/zero", "not a regular file")]
+    public void A_record_file_that_is_not_a_file_is_reported_at_once_and_a_fresh_record_used(string kind, string reason)
+    {
+        if (OddFiles.NeedsUnix(kind) && OperatingSystem.IsWindows()) return;
+        using var h = new ProgressTestHost();
+        OddFiles.Make(kind, Path.Combine(h.GameDataFolder, "playerdata.txt"));
+
+        var data = OddFiles.WithinSeconds(10, () => BinarySerializer.Load<PlayerData>("playerdata.txt"));
+
+        Assert.Equal(0, data.selectedItemIndex);
+        Assert.Contains(reason, Assert.Single(h.Log.Warnings));
     }
 
     [Fact]

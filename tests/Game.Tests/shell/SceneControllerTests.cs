@@ -117,6 +117,42 @@ public class SceneControllerTests
         }
     }
 
+    [Theory]
+    [InlineData(SceneType.Menu)]   // already active
+    [InlineData(SceneType.Game)]   // another scene is loading
+    [InlineData(SceneType.None)]   // not valid
+    public void A_refused_load_by_type_does_not_strand_the_running_load_by_index(SceneType refused)
+    {
+        var (h, a) = Build(animatedLoading: true);
+        using (h)
+        {
+            a.Loader.Load(1, PageType.Loading);
+            h.Frames(2); // the page is still turning on
+            a.Loader.Load(refused, _ => throw new InvalidOperationException("not this load's callback"));
+            Assert.True(h.Host.RunUntil(() => !a.Loader.sceneIsLoading, 5f));
+            Assert.Equal("Game", h.Loop.ActiveScene.Name);
+            h.Frames(30);
+            Assert.False(a.Loading.Object.ActiveSelf);
+            Assert.DoesNotContain(h.Log.Warnings, w => w.Contains("sceneLoadDelegate"));
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void A_load_by_index_of_no_scene_is_refused_before_the_loading_page_comes_up(int index)
+    {
+        var (h, a) = Build(debug: false);
+        using (h)
+        {
+            a.Loader.Load(index, PageType.Loading);
+            h.Frames(2);
+            Assert.False(a.Loader.sceneIsLoading);
+            Assert.False(a.Loading.Object.ActiveSelf);
+            Assert.Contains($"[Scene Controller]: There is no scene with build index [{index}]; nothing is loaded.", h.Log.Warnings);
+        }
+    }
+
     [Fact]
     public void A_load_by_index_without_loading_page_goes_at_once_and_clears_on_the_event()
     {
