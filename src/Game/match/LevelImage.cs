@@ -42,19 +42,11 @@ public sealed class LevelImage
         return new LevelImage(name, w, h, px);
     }
 
-    /// <summary>Reads a PNG file; on failure returns null and the reason.</summary>
+    /// <summary>Reads a PNG file; on failure returns null and the reason, in printable text.</summary>
     public static LevelImage? Load(string path, out string? error)
     {
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            return Decode(Path.GetFileName(path), bytes, out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return null;
-        }
+        var bytes = LevelFile.Read(path, out error);
+        return bytes is null ? null : Decode(PrintableText.Escape(Path.GetFileName(path)), bytes, out error);
     }
 
     /// <summary>Beyond this many pixels a side an image is not a level: one pixel is one block.</summary>
@@ -62,25 +54,14 @@ public sealed class LevelImage
 
     public static LevelImage? Decode(string name, byte[] png, out string? error)
     {
-        // Read the size first, so a huge image is refused before it is unpacked.
-        ImageInfo? info;
-        try { info = ImageInfo.FromStream(new MemoryStream(png, writable: false)); }
-        catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
-        if (info is null)
-        {
-            error = "not a readable image";
-            return null;
-        }
-        if (info.Value.Width > MaxSide || info.Value.Height > MaxSide)
-        {
-            error = $"it is {info.Value.Width} x {info.Value.Height} pixels, more than the {MaxSide} x {MaxSide} an arena can hold";
-            return null;
-        }
+        // The structure, the checksums and the unpacked size are checked first, so the decoder
+        // only ever sees a whole PNG of at most the declared size.
+        if (PngCheck.Check(png, MaxSide, out error) is null) return null;
         ImageResult img;
         try { img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e)
         {
-            error = "not a readable image (" + e.Message + ")";
+            error = "not a readable image (" + PrintableText.Escape(e.Message) + ")";
             return null;
         }
         if (img is null || img.Width <= 0 || img.Height <= 0 || img.Data is null || img.Data.Length < img.Width * img.Height * 4)
@@ -146,20 +127,8 @@ public sealed class LevelImage
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
-        uint crc = Crc32(typeBytes, 0xFFFFFFFFu);
-        crc = Crc32(data, crc) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(len, crc);
+        BinaryPrimitives.WriteUInt32BigEndian(len, PngCheck.Crc([.. typeBytes, .. data]));
         s.Write(len);
-    }
-
-    private static uint Crc32(byte[] data, uint crc)
-    {
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return crc;
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

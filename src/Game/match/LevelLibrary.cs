@@ -52,19 +52,29 @@ public static class LevelLibrary
         rejected = new List<string>();
         if (!Directory.Exists(folder))
         {
-            Log.Error($"Level folder {folder} does not exist: no level images to play.");
+            Log.Error($"Level folder {PrintableText.Escape(folder)} does not exist: no level images to play.");
             return Array.Empty<LevelImage>();
         }
-        var files = Directory.GetFiles(folder)
-            .Where(f => string.Equals(Path.GetExtension(f), ".png", StringComparison.OrdinalIgnoreCase))
-            .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .ToArray();
+        string[] files;
+        try
+        {
+            // Every entry, folders and special files included: a folder named like an image is refused by name too.
+            files = Directory.GetFileSystemEntries(folder)
+                .Where(f => string.Equals(Path.GetExtension(f), ".png", StringComparison.OrdinalIgnoreCase))
+                .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Level folder {PrintableText.Escape(folder)} cannot be listed ({PrintableText.Escape(e.Message)}): no level images to play.");
+            return Array.Empty<LevelImage>();
+        }
         var images = new List<LevelImage>();
         foreach (var file in files)
         {
-            string name = Path.GetFileName(file);
+            string name = PrintableText.Escape(Path.GetFileName(file));
             var image = LevelImage.Load(file, out var error);
-            string? reason = image is null ? error : LevelLimits.Check(image, groupsCount);
+            string? reason = image is null ? error ?? "not a readable image" : LevelLimits.Check(image, groupsCount);
             if (reason is not null)
             {
                 Log.Warning($"Level image {name} left out: {reason}.");
@@ -73,7 +83,7 @@ public static class LevelLibrary
             }
             images.Add(image!);
         }
-        if (images.Count == 0) Log.Error($"Level folder {folder} has no playable PNG level image.");
+        if (images.Count == 0) Log.Error($"Level folder {PrintableText.Escape(folder)} has no playable PNG level image.");
         return images.ToArray();
     }
 }

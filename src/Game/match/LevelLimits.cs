@@ -6,6 +6,7 @@ public static class LevelLimits
     /// <summary>Null when the image is fine, otherwise the first reason it breaks the limits.</summary>
     public static string? Check(LevelImage image, int groupsCount)
     {
+        if (BlockCount(image) == 0) return "it has no block: every pixel is transparent";
         int needed = ColourTableSize(image);
         if (needed > groupsCount)
             return $"it has {needed} colours (transparent ones included) but only {groupsCount} colour groups exist";
@@ -17,6 +18,16 @@ public static class LevelLimits
                 if (LevelImage.IsWhite(image.GetPixel(x - 1, y))) return $"the white pixel at ({x}, {y}) has another white pixel to its left";
             }
         return null;
+    }
+
+    /// <summary>The blocks the image builds: every pixel that is not fully transparent.</summary>
+    public static int BlockCount(LevelImage image)
+    {
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (image.GetPixel(x, y).A > 0f) n++;
+        return n;
     }
 
     /// <summary>How many entries the colour table of the builder takes for this image.</summary>

@@ -60,7 +60,7 @@ public class LevelImageTests
             Assert.Equal(new[] { "a.png", "b.png" }, images.Select(i => i.Name));
             Assert.Equal(3, rejected.Count);
             Assert.Contains(log.Warnings, l => l.StartsWith("Level image e.png left out: it is 65 x 2 pixels"));
-            Assert.Contains(log.Warnings, l => l.StartsWith("Level image c.png left out: not a readable image"));
+            Assert.Contains(log.Warnings, l => l.StartsWith("Level image c.png left out: it is not a PNG image"));
             Assert.Contains(log.Warnings, l => l.StartsWith("Level image d.png left out:") && l.Contains("first column"));
         }
         finally
