@@ -7,9 +7,11 @@ level gets its own shapes, holes and split areas of one colour.
 """
 import os, random, struct, zlib
 
+# Light colours only (CIE L* 78 and up): the game draws free blocks light and the sides deep, so
+# these are drawn exactly as written and stay clear of every side colour the shop sells.
 PALETTE = {
-    'a': (250, 204, 21), 'b': (74, 222, 128), 'c': (168, 85, 247), 'd': (251, 146, 60),
-    'e': (45, 212, 191), 'f': (244, 114, 182), 'g': (163, 230, 53), 'h': (161, 98, 7),
+    'a': (240, 240, 100), 'b': (74, 222, 128), 'c': (210, 190, 255), 'd': (255, 180, 80),
+    'e': (64, 224, 208), 'f': (255, 175, 175), 'g': (140, 210, 255), 'h': (230, 210, 160),
 }
 WHITE = (255, 255, 255, 255)
 CLEAR = (0, 0, 0, 0)

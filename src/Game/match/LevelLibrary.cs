@@ -50,38 +50,22 @@ public static class LevelLibrary
     public static LevelImage[] LoadFolder(string folder, int groupsCount, out List<string> rejected)
     {
         rejected = new List<string>();
-        if (!Directory.Exists(folder))
+        var entries = LevelFolder.Read(folder, groupsCount, out var error);
+        if (entries is null)
         {
-            Log.Error($"Level folder {PrintableText.Escape(folder)} does not exist: no level images to play.");
-            return Array.Empty<LevelImage>();
-        }
-        string[] files;
-        try
-        {
-            // Every entry, folders and special files included: a folder named like an image is refused by name too.
-            files = Directory.GetFileSystemEntries(folder)
-                .Where(f => string.Equals(Path.GetExtension(f), ".png", StringComparison.OrdinalIgnoreCase))
-                .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-                .ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Level folder {PrintableText.Escape(folder)} cannot be listed ({PrintableText.Escape(e.Message)}): no level images to play.");
+            Log.Error($"Level folder {PrintableText.Escape(folder)} {error}: no level images to play.");
             return Array.Empty<LevelImage>();
         }
         var images = new List<LevelImage>();
-        foreach (var file in files)
+        foreach (var entry in entries)
         {
-            string name = PrintableText.Escape(Path.GetFileName(file));
-            var image = LevelImage.Load(file, out var error);
-            string? reason = image is null ? error ?? "not a readable image" : LevelLimits.Check(image, groupsCount);
-            if (reason is not null)
+            if (entry.Image is not null)
             {
-                Log.Warning($"Level image {name} left out: {reason}.");
-                rejected.Add($"{name}: {reason}");
+                images.Add(entry.Image);
                 continue;
             }
-            images.Add(image!);
+            Log.Warning($"Level image {entry.Name} left out: {entry.Reason}.");
+            rejected.Add($"{entry.Name}: {entry.Reason}");
         }
         if (images.Count == 0) Log.Error($"Level folder {PrintableText.Escape(folder)} has no playable PNG level image.");
         return images.ToArray();

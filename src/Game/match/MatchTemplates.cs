@@ -49,12 +49,24 @@ public static class MatchTemplates
             });
             walls[i] = w;
         }
+        // A thin mark on the top face: balls resting on a taken block hide no more of themselves than on a free one.
+        var mark = SceneObject.CreateTemplate("Emblem", o);
+        mark.Transform.LocalPosition = new Vector3(0f, MatchTuning.BlockHeight * 0.5f + BlockTones.EmblemHeight * 0.5f, 0f);
+        var emblem = mark.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Cylinder;
+            r.Size = new Vector3(BlockTones.EmblemSize, BlockTones.EmblemHeight, BlockTones.EmblemSize);
+            r.Material = new Material(Color.Gray, "emblem");
+            r.IsStatic = true;
+            r.Enabled = false;
+        });
         var block = o.AddComponent<Block>(b => { b.collider = collider; b.Walls = walls; });
         o.AddComponent<BlockLook>(l =>
         {
             l.block = block;
             l.body = body;
             l.walls = wallLooks;
+            l.emblem = emblem;
             l.playerColor = PlayerColor;
             l.enemyColor = SwarmTuning.EnemyColor;
         });

@@ -11,8 +11,9 @@ public sealed record ShopItem(ShopItemKind Kind, int Index, string Name, Color C
 }
 
 /// <summary>
-/// What the shop sells. Colours stay clear of the opponent's red so the sides remain easy to tell
-/// apart; the free first item of each kind is the side's usual blue.
+/// What the shop sells. Every colour is deep, and neutral blocks are always drawn light (see
+/// BlockTones), so a side in any of them stands clear of every group a level can draw and of the
+/// opponent's red; the free first item of each kind is the side's usual blue.
 /// </summary>
 public static class ShopCatalog
 {
@@ -22,16 +23,19 @@ public static class ShopCatalog
 
     private static readonly (string Name, Color Colour, int Price)[] Colours =
     {
-        ("Sky", DefaultPlayerColour, 0),
-        ("Mint", new Color(0.3f, 0.9f, 0.6f, 1f), 800),
-        ("Lemon", new Color(1f, 0.9f, 0.25f, 1f), 1200),
-        ("Violet", new Color(0.6f, 0.4f, 1f, 1f), 1500),
-        ("Lime", new Color(0.6f, 1f, 0.2f, 1f), 2000),
-        ("Teal", new Color(0.1f, 0.7f, 0.75f, 1f), 2500),
-        ("Pink", new Color(1f, 0.5f, 0.85f, 1f), 3000),
-        ("Snow", new Color(0.95f, 0.95f, 1f, 1f), 4000),
+        ("Blue", DefaultPlayerColour, 0),
+        ("Forest", new Color(0.05f, 0.5f, 0.25f, 1f), 800),
+        ("Ocean", new Color(0f, 0.3f, 0.6f, 1f), 1200),
+        ("Violet", new Color(0.45f, 0.2f, 0.85f, 1f), 1500),
+        ("Moss", new Color(0.35f, 0.45f, 0.05f, 1f), 2000),
+        ("Teal", new Color(0f, 0.45f, 0.5f, 1f), 2500),
+        ("Plum", new Color(0.55f, 0.1f, 0.5f, 1f), 3000),
+        ("Slate", new Color(0.3f, 0.33f, 0.38f, 1f), 4000),
         ("Night", new Color(0.2f, 0.2f, 0.35f, 1f), 5000),
     };
+
+    /// <summary>Every colour the player's side can wear, balls and soldiers alike.</summary>
+    public static IEnumerable<Color> AllColours => Colours.Select(c => c.Colour);
 
     private static readonly ShopItem[][] ByKind =
     {

@@ -4,7 +4,7 @@ using ChromaSiege.Engine;
 public static class SwarmTuning
 {
     // Side colours, the same the arena paints its territory with.
-    public static readonly Color PlayerColor = new(0.2f, 0.55f, 1f, 1f);
+    public static readonly Color PlayerColor = new(0.12f, 0.42f, 0.95f, 1f);
     public static readonly Color EnemyColor = new(0.95f, 0.3f, 0.25f, 1f);
 
     /// <summary>Balls pre-created per side; a level that needs more clones them on the way.</summary>

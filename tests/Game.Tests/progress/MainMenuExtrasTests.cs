@@ -85,12 +85,12 @@ public class MainMenuExtrasTests
         Assert.Equal(ShopItemKind.SoldierColour, panel.Kind);
         Assert.True(h.Host.ClickUI("ShopPage1"));
         Assert.Equal(1, panel.Page);
-        Assert.Equal("Lime", panel.ItemIn(0)!.Name);
+        Assert.Equal("Moss", panel.ItemIn(0)!.Name);
 
-        // Lime costs 2000: exactly the balance.
+        // Moss costs 2000: exactly the balance.
         Assert.True(h.Host.ClickUI("ShopItem0"));
         Assert.Equal(0, CoinsManager.GetCoins());
-        Assert.Contains("BOUGHT LIME", h.Loop.VisibleTexts());
+        Assert.Contains("BOUGHT MOSS", h.Loop.VisibleTexts());
         Assert.Equal(panel.ItemIn(0)!.Colour, ChosenColours.PlayerSoldier);
         Assert.Equal(ShopSelection.Pack(0, 4), GameDataManager.PlayerData.selectedItemIndex);
 

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using ChromaSiege.Engine;
+
+namespace ChromaSiege.Game.Tests.Match;
+
+public class LevelCheckTests
+{
+    private static readonly Regex LevelLine = new(
+        @"^level: file=(?<file>\S+) size=(?<w>\d+)x(?<h>\d+) groups=(?<g>\d+) blocks=(?<b>\d+) bonus=(?<c>\d+) side_distance=(?<d>\d+\.\d)$");
+
+    [Fact]
+    public void A_folder_gets_a_line_per_image_and_a_refusal_for_each_broken_or_empty_one()
+    {
+        string dir = PngFixtures.NewFolder();
+        try
+        {
+            var a = LevelSceneRig.A;
+            var b = LevelSceneRig.B;
+            var clear = PngFixtures.Clear;
+            var good = LevelImage.FromRowsTopDown("x", new[] { new[] { a, Color.White, b }, new[] { a, clear, b } });
+            File.WriteAllBytes(Path.Combine(dir, "a.png"), good.EncodePng());
+            File.WriteAllBytes(Path.Combine(dir, "b.png"), PngFixtures.Broken("jpeg"));
+            File.WriteAllBytes(Path.Combine(dir, "c.png"), new LevelImage("c", 2, 2, new[] { clear, clear, clear, clear }).EncodePng());
+            var (lines, exit) = LevelCheck.Run(dir);
+            Assert.Equal(1, exit);
+            Assert.Equal(3, lines.Count);
+            var m = LevelLine.Match(lines[0]);
+            Assert.True(m.Success, lines[0]);
+            Assert.Equal(("a.png", "3", "2", "2", "5", "1"), (m.Groups["file"].Value, m.Groups["w"].Value, m.Groups["h"].Value, m.Groups["g"].Value, m.Groups["b"].Value, m.Groups["c"].Value));
+            Assert.StartsWith("refused: file=b.png reason=it is a JPEG image", lines[1]);
+            Assert.Equal("refused: file=c.png reason=it has no block: every pixel is transparent", lines[2]);
+
+            File.Delete(Path.Combine(dir, "b.png"));
+            File.Delete(Path.Combine(dir, "c.png"));
+            (lines, exit) = LevelCheck.Run(dir);
+            Assert.Equal(0, exit);
+            Assert.Single(lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_or_empty_folder_is_refused()
+    {
+        string dir = PngFixtures.NewFolder();
+        try
+        {
+            var (lines, exit) = LevelCheck.Run(dir);
+            Assert.Equal(1, exit);
+            Assert.Contains("holds no PNG level image", Assert.Single(lines));
+            (lines, exit) = LevelCheck.Run(Path.Combine(dir, "gone"));
+            Assert.Equal(1, exit);
+            Assert.Contains("does not exist", Assert.Single(lines));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_level_passes_with_the_sides_clear_of_its_groups()
+    {
+        var (lines, exit) = LevelCheck.Run(null);
+        Assert.Equal(0, exit);
+        Assert.Equal(Directory.GetFiles(LevelLibrary.ShippedFolder, "*.png").Length, lines.Count);
+        foreach (var line in lines)
+        {
+            var m = LevelLine.Match(line);
+            Assert.True(m.Success, line);
+            Assert.True(double.Parse(m.Groups["d"].Value, CultureInfo.InvariantCulture) >= SideContrast.MinFromNeutral, line);
+        }
+    }
+}
