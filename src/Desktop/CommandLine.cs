@@ -24,6 +24,8 @@ public sealed class GameOptions
     public int? Generate;
     public int? Difficulty;
     public string? Out;
+    public bool CheckLevels;
+    public string? CheckLevelsDir;
 
     public const string Usage = """
         usage: ChromaSiege [options]
@@ -45,6 +47,7 @@ public sealed class GameOptions
           --generate N            write N generated level images (with --seed S, --out DIR), then exit
           --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
           --out DIR               with --generate: the folder to write them to
+          --check-levels [DIR]    check the level images of DIR (or the shipped ones) and exit
         """;
 
     public static GameOptions Parse(string[] args)
@@ -88,6 +91,10 @@ public sealed class GameOptions
                     break;
                 }
                 case "--out": o.Out = Next(); break;
+                case "--check-levels":
+                    o.CheckLevels = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevelsDir = args[++i];
+                    break;
                 case "--help" or "-h": throw new HelpRequested();
                 default: throw new ArgumentException($"unknown option {name}");
             }

@@ -15,6 +15,13 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.CheckLevels)
+{
+    var (lines, code) = LevelCheck.Run(options.CheckLevelsDir);
+    foreach (var line in lines) Console.WriteLine(line);
+    return code;
+}
+
 Log.AddSink(new ConsoleLogSink());
 if (options.Generate is not null) return GenerateCommand.Run(options);
 EndlessRun.Active = options.Endless;
