@@ -10,8 +10,8 @@ import os, random, struct, zlib
 # Light colours only (CIE L* 78 and up): the game draws free blocks light and the sides deep, so
 # these are drawn exactly as written and stay clear of every side colour the shop sells.
 PALETTE = {
-    'a': (240, 240, 100), 'b': (74, 222, 128), 'c': (210, 190, 255), 'd': (255, 180, 80),
-    'e': (64, 224, 208), 'f': (255, 175, 175), 'g': (140, 210, 255), 'h': (230, 210, 160),
+    'a': (255, 238, 0), 'b': (0, 255, 0), 'c': (255, 170, 255), 'd': (255, 187, 119),
+    'e': (68, 221, 255), 'f': (255, 187, 187), 'g': (153, 255, 221), 'h': (187, 204, 136),
 }
 WHITE = (255, 255, 255, 255)
 CLEAR = (0, 0, 0, 0)

@@ -20,6 +20,27 @@ public static class ColorDifference
         return new Lab(116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
     }
 
+    /// <summary>The sRGB colour of a Lab colour, or null when no screen shows it (outside the sRGB gamut).</summary>
+    public static Color? FromLab(Lab lab, float alpha = 1f)
+    {
+        double fy = (lab.L + 16) / 116, fx = fy + lab.A / 500, fz = fy - lab.B / 200;
+        double X = 0.95047 * FInverse(fx), Y = FInverse(fy), Z = 1.08883 * FInverse(fz);
+        double r = 3.2404542 * X - 1.5371385 * Y - 0.4985314 * Z;
+        double g = -0.9692660 * X + 1.8760108 * Y + 0.0415560 * Z;
+        double b = 0.0556434 * X - 0.2040259 * Y + 1.0572252 * Z;
+        const double slack = 1e-6;
+        if (r < -slack || g < -slack || b < -slack || r > 1 + slack || g > 1 + slack || b > 1 + slack) return null;
+        return new Color(Gamma(r), Gamma(g), Gamma(b), alpha);
+    }
+
+    private static float Gamma(double v)
+    {
+        v = Math.Clamp(v, 0, 1);
+        return (float)(v <= 0.0031308 ? 12.92 * v : 1.055 * Math.Pow(v, 1 / 2.4) - 0.055);
+    }
+
+    private static double FInverse(double f) => f * f * f > 216.0 / 24389.0 ? f * f * f : (116 * f - 16) / (24389.0 / 27.0);
+
     private static double Linear(float v)
     {
         double c = Math.Clamp(v, 0f, 1f);

@@ -1,35 +1,31 @@
 using ChromaSiege.Engine;
 
 /// <summary>
-/// The colours generated levels paint their groups with: each one at least 20 (CIEDE2000) from every
-/// colour a side can wear, so a captured group never looks neutral. Ordered so that the first N are
-/// as far apart from each other as the rule allows: small levels get the most distinct colours.
+/// The colours generated levels paint their groups with: light ones, drawn as they are (see
+/// BlockTones), each at least 20 (CIEDE2000, as drawn) from every colour a side can show, so a
+/// captured group never looks neutral. Ordered so that the first N are as far apart from each other
+/// as the rule allows: small levels get the most distinct colours.
 /// </summary>
 public static class GeneratedPalette
 {
-    public const double MinSideDistance = 20.0;
+    public const double MinSideDistance = SideContrast.MinFromNeutral;
 
     private static readonly byte[][] Rgb =
     {
-        new byte[] { 68, 85, 0 }, new byte[] { 170, 0, 136 }, new byte[] { 255, 170, 102 }, new byte[] { 119, 34, 0 },
-        new byte[] { 0, 102, 119 }, new byte[] { 136, 119, 119 }, new byte[] { 0, 17, 0 }, new byte[] { 136, 153, 0 },
-        new byte[] { 153, 102, 0 }, new byte[] { 0, 136, 85 }, new byte[] { 51, 0, 0 }, new byte[] { 51, 34, 0 },
-        new byte[] { 0, 68, 51 }, new byte[] { 136, 51, 68 }, new byte[] { 119, 119, 85 }, new byte[] { 102, 85, 68 },
-        new byte[] { 204, 136, 0 }, new byte[] { 102, 68, 0 }, new byte[] { 68, 102, 68 }, new byte[] { 68, 136, 0 },
+        new byte[] { 0, 255, 0 }, new byte[] { 255, 170, 255 }, new byte[] { 68, 221, 255 }, new byte[] { 255, 187, 119 },
+        new byte[] { 255, 238, 0 }, new byte[] { 153, 255, 221 }, new byte[] { 255, 187, 187 }, new byte[] { 187, 204, 136 },
+        new byte[] { 85, 221, 136 }, new byte[] { 170, 221, 0 }, new byte[] { 255, 255, 170 }, new byte[] { 0, 255, 255 },
+        new byte[] { 255, 187, 0 }, new byte[] { 204, 187, 255 }, new byte[] { 187, 255, 153 }, new byte[] { 136, 204, 255 },
+        new byte[] { 221, 204, 102 }, new byte[] { 255, 187, 221 }, new byte[] { 0, 221, 187 }, new byte[] { 136, 221, 221 },
     };
 
     /// <summary>The group colours, exactly as a PNG pixel of those bytes reads back.</summary>
     public static IReadOnlyList<Color> Colours { get; } = Rgb.Select(c => Color.FromBytes(c[0], c[1], c[2])).ToArray();
 
-    /// <summary>Every colour a side's blocks, balls or soldiers can be drawn in.</summary>
-    public static IEnumerable<Color> SideColours()
+    /// <summary>The smallest distance, as drawn, from a group of this colour to any colour a side shows.</summary>
+    public static double SideDistance(Color c)
     {
-        yield return SwarmTuning.PlayerColor;
-        yield return SwarmTuning.EnemyColor;
-        foreach (var kind in new[] { ShopItemKind.BallColour, ShopItemKind.SoldierColour })
-            foreach (var item in ShopCatalog.Items(kind)) yield return item.Colour;
+        var neutral = ColorDifference.ToLab(BlockTones.Drawn(BlockTones.Neutral(c)));
+        return SideContrast.SideShown().Min(s => ColorDifference.Ciede2000(ColorDifference.ToLab(s), neutral));
     }
-
-    /// <summary>The smallest distance from a colour to any side colour.</summary>
-    public static double SideDistance(Color c) => SideColours().Min(s => ColorDifference.Ciede2000(c, s));
 }

@@ -26,7 +26,7 @@ public static class BlockTones
     /// <summary>The colour a neutral block of this image colour is drawn in: the same hue, lifted to the light band.</summary>
     public static Color Neutral(Color image)
     {
-        var lab = ColourDistance.ToLab(image);
+        var lab = ColorDifference.ToLab(image);
         if (lab.L >= NeutralMinLightness) return image;
         return Fit(lab with { L = NeutralMinLightness }, image.A);
     }
@@ -34,7 +34,7 @@ public static class BlockTones
     /// <summary>The mark on an owned block: its side colour made darker (or, for a very dark side, lighter).</summary>
     public static Color Emblem(Color side)
     {
-        var lab = ColourDistance.ToLab(side);
+        var lab = ColorDifference.ToLab(side);
         double l = lab.L >= 2 * EmblemContrast ? lab.L - EmblemContrast : lab.L + EmblemContrast;
         return Fit(lab with { L = l }, side.A);
     }
@@ -44,18 +44,18 @@ public static class BlockTones
         new(material.R * LitTop, material.G * LitTop, material.B * LitTop, material.A);
 
     // Keeps the lightness and the hue, and gives up as little chroma as the screen needs.
-    private static Color Fit(LabColour lab, float alpha)
+    private static Color Fit(ColorDifference.Lab lab, float alpha)
     {
-        if (ColourDistance.FromLab(lab, alpha) is Color exact) return exact;
+        if (ColorDifference.FromLab(lab, alpha) is Color exact) return exact;
         double lo = 0, hi = 1;
         for (int i = 0; i < 24; i++)
         {
             double mid = (lo + hi) / 2;
-            if (ColourDistance.FromLab(lab with { A = lab.A * mid, B = lab.B * mid }, alpha) is null) hi = mid;
+            if (ColorDifference.FromLab(lab with { A = lab.A * mid, B = lab.B * mid }, alpha) is null) hi = mid;
             else lo = mid;
         }
-        return ColourDistance.FromLab(lab with { A = lab.A * lo, B = lab.B * lo }, alpha)
-               ?? ColourDistance.FromLab(lab with { A = 0, B = 0 }, alpha)
+        return ColorDifference.FromLab(lab with { A = lab.A * lo, B = lab.B * lo }, alpha)
+               ?? ColorDifference.FromLab(lab with { A = 0, B = 0 }, alpha)
                ?? new Color(0.5f, 0.5f, 0.5f, alpha);
     }
 }

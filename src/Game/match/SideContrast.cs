@@ -24,7 +24,7 @@ public static class SideContrast
 
     /// <summary>The smallest distance between the player's side, in any shop colour, and the opponent's.</summary>
     public static double BetweenSides() =>
-        PlayerColours.Min(p => ColourDistance.Between(BlockTones.Drawn(p), BlockTones.Drawn(EnemyColour)));
+        PlayerColours.Min(p => ColorDifference.Ciede2000(BlockTones.Drawn(p), BlockTones.Drawn(EnemyColour)));
 
     /// <summary>The image colour of each neutral group that has blocks (a white pixel's block joins the colour to its left).</summary>
     public static HashSet<Color> GroupColours(LevelImage image)
@@ -48,12 +48,12 @@ public static class SideContrast
     /// <summary>The smallest distance between any colour a side shows and any neutral group of the image.</summary>
     public static double FromNeutrals(LevelImage image)
     {
-        var sides = SideShown().Select(ColourDistance.ToLab).ToArray();
+        var sides = SideShown().Select(ColorDifference.ToLab).ToArray();
         double least = double.PositiveInfinity;
         foreach (var group in GroupColours(image))
         {
-            var neutral = ColourDistance.ToLab(BlockTones.Drawn(BlockTones.Neutral(group)));
-            foreach (var side in sides) least = Math.Min(least, ColourDistance.Ciede2000(side, neutral));
+            var neutral = ColorDifference.ToLab(BlockTones.Drawn(BlockTones.Neutral(group)));
+            foreach (var side in sides) least = Math.Min(least, ColorDifference.Ciede2000(side, neutral));
         }
         return least;
     }

@@ -46,9 +46,9 @@ public class LevelGeneratorTests
 
     // Pinned pixels: a change here means players on another build or machine get another level.
     [Theory]
-    [InlineData(1, 0, "07775187ADAEDB9E")]
-    [InlineData(42, 60, "CDAE1E5A3530CD8B")]
-    [InlineData(5, 100, "A78FAAB8C8328B47")]
+    [InlineData(1, 0, "7E4EBA359533EE2D")]
+    [InlineData(42, 60, "8409DEAC9C3E8489")]
+    [InlineData(5, 100, "F49623FC5CA64E69")]
     public void Generated_levels_do_not_drift_between_builds(int seed, int difficulty, string sha256Start)
     {
         var image = LevelGenerator.Generate(seed, difficulty, Table);

@@ -29,7 +29,7 @@ public class SideContrastTests
             foreach (var shown in new[] { side, BlockTones.Emblem(side) })
                 foreach (var neutral in neutrals)
                 {
-                    double d = ColourDistance.Between(BlockTones.Drawn(shown), neutral);
+                    double d = ColorDifference.Ciede2000(BlockTones.Drawn(shown), neutral);
                     Assert.True(d >= SideContrast.MinFromNeutral, $"{file}: side {shown} is {d:0.0} from neutral {neutral}");
                 }
     }
@@ -39,7 +39,7 @@ public class SideContrastTests
     {
         foreach (var colour in ShopCatalog.AllColours)
         {
-            double d = ColourDistance.Between(BlockTones.Drawn(colour), BlockTones.Drawn(SwarmTuning.EnemyColor));
+            double d = ColorDifference.Ciede2000(BlockTones.Drawn(colour), BlockTones.Drawn(SwarmTuning.EnemyColor));
             Assert.True(d >= SideContrast.MinBetweenSides, $"{colour} is {d:0.0} from the opponent");
         }
     }
@@ -49,15 +49,15 @@ public class SideContrastTests
     {
         // Levels that players draw get the same margin: every neutral tone keeps clear of every side.
         const int steps = 10;
-        var sides = SideColours.SelectMany(c => new[] { c, BlockTones.Emblem(c) }).Select(c => ColourDistance.ToLab(BlockTones.Drawn(c))).ToArray();
+        var sides = SideColours.SelectMany(c => new[] { c, BlockTones.Emblem(c) }).Select(c => ColorDifference.ToLab(BlockTones.Drawn(c))).ToArray();
         for (int r = 0; r <= steps; r++)
             for (int g = 0; g <= steps; g++)
                 for (int b = 0; b <= steps; b++)
                 {
                     var image = new Color(r / (float)steps, g / (float)steps, b / (float)steps, 1f);
-                    var neutral = ColourDistance.ToLab(BlockTones.Drawn(BlockTones.Neutral(image)));
+                    var neutral = ColorDifference.ToLab(BlockTones.Drawn(BlockTones.Neutral(image)));
                     foreach (var side in sides)
-                        Assert.True(ColourDistance.Ciede2000(side, neutral) >= SideContrast.MinFromNeutral, $"image colour {image}");
+                        Assert.True(ColorDifference.Ciede2000(side, neutral) >= SideContrast.MinFromNeutral, $"image colour {image}");
                 }
     }
 
@@ -68,10 +68,10 @@ public class SideContrastTests
     [InlineData(0.95f, 0.3f, 0.25f)]
     public void A_dark_image_colour_is_drawn_light_in_its_own_hue(float r, float g, float b)
     {
-        var image = ColourDistance.ToLab(new Color(r, g, b, 1f));
-        var drawn = ColourDistance.ToLab(BlockTones.Neutral(new Color(r, g, b, 1f)));
+        var image = ColorDifference.ToLab(new Color(r, g, b, 1f));
+        var drawn = ColorDifference.ToLab(BlockTones.Neutral(new Color(r, g, b, 1f)));
         Assert.InRange(drawn.L, BlockTones.NeutralMinLightness - 0.1, BlockTones.NeutralMinLightness + 0.1);
-        if (image.Chroma > 5)
+        if (Math.Sqrt(image.A * image.A + image.B * image.B) > 5)
             Assert.InRange(Math.Abs(Math.Atan2(drawn.B, drawn.A) - Math.Atan2(image.B, image.A)), 0, 0.05);
     }
 
@@ -87,7 +87,7 @@ public class SideContrastTests
         var looks = blocks.blocks.Values.Select(b => b.GetComponent<BlockLook>()!).ToArray();
         Assert.Equal(2, blocks.groubs.Count);
         Assert.All(looks, l => Assert.False(l.emblem!.Enabled));
-        Assert.All(looks, l => Assert.True(ColourDistance.ToLab(l.body!.Color).L >= BlockTones.NeutralMinLightness - 0.1));
+        Assert.All(looks, l => Assert.True(ColorDifference.ToLab(l.body!.Color).L >= BlockTones.NeutralMinLightness - 0.1));
 
         blocks.ResetBlocks(looks[0].block!.group, BlocksGroup.Player);
         blocks.ResetBlocks(looks[3].block!.group, BlocksGroup.Enemy);
@@ -99,7 +99,7 @@ public class SideContrastTests
         // The emblem stands out from its block in lightness alone, so it reads in grey.
         foreach (var look in new[] { looks[0], looks[3] })
         {
-            double dl = Math.Abs(ColourDistance.ToLab(look.emblem!.Color).L - ColourDistance.ToLab(look.body!.Color).L);
+            double dl = Math.Abs(ColorDifference.ToLab(look.emblem!.Color).L - ColorDifference.ToLab(look.body!.Color).L);
             Assert.InRange(dl, BlockTones.EmblemContrast - 0.5, BlockTones.EmblemContrast + 0.5);
         }
 
