@@ -27,7 +27,7 @@ public static class EndlessRun
     public static LevelImage Image(int level) =>
         LevelGenerator.Generate(SeedFor(level), DifficultyFor(level), LevelLibrary.GroupsCount);
 
-    public static void Won(int level) => Prefs.SetInt(LevelKey, level + 1);
+    public static void Won(int level) => Prefs.SetInt(LevelKey, Saturating.Add(level, 1));
 
     /// <summary>Back to the shipped rotation with nothing pending (a new run, or a test).</summary>
     public static void Reset()

@@ -36,6 +36,8 @@ public class SettingsMenu : SceneComponent
     [DoNotClone] private bool isExpanded;
     [DoNotClone] private Vector2 mainButtonPosition;
     [DoNotClone] private int itemsCount;
+    // The tweens of the last press: a new press stops them, so the menu ends in the state of the last one.
+    [DoNotClone] private readonly List<Motion> m_Running = new();
 
     public bool Mute => mute;
     public bool IsExpanded => isExpanded;
@@ -67,6 +69,8 @@ public class SettingsMenu : SceneComponent
 
     private void ToggleMenu()
     {
+        foreach (var tween in m_Running) tween.Kill();
+        m_Running.Clear();
         isExpanded = !isExpanded;
         // The window can be resized: take the button's place and the canvas scale as they are now.
         if (mainButton is not null)
@@ -82,24 +86,24 @@ public class SettingsMenu : SceneComponent
             if (isExpanded)
             {
                 var to = new Vector3(mainButtonPosition.X + step.X * (i + 1), mainButtonPosition.Y + step.Y * (i + 1), 0f);
-                item.trans!.MoveTo(to, expandDuration).SetEase(expandEase);
+                m_Running.Add(item.trans!.MoveTo(to, expandDuration).SetEase(expandEase));
                 if (item.img is { } img)
                 {
                     img.Color = img.Color.WithAlpha(0f);
-                    img.FadeTo(1f, expandFadeDuration);
+                    m_Running.Add(img.FadeTo(1f, expandFadeDuration));
                 }
             }
             else
             {
-                item.trans!.MoveTo(new Vector3(mainButtonPosition.X, mainButtonPosition.Y, 0f), collapseDuration).SetEase(collapseEase);
-                item.img?.FadeTo(0f, collapseFadeDuration);
+                m_Running.Add(item.trans!.MoveTo(new Vector3(mainButtonPosition.X, mainButtonPosition.Y, 0f), collapseDuration).SetEase(collapseEase));
+                if (item.img is { } img) m_Running.Add(img.FadeTo(0f, collapseFadeDuration));
             }
         }
         if (enableRotation && mainButton is not null)
         {
             var t = mainButton.Transform;
             t.Rotation = Quaternion.Identity;
-            t.RotateTo(new Vector3(0f, 0f, 180f), rotationDuration, RotationMode.Shortest).SetEase(rotationEase);
+            m_Running.Add(t.RotateTo(new Vector3(0f, 0f, 180f), rotationDuration, RotationMode.Shortest).SetEase(rotationEase));
         }
     }
 

@@ -11,7 +11,7 @@ public class SettingsMenuTests
     private static readonly Sprite On = new("on"), Off = new("off"), Authored = new("authored");
     private static readonly Vector3 MainAt = new(100, 600, 0);
 
-    private static SettingsMenu Build(int items, bool rotate = true)
+    private static SettingsMenu Build(int items, bool rotate = true, float expand = 0.3f, float collapse = 0.3f)
     {
         var root = SceneObject.Create("Settings");
         root.SetActive(false);
@@ -32,12 +32,12 @@ public class SettingsMenuTests
             m.spacing = new Vector2(0, -150);
             m.enableRotation = rotate;
             m.rotationDuration = 0.2f;
-            m.expandDuration = 0.3f;
-            m.collapseDuration = 0.3f;
+            m.expandDuration = expand;
+            m.collapseDuration = collapse;
             m.expandEase = Ease.OutBack;
             m.collapseEase = Ease.InQuad;
-            m.expandFadeDuration = 0.2f;
-            m.collapseFadeDuration = 0.2f;
+            m.expandFadeDuration = expand * 0.7f;
+            m.collapseFadeDuration = collapse * 0.7f;
         });
         root.SetActive(true);
         return menu;
@@ -93,6 +93,34 @@ public class SettingsMenuTests
             Assert.True(Vector3.Distance(MainAt, i.Transform.Position) < 1e-3f);
             Assert.Equal(0f, i.img!.Color.A);
         });
+    }
+
+    [Theory]
+    [InlineData(2, 1.0f, 0.1f)]   // the slow fan-out of the first press outlasts the quick fold of the second
+    [InlineData(2, 0.1f, 1.0f)]
+    [InlineData(3, 1.0f, 0.1f)]   // the third press fans out again over the two before it
+    [InlineData(4, 0.5f, 0.5f)]
+    public void Quick_presses_leave_the_menu_as_the_last_press_set_it(int presses, float expand, float collapse)
+    {
+        using var h = new ProgressTestHost();
+        var menu = Build(3, expand: expand, collapse: collapse);
+        h.Frames(1);
+        for (int p = 0; p < presses; p++)
+        {
+            MainButton(menu).Press();
+            h.Frames(3);
+        }
+        h.Host.RunSeconds(1.5f);
+
+        bool expanded = presses % 2 == 1;
+        Assert.Equal(expanded, menu.IsExpanded);
+        for (int k = 0; k < 3; k++)
+        {
+            var at = expanded ? MainAt with { Y = MainAt.Y - 150 * (k + 1), Z = 0 } : MainAt;
+            Assert.True(Vector3.Distance(at, menu.MenuItems[k].Transform.Position) < 1e-3f, $"item {k} at {menu.MenuItems[k].Transform.Position}");
+            Assert.Equal(expanded ? 1f : 0f, menu.MenuItems[k].img!.Color.A);
+        }
+        Assert.Equal(180f, MainButton(menu).Transform.EulerAngles.Z, 2);
     }
 
     [Theory]

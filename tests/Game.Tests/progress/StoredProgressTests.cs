@@ -65,6 +65,8 @@ public class StoredProgressTests
             h.Frames(1);
             GameController.instance!.NextLevel = 1;
             Assert.Equal(int.MaxValue, h.Loop.Prefs.GetInt(Key.LevelUI));
+            EndlessRun.Won(int.MaxValue);
+            Assert.Equal(int.MaxValue, EndlessRun.CurrentLevel);
 
             var holders = Enumerable.Range(0, 5).Select(k => SceneObject.Create($"Holder{k}").AddComponent<ChromaSiege.Engine.UI.UIImage>()).ToArray();
             var row = SceneObject.Create("Row");
