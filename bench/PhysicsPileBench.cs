@@ -63,7 +63,7 @@ public sealed class PhysicsPileBench : IBenchmark
         ours = new double[steps];
         raw = new double[steps];
         using var host = OurScene(drops);
-        using var world = RawWorld(drops, out bool threads);
+        using var world = RawWorld(drops, out int threadsFrom);
         long ownBytes = 0;
         for (int i = 0; i < steps; i++)
         {
@@ -72,7 +72,8 @@ public sealed class PhysicsPileBench : IBenchmark
             host.RunFrame();
             long t1 = Stopwatch.GetTimestamp();
             if (i >= steps / 2) ownBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            world.Step(Dt, threads);
+            // Threads by the same rule as ours: from so many awake bodies.
+            world.Step(Dt, threadsFrom > 0 && world.RigidBodies.ActiveCount >= threadsFrom);
             long t2 = Stopwatch.GetTimestamp();
             ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
@@ -94,7 +95,7 @@ public sealed class PhysicsPileBench : IBenchmark
         }
     });
 
-    private static World RawWorld(Vector3[] drops, out bool threads)
+    private static World RawWorld(Vector3[] drops, out int threadsFrom)
     {
         var settings = new PhysicsSettings();
         var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
@@ -116,7 +117,7 @@ public sealed class PhysicsPileBench : IBenchmark
             b.Damping = damping;
             b.SetMassInertia(1f);
         }
-        threads = settings.MultithreadFromBodies > 0 && drops.Length >= settings.MultithreadFromBodies;
+        threadsFrom = settings.MultithreadFromBodies;
         return world;
     }
 }

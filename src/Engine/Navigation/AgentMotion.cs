@@ -13,8 +13,10 @@ internal static class AgentMotion
         var t = a.Transform;
         var pos = t.Position;
         int cell = grid.CellOf(pos.X, pos.Z);
+        bool placed = false;
         if (!grid.Walkable(cell))
         {
+            placed = true;
             // Off the ground (placed beside it, or the surface was rebuilt): step onto the nearest cell.
             int near = grid.Nearest(pos, -1, float.PositiveInfinity);
             if (near < 0) return;
@@ -53,7 +55,18 @@ internal static class AgentMotion
         float ground = grid.Walkable(nextCell) ? grid.Height[nextCell] : grid.Height[cell];
         next.Y = ground + a.BaseOffset;
 
-        if (a.UpdatePosition) t.Position = next;
+        if (a.UpdatePosition)
+        {
+            // A body in the physics world walks by its velocity and the step integrates it; only a
+            // move the step cannot make (onto the ground, up or down a step) is written as a pose.
+            var body = placed ? null : a.DrivenBody();
+            if (body is null) t.Position = next;
+            else
+            {
+                if (MathF.Abs(next.Y - pos.Y) > 1e-4f) t.Position = new Vector3(pos.X, next.Y, pos.Z);
+                body.Velocity = new Vector3((next.X - pos.X) / dt, 0f, (next.Z - pos.Z) / dt);
+            }
+        }
         var flat = NavAgent.Flat(v);
         if (a.UpdateRotation && flat.LengthSquared() > 1e-4f)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaSiege.Engine.Physics;
 
 namespace ChromaSiege.Engine.Navigation;
 
@@ -19,6 +20,7 @@ public sealed class NavAgent : SceneComponent
     [DoNotClone] internal Vector3 SeparationPush;
     [DoNotClone] internal Vector3 SeparationAway;
     [DoNotClone] internal bool Placed;
+    [DoNotClone] private RigidBody? _body;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -132,6 +134,13 @@ public sealed class NavAgent : SceneComponent
         Transform.Position = p + new Vector3(0f, BaseOffset, 0f);
         Placed = true;
         return true;
+    }
+
+    /// <summary>The dynamic body on the agent's object while it is in the physics world, else null.</summary>
+    internal RigidBody? DrivenBody()
+    {
+        if (_body is null || _body.IsDestroyed) _body = GetComponent<RigidBody>();
+        return _body is { IsInWorld: true, IsKinematic: false, IsActiveAndEnabled: true } b ? b : null;
     }
 
     internal NavSurface? ResolveSurface() => ResolveSurface(Transform.Position);

@@ -17,8 +17,12 @@ internal sealed class PhysicsSettings
     /// <summary>Sub-steps per 50 Hz step: more keeps fast small balls out of the blocks, at a cost.</summary>
     public int SubstepCount { get; set; } = 2;
 
-    /// <summary>Bodies from which a step runs on Jitter's worker threads (0: never).</summary>
-    public int MultithreadFromBodies { get; set; } = 256;
+    /// <summary>
+    /// Awake bodies from which a step runs on Jitter's worker threads (0: never). Sleeping bodies
+    /// cost a step nothing, so they do not count: a turn with hundreds of balls at rest runs faster
+    /// on one thread. From about a hundred awake bodies in contact the threads win (physics-threads bench).
+    /// </summary>
+    public int MultithreadFromBodies { get; set; } = 128;
 
     public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
 

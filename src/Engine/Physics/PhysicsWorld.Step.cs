@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -27,10 +28,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Stopwatch ticks of the last step: before Jitter's step, inside it, and after it.</summary>
+    public (long Before, long Inside, long After) LastStepTicks { get; private set; }
+
     /// <summary>One fixed step: transforms into bodies, Jitter's step, poses back, then the callbacks.</summary>
     public void Step(float dt)
     {
         if (_disposed) return;
+        long t0 = Stopwatch.GetTimestamp();
         if (dt != _dt) { _dt = dt; foreach (var rb in _bodies) if (rb is not null) UpdateDamping(rb); }
         Compact();
         var g = Settings.Gravity.ToJ();
@@ -46,12 +51,15 @@ internal sealed partial class PhysicsWorld
         PushTransforms(dt);
         _contacts.Clear();
         _triggerFilter.Seen.Clear();
-        bool threads = Settings.MultithreadFromBodies > 0 && BodyCount >= Settings.MultithreadFromBodies;
+        bool threads = Settings.MultithreadFromBodies > 0 && World.RigidBodies.ActiveCount >= Settings.MultithreadFromBodies;
+        long t1 = Stopwatch.GetTimestamp();
         World.Step(dt, threads);
+        long t2 = Stopwatch.GetTimestamp();
         PullPoses();
         if (_kinematicCount > 0 && np == _triggerFilter) FindKinematicTriggerPairs();
         CollectTriggerEnters();
         Deliver();
+        LastStepTicks = (t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
     }
 
     private bool HasTriggers()
@@ -99,7 +107,7 @@ internal sealed partial class PhysicsWorld
             var jb = rb.JBody!;
             var t = rb.Transform;
             int v = t.Version;
-            if (v != rb.SyncedVersion) RebuildScaledColliders(rb.Colliders);
+            bool reshaped = v != rb.SyncedVersion && RebuildScaledColliders(rb.Colliders);
             if (rb.IsKinematic)
             {
                 if (rb.HasMoveTarget) Drive(rb, jb, rb.DriveTarget, rb.DriveRotation, dt);
@@ -107,19 +115,26 @@ internal sealed partial class PhysicsWorld
             }
             else if (v != rb.SyncedVersion)
             {
-                // A growing or shrinking object changes its transform without moving: its pose
-                // is not written again (a pose write is not free). A moved one gets its whole pose
-                // in one write: each of Jitter's pose setters refits the body in the broad phase,
-                // so the orientation goes in raw and the position setter refits once for both.
+                rb.SyncedVersion = v;
                 var position = t.Position.ToJ();
                 var orientation = t.Rotation.ToJ();
-                if (jb.Position != position || jb.Orientation != orientation)
+                if (jb.Position != position)
                 {
+                    // Teleported: the whole pose in one write, since each of Jitter's pose setters
+                    // refits the body in the broad phase (and wakes it); the orientation goes in raw.
                     jb.Data.Orientation = orientation;
                     jb.Position = position;
                 }
-                jb.SetActivationState(true);
-                rb.SyncedVersion = v;
+                else if (jb.Orientation != orientation)
+                {
+                    // Turned in place. An awake body is refitted by Jitter's own step; a sleeping
+                    // one needs the setter, which refits and wakes it.
+                    if (jb.IsActive) jb.Data.Orientation = orientation;
+                    else jb.Orientation = orientation;
+                }
+                else if (reshaped) jb.SetActivationState(true);
+                // Otherwise the transform changed without moving the body (a pose written back as
+                // it was): nothing moved it, so it may sleep on.
             }
         }
         for (int i = 0; i < _statics.Count; i++)
@@ -137,13 +152,16 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void RebuildScaledColliders(List<Collider> colliders)
+    /// <summary>Resizes the shapes whose object's scale changed; true when any did.</summary>
+    private bool RebuildScaledColliders(List<Collider> colliders)
     {
+        bool any = false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Transform.LossyScale != c.BuiltScale) RescaleCollider(c);
+            if (c.Transform.LossyScale != c.BuiltScale) { RescaleCollider(c); any = true; }
         }
+        return any;
     }
 
     /// <summary>Kinematic bodies reach their target by velocity, so they push and carry what they touch.</summary>

@@ -289,6 +289,9 @@ internal sealed partial class PhysicsWorld : IDisposable
             if (offset.LengthSquared() > 1e-12f) shape = new ColliderOffsetShape(c, shape, offset.ToJ(), JMatrix.Identity);
             c.Shape = shape;
             jb.AddShape(shape);
+            // A static body has nothing to simulate: asleep from the start, it costs nothing in the
+            // steps, instead of every block of a new arena being stepped until Jitter puts it to sleep.
+            World.ForceSleepIsland(jb.Island);
         }
     }
 

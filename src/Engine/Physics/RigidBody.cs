@@ -40,7 +40,12 @@ public sealed class RigidBody : SceneComponent
         set
         {
             _velocity = value;
-            if (JBody is { } b && b.MotionType != MotionType.Static) { b.Velocity = value.ToJ(); b.SetActivationState(true); }
+            // The same velocity again changes nothing: a resting body stays asleep.
+            if (JBody is { } b && b.MotionType != MotionType.Static && b.Velocity != value.ToJ())
+            {
+                b.Velocity = value.ToJ();
+                if (!b.IsActive) b.SetActivationState(true);
+            }
         }
     }
 

@@ -45,4 +45,26 @@ public class AgentBodyTests
         Assert.Equal(0.5f, a.Transform.Position.Y, 0.001f);
         Assert.Equal(0.5f, a.GetComponent<RigidBody>()!.Position.Y, 0.001f);
     }
+
+    [Fact]
+    public void A_soldier_walks_by_its_velocity_sleeps_where_it_stops_and_wakes_when_sent_on()
+    {
+        using var t = new TestHost(_ => Arena("##########", "##########"));
+        var a = Soldier(new Vector3(0.5f, 0.5f, 0.5f), "soldierA");
+        var body = a.GetComponent<RigidBody>()!;
+        t.Host.RunSeconds(1.5f);
+        Assert.False(body.IsAwake); // standing still, it went to sleep
+
+        a.SetDestination(new Vector3(6.5f, 0.5f, 0.5f));
+        t.Host.RunSeconds(0.5f);
+        Assert.True(body.IsAwake);
+        Assert.True(body.Velocity.X > 1f, $"velocity {body.Velocity}");
+        Assert.Equal(0f, body.Velocity.Y);
+        Assert.Equal(a.Transform.Position.X, body.Position.X, 0.001f);
+
+        t.Host.RunSeconds(4f);
+        Assert.Equal(6.5f, a.Transform.Position.X, 0.1f);
+        Assert.Equal(0.5f, a.Transform.Position.Y, 0.001f);
+        Assert.False(body.IsAwake); // arrived, and asleep again
+    }
 }

@@ -128,6 +128,46 @@ public class BodyTests
         Assert.Equal(new Vector3(3f, 4f, 1f), ball.GetComponent<RigidBody>()!.Position);
     }
 
+    [Theory]
+    [InlineData("pose written again", false)]
+    [InlineData("same velocity", false)]
+    [InlineData("moved", true)]
+    [InlineData("turned", true)]
+    [InlineData("grown", true)]
+    [InlineData("pushed", true)]
+    public void A_resting_body_wakes_only_when_something_really_moves_it(string change, bool wakes)
+    {
+        using var t = new TestHost(_ => Grid(3, 3));
+        var ball = Ball(new Vector3(0f, 0.66f, 0f));
+        var body = ball.GetComponent<RigidBody>()!;
+        t.Host.RunSeconds(3f);
+        Assert.False(body.IsAwake);
+        var at = ball.Transform.Position;
+        switch (change)
+        {
+            case "pose written again": ball.Transform.Position = ball.Transform.Position; ball.Transform.Rotation = ball.Transform.Rotation; break;
+            case "same velocity": body.Velocity = body.Velocity; break;
+            case "moved": ball.Transform.Position = at + new Vector3(0.3f, 0f, 0f); break;
+            case "turned": ball.Transform.Rotation = MathUtil.FromEuler(0f, 40f, 0f); break;
+            case "grown": ball.Transform.LocalScale = new Vector3(1.5f); break;
+            case "pushed": body.Velocity = new Vector3(1f, 0f, 0f); break;
+        }
+        t.Frames(2);
+        Assert.Equal(wakes, body.IsAwake);
+    }
+
+    [Fact]
+    public void Static_colliders_are_asleep_from_the_start()
+    {
+        using var t = new TestHost(_ => Grid(8, 8));
+        t.Frames(2); // one step
+        var world = WorldOf(t).World;
+        var bodies = world.RigidBodies;
+        Assert.True(bodies.Count > 64);
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i] != world.NullBody) Assert.False(bodies[i].IsActive);
+    }
+
     [Fact]
     public void A_kinematic_platform_moved_by_its_transform_carries_a_ball_resting_on_it()
     {
@@ -218,29 +258,39 @@ public class BodyTests
     [InlineData(true)] // on Jitter's worker threads
     public void The_same_seed_gives_the_same_positions_and_contacts_after_600_steps(bool threaded)
     {
-        var (p1, c1) = Run(threaded);
-        var (p2, c2) = Run(threaded);
+        var (p1, c1) = SeededPile(threaded);
+        var (p2, c2) = SeededPile(threaded);
         Assert.Equal(p1, p2);
         Assert.Equal(c1, c2);
         Assert.True(c1.Count > 60);
+    }
 
-        static (Vector3[], List<string>) Run(bool threaded)
+    [Fact]
+    public void A_seeded_run_comes_out_the_same_whether_its_steps_run_on_worker_threads_or_not()
+    {
+        // The pile's steps switch to the threads and back as its balls wake and settle.
+        var (p1, c1) = SeededPile(false);
+        var (p2, c2) = SeededPile(true);
+        Assert.Equal(p1, p2);
+        Assert.Equal(c1, c2);
+    }
+
+    private static (Vector3[], List<string>) SeededPile(bool threaded)
+    {
+        using var t = new TestHost(_ => Grid(5, 5), seed: 42);
+        Physics.MultithreadFromBodies = threaded ? 10 : 0;
+        t.Host.FrameTime = 1f / 50f;
+        var balls = new List<SceneObject>();
+        var contacts = new List<string>();
+        var rng = t.Loop.Random;
+        for (int i = 0; i < 60; i++)
         {
-            using var t = new TestHost(_ => Grid(5, 5), seed: 42);
-            Physics.MultithreadFromBodies = threaded ? 10 : 0;
-            t.Host.FrameTime = 1f / 50f;
-            var balls = new List<SceneObject>();
-            var contacts = new List<string>();
-            var rng = t.Loop.Random;
-            for (int i = 0; i < 60; i++)
-            {
-                var b = Ball(new Vector3(rng.Range(-2f, 2f), rng.Range(1f, 4f), rng.Range(-2f, 2f)), 0.15f, "b" + i);
-                b.AddComponent<Recorder>().OnContact = c => contacts.Add($"{Time.FrameCount}:{c.Own.Name}>{c.Other.Object.Parent?.Name ?? c.Other.Name}");
-                balls.Add(b);
-            }
-            t.Frames(600);
-            return (balls.Select(b => b.Transform.Position).ToArray(), contacts);
+            var b = Ball(new Vector3(rng.Range(-2f, 2f), rng.Range(1f, 4f), rng.Range(-2f, 2f)), 0.15f, "b" + i);
+            b.AddComponent<Recorder>().OnContact = c => contacts.Add($"{Time.FrameCount}:{c.Own.Name}>{c.Other.Object.Parent?.Name ?? c.Other.Name}");
+            balls.Add(b);
         }
+        t.Frames(600);
+        return (balls.Select(b => b.Transform.Position).ToArray(), contacts);
     }
 
     private static PhysicsWorld WorldOf(TestHost t) => t.Loop.ActiveScene.FindService<PhysicsWorld>()!;
