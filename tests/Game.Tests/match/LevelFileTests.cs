@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using ChromaSiege.Engine;
+using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Match;
 
@@ -67,19 +66,19 @@ public class LevelFileTests
 
     public static TheoryData<string, string> NotRegularFiles() => new()
     {
-        { "folder", "a folder" },
-        { "fifo", "a FIFO" },
-        { "zero", "a link to a character device" },
-        { "dangling", "a link to nothing" },
-        { "sparse", "more than the 4 MiB" },
-        { "empty", "empty file" },
+        { "folder", "it is a folder" },
+        { "pipe", "not a regular file" },
+        { "link to /dev/zero", "not a regular file" },
+        { "dangling link", "does not exist" },
+        { "oversized", "it is 1500000000 bytes, more than 4194304" },
+        { "empty", "the file is empty" },
     };
 
     [Theory]
     [MemberData(nameof(NotRegularFiles))]
     public async Task Files_that_are_not_level_images_are_refused_by_name_without_being_read(string kind, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return; // FIFOs, /dev/zero and statx are Linux's
+        if ((OddFiles.NeedsUnix(kind) || kind == "dangling link") && OperatingSystem.IsWindows()) return;
         string dir = PngFixtures.NewFolder();
         using var log = new CaptureLogSink();
         try
@@ -87,18 +86,10 @@ public class LevelFileTests
             File.WriteAllBytes(Path.Combine(dir, "a.png"), PngFixtures.Red(2, 2));
             File.WriteAllBytes(Path.Combine(dir, "c.png"), PngFixtures.Red(3, 3));
             string bad = Path.Combine(dir, "b.png");
-            switch (kind)
-            {
-                case "folder": Directory.CreateDirectory(bad); break;
-                case "fifo": Assert.Equal(0, MakeFifo(bad)); break;
-                case "zero": File.CreateSymbolicLink(bad, "/dev/zero"); break;
-                case "dangling": File.CreateSymbolicLink(bad, Path.Combine(dir, "gone")); break;
-                case "sparse":
-                    using (var f = File.Create(bad)) f.SetLength(1_500_000_000L);
-                    break;
-                case "empty": File.WriteAllBytes(bad, []); break;
-            }
-            // A FIFO that were opened would block for good: fail instead of hanging the run.
+            if (kind == "dangling link") File.CreateSymbolicLink(bad, Path.Combine(dir, "gone"));
+            else if (kind == "empty") File.WriteAllBytes(bad, []);
+            else OddFiles.Make(kind, bad, oversizeBytes: 1_500_000_000L);
+            // A pipe that were opened would block for good: fail instead of hanging the run.
             var images = await Task.Run(() => LevelLibrary.LoadFolder(dir, 15, out _)).WaitAsync(TimeSpan.FromSeconds(60));
             Assert.Equal(new[] { "a.png", "c.png" }, images.Select(i => i.Name));
             var line = Assert.Single(log.Warnings);
@@ -137,9 +128,4 @@ public class LevelFileTests
     }
 
     private static bool IsPrintable(string s) => s.All(c => c >= 0x20 && c != 0x7F && !(c >= 0x80 && c < 0xA0));
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
-    private static int MakeFifo(string path) => mkfifo(path, 0x180);
 }
