@@ -6,21 +6,21 @@ namespace ChromaSiege.Bench;
 /// <summary>Gets a real level to its army battle, with the bot playing the player's side.</summary>
 public static class BattleStage
 {
-    public static (int index, string name) LargestLevel()
+    public static (int index, string name) LargestLevel(LevelImage[]? images = null)
     {
-        var images = LevelLibrary.Images;
+        images ??= LevelLibrary.Images;
         int best = 0;
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[best].Width * images[best].Height) best = i;
         return (best, images.Length > 0 ? images[best].ToString() : "none");
     }
 
-    public static GameLoop CreateLoop(GameOptions o, string dataFolder, int level)
+    public static GameLoop CreateLoop(int seed, string dataFolder, int level, LevelImage[]? images = null)
     {
-        LevelLibrary.ForcedIndex = level;
-        var options = new EngineOptions { Seed = o.Seed, DataFolder = dataFolder };
+        var options = new EngineOptions { Seed = seed, DataFolder = dataFolder };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         var loop = new GameLoop(options);
+        loop.AddSystem(new LevelChoice(images ?? LevelLibrary.Images, level));
         loop.LoadSceneNow(0);
         return loop;
     }

@@ -80,16 +80,16 @@ public sealed class MatchBench : IBenchmark
         string data = Path.Combine(Path.GetTempPath(), "chroma-bench-match", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = data, Seed = Seed };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        LevelLibrary.Folder = folder;
-        LevelLibrary.ForcedIndex = level;
         try
         {
             using var host = new HeadlessHost(options);
-            var auto = new AutoMatch(host, Seed);
+            var images = folder is null ? LevelLibrary.Images : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
+            host.Loop.AddSystem(new LevelChoice(images, level));
+            var auto = new Autoplay(host, Seed);
             bool previewTimed = false, built = false;
             long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
             var watch = Stopwatch.StartNew();
-            var (stats, sim) = auto.PlayOne(() =>
+            var (stats, sim) = auto.PlayMatch(() =>
             {
                 var turns = LevelManager.instance;
                 if (turns is null) return;
@@ -118,8 +118,6 @@ public sealed class MatchBench : IBenchmark
         }
         finally
         {
-            LevelLibrary.ForcedIndex = null;
-            LevelLibrary.Folder = null;
             try { Directory.Delete(data, true); } catch (IOException) { }
             if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
         }

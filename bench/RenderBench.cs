@@ -4,6 +4,7 @@ using Raylib_cs;
 using ChromaSiege.Desktop;
 using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Bench;
 
@@ -22,24 +23,24 @@ public sealed class RenderBench : IBenchmark
     {
         var why = DisplayCheck.WhyNoDisplay();
         if (why is not null) return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "render", ["error"] = why });
-        var o = new GameOptions { Bench = "render", Width = 1280, Height = 720, Seed = 11, Autoplay = true };
-        if (!WindowRunner.TryOpen(o)) return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "render", ["error"] = "no window" });
-        try { return Measure(o); }
+        if (WindowHost.OpenWindow(new WindowSettings { Width = 1280, Height = 720, VSync = false }) is not null)
+            return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "render", ["error"] = "no window" });
+        try { return Measure(Seed); }
         finally { if (Raylib.IsWindowReady()) Raylib.CloseWindow(); }
     }
 
-    private static string Measure(GameOptions o)
+    private const int Seed = 11;
+
+    private static string Measure(int seed)
     {
         var data = Path.Combine(Path.GetTempPath(), "chroma-bench-render", Guid.NewGuid().ToString("N"));
-        if (BenchRunner.Option("--level-dir") is { } dir)
-        {
-            LevelLibrary.Folder = Path.GetFullPath(dir);
-            LevelLibrary.Reload();
-        }
-        var level = BattleStage.LargestLevel();
-        using var loop = BattleStage.CreateLoop(o, data, level.index);
+        var images = BenchRunner.Option("--level-dir") is { } dir
+            ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
+            : LevelLibrary.Images;
+        var level = BattleStage.LargestLevel(images);
+        using var loop = BattleStage.CreateLoop(seed, data, level.index, images);
         using var drawer = new FrameDrawer();
-        var hand = new WindowAutoplay(o.Seed ?? 1, new System.Numerics.Vector2(640, 360));
+        var hand = new Autoplay(seed, new System.Numerics.Vector2(640, 360));
         double drawMs = 0;
         void Frame(float dt)
         {

@@ -2,105 +2,145 @@ using System.Globalization;
 
 namespace ChromaSiege.Desktop;
 
-/// <summary>The command line, parsed. Unknown options and bad values are refused with a message.</summary>
+/// <summary>
+/// The command line, parsed and checked. A bad option or value, or one that does not apply, is
+/// refused with one line naming the option and the problem.
+/// </summary>
 public sealed class GameOptions
 {
     public bool Headless;
-    public int? Frames;
-    public int? Seed;
-    public string? DataDir;
-    public bool Autoplay;
-    public int? Level;
-    public string? LevelDir;
-    public int? Levels;
-    public string? Screenshot;
-    public float? ScreenshotAt;
-    public float? ExitAfter;
-    public string? Bench;
-    public int Width = 1280;
-    public int Height = 720;
-    public bool Fullscreen;
+    public bool Preview;
     public bool Endless;
     public int? Generate;
     public int? Difficulty;
     public string? Out;
     public bool CheckLevels;
     public string? CheckLevelsDir;
+    public RunOptions Run = new();
+    public WindowSettings Window = new();
 
     public const string Usage = """
         usage: ChromaSiege [options]
-          --headless              run without a window on a fixed frame time
-          --frames N              stop after N frames
-          --seed N                seed random numbers and physics so a run repeats
+          --headless              run without a window on a fixed frame time (1/60 s)
+          --frames N              stop after N frames (headless without a limit: 600)
+          --exit-after SEC        stop after SEC seconds of game time
+          --seed N                seed random numbers, physics and the bot so a run repeats
           --data-dir DIR          keep preferences, logs and records in DIR
-          --autoplay              a bot plays the player's side
-          --level K               play level image K (0 = the first)
+          --autoplay              a bot plays the player's side through the screens
+          --levels N              with --autoplay: play N levels (default 1), then exit
+          --level K               play level image K (0 = the first) for the first match
           --level-dir DIR         play the PNG level images of DIR instead of the shipped ones
-          --levels N              with --autoplay: play N levels in a row, then exit
-          --screenshot FILE       write a PNG of the window ...
-          --screenshot-at SEC     ... at this game time
-          --exit-after SEC        quit after this much game time
-          --bench FILE            write frame-time figures as JSON to FILE on exit
-          --size WxH              window size (default 1280x720)
-          --fullscreen            start in fullscreen
+          --bench FILE            write frame-time figures as JSON to FILE at the end
+          --state-file FILE       keep the match's figures as JSON in FILE while running
+          --screenshot FILE       window: write a PNG of the window ...
+          --screenshot-at SEC     ... at this game time (default: the first frames)
+          --size WxH              window: its size (default 1280x720, 320x180 to 7680x4320)
+          --fullscreen            window: start in fullscreen
+          --preview               window: a sample scene of everything the renderer draws
           --endless               play generated levels of rising difficulty (endless mode)
           --generate N            write N generated level images (with --seed S, --out DIR), then exit
           --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
           --out DIR               with --generate: the folder to write them to
           --check-levels [DIR]    check the level images of DIR (or the shipped ones) and exit
+          --help                  this text
         """;
 
     public static GameOptions Parse(string[] args)
     {
         var o = new GameOptions();
+        var r = o.Run;
+        var w = o.Window;
+        var given = new HashSet<string>();
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
-            int NextInt() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number");
-            int NextNonNegative() { int v = NextInt(); return v >= 0 ? v : throw new ArgumentException($"{name} must not be negative"); }
-            float NextSeconds() => float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v) ? v : throw new ArgumentException($"{name} needs a number of seconds");
+            given.Add(name);
+            string Next() => i + 1 < args.Length ? args[++i] : throw Bad(name, "needs a value");
+            string NextText(string what)
+            {
+                string v = Next();
+                return string.IsNullOrWhiteSpace(v) ? throw Bad(name, $"needs {what}, not an empty one") : v;
+            }
+            int NextInt(int min)
+            {
+                string v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) throw Bad($"{name} {v}", "needs a whole number");
+                return n >= min ? n : throw Bad($"{name} {v}", $"must be at least {min}");
+            }
+            float NextSeconds()
+            {
+                string v = Next();
+                return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
+                    ? s : throw Bad($"{name} {v}", "needs a number of seconds, 0 or more");
+            }
             switch (name)
             {
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = NextNonNegative(); break;
-                case "--seed": o.Seed = NextInt(); break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--level": o.Level = NextNonNegative(); break;
-                case "--level-dir": o.LevelDir = Next(); break;
-                case "--levels": o.Levels = Math.Max(1, NextInt()); break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--screenshot-at": o.ScreenshotAt = NextSeconds(); break;
-                case "--exit-after": o.ExitAfter = NextSeconds(); break;
-                case "--bench": o.Bench = Next(); break;
-                case "--size":
-                {
-                    var parts = Next().Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 160 || o.Height < 120)
-                        throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 160x120");
-                    break;
-                }
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--frames": r.Frames = NextInt(1); break;
+                case "--exit-after": r.ExitAfter = NextSeconds(); break;
+                case "--seed": r.Seed = NextInt(int.MinValue); break;
+                case "--data-dir": r.DataDir = NextText("a folder"); break;
+                case "--autoplay": r.Autoplay = true; break;
+                case "--levels": r.Levels = NextInt(1); break;
+                case "--level": r.Level = NextInt(0); break;
+                case "--level-dir": r.LevelDir = NextText("a folder"); break;
+                case "--bench": r.Bench = NextText("a file name"); break;
+                case "--state-file": r.StateFile = NextText("a file name"); break;
+                case "--screenshot": w.Screenshot = NextText("a file name"); break;
+                case "--screenshot-at": w.ScreenshotAt = NextSeconds(); break;
+                case "--size": (w.Width, w.Height) = ParseSize(Next()); break;
+                case "--fullscreen": w.Fullscreen = true; break;
+                case "--preview": o.Preview = true; break;
                 case "--endless": o.Endless = true; break;
-                case "--generate": o.Generate = Math.Max(1, NextInt()); break;
+                case "--generate": o.Generate = NextInt(1); break;
                 case "--difficulty":
                 {
-                    int d = NextInt();
-                    o.Difficulty = d is >= 0 and <= LevelGenerator.MaxDifficulty ? d : throw new ArgumentException($"--difficulty must be 0 to {LevelGenerator.MaxDifficulty}");
+                    int d = NextInt(0);
+                    o.Difficulty = d <= LevelGenerator.MaxDifficulty ? d : throw Bad($"--difficulty {d}", $"must be 0 to {LevelGenerator.MaxDifficulty}");
                     break;
                 }
-                case "--out": o.Out = Next(); break;
+                case "--out": o.Out = NextText("a folder"); break;
                 case "--check-levels":
                     o.CheckLevels = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevelsDir = args[++i];
                     break;
                 case "--help" or "-h": throw new HelpRequested();
-                default: throw new ArgumentException($"unknown option {name}");
+                default: throw Bad(name, name.StartsWith('-') ? "unknown option" : "not an option (options start with --)");
             }
         }
+        o.Refuse(given);
+        w.VSync = r.Bench is null;
+        w.EndAfterScreenshot = w.Screenshot is not null && r.ExitAfter is null && r.Frames is null;
         return o;
     }
+
+    /// <summary>Options that do not apply to what else was asked.</summary>
+    private void Refuse(HashSet<string> given)
+    {
+        if (Run.Levels is not null && !Run.Autoplay) throw Bad("--levels", "only applies with --autoplay");
+        if (given.Contains("--screenshot-at") && Window.Screenshot is null) throw Bad("--screenshot-at", "only applies with --screenshot");
+        if (Preview && Run.Autoplay) throw Bad("--autoplay", "does not apply to --preview (there is no match to play)");
+        if (Generate is null)
+            foreach (var generateOnly in new[] { "--difficulty", "--out" })
+                if (given.Contains(generateOnly)) throw Bad(generateOnly, "only applies with --generate");
+        if (!Headless) return;
+        foreach (var windowOnly in new[] { "--screenshot", "--screenshot-at", "--size", "--fullscreen", "--preview" })
+            if (given.Contains(windowOnly)) throw Bad(windowOnly, "needs the window: it does not apply with --headless");
+    }
+
+    private static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+            throw Bad($"--size {value}", "needs WIDTHxHEIGHT, for example 1280x720");
+        if (width < WindowSettings.MinWidth || height < WindowSettings.MinHeight || width > WindowSettings.MaxWidth || height > WindowSettings.MaxHeight)
+            throw Bad($"--size {value}", $"must be from {WindowSettings.MinWidth}x{WindowSettings.MinHeight} to {WindowSettings.MaxWidth}x{WindowSettings.MaxHeight}");
+        return (width, height);
+    }
+
+    private static ArgumentException Bad(string what, string problem) => new($"{what}: {problem}");
 
     public sealed class HelpRequested : ArgumentException
     {

@@ -15,7 +15,7 @@ public static class GenerateCommand
             Console.Error.WriteLine("--generate needs --out DIR");
             return 2;
         }
-        int count = o.Generate ?? 1, seed = o.Seed ?? 1;
+        int count = o.Generate ?? 1, seed = o.Run.Seed ?? 1;
         try
         {
             Directory.CreateDirectory(o.Out);

@@ -1,5 +1,6 @@
 using ChromaSiege.Desktop;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
 
 GameOptions options;
 try { options = GameOptions.Parse(args); }
@@ -10,8 +11,7 @@ catch (GameOptions.HelpRequested)
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(GameOptions.Usage);
+    Console.Error.WriteLine($"{e.Message}; see --help");
     return 2;
 }
 
@@ -22,8 +22,39 @@ if (options.CheckLevels)
     return code;
 }
 
-Log.AddSink(new ConsoleLogSink());
-if (options.Generate is not null) return GenerateCommand.Run(options);
+if (options.Generate is not null)
+{
+    Log.AddSink(new ConsoleLines(new ConsoleLogSink()));
+    return GenerateCommand.Run(options);
+}
+
+// Without a display nothing else is worth starting: say so before any folder or file is made.
+if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return WindowHost.NoDisplayExitCode;
+}
+
+Log.AddSink(new ConsoleLines(new ConsoleLogSink()));
 EndlessRun.Active = options.Endless;
-if (options.Headless) return HeadlessRunner.Run(options);
-return WindowHost.Run(options);
+if (options.Preview) options.Run.Scenes = [new SceneDefinition("Preview", PreviewScene.Build)];
+using var run = GameRun.Prepare(options.Run, out string? problem);
+if (run is null)
+{
+    Console.Error.WriteLine($"{problem}; see --help");
+    return 2;
+}
+NativeChatter.Sink = run.LogFile;
+
+if (options.Headless)
+{
+    using var headless = new HeadlessHost(run.EngineOptions);
+    return run.Run(headless, framesWithoutLimit: 600);
+}
+using var window = WindowHost.Open(run.EngineOptions, options.Window, out string? why);
+if (window is null)
+{
+    Console.Error.WriteLine(why);
+    return WindowHost.NoDisplayExitCode;
+}
+return run.Run(window);

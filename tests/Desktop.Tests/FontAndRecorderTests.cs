@@ -1,6 +1,7 @@
 using System.Text;
 using ChromaSiege.Desktop;
 using ChromaSiege.Desktop.Text;
+using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Desktop.Tests;
 

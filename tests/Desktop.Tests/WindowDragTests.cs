@@ -13,7 +13,7 @@ public sealed partial class WindowEndToEndTests
         using var game = StartGame(display.Name, "--data-dir", _data, "--seed", "5", "--exit-after", "120");
         try
         {
-            string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowRunner.Title);
+            string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowHost.Title);
             Assert.False(string.IsNullOrEmpty(window), "the game's window did not appear\n" + Output());
             window = window.Split('\n')[0];
 

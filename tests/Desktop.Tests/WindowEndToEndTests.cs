@@ -28,9 +28,10 @@ public sealed partial class WindowEndToEndTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--state-file");
+        psi.ArgumentList.Add(StatePath);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["NO_COLOR"] = "1";
-        psi.Environment[MatchStateFile.Variable] = StatePath;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.Add(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.Add(e.Data); };

@@ -12,7 +12,7 @@ public sealed partial class WindowEndToEndTests
         using var game = StartGame(display.Name, "--data-dir", _data, "--exit-after", "120");
         try
         {
-            string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowRunner.Title).Split('\n')[0];
+            string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowHost.Title).Split('\n')[0];
             // Wait for the menu to settle: a key pressed and released inside one long frame (a scene
             // being built) is never seen, as with a click.
             Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == System.Text.Json.JsonValueKind.Array, TimeSpan.FromSeconds(60), game),

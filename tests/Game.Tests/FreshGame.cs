@@ -19,11 +19,10 @@ internal static class FreshGame
         CharactersManager.instance = null;
     }
 
-    /// <summary>Levels from the shipped folder, in their own order unless one is forced.</summary>
-    public static void ShippedLevels(int? forcedIndex = null)
+    /// <summary>The shipped levels for the host's game, its first match on <paramref name="forcedIndex"/> if given.</summary>
+    public static void ShippedLevels(ChromaSiege.Engine.GameLoop loop, int? forcedIndex = null)
     {
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = forcedIndex;
+        loop.AddSystem(new LevelChoice(LevelLibrary.Images, forcedIndex));
         EndlessRun.Reset();
     }
 }

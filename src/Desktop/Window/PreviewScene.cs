@@ -7,11 +7,13 @@ namespace ChromaSiege.Desktop;
 
 /// <summary>
 /// A scene of every kind of renderer data, for looking at the window host on its own
-/// (CHROMA_SIEGE_PREVIEW=1): blocks in colour groups, walls, balls, soldiers, an arc, a bonus disc,
-/// sparks.
+/// (--preview): blocks in colour groups, walls, balls, soldiers, an arc, a bonus disc, sparks.
 /// </summary>
 public static class PreviewScene
 {
+    /// <summary>Blocks along each side of the arena.</summary>
+    private const int ArenaSide = 24;
+
     public static void Build(Scene scene)
     {
         var cam = SceneObject.Create("Main Camera");
@@ -23,7 +25,7 @@ public static class PreviewScene
         var colours = new[] { Color.FromHex("#e74c3c"), Color.FromHex("#f1c40f"), Color.FromHex("#2ecc71"), Color.FromHex("#9b59b6"), Color.FromHex("#e67e22") };
         var mats = colours.Select(c => new EMaterial(c)).ToArray();
         var arena = SceneObject.Create("Arena");
-        int n = int.TryParse(Environment.GetEnvironmentVariable("CHROMA_SIEGE_PREVIEW_SIZE"), out var size) ? Math.Clamp(size, 4, 128) : 24;
+        const int n = ArenaSide;
         for (int x = 0; x < n; x++)
             for (int z = 0; z < n; z++)
             {

@@ -4,7 +4,7 @@ using ChromaSiege.Engine;
 
 namespace ChromaSiege.Desktop;
 
-/// <summary>Keeps raylib's own chatter to warnings and errors, sent through the game's log.</summary>
+/// <summary>Keeps raylib's own chatter to warnings and errors, sent to the log file only.</summary>
 public static unsafe class RaylibLog
 {
     public static void Install()
@@ -18,7 +18,6 @@ public static unsafe class RaylibLog
     {
         if (level < (int)TraceLogLevel.Warning) return;
         string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
-        else Log.Warning("raylib: " + message);
+        NativeChatter.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
     }
 }

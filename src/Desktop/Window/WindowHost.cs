@@ -1,28 +1,122 @@
+using Raylib_cs;
+using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Desktop;
 
-/// <summary>The windowed game: display check, window, the game loop, and a tidy close.</summary>
-public static class WindowHost
+/// <summary>
+/// The game in a window: a measured, clamped clock, the mouse and keyboard as input, drawing at
+/// the frame's draw step and sound through the sound device. Everything else a run does is the
+/// same as headless.
+/// </summary>
+public sealed class WindowHost : GameHost
 {
+    public const string Title = "Chroma Siege";
     /// <summary>Exit code when no window can be had.</summary>
     public const int NoDisplayExitCode = 3;
 
-    public static int Run(GameOptions o)
+    private readonly WindowSettings _settings;
+    private readonly WindowClock _clock = new(Raylib.GetTime);
+    private readonly MouseSource _mouse = new();
+    private readonly Audio.RaylibAudioBackend _audio;
+    private readonly FrameDrawer _drawer;
+    private bool _focused = true;
+    private bool _screenshotTaken;
+    private bool _screenshotFailed;
+    private string? _pendingScreenshot;
+
+    private WindowHost(EngineOptions options, WindowSettings settings) : base(options)
     {
-        if (!HeadlessRunner.ChooseLevels(o)) return 2;
-        if (!WindowRunner.TryOpen(o)) return NoDisplayExitCode;
-        var options = HostSetup.OptionsFor(o, out bool throwAway);
-        bool preview = Environment.GetEnvironmentVariable("CHROMA_SIEGE_PREVIEW") == "1";
-        if (preview) options.Scenes.Add(new SceneDefinition("Preview", PreviewScene.Build));
-        else foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        using var loop = new GameLoop(options);
-        using var sinks = HostSetup.AttachSinks(options.DataFolder, throwAway);
-        using var audio = new Audio.RaylibAudioBackend();
-        var audioSystem = loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
-        if (audioSystem is not null) audioSystem.Backend = audio;
-        using var runner = new WindowRunner(o, loop, preview);
-        loop.LoadSceneNow(0);
-        return runner.Run();
+        _settings = settings;
+        _audio = NativeChatter.Around(() => new Audio.RaylibAudioBackend());
+        var audioSystem = Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
+        if (audioSystem is not null) audioSystem.Backend = _audio;
+        _drawer = new FrameDrawer();
+        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_drawer.Fonts.FontName}");
+    }
+
+    /// <summary>Opens the window and the host on it; null, with why in one line, when no window can be had.</summary>
+    public static WindowHost? Open(EngineOptions options, WindowSettings settings, out string? why)
+    {
+        why = OpenWindow(settings);
+        return why is null ? new WindowHost(options, settings) : null;
+    }
+
+    /// <summary>Opens the raylib window; null when it stands, otherwise why not.</summary>
+    public static string? OpenWindow(WindowSettings settings)
+    {
+        var why = DisplayCheck.WhyNoDisplay();
+        if (why is not null) return why;
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        NativeChatter.Around(() => Raylib.InitWindow(settings.Width, settings.Height, Title));
+        if (!Raylib.IsWindowReady()) return "The window could not be opened.";
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return null;
+    }
+
+    public FrameDrawer Drawer => _drawer;
+
+    public override bool CloseRequested =>
+        Raylib.WindowShouldClose() || (_settings.EndAfterScreenshot && _screenshotTaken);
+
+    public override string? Failure =>
+        _settings.Screenshot is null ? null
+        : _screenshotFailed ? $"--screenshot {_settings.Screenshot}: the screenshot could not be written"
+        : !_screenshotTaken ? $"--screenshot {_settings.Screenshot}: the run ended at {Loop.Time.GameTime:0.##} s of game time, before the screenshot was taken"
+        : null;
+
+    protected override IInputSource OwnInput => _mouse;
+
+    protected override (float Game, double Real) NextFrameTime()
+    {
+        UiLayout.SetScreenSize(Loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        HandleKeys();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; Loop.NotifyFocus(focused); }
+        return _clock.Next();
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Loop.RequestQuit();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = Screenshot.NextInDataFolder(Loop.Options.DataFolder);
+    }
+
+    protected override void Draw()
+    {
+        Raylib.BeginDrawing();
+        _drawer.Draw(Loop);
+        if (_settings.Screenshot is not null && !_screenshotTaken && Loop.Time.GameTime >= (_settings.ScreenshotAt ?? 0f) && Loop.Time.FrameCount > 2)
+        {
+            _screenshotFailed = !Screenshot.Save(_settings.Screenshot);
+            _screenshotTaken = true;
+        }
+        if (_pendingScreenshot is not null)
+        {
+            Screenshot.Save(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    protected override void DisposeHost()
+    {
+        _drawer.Dispose();
+        _audio.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's mouse and keys as the frame's input.</summary>
+    private sealed class MouseSource : IInputSource
+    {
+        private readonly MouseInput _mouse = new();
+        public void Sample(GameLoop loop) => _mouse.Sample(loop.Input, Raylib.GetRenderHeight());
     }
 }

@@ -3,43 +3,32 @@ using System.Numerics;
 namespace ChromaSiege.Engine.Hosting;
 
 /// <summary>
-/// Runs the game loop with a fixed frame time and no window. Real time advances with the frames,
-/// so real-time waits pass in step with the game; tests can also advance it on its own.
+/// The game with no window: every frame takes the same fixed time, input comes from a script (or
+/// the bot), nothing is drawn and sound goes nowhere, so runs are fast and a seeded one repeats.
+/// Real time advances with the frames, so real-time waits pass in step with the game.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
+    private readonly ScriptedInput _input = new();
+
     /// <summary>The default frame time is one physics step, so every frame runs exactly one step.</summary>
-    public HeadlessHost(EngineOptions? options = null, float frameTime = ChromaSiege.Engine.FrameTime.DefaultFixedDelta)
+    public HeadlessHost(EngineOptions? options = null, float frameTime = ChromaSiege.Engine.FrameTime.DefaultFixedDelta) : base(options)
     {
-        Loop = new GameLoop(options);
         FrameTime = frameTime;
     }
 
-    public GameLoop Loop { get; }
     public float FrameTime { get; set; }
     /// <summary>Real seconds each frame adds to the host clock (by default the frame time).</summary>
     public double? RealTimePerFrame { get; set; }
-    /// <summary>Called before each frame, after the input frame began: the bot and scripted input go here.</summary>
-    public event Action<GameLoop>? BeforeFrame;
 
-    private Vector2 _pointer;
-    private bool _button;
-    private Vector2 _pendingDelta;
+    protected override IInputSource OwnInput => _input;
 
-    public void LoadScene(int buildIndex) => Loop.LoadSceneNow(buildIndex);
+    protected override (float Game, double Real) NextFrameTime() => (FrameTime, RealTimePerFrame ?? FrameTime);
 
     /// <summary>Scripted pointer input for the next frame.</summary>
-    public void MovePointer(Vector2 delta) { _pointer += delta; _pendingDelta += delta; }
-    public void SetPointer(Vector2 position) { _pendingDelta += position - _pointer; _pointer = position; }
-    public void SetButton(bool down) => _button = down;
-
-    public void RunFrame()
-    {
-        Loop.Input.BeginFrame(_pointer, _pendingDelta, _button);
-        _pendingDelta = Vector2.Zero;
-        BeforeFrame?.Invoke(Loop);
-        Loop.RunFrame(FrameTime, RealTimePerFrame ?? FrameTime);
-    }
+    public void MovePointer(Vector2 delta) => _input.MovePointer(delta);
+    public void SetPointer(Vector2 position) => _input.SetPointer(position);
+    public void SetButton(bool down) => _input.SetButton(down);
 
     public void RunFrames(int frames)
     {
@@ -58,11 +47,5 @@ public sealed class HeadlessHost : IDisposable
             RunFrame();
         }
         return condition();
-    }
-
-    public void Dispose()
-    {
-        Loop.NotifyQuit();
-        Loop.Dispose();
     }
 }

@@ -19,21 +19,15 @@ public static class LevelLibrary
     /// <summary>The shipped level images, next to the game's assembly.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    /// <summary>Where the images come from; null plays the shipped ones.</summary>
-    public static string? Folder { get; set; }
-
-    /// <summary>Plays this image index instead of the stored one, without touching stored progress.</summary>
-    public static int? ForcedIndex { get; set; }
-
     /// <summary>The group table the level scene hands out to colours; limits are checked against it.</summary>
     public static int GroupsCount { get; set; } = DefaultGroups.Length;
 
-    /// <summary>The images of the current folder, loaded once per folder.</summary>
+    /// <summary>The shipped images, loaded once (a game's own choice of folder is its <see cref="LevelChoice"/>).</summary>
     public static LevelImage[] Images
     {
         get
         {
-            string folder = Folder ?? ShippedFolder;
+            string folder = ShippedFolder;
             if (s_LoadedFolder != folder)
             {
                 s_Images = LoadFolder(folder, GroupsCount, out _);

@@ -17,15 +17,16 @@ public static class GameScene
             n.Layers = MatchLayers.Mask(MatchLayers.Blocks) | MatchLayers.Mask(MatchLayers.Default);
         });
         var blocks = SceneObject.Create("BlocksManager").AddComponent<BlocksManager>(m => m.surface = surface);
+        var levels = LevelChoice.For(GameLoop.CurrentOrNull);
         var builder = arena.AddComponent<BlocksSpowner>(b =>
         {
             b.circle = SwarmTemplates.Circle();
             b.blocksManager = blocks;
             b.blockTemplate = MatchTemplates.Block();
             b.offeset = MatchTuning.BlockSpacing;
-            b.levels = LevelLibrary.Images;
+            b.levels = levels.Images;
             b.groups = LevelLibrary.DefaultGroups;
-            if (LevelLibrary.ForcedIndex is int k) b.forcedLevel = k;
+            if (levels.FirstMatchLevel is int k) b.forcedLevel = k;
             if (EndlessRun.Active)
             {
                 b.levels = new[] { EndlessRun.Image(EndlessRun.CurrentLevel) };

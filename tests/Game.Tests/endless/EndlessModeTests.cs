@@ -13,7 +13,7 @@ public class EndlessModeTests
     {
         using var h = ProgressTestHost.ShippedGame();
         EndlessRun.Active = true;
-        var auto = new ScreenAutoplay(h.Host, 2) { MaxSimSeconds = 200f };
+        var auto = new Autoplay(h.Host, 2) { MaxSimSeconds = 200f };
         auto.Open();
         int expected = 1;
         for (int i = 0; i < 3; i++)
@@ -39,7 +39,7 @@ public class EndlessModeTests
         using var h = ProgressTestHost.ShippedGame();
         // Start on the other mode's level, so the button has to load its own first.
         EndlessRun.Active = !endless;
-        var auto = new ScreenAutoplay(h.Host, 1);
+        var auto = new Autoplay(h.Host, 1);
         auto.Open();
         Assert.True(h.Host.RunUntil(() => GameController.instance is { } g && g.IsEndless == !endless && PageController.instance!.PageIsOn(PageType.MainMenuPage) && !PageController.instance.PageIsOn(PageType.Loading), 10f));
         Assert.True(h.Host.ClickUI(button));

@@ -9,13 +9,12 @@ public class AutoplayTests
     [Fact]
     public void The_bot_plays_the_first_shipped_level_to_a_decision_through_the_pointer()
     {
-        try
         {
             using var h = ShippedMatch();
             var host = h.Host;
-            var auto = new AutoMatch(host, 3) { MaxSimSeconds = 120f };
+            var auto = new Autoplay(host, 3) { MaxSimSeconds = 120f };
             int pressedFrames = 0;
-            var (stats, seconds) = auto.PlayOne(() => { if (host.Loop.Input.GetButton(0)) pressedFrames++; });
+            var (stats, seconds) = auto.PlayMatch(() => { if (host.Loop.Input.GetButton(0)) pressedFrames++; });
             Assert.NotNull(stats.playerWon);
             Assert.Equal(0, stats.level);
             Assert.True(stats.shotsPlayer > 0 && pressedFrames > 0);
@@ -27,15 +26,15 @@ public class AutoplayTests
             var line = MatchSummary.Format(stats, seconds);
             Assert.Matches(@"^match: level=0 outcome=(win|lose) turns=\d+ shots=\d+ blocks_player=\d+ blocks_enemy=\d+ balls_player=\d+ balls_enemy=\d+ soldiers_player=\d+ soldiers_enemy=\d+ sim_seconds=\d+\.\d\d$", line);
         }
-        finally { LevelLibrary.ForcedIndex = null; }
     }
 
     /// <summary>The shipped game on fresh state, opening on the first shipped level.</summary>
     private static HeadlessTestHost ShippedMatch()
     {
         FreshGame.ClearMatch();
-        FreshGame.ShippedLevels(forcedIndex: 0);
-        return new HeadlessTestHost(GameScenes.BuildList, seed: 3);
+        var h = new HeadlessTestHost(GameScenes.BuildList, seed: 3);
+        FreshGame.ShippedLevels(h.Loop, forcedIndex: 0);
+        return h;
     }
 }
 

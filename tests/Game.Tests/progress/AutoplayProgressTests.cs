@@ -9,7 +9,7 @@ public class AutoplayProgressTests
     public void Six_levels_of_autoplay_leave_the_progress_row_matching_the_levels_won()
     {
         using var h = ProgressTestHost.ShippedGame();
-        var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
+        var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
         for (int i = 0; i < 6; i++)
         {

@@ -12,7 +12,7 @@ public class ChosenColourInMatchTests
     {
         using var h = ProgressTestHost.ShippedGame();
         h.Loop.Prefs.SetInt(Key.Coins, 5000);
-        var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
+        var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
         // The loading screen covers the menu until it has gone.
         Assert.True(h.Host.RunUntil(() => h.Loop.FindUI("Shop") is not null && h.Loop.FindUI("Loading") is null && BallsPool.instance.IsLive(), 10f));

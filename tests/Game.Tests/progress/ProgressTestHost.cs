@@ -17,8 +17,9 @@ internal sealed class ProgressTestHost : HeadlessTestHost
     public static ProgressTestHost ShippedGame()
     {
         FreshGame.ClearMatch();
-        FreshGame.ShippedLevels();
-        return new ProgressTestHost(scenes: GameScenes.BuildList);
+        var h = new ProgressTestHost(scenes: GameScenes.BuildList);
+        FreshGame.ShippedLevels(h.Loop);
+        return h;
     }
 
     public string GameDataFolder => Path.Combine(DataFolder, "GameData");

@@ -10,7 +10,7 @@ public class ScreenAutoplayTests
     public void Two_levels_through_the_screens_leave_the_stored_progress_the_lines_report()
     {
         using var h = ShellHost.ShippedGame();
-        var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
+        var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
         int wins = 0, coins = 0;
         for (int i = 0; i < 2; i++)
@@ -36,10 +36,9 @@ public class ScreenAutoplayTests
     [Fact]
     public void A_lost_level_is_retried_from_the_lose_screen_and_stores_nothing()
     {
-        try
         {
             using var h = ShellHost.ShippedGame(forcedLevel: 0);
-            var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 300f };
+            var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 300f };
             auto.Bot.ThinkSeconds = float.PositiveInfinity; // a player who never fires
             auto.Open();
             var r = auto.PlayOne();
@@ -53,6 +52,5 @@ public class ScreenAutoplayTests
             Assert.False(h.Loop.Prefs.HasKey(Key.LevelIndex));
             Assert.False(h.Loop.Prefs.HasKey(Key.Coins));
         }
-        finally { LevelLibrary.ForcedIndex = null; }
     }
 }

@@ -25,8 +25,9 @@ internal sealed class ShellHost : HeadlessTestHost
     public static ShellHost ShippedGame(int? forcedLevel = null)
     {
         FreshGame.ClearMatch();
-        FreshGame.ShippedLevels(forcedLevel);
-        return new ShellHost(GameScenes.BuildList.ToArray());
+        var h = new ShellHost(GameScenes.BuildList.ToArray());
+        FreshGame.ShippedLevels(h.Loop, forcedLevel);
+        return h;
     }
 
     public ShellHost Start(int scene = 0)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace ChromaSiege.Desktop;
+namespace ChromaSiege.Engine.Hosting;
 
 /// <summary>Frame times, heap allocation and collections of a run, written as JSON for --bench.</summary>
 public sealed class FrameRecorder

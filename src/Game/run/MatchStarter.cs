@@ -1,10 +1,8 @@
 using ChromaSiege.Engine;
 using Tessel.Menu;
 
-namespace ChromaSiege.Desktop;
-
 /// <summary>
-/// Brings the window to a match: the first scene normally loads the level behind its menu; when
+/// Brings a run to a match: the first scene normally loads the level behind its menu; when
 /// no menu is there to press Play on, the level is loaded and its match started right away.
 /// </summary>
 public sealed class MatchStarter

@@ -1,23 +1,19 @@
 using System.Globalization;
 using ChromaSiege.Engine;
 
-namespace ChromaSiege.Desktop;
-
 /// <summary>
-/// For tests that drive the window from outside: when CHROMA_SIEGE_STATE_FILE names a file, the
-/// match's figures are written there a few times a second (and on exit), replaced atomically.
+/// --state-file: for tools that drive the game from outside, the match's figures as one JSON
+/// object, written a few times a second (and on exit), replaced atomically.
 /// </summary>
 public sealed class MatchStateFile
 {
-    public const string Variable = "CHROMA_SIEGE_STATE_FILE";
     private const float Interval = 0.1f;
 
     private readonly string? _path;
     private float _next;
 
-    public MatchStateFile(string? path = null)
+    public MatchStateFile(string? path)
     {
-        path ??= Environment.GetEnvironmentVariable(Variable);
         _path = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
     }
 

@@ -1,0 +1,20 @@
+namespace ChromaSiege.Desktop;
+
+/// <summary>What only a window can honour: its size, fullscreen, a screenshot, the renderer preview.</summary>
+public sealed class WindowSettings
+{
+    /// <summary>The window's smallest size, the same for --size and for dragging its edges.</summary>
+    public const int MinWidth = 320, MinHeight = 180;
+    /// <summary>The largest --size: an 8K screen.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    public string? Screenshot;
+    public float? ScreenshotAt;
+    /// <summary>Vertical sync; off for --bench, so frame times are the game's own.</summary>
+    public bool VSync = true;
+    /// <summary>With a screenshot and no --exit-after the run ends once it is written.</summary>
+    public bool EndAfterScreenshot;
+}

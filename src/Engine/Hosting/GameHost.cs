@@ -1,0 +1,77 @@
+namespace ChromaSiege.Engine.Hosting;
+
+/// <summary>
+/// Runs a game loop frame by frame. One frame: the clock gives its time, the input source begins
+/// the frame's input, <see cref="BeforeFrame"/> runs, the loop runs the frame with the host
+/// drawing at its draw step, then <see cref="AfterFrame"/>. Hosts differ only in their clock,
+/// their own input, their drawing and their sound; everything else a run does lives above them.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly Action _draw;
+    private bool _disposed;
+    private bool _quit;
+
+    protected GameHost(EngineOptions? options)
+    {
+        Loop = new GameLoop(options);
+        _draw = Draw;
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Replaces the host's own input (the bot's hand replaces the mouse); null gives it back.</summary>
+    public IInputSource? InputOverride { get; set; }
+
+    /// <summary>After the frame's input began: scripted input and the bot go here.</summary>
+    public event Action<GameLoop>? BeforeFrame;
+    /// <summary>After the frame has run and been drawn.</summary>
+    public event Action<GameLoop>? AfterFrame;
+
+    /// <summary>True when the host was asked to close (the window's close button).</summary>
+    public virtual bool CloseRequested => false;
+
+    /// <summary>Why the run failed for a reason of the host's own (a screenshot not written), or null.</summary>
+    public virtual string? Failure => null;
+
+    /// <summary>Game seconds and real seconds of the frame about to run.</summary>
+    protected abstract (float Game, double Real) NextFrameTime();
+
+    /// <summary>The host's own input for the frame, when nothing overrides it.</summary>
+    protected abstract IInputSource OwnInput { get; }
+
+    /// <summary>Step 8 of the frame; headless draws nothing.</summary>
+    protected virtual void Draw() { }
+
+    public void LoadScene(int buildIndex) => Loop.LoadSceneNow(buildIndex);
+
+    public void RunFrame()
+    {
+        var (game, real) = NextFrameTime();
+        (InputOverride ?? OwnInput).Sample(Loop);
+        BeforeFrame?.Invoke(Loop);
+        Loop.RunFrame(game, real, _draw);
+        AfterFrame?.Invoke(Loop);
+    }
+
+    /// <summary>Tells the game it is quitting (once), before its last state is read or stored.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        Loop.NotifyQuit();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Quit();
+        Loop.Dispose();
+        DisposeHost();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Closes what the host opened (the window, the sound device), after the loop is gone.</summary>
+    protected virtual void DisposeHost() { }
+}

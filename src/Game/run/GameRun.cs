@@ -1,0 +1,216 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Analytics;
+using ChromaSiege.Engine.Hosting;
+
+/// <summary>
+/// One run of the game on a host: the data folder, the log file, the level choice, the frame loop
+/// with its stop rules (--frames, --exit-after, --levels), autoplay, the state file and the bench
+/// figures. Window and headless runs both go through here, so an option means the same in both.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    /// <summary>Exit code of a run whose bot or host failed.</summary>
+    public const int FailedExitCode = 1;
+
+    private readonly RunOptions _o;
+    private readonly LevelChoice _levels;
+    private readonly bool _throwAwayFolder;
+    private readonly FileLogSink? _logFile;
+    private readonly FrameRecorder? _recorder;
+
+    private GameRun(RunOptions o, EngineOptions engine, bool throwAwayFolder, FileLogSink? logFile, LevelChoice levels)
+    {
+        _o = o;
+        EngineOptions = engine;
+        _throwAwayFolder = throwAwayFolder;
+        _logFile = logFile;
+        _levels = levels;
+        if (o.Bench is not null) _recorder = new FrameRecorder();
+    }
+
+    /// <summary>What the host's loop is built from: data folder, seed, the game's scenes.</summary>
+    public EngineOptions EngineOptions { get; }
+
+    /// <summary>The run's log file, or null when its folder is thrown away or could not be written.</summary>
+    public ILogSink? LogFile => _logFile;
+
+    /// <summary>Where the match lines of autoplay go.</summary>
+    public TextWriter Out { get; set; } = Console.Out;
+
+    /// <summary>
+    /// Opens the data folder and the log file (so every later warning, the level images' too,
+    /// reaches game.log), reads the level images and checks what the options ask of them. Null,
+    /// with the problem in one line, when the run cannot start.
+    /// </summary>
+    public static GameRun? Prepare(RunOptions o, out string? problem)
+    {
+        problem = null;
+        string? benchPath = null;
+        if (o.Bench is not null && !CanWrite(o.Bench, out benchPath, out var why))
+        {
+            problem = $"--bench {o.Bench}: {why}";
+            return null;
+        }
+        var engine = new EngineOptions { Seed = o.Seed };
+        foreach (var s in o.Scenes ?? GameScenes.BuildList) engine.Scenes.Add(s);
+        bool throwAway = false;
+        if (o.DataDir is not null) engine.DataFolder = Path.GetFullPath(o.DataDir);
+        else if (o.Autoplay)
+        {
+            // A bot's wins and losses are not the player's: keep them out of the real save.
+            engine.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay-" + Guid.NewGuid().ToString("N"));
+            throwAway = true;
+        }
+        if (benchPath is not null) o.Bench = benchPath;
+        var logFile = throwAway ? null : OpenLogFile(engine.DataFolder);
+        AnalyticsReports.Sink = new JsonLinesAnalyticsSink(Path.Combine(engine.DataFolder, "analytics.jsonl"));
+        var levels = ChooseLevels(o, out problem);
+        var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([]));
+        if (levels is not null) return run;
+        run.Dispose();
+        return null;
+    }
+
+    private static FileLogSink? OpenLogFile(string folder)
+    {
+        try
+        {
+            var file = new FileLogSink(Path.Combine(folder, "game.log"));
+            Log.AddSink(file);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file in {folder}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static LevelChoice? ChooseLevels(RunOptions o, out string? problem)
+    {
+        problem = null;
+        LevelImage[] images;
+        if (o.LevelDir is not null)
+        {
+            string dir = Path.GetFullPath(o.LevelDir);
+            if (!Directory.Exists(dir))
+            {
+                problem = $"--level-dir {o.LevelDir}: {dir} is not a folder";
+                return null;
+            }
+            images = LevelLibrary.LoadFolder(dir, LevelLibrary.GroupsCount, out _);
+        }
+        else images = LevelLibrary.Images;
+        if (images.Length == 0)
+        {
+            problem = o.LevelDir is null ? "no playable level images" : $"--level-dir {o.LevelDir}: no playable level images";
+            return null;
+        }
+        if (o.Level is int k && k >= images.Length)
+        {
+            problem = $"--level {k}: there are {images.Length} level images (0 to {images.Length - 1})";
+            return null;
+        }
+        return new LevelChoice(images, o.Level);
+    }
+
+    /// <summary>Whether a file can be written at <paramref name="path"/>; tried now, so a run never ends with its figures lost.</summary>
+    private static bool CanWrite(string path, out string full, out string why)
+    {
+        why = "";
+        full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) { why = "is a folder"; return false; }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (new FileStream(full, FileMode.Append, FileAccess.Write)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = "cannot be written (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Runs the game on <paramref name="host"/> until an option's limit, the bot's last level, the
+    /// host closing or the game quitting. <paramref name="framesWithoutLimit"/> bounds a run that no
+    /// option bounds (headless must end); null runs until closed. The exit code: 0, or 1 when the
+    /// bot or the host failed.
+    /// </summary>
+    public int Run(GameHost host, int? framesWithoutLimit = null)
+    {
+        var loop = host.Loop;
+        loop.AddSystem(_levels);
+        var state = new MatchStateFile(_o.StateFile);
+        var starter = new MatchStarter();
+        Autoplay? autoplay = null;
+        if (_o.Autoplay)
+        {
+            autoplay = new Autoplay(_o.Seed ?? 1);
+            autoplay.Attach(host);
+            autoplay.Played += r =>
+            {
+                if (r.Line.Length > 0) Out.WriteLine(r.Line);
+                if (r.Failure is not null) Log.Error($"Autoplay stopped on level {r.Stats.level}: {r.Failure}.");
+            };
+        }
+        int? frames = _o.Frames ?? (_o.ExitAfter is null && !_o.Autoplay ? framesWithoutLimit : null);
+        int levels = _o.Levels ?? 1;
+
+        loop.LoadSceneNow(GameScenes.MainMenuIndex);
+        while (!loop.QuitRequested && !host.CloseRequested)
+        {
+            _recorder?.BeginFrame();
+            host.RunFrame();
+            _recorder?.EndFrame();
+            state.Tick(loop);
+            if (_o.Scenes is null) starter.AfterFrame(loop);
+            if (frames is int n && loop.Time.FrameCount >= n) break;
+            if (_o.ExitAfter is float seconds && loop.Time.GameTime >= seconds) break;
+            if (autoplay is not null && (autoplay.Failure is not null || autoplay.Results.Count >= levels)) break;
+        }
+        host.Quit();
+        state.Tick(loop, force: true);
+        if (_recorder is not null && _o.Bench is not null)
+        {
+            try
+            {
+                _recorder.Write(_o.Bench);
+                Log.Info($"Frame figures written to {_o.Bench}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"--bench {_o.Bench}: the figures could not be written: {e.Message}");
+                return FailedExitCode;
+            }
+        }
+        if (autoplay?.Failure is not null) return FailedExitCode;
+        if (host.Failure is { } failure)
+        {
+            Log.Error(failure);
+            return FailedExitCode;
+        }
+        return 0;
+    }
+
+    /// <summary>Closes the log file and removes a throw-away data folder; call after the host is gone.</summary>
+    public void Dispose()
+    {
+        if (_logFile is not null)
+        {
+            Log.RemoveSink(_logFile);
+            _logFile.Dispose();
+        }
+        if (_throwAwayFolder) TryDelete(EngineOptions.DataFolder);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

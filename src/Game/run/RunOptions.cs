@@ -1,0 +1,25 @@
+using ChromaSiege.Engine;
+
+/// <summary>What a run of the game is asked to do, the same in the window and headless.</summary>
+public sealed class RunOptions
+{
+    /// <summary>The scenes to run instead of the game's (the renderer preview); null runs the game.</summary>
+    public IReadOnlyList<SceneDefinition>? Scenes;
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames;
+    /// <summary>Stop after this much game time (seconds).</summary>
+    public float? ExitAfter;
+    /// <summary>Seeds random numbers, physics and the bot, so a headless run repeats.</summary>
+    public int? Seed;
+    /// <summary>The level image of the first match.</summary>
+    public int? Level;
+    /// <summary>With autoplay: levels to play before the run ends (default one).</summary>
+    public int? Levels;
+    public bool Autoplay;
+    /// <summary>Frame-time figures go to this JSON file at the end of the run.</summary>
+    public string? Bench;
+    public string? DataDir;
+    public string? LevelDir;
+    /// <summary>The match's figures go to this JSON file a few times a second.</summary>
+    public string? StateFile;
+}

@@ -1,0 +1,79 @@
+namespace ChromaSiege.Desktop.Tests;
+
+/// <summary>What the command line refuses, and how: one line naming the option and the problem, exit 2.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Theory]
+    [InlineData("--levels", "--headless --autoplay --levels 0")]
+    [InlineData("--levels", "--headless --autoplay --levels -3")]
+    [InlineData("--levels", "--headless --levels 2")]
+    [InlineData("--size", "--size 160x120")]
+    [InlineData("--size", "--size 2147483647x2147483647")]
+    [InlineData("--size", "--size big")]
+    [InlineData("--data-dir", "--headless --data-dir \"\"")]
+    [InlineData("--level-dir", "--headless --level-dir \"\"")]
+    [InlineData("--frames", "--headless --frames many")]
+    [InlineData("--exit-after", "--headless --exit-after -1")]
+    [InlineData("--bogus", "--headless --bogus")]
+    [InlineData("--screenshot", "--headless --screenshot shot.png")]
+    [InlineData("--size", "--headless --size 800x600")]
+    [InlineData("--fullscreen", "--headless --fullscreen")]
+    [InlineData("--screenshot-at", "--headless --screenshot-at 2")]
+    [InlineData("--level", "--headless --level 4000")]
+    [InlineData("--bench", "--headless --frames 5 --bench /proc/self/no-such/figures.json")]
+    public void A_bad_or_inapplicable_option_is_refused_in_one_line(string option, string commandLine)
+    {
+        // Never the player's own data folder, should a row get as far as opening one.
+        var args = commandLine.Contains("--data-dir") ? Split(commandLine) : [.. Split(commandLine), "--data-dir", _dir];
+        var run = GameProcess.Run(args);
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.ErrLines);
+        Assert.StartsWith(option, line);
+        Assert.EndsWith("see --help", line);
+        Assert.DoesNotContain("usage", run.Out + run.Err);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = GameProcess.Run(["--help"]);
+        Assert.Equal(0, run.Code);
+        Assert.Contains("--exit-after", run.Out);
+        Assert.Empty(run.Err);
+    }
+
+    [Fact]
+    public void A_level_image_warning_reaches_game_log_as_well_as_the_console()
+    {
+        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 1);
+        File.WriteAllBytes(Path.Combine(levels, "broken.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 1]);
+        string data = Path.Combine(_dir, "data");
+        var run = GameProcess.Run(["--headless", "--level-dir", levels, "--data-dir", data, "--frames", "5"]);
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Contains("broken.png", run.Err);
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains(log.Split('\n'), l => l.Contains("WARN") && l.Contains("broken.png"));
+    }
+
+    [Fact]
+    public void Headless_autoplay_leaves_no_folder_in_the_temp_folder()
+    {
+        string temp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(temp);
+        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 1);
+        var run = GameProcess.Run(["--headless", "--autoplay", "--seed", "2", "--level-dir", levels], tempFolder: temp);
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(temp, "chroma*"));
+    }
+
+    /// <summary>Splits on spaces; "" stands for an empty argument.</summary>
+    internal static string[] Split(string commandLine) =>
+        commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "\"\"" ? "" : a).ToArray();
+}
