@@ -22,7 +22,7 @@ public class StoredProgressTests
         using var h = ShellHost.ShippedGame();
         if (stored is int i) h.Loop.Prefs.SetInt(key, i);
         else h.Loop.Prefs.SetFloat(key, (float)stored);
-        var auto = new ScreenAutoplay(h.Host, 1) { MaxSimSeconds = 120f };
+        var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f };
         auto.Open();
 
         var result = auto.PlayOne();
