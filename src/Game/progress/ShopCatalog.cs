@@ -30,7 +30,7 @@ public static class ShopCatalog
         ("Moss", new Color(0.35f, 0.45f, 0.05f, 1f), 2000),
         ("Teal", new Color(0f, 0.45f, 0.5f, 1f), 2500),
         ("Plum", new Color(0.55f, 0.1f, 0.5f, 1f), 3000),
-        ("Slate", new Color(0.3f, 0.33f, 0.38f, 1f), 4000),
+        ("Pine", new Color(0f, 0.4f, 0.24f, 1f), 4000),
         ("Night", new Color(0.2f, 0.2f, 0.35f, 1f), 5000),
     };
 
