@@ -37,11 +37,12 @@ public sealed partial class WindowEndToEndTests
             Assert.True(started, "pressing Play did not give the player a turn\n" + Output());
             // A player's drag: press, then move a few pixels a frame while watching the landing
             // marker, and release once it rests on a neutral block.
-            Tool(display.Name, "mousemove", "--window", window, "640", "150");
-            Thread.Sleep(300);
+            Tool(display.Name, "mousemove", "--window", window, "640", "430"); // over the arena
+            // Not straight after the click on Play: a press that soon is taken for a double-click's second half.
+            Thread.Sleep(800);
             Tool(display.Name, "mousedown", "1");
             bool onTarget = false;
-            // The cannon starts aimed long (at the far side): pull down to shorten the shot.
+            // Pull down to shorten the shot until it rests on a neutral group.
             foreach (int dy in Enumerable.Repeat(8, 50))
             {
                 Tool(display.Name, "mousemove_relative", "--", "0", dy.ToString());

@@ -54,6 +54,8 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The handler of the last click delivered, and how many clicks were delivered so far.</summary>
     public SceneObject? LastClicked { get; private set; }
     public int ClickCount { get; private set; }
+    /// <summary>Real time of the last click delivered; a press right after it is likely the second half of a double-click.</summary>
+    public double LastClickTime { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Raised after a click was delivered, with the object that handled it.</summary>
     public event Action<SceneObject>? Clicked;
@@ -196,6 +198,7 @@ public sealed class UISystem : IEngineSystem
             {
                 LastClicked = clickTarget;
                 ClickCount++;
+                LastClickTime = _loop.Time.RealTime;
                 Send(clickTarget, Ev.Click);
                 try { Clicked?.Invoke(clickTarget); }
                 catch (Exception e) { Log.Error($"A click observer failed: {e}"); }

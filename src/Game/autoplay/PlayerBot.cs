@@ -129,23 +129,22 @@ public sealed class PlayerBot
     /// <summary>Moves the pointer towards the aim; false once the cannon points close enough.</summary>
     private bool DragTowards(CannonController cannon, float sensitivity)
     {
-        if (cannon.cannon is null || !Aim(cannon, m_Target, out float yaw, out float tilt)) return false;
-        var e = cannon.cannon.EulerAngles;
+        if (cannon.cannon is null || !Aim(cannon, m_Target, out float heading, out float elevation)) return false;
         float scale = cannon.rotationSpeed * sensitivity;
         if (scale <= 0f) return false;
-        float dYaw = MathUtil.DeltaAngle(e.Y, yaw) - m_InFlight.X;
-        float dTilt = MathUtil.DeltaAngle(e.Z, tilt) - m_InFlight.Y;
-        if (MathF.Abs(dYaw) < 0.05f && MathF.Abs(dTilt) < 0.05f)
+        float dHeading = MathUtil.DeltaAngle(cannon.heading, heading) - m_InFlight.X;
+        float dElevation = elevation - cannon.elevation - m_InFlight.Y;
+        if (MathF.Abs(dHeading) < 0.05f && MathF.Abs(dElevation) < 0.05f)
         {
             if (m_InFlight != Vector2.Zero) { m_InFlight = Vector2.Zero; return true; }
             return false;
         }
-        // Horizontal pixels turn the yaw; screen y runs down, and an upward drag lowers the z angle.
-        var pixels = new Vector2(dYaw / scale, dTilt / scale);
+        // Horizontal pixels turn the heading; screen y runs down, and an upward drag raises the barrel.
+        var pixels = new Vector2(dHeading / scale, -dElevation / scale);
         float len = pixels.Length();
         if (len > MaxPixelsPerFrame) pixels *= MaxPixelsPerFrame / len;
         m_Move = pixels;
-        m_InFlight = pixels * scale;
+        m_InFlight = new Vector2(pixels.X, -pixels.Y) * scale;
         return true;
     }
 
@@ -183,29 +182,32 @@ public sealed class PlayerBot
         return true;
     }
 
-    /// <summary>The barrel's yaw and z angle that land a shot on <paramref name="target"/> along a low arc.</summary>
-    public static bool Aim(CannonController cannon, Vector3 target, out float yaw, out float tilt)
+    /// <summary>The heading and elevation that land a shot on <paramref name="target"/> along a low arc, kept inside the cannon's range.</summary>
+    public static bool Aim(CannonController cannon, Vector3 target, out float heading, out float elevation)
     {
-        yaw = tilt = 0f;
+        heading = elevation = 0f;
         if (cannon.cannon is null || cannon.ShotPoint is null) return false;
+        if (cannon.range is { } range)
+        {
+            (heading, elevation) = range.AimAt(new Vector2(target.X, target.Z));
+            (heading, elevation) = range.Clamp(heading, elevation);
+            return true;
+        }
         var pivot = cannon.cannon.Position;
         float muzzle = Vector3.Distance(pivot, cannon.ShotPoint.Position);
         float g = -Physics.Gravity.Y;
         float v = cannon.BlastPower;
         if (g <= 0f || v <= 0f) return false;
         var flat = new Vector2(target.X - pivot.X, target.Z - pivot.Z);
-        // The tilt leans the barrel towards (−cos yaw, sin yaw) in x and z.
-        yaw = MathUtil.Normalize360(MathF.Atan2(flat.Y, -flat.X) * MathUtil.Rad2Deg);
-        float best = 45f;
+        heading = MathF.Atan2(flat.X, flat.Y) * MathUtil.Rad2Deg;
         // Landing distance grows with the elevation up to about 45° on a low arc: bisect it.
         float lo = -20f, hi = 45f;
         for (int i = 0; i < 40; i++)
         {
             float mid = (lo + hi) * 0.5f;
             if (Landing(mid, pivot, muzzle, flat.Length(), target.Y, v, g) < 0f) lo = mid; else hi = mid;
-            best = mid;
+            elevation = mid;
         }
-        tilt = MathUtil.Normalize360(90f - best);
         return true;
     }
 

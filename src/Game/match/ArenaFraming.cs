@@ -26,11 +26,13 @@ public sealed class ArenaFraming : SceneComponent
     public ArenaView.Pose CameraPose { get; private set; }
 
     [DoNotClone] private float m_Aspect;
+    [DoNotClone] private BlocksManager? m_Blocks;
 
     /// <summary>Measures what the builder made and puts everything in its place.</summary>
     public void Frame(BlocksManager? blocks, Vector3 builderPosition)
     {
         Arena = Measure(blocks, builderPosition);
+        m_Blocks = blocks;
         PlaceCannon();
         PlaceLauncher();
         SizeFloor();
@@ -67,15 +69,22 @@ public sealed class ArenaFraming : SceneComponent
         float farthest = new Vector2(a.Width * 0.5f, a.FarZ - at.Z).Length();
         float reach = farthest * MatchTuning.ShotReach;
         cannon.BlastPower = MathF.Sqrt(g * reach);
-        // The first preview lands mid-arena: the low elevation whose range is the centre's distance.
-        if (cannon.cannon is not null)
-        {
-            float ratio = Math.Clamp((a.Center.Z - at.Z) / reach, 0f, 1f);
-            float elevation = 0.5f * MathF.Asin(ratio) * MathUtil.Rad2Deg;
-            var e = cannon.cannon.EulerAngles;
-            cannon.cannon.EulerAngles = new Vector3(e.X, MatchTuning.BarrelEuler.Y, 90f - elevation);
-        }
+        // Shots come down on the arena and nowhere else; the first aim is at its middle.
+        var pivot = cannon.cannon?.Position ?? at;
+        float muzzle = cannon.ShotPoint is null ? 0f : Vector3.Distance(pivot, cannon.ShotPoint.Position);
+        var cells = m_Blocks?.blocks.Keys.Select(k => new Vector2(k.X, k.Z)).ToList();
+        float step = Time.FixedDeltaTime / Math.Max(1, Physics.SubstepCount);
+        // A body's first physics step carries it without gravity (see DrawProjection).
+        cannon.range = AimRange.ForArena(a, pivot, muzzle, cannon.BlastPower, g, ProjectileRadius(cannon), step, Math.Max(1, Physics.SubstepCount),
+            cells is { Count: > 0 } ? cells : null, m_Blocks is null ? 1f : MathF.Abs(m_Blocks.offest));
+        cannon.arena = a;
+        var (heading, elevation) = cannon.range.AimAt(new Vector2(a.Center.X, a.Center.Z));
+        cannon.AimAt(heading, elevation);
+        if (cannon.drawProjection is not null) cannon.drawProjection.projectileRadius = ProjectileRadius(cannon);
     }
+
+    private static float ProjectileRadius(CannonController cannon) =>
+        cannon.Cannonball?.GetComponent<SphereCollider>()?.Radius ?? MatchTuning.ProjectileRadius;
 
     private void PlaceLauncher()
     {

@@ -12,6 +12,13 @@ public sealed class CannonBall : SceneComponent
     public BlocksGroup ballGroup = BlocksGroup.Player;
     public bool finish;
 
+    /// <summary>Where the projectile's centre was when it first touched the ground, the surface's normal there, and the block touched (null off the blocks).</summary>
+    public Vector3? LandedAt { get; private set; }
+    public Vector3 LandingNormal { get; private set; }
+    /// <summary>The point of that first touch, on the surface touched, as the physics found it.</summary>
+    public Vector3? TouchPoint { get; private set; }
+    public Block? LandedOn { get; private set; }
+
     /// <summary>Sets a freshly cloned projectile flying under physics.</summary>
     public static void Launch(SceneObject projectile, Vector3 velocity)
     {
@@ -41,6 +48,10 @@ public sealed class CannonBall : SceneComponent
         var hit = contact.OtherObject;
         if (!hit.CompareTag("ground")) return;
         var block = hit.Parent?.GetComponent<Block>();
+        LandedAt = Transform.Position;
+        LandingNormal = contact.Normal;
+        TouchPoint = contact.Point;
+        LandedOn = block;
         var blocks = BlocksManager.instance;
         // Once the match is decided every block reads Non: a late landing captures nothing.
         if (block is not null && blocks is not null && block.group != BlocksGroup.Non)

@@ -4,9 +4,17 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Input;
 using ChromaSiege.Engine.UI;
 
-/// <summary>The player's cannon: a drag aims it, the release fires one projectile per turn.</summary>
+/// <summary>
+/// The player's cannon: a drag aims it, the release fires one projectile per turn. Only a press
+/// that begins over the arena during the turn aims; the right button, Escape or a release outside
+/// the window drops the aim without firing. The aim stays inside <see cref="range"/> once the arena
+/// has set one, so every shot comes down on the arena.
+/// </summary>
 public sealed class CannonController : SceneComponent
 {
+    /// <summary>A press this soon after a click on the interface is the rest of that click (a double-click), not an aim.</summary>
+    public const double ClickEchoSeconds = 0.4;
+
     public DrawProjection? drawProjection;
     public float rotationSpeed = 1f;
     public float BlastPower = 5f;
@@ -16,8 +24,30 @@ public sealed class CannonController : SceneComponent
     public UIImage? circleTime;
     public bool finish;
 
+    /// <summary>Where shots may land; unset (the default) leaves the aim free.</summary>
+    public AimRange? range;
+    /// <summary>The arena a press must begin over; unset, any press off the interface aims.</summary>
+    public ArenaBounds? arena;
+
+    /// <summary>The aim: degrees from +z towards +x, and above level.</summary>
+    public float heading;
+    public float elevation;
+
+    /// <summary>True while a press that began over the arena this turn is held.</summary>
+    public bool Aiming { get; private set; }
+
+    /// <summary>Raised when an aim ends without a shot: true when the turn ran out, false when the player let it go.</summary>
+    public event Action<bool>? AimDropped;
+
+    [DoNotClone] private bool m_AimKnown;
+
     public void Active(bool _active)
     {
+        if (!_active && Aiming)
+        {
+            Aiming = false;
+            AimDropped?.Invoke(true);
+        }
         circleTime?.Object.SetActive(_active);
         if (drawProjection is not null)
         {
@@ -28,26 +58,87 @@ public sealed class CannonController : SceneComponent
         Enabled = _active;
     }
 
-    protected override void OnEnabled() => finish = false;
+    protected override void OnEnabled()
+    {
+        finish = false;
+        Aiming = false;
+    }
+
+    /// <summary>Points the barrel along an aim, kept inside the range when there is one.</summary>
+    public void AimAt(float _heading, float _elevation)
+    {
+        if (range is not null) (_heading, _elevation) = range.Clamp(_heading, _elevation);
+        heading = _heading;
+        elevation = _elevation;
+        m_AimKnown = true;
+        if (cannon is not null) cannon.EulerAngles = AimRange.BarrelEuler(heading, elevation);
+    }
+
+    // The aim starts from wherever the barrel was set up to point.
+    private void ReadAim()
+    {
+        if (m_AimKnown || cannon is null) return;
+        (heading, elevation) = AimRange.FromDirection(cannon.Up);
+        m_AimKnown = true;
+    }
 
     protected override void Update()
     {
         if (finish) return;
+        ReadAim();
         var input = GameLoop.Current.Input;
-        // A press that began on a button or another control belongs to the interface, not the cannon.
-        if (input.PressStartedOnUI) return;
-        float mx = input.GetAxis("Mouse X");
-        float my = input.GetAxis("Mouse Y");
-        if (input.GetButton(0) && cannon is not null)
+        if (MatchPause.IsPaused)
         {
-            var e = cannon.EulerAngles;
-            cannon.EulerAngles = new Vector3(e.X, e.Y + mx * rotationSpeed, e.Z - my * rotationSpeed);
+            if (Aiming) Drop();
+            return;
+        }
+        if (input.GetButtonDown(0) && StartsAim(input)) Aiming = true;
+        if (!Aiming) return;
+        if (input.GetButtonDown(1) || input.GetKeyDown(KeyCode.Escape) || input.PressStartedOnUI)
+        {
+            Drop();
+            return;
+        }
+        if (input.GetButton(0) || input.GetButtonUp(0))
+        {
+            float mx = input.GetAxis("Mouse X");
+            float my = input.GetAxis("Mouse Y");
+            if (mx != 0f || my != 0f) AimAt(heading + mx * rotationSpeed, elevation + my * rotationSpeed);
         }
         if (input.GetButtonUp(0))
         {
+            Aiming = false;
+            if (OutsideScreen(input.PointerPosition))
+            {
+                AimDropped?.Invoke(false);
+                return;
+            }
             StartRoutine(Shot(), nameof(Shot));
             finish = true;
         }
+    }
+
+    private void Drop()
+    {
+        Aiming = false;
+        AimDropped?.Invoke(false);
+    }
+
+    /// <summary>A fresh press, off the interface, not the echo of a click, over the arena.</summary>
+    private bool StartsAim(InputState input)
+    {
+        if (input.PressStartedOnUI) return false;
+        var ui = GameLoop.Current.GetSystem<UISystem>();
+        if (ui is not null && ui.HitTest(input.PointerPosition) is not null) return false;
+        if (ui is not null && GameLoop.Current.Time.RealTime - ui.LastClickTime < ClickEchoSeconds) return false;
+        if (OutsideScreen(input.PointerPosition)) return false;
+        return arena is not { } a || MatchView.IsOverArena(input.PointerPosition, a);
+    }
+
+    private static bool OutsideScreen(Vector2 p)
+    {
+        var size = GameLoop.Current.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
+        return p.X < 0f || p.Y < 0f || p.X > size.X || p.Y > size.Y;
     }
 
     private IEnumerator Shot()

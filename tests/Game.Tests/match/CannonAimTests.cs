@@ -9,23 +9,28 @@ public class CannonAimTests
     {
         var (host, rig) = TurnRig.Create(new[] { "AB" });
         rig.Game.StartTheGame();
+        host.Host.SetPointer(new Vector2(640, 360)); // over the arena, whatever the drags do
         host.Frames(1);
         return (host, rig);
     }
 
     [Fact]
-    public void A_drag_turns_the_cannon_and_an_upward_drag_lowers_the_z_angle()
+    public void A_drag_turns_the_cannon_and_an_upward_drag_raises_the_barrel()
     {
         var (host, rig) = PlayerTurn();
         using (host)
         {
-            var before = rig.Cannon.cannon!.EulerAngles;
+            float heading = rig.Cannon.heading, elevation = rig.Cannon.elevation;
+            var up = rig.Cannon.cannon!.Up;
             host.Host.SetButton(true);
             host.Host.MovePointer(new Vector2(50, -30)); // right and up (screen y runs down)
             host.Frames(1);
-            var after = rig.Cannon.cannon.EulerAngles;
-            Assert.Equal(before.Y + 5f, after.Y, 3);
-            Assert.Equal(before.Z - 3f, after.Z, 3);
+            Assert.Equal(heading + 5f, rig.Cannon.heading, 3);
+            Assert.Equal(elevation + 3f, rig.Cannon.elevation, 3);
+            // The barrel points where the aim says, turned to the right and raised.
+            var now = rig.Cannon.cannon.Up;
+            Assert.True(Vector3.Distance(AimRange.Direction(rig.Cannon.heading, rig.Cannon.elevation), now) < 1e-4f);
+            Assert.True(now.Y > up.Y);
             Assert.False(rig.Cannon.finish);
         }
     }

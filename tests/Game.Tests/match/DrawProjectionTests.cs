@@ -35,14 +35,17 @@ public class DrawProjectionTests
     }
 
     [Fact]
-    public void Pointing_down_at_a_block_under_the_muzzle_draws_one_vertex()
+    public void Pointing_down_at_a_block_under_the_muzzle_puts_the_marker_on_its_top_right_below()
     {
         var (host, p) = Rig(new Vector3(2, 0.3f, 3), new Vector3(0, 0, 180), 5f);
         using (host)
         {
-            Assert.Equal(1, p.lineRenderer!.PositionCount);
+            Assert.Equal(2, p.lineRenderer!.PositionCount); // the muzzle and the touch
             Assert.True(p.targetPos!.Object.ActiveSelf);
-            Assert.Equal(new Vector3(2, DrawProjection.MarkerHeight, 3), p.targetPos.Position);
+            var m = p.targetPos.Position;
+            Assert.Equal(2f, m.X, 3);
+            Assert.Equal(3f, m.Z, 3);
+            Assert.Equal(DrawProjection.MarkerLift, m.Y, 2);
             Assert.Empty(p.points); // emptied after every frame
         }
     }
@@ -61,16 +64,16 @@ public class DrawProjectionTests
     }
 
     [Fact]
-    public void A_landing_after_seven_seconds_shows_all_71_points_and_the_marker_at_its_fixed_height()
+    public void A_landing_after_seven_seconds_shows_the_whole_flight_and_the_marker_on_the_surface()
     {
         const float g = 9.81f; // the default gravity of a fresh loop
-        float start = g / 2f * 49f - 0.6f; // just inside the probe radius at t = 7 s, well above it at 6.9 s
+        float start = g / 2f * 49f; // about 7 s of fall onto the slab's top at y = 0
         var (host, p) = Rig(new Vector3(1, start, -2), Vector3.Zero, 0f);
         using (host)
         {
-            Assert.Equal(71, p.lineRenderer!.PositionCount);
+            Assert.InRange(p.lineRenderer!.PositionCount, 70, 72); // a vertex every 0.1 s, more than numPoints
             Assert.True(p.targetPos!.Object.ActiveSelf);
-            Assert.Equal(DrawProjection.MarkerHeight, p.targetPos.Position.Y);
+            Assert.Equal(DrawProjection.MarkerLift, p.targetPos.Position.Y, 2);
             Assert.Equal(1f, p.targetPos.Position.X, 4);
         }
     }
