@@ -15,8 +15,6 @@ public sealed class AimBench : IBenchmark
 
     public string Run()
     {
-        LevelLibrary.Folder = null;
-        LevelLibrary.ForcedIndex = null;
         var levels = LevelLibrary.Images;
         var folder = Path.Combine(Path.GetTempPath(), "chroma-bench-aim");
         int shots = 0, missed = 0;

@@ -7,7 +7,6 @@ public class AimHonestyTests
 {
     public static TheoryData<int> ShippedLevels()
     {
-        FreshGame.ShippedLevels();
         var data = new TheoryData<int>();
         for (int i = 0; i < LevelLibrary.Images.Length; i++) data.Add(i);
         return data;
@@ -17,7 +16,6 @@ public class AimHonestyTests
     [MemberData(nameof(ShippedLevels))]
     public void Over_the_whole_range_the_marker_is_where_the_real_shot_lands_inside_the_arena(int level)
     {
-        FreshGame.ShippedLevels();
         var image = LevelLibrary.Images[level];
         FreshGame.ClearMatch();
         var folder = HeadlessTestHost.NewDataFolder();
@@ -44,7 +42,6 @@ public class AimHonestyTests
     [MemberData(nameof(ShippedLevels))]
     public void Every_block_can_be_hit_from_inside_the_range(int level)
     {
-        FreshGame.ShippedLevels();
         var image = LevelLibrary.Images[level];
         using var host = LevelSceneRig.Create(image);
         host.Frames(1);
