@@ -20,32 +20,45 @@ internal sealed class VirtualDisplay : IDisposable
     {
         WindowNeeds.Require("Xvfb");
         var xvfb = WindowNeeds.Which("Xvfb")!;
-        for (int n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        // The server picks a free display itself and writes its number to stdout, so stale lock
+        // files from killed servers and parallel test runs never collide.
+        var psi = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset {extra}")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp -noreset {extra}")
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            };
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n))
+        {
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !p.HasExited)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
-                Thread.Sleep(50);
+                Thread.Sleep(20);
             }
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
         }
+        Stop(p);
+        p.Dispose();
         throw new InvalidOperationException("No virtual display could be started.");
+    }
+
+    // SIGTERM lets the server remove its lock file and socket; a kill would leave them behind.
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            using (var term = Process.Start("kill", $"-TERM {p.Id}")) term.WaitForExit(5000);
+            if (!p.WaitForExit(5000)) { p.Kill(); p.WaitForExit(5000); }
+        }
+        catch (InvalidOperationException) { }
     }
 
     public void Dispose()
     {
-        try { if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
+        Stop(_server);
         _server.Dispose();
     }
 }
