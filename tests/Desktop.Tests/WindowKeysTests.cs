@@ -5,7 +5,7 @@ namespace ChromaSiege.Desktop.Tests;
 public sealed partial class WindowEndToEndTests
 {
     [WindowFact]
-    public void F12_saves_a_screenshot_in_the_data_folder_and_Escape_leaves_the_game()
+    public void F12_saves_a_screenshot_in_the_data_folder_and_Escape_asks_before_leaving_the_game()
     {
         WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
@@ -35,8 +35,11 @@ public sealed partial class WindowEndToEndTests
             var png = File.ReadAllBytes(files[0]);
             Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
 
+            // Escape alone only asks; Enter answers yes.
             Press("Escape");
-            Assert.True(game.WaitForExit(20_000), "Escape did not leave the game\n" + Output());
+            Assert.False(game.WaitForExit(3_000), "Escape left the game without asking\n" + Output());
+            Press("Return");
+            Assert.True(game.WaitForExit(20_000), "confirming did not leave the game\n" + Output());
             Assert.Equal(0, game.ExitCode);
         }
         finally { Stop(game); }

@@ -55,12 +55,15 @@ public static class GameScene
             e.Gravity = 6f;
         });
 
-        SceneObject.Create("LevelManager").AddComponent<LevelManager>(m =>
+        var turns = SceneObject.Create("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.player = cannon;
             m.enemy = launcher;
             m.time = MatchTuning.TurnSeconds;
         });
+        MatchPause.Reset();
+        MatchHud.Create(canvas, turns, cannon, launcher);
+        PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();
         SceneObject.Create("GameController").AddComponent<GameController>(g =>
         {

@@ -1,0 +1,244 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Engine.Storage;
+using Tessel.Audio;
+using Tessel.Menu;
+using AudioType = Tessel.Audio.AudioType;
+
+/// <summary>
+/// What the match tells the player at a glance: a banner on every turn change, the seconds left on
+/// the timer of the side on turn (pulsing and ticking at the end), "TIME UP" when a held aim runs
+/// out, the share of blocks each side holds, the landing marker over everything, and the aiming
+/// hint on the player's very first turn.
+/// </summary>
+public sealed class MatchHud : SceneComponent
+{
+    public const string HintKey = "aimHintShown";
+    public const string HintText = "Drag to aim, release to fire";
+    public const float BannerSeconds = 1f;
+    public const float TimeUpSeconds = 1.2f;
+    public const float HintSeconds = 6f;
+    public const int WarningSeconds = 3;
+
+    public LevelManager? turns;
+    public TextLabel? banner;
+    public TextLabel? timeUp;
+    public TextLabel? hint;
+    public TextLabel? playerSeconds;
+    public TextLabel? enemySeconds;
+    public UIImage? playerShare, neutralShare, enemyShare;
+    public TextLabel? playerCount, neutralCount, enemyCount;
+    public UIRect? marker;
+    public float barWidth = 420f;
+
+    [DoNotClone] private int m_Turn;
+    [DoNotClone] private float m_BannerLeft, m_TimeUpLeft, m_HintLeft;
+    [DoNotClone] private int m_LastSecond = -1;
+    [DoNotClone] private CannonController? m_Cannon;
+
+    protected override void OnStart()
+    {
+        m_Cannon = turns?.player;
+        if (m_Cannon is not null) m_Cannon.AimDropped += OnAimDropped;
+        Show(banner, false);
+        Show(timeUp, false);
+        Show(hint, false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Cannon is not null) m_Cannon.AimDropped -= OnAimDropped;
+    }
+
+    private void OnAimDropped(bool _timeRanOut)
+    {
+        if (!_timeRanOut) return;
+        m_TimeUpLeft = TimeUpSeconds;
+        Show(timeUp, true);
+        AudioController.instance?.PlayAudio(AudioType.cornerSound);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (MatchPause.IsPaused) dt = 0f;
+        WatchTurn();
+        Countdown(ref m_BannerLeft, banner, dt);
+        Countdown(ref m_TimeUpLeft, timeUp, dt);
+        Countdown(ref m_HintLeft, hint, dt);
+        UpdateTimers();
+        UpdateTerritory();
+        UpdateMarker();
+    }
+
+    private void WatchTurn()
+    {
+        if (turns is null || !turns.Active || turns.Turn == m_Turn) return;
+        m_Turn = turns.Turn;
+        m_LastSecond = -1;
+        bool mine = turns.player is { } p && p.IsActiveAndEnabled;
+        if (banner is not null)
+        {
+            banner.Text = mine ? "YOUR TURN" : "ENEMY TURN";
+            banner.Color = mine ? MatchTemplates.PlayerColor.Shade(1.15f) : SwarmTuning.EnemyColor.Shade(1.15f);
+        }
+        m_BannerLeft = BannerSeconds;
+        Show(banner, true);
+        AudioController.instance?.PlayAudio(AudioType.levelUpSound);
+        if (mine && Prefs.GetInt(HintKey, 0) == 0)
+        {
+            Prefs.SetInt(HintKey, 1);
+            m_HintLeft = HintSeconds;
+            Show(hint, true);
+        }
+    }
+
+    private void UpdateTimers()
+    {
+        bool on = turns is { Active: true };
+        bool mine = on && turns!.player is { } p && p.IsActiveAndEnabled;
+        int left = on ? Math.Max(0, (int)MathF.Ceiling(turns!.time - turns.counter)) : 0;
+        SetSeconds(playerSeconds, on && mine, left);
+        SetSeconds(enemySeconds, on && !mine, left);
+        var ring = on ? turns!.circleTime : null;
+        if (ring is null) return;
+        bool warning = left <= WarningSeconds && left > 0;
+        // The last seconds pulse and tick once each.
+        float pulse = warning ? 1f + 0.12f * MathF.Abs(MathF.Sin(turns!.counter * MathF.PI * 2f)) : 1f;
+        ring.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+        if (warning && left != m_LastSecond) AudioController.instance?.PlayAudio(AudioType.parkSound);
+        m_LastSecond = left;
+    }
+
+    private static void SetSeconds(TextLabel? label, bool shown, int seconds)
+    {
+        if (label is null) return;
+        label.Text = shown ? seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+    }
+
+    private void UpdateTerritory()
+    {
+        var blocks = BlocksManager.instance;
+        if (blocks is null) return;
+        int player = 0, enemy = 0, neutral = 0;
+        foreach (var b in blocks.blocks.Values)
+        {
+            if (b.group == BlocksGroup.Player) player++;
+            else if (b.group == BlocksGroup.Enemy) enemy++;
+            else if (b.group != BlocksGroup.Non) neutral++;
+        }
+        int total = player + enemy + neutral;
+        // Once the match is decided every block reads Non: the bar keeps the last split.
+        if (total == 0) return;
+        float x = 0f;
+        Share(playerShare, playerCount, player, total, ref x);
+        Share(neutralShare, neutralCount, neutral, total, ref x);
+        Share(enemyShare, enemyCount, enemy, total, ref x);
+    }
+
+    private void Share(UIImage? part, TextLabel? count, int n, int total, ref float x)
+    {
+        float w = barWidth * n / total;
+        if (part?.GetComponent<UIRect>() is { } r)
+        {
+            r.AnchoredPosition = new Vector2(x, 0f);
+            r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
+        }
+        if (count is not null) count.Text = n > 0 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        x += w;
+    }
+
+    private void UpdateMarker()
+    {
+        if (marker is null) return;
+        var preview = m_Cannon?.drawProjection;
+        bool shown = m_Cannon is { } c && c.IsActiveAndEnabled && !c.finish && preview is { Lands: true };
+        if (shown && MatchView.ToScreen(preview!.TouchPoint, out var screen, out float ppu) && marker.Canvas is { } canvas)
+        {
+            float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+            var size = canvas.ScreenSize;
+            marker.AnchoredPosition = new Vector2(screen.X, size.Y - screen.Y) / scale;
+            float d = Math.Clamp(ppu * 0.8f / scale, 14f, 90f);
+            marker.SizeDelta = new Vector2(d, d * 0.6f);
+            marker.Object.SetActive(true);
+        }
+        else marker.Object.SetActive(false);
+    }
+
+    private static void Countdown(ref float left, TextLabel? label, float dt)
+    {
+        if (left <= 0f) return;
+        left -= dt;
+        if (left <= 0f) Show(label, false);
+    }
+
+    private static void Show(TextLabel? label, bool on) => label?.Object.SetActive(on);
+
+    /// <summary>The match's readouts on its canvas, watching <paramref name="_turns"/>.</summary>
+    public static MatchHud Create(Canvas canvas, LevelManager _turns, CannonController cannon, Launcher launcher)
+    {
+        var root = Widgets.Fill(canvas.Object, "MatchHud").Object;
+        var hud = root.AddComponent<MatchHud>();
+        hud.turns = _turns;
+        // The marker first, so every readout draws over it.
+        var m = Widgets.Rect(root, "AimMarker", Vector2.Zero, Vector2.Zero, new Vector2(40f, 24f), new Vector2(0.5f, 0.5f));
+        Widgets.Panel(m, new Color(0.05f, 0.05f, 0.1f, 0.85f), "ring");
+        var inner = Widgets.Fill(m.Object, "Inner", 4f);
+        Widgets.Panel(inner, Color.White, "ring");
+        var dot = Widgets.Rect(m.Object, "Dot", Widgets.Center, Vector2.Zero, new Vector2(6f, 6f));
+        Widgets.Panel(dot, Color.White, "disc");
+        m.Object.SetActive(false);
+        hud.marker = m;
+
+        hud.banner = Outlined(root, "TurnBanner", "YOUR TURN", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 84f));
+        hud.timeUp = Outlined(root, "TimeUp", "TIME UP", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
+        hud.hint = Outlined(root, "AimHint", HintText, 30f, Widgets.Bottom, new Vector2(0f, 190f), new Vector2(520f, 44f));
+
+        // The territory bar: player, neutral and enemy shares, left to right, counts on them.
+        const float w = 420f, h = 26f;
+        hud.barWidth = w;
+        var bar = Widgets.Rect(root, "TerritoryBar", Widgets.Top, new Vector2(0f, -22f), new Vector2(w + 6f, h + 6f), new Vector2(0.5f, 1f));
+        Widgets.Panel(bar, new Color(0.05f, 0.05f, 0.1f, 0.75f));
+        var track = Widgets.Rect(bar.Object, "Track", Widgets.Center, Vector2.Zero, new Vector2(w, h));
+        (hud.playerShare, hud.playerCount) = SharePart(track.Object, "Player", MatchTemplates.PlayerColor, h);
+        (hud.neutralShare, hud.neutralCount) = SharePart(track.Object, "Neutral", new Color(0.78f, 0.8f, 0.84f, 1f), h, dark: true);
+        (hud.enemyShare, hud.enemyCount) = SharePart(track.Object, "Enemy", SwarmTuning.EnemyColor, h);
+
+        hud.playerSeconds = RingLabels(cannon.circleTime, "YOU");
+        hud.enemySeconds = RingLabels(launcher.circleTime, "ENEMY");
+        return hud;
+    }
+
+    private static (UIImage, TextLabel) SharePart(SceneObject track, string name, Color color, float h, bool dark = false)
+    {
+        var r = Widgets.Rect(track, name + "Share", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, h), new Vector2(0f, 0.5f));
+        var image = Widgets.Panel(r, color);
+        var label = Widgets.Fill(r.Object, "Count").Object.AddComponent<TextLabel>(l =>
+        {
+            l.FontSize = 20f;
+            l.Color = dark ? Widgets.Ink : Color.White;
+        });
+        return (image, label);
+    }
+
+    // The seconds inside a timer ring and the side's name under it.
+    private static TextLabel? RingLabels(UIImage? ring, string side)
+    {
+        if (ring is null) return null;
+        var seconds = Widgets.Fill(ring.Object, "Seconds").Object.AddComponent<TextLabel>(l => { l.FontSize = 40f; l.Color = Color.White; });
+        bool top = ring.GetComponent<UIRect>() is { } r && r.AnchorMin.Y > 0.5f;
+        Widgets.Label(ring.Object, "Side", side, 22f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f));
+        return seconds;
+    }
+
+    // A large caption on a dark band, readable over any part of the arena.
+    private static TextLabel Outlined(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var band = Widgets.Rect(parent, name, anchor, position, box);
+        Widgets.Panel(band, new Color(0.05f, 0.05f, 0.1f, 0.6f));
+        // On the band's own object, so the band comes and goes with its caption.
+        return band.Object.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = size; l.Color = Color.White; });
+    }
+}
