@@ -1,0 +1,91 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Input;
+
+namespace ChromaSiege.Game.Tests.Match;
+
+public class PauseAndReadoutTests
+{
+    private static MatchHost Started()
+    {
+        var host = LevelSceneRig.Create(LevelSceneRig.Image("AAB", "ABB", "CCB"));
+        GameController.instance!.StartTheGame();
+        host.Frames(2);
+        return host;
+    }
+
+    private static void Escape(MatchHost host)
+    {
+        void Press(GameLoop loop) => loop.Input.PressKey(KeyCode.Escape);
+        host.Host.BeforeFrame += Press;
+        host.Frames(1);
+        host.Host.BeforeFrame -= Press;
+    }
+
+    [Fact]
+    public void Escape_stands_the_match_still_and_a_second_Escape_resumes_it()
+    {
+        using var host = Started();
+        var turns = LevelManager.instance!;
+        var menu = host.Loop.FindAll<PauseMenu>().Single();
+        Escape(host);
+        Assert.Equal(PauseMenu.Panel.Paused, menu.Showing);
+        float counter = turns.counter;
+        host.Seconds(3f);
+        Assert.Equal(counter, turns.counter);
+        Escape(host);
+        Assert.Equal(PauseMenu.Panel.Closed, menu.Showing);
+        host.Seconds(1f);
+        Assert.True(turns.counter > counter);
+    }
+
+    [Fact]
+    public void Quitting_asks_first_and_Escape_on_the_question_goes_back_to_the_pause_menu()
+    {
+        using var host = Started();
+        var menu = host.Loop.FindAll<PauseMenu>().Single();
+        Escape(host);
+        menu.AskQuit();
+        host.Frames(1);
+        Assert.Equal(PauseMenu.Panel.ConfirmQuit, menu.Showing);
+        Assert.False(host.Loop.QuitRequested);
+        Escape(host);
+        Assert.Equal(PauseMenu.Panel.Paused, menu.Showing);
+    }
+
+    [Fact]
+    public void The_turn_banner_names_the_side_and_the_hint_shows_on_the_first_turn_only()
+    {
+        using var host = Started();
+        var hud = host.Loop.FindAll<MatchHud>().Single();
+        Assert.True(hud.banner!.Object.ActiveSelf);
+        Assert.Equal("YOUR TURN", hud.banner.Text);
+        Assert.True(hud.hint!.Object.ActiveSelf);
+        Assert.Equal(1, host.Loop.Prefs.GetInt(MatchHud.HintKey, 0));
+        Assert.Equal("9", hud.playerSeconds!.Text);
+        host.Seconds(1.5f);
+        Assert.False(hud.banner.Object.ActiveSelf);
+        host.Seconds(8f); // the player's time runs out: the enemy's turn
+        Assert.Equal("ENEMY TURN", hud.banner.Text);
+        Assert.Equal("", hud.playerSeconds.Text);
+    }
+
+    [Fact]
+    public void An_aim_held_when_the_time_runs_out_is_dropped_with_TIME_UP()
+    {
+        using var host = Started();
+        var hud = host.Loop.FindAll<MatchHud>().Single();
+        var cannon = LevelManager.instance!.player!;
+        host.Host.SetPointer(new Vector2(640, 330));
+        host.Frames(1);
+        host.Host.SetButton(true);
+        host.Frames(1);
+        Assert.True(cannon.Aiming);
+        host.Seconds(9f);
+        Assert.False(cannon.Aiming);
+        Assert.True(hud.timeUp!.Object.ActiveSelf);
+        host.Host.SetButton(false);
+        host.Frames(1);
+        Assert.Equal(0, LevelManager.instance!.stats.shotsPlayer);
+    }
+}
