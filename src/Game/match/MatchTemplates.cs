@@ -10,7 +10,7 @@ public static class MatchTemplates
     /// <summary>The player's side colour: the ball colour chosen in the shop, so territory and swarm match.</summary>
     public static Color PlayerColor => ChosenColours.PlayerBall;
 
-    public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SwarmTuning.EnemyColor : PlayerColor;
+    public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SideColours.Enemy : PlayerColor;
 
     /// <summary>A block: body and look on the root, its collider on a direct child tagged "ground", four walls (+x, −z, −x, +z).</summary>
     public static Block Block()
@@ -68,7 +68,7 @@ public static class MatchTemplates
             l.walls = wallLooks;
             l.emblem = emblem;
             l.playerColor = PlayerColor;
-            l.enemyColor = SwarmTuning.EnemyColor;
+            l.enemyColor = SideColours.Enemy;
         });
         return block;
     }
@@ -173,7 +173,7 @@ public static class MatchTemplates
     {
         var o = SceneObject.Create("EnemyLauncher");
         o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, MatchTuning.LauncherMargin);
-        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SwarmTuning.EnemyColor.Shade(0.6f), "launcher base"); });
+        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SideColours.Enemy.Shade(0.6f), "launcher base"); });
         var head = SceneObject.Create("Head", o);
         head.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         head.AddComponent<ShapeRenderer>(r =>
@@ -181,15 +181,15 @@ public static class MatchTemplates
             r.Shape = ShapeKind.Cube;
             r.Size = new Vector3(0.5f, 0.5f, 1.2f);
             r.Offset = new Vector3(0f, 0f, 0.4f);
-            r.Material = new Material(SwarmTuning.EnemyColor.Shade(0.8f), "launcher head");
+            r.Material = new Material(SideColours.Enemy.Shade(0.8f), "launcher head");
         });
         var shootPoint = SceneObject.Create("ShootPoint", head);
         shootPoint.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var target = SceneObject.Create("EnemyTarget");
         target.Transform.Position = new Vector3(o.Transform.Position.X, DrawProjection.MarkerHeight, o.Transform.Position.Z);
-        target.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SwarmTuning.EnemyColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
-        var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SwarmTuning.EnemyColor.Shade(1.2f); });
-        var timer = Timer("EnemyTimer", SwarmTuning.EnemyColor, canvas, new Vector2(1f, 1f));
+        target.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SideColours.Enemy.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
+        var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SideColours.Enemy.Shade(1.2f); });
+        var timer = Timer("EnemyTimer", SideColours.Enemy, canvas, new Vector2(1f, 1f));
         return o.AddComponent<Launcher>(l =>
         {
             l.cannon = head.Transform;

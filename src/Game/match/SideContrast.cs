@@ -16,7 +16,7 @@ public static class SideContrast
     /// <summary>The player's side in each colour the shop sells (balls, soldiers and territory share it).</summary>
     public static IEnumerable<Color> PlayerColours => ShopCatalog.AllColours;
 
-    public static Color EnemyColour => SwarmTuning.EnemyColor;
+    public static Color EnemyColour => SideColours.Enemy;
 
     /// <summary>Every colour a side shows on the board: its own and its emblem's, for every choice.</summary>
     public static IEnumerable<Color> SideShown() =>

@@ -19,7 +19,7 @@ public static class ShopCatalog
 {
     public const int IdStride = 100;
 
-    public static Color DefaultPlayerColour => SwarmTuning.PlayerColor;
+    public static Color DefaultPlayerColour => SideColours.Player;
 
     private static readonly (string Name, Color Colour, int Price)[] Colours =
     {

@@ -46,7 +46,7 @@ public static class GameScene
         win.Transform.Position = new Vector3(0f, 3f, 0f);
         var winEffect = win.AddComponent<ParticleEffect>(e =>
         {
-            e.Color = SwarmTuning.PlayerColor;
+            e.Color = SideColours.Player;
             e.SecondColor = new Color(1f, 0.85f, 0.3f, 1f);
             e.Count = 160;
             e.Duration = 2f;

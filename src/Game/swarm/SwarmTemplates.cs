@@ -11,7 +11,7 @@ using ChromaSiege.Engine.Rendering;
 /// </summary>
 public static class SwarmTemplates
 {
-    public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SwarmTuning.EnemyColor : SwarmTuning.PlayerColor;
+    public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SideColours.Enemy : SideColours.Player;
 
     /// <summary>
     /// Balls touch the arena and the bonus circles, never each other, the soldiers or projectiles;
@@ -33,7 +33,7 @@ public static class SwarmTemplates
         o.Tag = "ball";
         o.Layer = MatchLayers.Balls;
         float d = SwarmTuning.BallRadius * 2f;
-        var colour = side == BlocksGroup.Player ? ChosenColours.PlayerBall : SwarmTuning.EnemyColor;
+        var colour = side == BlocksGroup.Player ? ChosenColours.PlayerBall : SideColours.Enemy;
         o.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Sphere;
@@ -127,7 +127,7 @@ public static class SwarmTemplates
             r.Shape = ShapeKind.Capsule;
             r.Size = new Vector3(SwarmTuning.SoldierRadius * 2f, SwarmTuning.SoldierHeight, SwarmTuning.SoldierRadius * 2f);
             r.Offset = new Vector3(0f, SwarmTuning.SoldierHeight * 0.5f, 0f);
-            r.Material = new Material(SwarmTuning.PlayerColor, "soldier");
+            r.Material = new Material(SideColours.Player, "soldier");
         });
         var animator = o.AddComponent<Animator>(a => a.Controller = SoldierController());
         // The agent keeps soldiers of a crowd a little apart, but less than their bodies reach,
@@ -146,7 +146,7 @@ public static class SwarmTemplates
         {
             c.enemyEffect = enemyEffect;
             c.playerEffect = playerEffect;
-            c.enemyMaterial = new Material(SwarmTuning.EnemyColor, "enemy soldier");
+            c.enemyMaterial = new Material(SideColours.Enemy, "enemy soldier");
             c.playerMaterial = new Material(ChosenColours.PlayerSoldier, "player soldier");
             c.mesh = mesh;
             c.animator = animator;

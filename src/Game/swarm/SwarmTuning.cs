@@ -3,10 +3,6 @@ using ChromaSiege.Engine;
 /// <summary>Designer values of the swarm, the army battle, the bonus circles and the camera.</summary>
 public static class SwarmTuning
 {
-    // Side colours, the same the arena paints its territory with.
-    public static readonly Color PlayerColor = new(0.12f, 0.42f, 0.95f, 1f);
-    public static readonly Color EnemyColor = new(0.95f, 0.3f, 0.25f, 1f);
-
     /// <summary>Balls pre-created per side; a level that needs more clones them on the way.</summary>
     public const int BallsPerSide = 500;
     public const int CountEachCircle = 5;

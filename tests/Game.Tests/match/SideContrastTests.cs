@@ -5,7 +5,7 @@ namespace ChromaSiege.Game.Tests.Match;
 
 public class SideContrastTests
 {
-    private static readonly Color[] SideColours = ShopCatalog.AllColours.Append(SwarmTuning.EnemyColor).ToArray();
+    private static readonly Color[] SideColours = ShopCatalog.AllColours.Append(global::SideColours.Enemy).ToArray();
 
     public static TheoryData<string> ShippedLevels()
     {
@@ -39,7 +39,7 @@ public class SideContrastTests
     {
         foreach (var colour in ShopCatalog.AllColours)
         {
-            double d = ColorDifference.Ciede2000(BlockTones.Drawn(colour), BlockTones.Drawn(SwarmTuning.EnemyColor));
+            double d = ColorDifference.Ciede2000(BlockTones.Drawn(colour), BlockTones.Drawn(global::SideColours.Enemy));
             Assert.True(d >= SideContrast.MinBetweenSides, $"{colour} is {d:0.0} from the opponent");
         }
     }

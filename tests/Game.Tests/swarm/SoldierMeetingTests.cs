@@ -57,9 +57,9 @@ public class SoldierMeetingTests
         var player = army.characters[BlocksGroup.Player][0];
         var enemy = army.characters[BlocksGroup.Enemy][0];
         Assert.Equal(ChosenColours.PlayerSoldier, player.mesh!.Material.Color);
-        Assert.Equal(SwarmTuning.EnemyColor, enemy.mesh!.Material.Color);
+        Assert.Equal(SideColours.Enemy, enemy.mesh!.Material.Color);
         Assert.Equal(("Player", "Enemy"), (player.Object.Tag, enemy.Object.Tag));
-        Assert.Equal(SwarmTuning.EnemyColor, SwarmTemplates.Ball(BlocksGroup.Enemy).GetComponent<ShapeRenderer>()!.Color);
+        Assert.Equal(SideColours.Enemy, SwarmTemplates.Ball(BlocksGroup.Enemy).GetComponent<ShapeRenderer>()!.Color);
         Assert.Equal(ChosenColours.PlayerBall, SwarmTemplates.Ball(BlocksGroup.Player).GetComponent<ShapeRenderer>()!.Color);
     }
 }
