@@ -82,7 +82,7 @@ public sealed class MatchHud : SceneComponent
         if (banner is not null)
         {
             banner.Text = mine ? "YOUR TURN" : "ENEMY TURN";
-            banner.Color = mine ? MatchTemplates.PlayerColor.Shade(1.15f) : SwarmTuning.EnemyColor.Shade(1.15f);
+            banner.Color = mine ? MatchTemplates.PlayerColor.Shade(1.15f) : SideColours.Enemy.Shade(1.15f);
         }
         m_BannerLeft = BannerSeconds;
         Show(banner, true);
@@ -204,7 +204,7 @@ public sealed class MatchHud : SceneComponent
         var track = Widgets.Rect(bar.Object, "Track", Widgets.Center, Vector2.Zero, new Vector2(w, h));
         (hud.playerShare, hud.playerCount) = SharePart(track.Object, "Player", MatchTemplates.PlayerColor, h);
         (hud.neutralShare, hud.neutralCount) = SharePart(track.Object, "Neutral", new Color(0.78f, 0.8f, 0.84f, 1f), h, dark: true);
-        (hud.enemyShare, hud.enemyCount) = SharePart(track.Object, "Enemy", SwarmTuning.EnemyColor, h);
+        (hud.enemyShare, hud.enemyCount) = SharePart(track.Object, "Enemy", SideColours.Enemy, h);
 
         hud.playerSeconds = RingLabels(cannon.circleTime, "YOU");
         hud.enemySeconds = RingLabels(launcher.circleTime, "ENEMY");
