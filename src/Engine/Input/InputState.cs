@@ -36,12 +36,24 @@ public sealed class InputState
         SetButton(1, button1);
         SetButton(2, button2);
         _keysPressed.Clear();
+        AimDelta = Vector2.Zero;
+        FirePressed = false;
+        KeyName = null;
     }
 
     /// <summary>Keeps the pointer where it is and the buttons as they are.</summary>
     public void BeginIdleFrame() => BeginFrame(PointerPosition, Vector2.Zero, _held[0], _held[1], _held[2]);
 
     public void PressKey(KeyCode key) => _keysPressed.Add(key);
+
+    /// <summary>This frame's aim movement from keys or a stick, in the units of the mouse axes (x right, y up).</summary>
+    public Vector2 AimDelta { get; set; }
+
+    /// <summary>Keys or a gamepad asked to fire this frame.</summary>
+    public bool FirePressed { get; set; }
+
+    /// <summary>The window library's name of a key pressed this frame ("Left", "A", "Space"), for rebinding; null when none.</summary>
+    public string? KeyName { get; set; }
 
     private void SetButton(int i, bool down)
     {

@@ -93,7 +93,19 @@ public sealed class CannonController : SceneComponent
             return;
         }
         if (input.GetButtonDown(0) && StartsAim(input)) Aiming = true;
-        if (!Aiming) return;
+        if (!Aiming)
+        {
+            // Keys or a stick aim without a press, and fire when asked.
+            if (input.GetButton(0)) return;
+            var aim = input.AimDelta;
+            if (aim != Vector2.Zero) AimAt(heading + aim.X * rotationSpeed, elevation + aim.Y * rotationSpeed);
+            if (input.FirePressed)
+            {
+                StartRoutine(Shot(), nameof(Shot));
+                finish = true;
+            }
+            return;
+        }
         if (input.GetButtonDown(1) || input.GetKeyDown(KeyCode.Escape) || input.PressStartedOnUI)
         {
             Drop();

@@ -13,6 +13,8 @@ public sealed class LevelManager : SceneComponent
     public CannonController? player;
     public Launcher? enemy;
     public float time = 9f;
+    /// <summary>The player's own turn length (a stored setting: longer, or infinite for no clock); below 0 it is <see cref="time"/>.</summary>
+    public float playerTime = -1f;
     public UIImage? circleTime;
     public float counter;
 
@@ -52,7 +54,8 @@ public sealed class LevelManager : SceneComponent
         {
             Tweens.Kill(circleTime, complete: true);
             circleTime.FillAmount = 1f;
-            circleTime.FillTo(0f, time).From(1f).SetEase(Ease.InOutSine);
+            // Without a clock the ring stays full.
+            if (float.IsFinite(TurnLimit)) circleTime.FillTo(0f, TurnLimit).From(1f).SetEase(Ease.InOutSine);
         }
     }
 
@@ -60,8 +63,11 @@ public sealed class LevelManager : SceneComponent
     {
         if (!Active) return;
         counter += Time.DeltaTime;
-        if (counter >= time) Complete();
+        if (counter >= TurnLimit) Complete();
     }
+
+    /// <summary>The length of the turn now being played.</summary>
+    public float TurnLimit => playerTime >= 0f && player is not null && player.IsActiveAndEnabled ? playerTime : time;
 
     /// <summary>
     /// A turn-end request issued during turn <paramref name="_turn"/>: one that arrives after its

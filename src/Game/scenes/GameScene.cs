@@ -38,7 +38,9 @@ public static class GameScene
         var canvas = MatchTemplates.CreateCanvas();
         var cannon = MatchTemplates.CreateCannon(canvas);
         var launcher = MatchTemplates.CreateLauncher(canvas);
-        if (EndlessRun.Active) launcher.skill = EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel));
+        launcher.skill = EndlessRun.Active
+            ? EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel))
+            : PlayerSettings.SkillFor(PlayerSettings.Difficulty);
         SwarmTemplates.CreateBallsPool();
         SwarmTemplates.CreateCharactersManager();
 
@@ -60,6 +62,7 @@ public static class GameScene
             m.player = cannon;
             m.enemy = launcher;
             m.time = MatchTuning.TurnSeconds;
+            m.playerTime = PlayerSettings.PlayerTurnSeconds(PlayerSettings.TurnTimer, MatchTuning.TurnSeconds);
         });
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);

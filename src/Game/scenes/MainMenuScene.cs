@@ -29,6 +29,8 @@ public static class MainMenuScene
         var wallet = BuildWallet(screens, menu, win);
 
         ProgressMenus.AddToMainMenu(menu, screens, shopButton);
+        // Over everything else of the menu while it is open.
+        OptionsPanel.Build(menu.Object);
 
         foreach (var p in new Page[] { loading, menu, play, lose, win }) p.Object.SetActive(false);
         screens.AddComponent<PageController>(c =>
@@ -93,6 +95,8 @@ public static class MainMenuScene
 
         Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, page.Endless);
+        var optionsButton = Button(o, "Options", "OPTIONS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => page.Object.FindPath("OptionsPanel")?.GetComponent<OptionsPanel>()?.Open());
+        optionsButton.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         return (page, shop);
     }
 

@@ -1,0 +1,64 @@
+using ChromaSiege.Engine;
+
+/// <summary>What a key or a gamepad button can be asked to do.</summary>
+public enum ControlAction { AimLeft, AimRight, AimUp, AimDown, Fine, Fire, NextButton, Back, Pause }
+
+/// <summary>
+/// Which keys do what. Keys are named as the window library names them ("Left", "A", "Space",
+/// "LeftShift"). Stored as "Action=Key+Key;Action=Key"; an action the stored text leaves out, or
+/// names badly, keeps its default keys.
+/// </summary>
+public sealed class KeyBindings
+{
+    private readonly Dictionary<ControlAction, List<string>> m_Keys;
+
+    private KeyBindings(Dictionary<ControlAction, List<string>> keys) => m_Keys = keys;
+
+    public static KeyBindings Default => new(new()
+    {
+        [ControlAction.AimLeft] = new() { "Left", "A" },
+        [ControlAction.AimRight] = new() { "Right", "D" },
+        [ControlAction.AimUp] = new() { "Up", "W" },
+        [ControlAction.AimDown] = new() { "Down", "S" },
+        [ControlAction.Fine] = new() { "LeftShift", "RightShift" },
+        [ControlAction.Fire] = new() { "Space", "Enter" },
+        [ControlAction.NextButton] = new() { "Tab" },
+        [ControlAction.Back] = new() { "Backspace" },
+        [ControlAction.Pause] = new() { "P" },
+    });
+
+    public IReadOnlyList<string> KeysFor(ControlAction action) => m_Keys[action];
+
+    /// <summary>The actions a key does (a key may serve two, as Enter fires and presses).</summary>
+    public IEnumerable<ControlAction> ActionsOf(string key) =>
+        m_Keys.Where(kv => kv.Value.Contains(key, StringComparer.OrdinalIgnoreCase)).Select(kv => kv.Key);
+
+    /// <summary>Puts <paramref name="key"/> first on <paramref name="action"/>, replacing its first key, and takes it off every other action.</summary>
+    public void Rebind(ControlAction action, string key)
+    {
+        foreach (var list in m_Keys.Values) list.RemoveAll(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase));
+        var keys = m_Keys[action];
+        if (keys.Count > 0) keys[0] = key;
+        else keys.Add(key);
+    }
+
+    public string Format() => string.Join(";", m_Keys.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + string.Join("+", kv.Value)));
+
+    public static KeyBindings Parse(string stored)
+    {
+        var result = Default;
+        if (string.IsNullOrWhiteSpace(stored)) return result;
+        foreach (var entry in stored.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int eq = entry.IndexOf('=');
+            var keys = eq < 0 ? Array.Empty<string>() : entry[(eq + 1)..].Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (eq < 0 || !Enum.TryParse<ControlAction>(entry[..eq].Trim(), out var action) || !Enum.IsDefined(action) || keys.Length == 0 || keys.Any(k => k.Length > 24))
+            {
+                Log.Warning($"Stored key binding \"{entry}\" is not understood: that action keeps its default keys.");
+                continue;
+            }
+            result.m_Keys[action] = keys.ToList();
+        }
+        return result;
+    }
+}

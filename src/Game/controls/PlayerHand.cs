@@ -1,0 +1,202 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
+using Tessel.Menu;
+
+/// <summary>
+/// Plays the game from the keyboard or a gamepad. On the player's turn the aim keys or the stick
+/// move the aim and Fire shoots; otherwise they move a focus ring through the buttons on screen and
+/// Fire presses the one in focus, through the pointer as a click would. Tab reaches the buttons at
+/// any time; Back presses a visible close or back button, or lets go of the focus.
+/// Everything it does goes into the frame's input, so a recorded match plays it back the same.
+/// </summary>
+public sealed class PlayerHand
+{
+    /// <summary>Aim speed at full deflection, in aim units (the mouse axes' degrees) per second.</summary>
+    public const float AimPerSecond = 45f;
+    public const float FineFactor = 0.2f;
+    /// <summary>Frames a press holds the pointer down on its button before letting go.</summary>
+    public const int HoldFrames = 2;
+
+    private SceneObject? m_Focus;
+    private SceneObject? m_Ring;
+    private readonly List<SceneObject> m_Controls = new();
+    private SceneObject? m_Pressing;
+    private int m_PressFrames;
+
+    /// <summary>The control in focus, or null.</summary>
+    public SceneObject? Focused => m_Focus.IsLive() ? m_Focus : null;
+
+    /// <summary>Speed factor on the aim (the player's stored sensitivity).</summary>
+    public float Sensitivity = 1f;
+
+    /// <summary>True while a press on a button is under way: the frame's pointer is the hand's.</summary>
+    public bool Pressing => m_Pressing is not null;
+
+    /// <summary>While pressing: the pointer on the button, held until the last frame.</summary>
+    public void SamplePress(GameLoop loop)
+    {
+        var target = m_Pressing;
+        if (target is null) return;
+        var point = target.IsLive() && target.GetComponent<UIRect>() is { } r ? r.ScreenCenter : loop.Input.PointerPosition;
+        m_PressFrames--;
+        loop.Input.BeginFrame(point, Vector2.Zero, m_PressFrames > 0);
+        if (m_PressFrames <= 0) m_Pressing = null;
+    }
+
+    /// <summary>After the frame's own input began: what the keys or the pad ask for this frame.</summary>
+    public void Apply(GameLoop loop, in ControlFrame c, float deltaTime)
+    {
+        RefreshControls(loop);
+        bool aiming = CanAim();
+        var input = loop.Input;
+        if (input.GetButton(0) && !Pressing) return; // the mouse is in charge while its button is down
+
+        if (c.Pause) input.PressKey(ChromaSiege.Engine.Input.KeyCode.P);
+        if (c.Back)
+        {
+            var close = m_Controls.FirstOrDefault(o => o.Name.EndsWith("Close", StringComparison.Ordinal) || o.Name.EndsWith("Back", StringComparison.Ordinal));
+            if (close is not null) StartPress(close);
+            else SetFocus(null);
+            return;
+        }
+        if (c.Next || c.Previous)
+        {
+            SetFocus(Step(c.Next ? 1 : -1));
+            return;
+        }
+        if (aiming && Focused is null)
+        {
+            float speed = AimPerSecond * Sensitivity * (c.Fine ? FineFactor : 1f) * deltaTime;
+            input.AimDelta = c.Aim * speed;
+            input.FirePressed = c.Fire;
+            return;
+        }
+        if (aiming && c.Aim != Vector2.Zero)
+        {
+            // Aiming again takes the focus off the buttons.
+            SetFocus(null);
+            return;
+        }
+        var dir = c.Left ? new Vector2(-1, 0) : c.Right ? new Vector2(1, 0) : c.Up ? new Vector2(0, -1) : c.Down ? new Vector2(0, 1) : Vector2.Zero;
+        if (dir != Vector2.Zero) SetFocus(Toward(dir) ?? Focused ?? Default());
+        if (c.Fire)
+        {
+            var target = Focused ?? Default();
+            if (target is not null) StartPress(target);
+        }
+        ShowRing();
+    }
+
+    private static bool CanAim()
+    {
+        var cannon = LevelManager.instance?.player;
+        var pages = PageController.instance;
+        return cannon.IsLive() && cannon!.IsActiveAndEnabled && !cannon.finish
+            && (pages is null || pages.PageIsOn(PageType.PlayPage));
+    }
+
+    private void StartPress(SceneObject target)
+    {
+        m_Pressing = target;
+        m_PressFrames = HoldFrames + 1;
+    }
+
+    // The buttons and switches a click could reach now, in reading order.
+    private void RefreshControls(GameLoop loop)
+    {
+        m_Controls.Clear();
+        var ui = loop.UI();
+        foreach (var c in loop.VisibleControls())
+        {
+            if (!c.Interactable || c.ScreenRect.Width <= 1f || c.ScreenRect.Height <= 1f) continue;
+            if (!Reaches(ui.HitTest(c.ScreenRect.Center), c.Object)) continue;
+            m_Controls.Add(c.Object);
+        }
+        m_Controls.Sort((a, b) =>
+        {
+            var ra = ScreenRect(a);
+            var rb = ScreenRect(b);
+            int row = MathF.Round(ra.Center.Y / 40f).CompareTo(MathF.Round(rb.Center.Y / 40f));
+            return row != 0 ? row : ra.Center.X.CompareTo(rb.Center.X);
+        });
+        if (m_Focus is not null && !m_Controls.Contains(m_Focus)) SetFocus(null);
+    }
+
+    private static bool Reaches(SceneObject? hit, SceneObject control)
+    {
+        for (var o = hit; o is not null; o = o.Parent) if (o == control) return true;
+        return false;
+    }
+
+    private static Rect ScreenRect(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+
+    private SceneObject? Step(int by)
+    {
+        if (m_Controls.Count == 0) return null;
+        int i = Focused is { } f ? m_Controls.IndexOf(f) : (by > 0 ? -1 : 0);
+        return m_Controls[((i + by) % m_Controls.Count + m_Controls.Count) % m_Controls.Count];
+    }
+
+    // The largest control is the screen's main one (Play, Continue, Retry).
+    private SceneObject? Default() =>
+        m_Controls.OrderByDescending(o => ScreenRect(o).Width * ScreenRect(o).Height).FirstOrDefault();
+
+    private SceneObject? Toward(Vector2 dir)
+    {
+        if (Focused is not { } from) return null;
+        var origin = ScreenRect(from).Center;
+        SceneObject? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var o in m_Controls)
+        {
+            if (o == from) continue;
+            var d = ScreenRect(o).Center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = o; }
+        }
+        return best;
+    }
+
+    private void SetFocus(SceneObject? o)
+    {
+        m_Focus = o;
+        ShowRing();
+    }
+
+    // A gold frame just outside the control in focus, drawn with it.
+    private void ShowRing()
+    {
+        var focus = Focused;
+        if (focus is null)
+        {
+            if (m_Ring.IsLive()) m_Ring!.SetActive(false);
+            return;
+        }
+        if (!m_Ring.IsLive()) m_Ring = CreateRing();
+        if (m_Ring!.Parent != focus) m_Ring.SetParent(focus, keepWorldPosition: false);
+        m_Ring.SetActive(true);
+    }
+
+    private static SceneObject CreateRing()
+    {
+        var ring = SceneObject.Create("FocusRing");
+        ring.AddComponent<UIRect>(r => r.Stretch(-7f));
+        var gold = new Color(1f, 0.85f, 0.2f, 1f);
+        void Bar(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)
+        {
+            var bar = SceneObject.Create(name, ring);
+            bar.AddComponent<UIRect>(r => r.Set(min, max, pivot, Vector2.Zero, size));
+            bar.AddComponent<UIImage>(i => { i.Color = gold; i.RaycastTarget = false; });
+        }
+        const float t = 5f;
+        Bar("Top", new(0, 1), new(1, 1), new(0.5f, 1), new(0, t));
+        Bar("Bottom", new(0, 0), new(1, 0), new(0.5f, 0), new(0, t));
+        Bar("Left", new(0, 0), new(0, 1), new(0, 0.5f), new(t, 0));
+        Bar("Right", new(1, 0), new(1, 1), new(1, 0.5f), new(t, 0));
+        return ring;
+    }
+}

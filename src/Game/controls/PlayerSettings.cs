@@ -1,0 +1,90 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+
+/// <summary>How long the player's turn lasts: as designed, twice as long, or no clock at all.</summary>
+public enum TurnTimerSetting { Designed = 0, Longer = 1, Off = 2 }
+
+/// <summary>The enemy's accuracy and choice of target.</summary>
+public enum DifficultySetting { Easy = 0, Normal = 1, Hard = 2 }
+
+/// <summary>
+/// The player's own settings, kept in the preference store under their own keys. The defaults are
+/// the designed game: the designed timer, the designed enemy, the designed aim speed, the default keys.
+/// </summary>
+public static class PlayerSettings
+{
+    public const string TurnTimerKey = "settingTurnTimer";
+    public const string DifficultyKey = "settingDifficulty";
+    public const string AimSensitivityKey = "settingAimSensitivity";
+    public const string KeysKey = "settingKeys";
+
+    public const float LongerTimerFactor = 2f;
+
+    /// <summary>The aim speeds the settings offer, as factors of the designed one.</summary>
+    public static readonly float[] AimSensitivitySteps = { 0.5f, 0.75f, 1f, 1.5f, 2f };
+
+    public static TurnTimerSetting TurnTimer
+    {
+        get => ReadEnum(TurnTimerKey, TurnTimerSetting.Designed);
+        set => Prefs.SetInt(TurnTimerKey, (int)value);
+    }
+
+    public static DifficultySetting Difficulty
+    {
+        get => ReadEnum(DifficultyKey, DifficultySetting.Normal);
+        set => Prefs.SetInt(DifficultyKey, (int)value);
+    }
+
+    /// <summary>A factor on every aim movement (mouse, keys, stick); a stored value out of range reads as the designed 1.</summary>
+    public static float AimSensitivity
+    {
+        get
+        {
+            float v = Prefs.GetFloat(AimSensitivityKey, 1f);
+            return float.IsFinite(v) && v >= AimSensitivitySteps[0] && v <= AimSensitivitySteps[^1] ? v : 1f;
+        }
+        set => Prefs.SetFloat(AimSensitivityKey, Math.Clamp(value, AimSensitivitySteps[0], AimSensitivitySteps[^1]));
+    }
+
+    public static KeyBindings Keys
+    {
+        get => KeyBindings.Parse(Prefs.GetString(KeysKey, ""));
+        set => Prefs.SetString(KeysKey, value.Format());
+    }
+
+    /// <summary>The player's turn length for a designed one; infinity when the clock is off.</summary>
+    public static float PlayerTurnSeconds(TurnTimerSetting setting, float designed) => setting switch
+    {
+        TurnTimerSetting.Longer => designed * LongerTimerFactor,
+        TurnTimerSetting.Off => float.PositiveInfinity,
+        _ => designed,
+    };
+
+    public static EnemySkill SkillFor(DifficultySetting setting) => setting switch
+    {
+        DifficultySetting.Easy => EnemySkill.Easy,
+        DifficultySetting.Hard => EnemySkill.Hard,
+        _ => EnemySkill.Designed,
+    };
+
+    /// <summary>The next step of a setting, wrapping round: what a settings button press does.</summary>
+    public static T Next<T>(T value) where T : struct, Enum
+    {
+        var all = Enum.GetValues<T>();
+        return all[(Array.IndexOf(all, value) + 1) % all.Length];
+    }
+
+    public static float NextAimSensitivity(float value)
+    {
+        int i = Array.FindIndex(AimSensitivitySteps, s => s > value + 0.001f);
+        return AimSensitivitySteps[i < 0 ? 0 : i];
+    }
+
+    private static T ReadEnum<T>(string key, T fallback) where T : struct, Enum
+    {
+        int v = Prefs.GetInt(key, Convert.ToInt32(fallback));
+        if (Enum.IsDefined(typeof(T), v)) return (T)Enum.ToObject(typeof(T), v);
+        Log.Warning($"Setting {key} holds {v}, which is not a choice: the default is used.");
+        return fallback;
+    }
+}
