@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
-using Tessel.Menu;
 
 /// <summary>
 /// Plays the game from the keyboard or a gamepad. On the player's turn the aim keys or the stick
@@ -33,15 +32,21 @@ public sealed class PlayerHand
     /// <summary>True while a press on a button is under way: the frame's pointer is the hand's.</summary>
     public bool Pressing => m_Pressing is not null;
 
-    /// <summary>While pressing: the pointer on the button, held until the last frame.</summary>
-    public void SamplePress(GameLoop loop)
+    /// <summary>
+    /// The pointer for the frame about to begin while a press is under way: on the button, held
+    /// until the last frame. False when the frame's pointer is the mouse's.
+    /// </summary>
+    public bool TryTakePointer(GameLoop loop, out Vector2 point, out bool held)
     {
         var target = m_Pressing;
-        if (target is null) return;
-        var point = target.IsLive() && target.GetComponent<UIRect>() is { } r ? r.ScreenCenter : loop.Input.PointerPosition;
+        point = loop.Input.PointerPosition;
+        held = false;
+        if (target is null) return false;
+        if (target.IsLive() && target.GetComponent<UIRect>() is { } r) point = r.ScreenCenter;
         m_PressFrames--;
-        loop.Input.BeginFrame(point, Vector2.Zero, m_PressFrames > 0);
-        if (m_PressFrames <= 0) m_Pressing = null;
+        held = m_PressFrames > 0;
+        if (!held) m_Pressing = null;
+        return true;
     }
 
     /// <summary>After the frame's own input began: what the keys or the pad ask for this frame.</summary>
@@ -50,7 +55,8 @@ public sealed class PlayerHand
         RefreshControls(loop);
         bool aiming = CanAim();
         var input = loop.Input;
-        if (input.GetButton(0) && !Pressing) return; // the mouse is in charge while its button is down
+        // The mouse is in charge while its button is down, and a press under way runs its course.
+        if (Pressing || input.GetButton(0)) return;
 
         if (c.Pause) input.PressKey(ChromaSiege.Engine.Input.KeyCode.P);
         if (c.Back)
@@ -90,10 +96,9 @@ public sealed class PlayerHand
 
     private static bool CanAim()
     {
-        var cannon = LevelManager.instance?.player;
-        var pages = PageController.instance;
-        return cannon.IsLive() && cannon!.IsActiveAndEnabled && !cannon.finish
-            && (pages is null || pages.PageIsOn(PageType.PlayPage));
+        var turns = LevelManager.instance;
+        var cannon = turns?.player;
+        return turns.IsLive() && turns!.Active && cannon.IsLive() && cannon!.IsActiveAndEnabled && !cannon.finish;
     }
 
     private void StartPress(SceneObject target)

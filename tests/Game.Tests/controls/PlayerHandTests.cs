@@ -1,0 +1,122 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
+using System.Numerics;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Game.Tests.Progress;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.Controls;
+
+/// <summary>The whole game played from the keyboard's frames, with no mouse: menus, aim, fire.</summary>
+public class PlayerHandTests
+{
+    private sealed class Keyboard(HeadlessHost host)
+    {
+        public readonly PlayerHand Hand = new();
+        public ControlFrame Next;
+
+        public void Attach() => host.BeforeFrame += loop =>
+        {
+            var c = Next;
+            Next = default;
+            Hand.Apply(loop, c, host.FrameTime);
+        };
+
+        public void Frame(ControlFrame c = default)
+        {
+            Next = c;
+            host.RunFrame();
+            if (Hand.TryTakePointer(host.Loop, out var p, out bool held))
+            {
+                host.SetPointer(p);
+                host.SetButton(held);
+            }
+        }
+
+        public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+    }
+
+    private static bool MenuUp() =>
+        PageController.instance is { } p && GameController.instance.IsLive() && p.PageIsOn(PageType.MainMenuPage) && !p.PageIsOn(PageType.Loading);
+
+    [Fact]
+    public void Fire_presses_play_then_the_keys_aim_and_fire_the_cannon()
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        var keys = new Keyboard(h.Host);
+        keys.Attach();
+        h.Host.LoadScene(GameScenes.MainMenuIndex);
+        Assert.True(h.Host.RunUntil(MenuUp, 10f));
+        keys.Frames(3);
+
+        keys.Frame(new ControlFrame { Fire = true });
+        keys.Frames(PlayerHand.HoldFrames + 2);
+        Assert.Equal("Play", h.Loop.UI().LastClicked?.Name);
+        Assert.True(h.Host.RunUntil(() => LevelManager.instance!.player!.IsActiveAndEnabled, 5f));
+
+        var barrel = LevelManager.instance!.player!.cannon!;
+        var before = barrel.EulerAngles;
+        for (int i = 0; i < 20; i++) keys.Frame(new ControlFrame { Aim = new Vector2(1, 0) });
+        float turned = barrel.EulerAngles.Y - before.Y;
+        Assert.InRange(turned, 20 * PlayerHand.AimPerSecond * h.Host.FrameTime * 0.99f, 20 * PlayerHand.AimPerSecond * h.Host.FrameTime * 1.01f);
+        for (int i = 0; i < 20; i++) keys.Frame(new ControlFrame { Aim = new Vector2(1, 0), Fine = true });
+        Assert.InRange(barrel.EulerAngles.Y - before.Y - turned, turned * PlayerHand.FineFactor * 0.99f, turned * PlayerHand.FineFactor * 1.01f);
+
+        keys.Frame(new ControlFrame { Fire = true });
+        keys.Frames(2);
+        Assert.Equal(1, LevelManager.instance.stats.shotsPlayer);
+    }
+
+    [Fact]
+    public void Tab_walks_the_buttons_in_reading_order_with_a_ring_on_the_one_in_focus()
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        var keys = new Keyboard(h.Host);
+        keys.Attach();
+        h.Host.LoadScene(GameScenes.MainMenuIndex);
+        Assert.True(h.Host.RunUntil(MenuUp, 10f));
+        keys.Frames(3);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            keys.Frame(new ControlFrame { Next = true });
+            var focus = keys.Hand.Focused!;
+            seen.Add(focus.Name);
+            Assert.Equal(focus, focus.FindPath("FocusRing")?.Parent);
+            Assert.True(focus.FindPath("FocusRing")!.ActiveSelf);
+        }
+        // The top row first, left to right.
+        Assert.Equal(new[] { "Shop", "Options" }, seen.Take(2));
+        keys.Frame(new ControlFrame { Back = true });
+        Assert.Null(keys.Hand.Focused);
+    }
+
+    [Fact]
+    public void The_options_panel_opens_from_the_keys_and_rebinds_a_key()
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        var keys = new Keyboard(h.Host);
+        keys.Attach();
+        h.Host.LoadScene(GameScenes.MainMenuIndex);
+        Assert.True(h.Host.RunUntil(MenuUp, 10f));
+        keys.Frames(3);
+        keys.Frame(new ControlFrame { Next = true });
+        keys.Frame(new ControlFrame { Next = true });
+        Assert.Equal("Options", keys.Hand.Focused!.Name);
+        keys.Frame(new ControlFrame { Fire = true });
+        keys.Frames(4);
+        var panel = h.Loop.FindUI("OptionsPanel")!.GetComponent<OptionsPanel>()!;
+        Assert.True(panel.IsOpen);
+
+        panel.Capture(ControlAction.Fire);
+        h.Host.BeforeFrame += loop => loop.Input.KeyName ??= "F";
+        keys.Frames(2);
+        Assert.Equal("F", PlayerSettings.Keys.KeysFor(ControlAction.Fire)[0]);
+        Assert.Null(panel.capturing);
+
+        keys.Frame(new ControlFrame { Back = true });
+        keys.Frames(4);
+        Assert.False(panel.IsOpen, "Back did not press the panel's close button");
+    }
+}

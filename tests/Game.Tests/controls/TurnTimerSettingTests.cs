@@ -1,0 +1,27 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Progress;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.Controls;
+
+public class TurnTimerSettingTests
+{
+    // The player never shoots: only the clock can end the turn.
+    [Theory]
+    [InlineData(TurnTimerSetting.Designed, 10f, 2)]
+    [InlineData(TurnTimerSetting.Longer, 10f, 1)]
+    [InlineData(TurnTimerSetting.Longer, 19f, 2)]
+    [InlineData(TurnTimerSetting.Off, 60f, 1)]
+    public void The_stored_timer_decides_when_an_idle_players_turn_ends(TurnTimerSetting setting, float seconds, int turn)
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        h.Loop.Prefs.SetInt(PlayerSettings.TurnTimerKey, (int)setting);
+        h.Host.LoadScene(GameScenes.MainMenuIndex);
+        Assert.True(h.Host.RunUntil(() => PageController.instance is { } p && GameController.instance.IsLive() && p.PageIsOn(PageType.MainMenuPage) && !p.PageIsOn(PageType.Loading), 10f));
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        h.Seconds(seconds);
+        Assert.Equal(turn, LevelManager.instance!.Turn);
+    }
+}
