@@ -42,6 +42,8 @@ public sealed class GameOptions
           --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
           --out DIR               with --generate: the folder to write them to
           --check-levels [DIR]    check the level images of DIR (or the shipped ones) and exit
+          --record FILE           write a replay of the run to FILE at its end
+          --replay FILE           play a replay back (headless or in the window) and compare its match lines
           --help                  this text
         """;
 
@@ -100,6 +102,8 @@ public sealed class GameOptions
                     break;
                 }
                 case "--out": o.Out = NextText("a folder"); break;
+                case "--record": r.Record = NextText("a file name"); break;
+                case "--replay": r.Replay = NextText("a file name"); break;
                 case "--check-levels":
                     o.CheckLevels = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevelsDir = args[++i];
@@ -120,6 +124,10 @@ public sealed class GameOptions
         if (Run.Levels is not null && !Run.Autoplay) throw Bad("--levels", "only applies with --autoplay");
         if (given.Contains("--screenshot-at") && Window.Screenshot is null) throw Bad("--screenshot-at", "only applies with --screenshot");
         if (Preview && Run.Autoplay) throw Bad("--autoplay", "does not apply to --preview (there is no match to play)");
+        if (Run.Replay is not null)
+            foreach (var own in new[] { "--autoplay", "--record", "--seed", "--level", "--level-dir", "--endless", "--data-dir", "--levels" })
+                if (given.Contains(own)) throw Bad(own, "does not apply to --replay (the replay brings its own)");
+        if (Run.Record is not null && Run.LevelDir is not null) throw Bad("--record", "records the shipped or the generated levels, not --level-dir");
         if (Generate is null)
             foreach (var generateOnly in new[] { "--difficulty", "--out" })
                 if (given.Contains(generateOnly)) throw Bad(generateOnly, "only applies with --generate");

@@ -37,6 +37,8 @@ if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
 
 Log.AddSink(new ConsoleLines(new ConsoleLogSink()));
 EndlessRun.Active = options.Endless;
+// The window keeps its run's replay, for the win and lose screens' SAVE REPLAY.
+options.Run.KeepReplay = !options.Headless;
 if (options.Preview) options.Run.Scenes = [new SceneDefinition("Preview", PreviewScene.Build)];
 using var run = GameRun.Prepare(options.Run, out string? problem);
 if (run is null)

@@ -18,7 +18,7 @@ public sealed class WindowHost : GameHost
 
     private readonly WindowSettings _settings;
     private readonly WindowClock _clock = new(Raylib.GetTime);
-    private readonly MouseSource _mouse = new();
+    private readonly WindowControls _controls = new(new MouseSource());
     private readonly Audio.RaylibAudioBackend _audio;
     private readonly FrameDrawer _drawer;
     private bool _focused = true;
@@ -71,7 +71,7 @@ public sealed class WindowHost : GameHost
         : !_screenshotTaken ? $"--screenshot {_settings.Screenshot}: the run ended at {Loop.Time.GameTime:0.##} s of game time, before the screenshot was taken"
         : null;
 
-    protected override IInputSource OwnInput => _mouse;
+    protected override IInputSource OwnInput => _controls;
 
     protected override (float Game, double Real) NextFrameTime()
     {

@@ -23,6 +23,12 @@ public abstract class GameHost : IDisposable
     /// <summary>Replaces the host's own input (the bot's hand replaces the mouse); null gives it back.</summary>
     public IInputSource? InputOverride { get; set; }
 
+    /// <summary>Replaces the host's clock (a replay plays its recorded time steps); null gives it back.</summary>
+    public Func<(float Game, double Real)>? ClockOverride { get; set; }
+
+    /// <summary>The game and real seconds the last frame ran with.</summary>
+    public (float Game, double Real) LastFrameTime { get; private set; }
+
     /// <summary>After the frame's input began: scripted input and the bot go here.</summary>
     public event Action<GameLoop>? BeforeFrame;
     /// <summary>After the frame has run and been drawn.</summary>
@@ -48,6 +54,8 @@ public abstract class GameHost : IDisposable
     public void RunFrame()
     {
         var (game, real) = NextFrameTime();
+        if (ClockOverride is { } clock) (game, real) = clock();
+        LastFrameTime = (game, real);
         (InputOverride ?? OwnInput).Sample(Loop);
         BeforeFrame?.Invoke(Loop);
         Loop.RunFrame(game, real, _draw);

@@ -24,6 +24,11 @@ public sealed class OptionsPanel : SceneComponent
 
     public bool IsOpen => Object.ActiveInHierarchy;
 
+    /// <summary>True while some panel waits for a key: that key is the new binding, not a command.</summary>
+    public static bool AnyCapturing => s_Capturing is { } p && p.IsLive() && p.capturing is not null && p.IsOpen;
+
+    private static OptionsPanel? s_Capturing;
+
     public void Open()
     {
         Object.SetActive(true);
@@ -58,6 +63,7 @@ public sealed class OptionsPanel : SceneComponent
     public void Capture(ControlAction action)
     {
         capturing = action;
+        s_Capturing = this;
         Refresh();
     }
 

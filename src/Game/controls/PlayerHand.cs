@@ -12,7 +12,7 @@ using ChromaSiege.Engine.UI;
 public sealed class PlayerHand
 {
     /// <summary>Aim speed at full deflection, in aim units (the mouse axes' degrees) per second.</summary>
-    public const float AimPerSecond = 45f;
+    public const float AimPerSecond = 30f;
     public const float FineFactor = 0.2f;
     /// <summary>Frames a press holds the pointer down on its button before letting go.</summary>
     public const int HoldFrames = 2;
@@ -52,6 +52,7 @@ public sealed class PlayerHand
     /// <summary>After the frame's own input began: what the keys or the pad ask for this frame.</summary>
     public void Apply(GameLoop loop, in ControlFrame c, float deltaTime)
     {
+        if (OptionsPanel.AnyCapturing) return;
         RefreshControls(loop);
         bool aiming = CanAim();
         var input = loop.Input;
@@ -181,14 +182,19 @@ public sealed class PlayerHand
             if (m_Ring.IsLive()) m_Ring!.SetActive(false);
             return;
         }
-        if (!m_Ring.IsLive()) m_Ring = CreateRing();
-        if (m_Ring!.Parent != focus) m_Ring.SetParent(focus, keepWorldPosition: false);
-        m_Ring.SetActive(true);
+        // Made afresh on the control, so it is laid out on that control's rectangle.
+        if (m_Ring.IsLive() && m_Ring!.Parent != focus)
+        {
+            SceneObject.Destroy(m_Ring);
+            m_Ring = null;
+        }
+        if (!m_Ring.IsLive()) m_Ring = CreateRing(focus);
+        m_Ring!.SetActive(true);
     }
 
-    private static SceneObject CreateRing()
+    private static SceneObject CreateRing(SceneObject focus)
     {
-        var ring = SceneObject.Create("FocusRing");
+        var ring = SceneObject.Create("FocusRing", focus);
         ring.AddComponent<UIRect>(r => r.Stretch(-7f));
         var gold = new Color(1f, 0.85f, 0.2f, 1f);
         void Bar(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)

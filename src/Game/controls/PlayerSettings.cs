@@ -38,12 +38,14 @@ public static class PlayerSettings
     /// <summary>A factor on every aim movement (mouse, keys, stick); a stored value out of range reads as the designed 1.</summary>
     public static float AimSensitivity
     {
-        get
-        {
-            float v = Prefs.GetFloat(AimSensitivityKey, 1f);
-            return float.IsFinite(v) && v >= AimSensitivitySteps[0] && v <= AimSensitivitySteps[^1] ? v : 1f;
-        }
+        get => AimSensitivityIn(GameLoop.Current.Prefs);
         set => Prefs.SetFloat(AimSensitivityKey, Math.Clamp(value, AimSensitivitySteps[0], AimSensitivitySteps[^1]));
+    }
+
+    public static float AimSensitivityIn(PreferenceStore prefs)
+    {
+        float v = prefs.GetFloat(AimSensitivityKey, 1f);
+        return float.IsFinite(v) && v >= AimSensitivitySteps[0] && v <= AimSensitivitySteps[^1] ? v : 1f;
     }
 
     public static KeyBindings Keys

@@ -17,6 +17,8 @@ public sealed class GameRun : IDisposable
     private readonly bool _throwAwayFolder;
     private readonly FileLogSink? _logFile;
     private readonly FrameRecorder? _recorder;
+    private ReplayFile? _replay;
+    private ReplayFile? _recordHeader;
 
     private GameRun(RunOptions o, EngineOptions engine, bool throwAwayFolder, FileLogSink? logFile, LevelChoice levels)
     {
@@ -51,21 +53,42 @@ public sealed class GameRun : IDisposable
             problem = $"--bench {o.Bench}: {why}";
             return null;
         }
+        ReplayFile? replay = null;
+        if (o.Replay is not null)
+        {
+            replay = ReplayFile.Read(o.Replay, out var refused);
+            if (replay is null)
+            {
+                problem = $"--replay {o.Replay}: refused: {refused}";
+                return null;
+            }
+            o.Seed = replay.Seed;
+            o.Level = replay.ForcedLevel;
+            EndlessRun.Active = replay.Levels == "endless";
+        }
+        bool recording = replay is null && (o.Record is not null || o.KeepReplay) && o.Scenes is null;
+        // A replay repeats only a seeded run: give an unseeded one a seed of its own.
+        if (recording) o.Seed ??= Environment.TickCount & int.MaxValue;
         var engine = new EngineOptions { Seed = o.Seed };
         foreach (var s in o.Scenes ?? GameScenes.BuildList) engine.Scenes.Add(s);
         bool throwAway = false;
         if (o.DataDir is not null) engine.DataFolder = Path.GetFullPath(o.DataDir);
-        else if (o.Autoplay)
+        else if (o.Autoplay || replay is not null)
         {
             // A bot's wins and losses are not the player's: keep them out of the real save.
             engine.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay-" + Guid.NewGuid().ToString("N"));
             throwAway = true;
         }
         if (benchPath is not null) o.Bench = benchPath;
+        // The replay starts from the preferences its recording started from, never the player's own.
+        if (replay is not null && !ReplayPrefs.Restore(engine.DataFolder, replay.Prefs, out problem)) return null;
+        var header = recording
+            ? new ReplayFile { Seed = o.Seed!.Value, Levels = EndlessRun.Active ? "endless" : "shipped", ForcedLevel = o.Level, Prefs = ReplayPrefs.Read(engine.DataFolder) }
+            : null;
         var logFile = throwAway ? null : OpenLogFile(engine.DataFolder);
         AnalyticsReports.Sink = new JsonLinesAnalyticsSink(Path.Combine(engine.DataFolder, "analytics.jsonl"));
         var levels = ChooseLevels(o, out problem);
-        var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([]));
+        var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([])) { _replay = replay, _recordHeader = header };
         if (levels is not null) return run;
         run.Dispose();
         return null;
@@ -157,7 +180,20 @@ public sealed class GameRun : IDisposable
                 if (r.Failure is not null) Log.Error($"Autoplay stopped on level {r.Stats.level}: {r.Failure}.");
             };
         }
-        int? frames = _o.Frames ?? (_o.ExitAfter is null && !_o.Autoplay ? framesWithoutLimit : null);
+        ReplayRecorder? recording = null;
+        if (_recordHeader is not null)
+        {
+            recording = new ReplayRecorder(_recordHeader);
+            recording.Attach(host);
+        }
+        ReplayPlayer? replay = null;
+        if (_replay is not null)
+        {
+            replay = new ReplayPlayer(_replay);
+            replay.Attach(host);
+            replay.Line += line => Out.WriteLine(line);
+        }
+        int? frames = _o.Frames ?? (_o.ExitAfter is null && !_o.Autoplay && replay is null ? framesWithoutLimit : null);
         int levels = _o.Levels ?? 1;
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
@@ -171,8 +207,21 @@ public sealed class GameRun : IDisposable
             if (frames is int n && loop.Time.FrameCount >= n) break;
             if (_o.ExitAfter is float seconds && loop.Time.GameTime >= seconds) break;
             if (autoplay is not null && (autoplay.Failure is not null || autoplay.Results.Count >= levels)) break;
+            if (replay?.Finished == true) break;
         }
         host.Quit();
+        recording?.Detach();
+        if (recording is not null && _o.Record is not null && !recording.Save(_o.Record)) return FailedExitCode;
+        if (replay is not null)
+        {
+            var differs = replay.Compare();
+            if (differs is not null)
+            {
+                Log.Error($"--replay {_o.Replay}: {differs}.");
+                return FailedExitCode;
+            }
+            Out.WriteLine($"replay: the {replay.Lines.Count} recorded matches came out the same");
+        }
         state.Tick(loop, force: true);
         if (_recorder is not null && _o.Bench is not null)
         {

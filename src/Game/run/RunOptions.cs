@@ -22,4 +22,10 @@ public sealed class RunOptions
     public string? LevelDir;
     /// <summary>The match's figures go to this JSON file a few times a second.</summary>
     public string? StateFile;
+    /// <summary>A replay of the run goes to this file at its end.</summary>
+    public string? Record;
+    /// <summary>The run plays this replay back instead of taking input.</summary>
+    public string? Replay;
+    /// <summary>Record the run in memory, so the win and lose screens can save its replay (the window).</summary>
+    public bool KeepReplay;
 }

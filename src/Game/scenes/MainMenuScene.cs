@@ -121,6 +121,7 @@ public static class MainMenuScene
         Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
         Button(o, "Retry", "RETRY", PlayGreen, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
         Button(o, "Skip", "SKIP", Grey, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
+        ReplaySaving.AddButton(o, Grey);
         return page;
     }
 
@@ -136,6 +137,7 @@ public static class MainMenuScene
         Panel(icon, Gold, "coin");
         page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Gold);
         Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
+        ReplaySaving.AddButton(o, Grey);
         return page;
     }
 

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+
+/// <summary>
+/// A recorded run: the game version, the seed, the levels it played and the preferences it began
+/// with, then every frame's time step and input, and the match lines it reached. Written as
+/// compressed text with every number exact; a file from another version, or one that does not
+/// read to its end, is refused with the reason.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const string Magic = "chroma-replay 1";
+    /// <summary>Larger than any honest recording; a file past it is not read.</summary>
+    public const long MaxBytes = 256L * 1024 * 1024;
+
+    public string Version = CurrentVersion;
+    public int Seed;
+    /// <summary>"shipped" or "endless".</summary>
+    public string Levels = "shipped";
+    /// <summary>The first level: a shipped image's name, or the generator's seed and difficulty.</summary>
+    public string FirstLevel = "";
+    /// <summary>The level image forced for the first match (--level), or null.</summary>
+    public int? ForcedLevel;
+    /// <summary>The preference file as the run found it (empty: none).</summary>
+    public byte[] Prefs = Array.Empty<byte>();
+    public readonly List<ReplayFrame> Frames = new();
+    public readonly List<string> MatchLines = new();
+
+    public static string CurrentVersion =>
+        typeof(ReplayFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(ReplayFile).Assembly.GetName().Version?.ToString() ?? "0";
+
+    public void Write(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        string temp = path + ".part";
+        using (var file = File.Create(temp))
+        using (var zip = new GZipStream(file, CompressionLevel.Optimal))
+        using (var w = new StreamWriter(zip, new UTF8Encoding(false)) { NewLine = "\n" })
+        {
+            w.WriteLine(Magic);
+            w.WriteLine("version " + Version);
+            w.WriteLine("seed " + Seed.ToString(CultureInfo.InvariantCulture));
+            w.WriteLine("levels " + Levels);
+            w.WriteLine("first " + (FirstLevel.Length == 0 ? "-" : FirstLevel.Replace('\n', ' ')));
+            w.WriteLine("forced " + (ForcedLevel?.ToString(CultureInfo.InvariantCulture) ?? "-"));
+            w.WriteLine("prefs " + (Prefs.Length == 0 ? "-" : Convert.ToBase64String(Prefs)));
+            ReplayInputState? last = null;
+            foreach (var f in Frames)
+            {
+                var sb = new StringBuilder("f ").Append(F(f.GameStep)).Append(' ').Append(D(f.RealStep));
+                if (last != f.Input)
+                {
+                    var i = f.Input;
+                    sb.Append(" i ").Append(F(i.Pointer.X)).Append(' ').Append(F(i.Pointer.Y)).Append(' ')
+                      .Append(F(i.Delta.X)).Append(' ').Append(F(i.Delta.Y)).Append(' ')
+                      .Append(i.Buttons.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(i.Keys.ToString(CultureInfo.InvariantCulture)).Append(' ')
+                      .Append(F(i.Sensitivity)).Append(' ').Append(F(i.Aim.X)).Append(' ').Append(F(i.Aim.Y)).Append(' ')
+                      .Append(i.Fire ? '1' : '0').Append(' ').Append(i.KeyName ?? "-").Append(' ')
+                      .Append(F(i.Screen.X)).Append(' ').Append(F(i.Screen.Y));
+                    last = f.Input;
+                }
+                w.WriteLine(sb.ToString());
+            }
+            foreach (var line in MatchLines) w.WriteLine("line " + line);
+            w.WriteLine("end " + Frames.Count.ToString(CultureInfo.InvariantCulture));
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Reads a recording; null and the reason in a few words when it cannot be played.</summary>
+    public static ReplayFile? Read(string path, out string? why)
+    {
+        why = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { why = "there is no such file"; return null; }
+            if (info.Length > MaxBytes) { why = $"it is larger than {MaxBytes / (1024 * 1024)} MB"; return null; }
+            using var file = File.OpenRead(path);
+            if (file.ReadByte() != 0x1f || file.ReadByte() != 0x8b) { why = "it is not a replay of this game"; return null; }
+            file.Position = 0;
+            using var zip = new GZipStream(file, CompressionMode.Decompress);
+            using var r = new StreamReader(zip, Encoding.UTF8);
+            return Parse(r, out why);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            why = "it is damaged (" + e.Message.TrimEnd('.') + ")";
+            return null;
+        }
+    }
+
+    private static ReplayFile? Parse(StreamReader r, out string? why)
+    {
+        why = null;
+        if (r.ReadLine() != Magic) { why = "it is not a replay of this game"; return null; }
+        var f = new ReplayFile();
+        int lineNo = 1;
+        string? Header(string key)
+        {
+            lineNo++;
+            var line = r.ReadLine();
+            return line is not null && line.StartsWith(key + " ", StringComparison.Ordinal) ? line[(key.Length + 1)..] : null;
+        }
+        var version = Header("version");
+        if (version is null) { why = "it is damaged (no version)"; return null; }
+        if (version != CurrentVersion) { why = $"it was recorded by version {version} of the game, and this is version {CurrentVersion}"; return null; }
+        f.Version = version;
+        var seed = Header("seed");
+        var levels = Header("levels");
+        var first = Header("first");
+        var forced = Header("forced");
+        var prefs = Header("prefs");
+        if (seed is null || !int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out f.Seed)
+            || levels is not ("shipped" or "endless") || first is null || forced is null || prefs is null)
+        {
+            why = "it is damaged (its header is incomplete)";
+            return null;
+        }
+        f.Levels = levels;
+        f.FirstLevel = first == "-" ? "" : first;
+        if (forced != "-")
+        {
+            if (!int.TryParse(forced, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) || k < 0) { why = "it is damaged (its level is unreadable)"; return null; }
+            f.ForcedLevel = k;
+        }
+        try { f.Prefs = prefs == "-" ? Array.Empty<byte>() : Convert.FromBase64String(prefs); }
+        catch (FormatException) { why = "it is damaged (its preferences are unreadable)"; return null; }
+
+        ReplayInputState input = default;
+        bool haveInput = false;
+        while (r.ReadLine() is { } line)
+        {
+            lineNo++;
+            var p = line.Split(' ');
+            if (p[0] == "end")
+            {
+                if (p.Length == 2 && int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n == f.Frames.Count) return f;
+                why = $"it is damaged (it ends after {f.Frames.Count} frames but says {(p.Length > 1 ? p[1] : "nothing")})";
+                return null;
+            }
+            if (p[0] == "line") { f.MatchLines.Add(line[5..]); continue; }
+            if (p[0] != "f" || (p.Length != 3 && p.Length != 17) || (p.Length == 17 && p[3] != "i") || !TryF(p[1], out float game) || !TryD(p[2], out double real)
+                || !float.IsFinite(game) || game < 0f || !double.IsFinite(real) || real < 0)
+            {
+                why = $"it is damaged (line {lineNo} is not a frame)";
+                return null;
+            }
+            if (p.Length == 17)
+            {
+                if (!TryF(p[4], out float px) || !TryF(p[5], out float py) || !TryF(p[6], out float dx) || !TryF(p[7], out float dy)
+                    || !int.TryParse(p[8], NumberStyles.Integer, CultureInfo.InvariantCulture, out int buttons)
+                    || !int.TryParse(p[9], NumberStyles.Integer, CultureInfo.InvariantCulture, out int keys)
+                    || !TryF(p[10], out float sens) || !TryF(p[11], out float ax) || !TryF(p[12], out float ay)
+                    || p[13] is not ("0" or "1") || !TryF(p[15], out float sw) || !TryF(p[16], out float sh))
+                {
+                    why = $"it is damaged (line {lineNo} has an unreadable input)";
+                    return null;
+                }
+                input = new ReplayInputState(new Vector2(px, py), new Vector2(dx, dy), buttons, keys, sens, new Vector2(ax, ay), p[13] == "1", p[14] == "-" ? null : p[14], new Vector2(sw, sh));
+                haveInput = true;
+            }
+            else if (!haveInput) { why = $"it is damaged (line {lineNo} has no input to repeat)"; return null; }
+            f.Frames.Add(new ReplayFrame(game, real, input));
+        }
+        why = $"it is damaged (it breaks off after {f.Frames.Count} frames)";
+        return null;
+    }
+
+    private static string F(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture);
+    private static string D(double v) => BitConverter.DoubleToInt64Bits(v).ToString("x16", CultureInfo.InvariantCulture);
+
+    private static bool TryF(string s, out float v)
+    {
+        v = 0f;
+        if (s.Length != 8 || !int.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int bits)) return false;
+        v = BitConverter.Int32BitsToSingle(bits);
+        return !float.IsNaN(v);
+    }
+
+    private static bool TryD(string s, out double v)
+    {
+        v = 0;
+        if (s.Length != 16 || !long.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long bits)) return false;
+        v = BitConverter.Int64BitsToDouble(bits);
+        return !double.IsNaN(v);
+    }
+}

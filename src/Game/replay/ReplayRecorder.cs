@@ -1,0 +1,75 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+/// <summary>
+/// Keeps every frame's time step and input of a run, and the match lines it reaches, so the run
+/// can be written as a replay at its end (--record) or from the win and lose screens.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    /// <summary>The recorder of the running game, the one the screens' SAVE REPLAY writes; null when none records.</summary>
+    public static ReplayRecorder? Current { get; private set; }
+
+    private readonly MatchLineWatcher m_Watcher = new();
+    private GameHost? m_Host;
+
+    public ReplayRecorder(ReplayFile header)
+    {
+        File = header;
+        m_Watcher.Line += line => File.MatchLines.Add(line);
+    }
+
+    public ReplayFile File { get; }
+
+    public void Attach(GameHost host)
+    {
+        m_Host = host;
+        Current = this;
+        host.AfterFrame += Capture;
+    }
+
+    public void Detach()
+    {
+        if (m_Host is not null) m_Host.AfterFrame -= Capture;
+        if (Current == this) Current = null;
+        m_Host = null;
+    }
+
+    private void Capture(GameLoop loop)
+    {
+        var (game, real) = m_Host!.LastFrameTime;
+        var input = ReplayInputState.Of(loop);
+        if (input.KeyName is { } k && (k.Length == 0 || k.Any(char.IsWhiteSpace))) input = input with { KeyName = null };
+        File.Frames.Add(new ReplayFrame(game, real, input));
+        if (File.FirstLevel.Length == 0 && FirstLevelName() is { } name) File.FirstLevel = name;
+        m_Watcher.AfterFrame(loop);
+    }
+
+    /// <summary>The level the loaded arena was built from: a shipped image's name, or the generator's seed and difficulty.</summary>
+    public static string? FirstLevelName()
+    {
+        var builder = GameController.instance?.blocksSpowner;
+        if (!builder.IsLive() || builder!.GetLevelsCount == 0 || builder.LevelIndex >= builder.GetLevelsCount) return null;
+        return builder.GetLevel(builder.LevelIndex).Name;
+    }
+
+    /// <summary>Writes what has been recorded so far; false with a log line when the file cannot be written.</summary>
+    public bool Save(string path)
+    {
+        try
+        {
+            File.Write(path);
+            Log.Info($"Replay written to {path} ({File.Frames.Count} frames, {File.MatchLines.Count} matches)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The replay could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A new file name in the data folder's Replays folder.</summary>
+    public static string NextInDataFolder(string dataFolder) =>
+        Path.Combine(dataFolder, "Replays", "replay-" + UtcClock.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".replay");
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using static Tessel.Menu.Widgets;
+
+/// <summary>The win and lose screens' small SAVE REPLAY button: writes the run so far to the data folder's Replays folder.</summary>
+public sealed class ReplaySaving : SceneComponent
+{
+    public const string Caption = "SAVE REPLAY";
+
+    public TextLabel? caption;
+
+    /// <summary>Where the last press wrote the replay, or null.</summary>
+    public string? LastSaved { get; private set; }
+
+    public static ReplaySaving AddButton(SceneObject page, Color colour)
+    {
+        var button = Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(230, 56), 26, () => { });
+        button.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
+        var saving = button.Object.AddComponent<ReplaySaving>(s => s.caption = button.Object.GetComponentInChildren<TextLabel>());
+        button.OnClick.AddListener(saving.Save);
+        return saving;
+    }
+
+    // Each showing of the screen starts with the plain caption.
+    protected override void OnEnabled()
+    {
+        if (caption is not null) caption.Text = Caption;
+    }
+
+    public void Save()
+    {
+        var recorder = ReplayRecorder.Current;
+        if (recorder is null)
+        {
+            Log.Warning("No replay is being recorded in this run: nothing to save.");
+            if (caption is not null) caption.Text = "NO REPLAY";
+            return;
+        }
+        string path = ReplayRecorder.NextInDataFolder(GameLoop.Current.Options.DataFolder);
+        bool saved = recorder.Save(path);
+        LastSaved = saved ? path : null;
+        if (caption is not null) caption.Text = saved ? "REPLAY SAVED" : "NOT SAVED";
+    }
+}
