@@ -1,12 +1,14 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Input;
 using ChromaSiege.Engine.UI;
 
 /// <summary>
 /// Plays the game from the keyboard or a gamepad. On the player's turn the aim keys or the stick
 /// move the aim and Fire shoots; otherwise they move a focus ring through the buttons on screen and
 /// Fire presses the one in focus, through the pointer as a click would. Tab reaches the buttons at
-/// any time; Back presses a visible close or back button, or lets go of the focus.
+/// any time; Back presses a visible close button, or else steps back as Escape does; Pause opens
+/// and closes the pause menu in a match.
 /// Everything it does goes into the frame's input, so a recorded match plays it back the same.
 /// </summary>
 public sealed class PlayerHand
@@ -59,12 +61,14 @@ public sealed class PlayerHand
         // The mouse is in charge while its button is down, and a press under way runs its course.
         if (Pressing || input.GetButton(0)) return;
 
-        if (c.Pause) input.PressKey(ChromaSiege.Engine.Input.KeyCode.P);
+        // Escape is the game's own step back: it opens and closes the pause menu in a match.
+        if (c.Pause && InMatch()) input.PressKey(KeyCode.Escape);
         if (c.Back)
         {
             var close = m_Controls.FirstOrDefault(o => o.Name.EndsWith("Close", StringComparison.Ordinal) || o.Name.EndsWith("Back", StringComparison.Ordinal));
+            SetFocus(null);
             if (close is not null) StartPress(close);
-            else SetFocus(null);
+            else input.PressKey(KeyCode.Escape);
             return;
         }
         if (c.Next || c.Previous)
@@ -94,6 +98,8 @@ public sealed class PlayerHand
         }
         ShowRing();
     }
+
+    private static bool InMatch() => LevelManager.instance is { } turns && turns.IsLive() && turns.Active;
 
     private static bool CanAim()
     {
