@@ -107,10 +107,13 @@ public sealed class MatchBench : IBenchmark
                     f.Phases.Begin();
                 }
                 if (!measure) return;
-                f.Phases.AfterFrame();
-                f.PeakBalls = Math.Max(f.PeakBalls, SceneComponent.FindAll<Balls>().Count);
-                if (CharactersManager.instance is { } army && army.characters.Count > 0)
-                    f.PeakSoldiers = Math.Max(f.PeakSoldiers, army.characters[BlocksGroup.Player].Count + army.characters[BlocksGroup.Enemy].Count);
+                // The frame's bytes are read first; what the bench itself allocates below is left out.
+                f.Phases.AfterFrame(() =>
+                {
+                    f.PeakBalls = Math.Max(f.PeakBalls, SceneComponent.FindAll<Balls>().Count);
+                    if (CharactersManager.instance is { } army && army.characters.Count > 0)
+                        f.PeakSoldiers = Math.Max(f.PeakSoldiers, army.characters[BlocksGroup.Player].Count + army.characters[BlocksGroup.Enemy].Count);
+                });
             });
             f.WallSeconds = watch.Elapsed.TotalSeconds;
             f.SimSeconds = sim;

@@ -19,8 +19,8 @@ internal sealed class MatchPhases
 
     public void Begin() => _mark = GC.GetTotalAllocatedBytes(precise: true);
 
-    /// <summary>Call after every frame.</summary>
-    public void AfterFrame()
+    /// <summary>Call after every frame; <paramref name="uncounted"/> runs outside the count.</summary>
+    public void AfterFrame(Action? uncounted = null)
     {
         long spent = GC.GetTotalAllocatedBytes(precise: true) - _mark;
         var phase = Classify();
@@ -30,6 +30,7 @@ internal sealed class MatchPhases
             _frames[(int)phase]++;
         }
         _last = phase;
+        uncounted?.Invoke();
         _mark = GC.GetTotalAllocatedBytes(precise: true);
     }
 

@@ -14,7 +14,7 @@ public sealed partial class GameLoop
     /// <summary>Runs every component's quit handler and flushes the preference store.</summary>
     public void NotifyQuit()
     {
-        foreach (var c in AllCreatedComponents()) c.SafeCall(c.OnQuit);
+        foreach (var c in AllCreatedComponents()) c.SafeCall(static x => x.OnQuit());
         Prefs.FlushIfDirty();
     }
 

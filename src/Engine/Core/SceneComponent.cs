@@ -50,8 +50,8 @@ public abstract class SceneComponent
             _enabled = value;
             if (!Created || IsDestroyed || !Object.ActiveInHierarchy) return;
             if (value) GameLoop.CurrentOrNull?.RequeueStart(this);
-            if (value) SafeCall(OnEnabled);
-            else SafeCall(OnDisabled);
+            if (value) SafeCall(static c => c.OnEnabled());
+            else SafeCall(static c => c.OnDisabled());
         }
     }
 
@@ -181,8 +181,8 @@ public abstract class SceneComponent
         if (Created || IsDestroyed) return;
         Created = true;
         loop?.Register(this);
-        SafeCall(OnCreate);
-        if (_enabled && !IsDestroyed && Object.ActiveInHierarchy) SafeCall(OnEnabled);
+        SafeCall(static c => c.OnCreate());
+        if (_enabled && !IsDestroyed && Object.ActiveInHierarchy) SafeCall(static c => c.OnEnabled());
     }
 
     internal void ObjectActivated(GameLoop? loop)
@@ -195,13 +195,13 @@ public abstract class SceneComponent
             return;
         }
         if (_enabled) (loop ?? GameLoop.CurrentOrNull)?.RequeueStart(this);
-        if (_enabled) SafeCall(OnEnabled);
+        if (_enabled) SafeCall(static c => c.OnEnabled());
     }
 
     internal void ObjectDeactivated()
     {
         StopAllRoutines();
-        if (Created && _enabled && !IsDestroyed) SafeCall(OnDisabled);
+        if (Created && _enabled && !IsDestroyed) SafeCall(static c => c.OnDisabled());
     }
 
     internal void DestroyFromObject()
@@ -210,8 +210,8 @@ public abstract class SceneComponent
         StopAllRoutines();
         if (Created)
         {
-            if (_enabled && Object.ActiveInHierarchy) SafeCall(OnDisabled);
-            SafeCall(OnDestroyed);
+            if (_enabled && Object.ActiveInHierarchy) SafeCall(static c => c.OnDisabled());
+            SafeCall(static c => c.OnDestroyed());
         }
         IsDestroyed = true;
     }
@@ -219,6 +219,13 @@ public abstract class SceneComponent
     internal void SafeCall(Action call)
     {
         try { call(); }
+        catch (Exception e) { Log.Error($"{GetType().Name} on {Object?.Name}: {e}"); }
+    }
+
+    // A static lambda is cached once; a method group would allocate a delegate on every call.
+    internal void SafeCall(Action<SceneComponent> call)
+    {
+        try { call(this); }
         catch (Exception e) { Log.Error($"{GetType().Name} on {Object?.Name}: {e}"); }
     }
 

@@ -197,9 +197,16 @@ public sealed class SceneObject
 
     private void Detach()
     {
-        if (Parent is not null) Parent._children.Remove(this);
-        else Scene?.RootList.Remove(this);
+        if (Parent is not null) RemoveFromEnd(Parent._children, this);
+        else if (Scene is not null) RemoveFromEnd(Scene.RootList, this);
         Parent = null;
+    }
+
+    // A parent destroys its children last to first: searching from the end keeps that linear.
+    private static void RemoveFromEnd(List<SceneObject> list, SceneObject o)
+    {
+        int i = list.LastIndexOf(o);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     internal void MoveToScene(Scene? scene)

@@ -31,7 +31,8 @@ public sealed class BlockLook : SceneComponent
 
     protected override void OnStart() => Refresh();
 
-    protected override void LateUpdate()
+    /// <summary>Shows the block's group again if it changed since the last refresh.</summary>
+    public void RefreshIfChanged()
     {
         if (block is not null && block.group != m_Shown) Refresh();
     }

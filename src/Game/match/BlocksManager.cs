@@ -57,6 +57,7 @@ public sealed class BlocksManager : SceneComponent
             if (block.group != _group) continue;
             block.Desactive();
             block.group = _newGroup;
+            ShowGroup(block);
         }
         SetBlocks();
     }
@@ -80,6 +81,7 @@ public sealed class BlocksManager : SceneComponent
         {
             if (block.group == BlocksGroup.Player) player++;
             block.group = BlocksGroup.Non;
+            ShowGroup(block);
         }
         SetBlocks();
         int n = blocks.Count;
@@ -122,6 +124,9 @@ public sealed class BlocksManager : SceneComponent
         if (surface is null) Log.Warning("The arena has no navigation surface: soldiers will not find their way.");
         else surface.Build();
     }
+
+    // Looks follow their block's group when it changes, not by checking every block every frame.
+    private static void ShowGroup(Block block) => block.GetComponent<BlockLook>()?.RefreshIfChanged();
 
     private static bool IsNeutral(BlocksGroup g) => g is not (BlocksGroup.Player or BlocksGroup.Enemy);
 }

@@ -50,7 +50,7 @@ public sealed class LevelImage
     }
 
     /// <summary>Beyond this many pixels a side an image is not a level: one pixel is one block.</summary>
-    public const int MaxSide = 64;
+    public const int MaxSide = 128;
 
     public static LevelImage? Decode(string name, byte[] png, out string? error)
     {

@@ -55,11 +55,11 @@ public class LevelImageTests
             File.WriteAllBytes(Path.Combine(dir, "c.png"), new byte[] { 1, 2, 3, 4 });
             File.WriteAllBytes(Path.Combine(dir, "d.png"), LevelImage.FromRowsTopDown("d", new[] { new[] { Color.White, Red } }).EncodePng());
             File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a level");
-            File.WriteAllBytes(Path.Combine(dir, "e.png"), new LevelImage("e", 65, 2, new Color[130]).EncodePng());
+            File.WriteAllBytes(Path.Combine(dir, "e.png"), new LevelImage("e", LevelImage.MaxSide + 1, 2, new Color[(LevelImage.MaxSide + 1) * 2]).EncodePng());
             var images = LevelLibrary.LoadFolder(dir, 15, out var rejected);
             Assert.Equal(new[] { "a.png", "b.png" }, images.Select(i => i.Name));
             Assert.Equal(3, rejected.Count);
-            Assert.Contains(log.Warnings, l => l.StartsWith("Level image e.png left out: it is 65 x 2 pixels"));
+            Assert.Contains(log.Warnings, l => l.StartsWith($"Level image e.png left out: it is {LevelImage.MaxSide + 1} x 2 pixels"));
             Assert.Contains(log.Warnings, l => l.StartsWith("Level image c.png left out: it is not a PNG image"));
             Assert.Contains(log.Warnings, l => l.StartsWith("Level image d.png left out:") && l.Contains("first column"));
         }

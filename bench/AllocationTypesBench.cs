@@ -1,0 +1,76 @@
+using System.Diagnostics.Tracing;
+using System.Text.Json;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+namespace ChromaSiege.Bench;
+
+/// <summary>
+/// Which types a whole match on the largest shipped level allocates, from the runtime's
+/// allocation samples (one about every 100 KB): the first place to look when a frame allocates.
+/// </summary>
+public sealed class AllocationTypesBench : IBenchmark
+{
+    public string Name => "alloc-types";
+
+    public string Run()
+    {
+        var images = LevelLibrary.Images;
+        int level = 0;
+        for (int i = 1; i < images.Length; i++)
+            if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
+        Play(level, null); // warm-up, so start-up allocations stay out
+        using var listener = new AllocationSampler();
+        Play(level, listener);
+        var top = listener.ByType.OrderByDescending(kv => kv.Value).Take(25)
+            .ToDictionary(kv => kv.Key, kv => kv.Value / 1024);
+        return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "alloc-types", ["level"] = level, ["kb_by_type"] = top });
+    }
+
+    private static void Play(int level, AllocationSampler? sampler)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-alloc", Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions { DataFolder = data, Seed = 1 };
+        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
+        LevelLibrary.ForcedIndex = level;
+        try
+        {
+            using var host = new HeadlessHost(options);
+            var auto = new AutoMatch(host, 1);
+            bool started = false;
+            auto.PlayOne(() =>
+            {
+                // Only frames of play: the arena's build is its own figure.
+                if (!started && LevelManager.instance is { Active: true }) { started = true; if (sampler is not null) sampler.On = true; }
+            });
+            if (sampler is not null) sampler.On = false;
+        }
+        finally
+        {
+            LevelLibrary.ForcedIndex = null;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private sealed class AllocationSampler : EventListener
+    {
+        public readonly Dictionary<string, long> ByType = new();
+        public volatile bool On;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            int t = e.PayloadNames!.IndexOf("TypeName"), a = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (t < 0 || a < 0) return;
+            string type = e.Payload[t] as string ?? "?";
+            long amount = Convert.ToInt64(e.Payload[a]);
+            lock (ByType) ByType[type] = ByType.GetValueOrDefault(type) + amount;
+        }
+    }
+}
