@@ -32,13 +32,13 @@ public sealed class AllocationTypesBench : IBenchmark
         string data = Path.Combine(Path.GetTempPath(), "chroma-bench-alloc", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = data, Seed = 1 };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        LevelLibrary.ForcedIndex = level;
         try
         {
             using var host = new HeadlessHost(options);
-            var auto = new AutoMatch(host, 1);
+            host.Loop.AddSystem(new LevelChoice(LevelLibrary.Images, level));
+            var auto = new Autoplay(host, 1);
             bool started = false;
-            auto.PlayOne(() =>
+            auto.PlayMatch(() =>
             {
                 // Only frames of play: the arena's build is its own figure.
                 if (!started && LevelManager.instance is { Active: true }) { started = true; if (sampler is not null) sampler.On = true; }
@@ -47,7 +47,6 @@ public sealed class AllocationTypesBench : IBenchmark
         }
         finally
         {
-            LevelLibrary.ForcedIndex = null;
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

@@ -15,7 +15,7 @@ public class LevelFileTests
     [InlineData("short data", "ends early")]
     [InlineData("unknown filter", "unknown filter")]
     [InlineData("zero width", "empty image")]
-    [InlineData("too large", "65 x 2 pixels, more than the 64 x 64")]
+    [InlineData("too large", "129 x 2 pixels, more than the 128 x 128")]
     [InlineData("bad depth", "PNG does not have")]
     [InlineData("palette missing", "without a palette")]
     [InlineData("no end", "cut short")]

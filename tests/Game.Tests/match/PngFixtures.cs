@@ -65,7 +65,7 @@ internal static class PngFixtures
         "short data" => Png(Header(4, 4), Chunk("IDAT", Zlib(RedRaw(4, 3))), Chunk("IEND", [])),
         "unknown filter" => Png(Header(1, 1), Chunk("IDAT", Zlib([9, 255, 0, 0, 255])), Chunk("IEND", [])),
         "zero width" => Png(Header(0, 4), Chunk("IDAT", Zlib(RedRaw(1, 4))), Chunk("IEND", [])),
-        "too large" => Png(Header(65, 2), Chunk("IDAT", Zlib(RedRaw(65, 2))), Chunk("IEND", [])),
+        "too large" => Png(Header(LevelImage.MaxSide + 1, 2), Chunk("IDAT", Zlib(RedRaw(LevelImage.MaxSide + 1, 2))), Chunk("IEND", [])),
         "bad depth" => Png(Header(2, 2, depth: 3, colourType: 2), Chunk("IDAT", Zlib(RedRaw(2, 2))), Chunk("IEND", [])),
         "palette missing" => Png(Header(2, 1, colourType: 3), Chunk("IDAT", Zlib([0, 0, 1])), Chunk("IEND", [])),
         "no end" => Png(Header(4, 4), Chunk("IDAT", Zlib(RedRaw(4, 4)))),
