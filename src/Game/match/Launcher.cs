@@ -11,7 +11,10 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class Launcher : SceneComponent
 {
+    /// <summary>Segments of the drawn arc; it has one vertex more, the last one on the marker.</summary>
     public const int PathPoints = 30;
+    /// <summary>Lift of the marker off the block top it lies on.</summary>
+    public const float MarkerLift = 0.03f;
 
     public Transform? cannon;
     public SceneObject? ball;
@@ -86,13 +89,21 @@ public sealed class Launcher : SceneComponent
             });
     }
 
-    /// <summary>The arc's velocity over its last stretch, from its last drawn point onto the marker.</summary>
+    /// <summary>The arc's velocity as it reaches the marker: the physics takes the projectile on from there into the block.</summary>
     private Vector3 FinalStretch()
     {
         if (points.Count == 0 || target is null) return Vector3.Zero;
         var data = CalculateLaunchData();
-        float dt = data.timeToTarget / PathPoints;
-        return dt > 0f && float.IsFinite(dt) ? (target.Position - points[^1]) / dt : Vector3.Zero;
+        float g = gravity < 0f && h > 0f ? gravity : -18f;
+        var v = data.initialVelocity + Vector3.UnitY * g * data.timeToTarget;
+        return float.IsFinite(v.X + v.Y + v.Z) ? v : Vector3.Zero;
+    }
+
+    private static float BlockTop(Transform block)
+    {
+        var look = block.Object.GetComponent<ShapeRenderer>();
+        float height = look is null ? MatchTuning.BlockHeight : look.Size.Y * MathF.Abs(block.LossyScale.Y);
+        return block.Position.Y + height * 0.5f;
     }
 
     private IEnumerator Completion(int turn)
@@ -146,8 +157,8 @@ public sealed class Launcher : SceneComponent
         var s = shootPoint?.Position ?? Transform.Position;
         float g = gravity < 0f && h > 0f ? gravity : -18f;
         points.Clear();
-        if (line is not null) line.PositionCount = PathPoints;
-        for (int k = 0; k < PathPoints; k++)
+        if (line is not null) line.PositionCount = PathPoints + 1;
+        for (int k = 0; k <= PathPoints; k++)
         {
             float t = data.timeToTarget * (k / (float)PathPoints);
             var point = data.initialVelocity * t + t * (t * Vector3.UnitY * g) * 0.5f + s;

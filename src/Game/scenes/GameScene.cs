@@ -66,6 +66,7 @@ public static class GameScene
         });
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);
+        SceneObject.Create("AimHighlight").AddComponent<AimHighlight>(h => { h.preview = cannon.drawProjection; h.cannon = cannon; });
         PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();
         SceneObject.Create("GameController").AddComponent<GameController>(g =>

@@ -35,7 +35,7 @@ public class LauncherArcTests
     }
 
     [Fact]
-    public void The_path_starts_at_the_shoot_point_and_stops_above_the_target()
+    public void The_path_starts_at_the_shoot_point_and_ends_on_the_marker()
     {
         var shoot = new Vector3(0, 1, 15);
         var target = new Vector3(3, 0.6f, -4);
@@ -43,16 +43,14 @@ public class LauncherArcTests
         using (host)
         {
             l.DrawPath();
-            Assert.Equal(Launcher.PathPoints, l.points.Count);
+            Assert.Equal(Launcher.PathPoints + 1, l.points.Count);
             Assert.Equal(shoot, l.points[0]);
             var d = l.CalculateLaunchData();
             float t = d.timeToTarget * 29f / 30f;
             var expected = shoot + d.initialVelocity * t + new Vector3(0, -18f * t * t / 2f, 0);
             Assert.True(Vector3.Distance(expected, l.points[29]) < 1e-3f);
-            Assert.True(l.points[29].Y > target.Y);
-            // Followed to the end the arc meets the marker.
-            var end = shoot + d.initialVelocity * d.timeToTarget + new Vector3(0, -9f * d.timeToTarget * d.timeToTarget, 0);
-            Assert.True(Vector3.Distance(end, target) < 1e-2f);
+            // The drawn arc's last vertex is the marker itself.
+            Assert.True(Vector3.Distance(l.points[^1], target) < 1e-2f);
         }
     }
 

@@ -89,3 +89,23 @@ public class PauseAndReadoutTests
         Assert.Equal(0, LevelManager.instance!.stats.shotsPlayer);
     }
 }
+
+public class AimHighlightTests
+{
+    [Fact]
+    public void While_aiming_the_group_under_the_marker_is_outlined_along_its_border()
+    {
+        // A: an L of three blocks (8 outer edges); the aim starts at the arena's middle.
+        using var host = LevelSceneRig.Create(LevelSceneRig.Image("BBB", "BAB", "AAB"));
+        GameController.instance!.StartTheGame();
+        host.Frames(2);
+        var highlight = host.Loop.FindAll<AimHighlight>().Single();
+        var preview = LevelManager.instance!.player!.drawProjection!;
+        Assert.Equal(BlocksGroup.A, preview.LandingBlock!.group);
+        Assert.Equal(BlocksGroup.A, highlight.Outlined);
+        Assert.Equal(8, highlight.Edges);
+        // The enemy's turn: nothing outlined.
+        host.Seconds(9.5f);
+        Assert.Null(highlight.Outlined);
+    }
+}
