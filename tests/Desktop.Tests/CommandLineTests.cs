@@ -73,6 +73,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(temp, "chroma*"));
     }
 
+    [Fact]
+    public void A_seeded_headless_autoplay_run_repeats_line_for_line()
+    {
+        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 3);
+        string[] args = ["--headless", "--autoplay", "--seed", "9", "--levels", "2", "--level-dir", levels];
+        var first = GameProcess.Run(args);
+        var second = GameProcess.Run(args);
+        Assert.True(first.Code == 0, first.ToString());
+        Assert.Contains("match: ", first.Out);
+        Assert.Equal(first.Out, second.Out);
+    }
+
     /// <summary>Splits on spaces; "" stands for an empty argument.</summary>
     internal static string[] Split(string commandLine) =>
         commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "\"\"" ? "" : a).ToArray();

@@ -20,7 +20,7 @@ public sealed class OptionsInBothHostsTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var host in new[] { "headless", "window" })
-            foreach (var option in new[] { "--frames", "--exit-after", "--bench", "--autoplay" })
+            foreach (var option in new[] { "--frames", "--exit-after", "--exit-after --autoplay", "--bench", "--autoplay" })
                 data.Add(host, option);
         return data;
     }
@@ -36,6 +36,8 @@ public sealed class OptionsInBothHostsTests : IDisposable
         {
             "--frames" => ["--frames", "30", "--data-dir", Path.Combine(_dir, "data")],
             "--exit-after" => ["--exit-after", "1.5", "--data-dir", Path.Combine(_dir, "data")],
+            // Game time, not a limit on the bot: a match still running then is no failure.
+            "--exit-after --autoplay" => ["--exit-after", "1.5", "--autoplay", "--level-dir", levels],
             "--bench" => ["--frames", "40", "--bench", bench, "--data-dir", Path.Combine(_dir, "data")],
             // --level plays the first match only; the next follows the stored progress. No
             // --data-dir: the bot plays in a throw-away folder that must not outlive the run.
@@ -51,7 +53,7 @@ public sealed class OptionsInBothHostsTests : IDisposable
             case "--frames":
                 Assert.Equal(30, last.GetProperty("frame").GetInt32());
                 break;
-            case "--exit-after":
+            case "--exit-after" or "--exit-after --autoplay":
                 Assert.InRange(last.GetProperty("gameTime").GetDouble(), 1.5, 1.5 + 0.11);
                 break;
             case "--bench":
