@@ -64,7 +64,7 @@ public sealed class RenderBench : IBenchmark
         var bare = new List<double>(Frames);
         var drawing = new List<double>(Frames);
         int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
-        int soldiers = 0, instances = 0;
+        int soldiers = 0, instances = 0, shadows = 0;
         // Only the battle's own frames count: the win that follows stores progress and loads the next level.
         for (int i = 0; i < Frames && !BattleStage.Decided(); i++)
         {
@@ -76,6 +76,7 @@ public sealed class RenderBench : IBenchmark
             var overlay = drawer.Overlay.List.Copy();
             soldiers = Math.Max(soldiers, list.Batch(Engine.Rendering.ShapeKind.Capsule).Count);
             instances = Math.Max(instances, list.InstanceCount);
+            shadows = Math.Max(shadows, list.Shadows.Count);
             t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             drawer.Replay(list, overlay);
@@ -139,6 +140,9 @@ public sealed class RenderBench : IBenchmark
             ["soldiers_drawn_max"] = soldiers,
             ["instances_drawn_max"] = instances,
             ["arena_meshes"] = drawer.Renderer.Arena.ChunkCount,
+            ["arena_meshes_baked"] = drawer.Renderer.Arena.Chunks.Count(c => c.HasMesh),
+            ["arena_triangles"] = drawer.Renderer.Arena.Chunks.Sum(c => c.TriangleCount),
+            ["shadows_drawn_max"] = shadows,
             ["arena_rebuilds"] = rebuilds,
             ["arena_recolours"] = recolours,
             ["size"] = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}",

@@ -36,6 +36,10 @@ public sealed class DrawList
     public ViewCamera View;
     public EColor Background = new(0.53f, 0.75f, 0.92f, 1f);
     public readonly InstanceBatch[] Instances = new InstanceBatch[ShapeMeshes.KindCount];
+    /// <summary>Blob shadows: flat plates lying on the board under moving shapes.</summary>
+    public readonly InstanceBatch Shadows = new();
+    /// <summary>Particles of effects, drawn as small cubes.</summary>
+    public readonly InstanceBatch Particles = new();
     public readonly List<Vector3> LinePoints = new();
     public readonly List<LineStrip> Lines = new();
     public readonly List<FlatSprite> Sprites = new();
@@ -52,6 +56,8 @@ public sealed class DrawList
     public void Clear()
     {
         foreach (var b in Instances) b.Clear();
+        Shadows.Clear();
+        Particles.Clear();
         LinePoints.Clear();
         Lines.Clear();
         Sprites.Clear();
@@ -68,6 +74,8 @@ public sealed class DrawList
     {
         var d = new DrawList { View = View, Background = Background, Culled = Culled };
         for (int i = 0; i < Instances.Length; i++) d.Instances[i].CopyFrom(Instances[i]);
+        d.Shadows.CopyFrom(Shadows);
+        d.Particles.CopyFrom(Particles);
         d.LinePoints.AddRange(LinePoints);
         d.Lines.AddRange(Lines);
         d.Sprites.AddRange(Sprites);

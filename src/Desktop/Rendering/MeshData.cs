@@ -134,6 +134,17 @@ public sealed class MeshData
         return this;
     }
 
+    /// <summary>A 1×1 square in the local x-y plane facing +z: two triangles.</summary>
+    public static MeshData Plate()
+    {
+        var m = new MeshData();
+        var n = Vector3.UnitZ;
+        int a = m.Add(new Vector3(-0.5f, -0.5f, 0), n), b = m.Add(new Vector3(0.5f, -0.5f, 0), n);
+        int c = m.Add(new Vector3(0.5f, 0.5f, 0), n), d = m.Add(new Vector3(-0.5f, 0.5f, 0), n);
+        m.QuadIdx(a, b, c, d);
+        return m;
+    }
+
     /// <summary>A 1×1 square in the local x-y plane, seen from both sides.</summary>
     public static MeshData Quad() => Flat(4, square: true);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ECamera = ChromaSiege.Engine.Rendering.Camera;
+using EColor = ChromaSiege.Engine.Color;
 
 namespace ChromaSiege.Desktop.Rendering;
 
@@ -48,7 +49,7 @@ public sealed class SceneCollector
         }
         var particles = registry.Particles;
         for (int i = 0; i < particles.Count; i++)
-            ParticleSimulator.Emit(particles[i], particles[i].Transform.Position, _now, list.Batch(ShapeKind.Cube));
+            ParticleSimulator.Emit(particles[i], particles[i].Transform.Position, _now, list.Particles);
     }
 
     private static bool IsUsable(ECamera? c) => c is not null && !c.IsDestroyed && c.IsActiveAndEnabled;
@@ -84,6 +85,32 @@ public sealed class SceneCollector
                    + new Vector3(rl.M31, rl.M32, rl.M33).LengthSquared();
         if (!_list.View.SeesSphere(rl.Translation, MathF.Sqrt(r2) * 0.5f)) { _list.Culled++; return; }
         _list.Batch(s.Shape).Add(rl, s.Material.Color);
+        AddShadow(rl);
+    }
+
+    /// <summary>Darkest a shadow gets, right under its caster.</summary>
+    public const float ShadowAlpha = 0.7f;
+    /// <summary>Which way shadows fall on the board (raylib x, z), away from the sun.</summary>
+    public static readonly Vector2 ShadowLean = Vector2.Normalize(new Vector2(0.45f, -0.6f));
+
+    /// <summary>A soft disc on the board under a moving shape: smaller and fainter the higher it flies.</summary>
+    private void AddShadow(in Matrix4x4 rl)
+    {
+        var (c, e) = GroundMap.Box(rl);
+        float ground = _arena.Ground.HeightAt(c.X, c.Z);
+        float above = c.Y - e.Y - ground;
+        if (float.IsNegativeInfinity(ground) || above < -0.05f) return;
+        above = MathF.Max(0f, above);
+        float fade = Math.Clamp(1f - above / 6f, 0.2f, 1f);
+        float r = MathF.Max(e.X, e.Z) * (2.1f + 0.08f * above);
+        // Pushed a little away from the sun, so a shadow shows beside what casts it.
+        float lean = MathF.Min(c.Y - ground, 3f) * 0.45f;
+        var m = new Matrix4x4(
+            2 * r, 0, 0, 0,
+            0, 0, -2 * r, 0,
+            0, 1, 0, 0,
+            c.X + ShadowLean.X * lean, ground + 0.015f, c.Z + ShadowLean.Y * lean, 1);
+        _list.Shadows.Add(m, new EColor(0, 0, 0, ShadowAlpha * fade));
     }
 
     private void AddLine(LineRenderer l)

@@ -11,16 +11,23 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int Triangles = 0x0004;
 
+    private readonly Mesh _plate;
+
     public SceneRenderer()
     {
         Meshes = new ShapeMeshes();
         Shaders = new Shaders();
         Arena = new StaticArena(Meshes);
+        _plate = GpuMesh.Upload(MeshData.Plate());
     }
 
     public ShapeMeshes Meshes { get; }
     public Shaders Shaders { get; }
     public StaticArena Arena { get; }
+    /// <summary>Blob shadows under moving shapes (off only to measure what they cost).</summary>
+    public bool ShadowsOn { get; set; } = true;
+    /// <summary>Particle effects (off only to measure what they cost).</summary>
+    public bool EffectsOn { get; set; } = true;
 
     /// <summary>The 3D part; call between BeginDrawing and EndDrawing.</summary>
     public void Draw3D(DrawList list)
@@ -28,9 +35,19 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(Space.ToRl(list.Background));
         var view = list.View;
         view.Begin();
+        Shaders.SetEye(view.Eye);
         Arena.Draw(view, Shaders.BakedMaterial);
         for (int k = 0; k < list.Instances.Length; k++)
             list.Instances[k].Draw(Meshes.Gpu((ShapeKind)k), Shaders.InstancedMaterial);
+        if (EffectsOn) list.Particles.Draw(Meshes.Gpu(ShapeKind.Cube), Shaders.InstancedMaterial);
+        if (ShadowsOn && list.Shadows.Count > 0)
+        {
+            // Shadows blend over the board and never hide each other or what stands on them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            list.Shadows.Draw(_plate, Shaders.ShadowMaterial);
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.DisableBackfaceCulling();
         DrawLines(list, view);
         DrawSprites(list, view);
@@ -137,6 +154,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadMesh(_plate);
         Arena.Dispose();
         Meshes.Dispose();
         Shaders.Dispose();

@@ -4,17 +4,22 @@ using Raylib_cs;
 namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
-/// Two small lit shaders, lighting per vertex to keep software rendering cheap: one for instanced
-/// shapes (colour in the instance matrix's spare bottom row), one for baked meshes (vertex colours).
+/// The lit shaders: light per pixel (sun, sky and a soft highlight), baked faces with a bevel line
+/// along their edges so tops and sides of blocks read apart, instanced shapes with their colour in
+/// the instance matrix's spare bottom row. Flat twins (colour only) exist so the cost of lighting
+/// can be measured; blob shadows have their own small shader.
 /// </summary>
 public sealed unsafe class Shaders : IDisposable
 {
-    private const string Lighting = """
+    private const string Lit = """
         uniform vec3 lightDir;
-        float shade(vec3 n) {
+        uniform vec3 eye;
+        vec3 lit(vec3 base, vec3 n, vec3 pos) {
             float sun = max(dot(n, lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            return 0.42 + 0.18 * sky + 0.48 * sun;
+            vec3 h = normalize(lightDir + normalize(eye - pos));
+            float gloss = pow(max(dot(n, h), 0.0), 24.0) * 0.16;
+            return base * (0.40 + 0.18 * sky + 0.50 * sun) + vec3(gloss);
         }
         """;
 
@@ -25,15 +30,20 @@ public sealed unsafe class Shaders : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec4 fragColor;
-        """ + Lighting + """
-
+        out vec3 fragNormal;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec2 fragSize;
         void main() {
             mat4 t = instanceTransform;
-            vec4 c = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
+            fragColor = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
             t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
-            vec3 n = normalize(mat3(t) * vertexNormal);
-            fragColor = vec4(c.rgb * shade(n), c.a);
-            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(t) * vertexNormal;
+            vec4 world = t * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUv = vec2(0.0);
+            fragSize = vec2(0.0);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -42,54 +52,161 @@ public sealed unsafe class Shaders : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         out vec4 fragColor;
-        """ + Lighting + """
-
+        out vec3 fragNormal;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec2 fragSize;
         void main() {
-            fragColor = vec4(vertexColor.rgb * shade(normalize(vertexNormal)), vertexColor.a);
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            fragPos = vertexPosition;
+            fragUv = vertexTexCoord;
+            fragSize = vertexTexCoord2;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string Fs = """
+    private const string LitFs = """
         #version 330
         in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec2 fragSize;
+        out vec4 finalColor;
+        """ + Lit + """
+
+        void main() {
+            vec3 n = normalize(fragNormal);
+            vec3 c = lit(fragColor.rgb, n, fragPos);
+            if (fragSize.x > 0.0) {
+                // A bevel: a light line round a top face, a dark one round a side.
+                vec2 d2 = min(fragUv, fragSize - fragUv);
+                float edge = 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
+                c *= 1.0 + edge * (n.y > 0.5 ? 0.14 : -0.22);
+            }
+            finalColor = vec4(c, fragColor.a);
+        }
+        """;
+
+    private const string FlatFs = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec2 fragSize;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
 
+    private const string ShadowVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out float fragAlpha;
+        out vec2 fragLocal;
+        void main() {
+            mat4 t = instanceTransform;
+            fragAlpha = t[3][3];
+            t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
+            fragLocal = vertexPosition.xy * 2.0;
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShadowFs = """
+        #version 330
+        in float fragAlpha;
+        in vec2 fragLocal;
+        out vec4 finalColor;
+        void main() {
+            float r = length(fragLocal);
+            float a = fragAlpha * (1.0 - smoothstep(0.15, 1.0, r));
+            if (a <= 0.003) discard;
+            finalColor = vec4(0.02, 0.03, 0.06, a);
+        }
+        """;
+
+    private readonly Shader[] _all;
+    private readonly int[] _eyeLocs;
+    private Vector3 _light;
+
     public Shaders()
     {
-        Instanced = Raylib.LoadShaderFromMemory(InstancedVs, Fs);
-        Instanced.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Instanced, "mvp");
-        Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
-        Baked = Raylib.LoadShaderFromMemory(BakedVs, Fs);
-        Baked.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Baked, "mvp");
-        var im = Raylib.LoadMaterialDefault();
-        im.Shader = Instanced;
-        InstancedMaterial = im;
-        var bm = Raylib.LoadMaterialDefault();
-        bm.Shader = Baked;
-        BakedMaterial = bm;
+        var instanced = Instanced(InstancedVs, LitFs);
+        var baked = Baked(BakedVs, LitFs);
+        var flatInstanced = Instanced(InstancedVs, FlatFs);
+        var flatBaked = Baked(BakedVs, FlatFs);
+        var shadow = Instanced(ShadowVs, ShadowFs);
+        _all = [instanced, baked, flatInstanced, flatBaked, shadow];
+        LitInstanced = MaterialOf(instanced);
+        LitBaked = MaterialOf(baked);
+        FlatInstanced = MaterialOf(flatInstanced);
+        FlatBaked = MaterialOf(flatBaked);
+        ShadowMaterial = MaterialOf(shadow);
         // Sun from the upper left, a little behind the viewer (raylib space).
-        SetLight(Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f)));
+        _light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f));
+        SetUniform("lightDir", _light);
+        _eyeLocs = _all.Select(sh => Raylib.GetShaderLocation(sh, "eye")).ToArray();
     }
 
-    public Shader Instanced { get; }
-    public Shader Baked { get; }
-    public Material InstancedMaterial { get; }
-    public Material BakedMaterial { get; }
-
-    public void SetLight(Vector3 towardsLight)
+    private static Shader Instanced(string vs, string fs)
     {
-        foreach (var sh in new[] { Instanced, Baked })
-            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "lightDir"), towardsLight, ShaderUniformDataType.Vec3);
+        var sh = Raylib.LoadShaderFromMemory(vs, fs);
+        sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(sh, "mvp");
+        sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        return sh;
+    }
+
+    private static Shader Baked(string vs, string fs)
+    {
+        var sh = Raylib.LoadShaderFromMemory(vs, fs);
+        sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(sh, "mvp");
+        return sh;
+    }
+
+    private static Material MaterialOf(Shader sh)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = sh;
+        return m;
+    }
+
+    /// <summary>Light per pixel; off, shapes show their plain colour (to measure what light costs).</summary>
+    public bool Lighting { get; set; } = true;
+
+    public Material LitInstanced { get; }
+    public Material LitBaked { get; }
+    public Material FlatInstanced { get; }
+    public Material FlatBaked { get; }
+    public Material ShadowMaterial { get; }
+    public Material InstancedMaterial => Lighting ? LitInstanced : FlatInstanced;
+    public Material BakedMaterial => Lighting ? LitBaked : FlatBaked;
+
+    /// <summary>The viewer's position, for highlights; once a frame.</summary>
+    public void SetEye(Vector3 eye)
+    {
+        for (int i = 0; i < _all.Length; i++)
+            if (_eyeLocs[i] >= 0) Raylib.SetShaderValue(_all[i], _eyeLocs[i], eye, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetUniform(string name, Vector3 v)
+    {
+        foreach (var sh in _all)
+        {
+            int loc = Raylib.GetShaderLocation(sh, name);
+            if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3);
+        }
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Instanced);
-        Raylib.UnloadShader(Baked);
+        foreach (var sh in _all) Raylib.UnloadShader(sh);
     }
 }

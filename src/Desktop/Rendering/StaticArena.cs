@@ -36,6 +36,8 @@ public sealed class StaticArena : IDisposable
     /// <summary>Bumped when baked geometry changes, for what depends on the arena's shape.</summary>
     public int GeometryVersion { get; private set; }
     public IReadOnlyList<ArenaChunk> Chunks => _chunks;
+    /// <summary>The board's height under each point, for shadows.</summary>
+    public GroundMap Ground { get; } = new();
 
     /// <summary>
     /// Brings the meshes up to date with the registry's changes: hands over finished bakes, starts
@@ -76,6 +78,7 @@ public sealed class StaticArena : IDisposable
             if (_cells.TryGetValue(c.Key, out var list)) list.Remove(c);
             GeometryVersion++;
         }
+        Ground.Update(this);
     }
 
     /// <summary>Waits for every bake and hands it over (tests, screenshots of a fresh level).</summary>
@@ -84,6 +87,7 @@ public sealed class StaticArena : IDisposable
         Sync(statics);
         foreach (var c in _chunks) { c.WaitForBake(); }
         Sync(statics);
+        Ground.Finish(this);
     }
 
     private void Restart(StaticShapes statics)

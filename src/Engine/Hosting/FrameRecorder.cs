@@ -7,6 +7,7 @@ namespace ChromaSiege.Engine.Hosting;
 public sealed class FrameRecorder
 {
     private readonly List<double> _ms = new(1 << 14);
+    private readonly List<string> _phases = new(1 << 14);
     private long _bytesAtStart;
     private int _gen0, _gen1, _gen2;
     private long _t0;
@@ -25,7 +26,26 @@ public sealed class FrameRecorder
         _t0 = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame() => _ms.Add(Stopwatch.GetElapsedTime(_t0).TotalMilliseconds);
+    public void EndFrame(string phase = "") => Record(Stopwatch.GetElapsedTime(_t0).TotalMilliseconds, phase);
+
+    /// <summary>One frame's time and what the game was doing in it.</summary>
+    public void Record(double ms, string phase)
+    {
+        _ms.Add(ms);
+        _phases.Add(phase);
+    }
+
+    /// <summary>The slowest frames, slowest first: frame number, milliseconds, phase.</summary>
+    public List<Dictionary<string, object>> Worst(int count)
+    {
+        var order = new List<int>(_ms.Count);
+        for (int i = 0; i < _ms.Count; i++) order.Add(i);
+        order.Sort((a, b) => _ms[b].CompareTo(_ms[a]));
+        var worst = new List<Dictionary<string, object>>();
+        foreach (int i in order.Take(count))
+            worst.Add(new Dictionary<string, object> { ["frame"] = i, ["ms"] = Math.Round(_ms[i], 3), ["phase"] = _phases[i] });
+        return worst;
+    }
 
     public static double Percentile(List<double> sorted, double p)
     {
@@ -46,6 +66,9 @@ public sealed class FrameRecorder
             ["p95_ms"] = Math.Round(Percentile(sorted, 95), 3),
             ["p99_ms"] = Math.Round(Percentile(sorted, 99), 3),
             ["max_ms"] = Math.Round(sorted.Count > 0 ? sorted[^1] : 0, 3),
+            ["frames_over_16ms"] = sorted.Count(ms => ms > 16.7),
+            ["frames_over_33ms"] = sorted.Count(ms => ms > 33.0),
+            ["worst_frames"] = Worst(5),
             ["heap_bytes_per_frame"] = sorted.Count > 0 ? bytes / sorted.Count : 0,
             ["gc_gen0"] = GC.CollectionCount(0) - _gen0,
             ["gc_gen1"] = GC.CollectionCount(1) - _gen1,

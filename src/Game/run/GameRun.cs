@@ -197,11 +197,12 @@ public sealed class GameRun : IDisposable
         int levels = _o.Levels ?? 1;
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
+        var phase = new FramePhase();
         while (!loop.QuitRequested && !host.CloseRequested)
         {
             _recorder?.BeginFrame();
             host.RunFrame();
-            _recorder?.EndFrame();
+            _recorder?.EndFrame(phase.After(loop));
             state.Tick(loop);
             if (_o.Scenes is null) starter.AfterFrame(loop);
             if (frames is int n && loop.Time.FrameCount >= n) break;

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+/// <summary>
+/// How high the static board stands at each point, on a fine grid (raylib space), so a blob shadow
+/// can lie on the block or floor under its caster. Rebuilt on a worker whenever the baked geometry
+/// changed; thin pieces (walls) are left out so shadows do not jump onto them.
+/// </summary>
+public sealed class GroundMap
+{
+    public const float Cell = 0.25f;
+    private const float Thin = 0.2f;
+
+    private float[] _heights = [];
+    private int _width, _depth;
+    private float _x0, _z0;
+    private int _version = int.MinValue;
+    private Task<GroundMap>? _building;
+
+    public bool IsEmpty => _heights.Length == 0;
+
+    /// <summary>Starts a rebuild when the arena's geometry moved on, and takes a finished one.</summary>
+    public void Update(StaticArena arena)
+    {
+        if (_building is { IsCompleted: true })
+        {
+            var built = _building.Result;
+            _building = null;
+            (_heights, _width, _depth, _x0, _z0) = (built._heights, built._width, built._depth, built._x0, built._z0);
+        }
+        if (_building is not null || arena.BakesInFlight > 0 || arena.GeometryVersion == _version) return;
+        _version = arena.GeometryVersion;
+        int n = 0;
+        foreach (var c in arena.Chunks) n += c.Pieces.Length;
+        var pieces = new ArenaPiece[n];
+        int k = 0;
+        foreach (var c in arena.Chunks) { c.Pieces.CopyTo(pieces.AsSpan(k)); k += c.Pieces.Length; }
+        _building = Task.Run(() => Build(pieces));
+    }
+
+    /// <summary>Waits for a rebuild in progress (tests, a screenshot of a fresh level).</summary>
+    public void Finish(StaticArena arena) { Update(arena); _building?.Wait(); Update(arena); }
+
+    public static GroundMap Build(ReadOnlySpan<ArenaPiece> pieces)
+    {
+        var map = new GroundMap();
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (ref readonly var p in pieces)
+        {
+            var (c, e) = Box(p.Model);
+            min = Vector2.Min(min, new Vector2(c.X - e.X, c.Z - e.Z));
+            max = Vector2.Max(max, new Vector2(c.X + e.X, c.Z + e.Z));
+        }
+        if (pieces.Length == 0 || max.X <= min.X || max.Y <= min.Y) return map;
+        map._x0 = min.X; map._z0 = min.Y;
+        map._width = (int)MathF.Ceiling((max.X - min.X) / Cell) + 1;
+        map._depth = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
+        map._heights = new float[map._width * map._depth];
+        Array.Fill(map._heights, float.NegativeInfinity);
+        foreach (ref readonly var p in pieces)
+        {
+            var (c, e) = Box(p.Model);
+            if (MathF.Min(e.X, e.Z) * 2f < Thin) continue;
+            float top = c.Y + e.Y;
+            int x0 = Math.Max(0, (int)MathF.Ceiling((c.X - e.X - map._x0) / Cell - 0.5f));
+            int x1 = Math.Min(map._width - 1, (int)MathF.Floor((c.X + e.X - map._x0) / Cell - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Ceiling((c.Z - e.Z - map._z0) / Cell - 0.5f));
+            int z1 = Math.Min(map._depth - 1, (int)MathF.Floor((c.Z + e.Z - map._z0) / Cell - 0.5f));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    ref float h = ref map._heights[z * map._width + x];
+                    if (top > h) h = top;
+                }
+        }
+        return map;
+    }
+
+    /// <summary>Centre and half extents of a unit box under a raylib-space model matrix.</summary>
+    public static (Vector3 centre, Vector3 half) Box(in Matrix4x4 m) => (m.Translation, new Vector3(
+        0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31)),
+        0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)),
+        0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33))));
+
+    /// <summary>The board's height under a point, or negative infinity off the board.</summary>
+    public float HeightAt(float x, float z)
+    {
+        int ix = (int)MathF.Floor((x - _x0) / Cell), iz = (int)MathF.Floor((z - _z0) / Cell);
+        if ((uint)ix >= (uint)_width || (uint)iz >= (uint)_depth) return float.NegativeInfinity;
+        return _heights[iz * _width + ix];
+    }
+}
