@@ -74,7 +74,7 @@ public sealed class RenderBench : IBenchmark
             drawing.Add(drawMs);
             var list = drawer.List.Copy();
             var overlay = drawer.Overlay.List.Copy();
-            soldiers = Math.Max(soldiers, list.Batch(Engine.Rendering.ShapeKind.Capsule).Count);
+            soldiers = Math.Max(soldiers, list.Figures);
             instances = Math.Max(instances, list.InstanceCount);
             shadows = Math.Max(shadows, list.Shadows.Count);
             t0 = Stopwatch.GetTimestamp();

@@ -45,6 +45,8 @@ public sealed class DrawList
     public readonly List<FlatSprite> Sprites = new();
     public readonly List<WorldLabel> Labels = new();
     public int Culled;
+    /// <summary>Soldier figures drawn (each as several parts).</summary>
+    public int Figures;
 
     public DrawList()
     {
@@ -63,6 +65,7 @@ public sealed class DrawList
         Sprites.Clear();
         Labels.Clear();
         Culled = 0;
+        Figures = 0;
     }
 
     public int InstanceCount
@@ -72,7 +75,7 @@ public sealed class DrawList
 
     public DrawList Copy()
     {
-        var d = new DrawList { View = View, Background = Background, Culled = Culled };
+        var d = new DrawList { View = View, Background = Background, Culled = Culled, Figures = Figures };
         for (int i = 0; i < Instances.Length; i++) d.Instances[i].CopyFrom(Instances[i]);
         d.Shadows.CopyFrom(Shadows);
         d.Particles.CopyFrom(Particles);

@@ -123,6 +123,17 @@ public sealed class MeshData
         return m;
     }
 
+    /// <summary>Adds a copy of <paramref name="part"/> moved by a (raylib-space, row-vector) matrix.</summary>
+    public MeshData Append(MeshData part, in Matrix4x4 m)
+    {
+        int first = VertexCount;
+        for (int i = 0; i < part.VertexCount; i++)
+            Add(Vector3.Transform(part.Positions[i], m), Vector3.Normalize(Vector3.TransformNormal(part.Normals[i], m)));
+        for (int i = 0; i + 2 < part.Indices.Count; i += 3)
+            Tri(first + part.Indices[i], first + part.Indices[i + 1], first + part.Indices[i + 2]);
+        return this;
+    }
+
     /// <summary>This mesh squashed or stretched along y, normals corrected.</summary>
     public MeshData ScaledY(float k)
     {

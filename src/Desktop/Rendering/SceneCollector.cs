@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ECamera = ChromaSiege.Engine.Rendering.Camera;
@@ -74,9 +75,12 @@ public sealed class SceneCollector
         return pose;
     }
 
+    private readonly Matrix4x4[] _parts = new Matrix4x4[FigurePose.PartCount];
+
     private void AddShape(ShapeRenderer s, Vector3 pose)
     {
         var m = StaticArena.ModelOf(s);
+        if (s.Shape == ShapeKind.Figure) { AddFigure(s, m, pose); return; }
         m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
         var rl = Space.ToRl(m);
         float hh = ShapeMeshes.HalfHeight(s.Shape) * 2f;
@@ -85,6 +89,23 @@ public sealed class SceneCollector
                    + new Vector3(rl.M31, rl.M32, rl.M33).LengthSquared();
         if (!_list.View.SeesSphere(rl.Translation, MathF.Sqrt(r2) * 0.5f)) { _list.Culled++; return; }
         _list.Batch(s.Shape).Add(rl, s.Material.Color);
+        AddShadow(rl);
+    }
+
+    /// <summary>A soldier: its six parts as cubes in the side's colour, posed by its animator.</summary>
+    private void AddFigure(ShapeRenderer s, Matrix4x4 m, Vector3 pose)
+    {
+        m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
+        var rl = Space.ToRl(m);
+        var (c, e) = GroundMap.Box(rl);
+        if (!_list.View.SeesSphere(c, e.Length())) { _list.Culled++; return; }
+        _list.Figures++;
+        var o = s.Object;
+        FigurePose.Parts(SoldierPose.StateOf(o), _now, RuntimeHelpers.GetHashCode(o), _parts);
+        var colour = s.Material.Color;
+        var cubes = _list.Batch(ShapeKind.Cube);
+        for (int i = 0; i < _parts.Length; i++)
+            cubes.Add(Space.ToRl(_parts[i] * m), colour.Shade(FigurePose.Shades[i]));
         AddShadow(rl);
     }
 

@@ -35,8 +35,20 @@ public sealed class ShapeMeshes : IDisposable
         ShapeKind.Cylinder => MeshData.Cylinder(10, 1f),
         ShapeKind.Quad => MeshData.Quad(),
         ShapeKind.Disc => MeshData.Disc(20),
+        ShapeKind.Figure => Figure(),
         _ => MeshData.Cube(),
     };
+
+    /// <summary>The soldier standing still, as one mesh (a static figure is baked like this).</summary>
+    private static MeshData Figure()
+    {
+        Span<System.Numerics.Matrix4x4> parts = stackalloc System.Numerics.Matrix4x4[FigurePose.PartCount];
+        FigurePose.Parts("Idle", 0f, 0, parts);
+        var cube = MeshData.Cube();
+        var m = new MeshData();
+        foreach (var p in parts) m.Append(cube, Space.ToRl(p));
+        return m;
+    }
 
     public MeshData Data(ShapeKind kind) => _data[(int)kind];
     public Mesh Gpu(ShapeKind kind) => _gpu[(int)kind];

@@ -25,6 +25,15 @@ public static class SoldierPose
         return Vector3.Zero;
     }
 
+    /// <summary>The state of the object's own animator, or "" without one.</summary>
+    public static string StateOf(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Animator a && a.Enabled) return a.CurrentStateName;
+        return "";
+    }
+
     /// <summary>The displacement for a state name; <paramref name="height"/> scales it to the figure.</summary>
     public static Vector3 Offset(string state, float now, int seed, float height)
     {

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace ChromaSiege.Engine.Rendering;
 
-public enum ShapeKind { Cube, Sphere, Capsule, Cylinder, Quad, Disc }
+/// <summary>The solid shapes a host can draw; <see cref="Figure"/> is a small jointed soldier that its animator's state moves.</summary>
+public enum ShapeKind { Cube, Sphere, Capsule, Cylinder, Quad, Disc, Figure }
 
 /// <summary>A picture by name: the host maps names to textures or drawn shapes ("disc", "lock", "coin"...).</summary>
 public sealed record Sprite(string Name);

@@ -33,6 +33,7 @@ public sealed class BlocksSpowner : SceneComponent
         Build();
         // Before the first turn, and before the follow camera takes its offset.
         framing?.Frame(blocksManager, Transform.Position);
+        if (framing is not null) ArenaEdge.Raise(framing.Arena);
     }
 
     private void Build()

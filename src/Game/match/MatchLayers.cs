@@ -8,6 +8,8 @@ public static class MatchLayers
     public const int Balls = 10;
     public const int Soldiers = 11;
     public const int Projectiles = 12;
+    /// <summary>The arena's rim: it holds balls, and shots fly over it.</summary>
+    public const int Rim = 13;
 
     public static int Mask(int layer) => 1 << layer;
 }

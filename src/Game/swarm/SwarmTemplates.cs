@@ -124,7 +124,7 @@ public static class SwarmTemplates
         });
         var mesh = o.AddComponent<ShapeRenderer>(r =>
         {
-            r.Shape = ShapeKind.Capsule;
+            r.Shape = ShapeKind.Figure;
             r.Size = new Vector3(SwarmTuning.SoldierRadius * 2f, SwarmTuning.SoldierHeight, SwarmTuning.SoldierRadius * 2f);
             r.Offset = new Vector3(0f, SwarmTuning.SoldierHeight * 0.5f, 0f);
             r.Material = new Material(SideColours.Player, "soldier");
