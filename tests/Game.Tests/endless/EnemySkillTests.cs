@@ -14,8 +14,8 @@ public class EnemySkillTests
     public void The_enemy_aims_by_its_skill(bool largest, float scatter)
     {
         using var host = new Match.MatchHost(_ => { });
-        var bm = Match.ArenaRig.Registry();
-        Match.ArenaRig.Grid(bm, Board);
+        var bm = ArenaRig.Registry();
+        ArenaRig.Grid(bm, Board);
         bm.SetBlocks();
         var skill = new EnemySkill(scatter, largest);
         var hitGroups = new HashSet<BlocksGroup>();

@@ -75,11 +75,12 @@ public class BlocksManagerTests
         var (host, bm) = Arena("AAB", "CCB");
         using (host)
         {
+            var built = new Dictionary<BlocksGroup, int>(bm.groubs);
             bm.ResetBlocks(BlocksGroup.A, BlocksGroup.Player);
             Assert.Equal(2, bm.BlocksCount(BlocksGroup.Player));
             foreach (var b in bm.blocks.Values)
                 Assert.Equal(b.group == BlocksGroup.Player ? 0 : MatchLayers.Blocks, b.collider!.Object.Layer);
-            Assert.Empty(bm.groubs); // the build counts are not the registry's to change
+            Assert.Equal(built, bm.groubs); // the build counts are not the registry's to change
         }
     }
 
