@@ -69,14 +69,17 @@ public class LifecycleTests
             yield return null;
             Steps.Add($"frame {Time.FrameCount}");
             yield return Wait.Seconds(0.5f);
-            Steps.Add($"seconds {Time.GameTime:0.00}");
+            Steps.Add($"seconds {Time.FrameCount}");
             yield return Inner();
-            Steps.Add("after inner");
+            Steps.Add($"after inner {Time.FrameCount}");
         }
+        private int _physicsSteps;
+        protected internal override void FixedUpdate() => _physicsSteps++;
         private IEnumerator Inner()
         {
+            int before = _physicsSteps;
             yield return Wait.PhysicsStep;
-            Steps.Add("physics");
+            Steps.Add($"physics {Time.FrameCount} after {_physicsSteps - before} step");
         }
     }
 
@@ -89,8 +92,12 @@ public class LifecycleTests
         Assert.Equal(new[] { "begin 0" }, w.Steps);
         t.Frames(1);
         Assert.Equal("frame 1", w.Steps[^1]);
-        t.Host.RunSeconds(0.6f);
-        Assert.Contains("after inner", w.Steps);
+        t.Frames(29); // half a second at 60 frames a second is not over until frame 31
+        Assert.Equal(2, w.Steps.Count);
+        t.Frames(1);
+        Assert.Equal(new[] { "begin 0", "frame 1", "seconds 31" }, w.Steps);
+        t.Frames(1);
+        Assert.Equal(new[] { "begin 0", "frame 1", "seconds 31", "physics 32 after 1 step", "after inner 32" }, w.Steps);
         Assert.False(r.IsRunning);
 
         var again = w.StartRoutine(w.Body());
