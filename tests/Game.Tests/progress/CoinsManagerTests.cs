@@ -143,7 +143,9 @@ public class CoinFlightTests
             w.Animate();
             Assert.Equal(0, w.idleCoins);
             Assert.Equal(5, w.Object.Children.Count(c => c.ActiveSelf));
-            h.Frames(70); // every flight ends within 1 s
+            h.Seconds(0.45f); // no flight is shorter than half a second
+            Assert.Equal(0, w.idleCoins);
+            h.Seconds(0.6f); // nor longer than one
             Assert.Equal(5, w.idleCoins);
             Assert.All(w.Object.Children, c => Assert.False(c.ActiveSelf));
             Assert.All(w.Object.Children, c => Assert.Equal(target.Transform.Position, c.Transform.Position));
@@ -175,7 +177,9 @@ public class CoinFlightTests
             SceneObject.CreateTemplate("Label", text).AddComponent<TextLabel>(l => l.Text = "+5");
             w.SpawnOne(text);
             var clone = w.Object.Children.Single();
-            h.Frames(40);
+            h.Seconds(0.45f);
+            Assert.False(clone.IsDestroyed);
+            h.Seconds(0.1f); // it rises for half a second
             Assert.True(clone.IsDestroyed);
         }
     }

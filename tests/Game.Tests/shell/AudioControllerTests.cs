@@ -93,7 +93,9 @@ public class AudioControllerTests
             h.Frames(20);
             Assert.True(r.Own.IsPlaying);          // the old fade stopped where it was...
             Assert.Equal(volume, r.Own.Volume);    // ...and nobody touched the volume since
-            h.Frames(110);
+            h.Seconds(1.6f);
+            Assert.True(r.Own.IsPlaying);
+            h.Seconds(0.1f); // the stop waits its 2 s
             Assert.False(r.Own.IsPlaying);
             Assert.Equal(volume, r.Own.Volume);
         }
@@ -112,7 +114,7 @@ public class AudioControllerTests
             r.Audio.PlayAudio(other, false, 0.2f);
             Assert.False(r.Audio.HasJob(AudioType.CoinsSound));
             Assert.True(r.Audio.HasJob(AudioType.levelUpSound));
-            h.Frames(90);
+            h.Seconds(1.5f); // past every delay asked for
             Assert.NotSame(r.Coin, r.Shared.Clip);
             Assert.True(r.Own.IsPlaying);
         }
@@ -158,7 +160,9 @@ public class AudioControllerTests
             h.Frames(1);
             Assert.True(r.Own.IsPlaying);
             Assert.Equal(0f, r.Own.Volume);
-            h.Frames(70);
+            h.Seconds(0.9f);
+            Assert.True(r.Audio.HasJob(AudioType.levelUpSound));
+            h.Seconds(0.2f); // a fade takes one second
             Assert.False(r.Audio.HasJob(AudioType.levelUpSound));
             Assert.InRange(r.Own.Volume, 1f - 1f / 60f, 0.9999999f);
             Assert.Equal("[Audio Controller]: Job count: 0", h.Log.Infos.Last());
@@ -192,7 +196,7 @@ public class AudioControllerTests
         {
             r.Audio.PlayAudio(AudioType.CoinsSound, false, 0.5f);
             r.Audio.Enabled = false;
-            h.Frames(60);
+            h.Seconds(1f); // well past the job's delay
             Assert.False(r.Shared.IsPlaying);
             Assert.True(r.Audio.HasJob(AudioType.CoinsSound));
             r.Audio.Enabled = true;

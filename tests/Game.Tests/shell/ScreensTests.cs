@@ -83,7 +83,12 @@ public class ScreensTests
                 f.Menu.Play();
                 h.Frames(20);
                 f.Play.Skip();
-                h.Frames(125); // 1 s, progress stored; 1 s more, the win screen
+                h.Seconds(0.95f);
+                Assert.NotEqual(2, h.Loop.Prefs.GetInt(Key.LevelUI));
+                h.Seconds(0.1f); // 1 s after the win the progress is stored...
+                Assert.Equal(2, h.Loop.Prefs.GetInt(Key.LevelUI));
+                Assert.False(f.Win.isOn);
+                h.Seconds(1f); // ...and 1 s later the win screen comes up
                 Assert.True(f.Win.isOn);
                 Assert.Equal(2, h.Loop.Prefs.GetInt(Key.LevelUI));
                 Assert.Equal(1, h.Loop.Prefs.GetInt(Key.NextLevel));
