@@ -32,6 +32,8 @@ public sealed class MatchHud : SceneComponent
     public TextLabel? playerCount, neutralCount, enemyCount;
     public UIRect? marker;
     public float barWidth = 420f;
+    /// <summary>Everything the match shows on screen; hidden while the pause menu is up.</summary>
+    public SceneObject? readouts;
 
     [DoNotClone] private int m_Turn;
     [DoNotClone] private float m_BannerLeft, m_TimeUpLeft, m_HintLeft;
@@ -68,9 +70,21 @@ public sealed class MatchHud : SceneComponent
         Countdown(ref m_BannerLeft, banner, dt);
         Countdown(ref m_TimeUpLeft, timeUp, dt);
         Countdown(ref m_HintLeft, hint, dt);
+        // Only over the match itself: a menu, the pause menu or a result page has the screen to itself.
+        readouts?.SetActive(WorldLabels.Playing());
         UpdateTimers();
         UpdateTerritory();
         UpdateMarker();
+        WorldLabels.Update(this);
+    }
+
+    /// <summary>The readouts' texts and the marker as they are on screen now (pixels, y down).</summary>
+    public void ScreenTexts(List<ChromaSiege.Engine.UI.Rect> into)
+    {
+        foreach (var label in new[] { banner, timeUp, hint })
+            if (label is not null && label.Object.ActiveInHierarchy && label.GetComponent<UIRect>() is { } r) into.Add(r.ScreenRect);
+        if (marker is not null && marker.Object.ActiveInHierarchy) into.Add(marker.ScreenRect);
+        if (playerShare?.GetComponent<UIRect>()?.Object.Parent?.GetComponent<UIRect>() is { } track && track.Object.ActiveInHierarchy) into.Add(track.ScreenRect);
     }
 
     private void WatchTurn()
@@ -179,9 +193,11 @@ public sealed class MatchHud : SceneComponent
     /// <summary>The match's readouts on its canvas, watching <paramref name="_turns"/>.</summary>
     public static MatchHud Create(Canvas canvas, LevelManager _turns, CannonController cannon, Launcher launcher)
     {
-        var root = Widgets.Fill(canvas.Object, "MatchHud").Object;
-        var hud = root.AddComponent<MatchHud>();
+        var hudObject = Widgets.Fill(canvas.Object, "MatchHud").Object;
+        var hud = hudObject.AddComponent<MatchHud>();
         hud.turns = _turns;
+        var root = Widgets.Fill(hudObject, "Readouts").Object;
+        hud.readouts = root;
         // The marker first, so every readout draws over it.
         var m = Widgets.Rect(root, "AimMarker", Vector2.Zero, Vector2.Zero, new Vector2(40f, 24f), new Vector2(0.5f, 0.5f));
         Widgets.Panel(m, new Color(0.05f, 0.05f, 0.1f, 0.85f), "ring");

@@ -15,7 +15,9 @@ public static class MainMenuExtras
     public const int HolderCount = 5;
 
     private static readonly Color Gold = new(1f, 0.8f, 0.25f, 1f);
-    private static readonly Color Track = new(0f, 0f, 0f, 0.35f);
+    // The empty part of the bar: light on a dark edge, so it shows over the sky and the arena alike.
+    private static readonly Color Track = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color TrackEdge = new(0.05f, 0.06f, 0.1f, 0.85f);
     private static readonly Color Unlocked = new(0.25f, 0.65f, 1f, 1f);
     private static readonly Color SettingsColour = new(0.2f, 0.25f, 0.35f, 0.95f);
 
@@ -42,6 +44,7 @@ public static class MainMenuExtras
         }
         else row = Rect(page.Object, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 60f));
 
+        Image(row, "TrackEdge", Center, Vector2.Zero, new Vector2(346f, 20f), TrackEdge);
         Image(row, "Track", Center, Vector2.Zero, new Vector2(340f, 14f), Track);
         var bar = Image(row, "Bar", Center, Vector2.Zero, new Vector2(340f, 14f), Gold);
         bar.Filled = true;
@@ -98,11 +101,15 @@ public static class MainMenuExtras
     private static void AddItem(SceneObject root, string name, string text)
     {
         var b = Button(root, name, Center, Vector2.Zero, new Vector2(64f, 64f), SettingsColour.WithAlpha(0f), "disc-on", null);
-        Label(b.Object, "Text", text, 14f, Color.White);
-        b.Object.AddComponent<SettingsMenuItem>(i =>
+        var nameLabel = Label(b.Object, "Text", text, 13f, Color.White, new Vector2(60f, 18f));
+        nameLabel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 10f);
+        var state = Label(b.Object, "State", "ON", 16f, Color.White, new Vector2(60f, 20f));
+        state.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -11f);
+        var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = new Sprite("disc-on");
             i.off = new Sprite("ring-off");
         });
+        b.Object.AddComponent<ToggleWords>(w => { w.item = item; w.label = state; });
     }
 }

@@ -27,7 +27,12 @@ public sealed class ShopPanel : SceneComponent
     public TextLabel? coinsText;
     public TextLabel? messageText;
 
+    /// <summary>How long a message stays, and how long it then takes to fade out.</summary>
+    public const float MessageSeconds = 1.5f;
+    public const float MessageFadeSeconds = 0.5f;
+
     [DoNotClone] private ShopItemKind _kind = ShopItemKind.BallColour;
+    [DoNotClone] private float _messageAge = float.PositiveInfinity;
     [DoNotClone] private bool _bound;
 
     public ShopItemKind Kind => _kind;
@@ -41,6 +46,7 @@ public sealed class ShopPanel : SceneComponent
         Object.SetActive(true);
         Bind();
         if (messageText is not null) messageText.Text = "";
+        _messageAge = float.PositiveInfinity;
         Refresh();
     }
 
@@ -105,8 +111,31 @@ public sealed class ShopPanel : SceneComponent
             message = $"BOUGHT {item.Name.ToUpperInvariant()}";
         }
         else message = "NOT ENOUGH COINS";
-        if (messageText is not null) messageText.Text = message;
+        ShowMessage(message);
         Refresh();
+    }
+
+    private void ShowMessage(string message)
+    {
+        if (messageText is null) return;
+        messageText.Text = message;
+        messageText.Color = messageText.Color.WithAlpha(1f);
+        _messageAge = 0f;
+    }
+
+    // A message says its piece and fades away.
+    protected override void Update()
+    {
+        if (messageText is null || float.IsPositiveInfinity(_messageAge)) return;
+        _messageAge += Time.UnscaledDeltaTime;
+        float fade = (_messageAge - MessageSeconds) / MessageFadeSeconds;
+        if (fade >= 1f)
+        {
+            messageText.Text = "";
+            messageText.Color = messageText.Color.WithAlpha(1f);
+            _messageAge = float.PositiveInfinity;
+        }
+        else if (fade > 0f) messageText.Color = messageText.Color.WithAlpha(1f - fade);
     }
 
     public void Refresh()
@@ -161,6 +190,8 @@ public sealed class ShopPanel : SceneComponent
             name.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
             var price = Rect(slot.Object, "Price", Center, new Vector2(0f, -80f), new Vector2(150f, 30f));
             price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
+            // A light rim keeps any colour, the slot's own included, apart from the slot.
+            Image(slot.Object, "SwatchRim", Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), "ring");
             slots[k] = slot;
         }
 

@@ -1,0 +1,70 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using Tessel.Menu;
+using UIButton = ChromaSiege.Engine.UI.Button;
+
+/// <summary>
+/// The texts that stand in the arena (a bonus circle's "+N") give way to the interface: they show
+/// only during play, and one that would lie under an interface text or button is hidden until it is clear.
+/// </summary>
+public static class WorldLabels
+{
+    /// <summary>World text height per font point, as the window draws it.</summary>
+    public const float UnitsPerFontPoint = 0.02f;
+    /// <summary>A letter's width for its height, a little over the font's average.</summary>
+    public const float LetterWidth = 0.6f;
+
+    /// <summary>Where a world text lies on screen (pixels, y down); false when it is off the view.</summary>
+    public static bool ScreenBox(TextLabel label, out ChromaSiege.Engine.UI.Rect box)
+    {
+        box = default;
+        if (string.IsNullOrEmpty(label.Text) || !MatchView.ToScreen(label.Transform.Position, out var at, out float ppu)) return false;
+        float h = label.FontSize * UnitsPerFontPoint * MathF.Abs(label.Transform.LossyScale.Y) * ppu;
+        float w = label.Text.Length * LetterWidth * h;
+        box = ChromaSiege.Engine.UI.Rect.FromMinMax(at - new Vector2(w, h) * 0.5f, at + new Vector2(w, h) * 0.5f);
+        return true;
+    }
+
+    /// <summary>The interface's texts and buttons as last drawn.</summary>
+    public static void InterfaceBoxes(List<ChromaSiege.Engine.UI.Rect> into)
+    {
+        var ui = GameLoop.Current.GetSystem<UISystem>();
+        if (ui is null) return;
+        foreach (var item in ui.DrawList)
+        {
+            if (item.Color.A <= 0.05f) continue;
+            bool text = item.Kind == UIDrawKind.Label && item.Label is { } l && !string.IsNullOrWhiteSpace(l.Text);
+            bool button = item.Kind == UIDrawKind.Image && item.Rect.Object.GetComponent<UIButton>() is { Enabled: true };
+            if (text || button) into.Add(item.Bounds);
+        }
+    }
+
+    [ThreadStatic] private static List<ChromaSiege.Engine.UI.Rect>? s_Covers;
+
+    public static void Update(MatchHud hud)
+    {
+        var covers = s_Covers ??= new List<ChromaSiege.Engine.UI.Rect>();
+        covers.Clear();
+        InterfaceBoxes(covers);
+        hud.ScreenTexts(covers);
+        bool playing = Playing();
+        foreach (var circle in SceneComponent.FindAll<Circles>())
+        {
+            if (circle.text is not { } label) continue;
+            bool shown = playing && ScreenBox(label, out var box) && !covers.Any(c => Overlap(c, box));
+            label.Color = label.Color.WithAlpha(shown ? 1f : 0f);
+        }
+    }
+
+    /// <summary>The match is on screen: started, not paused, no full page (menu, win, loss, loading) over it.</summary>
+    public static bool Playing()
+    {
+        var pages = PageController.instance;
+        return GameController.instance?.player is { Active: true } && !MatchPause.IsPaused
+            && (pages is null || !(pages.PageIsOn(PageType.MainMenuPage) || pages.PageIsOn(PageType.WiningPage) || pages.PageIsOn(PageType.LosePage) || pages.PageIsOn(PageType.Loading)));
+    }
+
+    public static bool Overlap(ChromaSiege.Engine.UI.Rect a, ChromaSiege.Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}

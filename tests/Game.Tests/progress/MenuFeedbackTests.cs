@@ -1,0 +1,53 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Shell;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.Progress;
+
+public class MenuFeedbackTests
+{
+    private static ShellHost MainMenu()
+    {
+        var h = ShellHost.ShippedGame().Start();
+        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
+        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        return h;
+    }
+
+    [Fact]
+    public void Not_enough_coins_says_so_then_fades_away()
+    {
+        using var h = MainMenu();
+        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
+        h.Host.RunFrames(5);
+        Assert.True(h.Host.ClickUI("ShopItem3"));
+        h.Host.RunFrames(2);
+        var message = h.Loop.FindUI("ShopMessage/Text")!.GetComponent<TextLabel>()!;
+        Assert.Equal("NOT ENOUGH COINS", message.Text);
+        Assert.Equal(1f, message.Color.A);
+        h.Seconds(ShopPanel.MessageSeconds + ShopPanel.MessageFadeSeconds * 0.5f);
+        Assert.InRange(message.Color.A, 0.05f, 0.95f);
+        h.Seconds(ShopPanel.MessageFadeSeconds);
+        Assert.Equal("", message.Text);
+    }
+
+    [Theory]
+    [InlineData("SettingsSound")]
+    [InlineData("SettingsShake")]
+    public void A_settings_switch_says_ON_or_OFF_and_changes_with_a_press(string name)
+    {
+        using var h = MainMenu();
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        var state = h.Loop.FindUI(name + "/State")!.GetComponent<TextLabel>()!;
+        Assert.Equal("ON", state.Text);
+        Assert.True(h.Host.ClickUI(name));
+        h.Host.RunFrames(2);
+        Assert.Equal("OFF", state.Text);
+        Assert.True(h.Host.ClickUI(name));
+        h.Host.RunFrames(2);
+        Assert.Equal("ON", state.Text);
+    }
+}

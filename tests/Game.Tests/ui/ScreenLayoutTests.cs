@@ -1,0 +1,135 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Shell;
+using Tessel.Menu;
+using UIButton = ChromaSiege.Engine.UI.Button;
+using UIRectangle = ChromaSiege.Engine.UI.Rect;
+
+namespace ChromaSiege.Game.Tests.UI;
+
+/// <summary>Every screen laid out at window sizes from the smallest to the largest: no text or button lies over another.</summary>
+public class ScreenLayoutTests
+{
+    // Wider than the font's average letter, so a text that only just fits is counted as touching.
+    private const float LetterWidth = 0.6f;
+    private const float LineHeight = 1.0f;
+
+    public static TheoryData<int, int> Sizes() => new() { { 640, 360 }, { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1366, 768 }, { 1920, 1080 } };
+
+    private readonly record struct Box(string What, UIRectangle Area);
+
+    /// <summary>The buttons, and the texts that are not a button's own caption, as drawn this frame.</summary>
+    private static List<Box> Boxes(GameLoop loop)
+    {
+        var boxes = new List<Box>();
+        // The texts that stand in the arena, where the window draws them, under the whole interface.
+        foreach (var circle in loop.FindAll<Circles>())
+            if (circle.text is { } t && t.Color.A > 0.05f && t.Object.ActiveInHierarchy && WorldLabels.ScreenBox(t, out var box))
+                boxes.Add(new Box($"world text \"{t.Text}\"", box));
+        var screen = loop.UI().ScreenSize;
+        foreach (var item in loop.UI().DrawList)
+        {
+            if (item.Color.A <= 0.05f) continue;
+            var o = item.Rect.Object;
+            // A backdrop over the whole screen that takes every press makes a modal: what lies under it is out of play.
+            if (item.Kind == UIDrawKind.Image && item.Image is { RaycastTarget: true } && item.Bounds.Width >= screen.X * 0.98f && item.Bounds.Height >= screen.Y * 0.98f)
+            {
+                boxes.Clear();
+                continue;
+            }
+            if (item.Kind == UIDrawKind.Image && o.GetComponent<UIButton>() is { Enabled: true })
+                boxes.Add(new Box("button " + HeadlessUI.PathOf(o), item.Bounds));
+            else if (item.Kind == UIDrawKind.Label && item.Label is { } label && !string.IsNullOrWhiteSpace(label.Text) && !InButton(o))
+                boxes.Add(new Box($"text \"{label.Text}\" {HeadlessUI.PathOf(o)}", TextArea(item, label)));
+        }
+        return boxes;
+    }
+
+    private static bool InButton(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<UIButton>() is not null) return true;
+        return false;
+    }
+
+    // The drawn text: its line's width at the label's size, placed by its alignment, centred on the rectangle's height.
+    private static UIRectangle TextArea(UIDrawItem item, TextLabel label)
+    {
+        float size = item.FontSize;
+        float w = label.Text.Length * size * LetterWidth, h = size * LineHeight;
+        var b = item.Bounds;
+        float x = label.Align switch
+        {
+            TextAlign.Left => b.X,
+            TextAlign.Right => b.XMax - w,
+            _ => (b.X + b.XMax) / 2f - w / 2f,
+        };
+        return UIRectangle.FromMinMax(new Vector2(x, (b.Y + b.YMax) / 2f - h / 2f), new Vector2(x + w, (b.Y + b.YMax) / 2f + h / 2f));
+    }
+
+    private static List<string> Overlaps(GameLoop loop, string screen)
+    {
+        var boxes = Boxes(loop);
+        var found = new List<string>();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                if (Intersect(boxes[i].Area, boxes[j].Area))
+                    found.Add($"{screen}: {boxes[i].What} {boxes[i].Area} / {boxes[j].What} {boxes[j].Area}");
+        return found;
+    }
+
+    private static bool Intersect(UIRectangle a, UIRectangle b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void No_text_or_button_lies_over_another_on_any_screen(int width, int height)
+    {
+        using var h = ShellHost.ShippedGame().Start();
+        h.Loop.UI().ScreenSize = new Vector2(width, height);
+        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
+        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        var found = new List<string>();
+        h.Host.RunFrames(30);
+        found.AddRange(Overlaps(h.Loop, "main menu"));
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        found.AddRange(Overlaps(h.Loop, "settings open"));
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
+        h.Host.RunFrames(10);
+        Assert.True(h.Host.ClickUI("ShopItem3")); // too dear on a fresh game: the message shows
+        h.Host.RunFrames(2);
+        found.AddRange(Overlaps(h.Loop, "shop"));
+        Assert.True(h.Host.ClickUI("ShopClose"));
+        h.Host.RunFrames(10);
+
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        h.Host.RunFrames(20); // the turn banner and the hint are up
+        found.AddRange(Overlaps(h.Loop, "match"));
+
+        var pause = h.Loop.FindAll<PauseMenu>().Single();
+        pause.Back();
+        h.Host.RunFrames(2);
+        found.AddRange(Overlaps(h.Loop, "pause"));
+        pause.OpenSettings();
+        h.Host.RunFrames(2);
+        found.AddRange(Overlaps(h.Loop, "pause settings"));
+        pause.AskQuit();
+        h.Host.RunFrames(2);
+        found.AddRange(Overlaps(h.Loop, "quit question"));
+        pause.Resume();
+        h.Host.RunFrames(2);
+
+        GameController.instance!.OnPlayerLose();
+        h.Host.RunFrames(60);
+        found.AddRange(Overlaps(h.Loop, "lose"));
+        PageController.instance!.TurnPageOff(PageType.LosePage, PageType.WiningPage, false);
+        h.Host.RunFrames(60);
+        found.AddRange(Overlaps(h.Loop, "win"));
+
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+}
