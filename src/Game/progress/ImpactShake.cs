@@ -20,6 +20,24 @@ public static class ImpactShake
         var shake = camera.GetComponent<CameraShake>() ?? camera.Object.AddComponent<CameraShake>();
         shake.Shake(Duration, Strength);
     }
+
+    public const float KickSeconds = 0.22f;
+
+    /// <summary>
+    /// A capture at <paramref name="at"/> of <paramref name="blocks"/> blocks: the main camera is
+    /// punched towards it and springs back, harder for a larger group; only when the switch is on.
+    /// </summary>
+    public static void Kick(Vector3 at, int blocks)
+    {
+        if (!Enabled) return;
+        var camera = ChromaSiege.Engine.Rendering.Camera.Main;
+        if (camera is null) return;
+        var towards = at - camera.Transform.Position;
+        if (towards.LengthSquared() < 1e-6f) return;
+        float strength = 0.18f + 0.3f * MathF.Min(blocks, 100) / 100f;
+        var shake = camera.GetComponent<CameraShake>() ?? camera.Object.AddComponent<CameraShake>();
+        shake.Kick(Vector3.Normalize(towards) * strength, KickSeconds);
+    }
 }
 
 /// <summary>
@@ -34,14 +52,25 @@ public sealed class CameraShake : SceneComponent
     [DoNotClone] private float _left;
     [DoNotClone] private float _duration;
     [DoNotClone] private float _strength;
+    [DoNotClone] private Vector3 _kick;
+    [DoNotClone] private float _kickLeft;
+    [DoNotClone] private float _kickDuration;
 
-    public bool IsShaking => _left > 0f;
+    public bool IsShaking => _left > 0f || _kickLeft > 0f;
 
     public void Shake(float duration, float strength)
     {
         _duration = MathF.Max(duration, 1e-3f);
         _left = _duration;
         _strength = strength;
+    }
+
+    /// <summary>A push by <paramref name="offset"/> that is there at once and eases back over <paramref name="duration"/>.</summary>
+    public void Kick(Vector3 offset, float duration)
+    {
+        _kick = offset;
+        _kickDuration = MathF.Max(duration, 1e-3f);
+        _kickLeft = _kickDuration;
     }
 
     protected override void Update() => Unshake();
@@ -56,12 +85,23 @@ public sealed class CameraShake : SceneComponent
 
     protected override void LateUpdate()
     {
-        if (_left <= 0f) return;
-        _left -= GameLoop.Current.Time.DeltaTime;
-        float fade = MathUtil.Clamp01(_left / _duration);
-        // Noise from the clock, not the shared random source: a seeded match plays the same shaken or not.
-        float t = _left * 60f;
-        _applied = new Vector3(MathF.Sin(t * 1.7f), MathF.Cos(t * 2.3f), 0f) * (_strength * fade);
+        if (_left <= 0f && _kickLeft <= 0f) return;
+        float dt = GameLoop.Current.Time.DeltaTime;
+        _applied = Vector3.Zero;
+        if (_left > 0f)
+        {
+            _left -= dt;
+            float fade = MathUtil.Clamp01(_left / _duration);
+            // Noise from the clock, not the shared random source: a seeded match plays the same shaken or not.
+            float t = _left * 60f;
+            _applied = new Vector3(MathF.Sin(t * 1.7f), MathF.Cos(t * 2.3f), 0f) * (_strength * fade);
+        }
+        if (_kickLeft > 0f)
+        {
+            _kickLeft -= dt;
+            float back = MathUtil.Clamp01(_kickLeft / _kickDuration);
+            _applied += _kick * (back * back);
+        }
         _before = Transform.Position;
         _shaken = _before + _applied;
         Transform.Position = _shaken;
@@ -71,5 +111,6 @@ public sealed class CameraShake : SceneComponent
     {
         Unshake();
         _left = 0f;
+        _kickLeft = 0f;
     }
 }

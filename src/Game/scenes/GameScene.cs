@@ -34,6 +34,7 @@ public static class GameScene
             }
         });
         var floor = MatchTemplates.Floor();
+        SceneObject.Create("CaptureFeedback").AddComponent<CaptureFeedback>();
 
         var canvas = MatchTemplates.CreateCanvas();
         var cannon = MatchTemplates.CreateCannon(canvas);
