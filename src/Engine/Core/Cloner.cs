@@ -14,28 +14,45 @@ namespace ChromaSiege.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConditionalWeakTable<Type, CloneFields> FieldCache = new();
+
+    // Reused between clones: a clone's creation calls run only after both maps are done with.
+    [ThreadStatic] private static Dictionary<SceneObject, SceneObject>? t_Objects;
+    [ThreadStatic] private static Dictionary<SceneComponent, SceneComponent>? t_Components;
 
     public static SceneObject Clone(SceneObject original, SceneObject? parent, Vector3? position, Quaternion? rotation, bool keepWorldPosition)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"cannot clone destroyed object {original.Name}");
         var loop = GameLoop.Current;
         var scene = parent?.Scene ?? loop.ActiveScene;
-        var objects = new Dictionary<SceneObject, SceneObject>();
-        var components = new Dictionary<SceneComponent, SceneComponent>();
+        var objects = t_Objects ??= new Dictionary<SceneObject, SceneObject>();
+        var components = t_Components ??= new Dictionary<SceneComponent, SceneComponent>();
 
         var worldPos = original.Transform.Position;
         var worldRot = original.Transform.Rotation;
-        var root = CopyObjects(original, null, objects);
-        foreach (var (src, dst) in objects)
-            foreach (var c in src.Components)
+        SceneObject root;
+        try
+        {
+            root = CopyObjects(original, null, objects);
+            foreach (var (src, dst) in objects)
             {
-                if (c.IsDestroyed) continue;
-                var copy = (SceneComponent)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-                dst.AddClonedComponent(copy);
-                components[c] = copy;
+                var list = src.ComponentList;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.IsDestroyed) continue;
+                    var copy = c.CopyForClone();
+                    dst.AddClonedComponent(copy);
+                    components[c] = copy;
+                }
             }
-        foreach (var (src, dst) in components) CopyFields(src, dst, objects, components);
+            foreach (var (src, dst) in components) CopyFields(src, dst, objects, components);
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+        }
 
         // Place the root, then bring it into the scene (this runs the creation calls).
         if (parent is not null) parent.AttachChild(root, parent.ChildList.Count);
@@ -57,36 +74,53 @@ internal static class Cloner
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
-        foreach (var child in src.Children)
-            if (!child.IsDestroyed) CopyObjects(child, dst, map);
+        var children = src.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].IsDestroyed) CopyObjects(children[i], dst, map);
         return dst;
     }
 
+    // The copy already holds every field of the original (value fields need no more work); fields
+    // that may point into the copied hierarchy or hold a collection are remapped, and fields that
+    // must stay fresh take the value a newly constructed component has.
     private static void CopyFields(SceneComponent src, SceneComponent dst, Dictionary<SceneObject, SceneObject> objects, Dictionary<SceneComponent, SceneComponent> components)
     {
-        dst.SetEnabledSilently(src.Enabled);
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, Remap(f.GetValue(src), objects, components));
+        var fields = FieldsOf(src.GetType());
+        foreach (var f in fields.Remapped)
+        {
+            var value = f.GetValue(src);
+            var mapped = Remap(value, objects, components);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(dst, mapped);
+        }
+        if (fields.Fresh.Length == 0) return;
+        var fresh = Activator.CreateInstance(src.GetType(), nonPublic: true)!;
+        foreach (var f in fields.Fresh) f.SetValue(dst, f.GetValue(fresh));
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
+    private sealed record CloneFields(FieldInfo[] Remapped, FieldInfo[] Fresh);
+
+    private static CloneFields FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
     {
-        var list = new List<FieldInfo>();
+        var remapped = new List<FieldInfo>();
+        var fresh = new List<FieldInfo>();
         for (var ty = t; ty is not null && ty != typeof(SceneComponent); ty = ty.BaseType)
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && f.FieldType.IsValueType == false && typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsDefined(typeof(DoNotCloneAttribute))) continue;
-                if (f.IsInitOnly && !IsCollection(f.FieldType)) { list.Add(f); continue; }
-                list.Add(f);
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(DoNotCloneAttribute))) fresh.Add(f);
+                else if (MayNeedRemap(f.FieldType)) remapped.Add(f);
             }
-        return list.ToArray();
+        return new CloneFields(remapped.ToArray(), fresh.ToArray());
     });
 
-    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
+    // Value fields are copied as they are; so is a field whose type can hold nothing to remap.
+    private static bool MayNeedRemap(Type t)
+    {
+        if (t.IsValueType || t == typeof(string)) return false;
+        if (t.IsArray || t.IsGenericType || !t.IsSealed) return true;
+        return t == typeof(SceneObject) || t == typeof(Transform) || typeof(SceneComponent).IsAssignableFrom(t);
+    }
 
-    private static bool IsCollection(Type t) => t.IsArray || (t.IsGenericType && typeof(IEnumerable).IsAssignableFrom(t) && t != typeof(string));
+    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<SceneComponent, SceneComponent> components)
     {

@@ -34,7 +34,7 @@ public abstract class SceneComponent
     [DoNotClone] internal bool StartParked;
     [DoNotClone] internal bool CreateQueued;
     [DoNotClone] internal bool Registered;
-    [DoNotClone] internal readonly List<Routine> Routines = new();
+    [DoNotClone] internal List<Routine> Routines = new();
 
     public SceneObject Object { get; private set; } = null!;
     public Transform Transform => Object.Transform;
@@ -165,6 +165,17 @@ public abstract class SceneComponent
     // ---- engine side -----------------------------------------------------------------
 
     internal void Attach(SceneObject obj) => Object = obj;
+
+    /// <summary>A field-for-field copy with the engine's own state fresh: not attached, created or started.</summary>
+    internal SceneComponent CopyForClone()
+    {
+        var c = (SceneComponent)MemberwiseClone();
+        c.Created = c.Started = c.StartParked = c.CreateQueued = c.Registered = false;
+        c.Routines = new List<Routine>();
+        c.Object = null!;
+        c.IsDestroyed = false;
+        return c;
+    }
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 

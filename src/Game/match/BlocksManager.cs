@@ -18,6 +18,9 @@ public sealed class BlocksManager : SceneComponent
 
     [DoNotClone] private readonly Vector3[] m_Neighbours = new Vector3[4];
     [DoNotClone] private readonly List<Transform> m_Candidates = new();
+    // Blocks per group, counted again only after groups changed: the match bar reads it every frame.
+    [DoNotClone] private readonly Dictionary<BlocksGroup, int> m_Held = new();
+    [DoNotClone] private bool m_HeldDirty = true;
 
     protected override void OnCreate()
     {
@@ -28,6 +31,7 @@ public sealed class BlocksManager : SceneComponent
     {
         if (!blocks.TryAdd(_key, _value))
             Log.Warning($"A block is already registered at {_key}; {_value.Name} is left out of the arena.");
+        m_HeldDirty = true;
     }
 
     /// <summary>The wall pass: a wall goes off wherever the neighbour on that side shares the block's group.</summary>
@@ -59,6 +63,7 @@ public sealed class BlocksManager : SceneComponent
             block.group = _newGroup;
             ShowGroup(block);
         }
+        m_HeldDirty = true;
         SetBlocks();
     }
 
@@ -83,6 +88,7 @@ public sealed class BlocksManager : SceneComponent
             block.group = BlocksGroup.Non;
             ShowGroup(block);
         }
+        m_HeldDirty = true;
         SetBlocks();
         int n = blocks.Count;
         return player < n - player ? BlocksGroup.Enemy : BlocksGroup.Player;
@@ -116,6 +122,18 @@ public sealed class BlocksManager : SceneComponent
         int n = 0;
         foreach (var block in blocks.Values) if (block.group == _group) n++;
         return n;
+    }
+
+    /// <summary>How many blocks <paramref name="_group"/> holds, as of the last group change made here.</summary>
+    public int HeldCount(BlocksGroup _group)
+    {
+        if (m_HeldDirty)
+        {
+            m_Held.Clear();
+            foreach (var block in blocks.Values) m_Held[block.group] = m_Held.GetValueOrDefault(block.group) + 1;
+            m_HeldDirty = false;
+        }
+        return m_Held.GetValueOrDefault(_group);
     }
 
     /// <summary>Rebuilds the navigation surface over the arena as it stands.</summary>

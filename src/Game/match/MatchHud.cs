@@ -129,20 +129,15 @@ public sealed class MatchHud : SceneComponent
     private static void SetSeconds(TextLabel? label, bool shown, int seconds)
     {
         if (label is null) return;
-        label.Text = shown ? seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        label.Text = shown ? NumberText.Of(seconds) : "";
     }
 
     private void UpdateTerritory()
     {
         var blocks = BlocksManager.instance;
         if (blocks is null) return;
-        int player = 0, enemy = 0, neutral = 0;
-        foreach (var b in blocks.blocks.Values)
-        {
-            if (b.group == BlocksGroup.Player) player++;
-            else if (b.group == BlocksGroup.Enemy) enemy++;
-            else if (b.group != BlocksGroup.Non) neutral++;
-        }
+        int player = blocks.HeldCount(BlocksGroup.Player), enemy = blocks.HeldCount(BlocksGroup.Enemy);
+        int neutral = blocks.blocks.Count - player - enemy - blocks.HeldCount(BlocksGroup.Non);
         int total = player + enemy + neutral;
         // Once the match is decided every block reads Non: the bar keeps the last split.
         if (total == 0) return;
@@ -160,7 +155,7 @@ public sealed class MatchHud : SceneComponent
             r.AnchoredPosition = new Vector2(x, 0f);
             r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
         }
-        if (count is not null) count.Text = n > 0 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (count is not null) count.Text = n > 0 ? NumberText.Of(n) : "";
         x += w;
     }
 
