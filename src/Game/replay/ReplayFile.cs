@@ -38,9 +38,23 @@ public sealed class ReplayFile
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
         string temp = path + ".part";
+        var text = new StringWriter { NewLine = "\n" };
+        WriteText(text);
+        var body = Encoding.UTF8.GetBytes(text.ToString());
         using (var file = File.Create(temp))
         using (var zip = new GZipStream(file, CompressionLevel.Optimal))
-        using (var w = new StreamWriter(zip, new UTF8Encoding(false)) { NewLine = "\n" })
+        {
+            zip.Write(body);
+            zip.Write(Encoding.UTF8.GetBytes("check " + Check(body) + "\n"));
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    // The text's own checksum: the compressed stream does not always notice a cut-off end.
+    private static string Check(ReadOnlySpan<byte> body) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(body))[..16];
+
+    private void WriteText(TextWriter w)
+    {
         {
             w.WriteLine(Magic);
             w.WriteLine("version " + Version);
@@ -69,7 +83,6 @@ public sealed class ReplayFile
             foreach (var line in MatchLines) w.WriteLine("line " + line);
             w.WriteLine("end " + Frames.Count.ToString(CultureInfo.InvariantCulture));
         }
-        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>Reads a recording; null and the reason in a few words when it cannot be played.</summary>
@@ -85,7 +98,34 @@ public sealed class ReplayFile
             if (file.ReadByte() != 0x1f || file.ReadByte() != 0x8b) { why = "it is not a replay of this game"; return null; }
             file.Position = 0;
             using var zip = new GZipStream(file, CompressionMode.Decompress);
-            using var r = new StreamReader(zip, Encoding.UTF8);
+            using var all = new MemoryStream();
+            var buffer = new byte[81920];
+            for (int n; (n = zip.Read(buffer)) > 0;)
+            {
+                all.Write(buffer, 0, n);
+                if (all.Length > MaxBytes * 8) { why = "it unpacks to more than any recording holds"; return null; }
+            }
+            var bytes = all.GetBuffer().AsSpan(0, (int)all.Length);
+            int last = bytes[..^1].LastIndexOf((byte)'\n') + 1;
+            var tail = Encoding.UTF8.GetString(bytes[last..]).TrimEnd('\n');
+            if (!tail.StartsWith("check ", StringComparison.Ordinal))
+            {
+                // Say what it is before saying it is cut short.
+                if (!bytes.StartsWith(Encoding.ASCII.GetBytes(Magic))) { why = "it is not a replay of this game"; return null; }
+                using var partial = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8);
+                var version = VersionOf(partial);
+                why = version is not null && version != CurrentVersion ? Foreign(version) : "it is damaged (it has no end)";
+                return null;
+            }
+            var body = bytes[..last];
+            if (tail[6..] != Check(body))
+            {
+                using var header = new StreamReader(new MemoryStream(body.ToArray()), Encoding.UTF8);
+                var version = VersionOf(header);
+                why = version is not null && version != CurrentVersion ? Foreign(version) : "it is damaged (its checksum does not match)";
+                return null;
+            }
+            using var r = new StreamReader(new MemoryStream(body.ToArray()), Encoding.UTF8);
             return Parse(r, out why);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -109,7 +149,7 @@ public sealed class ReplayFile
         }
         var version = Header("version");
         if (version is null) { why = "it is damaged (no version)"; return null; }
-        if (version != CurrentVersion) { why = $"it was recorded by version {version} of the game, and this is version {CurrentVersion}"; return null; }
+        if (version != CurrentVersion) { why = Foreign(version); return null; }
         f.Version = version;
         var seed = Header("seed");
         var levels = Header("levels");
@@ -170,6 +210,15 @@ public sealed class ReplayFile
         }
         why = $"it is damaged (it breaks off after {f.Frames.Count} frames)";
         return null;
+    }
+
+    private static string Foreign(string version) => $"it was recorded by version {version} of the game, and this is version {CurrentVersion}";
+
+    private static string? VersionOf(StreamReader r)
+    {
+        if (r.ReadLine() != Magic) return null;
+        var line = r.ReadLine();
+        return line is not null && line.StartsWith("version ", StringComparison.Ordinal) ? line[8..] : null;
     }
 
     private static string F(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture);

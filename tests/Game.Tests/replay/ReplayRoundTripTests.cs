@@ -1,0 +1,73 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+namespace ChromaSiege.Game.Tests.Replay;
+
+/// <summary>A recorded autoplay run, played back from its file, reaches the same matches block for block.</summary>
+public class ReplayRoundTripTests
+{
+    private sealed record Played(int Code, List<string> Lines, List<string> Owners);
+
+    // The owners of every block on the last frame before each match was decided, in registry order.
+    private static Played Run(RunOptions o)
+    {
+        var run = GameRun.Prepare(o, out var problem);
+        Assert.True(run is not null, problem);
+        using (run)
+        {
+            var output = new StringWriter();
+            run!.Out = output;
+            using var host = new HeadlessHost(run.EngineOptions);
+            var owners = new List<string>();
+            string last = "";
+            LevelManager? counted = null;
+            host.AfterFrame += _ =>
+            {
+                var turns = LevelManager.instance;
+                var blocks = BlocksManager.instance;
+                if (!turns.IsLive() || !blocks.IsLive()) return;
+                if (turns!.Active) last = string.Concat(blocks!.blocks.Values.Select(b => (char)('a' + (int)b.group)));
+                else if (turns.stats.decided && counted != turns)
+                {
+                    counted = turns;
+                    owners.Add(last);
+                }
+            };
+            int code = run.Run(host);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
+            return new Played(code, lines, owners);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0, 3)]
+    [InlineData(false, 6, 8)]
+    [InlineData(true, null, 2)]
+    public void A_recorded_autoplay_match_replays_to_the_same_line_and_block_owners(bool endless, int? level, int seed)
+    {
+        FreshGame.ClearMatch();
+        EndlessRun.Reset();
+        string file = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
+        try
+        {
+            EndlessRun.Active = endless;
+            var recorded = Run(new RunOptions { Autoplay = true, Level = level, Seed = seed, Record = file });
+            Assert.Equal(0, recorded.Code);
+            Assert.Single(recorded.Lines);
+            Assert.Single(recorded.Owners);
+            Assert.Contains(recorded.Owners[0], c => c is 'q' or 'r'); // someone took blocks
+
+            FreshGame.ClearMatch();
+            EndlessRun.Reset();
+            var replayed = Run(new RunOptions { Replay = file });
+            Assert.Equal(0, replayed.Code);
+            Assert.Equal(recorded.Lines, replayed.Lines);
+            Assert.Equal(recorded.Owners, replayed.Owners);
+        }
+        finally
+        {
+            EndlessRun.Reset();
+            File.Delete(file);
+        }
+    }
+}
