@@ -15,6 +15,7 @@ public sealed class DrawProjection : SceneComponent
     /// <summary>Height of a marker that has no landing yet (the enemy's, at rest by its launcher).</summary>
     public const float MarkerHeight = 0.6f;
     private const int RefineSteps = 10;
+    private static readonly Quaternion Flat = MathUtil.FromEuler(90f, 0f, 0f);
 
     public CannonController? cannonController;
     public LineRenderer? lineRenderer;
@@ -61,7 +62,12 @@ public sealed class DrawProjection : SceneComponent
         if (targetPos is not null)
         {
             targetPos.Object.SetActive(Lands);
-            if (Lands) targetPos.Position = TouchPoint + new Vector3(0f, MarkerLift, 0f);
+            if (Lands)
+            {
+                targetPos.Position = TouchPoint + new Vector3(0f, MarkerLift, 0f);
+                // Flat on the surface it marks, not standing half in it.
+                targetPos.Rotation = Flat;
+            }
         }
         if (lineRenderer is not null)
         {
