@@ -66,7 +66,10 @@ public sealed class Launcher : SceneComponent
             return;
         }
         cannon?.TurnToFace(new Vector3(p.X, 10f, p.Z), cannonRotationSpeed);
-        target.MoveTo(new Vector3(p.X, target.Position.Y, p.Z), targetMoveSpeed).OnComplete(Launch);
+        // The marker comes to rest flat on the block's top, where the arc ends.
+        target.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
+        float top = BlocksManager.instance?.blocks.TryGetValue(p, out var block) == true ? BlockTop(block.Transform) : p.Y + MatchTuning.BlockHeight * 0.5f;
+        target.MoveTo(new Vector3(p.X, top + MarkerLift, p.Z), targetMoveSpeed).OnComplete(Launch);
     }
 
     public void Launch()

@@ -22,6 +22,8 @@ public class EnemyShotTests
         }, 20f));
         var marker = launcher.target!.Position;
         Assert.True(System.Numerics.Vector3.Distance(launcher.points[^1], marker) < 1e-3f);
+        // The marker lies on the block's top, and so the arc ends there.
+        Assert.Equal(MatchTuning.BlockHeight * 0.5f + Launcher.MarkerLift, marker.Y, 3);
         var block = shot!.LandedOn;
         Assert.NotNull(block);
         var at = block!.Transform.Position;
