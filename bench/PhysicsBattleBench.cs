@@ -18,7 +18,7 @@ namespace ChromaSiege.Bench;
 
 /// <summary>
 /// The battle's physics: soldiers set up like the shipped ones (trigger capsules that only meet
-/// soldiers, held at their height) on a 40 x 40 block arena. Half of them march to and fro in
+/// the other side's soldiers, held at their height) on a 40 x 40 block arena. Half of them march to and fro in
 /// lanes, crossing an opponent's lane, walked by their navigation agents; the other half stand.
 /// Our physics step (pose sync, filters, trigger enters and their delivery) against Jitter
 /// stepping the same bodies on its own, moved by velocity, with a trigger filter of its own.
@@ -118,16 +118,16 @@ public sealed class PhysicsBattleBench : IBenchmark
             for (int side = 0; side < 2; side++)
             {
                 var from = LaneStart(lane, side == 1);
-                Soldier(from).AddComponent<Patrol>(p => { p.from = from; p.to = new Vector3(-from.X, from.Y, from.Z); });
+                Soldier(from, side == 1).AddComponent<Patrol>(p => { p.from = from; p.to = new Vector3(-from.X, from.Y, from.Z); });
             }
-        for (int i = 0; i < Standing; i++) Soldier(StandingSpot(i));
+        for (int i = 0; i < Standing; i++) Soldier(StandingSpot(i), i % 2 == 1);
     });
 
     /// <summary>The shipped soldier's body, collider and agent, counting the triggers it enters.</summary>
-    private static SceneObject Soldier(Vector3 at)
+    private static SceneObject Soldier(Vector3 at, bool enemy)
     {
         var o = SceneObject.Create("Soldier");
-        o.Layer = MatchLayers.Soldiers;
+        o.Layer = SwarmTemplates.SoldierLayer(enemy ? BlocksGroup.Enemy : BlocksGroup.Player);
         o.Transform.Position = at;
         o.AddComponent<RigidBody>(b =>
         {
@@ -193,7 +193,9 @@ public sealed class PhysicsBattleBench : IBenchmark
         {
             _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
             _world.NarrowPhaseFilter = _triggers;
-            _world.BroadPhaseFilter = new SoldiersOnly();
+            // Pairs are kept only between soldiers of the two sides, as our layer matrix keeps them.
+            var inner = _world.DynamicTree.Filter;
+            _world.DynamicTree.Filter = (a, b) => inner(a, b) && OtherSides(a, b);
             for (int z = 0; z < Size; z++)
                 for (int x = 0; x < Size; x++)
                 {
@@ -207,14 +209,14 @@ public sealed class PhysicsBattleBench : IBenchmark
             for (int lane = 0; lane < Lanes; lane++)
                 for (int side = 0; side < 2; side++, m++)
                 {
-                    _marchers[m] = SoldierBody(LaneStart(lane, side == 1));
+                    _marchers[m] = SoldierBody(LaneStart(lane, side == 1), side == 1);
                     _heading[m] = side == 1 ? -1f : 1f;
                 }
-            for (int i = 0; i < Standing; i++) SoldierBody(StandingSpot(i));
+            for (int i = 0; i < Standing; i++) SoldierBody(StandingSpot(i), i % 2 == 1);
             _threadsFrom = settings.MultithreadFromBodies;
         }
 
-        private JBody SoldierBody(Vector3 at)
+        private JBody SoldierBody(Vector3 at, bool enemy)
         {
             var b = _world.CreateRigidBody();
             float h = SwarmTuning.SoldierHeight, r = SwarmTuning.SoldierRadius;
@@ -223,7 +225,7 @@ public sealed class PhysicsBattleBench : IBenchmark
             b.AffectedByGravity = false;
             b.Damping = (0f, 0f);
             b.AllowedMotion = MotionAxes.All & ~MotionAxes.LinearY & ~MotionAxes.AngularX & ~MotionAxes.AngularY & ~MotionAxes.AngularZ;
-            b.Tag = "soldier";
+            b.Tag = enemy ? "enemy" : "player";
             return b;
         }
 
@@ -250,11 +252,9 @@ public sealed class PhysicsBattleBench : IBenchmark
         public void Dispose() => _world.Dispose();
     }
 
-    private sealed class SoldiersOnly : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody.Tag is string && sb.RigidBody.Tag is string;
-    }
+    /// <summary>Soldiers meet only the other side's soldiers.</summary>
+    private static bool OtherSides(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody.Tag is string ta && sb.RigidBody.Tag is string tb && !ReferenceEquals(ta, tb);
 
     private sealed class RawTriggers : INarrowPhaseFilter
     {

@@ -71,7 +71,10 @@ internal static class AgentMotion
         if (a.UpdateRotation && flat.LengthSquared() > 1e-4f)
         {
             var want = MathUtil.LookRotation(flat, Vector3.UnitY);
-            t.Rotation = RotateTowards(t.Rotation, want, a.AngularSpeed * dt * MathUtil.Deg2Rad);
+            var now = t.Rotation;
+            var turned = RotateTowards(now, want, a.AngularSpeed * dt * MathUtil.Deg2Rad);
+            // Walking straight on, the pose is left alone: a changed transform costs its body a pose check.
+            if (turned != now) t.Rotation = turned;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -25,6 +26,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<TriggerPair> _enters = new();
     private readonly List<TriggerPair> _scratchPairs = new();
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _defaultPairFilter;
     private int _nextId;
     private int _bodyHoles, _staticHoles;
     private bool _disposed;
@@ -41,6 +43,23 @@ internal sealed partial class PhysicsWorld : IDisposable
         _defaultNarrowFilter = World.NarrowPhaseFilter;
         _triggerFilter = new TriggerFilter(_defaultNarrowFilter);
         _onBeginCollide = OnBeginCollide;
+        _defaultPairFilter = World.DynamicTree.Filter;
+        World.DynamicTree.Filter = PairAllowed;
+    }
+
+    /// <summary>
+    /// Which pairs the broad phase keeps at all. Two static shapes never meet: the blocks of an
+    /// arena touch their neighbours, and their pairs would be walked through at every step. Nor do
+    /// layers that the matrix keeps apart (a soldier and the blocks it walks on), even when the tree
+    /// widens a walking body's box by its speed. Read live, so layer changes count at once; the
+    /// per-step filter sees only the pairs kept here.
+    /// </summary>
+    private bool PairAllowed(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!_defaultPairFilter(a, b)) return false;
+        if (a is not IColliderShape x || b is not IColliderShape y) return true;
+        if (x.Owner.StaticBody is not null && y.Owner.StaticBody is not null) return false;
+        return !Settings.AnyIgnored || Settings.LayersCollide(x.Owner.Object.Layer, y.Owner.Object.Layer);
     }
 
     public World World { get; }

@@ -24,11 +24,12 @@ public sealed class Characters : SceneComponent
 
     public bool Fallen => m_Fallen;
 
-    /// <summary>Gives the soldier its side: group, tag and body material.</summary>
+    /// <summary>Gives the soldier its side: group, tag, physics layer and body material.</summary>
     public void SetCharacter(BlocksGroup _group)
     {
         group = _group;
         Object.Tag = _group.ToString();
+        Object.Layer = SwarmTemplates.SoldierLayer(_group);
         if (mesh is not null)
         {
             var material = _group == BlocksGroup.Player ? playerMaterial : enemyMaterial;

@@ -101,6 +101,8 @@ public sealed partial class CharactersManager : SceneComponent
 
     private void FormSoldier(Characters s, Balls ball)
     {
+        // On its side's layer before it joins the physics world, so its pairs are found once.
+        s.Object.Layer = SwarmTemplates.SoldierLayer(ball.group);
         s.Object.SetActive(true);
         s.SetCharacter(ball.group);
         s.PlaceAt(ball.Transform.Position - 0.2f * Vector3.UnitY);

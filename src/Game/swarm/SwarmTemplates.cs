@@ -15,7 +15,8 @@ public static class SwarmTemplates
 
     /// <summary>
     /// Balls touch the arena and the bonus circles, never each other, the soldiers or projectiles;
-    /// soldiers only meet soldiers. Hundreds of them stay cheap that way.
+    /// soldiers only meet soldiers of the other side. Hundreds of them stay cheap that way: an army
+    /// marches in a crowd whose soldiers overlap, and those pairs would all be tested every step.
     /// </summary>
     public static void ConfigureLayers()
     {
@@ -23,8 +24,14 @@ public static class SwarmTemplates
         Physics.IgnoreLayerCollision(MatchLayers.Balls, MatchLayers.Soldiers);
         Physics.IgnoreLayerCollision(MatchLayers.Balls, MatchLayers.Projectiles);
         for (int layer = 0; layer < 32; layer++)
-            if (layer != MatchLayers.Soldiers) Physics.IgnoreLayerCollision(MatchLayers.Soldiers, layer);
+        {
+            if (layer != MatchLayers.EnemySoldiers) Physics.IgnoreLayerCollision(MatchLayers.Soldiers, layer);
+            if (layer != MatchLayers.Soldiers) Physics.IgnoreLayerCollision(MatchLayers.EnemySoldiers, layer);
+        }
     }
+
+    /// <summary>The physics layer of a side's soldiers.</summary>
+    public static int SoldierLayer(BlocksGroup side) => side == BlocksGroup.Enemy ? MatchLayers.EnemySoldiers : MatchLayers.Soldiers;
 
     /// <summary>A ball template of one side (tag "ball").</summary>
     public static Balls Ball(BlocksGroup side)

@@ -234,6 +234,35 @@ public class BodyTests
         Assert.True(Physics.GetIgnoreLayerCollision(10, 9));
     }
 
+    [Theory]
+    [InlineData("object layer")]
+    [InlineData("layer matrix")]
+    public void A_pair_kept_apart_by_the_layers_meets_as_soon_as_the_layers_let_it(string change)
+    {
+        SceneObject zone = null!;
+        using var t = new TestHost(_ =>
+        {
+            zone = SceneObject.Create("zone");
+            zone.Layer = 9;
+            zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(4f); });
+        });
+        Physics.IgnoreLayerCollision(9, 10);
+        // Drifting slowly inside the zone, the ball stays awake without leaving its box in the tree.
+        var ball = Ball(new Vector3(-0.5f, 0f, 0f));
+        ball.Layer = 10;
+        var body = ball.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0.1f, 0f, 0f);
+        var rec = ball.AddComponent<Recorder>();
+        t.Frames(30);
+        Assert.Empty(rec.Triggers);
+
+        if (change == "object layer") ball.Layer = 11;
+        else Physics.IgnoreLayerCollision(9, 10, false);
+        t.Frames(3);
+        Assert.Equal(new[] { "zone" }, rec.Triggers.Select(c => c.Object.Name));
+    }
+
     [Fact]
     public void A_collider_on_a_child_of_a_body_moves_with_the_body()
     {
