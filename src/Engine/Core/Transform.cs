@@ -21,6 +21,8 @@ public sealed class Transform
 
     /// <summary>Told of every change of this transform or an ancestor's (a static shape's baked mesh).</summary>
     internal ITransformWatcher? Watcher;
+    /// <summary>A second listener, for physics: static colliders hear of their moves.</summary>
+    internal ITransformWatcher? MoveWatcher;
 
     /// <summary>Bumped on every change of this transform or an ancestor's, so caches can tell.</summary>
     public int Version { get; private set; }
@@ -191,6 +193,7 @@ public sealed class Transform
     {
         Version++;
         Watcher?.TransformChanged();
+        MoveWatcher?.TransformChanged();
         var children = Object.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
     }

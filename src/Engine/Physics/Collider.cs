@@ -9,7 +9,7 @@ namespace ChromaSiege.Engine.Physics;
 /// follows the object's world scale. Contacts and trigger entries reach the components of the
 /// collider's object (and of its body's object) after the physics step.
 /// </summary>
-public abstract class Collider : SceneComponent
+public abstract class Collider : SceneComponent, ITransformWatcher
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -22,7 +22,10 @@ public abstract class Collider : SceneComponent
     [DoNotClone] internal Vector3 BuiltScale;
     /// <summary>The live shape wraps the collider's own one to place it within its body.</summary>
     [DoNotClone] internal bool PlacedInBody;
-    [DoNotClone] internal int SyncedVersion = -1;
+    /// <summary>The next static collider on the same transform to hear of its moves.</summary>
+    [DoNotClone] internal Collider? NextMoveWatcher;
+    /// <summary>A static collider whose transform changed since the last step.</summary>
+    [DoNotClone] internal bool Moved;
     [DoNotClone] internal int ListIndex = -1;
 
     /// <summary>Centre in the object's local space.</summary>
@@ -70,6 +73,12 @@ public abstract class Collider : SceneComponent
     internal abstract Vector3 LocalHalfExtents { get; }
 
     protected void ShapeChanged() => World?.RebuildCollider(this);
+
+    void ITransformWatcher.TransformChanged()
+    {
+        if (!Moved && World is { } w) { Moved = true; w.StaticMoved(this); }
+        ((ITransformWatcher?)NextMoveWatcher)?.TransformChanged();
+    }
 
     protected virtual void OnTriggerFlagChanged() => World?.TriggerFlagChanged(this);
 

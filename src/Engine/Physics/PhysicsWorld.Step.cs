@@ -76,8 +76,7 @@ internal sealed partial class PhysicsWorld
             for (int k = 0; k < cs.Count; k++) if (cs[k].IsTrigger) { any = true; break; }
         }
         if (any) return true;
-        for (int i = 0; i < _statics.Count; i++) if (_statics[i] is { IsTrigger: true }) return true;
-        return false;
+        return _staticTriggers > 0;
     }
 
     private int _kinematicCount;
@@ -137,19 +136,20 @@ internal sealed partial class PhysicsWorld
                 // it was): nothing moved it, so it may sleep on.
             }
         }
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _statics[i];
-            if (c is null) continue;
+            var c = _movedStatics[i];
+            c.Moved = false;
+            if (c.World != this || c.StaticBody is not { } jb) continue;
             var t = c.Transform;
-            int v = t.Version;
-            if (v == c.SyncedVersion) continue;
-            c.SyncedVersion = v;
             if (t.LossyScale != c.BuiltScale) { RescaleCollider(c); continue; }
-            var jb = c.StaticBody!;
-            jb.Position = t.Position.ToJ();
-            jb.Orientation = t.Rotation.ToJ();
+            // Each pose setter refits the shape and wakes what rests on it: only a real move pays.
+            var position = t.Position.ToJ();
+            var orientation = t.Rotation.ToJ();
+            if (jb.Position != position) jb.Position = position;
+            if (jb.Orientation != orientation) jb.Orientation = orientation;
         }
+        _movedStatics.Clear();
     }
 
     /// <summary>Resizes the shapes whose object's scale changed; true when any did.</summary>

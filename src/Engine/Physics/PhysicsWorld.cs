@@ -17,6 +17,10 @@ internal sealed partial class PhysicsWorld : IDisposable
 {
     private readonly List<RigidBody?> _bodies = new();
     private readonly List<Collider?> _statics = new();
+    // Static colliders hear of their own moves, so a step looks only at those that moved instead
+    // of at every block of the arena.
+    private readonly List<Collider> _movedStatics = new();
+    private int _staticTriggers;
     private readonly List<ContactEvent> _contacts = new();
     private readonly TriggerFilter _triggerFilter;
     private readonly LayerPairFilter _layerFilter;
@@ -153,9 +157,37 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.World = this;
         c.Body = rb;
         BuildShape(c);
-        if (rb is null) { c.ListIndex = _statics.Count; _statics.Add(c); }
-        c.SyncedVersion = c.Transform.Version;
+        if (rb is null) AddStatic(c);
     }
+
+    private void AddStatic(Collider c)
+    {
+        c.ListIndex = _statics.Count;
+        _statics.Add(c);
+        if (c.IsTrigger) _staticTriggers++;
+        var t = c.Transform;
+        c.NextMoveWatcher = t.MoveWatcher as Collider;
+        t.MoveWatcher = c;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        int i = c.ListIndex;
+        if ((uint)i < (uint)_statics.Count && _statics[i] == c)
+        {
+            _statics[i] = null;
+            _staticHoles++;
+            if (c.IsTrigger) _staticTriggers--;
+        }
+        var t = c.Transform;
+        if (ReferenceEquals(t.MoveWatcher, c)) t.MoveWatcher = c.NextMoveWatcher;
+        else
+            for (var w = t.MoveWatcher as Collider; w is not null; w = w.NextMoveWatcher)
+                if (ReferenceEquals(w.NextMoveWatcher, c)) { w.NextMoveWatcher = c.NextMoveWatcher; break; }
+        c.NextMoveWatcher = null;
+    }
+
+    internal void StaticMoved(Collider c) => _movedStatics.Add(c);
 
     public void RemoveCollider(Collider c) => RemoveCollider(c, keepPairs: false);
 
@@ -168,11 +200,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             rb.Colliders.Remove(c);
             UpdateMass(rb);
         }
-        else
-        {
-            int i = c.ListIndex;
-            if ((uint)i < (uint)_statics.Count && _statics[i] == c) { _statics[i] = null; _staticHoles++; }
-        }
+        else RemoveStatic(c);
         c.World = null;
         c.Body = null;
         if (!keepPairs)
@@ -220,6 +248,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void TriggerFlagChanged(Collider c)
     {
         if (c.World != this || _disposed) return;
+        if (c.Body is null) _staticTriggers += c.IsTrigger ? 1 : -1;
         if (!c.IsTrigger) { DropTriggerPairs(c); return; }
         // Contacts it already had stop pushing at once.
         var jb = c.Shape?.RigidBody;

@@ -168,6 +168,34 @@ public class BodyTests
             if (bodies[i] != world.NullBody) Assert.False(bodies[i].IsActive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // one of the two switched off and on before the move
+    public void Two_static_colliders_on_one_object_both_follow_its_moves(bool toggled)
+    {
+        SceneObject wall = null!;
+        BoxCollider first = null!;
+        using var t = new TestHost(_ =>
+        {
+            wall = SceneObject.Create("wall");
+            first = wall.AddComponent<BoxCollider>();
+            wall.AddComponent<BoxCollider>(c => c.Center = new Vector3(3f, 0f, 0f));
+        });
+        t.Frames(2);
+        if (toggled)
+        {
+            first.Enabled = false;
+            t.Frames(1);
+            first.Enabled = true;
+        }
+        wall.Transform.Position = new Vector3(0f, 0f, 10f);
+        t.Frames(2);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 10f), -Vector3.UnitY, out _));
+        Assert.True(Physics.Raycast(new Vector3(3f, 5f, 10f), -Vector3.UnitY, out _));
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.False(Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out _));
+    }
+
     [Fact]
     public void A_kinematic_platform_moved_by_its_transform_carries_a_ball_resting_on_it()
     {
