@@ -56,16 +56,16 @@ public sealed class PhysicsLevelBench : IBenchmark
         string data = Path.Combine(Path.GetTempPath(), "chroma-bench-physics-level", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = data, Seed = Seed };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        LevelLibrary.Folder = folder;
-        LevelLibrary.ForcedIndex = level;
         try
         {
             using var host = new HeadlessHost(options, 1f / 50f);
-            var auto = new AutoMatch(host, Seed);
+            var images = folder is null ? LevelLibrary.Images : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
+            host.Loop.AddSystem(new LevelChoice(images, level));
+            var auto = new Autoplay(host, Seed);
             double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             (long, long, long) last = default;
             float? builtAt = null;
-            auto.PlayOne(() =>
+            auto.PlayMatch(() =>
             {
                 var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>();
                 var turns = LevelManager.instance;
@@ -89,8 +89,6 @@ public sealed class PhysicsLevelBench : IBenchmark
         }
         finally
         {
-            LevelLibrary.ForcedIndex = null;
-            LevelLibrary.Folder = null;
             try { Directory.Delete(data, true); } catch (IOException) { }
             if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
         }
