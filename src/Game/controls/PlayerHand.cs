@@ -93,11 +93,15 @@ public sealed class PlayerHand
         if (dir != Vector2.Zero) SetFocus(Toward(dir) ?? Focused ?? Default());
         if (c.Fire)
         {
-            var target = Focused ?? Default();
+            // Over a match only a button the player chose is pressed: Fire between turns or in the
+            // battle must not restart the level.
+            var target = Focused ?? (OnPlayPage() ? null : Default());
             if (target is not null) StartPress(target);
         }
         ShowRing();
     }
+
+    private static bool OnPlayPage() => Tessel.Menu.PageController.instance?.PageIsOn(Tessel.Menu.PageType.PlayPage) == true;
 
     private static bool InMatch() => LevelManager.instance is { } turns && turns.IsLive() && turns.Active;
 

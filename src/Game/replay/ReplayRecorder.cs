@@ -21,6 +21,13 @@ public sealed class ReplayRecorder
 
     public ReplayFile File { get; }
 
+    /// <summary>Raised with each match line the recording reaches.</summary>
+    public event Action<string>? Line
+    {
+        add => m_Watcher.Line += value;
+        remove => m_Watcher.Line -= value;
+    }
+
     public void Attach(GameHost host)
     {
         m_Host = host;

@@ -185,6 +185,8 @@ public sealed class GameRun : IDisposable
         {
             recording = new ReplayRecorder(_recordHeader);
             recording.Attach(host);
+            // Autoplay prints its own lines; a player's recorded run prints what its replay will compare.
+            if (_o.Record is not null && autoplay is null) recording.Line += line => Out.WriteLine(line);
         }
         ReplayPlayer? replay = null;
         if (_replay is not null)

@@ -1,0 +1,70 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.UI;
+
+namespace ChromaSiege.Game.Tests.Replay;
+
+/// <summary>A match played from the keys (no pointer drag at all) replays the same, aim and fire included.</summary>
+public class KeyboardReplayTests
+{
+    [Fact]
+    public void A_match_played_on_the_keys_replays_to_the_same_line()
+    {
+        FreshGame.ClearMatch();
+        EndlessRun.Reset();
+        string file = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
+        try
+        {
+            string recorded = Play(new RunOptions { Seed = 9, Level = 0, ExitAfter = 120f, Record = file }, keys: true);
+            Assert.Contains("match: level=0", recorded);
+            FreshGame.ClearMatch();
+            string replayed = Play(new RunOptions { Replay = file }, keys: false);
+            Assert.Equal(Lines(recorded), Lines(replayed));
+            Assert.Contains("came out the same", replayed);
+        }
+        finally { File.Delete(file); }
+    }
+
+    private static string[] Lines(string output) => output.Split('\n').Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToArray();
+
+    // The keys: Fire on the menu (it presses Play), then each turn a turn to the right and a shot.
+    private static string Play(RunOptions o, bool keys)
+    {
+        var run = GameRun.Prepare(o, out var problem);
+        Assert.True(run is not null, problem);
+        using (run)
+        {
+            var output = new StringWriter();
+            run!.Out = output;
+            using var host = new HeadlessHost(run.EngineOptions);
+            if (keys)
+            {
+                var hand = new PlayerHand();
+                int frame = 0;
+                host.BeforeFrame += loop =>
+                {
+                    frame++;
+                    var c = new ControlFrame();
+                    bool aiming = LevelManager.instance is { Active: true } t && t.player is { IsActiveAndEnabled: true, finish: false };
+                    if (aiming) c.Aim = new System.Numerics.Vector2(frame % 120 < 60 ? 1 : -1, 0);
+                    c.Fire = frame % 90 == 0;
+                    hand.Apply(loop, c, host.FrameTime);
+                    if (hand.TryTakePointer(loop, out var p, out bool held))
+                    {
+                        host.SetPointer(p);
+                        host.SetButton(held);
+                    }
+                };
+                host.AfterFrame += loop =>
+                {
+                    // Stop once the first match is decided and its screen has shown.
+                    if (LevelManager.instance?.stats.playerWon is not null && Tessel.Menu.PageController.instance is { } pages
+                        && (pages.PageIsOn(Tessel.Menu.PageType.WiningPage) || pages.PageIsOn(Tessel.Menu.PageType.LosePage)))
+                        loop.RequestQuit();
+                };
+            }
+            Assert.Equal(0, run.Run(host));
+            return output.ToString();
+        }
+    }
+}
