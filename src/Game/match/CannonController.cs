@@ -33,6 +33,9 @@ public sealed class CannonController : SceneComponent
     public float heading;
     public float elevation;
 
+    /// <summary>The frame an aim was last let go without a shot: that frame's Escape belonged to the aim.</summary>
+    public int DroppedFrame { get; private set; } = -1;
+
     /// <summary>True while a press that began over the arena this turn is held.</summary>
     public bool Aiming { get; private set; }
 
@@ -133,6 +136,7 @@ public sealed class CannonController : SceneComponent
     private void Drop()
     {
         Aiming = false;
+        DroppedFrame = Time.FrameCount;
         AimDropped?.Invoke(false);
     }
 

@@ -37,9 +37,9 @@ public sealed class PauseMenu : SceneComponent
     {
         var input = GameLoop.Current.Input;
         if (Showing == Panel.ConfirmQuit && input.GetKeyDown(KeyCode.Enter)) { Quit(); return; }
-        if (!input.GetKeyDown(KeyCode.Escape)) return;
-        // Escape while aiming drops the aim; the cannon sees it this frame.
-        if (Showing == Panel.Closed && LevelManager.instance?.player is { Aiming: true }) return;
+        if (!input.GetKeyDown(KeyCode.Escape) || OptionsPanel.AnyCapturing) return;
+        // Escape while aiming only drops the aim (the cannon sees it this frame, before or after this).
+        if (Showing == Panel.Closed && LevelManager.instance?.player is { } p && (p.Aiming || p.DroppedFrame == Time.FrameCount)) return;
         Back();
     }
 
@@ -50,7 +50,7 @@ public sealed class PauseMenu : SceneComponent
         {
             case Panel.Closed:
                 if (InMatch()) Open(Panel.Paused);
-                else AskQuit();
+                else if (!CloseMenuPanel()) AskQuit();
                 break;
             case Panel.Paused: Resume(); break;
             case Panel.Settings: Open(Panel.Paused); break;
@@ -59,6 +59,16 @@ public sealed class PauseMenu : SceneComponent
                 else Open(m_BeforeConfirm);
                 break;
         }
+    }
+
+    // A panel open over the main menu is the step to go back from.
+    private static bool CloseMenuPanel()
+    {
+        foreach (var shop in FindAll<ShopPanel>())
+            if (shop.IsOpen) { shop.Close(); return true; }
+        foreach (var options in FindAll<OptionsPanel>())
+            if (options.IsOpen) { options.Close(); return true; }
+        return false;
     }
 
     private static bool InMatch() => GameController.instance?.player is { Active: true } && LevelManager.instance is not null;

@@ -118,4 +118,75 @@ public class CannonAimTests
             Assert.Equal(enemyTurn, rig.Turns.Turn);
         }
     }
+
+    public static TheoryData<string> CancelWays() => new() { "right button", "escape", "release outside" };
+
+    [Theory]
+    [MemberData(nameof(CancelWays))]
+    public void A_drag_let_go_by_the_right_button_Escape_or_outside_the_window_fires_nothing(string way)
+    {
+        var (host, rig) = PlayerTurn();
+        using (host)
+        {
+            host.Host.SetButton(true);
+            host.Host.MovePointer(new Vector2(20, 0));
+            host.Frames(1);
+            Assert.True(rig.Cannon.Aiming);
+            if (way == "right button") host.Host.BeforeFrame += l => l.Input.BeginFrame(l.Input.PointerPosition, Vector2.Zero, true, true);
+            if (way == "escape") host.Host.BeforeFrame += l => l.Input.PressKey(ChromaSiege.Engine.Input.KeyCode.Escape);
+            if (way == "release outside") host.Host.SetPointer(new Vector2(-40, 360));
+            host.Frames(1);
+            host.Host.SetButton(false);
+            host.Frames(2);
+            Assert.False(rig.Cannon.Aiming);
+            Assert.False(rig.Cannon.finish);
+            Assert.Equal(0, rig.Turns.stats.shotsPlayer);
+        }
+    }
+
+    [Fact]
+    public void A_press_held_from_before_the_turn_never_fires()
+    {
+        var (host, rig) = TurnRig.Create(new[] { "AB" });
+        using (host)
+        {
+            host.Host.SetPointer(new Vector2(640, 360));
+            host.Host.SetButton(true);
+            host.Frames(2);
+            rig.Game.StartTheGame();
+            host.Frames(3);
+            host.Host.SetButton(false);
+            host.Frames(2);
+            Assert.False(rig.Cannon.finish);
+        }
+    }
+
+    [Fact]
+    public void A_press_right_after_a_click_on_the_interface_is_the_rest_of_a_double_click()
+    {
+        var (host, rig) = PlayerTurn();
+        using (host)
+        {
+            // A button under the pointer, clicked, then taken away as the menu would go.
+            var canvas = SceneObject.Create("Canvas").AddComponent<ChromaSiege.Engine.UI.Canvas>();
+            var rect = Tessel.Menu.Widgets.Button(canvas.Object, "Play", "PLAY", Color.White, Tessel.Menu.Widgets.Center, Vector2.Zero, new Vector2(200, 100), 30, () => { });
+            host.Host.SetButton(true);
+            host.Frames(1);
+            host.Host.SetButton(false);
+            host.Frames(1);
+            rect.Object.SetActive(false);
+            host.Host.SetButton(true);
+            host.Frames(1);
+            host.Host.SetButton(false);
+            host.Frames(1);
+            Assert.False(rig.Cannon.finish);
+            // Later, a press is a press.
+            host.Seconds(0.5f);
+            host.Host.SetButton(true);
+            host.Frames(1);
+            host.Host.SetButton(false);
+            host.Frames(1);
+            Assert.True(rig.Cannon.finish);
+        }
+    }
 }

@@ -33,6 +33,27 @@ public class MenuFeedbackTests
         Assert.Equal("", message.Text);
     }
 
+    [Fact]
+    public void Escape_on_the_shop_closes_it_and_Escape_on_the_main_menu_asks_before_quitting()
+    {
+        using var h = MainMenu();
+        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
+        h.Host.RunFrames(5);
+        var shop = h.Loop.FindAll<ShopPanel>().Single();
+        var menu = h.Loop.FindAll<PauseMenu>().Single();
+        void Escape(GameLoop loop) => loop.Input.PressKey(ChromaSiege.Engine.Input.KeyCode.Escape);
+        h.Host.BeforeFrame += Escape;
+        h.Host.RunFrames(1);
+        h.Host.BeforeFrame -= Escape;
+        Assert.False(shop.IsOpen);
+        Assert.Equal(PauseMenu.Panel.Closed, menu.Showing);
+        h.Host.BeforeFrame += Escape;
+        h.Host.RunFrames(1);
+        h.Host.BeforeFrame -= Escape;
+        Assert.Equal(PauseMenu.Panel.ConfirmQuit, menu.Showing);
+        Assert.False(h.Loop.QuitRequested);
+    }
+
     [Theory]
     [InlineData("SettingsSound")]
     [InlineData("SettingsShake")]
