@@ -3,12 +3,20 @@ namespace ChromaSiege.Engine;
 /// <summary>Finding components and objects across the active and the kept scene.</summary>
 public sealed partial class GameLoop
 {
+    // The last answer per type, walked again only after the scenes changed.
+    private readonly Dictionary<Type, (int Version, object Found)> _found = new();
+
     public List<T> FindAll<T>() where T : class
     {
-        var list = new List<T>();
-        Collect(ActiveScene, list);
-        Collect(PersistentScene, list);
-        return list;
+        if (!_found.TryGetValue(typeof(T), out var last) || last.Version != SceneChanges.Version)
+        {
+            var found = last.Found as List<T> ?? new List<T>();
+            found.Clear();
+            Collect(ActiveScene, found);
+            Collect(PersistentScene, found);
+            _found[typeof(T)] = last = (SceneChanges.Version, found);
+        }
+        return new List<T>((List<T>)last.Found);
     }
 
     public T? FindFirst<T>() where T : class

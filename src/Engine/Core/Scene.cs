@@ -17,7 +17,11 @@ public sealed class Scene
     internal List<SceneObject> RootList { get; } = new();
     public IReadOnlyList<SceneObject> Roots => RootList;
 
-    internal void AddRoot(SceneObject obj) => RootList.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        RootList.Add(obj);
+        SceneChanges.Changed();
+    }
 
     /// <summary>A service of this scene, made on first use (the physics world, the navigation surface registry...).</summary>
     public T GetService<T>() where T : class, new()

@@ -225,6 +225,7 @@ public abstract class SceneComponent
             SafeCall(static c => c.OnDestroyed());
         }
         IsDestroyed = true;
+        SceneChanges.Changed();
     }
 
     internal void SafeCall(Action call)

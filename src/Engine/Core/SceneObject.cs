@@ -103,6 +103,7 @@ public sealed class SceneObject
             return;
         }
         ActiveInHierarchy = now;
+        SceneChanges.Changed();
         if (now)
         {
             for (int i = 0; i < _components.Count; i++) _components[i].ObjectActivated(loop);
@@ -159,6 +160,7 @@ public sealed class SceneObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneChanges.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -194,6 +196,7 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Insert(Math.Min(index, _children.Count), child);
+        SceneChanges.Changed();
     }
 
     private void Detach()
@@ -201,6 +204,7 @@ public sealed class SceneObject
         if (Parent is not null) RemoveFromEnd(Parent._children, this);
         else if (Scene is not null) RemoveFromEnd(Scene.RootList, this);
         Parent = null;
+        SceneChanges.Changed();
     }
 
     // A parent destroys its children last to first: searching from the end keeps that linear.
@@ -213,6 +217,7 @@ public sealed class SceneObject
     internal void MoveToScene(Scene? scene)
     {
         foreach (var o in SelfAndDescendants()) o.Scene = scene;
+        SceneChanges.Changed();
     }
 
     internal void DetachForSceneMove(Scene target)
@@ -234,6 +239,7 @@ public sealed class SceneObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
+        SceneChanges.Changed();
         init?.Invoke(c);
         c.AfterAdd(GameLoop.CurrentOrNull);
         return c;
@@ -243,6 +249,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
+        SceneChanges.Changed();
     }
 
     public T? GetComponent<T>() where T : class
@@ -346,11 +353,16 @@ public sealed class SceneObject
         for (int i = 0; i < _components.Count; i++) _components[i].DestroyFromObject();
         IsDestroyed = true;
         ActiveInHierarchy = false;
+        SceneChanges.Changed();
         Detach();
         Scene = null;
     }
 
-    internal void RemoveComponent(SceneComponent c) => _components.Remove(c);
+    internal void RemoveComponent(SceneComponent c)
+    {
+        _components.Remove(c);
+        SceneChanges.Changed();
+    }
 
     public override string ToString() => Name;
 }

@@ -40,6 +40,36 @@ public class LookupAndHostEventTests
         Assert.Null(root.FindPath("child/none"));
     }
 
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("parent switched off")]
+    [InlineData("destroyed")]
+    [InlineData("component destroyed")]
+    [InlineData("moved first")]
+    [InlineData("another added")]
+    public void A_lookup_made_again_sees_what_changed_since_the_last_one(string change)
+    {
+        using var t = new TestHost();
+        var parent = SceneObject.Create("parent");
+        var a = SceneObject.Create("a", parent).AddComponent<Other>();
+        var b = SceneObject.Create("b", parent).AddComponent<Other>();
+        Assert.Equal(new[] { a, b }, SceneComponent.FindAll<Other>());
+        Other[] expected;
+        switch (change)
+        {
+            case "switched off": b.Object.SetActive(false); expected = [a]; break;
+            case "parent switched off": parent.SetActive(false); expected = []; break;
+            case "destroyed": SceneObject.Destroy(a.Object); t.Frames(1); expected = [b]; break;
+            case "component destroyed": SceneComponent.Destroy(a); t.Frames(1); expected = [b]; break;
+            case "moved first": b.Object.SetAsFirstSibling(); expected = [b, a]; break;
+            default: var c = SceneObject.Create("c").AddComponent<Other>(); expected = [a, b, c]; break;
+        }
+        Assert.Equal(expected, SceneComponent.FindAll<Other>());
+        // The answer is the caller's own list: changing it changes no later answer.
+        SceneComponent.FindAll<Other>().Clear();
+        Assert.Equal(expected, SceneComponent.FindAll<Other>());
+    }
+
     [Fact]
     public void Focus_and_quit_reach_every_created_component_once()
     {
