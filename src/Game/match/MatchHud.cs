@@ -70,6 +70,12 @@ public sealed class MatchHud : SceneComponent
         Countdown(ref m_BannerLeft, banner, dt);
         Countdown(ref m_TimeUpLeft, timeUp, dt);
         Countdown(ref m_HintLeft, hint, dt);
+        // The hint has done its work once the player fires, or the turn is over.
+        if (m_HintLeft > 0f && m_Cannon is { } c && (!c.IsActiveAndEnabled || c.finish))
+        {
+            m_HintLeft = 0f;
+            Show(hint, false);
+        }
         // Only over the match itself: a menu, the pause menu or a result page has the screen to itself.
         readouts?.SetActive(WorldLabels.Playing());
         UpdateTimers();

@@ -65,9 +65,15 @@ public class PauseAndReadoutTests
         Assert.Equal("9", hud.playerSeconds!.Text);
         host.Seconds(1.5f);
         Assert.False(hud.banner.Object.ActiveSelf);
+        Assert.True(hud.hint.Object.ActiveSelf);
         host.Seconds(8f); // the player's time runs out: the enemy's turn
         Assert.Equal("ENEMY TURN", hud.banner.Text);
         Assert.Equal("", hud.playerSeconds.Text);
+        Assert.False(hud.hint.Object.ActiveSelf); // gone with the player's turn
+        Assert.True(host.Host.RunUntil(() => LevelManager.instance!.player!.IsActiveAndEnabled, 12f));
+        host.Frames(1);
+        Assert.Equal("YOUR TURN", hud.banner.Text);
+        Assert.False(hud.hint.Object.ActiveSelf); // once ever
     }
 
     [Fact]
