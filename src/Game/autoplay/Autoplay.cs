@@ -20,6 +20,8 @@ public sealed class Autoplay : IInputSource
     public float MaxSimSeconds = 900f;
     /// <summary>Longest wait for a screen (loading page, win routine) before giving up.</summary>
     public float ScreenTimeoutSeconds = 10f;
+    /// <summary>Game seconds the win or lose screen is read before its button is pressed, as a player would.</summary>
+    public float ScreenReadSeconds = 1f;
     /// <summary>Game seconds between two tries at a press that was not seen.</summary>
     private const float RetryPressSeconds = 0.5f;
 
@@ -39,6 +41,7 @@ public sealed class Autoplay : IInputSource
     private string _line = "";
     private int _levelUi, _coins;
     private Scene? _leaving;
+    private float _screenShown;
 
     private Vector2 _pointer;
     private Vector2 _pending;
@@ -153,7 +156,9 @@ public sealed class Autoplay : IInputSource
                     _line = MatchSummary.Format(_turns.stats, _matchSeconds)
                         + string.Create(CultureInfo.InvariantCulture, $" level_ui={_levelUi} coins={_coins}");
                     _leaving = loop.ActiveScene;
+                    _screenShown = now;
                 }
+                if (now - _screenShown < ScreenReadSeconds) return;
                 TryPress(loop, won ? "WinPage/Continue" : "LosePage/Retry");
                 if (now - _stageSince > ScreenTimeoutSeconds) Fail("the button to leave the screen could not be pressed");
                 return;

@@ -80,7 +80,7 @@ public sealed class GameController : SceneComponent
     {
         yield return Wait.Seconds(1f);
         if (!IsEndless) NextLevel = 1;
-        winEffect?.Play();
+        if (winEffect is not null) WinConfetti.Celebrate(winEffect);
         yield return Wait.Seconds(1f);
         pageController?.TurnPageOff(PageType.PlayPage, PageType.WiningPage, false);
     }

@@ -45,18 +45,7 @@ public static class GameScene
         SwarmTemplates.CreateBallsPool();
         SwarmTemplates.CreateCharactersManager();
 
-        var win = SceneObject.Create("WinEffect");
-        win.Transform.Position = new Vector3(0f, 3f, 0f);
-        var winEffect = win.AddComponent<ParticleEffect>(e =>
-        {
-            e.Color = SideColours.Player;
-            e.SecondColor = new Color(1f, 0.85f, 0.3f, 1f);
-            e.Count = 160;
-            e.Duration = 2f;
-            e.Speed = 7f;
-            e.Size = 0.18f;
-            e.Gravity = 6f;
-        });
+        var winEffect = WinConfetti.Create();
 
         var turns = SceneObject.Create("LevelManager").AddComponent<LevelManager>(m =>
         {

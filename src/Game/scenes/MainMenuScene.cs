@@ -120,7 +120,7 @@ public static class MainMenuScene
         Panel(Fill(o, "Backdrop"), new Color(0.05f, 0.02f, 0.04f, 0.7f), catchesPointer: true);
         Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), new Color(1f, 0.42f, 0.4f, 1f));
         Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
-        Button(o, "Retry", "RETRY", PlayGreen, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
+        Button(o, "Retry", "TRY AGAIN", PlayGreen, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
         Button(o, "Skip", "SKIP", Grey, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
         ReplaySaving.AddButton(o, Grey);
         return page;
@@ -139,6 +139,7 @@ public static class MainMenuScene
         page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Gold);
         Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
         ReplaySaving.AddButton(o, Grey);
+        WinCoinCounter.Build(page);
         return page;
     }
 
@@ -150,7 +151,8 @@ public static class MainMenuScene
         coin.AddComponent<UIRect>(r => r.Set(Center, Center, Center, Vector2.Zero, new Vector2(36, 36)));
         coin.AddComponent<UIImage>(i => { i.Color = Gold; i.Sprite = new ChromaSiege.Engine.Rendering.Sprite("coin"); i.RaycastTarget = false; });
         var counter = menu.Object.FindPath("CoinCounter/Coins")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>();
-        var target = menu.Object.FindPath("CoinCounter/CoinIcon")!;
+        // The reward's coins fly to the win screen's own counter, which counts them in.
+        var target = win.Object.FindPath("CoinCounter/CoinIcon")!;
         var wallet = rect.Object.AddComponent<CoinsManager>(w =>
         {
             w.coinsText = counter;

@@ -6,6 +6,12 @@ namespace Tessel.Menu;
 /// <summary>After a lost level: retry it behind the loading screen, or go back to the overlay.</summary>
 public class LosePage : Page
 {
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Tessel.Audio.EventSounds.Play(Tessel.Audio.EventSound.Lose);
+    }
+
     public void Retry()
     {
         PageController.instance?.TurnPageOn(PageType.MainMenuPage);
