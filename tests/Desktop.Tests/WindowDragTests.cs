@@ -20,7 +20,8 @@ public sealed partial class WindowEndToEndTests
             // The main menu's Play button, pressed like a player: over it, down, a few frames, up.
             Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
                 "the main menu's Play button did not show\n" + Output());
-            Thread.Sleep(1500); // the loading screen fades out over the menu
+            Assert.True(WaitFor(s => !s.GetProperty("loading").GetBoolean(), TimeSpan.FromSeconds(30), game),
+                "the loading screen did not go\n" + Output());
             // A press and release inside one long frame is not seen, so a missed press is tried again.
             bool started = false;
             for (int attempt = 0; attempt < 3 && !started; attempt++)
@@ -28,9 +29,9 @@ public sealed partial class WindowEndToEndTests
                 var play = State()!.Value.GetProperty("play");
                 if (play.ValueKind != JsonValueKind.Array) break;
                 Tool(display.Name, "mousemove", "--window", window, play[0].GetInt32().ToString(), play[1].GetInt32().ToString());
-                Thread.Sleep(200);
+                WaitFrames(2, game);
                 Tool(display.Name, "mousedown", "1");
-                Thread.Sleep(300);
+                WaitFrames(3, game);
                 Tool(display.Name, "mouseup", "1");
                 started = WaitFor(s => s.GetProperty("scene").GetString() == "Game" && s.GetProperty("turn").GetInt32() >= 1, TimeSpan.FromSeconds(10), game);
             }
@@ -38,18 +39,21 @@ public sealed partial class WindowEndToEndTests
             // A player's drag: press, then move a few pixels a frame while watching the landing
             // marker, and release once it rests on a neutral block.
             Tool(display.Name, "mousemove", "--window", window, "640", "430"); // over the arena
-            // Not straight after the click on Play: a press that soon is taken for a double-click's second half.
-            Thread.Sleep(800);
+            // Not straight after the click on Play: the menu must be gone, and a press that soon is
+            // taken for a double-click's second half.
+            Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == JsonValueKind.Null, TimeSpan.FromSeconds(10), game),
+                "the main menu stayed over the arena\n" + Output());
+            WaitFrames(30, game);
             Tool(display.Name, "mousedown", "1");
             bool onTarget = false;
             // Pull down to shorten the shot until it rests on a neutral group.
             foreach (int dy in Enumerable.Repeat(8, 50))
             {
                 Tool(display.Name, "mousemove_relative", "--", "0", dy.ToString());
-                Thread.Sleep(90);
+                WaitFrames(2, game); // the marker follows the pointer in the next frame
                 if (State() is { } st && st.GetProperty("aimOnNeutral").GetBoolean()) { onTarget = true; break; }
             }
-            Thread.Sleep(300);
+            WaitFrames(3, game);
             Tool(display.Name, "mouseup", "1");
             Assert.True(onTarget, "dragging never put the landing marker on a neutral block\n" + Output());
 

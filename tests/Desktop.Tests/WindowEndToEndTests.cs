@@ -73,6 +73,18 @@ public sealed partial class WindowEndToEndTests : IDisposable
         return State() is { } last && condition(last);
     }
 
+    /// <summary>
+    /// Waits until the game has drawn <paramref name="frames"/> more frames, as its state file tells:
+    /// a button or key held that long is seen however slow the machine is. A game that quits in
+    /// the meantime ends the wait; the caller sees it exited.
+    /// </summary>
+    private void WaitFrames(int frames, Process game)
+    {
+        int start = State()?.GetProperty("frame").GetInt32() ?? 0;
+        bool drawn = WaitFor(s => s.GetProperty("frame").GetInt32() >= start + frames, TimeSpan.FromSeconds(20), game);
+        Assert.True(drawn || game.HasExited, $"the game did not draw {frames} frames\n" + Output());
+    }
+
     private static void Stop(Process game)
     {
         if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(10_000); }

@@ -17,13 +17,15 @@ public sealed partial class WindowEndToEndTests
             // being built) is never seen, as with a click.
             Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == System.Text.Json.JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
                 "the main menu did not show\n" + Output());
-            Thread.Sleep(2000);
+            Assert.True(WaitFor(s => !s.GetProperty("loading").GetBoolean(), TimeSpan.FromSeconds(30), game),
+                "the loading screen did not go\n" + Output());
+            WaitFrames(10, game);
             // Keys, like clicks, must stay down a few frames to be seen.
             void Press(string key)
             {
                 Tool(display.Name, "windowfocus", "--sync", window);
                 Tool(display.Name, "keydown", key);
-                Thread.Sleep(300);
+                WaitFrames(3, game);
                 Tool(display.Name, "keyup", key);
             }
             Press("F12");
@@ -37,7 +39,8 @@ public sealed partial class WindowEndToEndTests
 
             // Escape alone only asks; Enter answers yes.
             Press("Escape");
-            Assert.False(game.WaitForExit(3_000), "Escape left the game without asking\n" + Output());
+            WaitFrames(30, game);
+            Assert.False(game.HasExited, "Escape left the game without asking\n" + Output());
             Press("Return");
             Assert.True(game.WaitForExit(20_000), "confirming did not leave the game\n" + Output());
             Assert.Equal(0, game.ExitCode);

@@ -49,8 +49,14 @@ public sealed class MatchStateFile
             $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
             $"\"turn\":{lm?.Turn ?? 0},\"shotsPlayer\":{s?.shotsPlayer ?? 0},\"shotsEnemy\":{s?.shotsEnemy ?? 0}," +
             $"\"blocksPlayer\":{blocks?.BlocksCount(BlocksGroup.Player) ?? 0},\"blocksEnemy\":{blocks?.BlocksCount(BlocksGroup.Enemy) ?? 0}," +
-            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral(lm, blocks) ? "true" : "false")}}}\n");
+            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral(lm, blocks) ? "true" : "false")}," +
+            $"\"loading\":{(LoadingShows() ? "true" : "false")}}}\n");
     }
+
+    /// <summary>True while the loading screen is up or still fading out.</summary>
+    private static bool LoadingShows() =>
+        Tessel.Menu.PageController.instance is { } pages && pages.IsLive()
+        && pages.pages.Any(p => p.IsLive() && p.type == Tessel.Menu.PageType.Loading && p.Object.ActiveInHierarchy);
 
     /// <summary>True while the landing marker of the player's preview lies on a neutral block.</summary>
     private static bool AimOnNeutral(LevelManager? lm, BlocksManager? blocks)
