@@ -50,12 +50,26 @@ public static class WorldLabels
         InterfaceBoxes(covers);
         hud.ScreenTexts(covers);
         bool playing = Playing();
-        foreach (var circle in SceneComponent.FindAll<Circles>())
+        var loop = GameLoop.Current;
+        Show(loop.ActiveScene.FindService<LiveCircles>(), covers, playing);
+        Show(loop.PersistentScene.FindService<LiveCircles>(), covers, playing);
+    }
+
+    private static void Show(LiveCircles? circles, List<ChromaSiege.Engine.UI.Rect> covers, bool playing)
+    {
+        if (circles is null) return;
+        foreach (var circle in circles.Items)
         {
             if (circle.text is not { } label) continue;
-            bool shown = playing && ScreenBox(label, out var box) && !covers.Any(c => Overlap(c, box));
+            bool shown = playing && ScreenBox(label, out var box) && !Covered(covers, box);
             label.Color = label.Color.WithAlpha(shown ? 1f : 0f);
         }
+    }
+
+    private static bool Covered(List<ChromaSiege.Engine.UI.Rect> covers, ChromaSiege.Engine.UI.Rect box)
+    {
+        foreach (var c in covers) if (Overlap(c, box)) return true;
+        return false;
     }
 
     /// <summary>The match is on screen: started, not paused, no full page (menu, win, loss, loading) over it.</summary>

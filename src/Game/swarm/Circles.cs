@@ -17,6 +17,9 @@ public sealed class Circles : SceneComponent
         if (sprite is not null) sprite.Color = color;
     }
 
+    protected override void OnEnabled() => Object.Scene?.GetService<LiveCircles>().Items.Add(this);
+    protected override void OnDisabled() => Object.Scene?.FindService<LiveCircles>()?.Items.Remove(this);
+
     protected override void OnStart() => StartRoutine(Start(), nameof(Start));
 
     /// <summary>One frame after it appears, the circle labels itself from the group of the block beneath it.</summary>

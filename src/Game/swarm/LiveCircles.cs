@@ -1,0 +1,5 @@
+/// <summary>The bonus circles switched on in a scene, so the arena texts are found without walking every block.</summary>
+public sealed class LiveCircles
+{
+    public readonly List<Circles> Items = new();
+}
