@@ -44,6 +44,8 @@ public sealed partial class WindowEndToEndTests
             Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == JsonValueKind.Null, TimeSpan.FromSeconds(10), game),
                 "the main menu stayed over the arena\n" + Output());
             WaitFrames(30, game);
+            // Frames can run fast without a screen to wait on: the click's echo window is real time.
+            Thread.Sleep((int)(CannonController.ClickEchoSeconds * 1000) + 100);
             Tool(display.Name, "mousedown", "1");
             bool onTarget = false;
             // Pull down to shorten the shot until it rests on a neutral group.
