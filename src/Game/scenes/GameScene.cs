@@ -56,6 +56,7 @@ public static class GameScene
         });
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);
+        BattleScore.Create(canvas);
         SceneObject.Create("AimHighlight").AddComponent<AimHighlight>(h => { h.preview = cannon.drawProjection; h.cannon = cannon; });
         PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();
@@ -69,6 +70,7 @@ public static class GameScene
 
         // Placed for real, with the cannon and the launcher, once the arena is built.
         var camera = SwarmTemplates.CreateCamera(cannon.Transform, cannon.Transform.Position + new Vector3(0f, 10f, -10f), new Vector3(MatchTuning.CameraMaxPitch, 0f, 0f));
+        camera.Object.AddComponent<LastStandCamera>(l => l.follow = camera);
         builder.framing = arena.AddComponent<ArenaFraming>(f =>
         {
             f.cannon = cannon;

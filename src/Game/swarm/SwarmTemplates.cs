@@ -83,20 +83,21 @@ public static class SwarmTemplates
             s.circleRadius = SwarmTuning.CircleRadius;
         });
 
-    /// <summary>The burst left where two soldiers meet, in one side's colour.</summary>
+    /// <summary>The puff a fallen soldier leaves where two soldiers meet, in its side's colour going to dust.</summary>
     public static SceneObject MeetingEffect(BlocksGroup side)
     {
         var o = SceneObject.CreateTemplate(side + "MeetEffect");
-        var c = SideColor(side);
+        var c = side == BlocksGroup.Player ? ChosenColours.PlayerSoldier : SideColours.Enemy;
         o.AddComponent<ParticleEffect>(e =>
         {
-            e.Color = c;
-            e.SecondColor = c.Shade(1.4f);
-            e.Count = 18;
-            e.Duration = 0.6f;
-            e.Speed = 2.5f;
-            e.Size = 0.1f;
-            e.Gravity = 5f;
+            e.Color = Color.Lerp(c, Color.White, 0.25f);
+            e.SecondColor = new Color(0.88f, 0.88f, 0.86f, 1f);
+            e.Count = 16;
+            e.Duration = 0.8f;
+            e.Speed = 1.6f;
+            e.Size = 0.2f;
+            // Dust drifts up a little as it thins out.
+            e.Gravity = -1.2f;
         });
         o.AddComponent<EffectLifetime>(l => l.seconds = SwarmTuning.EffectSeconds);
         return o;

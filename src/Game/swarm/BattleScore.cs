@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using Tessel.Menu;
+
+/// <summary>
+/// The battle's score under the territory bar: each side's soldiers left, in its colour, the side
+/// ahead drawn larger. Shown from the forming of the armies while the match is on screen.
+/// </summary>
+public sealed class BattleScore : SceneComponent
+{
+    public const float LeaderSize = 50f;
+    public const float OtherSize = 36f;
+
+    public SceneObject? panel;
+    public TextLabel? player;
+    public TextLabel? enemy;
+
+    [DoNotClone] private int m_Player = -1, m_Enemy = -1;
+
+    /// <summary>Soldiers left on each side as last shown, or -1 before the battle.</summary>
+    public (int Player, int Enemy) Shown => (m_Player, m_Enemy);
+
+    protected override void Update()
+    {
+        var army = CharactersManager.instance;
+        bool battle = army is not null && army.characters.TryGetValue(BlocksGroup.Player, out var mine)
+            && army.characters.TryGetValue(BlocksGroup.Enemy, out var theirs) && (m_Player >= 0 || mine.Count + theirs.Count > 0);
+        panel?.SetActive(battle && WorldLabels.Playing());
+        if (!battle) return;
+        int p = army!.characters[BlocksGroup.Player].Count, e = army.characters[BlocksGroup.Enemy].Count;
+        if (p == m_Player && e == m_Enemy) return;
+        m_Player = p;
+        m_Enemy = e;
+        Show(player, p, p >= e);
+        Show(enemy, e, e > p);
+    }
+
+    private static void Show(TextLabel? label, int count, bool ahead)
+    {
+        if (label is null) return;
+        label.Text = count.ToString(CultureInfo.InvariantCulture);
+        label.FontSize = ahead ? LeaderSize : OtherSize;
+    }
+
+    /// <summary>The score on <paramref name="canvas"/>, under the territory bar at the top.</summary>
+    public static BattleScore Create(Canvas canvas)
+    {
+        var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.Top, new Vector2(0f, -64f), new Vector2(300f, 64f), Widgets.Top);
+        Widgets.Panel(box, new Color(0.05f, 0.05f, 0.1f, 0.7f));
+        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(115f, 60f), MatchTemplates.PlayerColor.Shade(1.25f));
+        Widgets.Label(box.Object, "Versus", "VS", 22f, Widgets.Center, Vector2.Zero, new Vector2(50f, 30f), Color.White);
+        var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(115f, 60f), SideColours.Enemy.Shade(1.15f));
+        box.Object.SetActive(false);
+        var host = SceneObject.Create("BattleScoreWatch", canvas.Object);
+        return host.AddComponent<BattleScore>(s => { s.panel = box.Object; s.player = mine; s.enemy = theirs; });
+    }
+}
