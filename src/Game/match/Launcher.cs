@@ -81,7 +81,11 @@ public sealed class Launcher : SceneComponent
         int turn = m_ShotTurn;
         if (LevelManager.instance is { } lm) lm.stats.shotsEnemy++;
         var finalStretch = FinalStretch();
-        shot.Transform.PathTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), flowPathSpeed)
+        // The projectile is carried to just above the marker, not into the block: a ball handed back
+        // to the physics already sunk into the block's top never touches it and captures nothing.
+        var flight = points.ToArray();
+        if (flight.Length > 0) flight[^1] += new Vector3(0f, MatchTuning.ProjectileRadius + 0.05f, 0f);
+        shot.Transform.PathTo(flight, flowPathSpeed)
             .SetEase(moveType)
             .SetLink(shot)
             .OnComplete(() =>
