@@ -77,6 +77,26 @@ public class PauseAndReadoutTests
     }
 
     [Fact]
+    public void The_timer_ring_counts_whole_seconds_and_pulses_only_in_the_last_three()
+    {
+        using var host = Started();
+        var hud = host.Loop.FindAll<MatchHud>().Single();
+        var turns = LevelManager.instance!;
+        var ring = turns.player!.circleTime!;
+        float most = 1f;
+        while (turns.counter < turns.time - 0.1f && turns.player.IsActiveAndEnabled)
+        {
+            host.Frames(1);
+            int left = (int)MathF.Ceiling(turns.time - turns.counter);
+            Assert.Equal(left.ToString(), hud.playerSeconds!.Text);
+            float scale = ring.Transform.LocalScale.X;
+            if (left > MatchHud.WarningSeconds) Assert.Equal(1f, scale);
+            else most = MathF.Max(most, scale);
+        }
+        Assert.True(most > 1.05f, "the ring never pulsed in the last seconds");
+    }
+
+    [Fact]
     public void An_aim_held_when_the_time_runs_out_is_dropped_with_TIME_UP()
     {
         using var host = Started();
