@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Animation;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 
@@ -51,10 +52,10 @@ public class ParticleAndPoseTests
     }
 
     [Theory]
-    [InlineData("Idle", 0f, 0f)]
-    [InlineData("Run", 0f, SoldierPose.RunBob)]
-    [InlineData("Cheer", 0f, SoldierPose.CheerHop)]
-    public void Poses_move_figures_up_within_their_reach(string state, float min, float max)
+    [InlineData(FigureMotion.Still, 0f, 0f)]
+    [InlineData(FigureMotion.March, 0f, SoldierPose.RunBob)]
+    [InlineData(FigureMotion.Cheer, 0f, SoldierPose.CheerHop)]
+    public void Poses_move_figures_up_within_their_reach(FigureMotion state, float min, float max)
     {
         float highest = 0f;
         for (int i = 0; i < 200; i++)

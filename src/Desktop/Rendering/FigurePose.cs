@@ -1,11 +1,12 @@
 using System.Numerics;
+using ChromaSiege.Engine.Animation;
 
 namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
 /// A little soldier made of six boxes in its unit box (engine space, facing +z): legs, body, head
-/// and two arms. Its animator's state moves them: legs and arms swing while "Run", arms go up
-/// while "Cheer", the body rocks back while "Hit". Each figure has its own phase.
+/// and two arms. The motion its animator's state names moves them: legs and arms swing while
+/// marching, arms go up while cheering. Each figure has its own phase.
 /// </summary>
 public static class FigurePose
 {
@@ -15,24 +16,20 @@ public static class FigurePose
 
     private const float HipY = -0.08f, ShoulderY = 0.26f;
 
-    /// <summary>Part matrices in the unit box for a state at a moment (the bob and hops of <see cref="SoldierPose"/> come on top).</summary>
-    public static void Parts(string state, float now, int seed, Span<Matrix4x4> parts)
+    /// <summary>Part matrices in the unit box for a motion at a moment (the bob and hops of <see cref="SoldierPose"/> come on top).</summary>
+    public static void Parts(FigureMotion motion, float now, int seed, Span<Matrix4x4> parts)
     {
         float phase = (seed & 1023) / 1023f * MathF.Tau;
         float swing = 0f, arms = 0f, lean = 0f;
-        switch (state)
+        switch (motion)
         {
-            case "Run":
+            case FigureMotion.March:
                 swing = MathF.Sin(now * 14f + phase) * 0.6f;
                 arms = -swing * 0.9f;
                 lean = 0.12f;
                 break;
-            case "Cheer":
+            case FigureMotion.Cheer:
                 arms = -2.6f + MathF.Sin(now * 9f + phase) * 0.35f;
-                break;
-            case "Hit":
-                lean = -0.45f;
-                arms = -0.9f;
                 break;
         }
         var body = Matrix4x4.CreateRotationX(lean, new Vector3(0, HipY, 0));
@@ -41,7 +38,7 @@ public static class FigurePose
         parts[2] = Box(new Vector3(0.56f, 0.38f, 0.36f), new Vector3(0, 0.09f, 0)) * body;
         parts[3] = Box(new Vector3(0.32f, 0.26f, 0.3f), new Vector3(0, 0.37f, 0)) * body;
         parts[4] = Limb(new Vector3(0.14f, 0.34f, 0.16f), new Vector3(-0.36f, ShoulderY, 0), arms) * body;
-        parts[5] = Limb(new Vector3(0.14f, 0.34f, 0.16f), new Vector3(0.36f, ShoulderY, 0), state == "Cheer" ? arms : -arms) * body;
+        parts[5] = Limb(new Vector3(0.14f, 0.34f, 0.16f), new Vector3(0.36f, ShoulderY, 0), motion == FigureMotion.Cheer ? arms : -arms) * body;
     }
 
     private static Matrix4x4 Box(Vector3 size, Vector3 centre) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);

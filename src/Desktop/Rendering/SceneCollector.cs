@@ -101,7 +101,7 @@ public sealed class SceneCollector
         if (!_list.View.SeesSphere(c, e.Length())) { _list.Culled++; return; }
         _list.Figures++;
         var o = s.Object;
-        FigurePose.Parts(SoldierPose.StateOf(o), _now, RuntimeHelpers.GetHashCode(o), _parts);
+        FigurePose.Parts(SoldierPose.MotionOf(o), _now, RuntimeHelpers.GetHashCode(o), _parts);
         var colour = s.Material.Color;
         var cubes = _list.Batch(ShapeKind.Cube);
         for (int i = 0; i < _parts.Length; i++)

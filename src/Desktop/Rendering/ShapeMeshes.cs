@@ -43,7 +43,7 @@ public sealed class ShapeMeshes : IDisposable
     private static MeshData Figure()
     {
         Span<System.Numerics.Matrix4x4> parts = stackalloc System.Numerics.Matrix4x4[FigurePose.PartCount];
-        FigurePose.Parts("Idle", 0f, 0, parts);
+        FigurePose.Parts(ChromaSiege.Engine.Animation.FigureMotion.Still, 0f, 0, parts);
         var cube = MeshData.Cube();
         var m = new MeshData();
         foreach (var p in parts) m.Append(cube, Space.ToRl(p));

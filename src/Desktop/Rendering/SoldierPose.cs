@@ -6,8 +6,9 @@ using ChromaSiege.Engine.Animation;
 namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
-/// How an animated figure is displaced this frame, from its animator's state: a quick bob while
-/// "Run", hops while "Cheer". Each figure has its own phase so a crowd does not move in lockstep.
+/// How an animated figure is displaced this frame, from the motion its animator's state names: a
+/// quick bob while marching, hops while cheering. Each figure has its own phase so a crowd does not
+/// move in lockstep.
 /// </summary>
 public static class SoldierPose
 {
@@ -20,28 +21,28 @@ public static class SoldierPose
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Animator a || !a.Enabled) continue;
-            return Offset(a.CurrentStateName, now, RuntimeHelpers.GetHashCode(o), o.Transform.LossyScale.Y);
+            return Offset(a.CurrentMotion, now, RuntimeHelpers.GetHashCode(o), o.Transform.LossyScale.Y);
         }
         return Vector3.Zero;
     }
 
-    /// <summary>The state of the object's own animator, or "" without one.</summary>
-    public static string StateOf(SceneObject o)
+    /// <summary>The motion of the object's own animator, still without one.</summary>
+    public static FigureMotion MotionOf(SceneObject o)
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Animator a && a.Enabled) return a.CurrentStateName;
-        return "";
+            if (comps[i] is Animator a && a.Enabled) return a.CurrentMotion;
+        return FigureMotion.Still;
     }
 
-    /// <summary>The displacement for a state name; <paramref name="height"/> scales it to the figure.</summary>
-    public static Vector3 Offset(string state, float now, int seed, float height)
+    /// <summary>The displacement for a motion; <paramref name="height"/> scales it to the figure.</summary>
+    public static Vector3 Offset(FigureMotion motion, float now, int seed, float height)
     {
         float phase = (seed & 1023) / 1023f * MathF.Tau;
-        return state switch
+        return motion switch
         {
-            "Run" => new Vector3(0, MathF.Abs(MathF.Sin(now * 14f + phase)) * RunBob * height, 0),
-            "Cheer" => new Vector3(0, MathF.Max(0f, MathF.Sin(now * 7f + phase)) * CheerHop * height, 0),
+            FigureMotion.March => new Vector3(0, MathF.Abs(MathF.Sin(now * 14f + phase)) * RunBob * height, 0),
+            FigureMotion.Cheer => new Vector3(0, MathF.Max(0f, MathF.Sin(now * 7f + phase)) * CheerHop * height, 0),
             _ => Vector3.Zero,
         };
     }

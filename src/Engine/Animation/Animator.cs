@@ -24,6 +24,9 @@ public sealed class Animator : SceneComponent
 
     public string CurrentStateName => _state?.Name ?? "";
 
+    /// <summary>How the current state has its figure drawn moving; still without a state.</summary>
+    public FigureMotion CurrentMotion => _state?.Motion ?? FigureMotion.Still;
+
     public float NormalizedTime => _state is null ? 0f : _state.Length > 0f ? _time / _state.Length : 1f;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)

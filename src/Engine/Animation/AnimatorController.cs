@@ -2,8 +2,9 @@ namespace ChromaSiege.Engine.Animation;
 
 public enum AnimatorParameterType { Bool, Trigger }
 
-/// <summary>A named state of a controller; <see cref="Length"/> is one play of its clip, in seconds.</summary>
-public sealed record AnimatorState(string Name, float Length, bool Loop = false);
+/// <summary>A named state of a controller; <see cref="Length"/> is one play of its clip, in seconds,
+/// and <see cref="Motion"/> how a figure is drawn moving meanwhile.</summary>
+public sealed record AnimatorState(string Name, float Length, bool Loop = false, FigureMotion Motion = FigureMotion.Still);
 
 public enum ConditionMode { If, IfNot }
 
@@ -58,10 +59,10 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorController AddState(string name, float length, bool loop = false)
+    public AnimatorController AddState(string name, float length, bool loop = false, FigureMotion motion = FigureMotion.Still)
     {
         if (FindState(name) is not null) throw new ArgumentException($"state {name} already exists", nameof(name));
-        _states.Add(new AnimatorState(name, length, loop));
+        _states.Add(new AnimatorState(name, length, loop, motion));
         return this;
     }
 

@@ -107,7 +107,7 @@ public static class SwarmTemplates
     public static AnimatorController SoldierController() =>
         new AnimatorController("Soldier")
             .AddTrigger("Run").AddTrigger("Cheer")
-            .AddState("Idle", 1f, loop: true).AddState("Run", 0.5f, loop: true).AddState("Cheer", 0.8f, loop: true)
+            .AddState("Idle", 1f, loop: true).AddState("Run", 0.5f, loop: true, FigureMotion.March).AddState("Cheer", 0.8f, loop: true, FigureMotion.Cheer)
             .AddTransition(null, "Run", AnimatorCondition.If("Run"))
             .AddTransition(null, "Cheer", AnimatorCondition.If("Cheer"));
 

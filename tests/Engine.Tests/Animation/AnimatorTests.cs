@@ -17,8 +17,8 @@ public class AnimatorTests
         .AddTrigger("Run")
         .AddTrigger("Cheer")
         .AddState("Idle", 1f, loop: true)
-        .AddState("Run", 0.5f, loop: true)
-        .AddState("Cheer", 1f)
+        .AddState("Run", 0.5f, loop: true, FigureMotion.March)
+        .AddState("Cheer", 1f, motion: FigureMotion.Cheer)
         .AddTransition("Idle", "Run", AnimatorCondition.If("Run"))
         .AddTransition(null, "Cheer", AnimatorCondition.If("Cheer"))
         .AddExitTransition("Cheer", "Idle");
@@ -113,15 +113,19 @@ public class AnimatorTests
         var (t, a) = HostWith(SoldierController());
         using (t)
         {
+            Assert.Equal(FigureMotion.Still, a.CurrentMotion);
             a.SetTrigger("Run");
             t.Frames(3);
+            Assert.Equal(FigureMotion.March, a.CurrentMotion);
             a.SetTrigger("Cheer");
             t.Frames(1);
             Assert.Equal("Cheer", a.CurrentStateName);
+            Assert.Equal(FigureMotion.Cheer, a.CurrentMotion);
             t.Frames(59);
             Assert.Equal("Cheer", a.CurrentStateName);
             t.Frames(2);
             Assert.Equal("Idle", a.CurrentStateName);
+            Assert.Equal(FigureMotion.Still, a.CurrentMotion);
         }
     }
 

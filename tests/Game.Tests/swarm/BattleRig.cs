@@ -19,9 +19,7 @@ internal static class BattleRig
         effectB.AddComponent<ParticleEffect>();
         var soldier = SceneObject.CreateTemplate("Soldier");
         soldier.Transform.LocalScale = new Vector3(0.5f);
-        var controller = new AnimatorController("Soldier").AddTrigger("Run").AddTrigger("Cheer")
-            .AddState("Idle", 1f, loop: true).AddState("Run", 0.6f, loop: true).AddState("Cheer", 1f, loop: true)
-            .AddTransition(null, "Run", AnimatorCondition.If("Run")).AddTransition(null, "Cheer", AnimatorCondition.If("Cheer"));
+        var controller = SwarmTemplates.SoldierController();
         var mesh = soldier.AddComponent<ShapeRenderer>(r => r.Material = new Material(Color.White, "body"));
         var animator = soldier.AddComponent<Animator>(a => a.Controller = controller);
         var template = soldier.AddComponent<Characters>(c =>

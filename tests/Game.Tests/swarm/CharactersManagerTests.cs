@@ -312,6 +312,7 @@ public class CharactersManagerTests
         h.Host.RunSeconds(1.1f);
         Assert.Equal(2, m.Side(E).Count);
         Assert.All(m.Side(E), c => Assert.Equal("Cheer", c.animator!.CurrentStateName));
+        Assert.All(m.Side(E), c => Assert.Equal(Engine.Animation.FigureMotion.Cheer, c.animator!.CurrentMotion)); // drawn cheering
     }
 
     [Theory]

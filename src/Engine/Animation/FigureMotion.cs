@@ -1,0 +1,7 @@
+namespace ChromaSiege.Engine.Animation;
+
+/// <summary>
+/// How a drawn figure moves while its animator is in a state. The game gives each state its
+/// motion; whatever draws the figure follows it and never reads the state's name.
+/// </summary>
+public enum FigureMotion { Still, March, Cheer }
