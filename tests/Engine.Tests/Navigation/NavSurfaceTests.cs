@@ -59,6 +59,20 @@ public class NavSurfaceTests
         Assert.Equal(ez, path[^1].Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.2f, 1.2f, true)]  // same island
+    [InlineData(0.2f, 4.5f, false)] // across the gap
+    [InlineData(2.3f, 4.5f, false)] // off the ground in the gap, nearer the left island
+    [InlineData(2.8f, 4.5f, true)]  // off the ground in the gap, nearer the right island
+    public void An_agent_can_reach_another_only_on_its_own_island(float ax, float bx, bool reaches)
+    {
+        using var t = new TestHost(_ => Arena("##..##", "##..##"));
+        var a = Agent(new Vector3(ax, 0.5f, 0.5f), "a");
+        var b = Agent(new Vector3(bx, 0.5f, 0.5f), "b");
+        Assert.Equal(reaches, a.CanReach(b));
+        Assert.Equal(reaches, b.CanReach(a));
+    }
+
     [Fact]
     public void Two_crowds_on_two_islands_sent_at_each_other_stay_on_their_own_shores()
     {

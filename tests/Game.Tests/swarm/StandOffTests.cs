@@ -104,6 +104,21 @@ public class StandOffTests
         Assert.Equal(new[] { lone }, army.characters[E]);
     }
 
+    [Fact]
+    public void Armies_that_never_meet_although_nothing_parts_them_are_decided_all_the_same()
+    {
+        // Plain soldiers without agents: nothing says they cannot meet, and nothing walks them.
+        using var h = new SwarmHost(seed: 2);
+        var m = BattleRig.Manager(10);
+        BattleRig.Row("PPPPEE", spacing: 3f);
+        h.Frames(1);
+        m.SetArmy();
+        Assert.Equal((2, 1), (m.characters[P].Count, m.characters[E].Count));
+        Assert.False(h.Host.RunUntil(() => m.Ended, CharactersManager.QuietPassesLimit - 1f));
+        Assert.True(h.Host.RunUntil(() => m.Ended, 10f), "the stand-off was not decided");
+        Assert.Contains("Player Win", h.Log.Infos);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
