@@ -57,6 +57,7 @@ public static class GameScene
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);
         BattleScore.Create(canvas);
+        CircleFeedback.Create(canvas);
         SceneObject.Create("AimHighlight").AddComponent<AimHighlight>(h => { h.preview = cannon.drawProjection; h.cannon = cannon; });
         PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();

@@ -11,6 +11,8 @@ public sealed class Circles : SceneComponent
     public Color[] colors = Array.Empty<Color>();
     public RaycastHit hit;
 
+    [DoNotClone] private bool m_Taken;
+
     public void SetCircle(int _count, Color color)
     {
         if (text is not null) text.Text = "+" + _count.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -44,6 +46,10 @@ public sealed class Circles : SceneComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag("ball")) Destroy(Object);
+        if (!other.Object.CompareTag("ball") || m_Taken) return;
+        // Two balls can touch it in one step; it pops once.
+        m_Taken = true;
+        if (Tessel.LiveInstance.IsLiveHere(CircleFeedback.instance)) CircleFeedback.instance!.Pop(this);
+        Destroy(Object);
     }
 }
