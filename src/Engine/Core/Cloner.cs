@@ -92,24 +92,36 @@ internal static class Cloner
             var mapped = Remap(value, objects, components);
             if (!ReferenceEquals(mapped, value)) f.SetValue(dst, mapped);
         }
-        if (fields.Fresh.Length == 0) return;
+        // Fresh values that are plain data or nothing come from one constructed prototype.
+        foreach (var (f, value) in fields.FreshFromPrototype) f.SetValue(dst, value);
+        if (fields.FreshObjects.Length == 0) return;
+        // A fresh object (a list, an event) must be the clone's own: construct one.
         var fresh = Activator.CreateInstance(src.GetType(), nonPublic: true)!;
-        foreach (var f in fields.Fresh) f.SetValue(dst, f.GetValue(fresh));
+        foreach (var f in fields.FreshObjects) f.SetValue(dst, f.GetValue(fresh));
     }
 
-    private sealed record CloneFields(FieldInfo[] Remapped, FieldInfo[] Fresh);
+    private sealed record CloneFields(FieldInfo[] Remapped, (FieldInfo Field, object? Value)[] FreshFromPrototype, FieldInfo[] FreshObjects);
 
     private static CloneFields FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
     {
         var remapped = new List<FieldInfo>();
-        var fresh = new List<FieldInfo>();
+        var fromPrototype = new List<(FieldInfo, object?)>();
+        var objects = new List<FieldInfo>();
+        object? prototype = null;
         for (var ty = t; ty is not null && ty != typeof(SceneComponent); ty = ty.BaseType)
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(DoNotCloneAttribute))) fresh.Add(f);
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(DoNotCloneAttribute)))
+                {
+                    prototype ??= Activator.CreateInstance(t, nonPublic: true);
+                    var value = f.GetValue(prototype);
+                    // A boxed value or a string can be handed to every clone; any other object cannot.
+                    if (value is null || value is string || value.GetType().IsValueType) fromPrototype.Add((f, value));
+                    else objects.Add(f);
+                }
                 else if (MayNeedRemap(f.FieldType)) remapped.Add(f);
             }
-        return new CloneFields(remapped.ToArray(), fresh.ToArray());
+        return new CloneFields(remapped.ToArray(), fromPrototype.ToArray(), objects.ToArray());
     });
 
     // Value fields are copied as they are; so is a field whose type can hold nothing to remap.

@@ -136,7 +136,7 @@ internal sealed class RoutineScheduler
     public void Start(Routine r)
     {
         if (r.Advance(this)) _running.Add(r);
-        else r.Owner.Routines.Remove(r);
+        else r.Owner.Routines?.Remove(r);
     }
 
     public void ResumePhysics() => Resume(physics: true);
@@ -163,7 +163,7 @@ internal sealed class RoutineScheduler
             if (!due) continue;
             r.WaitingOn = null;
             r.Until = null;
-            if (!r.Advance(this)) r.Owner.Routines.Remove(r);
+            if (!r.Advance(this)) r.Owner.Routines?.Remove(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);
     }

@@ -34,7 +34,8 @@ public abstract class SceneComponent
     [DoNotClone] internal bool StartParked;
     [DoNotClone] internal bool CreateQueued;
     [DoNotClone] internal bool Registered;
-    [DoNotClone] internal List<Routine> Routines = new();
+    // Made on the first routine: most components never start one.
+    [DoNotClone] internal List<Routine>? Routines;
 
     public SceneObject Object { get; private set; } = null!;
     public Transform Transform => Object.Transform;
@@ -93,7 +94,7 @@ public abstract class SceneComponent
             r.Finish();
             return r;
         }
-        Routines.Add(r);
+        (Routines ??= new List<Routine>()).Add(r);
         GameLoop.Current.Routines.Start(r);
         return r;
     }
@@ -118,13 +119,13 @@ public abstract class SceneComponent
     {
         if (routine is null) return;
         routine.Finish();
-        Routines.Remove(routine);
+        Routines?.Remove(routine);
     }
 
     /// <summary>Stops the routines started from this very iterator.</summary>
     public void StopRoutine(IEnumerator? body)
     {
-        if (body is null) return;
+        if (body is null || Routines is null) return;
         for (int i = Routines.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(Routines[i].Body, body)) continue;
@@ -135,6 +136,7 @@ public abstract class SceneComponent
 
     public void StopRoutine(string name)
     {
+        if (Routines is null) return;
         for (int i = Routines.Count - 1; i >= 0; i--)
         {
             if (Routines[i].Name != name) continue;
@@ -145,6 +147,7 @@ public abstract class SceneComponent
 
     public void StopAllRoutines()
     {
+        if (Routines is null) return;
         foreach (var r in Routines) r.Finish();
         Routines.Clear();
     }
@@ -171,7 +174,7 @@ public abstract class SceneComponent
     {
         var c = (SceneComponent)MemberwiseClone();
         c.Created = c.Started = c.StartParked = c.CreateQueued = c.Registered = false;
-        c.Routines = new List<Routine>();
+        c.Routines = null;
         c.Object = null!;
         c.IsDestroyed = false;
         return c;

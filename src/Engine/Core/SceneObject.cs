@@ -214,9 +214,16 @@ public sealed class SceneObject
         if (i >= 0) list.RemoveAt(i);
     }
 
+    // Plain recursion: a nested iterator would allocate one enumerator per object.
+    private void SetScene(Scene? scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < _children.Count; i++) _children[i].SetScene(scene);
+    }
+
     internal void MoveToScene(Scene? scene)
     {
-        foreach (var o in SelfAndDescendants()) o.Scene = scene;
+        SetScene(scene);
         SceneChanges.Changed();
     }
 
