@@ -13,9 +13,8 @@ public static class Screenshot
             var full = Path.GetFullPath(path);
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // Batched 2D drawing reaches the buffer only when flushed.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
+            // Resolved, so smooth edges show as they do in the window.
+            var image = Rendering.ResolvedCapture.Take();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) Log.Info($"Screenshot saved to {full}");

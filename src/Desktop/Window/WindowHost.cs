@@ -39,7 +39,16 @@ public sealed class WindowHost : GameHost
     /// <summary>Opens the window and the host on it; null, with why in one line, when no window can be had.</summary>
     public static WindowHost? Open(EngineOptions options, WindowSettings settings, out string? why)
     {
+        bool? smooth = Rendering.SmoothEdges.Stored(options.DataFolder);
+        settings.SmoothEdges = smooth == true;
         why = OpenWindow(settings);
+        if (why is null && smooth is null && Rendering.SmoothEdges.DecideFor(options.DataFolder, Rendering.SmoothEdges.Renderer()))
+        {
+            // Multisampling is asked for when a window opens: open it again with it.
+            Raylib.CloseWindow();
+            settings.SmoothEdges = true;
+            why = OpenWindow(settings);
+        }
         return why is null ? new WindowHost(options, settings) : null;
     }
 
@@ -51,6 +60,7 @@ public sealed class WindowHost : GameHost
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.SmoothEdges) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         NativeChatter.Around(() => Raylib.InitWindow(settings.Width, settings.Height, Title));
         if (!Raylib.IsWindowReady()) return "The window could not be opened.";

@@ -17,4 +17,6 @@ public sealed class WindowSettings
     public bool VSync = true;
     /// <summary>With a screenshot and no --exit-after the run ends once it is written.</summary>
     public bool EndAfterScreenshot;
+    /// <summary>4× multisampling, from the stored "Smooth edges" choice.</summary>
+    public bool SmoothEdges;
 }

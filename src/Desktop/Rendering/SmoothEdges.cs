@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+
+namespace ChromaSiege.Desktop.Rendering;
+
+/// <summary>
+/// The "Smooth edges" setting (4× multisampling). It has to be asked for before the window opens,
+/// and whether the GPU is a real one is known only after: the first start opens the window, reads
+/// the GL renderer, stores on for a real GPU and off for a software renderer (which pays about twice
+/// the frame time for it), and re-opens the window when that turned it on. Later starts read it.
+/// </summary>
+public static class SmoothEdges
+{
+    public const string PrefKey = "SmoothEdges";
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "microsoft basic render", "gdi generic"];
+
+    /// <summary>True when a GL renderer string names a software rasteriser.</summary>
+    public static bool IsSoftware(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer)) return false;
+        foreach (var s in SoftwareRenderers)
+            if (renderer.Contains(s, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The stored choice in the data folder's preferences; null on a first start.</summary>
+    public static bool? Stored(string dataFolder)
+    {
+        var store = new PreferenceStore(PrefsPath(dataFolder));
+        return store.HasKey(PrefKey) ? store.GetInt(PrefKey, 0) != 0 : null;
+    }
+
+    /// <summary>Stores the choice for the renderer of the open window; returns it.</summary>
+    public static bool DecideFor(string dataFolder, string? renderer)
+    {
+        bool on = !IsSoftware(renderer);
+        var store = new PreferenceStore(PrefsPath(dataFolder));
+        store.SetInt(PrefKey, on ? 1 : 0);
+        store.FlushIfDirty();
+        Log.Info($"Smooth edges {(on ? "on" : "off")} for the renderer \"{renderer ?? "unknown"}\"");
+        return on;
+    }
+
+    private static string PrefsPath(string dataFolder) => Path.Combine(dataFolder, "prefs.json");
+
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The current GL context's renderer string, or null when it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var handle)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) return null;
+            unsafe
+            {
+                var getString = (delegate* unmanaged<uint, IntPtr>)fn;
+                var p = getString(GlRenderer);
+                return p == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(p);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+}
