@@ -63,6 +63,10 @@ public sealed class RenderBench : IBenchmark
         var game = new List<double>(Frames);
         var bare = new List<double>(Frames);
         var drawing = new List<double>(Frames);
+        // The same frame drawn again with one feature off at a time: what each costs.
+        var flat = new List<double>(Frames);
+        var unshadowed = new List<double>(Frames);
+        var plain = new List<double>(Frames);
         int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
         int soldiers = 0, instances = 0, shadows = 0;
         // Only the battle's own frames count: the win that follows stores progress and loads the next level.
@@ -82,6 +86,22 @@ public sealed class RenderBench : IBenchmark
             drawer.Replay(list, overlay);
             Raylib.EndDrawing();
             bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            var r = drawer.Renderer;
+            flat.Add(Replay(() => r.Shaders.Lighting = false, () => r.Shaders.Lighting = true));
+            unshadowed.Add(Replay(() => r.ShadowsOn = false, () => r.ShadowsOn = true));
+            plain.Add(Replay(() => r.EffectsOn = false, () => r.EffectsOn = true));
+
+            double Replay(Action off, Action on)
+            {
+                off();
+                long s0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                drawer.Replay(list, overlay);
+                Raylib.EndDrawing();
+                double ms = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+                on();
+                return ms;
+            }
         }
 
         rebuilds = drawer.Renderer.Arena.Rebuilds - rebuilds;
@@ -113,6 +133,9 @@ public sealed class RenderBench : IBenchmark
         }
         walk.Sort(); logic.Sort();
         var worst = game.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(6).Select(x => $"{x.i}:{x.ms:0.0}(draw {drawing[x.i]:0.0})/{bare[x.i]:0.0}").ToArray();
+        double p50Bare = Median(bare);
+        double Cost(List<double> without) => Math.Round(Math.Max(0, p50Bare - Median(without)), 3);
+        double lightingMs = Cost(flat), shadowsMs = Cost(unshadowed), effectsMs = Cost(plain);
         game.Sort(); bare.Sort();
         double pg = FrameRecorder.Percentile(game, 99), pb = FrameRecorder.Percentile(bare, 99);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -124,6 +147,10 @@ public sealed class RenderBench : IBenchmark
             ["ratio"] = Math.Round(pb > 0 ? pg / pb : 0, 3),
             ["p50_ms_game"] = Math.Round(FrameRecorder.Percentile(game, 50), 3),
             ["p50_ms_bare"] = Math.Round(FrameRecorder.Percentile(bare, 50), 3),
+            // p50 of the bare frame minus p50 of the same frame with the feature off
+            ["lighting_ms"] = lightingMs,
+            ["shadows_ms"] = shadowsMs,
+            ["effects_ms"] = effectsMs,
             ["p50_ms_scene_walk"] = Math.Round(FrameRecorder.Percentile(walk, 50), 3),
             ["p50_ms_loop_without_drawing"] = Math.Round(FrameRecorder.Percentile(logic, 50), 3),
             ["bytes_per_frame_walk"] = walkBytes / 100,
@@ -147,5 +174,12 @@ public sealed class RenderBench : IBenchmark
             ["arena_recolours"] = recolours,
             ["size"] = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}",
         });
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return FrameRecorder.Percentile(sorted, 50);
     }
 }
