@@ -68,4 +68,43 @@ public class RenderMathTests
             Assert.True(Vector3.Dot(face, n) >= 0, $"{kind} triangle {i / 3} is wound against its normals");
         }
     }
+
+    private static ArenaPiece Piece(Vector3 centre, Vector3 size) =>
+        new() { Model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), Kind = ShapeKind.Cube };
+
+    [Theory]
+    [InlineData(0.3f, 0.4f, 0.25f)]    // on the block
+    [InlineData(2.0f, 0.0f, -0.25f)]   // beside it, on the floor
+    [InlineData(0.49f, 0.0f, 0.25f)]   // by the wall on the block's edge: the wall is too thin to count
+    [InlineData(9f, 0f, float.NegativeInfinity)]  // off the board
+    public void Shadows_find_the_top_of_the_board_under_them(float x, float z, float expected)
+    {
+        var map = GroundMap.Build([
+            Piece(new Vector3(0, -0.5f, 0), new Vector3(6, 0.5f, 6)),
+            Piece(Vector3.Zero, new Vector3(1, 0.5f, 1)),
+            Piece(new Vector3(0.48f, 0.32f, 0), new Vector3(0.07f, 0.14f, 1)),
+        ]);
+        Assert.Equal(expected, map.HeightAt(x, z), 3);
+    }
+
+    [Fact]
+    public void A_marching_figure_swings_its_legs_and_a_standing_one_keeps_still()
+    {
+        var a = new Matrix4x4[FigurePose.PartCount];
+        var b = new Matrix4x4[FigurePose.PartCount];
+        FigurePose.Parts("Idle", 0f, 5, a);
+        FigurePose.Parts("Idle", 0.3f, 5, b);
+        Assert.Equal(a, b);
+        FigurePose.Parts("Run", 0.05f, 5, a);
+        FigurePose.Parts("Run", 0.15f, 5, b);
+        Assert.NotEqual(a[0], b[0]);
+        // Left and right legs swing opposite ways.
+        Assert.True(a[0].M32 * a[1].M32 < 0, "legs in step");
+        foreach (var part in a)
+        {
+            var p = Vector3.Transform(Vector3.Zero, part);
+            Assert.InRange(p.Y, -0.5f, 0.5f);
+            Assert.InRange(MathF.Abs(p.X), 0f, 0.5f);
+        }
+    }
 }

@@ -24,7 +24,7 @@ public sealed unsafe class ArenaBake
     /// <summary>Below this, a face's normal counts as facing the ground.</summary>
     public const float DownFacing = -0.7f;
 
-    public static ArenaBake Build(ArenaPiece[] pieces, ShapeMeshes meshes)
+    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ShapeMeshes meshes)
     {
         var b = new ArenaBake();
         int maxV = 0, maxI = 0;
@@ -43,7 +43,7 @@ public sealed unsafe class ArenaBake
         for (int k = 0; k < pieces.Length; k++)
         {
             b.FirstVertex[k] = v;
-            ref var p = ref pieces[k];
+            ref readonly var p = ref pieces[k];
             var d = meshes.Data(p.Kind);
             var m = p.Model;
             bool faces = d.FaceUv.Count == d.VertexCount;

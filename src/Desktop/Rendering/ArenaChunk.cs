@@ -79,11 +79,15 @@ public sealed unsafe class ArenaChunk : IDisposable
         Array.Clear(_snapshotShapes, n, _snapshotShapes.Length - n);
         _vertexBudget = budget;
         _snapshotCount = n;
-        var pieces = _snapshot.AsSpan(0, n).ToArray();
-        _bake = Task.Run(() => ArenaBake.Build(pieces, meshes));
+        // The worker gets its own copy (the snapshot may be recoloured meanwhile), from a pool.
+        var pieces = System.Buffers.ArrayPool<ArenaPiece>.Shared.Rent(n);
+        _snapshot.AsSpan(0, n).CopyTo(pieces);
+        _bake = Task.Run(() =>
+        {
+            try { return ArenaBake.Build(pieces.AsSpan(0, n), meshes); }
+            finally { System.Buffers.ArrayPool<ArenaPiece>.Shared.Return(pieces); }
+        });
     }
-
-    public void WaitForBake() => _bake?.Wait();
 
     /// <summary>Uploads a finished bake; true when the mesh changed.</summary>
     public bool TryHandOver()

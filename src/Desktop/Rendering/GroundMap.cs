@@ -17,6 +17,8 @@ public sealed class GroundMap
     private float _x0, _z0;
     private int _version = int.MinValue;
     private Task<GroundMap>? _building;
+    // The heights given up at the last swap: the next rebuild fills them again instead of allocating.
+    private float[] _spare = [];
 
     public bool IsEmpty => _heights.Length == 0;
 
@@ -27,22 +29,27 @@ public sealed class GroundMap
         {
             var built = _building.Result;
             _building = null;
+            _spare = _heights;
             (_heights, _width, _depth, _x0, _z0) = (built._heights, built._width, built._depth, built._x0, built._z0);
         }
         if (_building is not null || arena.BakesInFlight > 0 || arena.GeometryVersion == _version) return;
         _version = arena.GeometryVersion;
         int n = 0;
-        foreach (var c in arena.Chunks) n += c.Pieces.Length;
-        var pieces = new ArenaPiece[n];
+        var chunks = arena.Chunks;
+        for (int i = 0; i < chunks.Count; i++) n += chunks[i].Pieces.Length;
+        var pieces = System.Buffers.ArrayPool<ArenaPiece>.Shared.Rent(n);
         int k = 0;
-        foreach (var c in arena.Chunks) { c.Pieces.CopyTo(pieces.AsSpan(k)); k += c.Pieces.Length; }
-        _building = Task.Run(() => Build(pieces));
+        for (int i = 0; i < chunks.Count; i++) { chunks[i].Pieces.CopyTo(pieces.AsSpan(k)); k += chunks[i].Pieces.Length; }
+        var spare = _spare;
+        _spare = [];
+        _building = Task.Run(() =>
+        {
+            try { return Build(pieces.AsSpan(0, n), spare); }
+            finally { System.Buffers.ArrayPool<ArenaPiece>.Shared.Return(pieces); }
+        });
     }
 
-    /// <summary>Waits for a rebuild in progress (tests, a screenshot of a fresh level).</summary>
-    public void Finish(StaticArena arena) { Update(arena); _building?.Wait(); Update(arena); }
-
-    public static GroundMap Build(ReadOnlySpan<ArenaPiece> pieces)
+    public static GroundMap Build(ReadOnlySpan<ArenaPiece> pieces, float[]? reuse = null)
     {
         var map = new GroundMap();
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
@@ -56,7 +63,8 @@ public sealed class GroundMap
         map._x0 = min.X; map._z0 = min.Y;
         map._width = (int)MathF.Ceiling((max.X - min.X) / Cell) + 1;
         map._depth = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
-        map._heights = new float[map._width * map._depth];
+        int size = map._width * map._depth;
+        map._heights = reuse is not null && reuse.Length >= size ? reuse : new float[size];
         Array.Fill(map._heights, float.NegativeInfinity);
         foreach (ref readonly var p in pieces)
         {

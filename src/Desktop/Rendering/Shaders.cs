@@ -18,7 +18,8 @@ public sealed unsafe class Shaders : IDisposable
             float sun = max(dot(n, lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 h = normalize(lightDir + normalize(eye - pos));
-            float gloss = pow(max(dot(n, h), 0.0), 24.0) * 0.16;
+            float g = max(dot(n, h), 0.0); g *= g; g *= g; g *= g; g *= g;
+            float gloss = g * 0.16;
             return base * (0.40 + 0.18 * sky + 0.50 * sun) + vec3(gloss);
         }
         """;

@@ -16,6 +16,8 @@ public sealed class StaticArena : IDisposable
     public const int MaxVertices = 65535;
     /// <summary>Side of a cell in world units: 16 × 16 blocks with their walls fit one mesh.</summary>
     public const float CellSize = 16f;
+    /// <summary>Frame time the arena may spend on snapshots and uploads before leaving the rest to later frames.</summary>
+    public const double FrameBudgetMs = 2.0;
 
     private readonly ShapeMeshes _meshes;
     private readonly Dictionary<ShapeRenderer, ArenaChunk> _where = new(ReferenceEqualityComparer.Instance);
@@ -53,10 +55,13 @@ public sealed class StaticArena : IDisposable
             foreach (var (shape, change) in _changes) Apply(shape, change);
             _changes.Clear();
         }
+        // Snapshots and uploads cost frame time: past the budget, the rest waits for the next frames.
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var chunk in _chunks)
         {
-            if (chunk.TryHandOver()) { BakesInFlight--; GeometryVersion++; }
-            if (chunk.GeometryDirty && !chunk.Baking)
+            bool inBudget = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMs;
+            if (inBudget && chunk.TryHandOver()) { BakesInFlight--; GeometryVersion++; }
+            if (inBudget && chunk.GeometryDirty && !chunk.Baking)
             {
                 chunk.StartBake(_meshes);
                 BakesInFlight++;
@@ -79,15 +84,6 @@ public sealed class StaticArena : IDisposable
             GeometryVersion++;
         }
         Ground.Update(this);
-    }
-
-    /// <summary>Waits for every bake and hands it over (tests, screenshots of a fresh level).</summary>
-    public void Finish(StaticShapes statics)
-    {
-        Sync(statics);
-        foreach (var c in _chunks) { c.WaitForBake(); }
-        Sync(statics);
-        Ground.Finish(this);
     }
 
     private void Restart(StaticShapes statics)
