@@ -92,11 +92,11 @@ public class RenderMathTests
     {
         var a = new Matrix4x4[FigurePose.PartCount];
         var b = new Matrix4x4[FigurePose.PartCount];
-        FigurePose.Parts("Idle", 0f, 5, a);
-        FigurePose.Parts("Idle", 0.3f, 5, b);
+        FigurePose.Parts(Engine.Animation.FigureMotion.Still, 0f, 5, a);
+        FigurePose.Parts(Engine.Animation.FigureMotion.Still, 0.3f, 5, b);
         Assert.Equal(a, b);
-        FigurePose.Parts("Run", 0.05f, 5, a);
-        FigurePose.Parts("Run", 0.15f, 5, b);
+        FigurePose.Parts(Engine.Animation.FigureMotion.March, 0.05f, 5, a);
+        FigurePose.Parts(Engine.Animation.FigureMotion.March, 0.15f, 5, b);
         Assert.NotEqual(a[0], b[0]);
         // Left and right legs swing opposite ways.
         Assert.True(a[0].M32 * a[1].M32 < 0, "legs in step");
