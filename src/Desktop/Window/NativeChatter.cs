@@ -61,15 +61,16 @@ public static partial class NativeChatter
     private static string Printable(string line) =>
         string.Concat(line.Select(c => char.IsControl(c) ? '?' : c));
 
-    [LibraryImport("libc", SetLastError = true)]
+    // glibc's own file name: plain "libc" leans on the development package's linker script.
+    [LibraryImport("libc.so.6", SetLastError = true)]
     private static partial int dup(int fd);
 
-    [LibraryImport("libc", SetLastError = true)]
+    [LibraryImport("libc.so.6", SetLastError = true)]
     private static partial int dup2(int from, int to);
 
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc.so.6", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags, int mode);
 
-    [LibraryImport("libc", SetLastError = true)]
+    [LibraryImport("libc.so.6", SetLastError = true)]
     private static partial int close(int fd);
 }
