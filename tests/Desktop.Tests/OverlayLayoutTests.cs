@@ -20,7 +20,7 @@ public class OverlayLayoutTests
         canvas.AddComponent<Canvas>();
         var timer = SceneObject.Create("Timer", canvas);
         timer.AddComponent<UIRect>(r => r.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100)));
-        timer.AddComponent<UIImage>(i => { i.Sprite = new Sprite("ring"); i.Filled = true; i.FillMethod = FillMethod.Radial360; i.FillAmount = 0.4f; });
+        timer.AddComponent<UIImage>(i => { i.Sprite = new Sprite("ring", SpriteShape.Ring); i.Filled = true; i.FillMethod = FillMethod.Radial360; i.FillAmount = 0.4f; });
         var text = SceneObject.Create("Text", timer);
         text.AddComponent<UIRect>(r => r.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 40)));
         var label = text.AddComponent<TextLabel>(l => { l.Text = "9"; l.FontSize = 30; });

@@ -51,13 +51,11 @@ public sealed class OverlayList
         return c;
     }
 
-    public static OverlayShape ShapeOf(Sprite? s) => s?.Name switch
+    public static OverlayShape ShapeOf(Sprite? s) => s?.Shape switch
     {
-        null => OverlayShape.Panel,
-        var n when n.Contains("ring", StringComparison.OrdinalIgnoreCase) => OverlayShape.Ring,
-        var n when n.Contains("coin", StringComparison.OrdinalIgnoreCase) => OverlayShape.Coin,
-        var n when n.Contains("disc", StringComparison.OrdinalIgnoreCase) || n.Contains("circle", StringComparison.OrdinalIgnoreCase)
-                   || n.Contains("timer", StringComparison.OrdinalIgnoreCase) => OverlayShape.Disc,
+        SpriteShape.Ring => OverlayShape.Ring,
+        SpriteShape.Coin => OverlayShape.Coin,
+        SpriteShape.Disc => OverlayShape.Disc,
         _ => OverlayShape.Panel,
     };
 }

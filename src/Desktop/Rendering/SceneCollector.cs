@@ -159,11 +159,10 @@ public sealed class SceneCollector
         _list.Sprites.Add(new FlatSprite { Model = rl, Color = sp.Color, Kind = KindOf(sp.Sprite), FaceCamera = sp.FaceCamera });
     }
 
-    private static FlatKind KindOf(Sprite? s) => s?.Name switch
+    private static FlatKind KindOf(Sprite? s) => s?.Shape switch
     {
-        null => FlatKind.Quad,
-        var n when n.Contains("ring", StringComparison.OrdinalIgnoreCase) => FlatKind.Ring,
-        var n when n.Contains("disc", StringComparison.OrdinalIgnoreCase) || n.Contains("circle", StringComparison.OrdinalIgnoreCase) => FlatKind.Disc,
+        SpriteShape.Ring => FlatKind.Ring,
+        SpriteShape.Disc or SpriteShape.Coin => FlatKind.Disc,
         _ => FlatKind.Quad,
     };
 

@@ -68,11 +68,11 @@ public static class PreviewScene
         var marker = SceneObject.Create("marker");
         marker.Transform.Position = new Vector3(0, 0.05f, 5);
         marker.Transform.EulerAngles = new Vector3(90, 0, 0);
-        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("ring"); s.Size = new Vector2(1.6f); s.Color = Color.White; });
+        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("ring", SpriteShape.Ring); s.Size = new Vector2(1.6f); s.Color = Color.White; });
 
         var bonus = SceneObject.Create("bonus");
         bonus.Transform.Position = new Vector3(-6, 0.6f, 6);
-        bonus.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Size = new Vector2(1.5f); s.Color = Color.FromHex("#ffffffcc"); s.FaceCamera = true; });
+        bonus.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc", SpriteShape.Disc); s.Size = new Vector2(1.5f); s.Color = Color.FromHex("#ffffffcc"); s.FaceCamera = true; });
         var label = SceneObject.Create("label", bonus);
         label.Transform.LocalPosition = new Vector3(0, 0, 0);
         label.AddComponent<TextLabel>(t => { t.Text = "+5"; t.Color = Color.FromHex("#2c3e50"); t.FontSize = 40; });

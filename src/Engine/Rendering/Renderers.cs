@@ -5,8 +5,8 @@ namespace ChromaSiege.Engine.Rendering;
 /// <summary>The solid shapes a host can draw; <see cref="Figure"/> is a small jointed soldier that its animator's state moves.</summary>
 public enum ShapeKind { Cube, Sphere, Capsule, Cylinder, Quad, Disc, Figure }
 
-/// <summary>A picture by name: the host maps names to textures or drawn shapes ("disc", "lock", "coin"...).</summary>
-public sealed record Sprite(string Name);
+/// <summary>A picture: its name, and the shape the host draws it as.</summary>
+public sealed record Sprite(string Name, SpriteShape Shape = SpriteShape.Plain);
 
 /// <summary>A material: a colour shared by the renderers that hold it, unless copied.</summary>
 public sealed class Material

@@ -123,7 +123,7 @@ public sealed class OptionsPanel : SceneComponent
             .GetComponent<UIRect>()!.Stretch();
         var window = Image(root, "OptionsWindow", Center, Vector2.Zero, new Vector2(980f, 600f), WindowColour, catchesPointer: true).Object;
         Label(Rect(window, "OptionsTitle", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 50f)), "Text", "OPTIONS", 40f, Color.White);
-        var close = Button(window, "OptionsClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), "disc-close", "X", 28f);
+        var close = Button(window, "OptionsClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), Sprites.Close, "X", 28f);
 
         TextLabel Row(string name, float x, float y, float width)
         {

@@ -201,11 +201,11 @@ public sealed class MatchHud : SceneComponent
         hud.readouts = root;
         // The marker first, so every readout draws over it.
         var m = Widgets.Rect(root, "AimMarker", Vector2.Zero, Vector2.Zero, new Vector2(40f, 24f), new Vector2(0.5f, 0.5f));
-        Widgets.Panel(m, new Color(0.05f, 0.05f, 0.1f, 0.85f), "ring");
+        Widgets.Panel(m, new Color(0.05f, 0.05f, 0.1f, 0.85f), Sprites.Ring);
         var inner = Widgets.Fill(m.Object, "Inner", 4f);
-        Widgets.Panel(inner, Color.White, "ring");
+        Widgets.Panel(inner, Color.White, Sprites.Ring);
         var dot = Widgets.Rect(m.Object, "Dot", Widgets.Center, Vector2.Zero, new Vector2(6f, 6f));
-        Widgets.Panel(dot, Color.White, "disc");
+        Widgets.Panel(dot, Color.White, Sprites.Disc);
         m.Object.SetActive(false);
         hud.marker = m;
 

@@ -119,7 +119,7 @@ public static class MatchTemplates
         o.AddComponent<UIRect>(r => r.Set(corner, corner, corner, inward * 28f, new Vector2(96f, 96f)));
         return o.AddComponent<UIImage>(i =>
         {
-            i.Sprite = new Sprite("ring");
+            i.Sprite = Sprites.Ring;
             i.Color = color;
             i.Filled = true;
             i.FillMethod = FillMethod.Radial360;
@@ -147,7 +147,7 @@ public static class MatchTemplates
         muzzle.Transform.LocalPosition = new Vector3(0f, MatchTuning.MuzzleLength, 0f);
         var line = SceneObject.Create("PreviewLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = PlayerColor.Shade(1.3f); });
         var marker = SceneObject.Create("LandingMarker");
-        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = PlayerColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
+        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Sprites.Disc; s.Color = PlayerColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var preview = o.AddComponent<DrawProjection>(d =>
         {
             d.lineRenderer = line;
@@ -187,7 +187,7 @@ public static class MatchTemplates
         shootPoint.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var target = SceneObject.Create("EnemyTarget");
         target.Transform.Position = new Vector3(o.Transform.Position.X, DrawProjection.MarkerHeight, o.Transform.Position.Z);
-        target.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("disc"); s.Color = SideColours.Enemy.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
+        target.AddComponent<SpriteRenderer>(s => { s.Sprite = Sprites.Disc; s.Color = SideColours.Enemy.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SideColours.Enemy.Shade(1.2f); });
         var timer = Timer("EnemyTimer", SideColours.Enemy, canvas, new Vector2(1f, 1f));
         return o.AddComponent<Launcher>(l =>

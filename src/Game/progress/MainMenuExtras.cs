@@ -55,7 +55,7 @@ public static class MainMenuExtras
         float step = 340f / (HolderCount - 1);
         for (int k = 0; k < HolderCount; k++)
         {
-            holders[k] = Image(row, $"LevelHolder{k}", Center, new Vector2(-170f + step * k, 0f), new Vector2(52f, 52f), Unlocked, "ring-locked");
+            holders[k] = Image(row, $"LevelHolder{k}", Center, new Vector2(-170f + step * k, 0f), new Vector2(52f, 52f), Unlocked, Sprites.Locked);
             Label(holders[k].Object, "Number", "", 22f, Color.White);
         }
 
@@ -65,8 +65,8 @@ public static class MainMenuExtras
         {
             p.progressBar = bar;
             p.LevelHolders = holders;
-            p.unlockSprite = new Sprite("disc-unlocked");
-            p.lockSprite = new Sprite("ring-locked");
+            p.unlockSprite = Sprites.Unlocked;
+            p.lockSprite = Sprites.Locked;
         });
         row.AddComponent<LevelProgressFeed>(f => f.levelProgress = progress);
         row.SetActive(true);
@@ -78,7 +78,7 @@ public static class MainMenuExtras
     {
         var root = Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f));
         root.SetActive(false);
-        var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, "disc-settings", "SET", 20f);
+        var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, Sprites.Settings, "SET", 20f);
         AddItem(root, "SettingsSound", "SOUND");
         AddItem(root, "SettingsShake", "SHAKE");
         var menu = root.AddComponent<SettingsMenu>(m =>
@@ -100,15 +100,15 @@ public static class MainMenuExtras
 
     private static void AddItem(SceneObject root, string name, string text)
     {
-        var b = Button(root, name, Center, Vector2.Zero, new Vector2(64f, 64f), SettingsColour.WithAlpha(0f), "disc-on", null);
+        var b = Button(root, name, Center, Vector2.Zero, new Vector2(64f, 64f), SettingsColour.WithAlpha(0f), Sprites.SwitchOn, null);
         var nameLabel = Label(b.Object, "Text", text, 13f, Color.White, new Vector2(60f, 18f));
         nameLabel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 10f);
         var state = Label(b.Object, "State", "ON", 16f, Color.White, new Vector2(60f, 20f));
         state.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -11f);
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
-            i.on = new Sprite("disc-on");
-            i.off = new Sprite("ring-off");
+            i.on = Sprites.SwitchOn;
+            i.off = Sprites.SwitchOff;
         });
         b.Object.AddComponent<ToggleWords>(w => { w.item = item; w.label = state; });
     }

@@ -15,13 +15,13 @@ internal static class MenuWidgets
         return o;
     }
 
-    public static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, string? sprite = null, bool catchesPointer = false)
+    public static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Sprite? sprite = null, bool catchesPointer = false)
     {
         var o = Rect(parent, name, anchor, position, size);
         return o.AddComponent<UIImage>(i =>
         {
             i.Color = colour;
-            i.Sprite = sprite is null ? null : new Sprite(sprite);
+            i.Sprite = sprite;
             i.RaycastTarget = catchesPointer;
         });
     }
@@ -34,7 +34,7 @@ internal static class MenuWidgets
         return o.AddComponent<TextLabel>(t => { t.Text = text; t.FontSize = fontSize; t.Color = colour; });
     }
 
-    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, string? sprite = null, string? text = null, float fontSize = 24f)
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Sprite? sprite = null, string? text = null, float fontSize = 24f)
     {
         var image = Image(parent, name, anchor, position, size, colour, sprite, catchesPointer: true);
         if (text is not null) Label(image.Object, "Text", text, fontSize, Color.White);

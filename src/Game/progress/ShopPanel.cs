@@ -173,7 +173,7 @@ public sealed class ShopPanel : SceneComponent
         Label(title, "Text", "SHOP", 40f, Color.White);
         var coins = Rect(window, "ShopCoins", new Vector2(0f, 1f), new Vector2(130f, -40f), new Vector2(220f, 40f));
         var coinsText = Label(coins, "Text", "", 24f, SelectedTab);
-        var close = Button(window, "ShopClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), "disc-close", "X", 28f);
+        var close = Button(window, "ShopClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), Sprites.Close, "X", 28f);
 
         var tabRow = Rect(window, "ShopTabs", new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(440f, 56f));
         var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
@@ -185,13 +185,13 @@ public sealed class ShopPanel : SceneComponent
         for (int k = 0; k < ItemsPerPage; k++)
         {
             var slot = Button(grid, $"ShopItem{k}", Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f), SlotColour);
-            Image(slot.Object, "Swatch", Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, "disc");
+            Image(slot.Object, "Swatch", Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, Sprites.Disc);
             var name = Rect(slot.Object, "Name", Center, new Vector2(0f, -45f), new Vector2(150f, 30f));
             name.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
             var price = Rect(slot.Object, "Price", Center, new Vector2(0f, -80f), new Vector2(150f, 30f));
             price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
             // A light rim keeps any colour, the slot's own included, apart from the slot.
-            Image(slot.Object, "SwatchRim", Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), "ring");
+            Image(slot.Object, "SwatchRim", Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), Sprites.Ring);
             slots[k] = slot;
         }
 
@@ -201,8 +201,8 @@ public sealed class ShopPanel : SceneComponent
         var toggles = new Toggle[maxPages];
         for (int k = 0; k < maxPages; k++)
         {
-            var dot = Image(pageRow, $"ShopPage{k}", Center, new Vector2(60f * (k - (maxPages - 1) * 0.5f), 0f), new Vector2(32f, 32f), Color.White, "ring", catchesPointer: true);
-            var mark = Image(dot.Object, "On", Center, Vector2.Zero, new Vector2(18f, 18f), SelectedTab, "disc");
+            var dot = Image(pageRow, $"ShopPage{k}", Center, new Vector2(60f * (k - (maxPages - 1) * 0.5f), 0f), new Vector2(32f, 32f), Color.White, Sprites.Ring, catchesPointer: true);
+            var mark = Image(dot.Object, "On", Center, Vector2.Zero, new Vector2(18f, 18f), SelectedTab, Sprites.Disc);
             int page = k;
             toggles[k] = dot.Object.AddComponent<Toggle>(t => { t.Graphic = mark; t.Group = toggleGroup; t.SetIsOnWithoutNotify(page == 0); });
         }

@@ -87,7 +87,7 @@ public static class MainMenuScene
         var coins = Rect(o, "CoinCounter", TopRight, new Vector2(-24, -20), new Vector2(220, 56), TopRight);
         Panel(coins, new Color(0f, 0f, 0f, 0.45f));
         var icon = Rect(coins.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(40, 40), Center);
-        Panel(icon, Gold, "coin");
+        Panel(icon, Gold, Sprites.Coin);
         Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(155, 50), Gold);
 
         var shop = Button(o, "Shop", "SHOP", CalmBlue, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
@@ -135,7 +135,7 @@ public static class MainMenuScene
         var reward = Rect(o, "Reward", Center, new Vector2(0, 40), new Vector2(380, 90));
         Panel(reward, new Color(0f, 0f, 0f, 0.45f));
         var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);
-        Panel(icon, Gold, "coin");
+        Panel(icon, Gold, Sprites.Coin);
         page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Gold);
         Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
         ReplaySaving.AddButton(o, Grey);
@@ -149,7 +149,7 @@ public static class MainMenuScene
         var rect = Rect(screens, "Wallet", Center, new Vector2(0, 40), new Vector2(10, 10));
         var coin = SceneObject.CreateTemplate("FlyingCoin");
         coin.AddComponent<UIRect>(r => r.Set(Center, Center, Center, Vector2.Zero, new Vector2(36, 36)));
-        coin.AddComponent<UIImage>(i => { i.Color = Gold; i.Sprite = new ChromaSiege.Engine.Rendering.Sprite("coin"); i.RaycastTarget = false; });
+        coin.AddComponent<UIImage>(i => { i.Color = Gold; i.Sprite = Sprites.Coin; i.RaycastTarget = false; });
         var counter = menu.Object.FindPath("CoinCounter/Coins")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>();
         // The reward's coins fly to the win screen's own counter, which counts them in.
         var target = win.Object.FindPath("CoinCounter/CoinIcon")!;

@@ -34,11 +34,11 @@ public static class Widgets
         return o.AddComponent<UIRect>(r => r.Stretch(margin));
     }
 
-    public static UIImage Panel(UIRect rect, Color color, string? sprite = null, bool catchesPointer = false) =>
+    public static UIImage Panel(UIRect rect, Color color, Sprite? sprite = null, bool catchesPointer = false) =>
         rect.Object.AddComponent<UIImage>(i =>
         {
             i.Color = color;
-            i.Sprite = sprite is null ? null : new Sprite(sprite);
+            i.Sprite = sprite;
             i.RaycastTarget = catchesPointer;
         });
 

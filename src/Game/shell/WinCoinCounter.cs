@@ -57,7 +57,7 @@ public sealed class WinCoinCounter : SceneComponent
         var coins = Widgets.Rect(win.Object, "CoinCounter", Widgets.TopRight, new Vector2(-24, -20), new Vector2(220, 56), Widgets.TopRight);
         Widgets.Panel(coins, new Color(0f, 0f, 0f, 0.45f));
         var icon = Widgets.Rect(coins.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(40, 40), Widgets.Center);
-        Widgets.Panel(icon, Widgets.Gold, "coin");
+        Widgets.Panel(icon, Widgets.Gold, Sprites.Coin);
         var text = Widgets.Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(155, 50), Widgets.Gold);
         return coins.Object.AddComponent<WinCoinCounter>(c => { c.page = win; c.label = text; c.icon = icon; });
     }

@@ -184,7 +184,7 @@ public static class SwarmTemplates
         disc.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
         var sprite = disc.AddComponent<SpriteRenderer>(s =>
         {
-            s.Sprite = new Sprite("disc");
+            s.Sprite = Sprites.Disc;
             s.Color = SwarmTuning.CircleColors[0];
             s.Size = new Vector2(SwarmTuning.CircleDiameter);
         });
