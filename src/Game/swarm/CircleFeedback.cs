@@ -143,7 +143,7 @@ public sealed class CircleFeedback : SceneComponent
         var box = Widgets.Rect(canvas.Object, "MatchCoins", Widgets.TopRight, CounterAt, CounterSize, Widgets.TopRight);
         Widgets.Panel(box, new Color(0f, 0f, 0f, 0.45f));
         var icon = Widgets.Rect(box.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(34f, 34f), Widgets.Center);
-        Widgets.Panel(icon, Widgets.Gold, "coin");
+        Widgets.Panel(icon, Widgets.Gold, Sprites.Coin);
         var text = Widgets.Label(box.Object, "Coins", "0", 28f, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(112f, 44f), Widgets.Gold);
         box.Object.SetActive(false);
         var o = SceneObject.Create("CircleFeedback", canvas.Object);
