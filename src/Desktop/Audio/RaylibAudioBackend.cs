@@ -1,6 +1,6 @@
-using Raylib_cs;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Audio;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop.Audio;
 

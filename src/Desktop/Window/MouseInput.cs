@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Engine.Input;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using ChromaSiege.Engine;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop;
 

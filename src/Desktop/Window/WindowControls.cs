@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop;
 

@@ -1,7 +1,7 @@
-using Raylib_cs;
 using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop;
 
