@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Storage;
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.Storage;
 
 /// <summary>
 /// The arena builder: picks the level image from the stored progress, hands out a colour group to
