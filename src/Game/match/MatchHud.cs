@@ -119,12 +119,15 @@ public sealed class MatchHud : SceneComponent
     {
         bool on = turns is { Active: true };
         bool mine = on && turns!.player is { } p && p.IsActiveAndEnabled;
-        int left = on ? Math.Max(0, (int)MathF.Ceiling(turns!.time - turns.counter)) : 0;
-        SetSeconds(playerSeconds, on && mine, left);
-        SetSeconds(enemySeconds, on && !mine, left);
+        // The turn's own length: the player may have chosen a longer clock, or none.
+        float limit = on ? turns!.TurnLimit : 0f;
+        bool clock = float.IsFinite(limit);
+        int left = on && clock ? Math.Max(0, (int)MathF.Ceiling(limit - turns!.counter)) : 0;
+        SetSeconds(playerSeconds, on && mine && clock, left);
+        SetSeconds(enemySeconds, on && !mine && clock, left);
         var ring = on ? turns!.circleTime : null;
         if (ring is null) return;
-        bool warning = left <= WarningSeconds && left > 0;
+        bool warning = clock && left <= WarningSeconds && left > 0;
         // The last seconds pulse and tick once each.
         float pulse = warning ? 1f + 0.12f * MathF.Abs(MathF.Sin(turns!.counter * MathF.PI * 2f)) : 1f;
         ring.Transform.LocalScale = new Vector3(pulse, pulse, 1f);

@@ -24,4 +24,20 @@ public class TurnTimerSettingTests
         h.Seconds(seconds);
         Assert.Equal(turn, LevelManager.instance!.Turn);
     }
+
+    [Theory]
+    [InlineData(TurnTimerSetting.Designed, "9")]
+    [InlineData(TurnTimerSetting.Longer, "18")]
+    [InlineData(TurnTimerSetting.Off, "")]
+    public void The_players_ring_counts_down_the_chosen_length(TurnTimerSetting setting, string shown)
+    {
+        using var h = ProgressTestHost.ShippedGame();
+        h.Loop.Prefs.SetInt(PlayerSettings.TurnTimerKey, (int)setting);
+        h.Host.LoadScene(GameScenes.MainMenuIndex);
+        Assert.True(h.Host.RunUntil(() => PageController.instance is { } p && GameController.instance.IsLive() && p.PageIsOn(PageType.MainMenuPage) && !p.PageIsOn(PageType.Loading), 10f));
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        h.Frames(5);
+        var seconds = LevelManager.instance!.player!.circleTime!.Object.FindPath("Seconds")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>()!;
+        Assert.Equal(shown, seconds.Text);
+    }
 }
