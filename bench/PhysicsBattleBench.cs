@@ -240,8 +240,8 @@ public sealed class PhysicsBattleBench : IBenchmark
                 b.Velocity = new JVector(_heading[i] * Speed, 0f, 0f);
             }
             _triggers.Seen.Clear();
-            // Threads by the same rule as ours: from so many awake bodies.
-            _world.Step(Dt, _threadsFrom > 0 && _world.RigidBodies.ActiveCount >= _threadsFrom);
+            // Threads by the same rule as ours.
+            _world.Step(Dt, PhysicsWorld.UseThreads(_world, _threadsFrom));
             // Enters: pairs seen now that were not inside before (the standing soldiers touch no one).
             _now.Clear();
             foreach (var p in _triggers.Seen)

@@ -72,8 +72,8 @@ public sealed class PhysicsPileBench : IBenchmark
             host.RunFrame();
             long t1 = Stopwatch.GetTimestamp();
             if (i >= steps / 2) ownBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            // Threads by the same rule as ours: from so many awake bodies.
-            world.Step(Dt, threadsFrom > 0 && world.RigidBodies.ActiveCount >= threadsFrom);
+            // Threads by the same rule as ours.
+            world.Step(Dt, PhysicsWorld.UseThreads(world, threadsFrom));
             long t2 = Stopwatch.GetTimestamp();
             ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;

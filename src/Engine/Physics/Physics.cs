@@ -24,7 +24,7 @@ public static partial class Physics
         set => Settings.SubstepCount = Math.Max(1, value);
     }
 
-    /// <summary>Number of awake bodies from which steps use worker threads; 0 keeps stepping on the main thread.</summary>
+    /// <summary>Number of awake bodies (and of contacts) from which steps use worker threads; 0 keeps stepping on the main thread.</summary>
     public static int MultithreadFromBodies
     {
         get => Settings.MultithreadFromBodies;

@@ -18,9 +18,10 @@ internal sealed class PhysicsSettings
     public int SubstepCount { get; set; } = 2;
 
     /// <summary>
-    /// Awake bodies from which a step runs on Jitter's worker threads (0: never). Sleeping bodies
-    /// cost a step nothing, so they do not count: a turn with hundreds of balls at rest runs faster
-    /// on one thread. From about a hundred awake bodies in contact the threads win (physics-threads bench).
+    /// Awake bodies, and as many contacts, from which a step runs on Jitter's worker threads (0:
+    /// never). Sleeping bodies cost a step nothing, so a turn with hundreds of balls at rest runs
+    /// faster on one thread, and so does a battle of soldiers that only pass through each other.
+    /// From about a hundred awake bodies in contact the threads win (physics-threads bench).
     /// </summary>
     public int MultithreadFromBodies { get; set; } = 128;
 

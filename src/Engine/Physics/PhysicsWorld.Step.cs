@@ -51,7 +51,7 @@ internal sealed partial class PhysicsWorld
         PushTransforms(dt);
         _contacts.Clear();
         _triggerFilter.Seen.Clear();
-        bool threads = Settings.MultithreadFromBodies > 0 && World.RigidBodies.ActiveCount >= Settings.MultithreadFromBodies;
+        bool threads = UseThreads(World, Settings.MultithreadFromBodies);
         long t1 = Stopwatch.GetTimestamp();
         World.Step(dt, threads);
         long t2 = Stopwatch.GetTimestamp();
@@ -61,6 +61,13 @@ internal sealed partial class PhysicsWorld
         Deliver();
         LastStepTicks = (t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
     }
+
+    /// <summary>
+    /// The worker threads pay for bodies in contact: awake bodies that touch nothing (soldiers
+    /// walking through each other as triggers) step faster here than the threads take to hand over.
+    /// </summary>
+    internal static bool UseThreads(Jitter2.World world, int from) =>
+        from > 0 && world.RigidBodies.ActiveCount >= from && world.RawData.ActiveContacts.Length >= from;
 
     private bool HasTriggers()
     {
