@@ -237,7 +237,7 @@ public sealed class MatchHud : SceneComponent
         var image = Widgets.Panel(r, color);
         var label = Widgets.Fill(r.Object, "Count").Object.AddComponent<TextLabel>(l =>
         {
-            l.FontSize = 20f;
+            l.FontSize = 22f;
             l.Color = dark ? Widgets.Ink : Color.White;
         });
         return (image, label);

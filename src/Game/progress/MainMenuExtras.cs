@@ -78,7 +78,7 @@ public static class MainMenuExtras
     {
         var root = Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f));
         root.SetActive(false);
-        var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, Sprites.Settings, "SET", 20f);
+        var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, Sprites.Settings, "SET", 22f);
         AddItem(root, "SettingsSound", "SOUND");
         AddItem(root, "SettingsShake", "SHAKE");
         var menu = root.AddComponent<SettingsMenu>(m =>
@@ -100,11 +100,12 @@ public static class MainMenuExtras
 
     private static void AddItem(SceneObject root, string name, string text)
     {
-        var b = Button(root, name, Center, Vector2.Zero, new Vector2(64f, 64f), SettingsColour.WithAlpha(0f), Sprites.SwitchOn, null);
-        var nameLabel = Label(b.Object, "Text", text, 13f, Color.White, new Vector2(60f, 18f));
-        nameLabel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 10f);
-        var state = Label(b.Object, "State", "ON", 16f, Color.White, new Vector2(60f, 20f));
-        state.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -11f);
+        // Large enough that its words still read at 11 pixels in the smallest window.
+        var b = Button(root, name, Center, Vector2.Zero, new Vector2(80f, 80f), SettingsColour.WithAlpha(0f), Sprites.SwitchOn, null);
+        var nameLabel = Label(b.Object, "Text", text, 22f, Color.White, new Vector2(76f, 24f));
+        nameLabel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 12f);
+        var state = Label(b.Object, "State", "ON", 22f, Color.White, new Vector2(76f, 24f));
+        state.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -13f);
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = Sprites.SwitchOn;

@@ -80,5 +80,6 @@ public static class GameScene
             f.floor = floor;
         });
         Tessel.Audio.LevelSounds.Create();
+        Tessel.Menu.MenuLook.Dress(canvas.Object);
     }
 }

@@ -29,6 +29,7 @@ public static class MainMenuScene
         var wallet = BuildWallet(screens, menu, win);
 
         ProgressMenus.AddToMainMenu(menu, screens, shopButton);
+        MenuLook.Dress(screens);
         // Over everything else of the menu while it is open.
         OptionsPanel.Build(menu.Object);
 

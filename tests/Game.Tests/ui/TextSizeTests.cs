@@ -1,0 +1,57 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Shell;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.UI;
+
+/// <summary>Every text on every screen stays readable down to the smallest window.</summary>
+public class TextSizeTests
+{
+    /// <summary>Below this many pixels a letter stops reading at a glance.</summary>
+    public const float MinPixels = 11f;
+
+    public static TheoryData<int, int> Sizes() => new() { { 640, 360 }, { 800, 600 }, { 1920, 1080 } };
+
+    private static IEnumerable<string> TooSmall(GameLoop loop, string screen)
+    {
+        foreach (var item in loop.UI().DrawList)
+            if (item.Kind == UIDrawKind.Label && item.Label is { } l && !string.IsNullOrWhiteSpace(l.Text) && item.Color.A > 0.05f && item.FontSize < MinPixels)
+                yield return $"{screen}: \"{l.Text}\" {HeadlessUI.PathOf(item.Rect.Object)} at {item.FontSize:0.#} px";
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void No_text_is_drawn_smaller_than_can_be_read(int width, int height)
+    {
+        using var h = ShellHost.ShippedGame().Start();
+        h.Loop.UI().ScreenSize = new Vector2(width, height);
+        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
+        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        var found = new List<string>();
+        h.Host.RunFrames(30);
+        found.AddRange(TooSmall(h.Loop, "main menu"));
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        found.AddRange(TooSmall(h.Loop, "settings open"));
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
+        h.Host.RunFrames(10);
+        found.AddRange(TooSmall(h.Loop, "shop"));
+        Assert.True(h.Host.ClickUI("ShopClose"));
+        h.Host.RunFrames(10);
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        h.Host.RunFrames(20);
+        found.AddRange(TooSmall(h.Loop, "match"));
+        GameController.instance!.OnPlayerLose();
+        h.Host.RunFrames(60);
+        found.AddRange(TooSmall(h.Loop, "lose"));
+        PageController.instance!.TurnPageOff(PageType.LosePage, PageType.WiningPage, false);
+        h.Host.RunFrames(60);
+        found.AddRange(TooSmall(h.Loop, "win"));
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+}
