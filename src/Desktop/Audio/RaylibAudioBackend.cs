@@ -35,8 +35,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _silent = new HeadlessAudioBackend();
     }
 
-    public bool Silent => _silent is not null;
-
     public void LoadClip(AudioClip clip)
     {
         if (_silent is not null) { _silent.LoadClip(clip); return; }

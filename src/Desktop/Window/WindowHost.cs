@@ -70,8 +70,6 @@ public sealed class WindowHost : GameHost
         return null;
     }
 
-    public FrameDrawer Drawer => _drawer;
-
     public override bool CloseRequested =>
         Raylib.WindowShouldClose() || (_settings.EndAfterScreenshot && _screenshotTaken);
 

@@ -41,8 +41,6 @@ public sealed class AnimatorController
     public string Name { get; }
     /// <summary>The state entered on enable; the first state added unless set.</summary>
     public string? DefaultState { get; set; }
-    public IReadOnlyList<AnimatorState> States => _states;
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
     // The per-frame transition scan walks the list itself: no enumerator box for every animator every frame.
     internal List<AnimatorTransition> TransitionList => _transitions;
     public IEnumerable<string> ParameterNames => _parameters.Keys;

@@ -37,8 +37,6 @@ public sealed class AudioSystem : IEngineSystem
         set { if (_listenerMute == value) return; _listenerMute = value; PushVolumes(); }
     }
 
-    public IReadOnlyList<AudioSource> Sources => _sources;
-
     internal float EffectiveVolume(AudioSource s) => _listenerMute || s.Mute ? 0f : s.Volume * _listenerVolume;
 
     internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }

@@ -20,16 +20,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     private readonly List<Voice> _voices = new();
     private readonly List<string> _played = new();
-    private readonly HashSet<AudioClip> _loaded = new();
 
     public IReadOnlyList<Voice> Voices => _voices;
     /// <summary>Names of the clips started, in order.</summary>
     public IReadOnlyList<string> Played => _played;
-    public int LoadedClipCount => _loaded.Count;
 
-    public Voice GetVoice(int voice) => _voices[voice];
-
-    public void LoadClip(AudioClip clip) => _loaded.Add(clip);
+    // Nothing to prepare: no sound is made.
+    public void LoadClip(AudioClip clip) { }
 
     public int CreateVoice()
     {

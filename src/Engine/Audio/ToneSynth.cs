@@ -75,13 +75,6 @@ public sealed class ToneSynth
     public ToneSynth Note(Waveform wave, float start, float length, float hz, float gain, Envelope envelope) =>
         Tone(wave, start, length, hz, hz, gain, envelope);
 
-    /// <summary>Silence up to a length, so a sound can end in a tail.</summary>
-    public ToneSynth PadTo(float seconds)
-    {
-        EnsureLength((int)MathF.Round(seconds * AudioClip.SampleRate));
-        return this;
-    }
-
     /// <summary>The sound as a clip, scaled down if the tones add up past <paramref name="peak"/>.</summary>
     public AudioClip ToClip(string name, float peak = 0.9f)
     {

@@ -68,9 +68,6 @@ public abstract class RendererComponent : SceneComponent
         Registry?.Remove(this);
         Registry = null;
     }
-
-    /// <summary>Drawn by the host now: enabled, on an active object, registered.</summary>
-    public bool IsRegistered => Registry is not null;
 }
 
 /// <summary>Renderers of one kind in no particular order; adding and removing cost the same at any size.</summary>

@@ -139,13 +139,6 @@ public sealed class LineRenderer : RendererComponent
     }
 
     public void SetPosition(int index, Vector3 p) { if ((uint)index < (uint)Positions.Count) Positions[index] = p; }
-    public Vector3 GetPosition(int index) => Positions[index];
-
-    public void SetPositions(ReadOnlySpan<Vector3> points)
-    {
-        Positions.Clear();
-        foreach (var p in points) Positions.Add(p);
-    }
 }
 
 /// <summary>A flat picture in the world, facing the camera unless <see cref="FaceCamera"/> is off.</summary>

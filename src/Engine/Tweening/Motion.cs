@@ -48,8 +48,6 @@ public abstract class Motion
     public bool IsActive { get; private set; } = true;
     public bool IsComplete { get; private set; }
     public bool IsPlaying => IsActive && !_paused;
-    /// <summary>True once the delay has passed and the start values were read.</summary>
-    public bool HasStarted => _started;
 
     internal SceneObject? LinkObject { get; private set; }
     internal SceneComponent? LinkComponent { get; private set; }

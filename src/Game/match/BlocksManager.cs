@@ -136,13 +136,6 @@ public sealed class BlocksManager : SceneComponent
         return m_Held.GetValueOrDefault(_group);
     }
 
-    /// <summary>Rebuilds the navigation surface over the arena as it stands.</summary>
-    public void RebuildSurface()
-    {
-        if (surface is null) Log.Warning("The arena has no navigation surface: soldiers will not find their way.");
-        else surface.Build();
-    }
-
     // Looks follow their block's group when it changes, not by checking every block every frame.
     private static void ShowGroup(Block block) => block.GetComponent<BlockLook>()?.RefreshIfChanged();
 

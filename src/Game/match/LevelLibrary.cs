@@ -37,9 +37,6 @@ public static class LevelLibrary
         }
     }
 
-    /// <summary>Forgets the loaded images, so the next read loads the folder again.</summary>
-    public static void Reload() => s_LoadedFolder = null;
-
     /// <summary>Loads every PNG of a folder in file-name order, logging and skipping the ones that do not fit.</summary>
     public static LevelImage[] LoadFolder(string folder, int groupsCount, out List<string> rejected)
     {

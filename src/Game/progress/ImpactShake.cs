@@ -56,8 +56,6 @@ public sealed class CameraShake : SceneComponent
     [DoNotClone] private float _kickLeft;
     [DoNotClone] private float _kickDuration;
 
-    public bool IsShaking => _left > 0f || _kickLeft > 0f;
-
     public void Shake(float duration, float strength)
     {
         _duration = MathF.Max(duration, 1e-3f);
