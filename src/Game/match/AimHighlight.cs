@@ -30,7 +30,7 @@ public sealed class AimHighlight : SceneComponent
             Hide();
             return;
         }
-        int count = blocks.BlocksCount(block.group);
+        int count = blocks.HeldCount(block.group);
         if (m_Shown == block.group && m_ShownCount == count) return;
         Outline(blocks, block.group);
         m_Shown = block.group;

@@ -87,10 +87,16 @@ public sealed class MatchHud : SceneComponent
     /// <summary>The readouts' texts and the marker as they are on screen now (pixels, y down).</summary>
     public void ScreenTexts(List<ChromaSiege.Engine.UI.Rect> into)
     {
-        foreach (var label in new[] { banner, timeUp, hint })
-            if (label is not null && label.Object.ActiveInHierarchy && label.GetComponent<UIRect>() is { } r) into.Add(r.ScreenRect);
+        AddShown(banner, into);
+        AddShown(timeUp, into);
+        AddShown(hint, into);
         if (marker is not null && marker.Object.ActiveInHierarchy) into.Add(marker.ScreenRect);
         if (playerShare?.GetComponent<UIRect>()?.Object.Parent?.GetComponent<UIRect>() is { } track && track.Object.ActiveInHierarchy) into.Add(track.ScreenRect);
+    }
+
+    private static void AddShown(TextLabel? label, List<ChromaSiege.Engine.UI.Rect> into)
+    {
+        if (label is not null && label.Object.ActiveInHierarchy && label.GetComponent<UIRect>() is { } r) into.Add(r.ScreenRect);
     }
 
     private void WatchTurn()

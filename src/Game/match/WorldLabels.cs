@@ -32,8 +32,10 @@ public static class WorldLabels
     {
         var ui = GameLoop.Current.GetSystem<UISystem>();
         if (ui is null) return;
-        foreach (var item in ui.DrawList)
+        var items = ui.DrawList;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Color.A <= 0.05f) continue;
             bool text = item.Kind == UIDrawKind.Label && item.Label is { } l && !string.IsNullOrWhiteSpace(l.Text);
             bool button = item.Kind == UIDrawKind.Image && item.Rect.Object.GetComponent<UIButton>() is { Enabled: true };

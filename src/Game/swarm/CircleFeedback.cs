@@ -87,11 +87,18 @@ public sealed class CircleFeedback : SceneComponent
         return rect;
     }
 
+    [DoNotClone] private int m_ShownCoins = -1;
+
     protected override void Update()
     {
         bool shown = WorldLabels.Playing();
         counter?.SetActive(shown);
-        if (shown && coins is not null) coins.Text = CoinsManager.FormatCoins(CoinsManager.GetCoins());
+        // The count is formatted again only when it changed, not every frame.
+        if (shown && coins is not null && CoinsManager.GetCoins() is var held && (held != m_ShownCoins || coins.Text.Length == 0))
+        {
+            coins.Text = CoinsManager.FormatCoins(held);
+            m_ShownCoins = held;
+        }
         float now = Time.GameTime;
         var to = Target();
         for (int i = m_Flights.Count - 1; i >= 0; i--)
