@@ -9,6 +9,8 @@ internal static class FreshGame
         BlocksManager.instance = null;
         LevelManager.instance = null;
         GameController.instance = null;
+        // A test that ended with the pause menu open must not leave the next match frozen.
+        MatchPause.Reset();
         ClearSwarm();
     }
 
