@@ -14,7 +14,11 @@ public sealed class ReplayFile
 {
     public const string Magic = "chroma-replay 1";
     /// <summary>Larger than any honest recording; a file past it is not read.</summary>
-    public const long MaxBytes = 256L * 1024 * 1024;
+    public const long MaxBytes = 64L * 1024 * 1024;
+    /// <summary>The most a recording unpacks to (its text); a file that unpacks further is refused.</summary>
+    public const long MaxTextBytes = 256L * 1024 * 1024;
+    /// <summary>The longest run a replay holds: two hours at 60 frames a second.</summary>
+    public const int MaxFrames = 2 * 60 * 60 * 60;
 
     public string Version = CurrentVersion;
     public int Seed;
@@ -103,7 +107,7 @@ public sealed class ReplayFile
             for (int n; (n = zip.Read(buffer)) > 0;)
             {
                 all.Write(buffer, 0, n);
-                if (all.Length > MaxBytes * 8) { why = "it unpacks to more than any recording holds"; return null; }
+                if (all.Length > MaxTextBytes) { why = "it unpacks to more than any recording holds"; return null; }
             }
             var bytes = all.GetBuffer().AsSpan(0, (int)all.Length);
             int last = bytes[..^1].LastIndexOf((byte)'\n') + 1;
@@ -206,6 +210,7 @@ public sealed class ReplayFile
                 haveInput = true;
             }
             else if (!haveInput) { why = $"it is damaged (line {lineNo} has no input to repeat)"; return null; }
+            if (f.Frames.Count >= MaxFrames) { why = $"it is damaged (more than {MaxFrames} frames)"; return null; }
             f.Frames.Add(new ReplayFrame(game, real, input));
         }
         why = $"it is damaged (it breaks off after {f.Frames.Count} frames)";

@@ -42,8 +42,18 @@ public sealed class ReplayRecorder
         m_Host = null;
     }
 
+    /// <summary>True once the run outgrew what a replay holds: recording stopped there.</summary>
+    public bool TooLong { get; private set; }
+
     private void Capture(GameLoop loop)
     {
+        if (TooLong) return;
+        if (File.Frames.Count >= ReplayFile.MaxFrames)
+        {
+            TooLong = true;
+            Log.Warning($"The run is longer than a replay holds ({ReplayFile.MaxFrames} frames): recording stopped.");
+            return;
+        }
         var (game, real) = m_Host!.LastFrameTime;
         var input = ReplayInputState.Of(loop);
         if (input.KeyName is { } k && (k.Length == 0 || k.Any(char.IsWhiteSpace))) input = input with { KeyName = null };
@@ -63,6 +73,11 @@ public sealed class ReplayRecorder
     /// <summary>Writes what has been recorded so far; false with a log line when the file cannot be written.</summary>
     public bool Save(string path)
     {
+        if (TooLong)
+        {
+            Log.Error($"The replay was not written to {path}: the run is longer than a replay holds.");
+            return false;
+        }
         try
         {
             File.Write(path);

@@ -109,3 +109,23 @@ public class ReplayFileTests
         zip.Write(Encoding.UTF8.GetBytes(text));
     }
 }
+
+public class ReplayLengthTests
+{
+    [Fact]
+    public void A_run_longer_than_a_replay_holds_stops_recording_and_is_not_saved_as_if_whole()
+    {
+        using var host = new ChromaSiege.Engine.Hosting.HeadlessHost();
+        var recorder = new ReplayRecorder(new ReplayFile { Seed = 1 });
+        var frame = new ReplayFrame(1f / 60f, 1.0 / 60, default);
+        for (int i = 0; i < ReplayFile.MaxFrames; i++) recorder.File.Frames.Add(frame);
+        recorder.Attach(host);
+        host.RunFrame();
+        recorder.Detach();
+        Assert.True(recorder.TooLong);
+        Assert.Equal(ReplayFile.MaxFrames, recorder.File.Frames.Count);
+        string path = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
+        Assert.False(recorder.Save(path));
+        Assert.False(File.Exists(path));
+    }
+}
