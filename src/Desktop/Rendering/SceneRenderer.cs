@@ -35,7 +35,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(Space.ToRl(list.Background));
         var view = list.View;
         view.Begin();
-        Shaders.SetEye(view.Eye);
+        Shaders.SetView(view.Forward);
         Arena.Draw(view, Shaders.BakedMaterial);
         for (int k = 0; k < list.Instances.Length; k++)
             list.Instances[k].Draw(Meshes.Gpu((ShapeKind)k), Shaders.InstancedMaterial);

@@ -13,14 +13,13 @@ public sealed unsafe class Shaders : IDisposable
 {
     private const string Lit = """
         uniform vec3 lightDir;
-        uniform vec3 eye;
-        vec3 lit(vec3 base, vec3 n, vec3 pos) {
+        uniform vec3 halfDir;
+        vec3 lit(vec3 base, vec3 n) {
             float sun = max(dot(n, lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 h = normalize(lightDir + normalize(eye - pos));
-            float g = max(dot(n, h), 0.0); g *= g; g *= g; g *= g; g *= g;
-            float gloss = g * 0.16;
-            return base * (0.40 + 0.18 * sky + 0.50 * sun) + vec3(gloss);
+            // The highlight uses one half vector for the frame (the view hardly turns across the board).
+            float g = max(dot(n, halfDir), 0.0); g *= g; g *= g; g *= g; g *= g;
+            return base * (0.40 + 0.18 * sky + 0.50 * sun) + vec3(g * 0.16);
         }
         """;
 
@@ -32,7 +31,6 @@ public sealed unsafe class Shaders : IDisposable
         uniform mat4 mvp;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec3 fragPos;
         out vec2 fragUv;
         out vec2 fragSize;
         void main() {
@@ -41,7 +39,6 @@ public sealed unsafe class Shaders : IDisposable
             t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
             fragNormal = mat3(t) * vertexNormal;
             vec4 world = t * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
             fragUv = vec2(0.0);
             fragSize = vec2(0.0);
             gl_Position = mvp * world;
@@ -58,13 +55,11 @@ public sealed unsafe class Shaders : IDisposable
         uniform mat4 mvp;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec3 fragPos;
         out vec2 fragUv;
         out vec2 fragSize;
         void main() {
             fragColor = vertexColor;
             fragNormal = vertexNormal;
-            fragPos = vertexPosition;
             fragUv = vertexTexCoord;
             fragSize = vertexTexCoord2;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -75,7 +70,6 @@ public sealed unsafe class Shaders : IDisposable
         #version 330
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec3 fragPos;
         in vec2 fragUv;
         in vec2 fragSize;
         out vec4 finalColor;
@@ -83,7 +77,7 @@ public sealed unsafe class Shaders : IDisposable
 
         void main() {
             vec3 n = normalize(fragNormal);
-            vec3 c = lit(fragColor.rgb, n, fragPos);
+            vec3 c = lit(fragColor.rgb, n);
             if (fragSize.x > 0.0) {
                 // A bevel: a light line round a top face, a dark one round a side.
                 vec2 d2 = min(fragUv, fragSize - fragUv);
@@ -98,7 +92,6 @@ public sealed unsafe class Shaders : IDisposable
         #version 330
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec3 fragPos;
         in vec2 fragUv;
         in vec2 fragSize;
         out vec4 finalColor;
@@ -135,7 +128,7 @@ public sealed unsafe class Shaders : IDisposable
         """;
 
     private readonly Shader[] _all;
-    private readonly int[] _eyeLocs;
+    private readonly int[] _halfLocs;
     private Vector3 _light;
 
     public Shaders()
@@ -154,7 +147,7 @@ public sealed unsafe class Shaders : IDisposable
         // Sun from the upper left, a little behind the viewer (raylib space).
         _light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f));
         SetUniform("lightDir", _light);
-        _eyeLocs = _all.Select(sh => Raylib.GetShaderLocation(sh, "eye")).ToArray();
+        _halfLocs = _all.Select(sh => Raylib.GetShaderLocation(sh, "halfDir")).ToArray();
     }
 
     private static Shader Instanced(string vs, string fs)
@@ -190,11 +183,12 @@ public sealed unsafe class Shaders : IDisposable
     public Material InstancedMaterial => Lighting ? LitInstanced : FlatInstanced;
     public Material BakedMaterial => Lighting ? LitBaked : FlatBaked;
 
-    /// <summary>The viewer's position, for highlights; once a frame.</summary>
-    public void SetEye(Vector3 eye)
+    /// <summary>Where the viewer looks, for highlights; once a frame.</summary>
+    public void SetView(Vector3 forward)
     {
+        var half = Vector3.Normalize(_light - Vector3.Normalize(forward));
         for (int i = 0; i < _all.Length; i++)
-            if (_eyeLocs[i] >= 0) Raylib.SetShaderValue(_all[i], _eyeLocs[i], eye, ShaderUniformDataType.Vec3);
+            if (_halfLocs[i] >= 0) Raylib.SetShaderValue(_all[i], _halfLocs[i], half, ShaderUniformDataType.Vec3);
     }
 
     private void SetUniform(string name, Vector3 v)

@@ -12,9 +12,10 @@ public static class ArenaEdge
 {
     public const float RimHeight = 0.22f;
     public const float RimThickness = 0.28f;
-    /// <summary>How far the plate's top stands above the blocks' foot.</summary>
-    public const float PlateRise = 0.22f;
-    public static readonly Color PlateColor = new(0.16f, 0.18f, 0.22f, 1f);
+    /// <summary>How far the plate's top stands above the blocks' foot: just under their tops, so every
+    /// gap between blocks shows the same narrow line of plate from any angle, the middle one too.</summary>
+    public const float PlateRise = MatchTuning.BlockHeight - 0.05f;
+    public static readonly Color PlateColor = new(0.2f, 0.22f, 0.26f, 1f);
     public static readonly Color RimColor = new(0.26f, 0.28f, 0.33f, 1f);
 
     /// <summary>Builds plate and rim round <paramref name="arena"/>; returns their common parent.</summary>
