@@ -105,6 +105,8 @@ public sealed class BlocksSpowner : SceneComponent
             return;
         }
         int w = image.Width, h = image.Height;
+        // Sized once for the whole image, so a big arena does not regrow its registry as it fills.
+        blocksManager.blocks.EnsureCapacity(blocksManager.blocks.Count + w * h);
         var s = Transform.Position;
         for (int i = 0; i < h; i++)
             for (int j = 0; j < w; j++)
