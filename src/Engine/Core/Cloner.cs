@@ -68,7 +68,7 @@ internal static class Cloner
 
     private static SceneObject CopyObjects(SceneObject src, SceneObject? parent, Dictionary<SceneObject, SceneObject> map)
     {
-        var dst = parent is null ? SceneObject.CreateTemplate(src.Name) : SceneObject.CreateTemplate(src.Name, parent);
+        var dst = SceneObject.CreateCopyOf(src, parent);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         if (!src.ActiveSelf) dst.SetActive(false);

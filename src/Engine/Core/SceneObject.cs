@@ -9,16 +9,18 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<SceneComponent> _components = new();
+    private readonly List<SceneObject> _children;
+    private readonly List<SceneComponent> _components;
     private bool _activeSelf = true;
     private int _layer;
 
-    private SceneObject(string name, Scene? scene)
+    private SceneObject(string name, Scene? scene, int children = 0, int components = 0)
     {
         Name = name;
         Scene = scene;
         Transform = new Transform(this);
+        _children = new List<SceneObject>(children);
+        _components = new List<SceneComponent>(components);
     }
 
     public string Name { get; set; }
@@ -81,6 +83,14 @@ public sealed class SceneObject
             if (!parent.IsTemplate) throw new InvalidOperationException("a template's parent must be a template");
             parent.AttachChild(obj, parent._children.Count);
         }
+        return obj;
+    }
+
+    /// <summary>A clone's copy of <paramref name="original"/>, its lists sized for what it will hold.</summary>
+    internal static SceneObject CreateCopyOf(SceneObject original, SceneObject? parent)
+    {
+        var obj = new SceneObject(original.Name, null, original._children.Count, original._components.Count);
+        parent?.AttachChild(obj, parent._children.Count);
         return obj;
     }
 
