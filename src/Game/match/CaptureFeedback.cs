@@ -76,22 +76,20 @@ public sealed class CaptureFeedback : SceneComponent
     {
         if (_group == _side) return;
         m_Taken.Clear();
-        var centre = Vector3.Zero;
         foreach (var block in _blocks.blocks.Values)
         {
             if (block.group != _group) continue;
             var p = block.Transform.Position;
-            centre += p;
             m_Taken.Add((block, Flat(p - _impact).Length()));
         }
         int n = m_Taken.Count;
         if (n == 0) return;
-        centre /= n;
         var colour = MatchTemplates.SideColor(_side);
         float scale = ViewScale(_impact);
         StartPops(colour);
         StartBurst(_impact, colour, n, scale);
-        StartLabel(centre, n, scale);
+        // Over the impact: a group in pieces has its centre where none of it is.
+        StartLabel(_impact, n, LabelScale(_impact));
         ImpactShake.Kick(_impact, n);
         EventSounds.Play(EventSound.Capture);
     }
@@ -140,13 +138,13 @@ public sealed class CaptureFeedback : SceneComponent
         m_Burst.Play();
     }
 
-    private void StartLabel(Vector3 centre, int blocks, float scale)
+    private void StartLabel(Vector3 at, int blocks, float scale)
     {
         var label = m_IdleLabels.Count > 0 ? m_IdleLabels.Pop() : NewLabel();
         label.Object.SetActive(true);
         label.Text = LabelText(blocks);
         label.Color = Color.White;
-        var from = centre + new Vector3(0f, 0.9f * scale, 0f);
+        var from = at + new Vector3(0f, 0.6f + 0.5f * scale, 0f);
         label.Transform.Position = from;
         label.Transform.LocalScale = new Vector3(scale * 0.5f);
         m_Labels.Add(new Rising { Label = label, From = from, Start = Time.GameTime, Scale = scale });
@@ -236,6 +234,14 @@ public sealed class CaptureFeedback : SceneComponent
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The label's scale that draws it about 4% of the view high at any distance.</summary>
+    private static float LabelScale(Vector3 at)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return 1f;
+        return Math.Clamp(Vector3.Distance(camera.Transform.Position, at) / 16.5f, 0.5f, 8f);
+    }
 
     /// <summary>How much larger than at the usual distance things must be drawn at <paramref name="at"/> to read as well.</summary>
     private static float ViewScale(Vector3 at)
