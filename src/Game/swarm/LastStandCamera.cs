@@ -9,14 +9,16 @@ using ChromaSiege.Engine.Rendering;
 public sealed class LastStandCamera : SceneComponent
 {
     /// <summary>The share of the camera's distance kept while it follows a last soldier.</summary>
-    public float closer = 0.7f;
+    public float closer = 0.85f;
     public CameraFollow? follow;
 
     [DoNotClone] private Characters? m_Following;
-    [DoNotClone] private Vector3 m_FollowedAt;
+    [DoNotClone] private Transform? m_HomeTarget;
+    [DoNotClone] private Vector3 m_HomeOffset;
+    [DoNotClone] private float m_LookDistance;
 
     /// <summary>The soldier followed now, if any.</summary>
-    public Characters? Following => m_Following.IsLive() ? m_Following : null;
+    public Characters? Following => m_Following.IsLive() && !m_Following!.Fallen ? m_Following : null;
 
     protected override void Update()
     {
@@ -24,12 +26,13 @@ public sealed class LastStandCamera : SceneComponent
         if (follow is null || army is null) return;
         if (!army.characters.TryGetValue(BlocksGroup.Player, out var mine) || !army.characters.TryGetValue(BlocksGroup.Enemy, out var theirs)) return;
         var last = LastOne(mine, theirs);
-        // The last one fell: the camera stays on the fight's spot with the nearest soldier left.
-        if (last is null && m_Following is not null && !m_Following.IsLive() || m_Following is { Fallen: true })
-            last = Nearest(mine.Count > 0 ? mine : theirs, m_FollowedAt);
-        if (m_Following.IsLive()) m_FollowedAt = m_Following!.Transform.Position;
-        if (last is null || ReferenceEquals(last, m_Following)) return;
-        Follow(last);
+        if (last is not null)
+        {
+            if (!ReferenceEquals(last, m_Following)) Follow(last);
+            return;
+        }
+        // The last one fell: back to the whole arena, where the winners stand.
+        if (m_Following is not null && Following is null) GoHome();
     }
 
     /// <summary>The soldier left alone on its side (the player's first), or null.</summary>
@@ -40,22 +43,21 @@ public sealed class LastStandCamera : SceneComponent
         return null;
     }
 
-    private static Characters? Nearest(List<Characters> soldiers, Vector3 at)
+    private void GoHome()
     {
-        Characters? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var s in soldiers)
-        {
-            if (!s.IsLive() || s.Fallen) continue;
-            float d = Vector3.DistanceSquared(s.Transform.Position, at);
-            if (d < bestDistance) { best = s; bestDistance = d; }
-        }
-        return best;
+        follow!.target = m_HomeTarget;
+        follow.offest = m_HomeOffset;
+        m_Following = null;
     }
 
     private void Follow(Characters soldier)
     {
         var camera = follow!.Transform;
+        if (m_Following is null)
+        {
+            m_HomeTarget = follow.target;
+            m_HomeOffset = follow.offest;
+        }
         var at = soldier.Transform.Position;
         // Where the camera looks now, at the soldier's height: the offset from there keeps the angle.
         var forward = camera.Forward;
@@ -63,7 +65,8 @@ public sealed class LastStandCamera : SceneComponent
         if (MathF.Abs(forward.Y) > 1e-3f)
         {
             float t = (at.Y - camera.Position.Y) / forward.Y;
-            if (t > 0f) offset = (camera.Position - (camera.Position + forward * t)) * (m_Following is null ? closer : 1f);
+            if (m_Following is null) m_LookDistance = t;
+            if (m_LookDistance > 0f) offset = -forward * m_LookDistance * closer;
         }
         follow.offest = offset;
         follow.target = soldier.Transform;

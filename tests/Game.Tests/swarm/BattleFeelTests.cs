@@ -86,6 +86,15 @@ public class BattleFeelTests
         var enemy = Assert.Single(army.characters[BlocksGroup.Enemy]);
         Assert.Same(enemy, last.Following);
         Assert.Same(enemy.Transform, follow.target);
+
+        // Once it has fallen, the camera goes back to its own view of the arena.
+        var home = new Vector3(0f, 10f, -10f) - anchor.Transform.Position;
+        army.RemoveCharacter(BlocksGroup.Enemy, enemy);
+        SceneObject.Destroy(enemy.Object);
+        h.Frames(2);
+        Assert.Null(last.Following);
+        Assert.Same(anchor.Transform, follow.target);
+        Assert.Equal(home, follow.offest);
     }
 
     [Theory]
