@@ -28,6 +28,34 @@ public class CloningTests
         protected internal override void OnCreate() => CreateCalls++;
     }
 
+    private sealed class Scratchpad : SceneComponent
+    {
+        [DoNotClone] public List<int> Scratch = new();
+        [DoNotClone] public int Mark = 5;
+        [DoNotClone] public string Label = "fresh";
+    }
+
+    [Fact]
+    public void Fields_kept_out_of_cloning_start_as_constructed_and_each_clone_owns_its_objects()
+    {
+        using var t = new TestHost();
+        var template = SceneObject.CreateTemplate("pad");
+        var original = template.AddComponent<Scratchpad>();
+        original.Scratch.Add(1);
+        original.Mark = 9;
+        original.Label = "used";
+
+        var first = SceneObject.Clone(template).GetComponent<Scratchpad>()!;
+        var second = SceneObject.Clone(template).GetComponent<Scratchpad>()!;
+        first.Scratch.Add(2);
+
+        Assert.Empty(second.Scratch);
+        Assert.NotSame(first.Scratch, second.Scratch);
+        Assert.Equal(new[] { 1 }, original.Scratch);
+        Assert.Equal(5, second.Mark);
+        Assert.Equal("fresh", second.Label);
+    }
+
     [Fact]
     public void A_clone_copies_fields_and_points_inside_references_at_its_own_counterparts()
     {
