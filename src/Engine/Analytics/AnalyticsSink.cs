@@ -33,14 +33,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     }
 }
 
-/// <summary>Keeps reports in memory, for tests.</summary>
-public sealed class MemoryAnalyticsSink : IAnalyticsSink
-{
-    public List<string> Reports { get; } = new();
-    public void GameStarted(string level) => Reports.Add($"started {level}");
-    public void GameFinished(bool levelComplete, int score, string level) => Reports.Add($"finished {levelComplete} {score} {level}");
-}
-
 /// <summary>The game's analytics sink; none until the host sets one.</summary>
 public static class AnalyticsReports
 {
