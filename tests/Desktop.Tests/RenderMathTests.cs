@@ -107,4 +107,22 @@ public class RenderMathTests
             Assert.InRange(MathF.Abs(p.X), 0f, 0.5f);
         }
     }
+
+    [Theory]
+    [InlineData(Engine.Animation.FigureMotion.March)]
+    [InlineData(Engine.Animation.FigureMotion.Cheer)]
+    [InlineData(Engine.Animation.FigureMotion.Recoil)]
+    public void Every_motion_poses_the_figure_apart_from_standing(Engine.Animation.FigureMotion motion)
+    {
+        var still = new Matrix4x4[FigurePose.PartCount];
+        var moved = new Matrix4x4[FigurePose.PartCount];
+        FigurePose.Parts(Engine.Animation.FigureMotion.Still, 0.2f, 9, still);
+        FigurePose.Parts(motion, 0.2f, 9, moved);
+        Assert.NotEqual(still, moved);
+        if (motion == Engine.Animation.FigureMotion.Recoil)
+        {
+            // Hit from the front, the head goes back (towards -z).
+            Assert.True(Vector3.Transform(Vector3.Zero, moved[3]).Z < Vector3.Transform(Vector3.Zero, still[3]).Z - 0.05f);
+        }
+    }
 }
