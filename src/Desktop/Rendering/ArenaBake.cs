@@ -23,6 +23,9 @@ public sealed unsafe class ArenaBake
 
     /// <summary>Below this, a face's normal counts as facing the ground.</summary>
     public const float DownFacing = -0.7f;
+    /// <summary>Triangles smaller than this (world units²) are slivers a few pixels big, such as the
+    /// rim of a flat disc: left out, they cost setup time and show nothing.</summary>
+    public const float Sliver = 0.0025f;
 
     public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ShapeMeshes meshes)
     {
@@ -75,6 +78,7 @@ public sealed unsafe class ArenaBake
             {
                 int a = map[idx[i]], bb = map[idx[i + 1]], cc = map[idx[i + 2]];
                 if (a < 0 || bb < 0 || cc < 0) continue;
+                if (Area(b._pos, a, bb, cc) < Sliver) continue;
                 b._idx[ix++] = (ushort)a; b._idx[ix++] = (ushort)bb; b._idx[ix++] = (ushort)cc;
             }
         }
@@ -83,6 +87,14 @@ public sealed unsafe class ArenaBake
         b.TriangleCount = ix / 3;
         if (v > 0) { b.Centre = (min + max) / 2; b.Radius = (max - min).Length() / 2; }
         return b;
+    }
+
+    private static float Area(float* p, int a, int b, int c)
+    {
+        var pa = new Vector3(p[a * 3], p[a * 3 + 1], p[a * 3 + 2]);
+        var pb = new Vector3(p[b * 3], p[b * 3 + 1], p[b * 3 + 2]);
+        var pc = new Vector3(p[c * 3], p[c * 3 + 1], p[c * 3 + 2]);
+        return Vector3.Cross(pb - pa, pc - pa).Length() * 0.5f;
     }
 
     /// <summary>A mesh owning the arrays (raylib frees them with it); this bake no longer does.</summary>
