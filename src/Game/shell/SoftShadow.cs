@@ -18,16 +18,20 @@ public sealed class SoftShadow : SceneComponent
     public float spread = 4f;
     public Vector2 drop = Drop;
 
+    [DoNotClone] private UIRect? m_Rect;
+    [DoNotClone] private UIImage? m_Panel;
+
     protected override void LateUpdate() => Follow();
 
     /// <summary>Lays the shadow under its panel as it is now.</summary>
     public void Follow()
     {
         if (of is null || image is null) return;
-        var me = GetComponent<UIRect>();
+        var me = m_Rect ??= GetComponent<UIRect>();
         if (me is null) return;
         if (of.IsDestroyed) { Destroy(Object); return; }
-        bool shown = of.Object.ActiveSelf && of.GetComponent<UIImage>() is { Enabled: true } panel && panel.DrawColor.A > 0.2f;
+        var panel = m_Panel ??= of.GetComponent<UIImage>();
+        bool shown = of.Object.ActiveSelf && panel is { Enabled: true } && panel.DrawColor.A > 0.2f;
         image.Color = new Color(0f, 0f, 0f, shown ? alpha : 0f);
         var pos = Placed(of, drop, spread);
         var size = of.SizeDelta + new Vector2(spread * 2f);

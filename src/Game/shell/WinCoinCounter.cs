@@ -41,9 +41,12 @@ public sealed class WinCoinCounter : SceneComponent
         m_Shown += Time.DeltaTime;
         float k = MathUtil.Clamp01((m_Shown - countFrom) / MathF.Max(countTo - countFrom, 1e-3f));
         int value = (int)Math.Round(m_Start + (double)(balance - m_Start) * k);
-        if (value != m_LastShown && k > 0f) EventSounds.Play(EventSound.CoinLand);
+        if (value != m_LastShown || m_Shown <= Time.DeltaTime)
+        {
+            if (k > 0f) EventSounds.Play(EventSound.CoinLand);
+            if (label is not null) label.Text = CoinsManager.FormatCoins(value);
+        }
         m_LastShown = value;
-        if (label is not null) label.Text = CoinsManager.FormatCoins(value);
         if (icon is not null)
         {
             float punch = k > 0f && k < 1f ? 1f + 0.18f * MathF.Abs(MathF.Sin(m_Shown * 40f)) : 1f;
