@@ -21,7 +21,7 @@ public sealed class GameOptions
 
     public const string Usage = """
         usage: ChromaSiege [options]
-          --headless              run without a window on a fixed frame time (1/60 s)
+          --headless              run without a window on a fixed frame time (1/50 s)
           --frames N              stop after N frames (headless without a limit: 600)
           --exit-after SEC        stop after SEC seconds of game time
           --seed N                seed random numbers, physics and the bot so a run repeats

@@ -50,6 +50,13 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Help_states_the_headless_frame_time_the_engine_steps()
+    {
+        int stepsPerSecond = (int)MathF.Round(1f / ChromaSiege.Engine.FrameTime.DefaultFixedDelta);
+        Assert.Contains($"fixed frame time (1/{stepsPerSecond} s)", GameOptions.Usage);
+    }
+
+    [Fact]
     public void A_level_image_warning_reaches_game_log_as_well_as_the_console()
     {
         string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 1);

@@ -4,13 +4,15 @@ using ChromaSiege.Engine;
 public static class MatchPause
 {
     private static float s_Resume = 1f;
+    // The pause belongs to the loop that asked for it: a loop that has gone leaves no pause behind.
+    private static GameLoop? s_PausedLoop;
 
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => s_PausedLoop is { } paused && paused == GameLoop.CurrentOrNull;
 
     public static void Pause()
     {
         if (IsPaused) return;
-        IsPaused = true;
+        s_PausedLoop = GameLoop.Current;
         s_Resume = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
     }
@@ -18,14 +20,14 @@ public static class MatchPause
     public static void Resume()
     {
         if (!IsPaused) return;
-        IsPaused = false;
+        s_PausedLoop = null;
         Time.TimeScale = s_Resume;
     }
 
     /// <summary>Forgets a pause left over from a scene or a loop that has gone.</summary>
     public static void Reset()
     {
-        IsPaused = false;
+        s_PausedLoop = null;
         s_Resume = 1f;
     }
 }

@@ -54,6 +54,25 @@ public class PauseAndReadoutTests
     }
 
     [Fact]
+    public void A_pause_left_up_when_a_game_ends_does_not_freeze_the_next_games_cannon()
+    {
+        using (var first = Started()) Escape(first);
+        var (host, rig) = TurnRig.Create(new[] { "AB" });
+        using (host)
+        {
+            rig.Game.StartTheGame();
+            host.Host.SetPointer(new Vector2(640, 360));
+            host.Frames(1);
+            float heading = rig.Cannon.heading;
+            host.Host.SetButton(true);
+            host.Host.MovePointer(new Vector2(50, 0));
+            host.Frames(1);
+            Assert.True(rig.Cannon.Aiming);
+            Assert.NotEqual(heading, rig.Cannon.heading);
+        }
+    }
+
+    [Fact]
     public void The_turn_banner_names_the_side_and_the_hint_shows_on_the_first_turn_only()
     {
         using var host = Started();
