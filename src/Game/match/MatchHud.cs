@@ -108,7 +108,7 @@ public sealed class MatchHud : SceneComponent
         if (banner is not null)
         {
             banner.Text = mine ? "YOUR TURN" : "ENEMY TURN";
-            banner.Color = mine ? MatchTemplates.PlayerColor.Shade(1.15f) : SideColours.Enemy.Shade(1.15f);
+            banner.Color = BannerInk(mine ? MatchTemplates.PlayerColor : SideColours.Enemy);
         }
         m_BannerLeft = BannerSeconds;
         Show(banner, true);
@@ -259,11 +259,17 @@ public sealed class MatchHud : SceneComponent
         return seconds;
     }
 
+    /// <summary>The captions' band: dark enough that light text reads on it over the brightest arena.</summary>
+    public static readonly Color BandColour = new(0.05f, 0.05f, 0.1f, 0.85f);
+
+    /// <summary>A side's caption colour: its hue, lifted halfway to white so that deep shop colours read on the band too.</summary>
+    public static Color BannerInk(Color side) => Color.Lerp(side, Color.White, 0.5f);
+
     // A large caption on a dark band, readable over any part of the arena.
     private static TextLabel Outlined(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
     {
         var band = Widgets.Rect(parent, name, anchor, position, box);
-        Widgets.Panel(band, new Color(0.05f, 0.05f, 0.1f, 0.6f));
+        Widgets.Panel(band, BandColour);
         // On the band's own object, so the band comes and goes with its caption.
         return band.Object.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = size; l.Color = Color.White; });
     }

@@ -79,6 +79,7 @@ public class PauseAndReadoutTests
         var hud = host.Loop.FindAll<MatchHud>().Single();
         Assert.True(hud.banner!.Object.ActiveSelf);
         Assert.Equal("YOUR TURN", hud.banner.Text);
+        Assert.Equal(MatchHud.BannerInk(MatchTemplates.PlayerColor), hud.banner.Color);
         Assert.True(hud.hint!.Object.ActiveSelf);
         Assert.Equal(1, host.Loop.Prefs.GetInt(MatchHud.HintKey, 0));
         Assert.Equal("9", hud.playerSeconds!.Text);
@@ -93,6 +94,32 @@ public class PauseAndReadoutTests
         host.Frames(1);
         Assert.Equal("YOUR TURN", hud.banner.Text);
         Assert.False(hud.hint.Object.ActiveSelf); // once ever
+    }
+
+    public static TheoryData<string, Color> SideColoursToRead()
+    {
+        var data = new TheoryData<string, Color> { { "enemy", SideColours.Enemy } };
+        foreach (var item in ShopCatalog.Items(ShopItemKind.BallColour)) data.Add(item.Name, item.Colour);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SideColoursToRead))]
+    public void The_turn_banner_reads_in_every_side_colour_over_the_brightest_arena(string side, Color colour)
+    {
+        // Large text wants a contrast of 3; the banner keeps to 4.5, as small text would need.
+        var band = MatchHud.BandColour;
+        var behind = Color.Lerp(Color.White, band with { A = 1f }, band.A);
+        float contrast = Contrast(MatchHud.BannerInk(colour), behind);
+        Assert.True(contrast >= 4.5f, $"{side}: contrast {contrast:0.0}");
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     [Fact]
