@@ -4,17 +4,18 @@ namespace ChromaSiege.Engine;
 public sealed partial class GameLoop
 {
     // The last answer per type, walked again only after the scenes changed.
-    private readonly Dictionary<Type, (int Version, object Found)> _found = new();
+    private readonly Dictionary<Type, (int All, int OfType, object Found)> _found = new();
 
     public List<T> FindAll<T>() where T : class
     {
-        if (!_found.TryGetValue(typeof(T), out var last) || last.Version != SceneChanges.Version)
+        int all = SceneChanges.All, ofType = SceneChanges.Of(typeof(T));
+        if (!_found.TryGetValue(typeof(T), out var last) || last.All != all || last.OfType != ofType)
         {
             var found = last.Found as List<T> ?? new List<T>();
             found.Clear();
             Collect(ActiveScene, found);
             Collect(PersistentScene, found);
-            _found[typeof(T)] = last = (SceneChanges.Version, found);
+            _found[typeof(T)] = last = (all, ofType, found);
         }
         return new List<T>((List<T>)last.Found);
     }

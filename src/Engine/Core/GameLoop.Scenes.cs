@@ -81,7 +81,7 @@ public sealed partial class GameLoop
 
         var scene = new Scene(def.Name, index);
         ActiveScene = scene;
-        SceneChanges.Changed();
+        SceneChanges.Everything();
         IsBuildingScene = true;
         try { def.Build(scene); }
         catch (Exception e) { Log.Error($"Building scene {def.Name} failed: {e}"); }

@@ -20,7 +20,7 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         RootList.Add(obj);
-        SceneChanges.Changed();
+        SceneChanges.SubtreeChanged(obj);
     }
 
     /// <summary>A service of this scene, made on first use (the physics world, the navigation surface registry...).</summary>

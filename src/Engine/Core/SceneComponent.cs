@@ -228,7 +228,7 @@ public abstract class SceneComponent
             SafeCall(static c => c.OnDestroyed());
         }
         IsDestroyed = true;
-        SceneChanges.Changed();
+        SceneChanges.Changed(this);
     }
 
     internal void SafeCall(Action call)

@@ -113,7 +113,7 @@ public sealed class SceneObject
             return;
         }
         ActiveInHierarchy = now;
-        SceneChanges.Changed();
+        SceneChanges.Changed(this);
         if (now)
         {
             for (int i = 0; i < _components.Count; i++) _components[i].ObjectActivated(loop);
@@ -170,7 +170,7 @@ public sealed class SceneObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        SceneChanges.Changed();
+        SceneChanges.SubtreeChanged(this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -206,15 +206,15 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Insert(Math.Min(index, _children.Count), child);
-        SceneChanges.Changed();
+        SceneChanges.SubtreeChanged(child);
     }
 
     private void Detach()
     {
+        SceneChanges.SubtreeChanged(this);
         if (Parent is not null) RemoveFromEnd(Parent._children, this);
         else if (Scene is not null) RemoveFromEnd(Scene.RootList, this);
         Parent = null;
-        SceneChanges.Changed();
     }
 
     // A parent destroys its children last to first: searching from the end keeps that linear.
@@ -233,8 +233,9 @@ public sealed class SceneObject
 
     internal void MoveToScene(Scene? scene)
     {
+        SceneChanges.SubtreeChanged(this);
         SetScene(scene);
-        SceneChanges.Changed();
+        SceneChanges.SubtreeChanged(this);
     }
 
     internal void DetachForSceneMove(Scene target)
@@ -256,7 +257,7 @@ public sealed class SceneObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
-        SceneChanges.Changed();
+        SceneChanges.Changed(c);
         init?.Invoke(c);
         c.AfterAdd(GameLoop.CurrentOrNull);
         return c;
@@ -266,7 +267,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
-        SceneChanges.Changed();
+        SceneChanges.Changed(c);
     }
 
     public T? GetComponent<T>() where T : class
@@ -370,15 +371,14 @@ public sealed class SceneObject
         for (int i = 0; i < _components.Count; i++) _components[i].DestroyFromObject();
         IsDestroyed = true;
         ActiveInHierarchy = false;
-        SceneChanges.Changed();
         Detach();
         Scene = null;
     }
 
     internal void RemoveComponent(SceneComponent c)
     {
+        SceneChanges.Changed(c);
         _components.Remove(c);
-        SceneChanges.Changed();
     }
 
     public override string ToString() => Name;

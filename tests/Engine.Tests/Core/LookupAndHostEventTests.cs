@@ -9,7 +9,9 @@ public class LookupAndHostEventTests
         protected internal override void OnQuit() => Events.Add("quit");
     }
 
-    private sealed class Other : SceneComponent { }
+    private interface IMarked { }
+
+    private sealed class Other : SceneComponent, IMarked { }
 
     [Fact]
     public void Components_are_found_on_the_object_its_children_its_parents_and_across_loaded_scenes()
@@ -47,6 +49,8 @@ public class LookupAndHostEventTests
     [InlineData("component destroyed")]
     [InlineData("moved first")]
     [InlineData("another added")]
+    [InlineData("cloned in")]
+    [InlineData("moved under another parent")]
     public void A_lookup_made_again_sees_what_changed_since_the_last_one(string change)
     {
         using var t = new TestHost();
@@ -54,6 +58,7 @@ public class LookupAndHostEventTests
         var a = SceneObject.Create("a", parent).AddComponent<Other>();
         var b = SceneObject.Create("b", parent).AddComponent<Other>();
         Assert.Equal(new[] { a, b }, SceneComponent.FindAll<Other>());
+        Assert.Equal(new IMarked[] { a, b }, SceneComponent.FindAll<IMarked>());
         Other[] expected;
         switch (change)
         {
@@ -62,9 +67,13 @@ public class LookupAndHostEventTests
             case "destroyed": SceneObject.Destroy(a.Object); t.Frames(1); expected = [b]; break;
             case "component destroyed": SceneComponent.Destroy(a); t.Frames(1); expected = [b]; break;
             case "moved first": b.Object.SetAsFirstSibling(); expected = [b, a]; break;
+            case "cloned in": var copy = SceneObject.Clone(a.Object).GetComponent<Other>()!; expected = [a, b, copy]; break;
+            case "moved under another parent": var other = SceneObject.Create("other"); a.Object.SetParent(other); expected = [b, a]; break;
             default: var c = SceneObject.Create("c").AddComponent<Other>(); expected = [a, b, c]; break;
         }
         Assert.Equal(expected, SceneComponent.FindAll<Other>());
+        // Lookups by an interface or a base type see the same change.
+        Assert.Equal(expected.Cast<IMarked>(), SceneComponent.FindAll<IMarked>());
         // The answer is the caller's own list: changing it changes no later answer.
         SceneComponent.FindAll<Other>().Clear();
         Assert.Equal(expected, SceneComponent.FindAll<Other>());
