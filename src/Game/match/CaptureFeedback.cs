@@ -34,6 +34,7 @@ public sealed class CaptureFeedback : SceneComponent
     [DoNotClone] private readonly Stack<TextLabel> m_IdleLabels = new();
     [DoNotClone] private readonly List<(Block block, float distance)> m_Taken = new();
     [DoNotClone] private ParticleEffect? m_Burst;
+    [DoNotClone] private readonly List<ChromaSiege.Engine.UI.Rect> m_Covers = new();
 
     private struct Pop
     {
@@ -198,6 +199,11 @@ public sealed class CaptureFeedback : SceneComponent
             t.Position = pop.At + new Vector3(0f, (height - 1f) * MatchTuning.BlockHeight * 0.5f, 0f);
             pop.Cube.Color = FlashColour(pop.From, pop.To, u);
         }
+        if (m_Labels.Count > 0)
+        {
+            m_Covers.Clear();
+            WorldLabels.InterfaceBoxes(m_Covers);
+        }
         for (int i = m_Labels.Count - 1; i >= 0; i--)
         {
             var r = m_Labels[i];
@@ -212,8 +218,16 @@ public sealed class CaptureFeedback : SceneComponent
             float rise = 1f - (1f - u) * (1f - u);
             r.Label.Transform.Position = r.From + new Vector3(0f, labelRise * r.Scale * rise, 0f);
             r.Label.Transform.LocalScale = new Vector3(r.Scale * LabelPop(u));
-            r.Label.Color = Color.White.WithAlpha(u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f);
+            // Like every arena text, it gives way to the interface.
+            bool covered = WorldLabels.ScreenBox(r.Label, out var box) && Covered(box);
+            r.Label.Color = Color.White.WithAlpha(covered ? 0f : u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f);
         }
+    }
+
+    private bool Covered(ChromaSiege.Engine.UI.Rect box)
+    {
+        foreach (var c in m_Covers) if (WorldLabels.Overlap(c, box)) return true;
+        return false;
     }
 
     /// <summary>Old tone to a flash (the side's colour near white) over the first quarter of the pop, then into the side's colour.</summary>
