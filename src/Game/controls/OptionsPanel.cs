@@ -3,7 +3,7 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static MenuWidgets;
+using static Widgets;
 
 /// <summary>
 /// The player's settings behind the main menu's options button: the turn timer, the enemy's
@@ -122,12 +122,12 @@ public sealed class OptionsPanel : SceneComponent
         Image(root, "OptionsBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Image(root, "OptionsWindow", Center, Vector2.Zero, new Vector2(980f, 600f), WindowColour, catchesPointer: true).Object;
-        Label(Rect(window, "OptionsTitle", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 50f)), "Text", "OPTIONS", 40f, Color.White);
-        var close = Button(window, "OptionsClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), Sprites.Close, "X", 28f);
+        Caption(Rect(window, "OptionsTitle", Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Center).Object, "OPTIONS", 40f);
+        var close = Button(window, "OptionsClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
 
         TextLabel Row(string name, float x, float y, float width)
         {
-            var b = Button(window, name, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, 46f), RowColour, null, "", 22f);
+            var b = Button(window, name, "", RowColour, Top, new Vector2(x, y), new Vector2(width, 46f), 22f, pivot: Center);
             return b.Object.FindPath("Text")!.GetComponent<TextLabel>()!;
         }
         var timer = Row("OptionsTimer", -250f, -130f, 420f);

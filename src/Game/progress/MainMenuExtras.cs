@@ -4,7 +4,7 @@ using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
-using static MenuWidgets;
+using static Widgets;
 
 /// <summary>
 /// What the main menu shows besides the level and the play button: the level progress bar under
@@ -42,7 +42,7 @@ public static class MainMenuExtras
             var below = labelRect.AnchoredPosition - new Vector2(0f, labelRect.Pivot.Y * labelRect.Height + 40f);
             row.AddComponent<UIRect>(r => r.Set(labelRect.AnchorMin, labelRect.AnchorMax, Center, below, new Vector2(420f, 60f)));
         }
-        else row = Rect(page.Object, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 60f));
+        else row = Rect(page.Object, "LevelProgress", Top, new Vector2(0f, -170f), new Vector2(420f, 60f), Center).Object;
 
         Image(row, "TrackEdge", Center, Vector2.Zero, new Vector2(346f, 20f), TrackEdge);
         Image(row, "Track", Center, Vector2.Zero, new Vector2(340f, 14f), Track);
@@ -56,7 +56,7 @@ public static class MainMenuExtras
         for (int k = 0; k < HolderCount; k++)
         {
             holders[k] = Image(row, $"LevelHolder{k}", Center, new Vector2(-170f + step * k, 0f), new Vector2(52f, 52f), Unlocked, Sprites.Locked);
-            Label(holders[k].Object, "Number", "", 22f, Color.White);
+            Caption(holders[k].Object, "", 22f, name: "Number");
         }
 
         // Inactive while wired, so creation sees the finished row.
@@ -76,9 +76,9 @@ public static class MainMenuExtras
     /// <summary>The settings button in the bottom-right corner with its sound and shake switches above it.</summary>
     public static SettingsMenu BuildSettingsMenu(SceneObject parent)
     {
-        var root = Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f));
+        var root = Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f), Center).Object;
         root.SetActive(false);
-        var main = Button(root, "SettingsButton", Center, Vector2.Zero, new Vector2(72f, 72f), SettingsColour, Sprites.Settings, "SET", 22f);
+        var main = Button(root, "SettingsButton", "SET", SettingsColour, Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
         AddItem(root, "SettingsSound", "SOUND");
         AddItem(root, "SettingsShake", "SHAKE");
         var menu = root.AddComponent<SettingsMenu>(m =>
@@ -101,10 +101,10 @@ public static class MainMenuExtras
     private static void AddItem(SceneObject root, string name, string text)
     {
         // Large enough that its words still read at 11 pixels in the smallest window.
-        var b = Button(root, name, Center, Vector2.Zero, new Vector2(80f, 80f), SettingsColour.WithAlpha(0f), Sprites.SwitchOn, null);
-        var nameLabel = Label(b.Object, "Text", text, 22f, Color.White, new Vector2(76f, 24f));
+        var b = Button(root, name, null, SettingsColour.WithAlpha(0f), Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
+        var nameLabel = Label(b.Object, "Text", text, 22f, Center, Vector2.Zero, new Vector2(76f, 24f));
         nameLabel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 12f);
-        var state = Label(b.Object, "State", "ON", 22f, Color.White, new Vector2(76f, 24f));
+        var state = Label(b.Object, "State", "ON", 22f, Center, Vector2.Zero, new Vector2(76f, 24f));
         state.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -13f);
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static MenuWidgets;
+using static Widgets;
 
 /// <summary>
 /// The shop behind the main menu's shop button: a tab per item kind, the items of the kind in
@@ -169,26 +169,26 @@ public sealed class ShopPanel : SceneComponent
             .GetComponent<UIRect>()!.Stretch();
         var window = Image(root, "ShopWindow", Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
 
-        var title = Rect(window, "ShopTitle", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 50f));
-        Label(title, "Text", "SHOP", 40f, Color.White);
-        var coins = Rect(window, "ShopCoins", new Vector2(0f, 1f), new Vector2(130f, -40f), new Vector2(220f, 40f));
-        var coinsText = Label(coins, "Text", "", 24f, SelectedTab);
-        var close = Button(window, "ShopClose", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(56f, 56f), new Color(0.8f, 0.3f, 0.3f, 1f), Sprites.Close, "X", 28f);
+        var title = Rect(window, "ShopTitle", Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Center).Object;
+        Caption(title, "SHOP", 40f);
+        var coins = Rect(window, "ShopCoins", TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Center).Object;
+        var coinsText = Caption(coins, "", 24f, SelectedTab);
+        var close = Button(window, "ShopClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
 
-        var tabRow = Rect(window, "ShopTabs", new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(440f, 56f));
+        var tabRow = Rect(window, "ShopTabs", Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Center).Object;
         var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
         var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "BALLS", SelectedTab);
         var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "SOLDIERS", IdleTab);
 
-        var grid = Rect(window, "ShopItems", Center, new Vector2(0f, -20f), new Vector2(720f, 240f));
+        var grid = Rect(window, "ShopItems", Center, new Vector2(0f, -20f), new Vector2(720f, 240f)).Object;
         var slots = new Button[ItemsPerPage];
         for (int k = 0; k < ItemsPerPage; k++)
         {
-            var slot = Button(grid, $"ShopItem{k}", Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f), SlotColour);
+            var slot = Button(grid, $"ShopItem{k}", null, SlotColour, Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f));
             Image(slot.Object, "Swatch", Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, Sprites.Disc);
-            var name = Rect(slot.Object, "Name", Center, new Vector2(0f, -45f), new Vector2(150f, 30f));
+            var name = Rect(slot.Object, "Name", Center, new Vector2(0f, -45f), new Vector2(150f, 30f)).Object;
             name.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
-            var price = Rect(slot.Object, "Price", Center, new Vector2(0f, -80f), new Vector2(150f, 30f));
+            var price = Rect(slot.Object, "Price", Center, new Vector2(0f, -80f), new Vector2(150f, 30f)).Object;
             price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
             // A light rim keeps any colour, the slot's own included, apart from the slot.
             Image(slot.Object, "SwatchRim", Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), Sprites.Ring);
@@ -196,7 +196,7 @@ public sealed class ShopPanel : SceneComponent
         }
 
         int maxPages = Math.Max(PageCount(ShopItemKind.BallColour), PageCount(ShopItemKind.SoldierColour));
-        var pageRow = Rect(window, "ShopPages", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(60f * maxPages, 40f));
+        var pageRow = Rect(window, "ShopPages", Bottom, new Vector2(0f, 95f), new Vector2(60f * maxPages, 40f), Center).Object;
         var toggleGroup = pageRow.AddComponent<ToggleGroup>();
         var toggles = new Toggle[maxPages];
         for (int k = 0; k < maxPages; k++)
@@ -208,8 +208,8 @@ public sealed class ShopPanel : SceneComponent
         }
         var pagination = pageRow.AddComponent<Pagination>();
 
-        var message = Rect(window, "ShopMessage", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(500f, 36f));
-        var messageText = Label(message, "Text", "", 24f, Color.White);
+        var message = Rect(window, "ShopMessage", Bottom, new Vector2(0f, 45f), new Vector2(500f, 36f), Center).Object;
+        var messageText = Caption(message, "", 24f);
 
         var panel = root.AddComponent<ShopPanel>(p =>
         {
@@ -228,7 +228,7 @@ public sealed class ShopPanel : SceneComponent
     private static Tap Tab(SceneObject row, string name, float x, string text, Color colour)
     {
         var image = Image(row, name, Center, new Vector2(x, 0f), new Vector2(200f, 52f), colour, catchesPointer: true);
-        Label(image.Object, "Text", text, 24f, Color.Black);
+        Caption(image.Object, text, 24f, Color.Black);
         return image.Object.AddComponent<Tap>();
     }
 }

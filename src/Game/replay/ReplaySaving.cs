@@ -2,7 +2,7 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Tessel.Menu.Widgets;
+using static Widgets;
 
 /// <summary>The win and lose screens' small SAVE REPLAY button: writes the run so far to the data folder's Replays folder.</summary>
 public sealed class ReplaySaving : SceneComponent

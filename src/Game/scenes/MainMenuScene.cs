@@ -5,7 +5,7 @@ using ChromaSiege.Engine.UI;
 using Tessel.Menu;
 using Tessel.Scene;
 using Tessel.Session;
-using static Tessel.Menu.Widgets;
+using static Widgets;
 
 /// <summary>
 /// Build index 0: the screens and the app services that survive every load — the page controller

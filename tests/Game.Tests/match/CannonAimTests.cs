@@ -169,7 +169,7 @@ public class CannonAimTests
         {
             // A button under the pointer, clicked, then taken away as the menu would go.
             var canvas = SceneObject.Create("Canvas").AddComponent<ChromaSiege.Engine.UI.Canvas>();
-            var rect = Tessel.Menu.Widgets.Button(canvas.Object, "Play", "PLAY", Color.White, Tessel.Menu.Widgets.Center, Vector2.Zero, new Vector2(200, 100), 30, () => { });
+            var rect = Widgets.Button(canvas.Object, "Play", "PLAY", Color.White, Widgets.Center, Vector2.Zero, new Vector2(200, 100), 30, () => { });
             host.Host.SetButton(true);
             host.Frames(1);
             host.Host.SetButton(false);

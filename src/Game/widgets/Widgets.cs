@@ -3,9 +3,10 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 
-namespace Tessel.Menu;
-
-/// <summary>Small builders for the screens' rectangles, panels, labels and buttons (canvas units, y up).</summary>
+/// <summary>
+/// The one builder of the screens' rectangles, pictures, labels and buttons (canvas units, y up).
+/// A rectangle is placed by its pivot, which is its anchor unless given.
+/// </summary>
 public static class Widgets
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -42,27 +43,40 @@ public static class Widgets
             i.RaycastTarget = catchesPointer;
         });
 
+    /// <summary>A picture in a rectangle of its own.</summary>
+    public static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, bool catchesPointer = false, Vector2? pivot = null) =>
+        Panel(Rect(parent, name, anchor, position, size, pivot), color, sprite, catchesPointer);
+
     public static TextLabel Label(SceneObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, TextAlign align = TextAlign.Center)
     {
         var rect = Rect(parent, name, anchor, position, size);
-        return rect.Object.AddComponent<TextLabel>(l =>
+        return Write(rect, text, fontSize, color ?? Color.White, align);
+    }
+
+    /// <summary>A label that fills its parent.</summary>
+    public static TextLabel Caption(SceneObject parent, string text, float fontSize, Color? color = null, string name = "Text") =>
+        Write(Fill(parent, name), text, fontSize, color ?? Color.White, TextAlign.Center);
+
+    /// <summary>
+    /// A coloured button, with its caption (if any) filling it; <paramref name="onClick"/> is its
+    /// first listener.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, string? caption, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = 24f, Action? onClick = null, Sprite? sprite = null, Vector2? pivot = null)
+    {
+        var image = Image(parent, name, anchor, position, size, color, sprite, catchesPointer: true, pivot);
+        var button = image.Object.AddComponent<Button>();
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        if (caption is not null) Caption(image.Object, caption, fontSize);
+        return button;
+    }
+
+    private static TextLabel Write(UIRect rect, string text, float fontSize, Color color, TextAlign align) =>
+        rect.Object.AddComponent<TextLabel>(l =>
         {
             l.Text = text;
             l.FontSize = fontSize;
-            l.Color = color ?? Color.White;
+            l.Color = color;
             l.Align = align;
         });
-    }
-
-    /// <summary>A coloured button with a centred caption; <paramref name="onClick"/> is its listener.</summary>
-    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Action onClick)
-    {
-        var rect = Rect(parent, name, anchor, position, size);
-        Panel(rect, color, catchesPointer: true);
-        var button = rect.Object.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        var caption_ = Fill(rect.Object, "Caption");
-        caption_.Object.AddComponent<TextLabel>(l => { l.Text = caption; l.FontSize = fontSize; l.Color = Color.White; });
-        return button;
-    }
 }
