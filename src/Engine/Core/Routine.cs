@@ -114,7 +114,17 @@ public sealed class WaitUntil
 /// <summary>Things a routine can yield.</summary>
 public static class Wait
 {
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    // A wait only carries its length: routines that wait the same time share one, so waiting allocates nothing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> s_Seconds = new();
+    private const int SharedSeconds = 512;
+
+    public static WaitSeconds Seconds(float seconds)
+    {
+        if (s_Seconds.TryGetValue(seconds, out var shared)) return shared;
+        var wait = new WaitSeconds(seconds);
+        if (s_Seconds.Count < SharedSeconds) s_Seconds.TryAdd(seconds, wait);
+        return wait;
+    }
     public static object? Frame => null;
     public static WaitPhysicsStep PhysicsStep => WaitPhysicsStep.Instance;
     public static WaitUntil Until(Func<bool> condition) => new(condition);
