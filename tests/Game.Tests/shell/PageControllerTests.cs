@@ -13,10 +13,13 @@ public class PageControllerTests
         public Page Loading = null!, Play = null!, Menu = null!, Lose = null!;
     }
 
+    /// <summary>Seconds an animated page takes to come on or go off.</summary>
+    private const float Transition = 0.25f;
+
     private static Page MakePage(SceneObject parent, string name, PageType type, bool animated)
     {
         var o = SceneObject.Create(name, parent);
-        if (animated) o.AddComponent<Animator>(a => a.Controller = PageAnimation.Create(0.25f));
+        if (animated) o.AddComponent<Animator>(a => a.Controller = PageAnimation.Create(Transition));
         var p = o.AddComponent<Page>(p => { p.type = type; p.useAnimation = animated; });
         o.SetActive(false);
         return p;
@@ -128,9 +131,9 @@ public class PageControllerTests
             s.Controller.TurnPageOn(PageType.Loading);
             Assert.Equal(Page.FLAG_ON, s.Loading.targetState);
             Assert.False(s.Controller.PageIsOn(PageType.Loading));
-            h.Frames(10);
+            h.Seconds(Transition - 0.05f);
             Assert.False(s.Controller.PageIsOn(PageType.Loading));
-            h.Frames(10);
+            h.Seconds(0.1f);
             Assert.True(s.Controller.PageIsOn(PageType.Loading));
             Assert.Equal(Page.FLAG_NONE, s.Loading.targetState);
             Assert.Contains("[Page]: Page [Loading] finished transitioning to <color=#0f0>on</color>.", h.Log.Infos);
@@ -147,13 +150,13 @@ public class PageControllerTests
         using (h)
         {
             s.Controller.TurnPageOn(PageType.PlayPage);
-            h.Frames(20);
+            h.Seconds(Transition + 0.1f);
             s.Controller.TurnPageOff(PageType.PlayPage);
-            h.Frames(10);
+            h.Seconds(Transition - 0.05f);
             Assert.True(s.Play.Object.ActiveSelf);
             Assert.True(s.Play.isOn);
             Assert.Equal(Page.FLAG_OFF, s.Play.targetState);
-            h.Frames(10);
+            h.Seconds(0.1f);
             Assert.False(s.Play.Object.ActiveSelf);
             Assert.False(s.Play.isOn);
             Assert.Contains("[Page]: Page [PlayPage] finished transitioning to <color=#f00>off</color>.", h.Log.Infos);
@@ -167,11 +170,11 @@ public class PageControllerTests
         using (h)
         {
             s.Controller.TurnPageOn(PageType.PlayPage);
-            h.Frames(20);
+            h.Seconds(Transition + 0.1f);
             s.Controller.TurnPageOff(PageType.PlayPage);
-            h.Frames(5);
+            h.Seconds(Transition / 3f);
             s.Controller.TurnPageOn(PageType.PlayPage);
-            h.Frames(40);
+            h.Seconds(Transition * 2.5f);
             Assert.True(s.Play.Object.ActiveSelf);
             Assert.True(s.Play.isOn);
             Assert.DoesNotContain(h.Log.Infos, l => l.Contains("[PlayPage] finished transitioning to <color=#f00>off"));
@@ -185,11 +188,11 @@ public class PageControllerTests
         using (h)
         {
             s.Controller.TurnPageOn(PageType.PlayPage);
-            h.Frames(20);
+            h.Seconds(Transition + 0.1f);
             s.Controller.TurnPageOff(PageType.PlayPage, PageType.LosePage, _waitForExit: true);
-            h.Frames(5);
+            h.Seconds(Transition - 0.05f);
             Assert.False(s.Lose.Object.ActiveSelf);
-            h.Frames(20);
+            h.Seconds(0.1f); // the old page is off: the next comes on, and it has no animation
             Assert.True(s.Controller.PageIsOn(PageType.LosePage));
         }
     }
@@ -202,10 +205,10 @@ public class PageControllerTests
         {
             s.Controller.TurnPageOn(PageType.PlayPage);
             s.Controller.TurnPageOn(PageType.Loading);
-            h.Frames(20);
+            h.Seconds(Transition + 0.1f);
             s.Controller.TurnPageOff(PageType.PlayPage, PageType.LosePage, _waitForExit: true);
             s.Controller.TurnPageOff(PageType.Loading, PageType.MainMenuPage, _waitForExit: true);
-            h.Frames(30);
+            h.Seconds(Transition * 2f);
             Assert.True(s.Menu.isOn);
             Assert.False(s.Lose.Object.ActiveSelf);
         }
