@@ -2,7 +2,6 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Shell;
-using Tessel.Menu;
 
 namespace ChromaSiege.Game.Tests.Progress;
 
@@ -10,9 +9,7 @@ public class MenuFeedbackTests
 {
     private static ShellHost MainMenu()
     {
-        var h = ShellHost.ShippedGame().Start();
-        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
-        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        var h = ShellHost.ShippedGame().Start().ToMainMenu();
         return h;
     }
 

@@ -9,9 +9,7 @@ public class MenuFlowTests
 {
     private static ShellHost Start()
     {
-        var h = new ShellHost(GameScenes.BuildList.ToArray()).Start();
-        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
-        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        var h = new ShellHost(GameScenes.BuildList.ToArray()).Start().ToMainMenu();
         return h;
     }
 

@@ -13,9 +13,7 @@ public class ResultScreenFeelTests
     {
         var h = new ShellHost(GameScenes.BuildList.ToArray());
         before?.Invoke(h.Loop);
-        h.Start();
-        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
-        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        h.Start().ToMainMenu();
         Assert.True(h.Host.ClickUI("MainMenu/Play"));
         Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.PlayPage), 1f));
         return h;

@@ -1,5 +1,6 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Tests.Shared;
+using ChromaSiege.Engine.UI;
 using Tessel.Menu;
 
 namespace ChromaSiege.Game.Tests.Shell;
@@ -33,6 +34,14 @@ internal sealed class ShellHost : HeadlessTestHost
     public ShellHost Start(int scene = 0)
     {
         Host.LoadScene(scene);
+        return this;
+    }
+
+    /// <summary>Runs a started game on to its main menu: the level scene loaded and the loading screen gone.</summary>
+    public ShellHost ToMainMenu()
+    {
+        Assert.True(Host.RunUntil(() => Loop.ActiveScene.Name == "Game", 2f));
+        Assert.True(Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && Loop.FindUI("Loading") is null, 3f));
         return this;
     }
 }

@@ -12,9 +12,7 @@ public class MenuLookTests
 {
     private static ShellHost InMatch()
     {
-        var h = ShellHost.ShippedGame().Start();
-        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
-        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        var h = ShellHost.ShippedGame().Start().ToMainMenu();
         return h;
     }
 

@@ -2,7 +2,6 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Shell;
-using Tessel.Menu;
 
 namespace ChromaSiege.Game.Tests.UI;
 
@@ -24,9 +23,7 @@ public class PictureShapesTests
     [Fact]
     public void Every_picture_on_the_menus_and_in_a_match_has_a_shape()
     {
-        using var h = ShellHost.ShippedGame().Start();
-        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
-        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading), 3f));
+        using var h = ShellHost.ShippedGame().Start().ToMainMenu();
         var pictures = PicturesIn(h.Loop);
         Assert.True(h.Host.ClickUI("MainMenu/Play"));
         h.Seconds(3f);

@@ -88,8 +88,7 @@ public class ScreenLayoutTests
     {
         using var h = ShellHost.ShippedGame().Start();
         h.Loop.UI().ScreenSize = new Vector2(width, height);
-        Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene.Name == "Game", 2f));
-        Assert.True(h.Host.RunUntil(() => !PageController.instance!.PageIsOn(PageType.Loading) && h.Loop.FindUI("Loading") is null, 3f));
+        h.ToMainMenu();
         var found = new List<string>();
         h.Host.RunFrames(30);
         found.AddRange(Overlaps(h.Loop, "main menu"));
