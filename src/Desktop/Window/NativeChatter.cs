@@ -20,30 +20,41 @@ public static partial class NativeChatter
 
     public static void Around(Action native) => Around(() => { native(); return 0; });
 
+    private static string? _file;
+    private static int _saved = -1, _caught = -1;
+
     /// <summary>Runs <paramref name="native"/> with stderr caught, then logs what was written there.</summary>
     public static T Around<T>(Func<T> native)
     {
-        if (!OperatingSystem.IsLinux()) return native();
-        string file = Path.Combine(Path.GetTempPath(), $"chroma-native-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        int saved = -1, caught = -1;
-        try
-        {
-            Console.Error.Flush();
-            saved = dup(StdErr);
-            caught = open(file, WriteCreateTruncate, Convert.ToInt32("600", 8));
-            if (saved < 0 || caught < 0 || dup2(caught, StdErr) < 0) return native();
-            return native();
-        }
+        if (!OperatingSystem.IsLinux() || _file is not null) return native();
+        try { Begin(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            EndCapture();
             return native();
         }
-        finally
-        {
-            if (saved >= 0) { dup2(saved, StdErr); close(saved); }
-            if (caught >= 0) close(caught);
-            Forward(file);
-        }
+        try { return native(); }
+        finally { EndCapture(); }
+    }
+
+    private static void Begin()
+    {
+        _file = Path.Combine(Path.GetTempPath(), $"chroma-native-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
+        Console.Error.Flush();
+        _saved = dup(StdErr);
+        _caught = open(_file, WriteCreateTruncate, Convert.ToInt32("600", 8));
+        if (_saved >= 0 && _caught >= 0) dup2(_caught, StdErr);
+    }
+
+    /// <summary>Gives stderr back to the terminal and logs what was caught; nothing when nothing is being caught.</summary>
+    public static void EndCapture()
+    {
+        if (_file is not { } file) return;
+        if (_saved >= 0) { dup2(_saved, StdErr); close(_saved); }
+        if (_caught >= 0) close(_caught);
+        _file = null;
+        _saved = _caught = -1;
+        Forward(file);
     }
 
     private static void Forward(string file)

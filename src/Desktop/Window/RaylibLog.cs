@@ -18,6 +18,9 @@ public static unsafe class RaylibLog
     {
         if (level < (int)TraceLogLevel.Warning) return;
         string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        NativeChatter.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
+        // An exception must not unwind into raylib: a log line that cannot be written is dropped.
+        try { NativeChatter.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+        if (WindowStartFailure.Watching && WindowStartFailure.FatalReason(message) is { } why) WindowStartFailure.Leave(why);
     }
 }

@@ -62,7 +62,9 @@ public sealed class WindowHost : GameHost
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.SmoothEdges) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        NativeChatter.Around(() => Raylib.InitWindow(settings.Width, settings.Height, Title));
+        WindowStartFailure.Watching = true;
+        try { NativeChatter.Around(() => Raylib.InitWindow(settings.Width, settings.Height, Title)); }
+        finally { WindowStartFailure.Watching = false; }
         if (!Raylib.IsWindowReady()) return "The window could not be opened.";
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);

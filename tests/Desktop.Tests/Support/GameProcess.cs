@@ -16,7 +16,8 @@ internal static class GameProcess
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "DesktopGame").Value!;
 
     /// <summary>Runs the game to its exit; <paramref name="display"/> null runs it with no display at all.</summary>
-    public static Outcome Run(IEnumerable<string> args, string? display = null, string? tempFolder = null, int timeoutSeconds = 180)
+    public static Outcome Run(IEnumerable<string> args, string? display = null, string? tempFolder = null, int timeoutSeconds = 180,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Dll);
@@ -25,6 +26,7 @@ internal static class GameProcess
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment["NO_COLOR"] = "1";
         if (tempFolder is not null) psi.Environment["TMPDIR"] = tempFolder;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

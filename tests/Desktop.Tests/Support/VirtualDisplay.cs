@@ -14,15 +14,16 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>
     /// Starts Xvfb with extra server arguments (say "-extension GLX"). Where Xvfb or the X
     /// libraries are missing the test is skipped with the reason (failed under CI); a server that
-    /// is installed but will not start fails the test.
+    /// is installed but will not start fails the test. <paramref name="resetWhenIdle"/> keeps
+    /// Xvfb's own default (as xvfb-run starts it): the server resets whenever its last client leaves.
     /// </summary>
-    public static VirtualDisplay Start(int width = 1280, int height = 720, string extra = "")
+    public static VirtualDisplay Start(int width = 1280, int height = 720, string extra = "", bool resetWhenIdle = false)
     {
         WindowNeeds.Require("Xvfb");
         var xvfb = WindowNeeds.Which("Xvfb")!;
         // The server picks a free display itself and writes its number to stdout, so stale lock
         // files from killed servers and parallel test runs never collide.
-        var psi = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset {extra}")
+        var psi = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp {(resetWhenIdle ? "" : "-noreset")} {extra}")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
