@@ -108,7 +108,7 @@ public sealed partial class GameLoop : IDisposable
             RunRequestedLoad();
             _components.PruneDestroyed();
             _systems.EndOfFrame();
-            Prefs.FlushIfDirty();
+            Prefs.FlushInBackground();
             _realTimeWaits.CompleteDue(Time.RealTime);
             _syncContext.RunPending();
         }

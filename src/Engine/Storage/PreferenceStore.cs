@@ -3,9 +3,10 @@ using System.Globalization;
 namespace ChromaSiege.Engine.Storage;
 
 /// <summary>
-/// Int, float and string values by key, kept in one JSON file. Changes are written by the end of
-/// the frame they were made in (one write per frame at most), through a temporary file that is
-/// renamed into place, so a crash never leaves a half-written store. Each good read or write also
+/// Int, float and string values by key, kept in one JSON file. Changes are written through a
+/// temporary file that is renamed into place, so a crash never leaves a half-written store. The
+/// game loop hands the write of a frame's changes to a worker (<see cref="FlushInBackground"/>), so
+/// the disk never holds up a frame; <see cref="FlushIfDirty"/> writes and waits. Each good read or write also
 /// leaves a copy beside it ("prefs.json.bak"): a damaged file falls back to that copy, so it costs
 /// at most the last save.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class PreferenceStore
     private bool _saveFailing;
     private bool _backupFailing;
     private bool _savesOff;
+    private PreferenceWrite? _inFlight;
+    private Task? _inFlightTask;
 
     public PreferenceStore(string path)
     {
@@ -36,7 +39,8 @@ public sealed class PreferenceStore
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
-    public bool IsDirty => _dirty;
+    /// <summary>True while a change has not reached the disk yet, a write in flight included.</summary>
+    public bool IsDirty => _dirty || _inFlight is not null;
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
@@ -86,29 +90,71 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    /// <summary>Writes the changes now and returns once they are on the disk (or the write failed).</summary>
     public void FlushIfDirty()
     {
+        WaitForWrites();
         if (!_dirty || _savesOff) return;
-        try
-        {
-            Save();
-            _dirty = false;
-            _saveFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // Stay dirty and try again next frame, so a passing disk problem loses nothing; warn once per run of failures.
-            if (!_saveFailing) Log.Warning($"Could not save preferences to {_savePath}: {e.Message}");
-            _saveFailing = true;
-        }
+        var write = StartWrite();
+        if (write is null) return;
+        write.Run();
+        Finish(write);
     }
 
-    private void Save()
+    /// <summary>
+    /// Hands the changes to a worker and returns at once; one write is in flight at most, and
+    /// changes made meanwhile go in the next one. A failure is reported here, on a later call,
+    /// and the changes stay dirty to be tried again.
+    /// </summary>
+    public void FlushInBackground()
     {
-        if (Directory.Exists(_savePath) && !AvoidFolder()) return;
+        if (_inFlightTask is { IsCompleted: true }) WaitForWrites();
+        if (_inFlight is not null || !_dirty || _savesOff) return;
+        var write = StartWrite();
+        if (write is null) return;
+        _inFlight = write;
+        _inFlightTask = Task.Run(write.Run);
+    }
+
+    /// <summary>Waits for the write in flight, if any, and takes in how it went.</summary>
+    public void WaitForWrites()
+    {
+        if (_inFlightTask is null) return;
+        var write = _inFlight!;
+        var task = _inFlightTask;
+        _inFlight = null;
+        _inFlightTask = null;
+        task.GetAwaiter().GetResult();
+        Finish(write);
+    }
+
+    /// <summary>The write of the current values, or null when there is nowhere to save them. Clears the dirty flag.</summary>
+    private PreferenceWrite? StartWrite()
+    {
+        if (Directory.Exists(_savePath) && !AvoidFolder()) return null;
         var bytes = PreferenceFormat.Encode(_values);
-        AtomicFile.Write(_savePath, bytes);
-        if (_savePath == FilePath) KeepBackup(bytes);
+        _dirty = false;
+        return new PreferenceWrite(_savePath, _savePath == FilePath ? BackupPath : null, bytes);
+    }
+
+    private void Finish(PreferenceWrite write)
+    {
+        if (write.SaveError is { } e)
+        {
+            // Stay dirty and try again, so a passing disk problem loses nothing; warn once per run of failures.
+            _dirty = true;
+            if (!_saveFailing) Log.Warning($"Could not save preferences to {_savePath}: {e.Message}");
+            _saveFailing = true;
+            return;
+        }
+        _saveFailing = false;
+        if (!write.TriedBackup) return;
+        if (write.BackupError is { } b)
+        {
+            if (!_backupFailing) Log.Warning($"Could not keep a copy of the preferences in {BackupPath}: {b.Message}");
+            _backupFailing = true;
+        }
+        else _backupFailing = false;
     }
 
     /// <summary>The file to save is a folder: move on to the backup once, or stop saving. False when saves stop.</summary>
@@ -181,7 +227,7 @@ public sealed class PreferenceStore
             AtomicFile.Write(BackupPath, bytes);
             _backupFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (PreferenceWrite.IsDiskProblem(e))
         {
             if (!_backupFailing) Log.Warning($"Could not keep a copy of the preferences in {BackupPath}: {e.Message}");
             _backupFailing = true;

@@ -43,15 +43,50 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_reach_the_disk_by_the_end_of_the_frame_they_were_made_in()
+    public void A_frame_hands_its_writes_to_a_worker_and_they_reach_the_disk()
     {
         using var t = new TestHost();
         var path = t.Loop.Prefs.FilePath;
         Prefs.SetInt("coins", 40);
         Assert.False(File.Exists(path));
         t.Frames(1);
+        t.Loop.Prefs.WaitForWrites();
         Assert.Equal(40, new PreferenceStore(path).GetInt("coins"));
+        Assert.Equal(40, new PreferenceStore(t.Loop.Prefs.BackupPath).GetInt("coins"));
         Assert.False(t.Loop.Prefs.IsDirty);
+    }
+
+    [Fact]
+    public void A_write_that_fails_on_the_worker_is_reported_on_the_frame_thread_and_retried()
+    {
+        Saved(s => s.SetInt("coins", 1));
+        var store = new PreferenceStore(StorePath);
+        Directory.CreateDirectory(StorePath + ".tmp"); // the temporary file cannot be made
+        store.SetInt("coins", 2);
+        store.FlushInBackground();
+        store.WaitForWrites();
+        Assert.Single(_log.Warnings);
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, new PreferenceStore(StorePath).GetInt("coins"));
+
+        Directory.Delete(StorePath + ".tmp");
+        store.FlushInBackground();
+        store.WaitForWrites();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, new PreferenceStore(StorePath).GetInt("coins"));
+    }
+
+    [Fact]
+    public void Changes_made_while_a_write_is_in_flight_go_in_the_next_one()
+    {
+        var store = new PreferenceStore(StorePath);
+        store.SetInt("coins", 1);
+        store.FlushInBackground();
+        store.SetInt("coins", 2);
+        store.FlushInBackground();
+        store.FlushIfDirty();
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, new PreferenceStore(StorePath).GetInt("coins"));
     }
 
     [Fact]
