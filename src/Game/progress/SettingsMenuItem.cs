@@ -13,6 +13,7 @@ public class SettingsMenuItem : SceneComponent
     [DoNotClone] public SettingsMenu? settingsMenu;
     [DoNotClone] private Button? button;
     [DoNotClone] private int index;
+    [DoNotClone] private List<TextLabel> m_Words = new();
 
     public int Index => index;
 
@@ -24,6 +25,17 @@ public class SettingsMenuItem : SceneComponent
         index = Object.GetSiblingIndex() - 1;
         button = GetComponent<Button>();
         button?.OnClick.AddListener(OnItemClick);
+    }
+
+    protected override void OnStart() => m_Words = Object.GetComponentsInChildren<TextLabel>(includeInactive: true);
+
+    // The words come and go with the disc: a folded item's words must not show through the main button.
+    protected override void LateUpdate()
+    {
+        if (img is null) return;
+        float a = img.Color.A;
+        foreach (var word in m_Words)
+            if (word.Color.A != a) word.Color = word.Color.WithAlpha(a);
     }
 
     protected override void OnDestroyed() => button?.OnClick.RemoveListener(OnItemClick);

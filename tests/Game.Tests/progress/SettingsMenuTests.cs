@@ -95,6 +95,22 @@ public class SettingsMenuTests
         });
     }
 
+    [Fact]
+    public void An_items_words_fade_with_its_disc_so_a_folded_item_shows_nothing_behind_the_main_button()
+    {
+        using var h = new ProgressTestHost();
+        var menu = Build(1);
+        var words = SceneObject.Create("State", menu.Object.Children[1]).AddComponent<TextLabel>(l => { l.Text = "ON"; l.Color = Color.White; });
+        h.Frames(1);
+        Assert.Equal(0.6f, words.Color.A);
+        MainButton(menu).Press();
+        h.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, words.Color.A);
+        MainButton(menu).Press();
+        h.Host.RunSeconds(0.5f);
+        Assert.Equal(0f, words.Color.A);
+    }
+
     [Theory]
     [InlineData(2, 1.0f, 0.1f)]   // the slow fan-out of the first press outlasts the quick fold of the second
     [InlineData(2, 0.1f, 1.0f)]
