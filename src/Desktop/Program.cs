@@ -47,11 +47,13 @@ if (run is null)
     return 2;
 }
 NativeChatter.Sink = run.LogFile;
+using var signals = new StopSignals(run.Stop);
 
 if (options.Headless)
 {
     using var headless = new HeadlessHost(run.EngineOptions);
-    return run.Run(headless, framesWithoutLimit: 600);
+    int headlessCode = run.Run(headless, framesWithoutLimit: 600);
+    return signals.ExitCode ?? headlessCode;
 }
 using var window = WindowHost.Open(run.EngineOptions, options.Window, out string? why);
 if (window is null)
@@ -59,4 +61,5 @@ if (window is null)
     Console.Error.WriteLine(why);
     return WindowHost.NoDisplayExitCode;
 }
-return run.Run(window);
+int windowCode = run.Run(window);
+return signals.ExitCode ?? windowCode;

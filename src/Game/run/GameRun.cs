@@ -12,6 +12,7 @@ public sealed class GameRun : IDisposable
     /// <summary>Exit code of a run whose bot or host failed.</summary>
     public const int FailedExitCode = 1;
 
+    private volatile bool _stopRequested;
     private readonly RunOptions _o;
     private readonly LevelChoice _levels;
     private readonly bool _throwAwayFolder;
@@ -200,7 +201,7 @@ public sealed class GameRun : IDisposable
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
         var phase = new FramePhase();
-        while (!loop.QuitRequested && !host.CloseRequested)
+        while (!loop.QuitRequested && !host.CloseRequested && !_stopRequested)
         {
             _recorder?.BeginFrame();
             host.RunFrame();
@@ -247,6 +248,12 @@ public sealed class GameRun : IDisposable
         }
         return 0;
     }
+
+    /// <summary>
+    /// Ends the frame loop after the frame it is in, from any thread (a stop signal): the run then
+    /// finishes as when the window closes, so its figures are written and its throw-away folder goes.
+    /// </summary>
+    public void Stop() => _stopRequested = true;
 
     /// <summary>Closes the log file and removes a throw-away data folder; call after the host is gone.</summary>
     public void Dispose()
