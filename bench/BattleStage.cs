@@ -1,4 +1,3 @@
-using ChromaSiege.Desktop;
 using ChromaSiege.Engine;
 
 namespace ChromaSiege.Bench;

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace ChromaSiege.Bench;
 
 /// <summary>A benchmark: warms up, measures, and returns its figures as one JSON object.</summary>

@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Raylib_cs;
 using ChromaSiege.Desktop;
 using ChromaSiege.Desktop.Rendering;
-using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
+using Raylib_cs;
 
 namespace ChromaSiege.Bench;
 

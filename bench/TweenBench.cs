@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using ChromaSiege.Desktop;
 using ChromaSiege.Desktop.Text;
 using ChromaSiege.Engine.Hosting;
 

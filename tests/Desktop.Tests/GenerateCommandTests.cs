@@ -1,5 +1,3 @@
-using ChromaSiege.Desktop;
-
 namespace ChromaSiege.Desktop.Tests;
 
 public class GenerateCommandTests

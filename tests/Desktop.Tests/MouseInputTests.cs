@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChromaSiege.Desktop;
 
 namespace ChromaSiege.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using ChromaSiege.Desktop;
 
 namespace ChromaSiege.Desktop.Tests;
 

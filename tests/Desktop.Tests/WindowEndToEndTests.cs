@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
-using ChromaSiege.Desktop;
 
 namespace ChromaSiege.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using ChromaSiege.Desktop;
-
 namespace ChromaSiege.Desktop.Tests;
 
 public sealed partial class WindowEndToEndTests

@@ -1,5 +1,3 @@
-using ChromaSiege.Tests.Shared;
-
 namespace ChromaSiege.Engine.Tests;
 
 /// <summary>A headless host on a throw-away data folder with one scene built by the test.</summary>

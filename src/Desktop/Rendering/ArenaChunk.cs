@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Engine.Rendering;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace ChromaSiege.Desktop.Rendering;

@@ -1,6 +1,6 @@
-using Raylib_cs;
 using ChromaSiege.Desktop.Text;
 using ChromaSiege.Engine;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop.Rendering;
 

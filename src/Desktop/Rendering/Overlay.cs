@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Desktop.Text;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace ChromaSiege.Desktop.Rendering;

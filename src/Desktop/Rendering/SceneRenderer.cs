@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Desktop.Text;
 using ChromaSiege.Engine.Rendering;
+using Raylib_cs;
 using EColor = ChromaSiege.Engine.Color;
 
 namespace ChromaSiege.Desktop.Rendering;

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using ChromaSiege.Engine.Rendering;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using RlColor = Raylib_cs.Color;
 using EColor = ChromaSiege.Engine.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace ChromaSiege.Desktop.Rendering;
 

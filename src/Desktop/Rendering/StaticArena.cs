@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Engine.Rendering;
+using Raylib_cs;
 
 namespace ChromaSiege.Desktop.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
+using Raylib_cs;
 using EColor = ChromaSiege.Engine.Color;
 
 namespace ChromaSiege.Desktop.Text;

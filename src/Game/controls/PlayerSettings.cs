@@ -84,7 +84,7 @@ public static class PlayerSettings
 
     private static T ReadEnum<T>(string key, T fallback) where T : struct, Enum
     {
-        int v = Prefs.GetInt(key, Convert.ToInt32(fallback));
+        int v = Prefs.GetInt(key, Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture));
         if (Enum.IsDefined(typeof(T), v)) return (T)Enum.ToObject(typeof(T), v);
         Log.Warning($"Setting {key} holds {v}, which is not a choice: the default is used.");
         return fallback;

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Storage;
 using ChromaSiege.Engine.Analytics;
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.Storage;
 using Tessel;
 using Tessel.Menu;
 

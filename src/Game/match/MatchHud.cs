@@ -1,10 +1,9 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using ChromaSiege.Engine.UI;
 using ChromaSiege.Engine.Storage;
+using ChromaSiege.Engine.UI;
 using Tessel.Audio;
-using Tessel.Menu;
 using AudioType = Tessel.Audio.AudioType;
 
 /// <summary>

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Storage;
+using ChromaSiege.Engine.Tweening;
 
 /// <summary>
 /// The player's coin wallet: one balance shared by every wallet, stored under "coins" after every

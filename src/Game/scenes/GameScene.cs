@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Navigation;
-using ChromaSiege.Engine.Rendering;
 
 /// <summary>Build index 1: one level — arena, cannon, launcher, swarm, army and camera.</summary>
 public static class GameScene

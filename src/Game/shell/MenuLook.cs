@@ -33,7 +33,7 @@ public static class MenuLook
     private static bool CanHaveShadow(UIRect rect)
     {
         if (rect.GetComponent<UIImage>() is not { Sprite: null }) return false;
-        if (rect.Object.Name.EndsWith(".Shadow") || rect.Object.Name.EndsWith(".Shadow2")) return false;
+        if (rect.Object.Name.EndsWith(".Shadow", StringComparison.Ordinal) || rect.Object.Name.EndsWith(".Shadow2", StringComparison.Ordinal)) return false;
         var parent = rect.Object.Parent;
         return parent is not null && parent.GetComponent<SettingsMenu>() is null && parent.GetComponent<Pagination>() is null;
     }

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Storage;
 using Tessel.Menu;
 using Tessel.Scene;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using Tessel.Menu;
 
 /// <summary>
 /// The battle's score under the territory bar: each side's soldiers left, in its colour, the side

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using Tessel.Audio;
-using Tessel.Menu;
 
 /// <summary>
 /// A bonus circle touched by a ball pops: a small burst in its colour, a pop sound, and its "+N"

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Rendering;
 
 /// <summary>
 /// The last soldier standing of a side has the camera: the follow camera takes it as its target,

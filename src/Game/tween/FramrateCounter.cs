@@ -20,7 +20,7 @@ namespace Tween
             timeCounter += dt;
             if (timeCounter > refreshRate)
             {
-                if (text is not null) text.Text = frameRate.ToString("n2");
+                if (text is not null) text.Text = frameRate.ToString("n2", System.Globalization.CultureInfo.CurrentCulture);
                 timeCounter = 0f;
             }
         }

@@ -1,5 +1,3 @@
-using ChromaSiege.Engine;
-
 namespace ChromaSiege.Engine.Tests.Core;
 
 public class ColorDifferenceTests

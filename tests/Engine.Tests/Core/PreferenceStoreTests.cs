@@ -2,7 +2,7 @@ using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Engine.Tests.Core;
 
-public class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
     private readonly CaptureLogSink _log = new();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChromaSiege.Engine.Navigation;
-using ChromaSiege.Engine.Physics;
 using static ChromaSiege.Engine.Tests.NavigationTests.NavScenes;
 
 namespace ChromaSiege.Engine.Tests.NavigationTests;

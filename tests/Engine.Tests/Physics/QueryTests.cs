@@ -78,7 +78,7 @@ public class QueryTests
             Assert.Equal(expected, got);
             Assert.Equal(expected.Count > 0, Physics.CheckSphere(p, r, LayerMask.Everything));
             hits += expected.Count;
-            skip:;
+        skip:;
         }
         Assert.True(hits > 100);
     }

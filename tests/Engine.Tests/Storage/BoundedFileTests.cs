@@ -1,9 +1,8 @@
 using ChromaSiege.Engine.Storage;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Engine.Tests.Storage;
 
-public class BoundedFileTests : IDisposable
+public sealed class BoundedFileTests : IDisposable
 {
     private readonly string _dir = HeadlessTestHost.NewDataFolder();
 

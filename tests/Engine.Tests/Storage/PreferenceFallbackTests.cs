@@ -1,10 +1,9 @@
 using ChromaSiege.Engine.Storage;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Engine.Tests.Storage;
 
 /// <summary>A preference file that is damaged or is not a file at all: no hang, no crash, the last good copy.</summary>
-public class PreferenceFallbackTests : IDisposable
+public sealed class PreferenceFallbackTests : IDisposable
 {
     private readonly string _dir = HeadlessTestHost.NewDataFolder();
     private readonly CaptureLogSink _log = new();

@@ -68,10 +68,10 @@ public class KeyBindingsAndSettingsTests
     public static TheoryData<string[], string[], bool, float, float, bool, bool, bool> Frames => new()
     {
         // held keys, pressed keys, pad A, stick x, stick y, → fire, next, previous
-        { new[] { "Right", "W" }, new string[0], false, 0f, 0f, false, false, false },
+        { new[] { "Right", "W" }, Array.Empty<string>(), false, 0f, 0f, false, false, false },
         { new[] { "LeftShift" }, new[] { "Tab" }, false, 0f, 0f, false, false, true },
-        { new string[0], new[] { "Tab", "Enter" }, false, 0f, 0f, true, true, false },
-        { new string[0], new string[0], true, 0.5f, -1f, true, false, false },
+        { Array.Empty<string>(), new[] { "Tab", "Enter" }, false, 0f, 0f, true, true, false },
+        { Array.Empty<string>(), Array.Empty<string>(), true, 0.5f, -1f, true, false, false },
     };
 
     [Theory]

@@ -1,7 +1,7 @@
-using ChromaSiege.Engine;
-using ChromaSiege.Engine.UI;
 using System.Numerics;
+using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Progress;
 using Tessel.Menu;
 

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Storage;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Progress;
 using Tessel.Menu;

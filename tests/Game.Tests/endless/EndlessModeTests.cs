@@ -1,5 +1,4 @@
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Engine.Storage;
 using ChromaSiege.Game.Tests.Progress;
 using Tessel.Menu;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Match;
 

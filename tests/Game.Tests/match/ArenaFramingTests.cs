@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChromaSiege.Engine;
 using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;

@@ -1,6 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Match;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Match;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Audio;
-using ChromaSiege.Engine.Physics;
 
 namespace ChromaSiege.Game.Tests.Match;
 

@@ -1,5 +1,3 @@
-using ChromaSiege.Engine;
-using ChromaSiege.Engine.Navigation;
 using ChromaSiege.Engine.Rendering;
 
 namespace ChromaSiege.Game.Tests.Match;

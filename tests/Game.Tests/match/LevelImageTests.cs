@@ -34,7 +34,11 @@ public class LevelImageTests
     {
         var image = LevelImage.FromRowsTopDown("t.png", rows.Select(r => r.Select(ch => ch switch
         {
-            'r' => Red, 'g' => Green, 'b' => new Color(0, 0, 1, 1), 'W' => Color.White, _ => Clear,
+            'r' => Red,
+            'g' => Green,
+            'b' => new Color(0, 0, 1, 1),
+            'W' => Color.White,
+            _ => Clear,
         }).ToArray()).ToArray());
         var found = LevelLimits.Check(image, groups);
         if (reason is null) Assert.Null(found);

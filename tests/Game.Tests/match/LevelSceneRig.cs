@@ -12,7 +12,11 @@ internal static class LevelSceneRig
     public static LevelImage Image(params string[] rowsTopDown) =>
         LevelImage.FromRowsTopDown("test.png", rowsTopDown.Select(r => r.Select(ch => ch switch
         {
-            'A' => A, 'B' => B, 'C' => C, 'W' => Color.White, _ => new Color(0, 0, 0, 0),
+            'A' => A,
+            'B' => B,
+            'C' => C,
+            'W' => Color.White,
+            _ => new Color(0, 0, 0, 0),
         }).ToArray()).ToArray());
 
     public static MatchHost Create(LevelImage image, int seed = 1)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChromaSiege.Engine;
 
 namespace ChromaSiege.Game.Tests.Match;

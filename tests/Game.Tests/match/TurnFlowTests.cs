@@ -1,6 +1,5 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Analytics;
-using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Match;
 

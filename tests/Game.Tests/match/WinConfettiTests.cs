@@ -1,4 +1,3 @@
-using ChromaSiege.Engine;
 using ChromaSiege.Engine.Audio;
 using ChromaSiege.Engine.Rendering;
 

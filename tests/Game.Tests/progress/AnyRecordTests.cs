@@ -2,7 +2,6 @@ using System.Formats.Nrbf;
 using System.Numerics;
 using System.Runtime.Serialization;
 using ChromaSiege.Engine;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Progress;
 

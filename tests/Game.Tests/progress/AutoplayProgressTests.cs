@@ -1,5 +1,3 @@
-using ChromaSiege.Engine;
-
 namespace ChromaSiege.Game.Tests.Progress;
 
 /// <summary>The whole game played by the bot through the menus: the progress row keeps step with the wins.</summary>

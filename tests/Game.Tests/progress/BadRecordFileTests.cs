@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Progress;
 

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Game.Tests.Progress;
 

@@ -1,6 +1,4 @@
-using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
-using ChromaSiege.Engine.UI;
 
 namespace ChromaSiege.Game.Tests.Replay;
 

@@ -1,4 +1,3 @@
-using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Progress;

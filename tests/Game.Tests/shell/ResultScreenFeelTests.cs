@@ -1,6 +1,5 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Audio;
-using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
 

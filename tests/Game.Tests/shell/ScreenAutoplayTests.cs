@@ -1,6 +1,5 @@
-using ChromaSiege.Engine.UI;
 using System.Text.RegularExpressions;
-using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
 
 namespace ChromaSiege.Game.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Tests.Shared;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Physics;
-using ChromaSiege.Engine.Rendering;
 
 namespace ChromaSiege.Game.Tests.Swarm;
 

@@ -1,5 +1,3 @@
-using ChromaSiege.Tests.Shared;
-
 namespace ChromaSiege.Game.Tests.Tween;
 
 /// <summary>A headless host on a throw-away data folder; frames of 1/8 s keep the sums exact.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Shell;
