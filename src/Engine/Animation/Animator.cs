@@ -40,7 +40,7 @@ public sealed class Animator : SceneComponent
         if (Check(name, AnimatorParameterType.Bool)) Values[name] = value;
     }
 
-    public bool GetBool(string name) => Check(name, AnimatorParameterType.Bool) && Values[name];
+    public bool GetBool(string name) => Check(name, AnimatorParameterType.Bool) && Read(name);
 
     public void SetTrigger(string name)
     {
@@ -53,7 +53,7 @@ public sealed class Animator : SceneComponent
     }
 
     /// <summary>True while a trigger is set and not yet consumed by a transition.</summary>
-    public bool IsTriggerSet(string name) => Check(name, AnimatorParameterType.Trigger) && Values[name];
+    public bool IsTriggerSet(string name) => Check(name, AnimatorParameterType.Trigger) && Read(name);
 
     /// <summary>Jumps to a state at once.</summary>
     public void Play(string stateName, float normalizedTime = 0f)
@@ -76,6 +76,9 @@ public sealed class Animator : SceneComponent
         if (next is not null) Enter(next, 0f);
         _time += dt * Speed;
     }
+
+    // The table of values is made with the component, so the first trigger of play allocates nothing.
+    protected internal override void OnCreate() { if (Controller is not null) _ = Values; }
 
     protected internal override void OnEnabled() => EnterDefault();
 
@@ -117,7 +120,7 @@ public sealed class Animator : SceneComponent
         if (t.HasExitTime && NormalizedTime < t.ExitTime) return false;
         foreach (var cond in t.Conditions)
         {
-            bool v = Values.TryGetValue(cond.Parameter, out var b) && b;
+            bool v = Read(cond.Parameter);
             if (cond.Mode == ConditionMode.If ? !v : v) return false;
         }
         return true;
@@ -129,6 +132,13 @@ public sealed class Animator : SceneComponent
             if (Controller!.TryGetParameter(cond.Parameter, out var type, out _) && type == AnimatorParameterType.Trigger)
                 Values[cond.Parameter] = false;
         return Controller!.FindState(t.To)!;
+    }
+
+    /// <summary>A parameter's value; one never set reads its default without making the table of values.</summary>
+    private bool Read(string name)
+    {
+        if (_values is not null) return _values.TryGetValue(name, out var b) && b;
+        return Controller is not null && Controller.TryGetParameter(name, out _, out var d) && d;
     }
 
     private Dictionary<string, bool> Values
@@ -159,7 +169,6 @@ public sealed class Animator : SceneComponent
             Log.Warning($"Animator on {Name}: parameter '{name}' is a {type}, not a {expected}.");
             return false;
         }
-        if (!Values.ContainsKey(name)) Values[name] = false;
         return true;
     }
 }

@@ -16,6 +16,7 @@ public sealed class AimHighlight : SceneComponent
     [DoNotClone] private readonly List<LineRenderer> m_Lines = new();
     [DoNotClone] private BlocksGroup? m_Shown;
     [DoNotClone] private int m_ShownCount = -1;
+    [DoNotClone] private Dictionary<Vector3, Block>? m_PreparedFor;
 
     /// <summary>The group outlined now, if any, and how many edges its outline has.</summary>
     public BlocksGroup? Outlined => m_Shown;
@@ -25,6 +26,7 @@ public sealed class AimHighlight : SceneComponent
     {
         var block = cannon is { } c && c.IsActiveAndEnabled && !c.finish && preview is { Active: true, Lands: true } ? preview.LandingBlock : null;
         var blocks = BlocksManager.instance;
+        if (blocks is { blocks.Count: > 0 } && !ReferenceEquals(m_PreparedFor, blocks.blocks)) Prepare(blocks);
         if (block is null || blocks is null || block.group == BlocksGroup.Non)
         {
             Hide();
@@ -46,9 +48,33 @@ public sealed class AimHighlight : SceneComponent
         Edges = 0;
     }
 
+    /// <summary>
+    /// Makes the edges of the longest outline the arena holds now, hidden, before anyone aims: the
+    /// lines are then reused, and moving the aim over groups makes no objects.
+    /// </summary>
+    private void Prepare(BlocksManager blocks)
+    {
+        m_PreparedFor = blocks.blocks;
+        float cell = Cell(blocks);
+        Span<Vector3> sides = stackalloc Vector3[] { new(cell, 0f, 0f), new(-cell, 0f, 0f), new(0f, 0f, cell), new(0f, 0f, -cell) };
+        Span<int> edges = stackalloc int[(int)BlocksGroup.Enemy + 1];
+        foreach (var (key, b) in blocks.blocks)
+        {
+            if ((uint)b.group >= (uint)edges.Length) continue;
+            foreach (var side in sides)
+                if (!blocks.blocks.TryGetValue(key + side, out var n) || n.group != b.group) edges[(int)b.group]++;
+        }
+        int most = 0;
+        for (int g = 0; g < edges.Length; g++) if (g != (int)BlocksGroup.Non) most = Math.Max(most, edges[g]);
+        int had = m_Lines.Count;
+        for (int i = had; i < most; i++) Line(i).Object.SetActive(false);
+    }
+
+    private static float Cell(BlocksManager blocks) => MathF.Abs(blocks.offest) > 0f ? MathF.Abs(blocks.offest) : 1f;
+
     private void Outline(BlocksManager blocks, BlocksGroup group)
     {
-        float cell = MathF.Abs(blocks.offest) > 0f ? MathF.Abs(blocks.offest) : 1f;
+        float cell = Cell(blocks);
         float half = cell * 0.5f;
         float lift = MatchTuning.BlockHeight * 0.5f + MatchTuning.WallHeight + 0.02f;
         int used = 0;
