@@ -224,7 +224,8 @@ public sealed class GameRun : IDisposable
                 Log.Error($"--replay {_o.Replay}: {differs}.");
                 return FailedExitCode;
             }
-            Out.WriteLine($"replay: the {replay.Lines.Count} recorded matches came out the same");
+            int n = replay.Lines.Count;
+            Out.WriteLine($"replay: the {n} recorded {(n == 1 ? "match" : "matches")} came out the same");
         }
         state.Tick(loop, force: true);
         if (_recorder is not null && _o.Bench is not null)
