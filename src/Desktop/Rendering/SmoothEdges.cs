@@ -12,7 +12,7 @@ namespace ChromaSiege.Desktop.Rendering;
 /// </summary>
 public static class SmoothEdges
 {
-    public const string PrefKey = "SmoothEdges";
+    public const string PrefKey = PlayerSettings.SmoothEdgesKey;
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "microsoft basic render", "gdi generic"];
 

@@ -7,7 +7,7 @@ using static Widgets;
 
 /// <summary>
 /// The player's settings behind the main menu's options button: the turn timer, the enemy's
-/// difficulty, the aim speed and the keys. Each press steps a setting on and stores it at once; a
+/// difficulty, the aim speed, smooth edges and the keys. Each press steps a setting on and stores it at once; a
 /// key row waits for the next key and binds it to that action.
 /// </summary>
 public sealed class OptionsPanel : SceneComponent
@@ -16,7 +16,7 @@ public sealed class OptionsPanel : SceneComponent
     private static readonly Color RowColour = new(0.22f, 0.25f, 0.33f, 1f);
     private static readonly Color Waiting = new(1f, 0.8f, 0.25f, 1f);
 
-    public TextLabel? timerText, difficultyText, aimText;
+    public TextLabel? timerText, difficultyText, aimText, smoothText;
     public TextLabel[] keyTexts = Array.Empty<TextLabel>();
 
     /// <summary>The action waiting for its new key, or null.</summary>
@@ -60,6 +60,12 @@ public sealed class OptionsPanel : SceneComponent
         Refresh();
     }
 
+    public void StepSmoothEdges()
+    {
+        PlayerSettings.SmoothEdges = !PlayerSettings.SmoothEdges;
+        Refresh();
+    }
+
     public void Capture(ControlAction action)
     {
         capturing = action;
@@ -91,6 +97,7 @@ public sealed class OptionsPanel : SceneComponent
         if (timerText is not null) timerText.Text = "TURN TIMER: " + PlayerSettings.TurnTimer.ToString().ToUpperInvariant();
         if (difficultyText is not null) difficultyText.Text = "DIFFICULTY: " + PlayerSettings.Difficulty.ToString().ToUpperInvariant();
         if (aimText is not null) aimText.Text = string.Create(CultureInfo.InvariantCulture, $"AIM SPEED: {PlayerSettings.AimSensitivity:0.##}x");
+        if (smoothText is not null) smoothText.Text = PlayerSettings.SmoothEdges ? "SMOOTH EDGES: ON" : "SMOOTH EDGES: OFF";
         var keys = PlayerSettings.Keys;
         var actions = Enum.GetValues<ControlAction>();
         for (int k = 0; k < keyTexts.Length && k < actions.Length; k++)
@@ -133,7 +140,11 @@ public sealed class OptionsPanel : SceneComponent
         var timer = Row("OptionsTimer", -250f, -130f, 420f);
         var difficulty = Row("OptionsDifficulty", -250f, -190f, 420f);
         var aim = Row("OptionsAim", -250f, -250f, 420f);
-        Row("OptionsDefaultKeys", -250f, -310f, 420f).Text = "DEFAULT KEYS";
+        var smooth = Row("OptionsSmoothEdges", -250f, -310f, 420f);
+        // The window asks for multisampling only as it opens; re-opening it would drop every GPU resource.
+        Caption(Rect(window, "OptionsSmoothEdgesNote", Top, new Vector2(-250f, -350f), new Vector2(420f, 24f), Center).Object,
+            "SMOOTH EDGES APPLY ON THE NEXT START", 16f, new Color(0.75f, 0.78f, 0.85f, 1f));
+        Row("OptionsDefaultKeys", -250f, -400f, 420f).Text = "DEFAULT KEYS";
         var actions = Enum.GetValues<ControlAction>();
         var keyTexts = new TextLabel[actions.Length];
         for (int k = 0; k < actions.Length; k++) keyTexts[k] = Row("OptionsKey" + actions[k], 230f, -130f - 50f * k, 460f);
@@ -144,12 +155,14 @@ public sealed class OptionsPanel : SceneComponent
             p.timerText = timer;
             p.difficultyText = difficulty;
             p.aimText = aim;
+            p.smoothText = smooth;
             p.keyTexts = keyTexts;
         });
         close.GetComponent<Button>()!.OnClick.AddListener(panel.Close);
         window.FindPath("OptionsTimer")!.GetComponent<Button>()!.OnClick.AddListener(panel.StepTimer);
         window.FindPath("OptionsDifficulty")!.GetComponent<Button>()!.OnClick.AddListener(panel.StepDifficulty);
         window.FindPath("OptionsAim")!.GetComponent<Button>()!.OnClick.AddListener(panel.StepAim);
+        window.FindPath("OptionsSmoothEdges")!.GetComponent<Button>()!.OnClick.AddListener(panel.StepSmoothEdges);
         window.FindPath("OptionsDefaultKeys")!.GetComponent<Button>()!.OnClick.AddListener(panel.DefaultKeys);
         for (int k = 0; k < actions.Length; k++)
         {

@@ -17,6 +17,8 @@ public static class PlayerSettings
     public const string DifficultyKey = "settingDifficulty";
     public const string AimSensitivityKey = "settingAimSensitivity";
     public const string KeysKey = "settingKeys";
+    /// <summary>Multisampling in the window: read when the window opens, so a change shows from the next start.</summary>
+    public const string SmoothEdgesKey = "SmoothEdges";
 
     public const float LongerTimerFactor = 2f;
 
@@ -46,6 +48,13 @@ public static class PlayerSettings
     {
         float v = prefs.GetFloat(AimSensitivityKey, 1f);
         return float.IsFinite(v) && v >= AimSensitivitySteps[0] && v <= AimSensitivitySteps[^1] ? v : 1f;
+    }
+
+    /// <summary>The stored "Smooth edges" choice; off until the window has decided it on a first start.</summary>
+    public static bool SmoothEdges
+    {
+        get => Prefs.GetInt(SmoothEdgesKey, 0) != 0;
+        set => Prefs.SetInt(SmoothEdgesKey, value ? 1 : 0);
     }
 
     public static KeyBindings Keys
