@@ -157,14 +157,22 @@ public sealed class PlayerBot
         target = default;
         var blocks = BlocksManager.instance;
         if (blocks is null) return false;
-        var sizes = new Dictionary<BlocksGroup, int>();
+        // Sizes by group, and the groups in the order they first appear: ties are broken in that order.
+        Span<int> sizes = stackalloc int[(int)BlocksGroup.Non];
+        Span<BlocksGroup> seen = stackalloc BlocksGroup[(int)BlocksGroup.Non];
+        int groups = 0;
         foreach (var b in blocks.blocks.Values)
-            if (b.group is not (BlocksGroup.Player or BlocksGroup.Enemy or BlocksGroup.Non))
-                sizes[b.group] = sizes.GetValueOrDefault(b.group) + 1;
-        if (sizes.Count == 0) return false;
-        int best = sizes.Values.Max();
-        var largest = sizes.Where(kv => kv.Value == best).Select(kv => kv.Key).ToList();
-        var group = largest[m_Random.Range(0, largest.Count)];
+        {
+            if ((uint)b.group >= (uint)BlocksGroup.Non) continue;
+            if (sizes[(int)b.group]++ == 0) seen[groups++] = b.group;
+        }
+        if (groups == 0) return false;
+        int best = 0;
+        for (int i = 0; i < groups; i++) best = Math.Max(best, sizes[(int)seen[i]]);
+        int largest = 0;
+        for (int i = 0; i < groups; i++)
+            if (sizes[(int)seen[i]] == best) seen[largest++] = seen[i];
+        var group = seen[m_Random.Range(0, largest)];
         float off = blocks.offest;
         Block? pick = null;
         int pickScore = -1;
