@@ -12,7 +12,8 @@ namespace ChromaSiege.Engine.Navigation;
 public sealed class NavAgent : SceneComponent
 {
     [DoNotClone] internal bool InNavWorld;
-    [DoNotClone] internal readonly List<Vector3> Corners = new();
+    // Room for a usual path from the start, so the first walk of a fresh soldier allocates nothing.
+    [DoNotClone] internal readonly List<Vector3> Corners = new(16);
     [DoNotClone] internal int CornerIndex;
     [DoNotClone] internal NavSurface? CurrentSurface;
     [DoNotClone] internal int SurfaceVersion;
