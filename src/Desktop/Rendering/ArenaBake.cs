@@ -6,7 +6,7 @@ namespace ChromaSiege.Desktop.Rendering;
 /// <summary>
 /// The vertex arrays of one cell, built off the frame thread in memory that raylib frees with the
 /// mesh. Faces turned to the ground are left out: the camera never sees under the board, and
-/// triangles are what software GL pays for.
+/// triangles are what software GL pays for. So are faces a neighbouring box covers.
 /// </summary>
 public sealed unsafe class ArenaBake
 {
@@ -43,6 +43,7 @@ public sealed unsafe class ArenaBake
         int v = 0, ix = 0;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         Span<int> map = stackalloc int[256];
+        var hidden = HiddenFaces.Of(pieces);
         for (int k = 0; k < pieces.Length; k++)
         {
             b.FirstVertex[k] = v;
@@ -79,6 +80,7 @@ public sealed unsafe class ArenaBake
                 int a = map[idx[i]], bb = map[idx[i + 1]], cc = map[idx[i + 2]];
                 if (a < 0 || bb < 0 || cc < 0) continue;
                 if (Area(b._pos, a, bb, cc) < Sliver) continue;
+                if (hidden.Covers(k, At(b._pos, a), At(b._pos, bb), At(b._pos, cc), At(b._nrm, a))) continue;
                 b._idx[ix++] = (ushort)a; b._idx[ix++] = (ushort)bb; b._idx[ix++] = (ushort)cc;
             }
         }
@@ -91,11 +93,11 @@ public sealed unsafe class ArenaBake
 
     private static float Area(float* p, int a, int b, int c)
     {
-        var pa = new Vector3(p[a * 3], p[a * 3 + 1], p[a * 3 + 2]);
-        var pb = new Vector3(p[b * 3], p[b * 3 + 1], p[b * 3 + 2]);
-        var pc = new Vector3(p[c * 3], p[c * 3 + 1], p[c * 3 + 2]);
-        return Vector3.Cross(pb - pa, pc - pa).Length() * 0.5f;
+        var pa = At(p, a);
+        return Vector3.Cross(At(p, b) - pa, At(p, c) - pa).Length() * 0.5f;
     }
+
+    private static Vector3 At(float* p, int i) => new(p[i * 3], p[i * 3 + 1], p[i * 3 + 2]);
 
     /// <summary>A mesh owning the arrays (raylib frees them with it); this bake no longer does.</summary>
     public Mesh TakeMesh()

@@ -121,6 +121,8 @@ public sealed unsafe class ArenaChunk : IDisposable
             var s = _snapshotShapes[i];
             var c = Space.ToRl(s.Material.Color);
             if (c.R == _snapshot[i].Colour.R && c.G == _snapshot[i].Colour.G && c.B == _snapshot[i].Colour.B && c.A == _snapshot[i].Colour.A) continue;
+            // A box that turns see-through no longer hides its neighbours' faces: bake the cell again.
+            if ((c.A == 255) != (_snapshot[i].Colour.A == 255)) GeometryDirty = true;
             _snapshot[i].Colour = c;
             int first = _baked.FirstVertex[i], count = _baked.FirstVertex[i + 1] - first;
             byte* p = _mesh.Colors + first * 4;
