@@ -15,8 +15,18 @@ public sealed class Circles : SceneComponent
 
     public void SetCircle(int _count, Color color)
     {
-        if (text is not null) text.Text = "+" + _count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text is not null) text.Text = PlusText(_count);
         if (sprite is not null) sprite.Color = color;
+    }
+
+    // Circles of a level show few distinct counts: each label text is made once per run.
+    private static readonly Dictionary<int, string> s_PlusTexts = new();
+
+    private static string PlusText(int count)
+    {
+        if (!s_PlusTexts.TryGetValue(count, out var t))
+            s_PlusTexts[count] = t = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return t;
     }
 
     protected override void OnEnabled() => Object.Scene?.GetService<LiveCircles>().Items.Add(this);
