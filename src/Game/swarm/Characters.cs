@@ -10,6 +10,8 @@ public sealed class Characters : SceneComponent
 {
     public SceneObject? enemyEffect;
     public SceneObject? playerEffect;
+    /// <summary>The figure shown recoiling for a moment where a soldier fell.</summary>
+    public SceneObject? fallingSoldier;
     public Material? enemyMaterial;
     public Material? playerMaterial;
     public ShapeRenderer? mesh;
@@ -35,6 +37,16 @@ public sealed class Characters : SceneComponent
             var material = _group == BlocksGroup.Player ? playerMaterial : enemyMaterial;
             if (material is not null) mesh.Material = material;
         }
+    }
+
+    // The soldier itself goes at once, as the battle counts it; only its look lingers, rocking back.
+    private void ShowFall()
+    {
+        if (fallingSoldier is null) return;
+        var look = EffectLifetime.Spawn(fallingSoldier, Transform.Position, Transform.Rotation);
+        var figure = look.GetComponent<ShapeRenderer>();
+        if (figure is not null && mesh is not null) figure.Material = mesh.Material;
+        look.Transform.LocalScale = Transform.LocalScale;
     }
 
     /// <summary>Makes the body a trigger that walks on the surface without sinking or rising.</summary>
@@ -83,6 +95,8 @@ public sealed class Characters : SceneComponent
         if (enemyEffect is not null) EffectLifetime.Spawn(enemyEffect, at, turned);
         if (playerEffect is not null) EffectLifetime.Spawn(playerEffect, at, turned);
         Tessel.Audio.EventSounds.Play(Tessel.Audio.EventSound.Puff);
+        ShowFall();
+        foe?.ShowFall();
         SceneObject.Destroy(Object);
         SceneObject.Destroy(other);
     }

@@ -51,6 +51,7 @@ public sealed partial class CharactersManager : SceneComponent
             int effects = Math.Min(sleepCharacters.Count / 2, MaxPrewarmedEffects);
             EffectLifetime.Prewarm(template.enemyEffect, effects);
             EffectLifetime.Prewarm(template.playerEffect, effects);
+            EffectLifetime.Prewarm(template.fallingSoldier, effects);
         }
         characters = new Dictionary<BlocksGroup, List<Characters>>
         {

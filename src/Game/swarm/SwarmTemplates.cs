@@ -111,6 +111,26 @@ public static class SwarmTemplates
             .AddTransition(null, "Run", AnimatorCondition.If("Run"))
             .AddTransition(null, "Cheer", AnimatorCondition.If("Cheer"));
 
+    /// <summary>
+    /// What a soldier leaves for a moment where it was hit: its figure rocking back, with no body,
+    /// collider or agent, so the battle itself is decided exactly as without it.
+    /// </summary>
+    public static SceneObject FallingSoldier()
+    {
+        var o = SceneObject.CreateTemplate("FallingSoldier");
+        o.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Shape = ShapeKind.Figure;
+            r.Size = new Vector3(SwarmTuning.SoldierRadius * 2f, SwarmTuning.SoldierHeight, SwarmTuning.SoldierRadius * 2f);
+            r.Offset = new Vector3(0f, SwarmTuning.SoldierHeight * 0.5f, 0f);
+            r.Material = new Material(SideColours.Player, "falling soldier");
+        });
+        o.AddComponent<Animator>(a => a.Controller = new AnimatorController("FallingSoldier")
+            .AddState("Recoil", SwarmTuning.RecoilSeconds, loop: true, FigureMotion.Recoil));
+        o.AddComponent<EffectLifetime>(l => l.seconds = SwarmTuning.RecoilSeconds);
+        return o;
+    }
+
     /// <summary>The one soldier template both armies are cloned from; materials tell the sides apart.</summary>
     public static Characters Soldier()
     {
@@ -150,8 +170,10 @@ public static class SwarmTemplates
         });
         var enemyEffect = MeetingEffect(BlocksGroup.Enemy);
         var playerEffect = MeetingEffect(BlocksGroup.Player);
+        var falling = FallingSoldier();
         return o.AddComponent<Characters>(c =>
         {
+            c.fallingSoldier = falling;
             c.enemyEffect = enemyEffect;
             c.playerEffect = playerEffect;
             c.enemyMaterial = new Material(SideColours.Enemy, "enemy soldier");

@@ -20,6 +20,8 @@ public static class SwarmTuning
     public const float SoldierHeight = 0.7f;
 
     public const float EffectSeconds = 1.2f;
+    /// <summary>How long a soldier that was hit rocks back before it is gone.</summary>
+    public const float RecoilSeconds = 0.2f;
 
     public static readonly Color[] CircleColors =
     {

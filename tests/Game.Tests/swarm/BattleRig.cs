@@ -26,6 +26,7 @@ internal static class BattleRig
         {
             c.enemyEffect = effectA;
             c.playerEffect = effectB;
+            c.fallingSoldier = SwarmTemplates.FallingSoldier();
             c.playerMaterial = PlayerMaterial;
             c.enemyMaterial = EnemyMaterial;
             c.mesh = mesh;

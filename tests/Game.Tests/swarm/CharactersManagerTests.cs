@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Animation;
 using ChromaSiege.Engine.Rendering;
 
 namespace ChromaSiege.Game.Tests.Swarm;
@@ -255,6 +256,33 @@ public class CharactersManagerTests
         h.Frames(1);
         Assert.True(player.Object.IsDestroyed);
         Assert.True(enemy.Object.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(SwarmTuning.RecoilSeconds + 0.05f, false)]
+    public void Both_soldiers_of_a_meeting_recoil_where_they_stood_for_a_moment_and_no_longer(float after, bool showing)
+    {
+        using var h = new SwarmHost();
+        var m = BattleRig.Manager(10);
+        BattleRig.Row("PPEEPPEEPPEE", spacing: 1f); // soldiers P E P E P E
+        h.Frames(1);
+        m.SetArmy();
+        var (player, enemy) = (m.Side(P)[0], m.Side(E)[1]);
+        var (playerAt, enemyAt) = (player.Transform.Position, enemy.Transform.Position);
+        player.Meet(enemy.Object);
+        Assert.Equal((2, 2), (m.Side(P).Count, m.Side(E).Count));
+        h.Host.RunSeconds(after);
+
+        var looks = SceneComponent.FindAll<Animator>().Where(a => a.Object.Name.StartsWith("FallingSoldier", StringComparison.Ordinal)).ToList();
+        if (!showing) { Assert.Empty(looks); return; }
+        Assert.Equal(2, looks.Count);
+        Assert.All(looks, a => Assert.Equal(FigureMotion.Recoil, a.CurrentMotion));
+        Assert.Equal(new[] { playerAt, enemyAt }.OrderBy(p => p.X), looks.Select(a => a.Transform.Position).OrderBy(p => p.X));
+        Assert.Equal(new[] { "enemy", "player" }, looks.Select(a => a.GetComponent<ShapeRenderer>()!.Material.Name).Order());
+        // Only a look: nothing the battle counts, touches or steers.
+        Assert.All(looks, a => Assert.Null(a.GetComponent<ChromaSiege.Engine.Physics.Collider>()));
+        Assert.All(looks, a => Assert.Null(a.GetComponent<Characters>()));
     }
 
     [Fact]
