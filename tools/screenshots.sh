@@ -21,7 +21,8 @@ shot() {
 
 # The main menu over the first level, once the loading screen has gone.
 shot main-menu 3
-# The bot's first aim on the fifth level: the path, the landing marker and the turn banner.
-shot aiming 2.4 --autoplay --seed 5 --level 4
+# The bot's second aim on the fifth level, both sides' territory and swarms on the board: the path,
+# the landing marker and the turn banner.
+shot aiming 10.2 --autoplay --seed 5 --level 4
 # The same match when the armies have formed and march.
 shot battle 21.5 --autoplay --seed 5 --level 4
