@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Input;
+using ChromaSiege.Game.Tests.UI;
 
 namespace ChromaSiege.Game.Tests.Match;
 
@@ -110,17 +111,10 @@ public class PauseAndReadoutTests
         // Large text wants a contrast of 3; the banner keeps to 4.5, as small text would need.
         var band = MatchHud.BandColour;
         var behind = Color.Lerp(Color.White, band with { A = 1f }, band.A);
-        float contrast = Contrast(MatchHud.BannerInk(colour), behind);
+        float contrast = Legibility.Contrast(MatchHud.BannerInk(colour), behind);
         Assert.True(contrast >= 4.5f, $"{side}: contrast {contrast:0.0}");
     }
 
-    private static float Contrast(Color a, Color b)
-    {
-        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-        float la = Luminance(a), lb = Luminance(b);
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
-    }
 
     [Fact]
     public void The_timer_ring_counts_whole_seconds_and_pulses_only_in_the_last_three()
