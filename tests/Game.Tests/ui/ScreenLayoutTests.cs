@@ -2,8 +2,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Game.Tests.Shell;
-using Tessel.Menu;
 using UIButton = ChromaSiege.Engine.UI.Button;
 using UIRectangle = ChromaSiege.Engine.UI.Rect;
 
@@ -86,49 +84,7 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void No_text_or_button_lies_over_another_on_any_screen(int width, int height)
     {
-        using var h = ShellHost.ShippedGame().Start();
-        h.Loop.UI().ScreenSize = new Vector2(width, height);
-        h.ToMainMenu();
-        var found = new List<string>();
-        h.Host.RunFrames(30);
-        found.AddRange(Overlaps(h.Loop, "main menu"));
-        Assert.True(h.Host.ClickUI("SettingsButton"));
-        h.Host.RunFrames(60);
-        found.AddRange(Overlaps(h.Loop, "settings open"));
-        Assert.True(h.Host.ClickUI("SettingsButton"));
-        h.Host.RunFrames(60);
-        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
-        h.Host.RunFrames(10);
-        Assert.True(h.Host.ClickUI("ShopItem3")); // too dear on a fresh game: the message shows
-        h.Host.RunFrames(2);
-        found.AddRange(Overlaps(h.Loop, "shop"));
-        Assert.True(h.Host.ClickUI("ShopClose"));
-        h.Host.RunFrames(10);
-
-        Assert.True(h.Host.ClickUI("MainMenu/Play"));
-        h.Host.RunFrames(20); // the turn banner and the hint are up
-        found.AddRange(Overlaps(h.Loop, "match"));
-
-        var pause = h.Loop.FindAll<PauseMenu>().Single();
-        pause.Back();
-        h.Host.RunFrames(2);
-        found.AddRange(Overlaps(h.Loop, "pause"));
-        pause.OpenSettings();
-        h.Host.RunFrames(2);
-        found.AddRange(Overlaps(h.Loop, "pause settings"));
-        pause.AskQuit();
-        h.Host.RunFrames(2);
-        found.AddRange(Overlaps(h.Loop, "quit question"));
-        pause.Resume();
-        h.Host.RunFrames(2);
-
-        GameController.instance!.OnPlayerLose();
-        h.Host.RunFrames(60);
-        found.AddRange(Overlaps(h.Loop, "lose"));
-        PageController.instance!.TurnPageOff(PageType.LosePage, PageType.WiningPage, false);
-        h.Host.RunFrames(60);
-        found.AddRange(Overlaps(h.Loop, "win"));
-
+        var found = ScreenTour.Check(width, height, Overlaps);
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 }

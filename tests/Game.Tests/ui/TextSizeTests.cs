@@ -1,8 +1,5 @@
-using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Game.Tests.Shell;
-using Tessel.Menu;
 
 namespace ChromaSiege.Game.Tests.UI;
 
@@ -25,31 +22,7 @@ public class TextSizeTests
     [MemberData(nameof(Sizes))]
     public void No_text_is_drawn_smaller_than_can_be_read(int width, int height)
     {
-        using var h = ShellHost.ShippedGame().Start();
-        h.Loop.UI().ScreenSize = new Vector2(width, height);
-        h.ToMainMenu();
-        var found = new List<string>();
-        h.Host.RunFrames(30);
-        found.AddRange(TooSmall(h.Loop, "main menu"));
-        Assert.True(h.Host.ClickUI("SettingsButton"));
-        h.Host.RunFrames(60);
-        found.AddRange(TooSmall(h.Loop, "settings open"));
-        Assert.True(h.Host.ClickUI("SettingsButton"));
-        h.Host.RunFrames(60);
-        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
-        h.Host.RunFrames(10);
-        found.AddRange(TooSmall(h.Loop, "shop"));
-        Assert.True(h.Host.ClickUI("ShopClose"));
-        h.Host.RunFrames(10);
-        Assert.True(h.Host.ClickUI("MainMenu/Play"));
-        h.Host.RunFrames(20);
-        found.AddRange(TooSmall(h.Loop, "match"));
-        GameController.instance!.OnPlayerLose();
-        h.Host.RunFrames(60);
-        found.AddRange(TooSmall(h.Loop, "lose"));
-        PageController.instance!.TurnPageOff(PageType.LosePage, PageType.WiningPage, false);
-        h.Host.RunFrames(60);
-        found.AddRange(TooSmall(h.Loop, "win"));
+        var found = ScreenTour.Check(width, height, TooSmall);
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
     }
 }

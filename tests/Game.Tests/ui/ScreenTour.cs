@@ -1,0 +1,64 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Shell;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.UI;
+
+/// <summary>
+/// Walks the shipped game through every screen a player meets (main menu, settings, the shop with its
+/// message, the match, the pause panels, lose and win) at one window size, and runs a check on each.
+/// </summary>
+internal static class ScreenTour
+{
+    public static List<string> Check(int width, int height, Func<GameLoop, string, IEnumerable<string>> check)
+    {
+        using var h = ShellHost.ShippedGame().Start();
+        h.Loop.UI().ScreenSize = new Vector2(width, height);
+        h.ToMainMenu();
+        var found = new List<string>();
+        void On(string screen) => found.AddRange(check(h.Loop, screen));
+
+        h.Host.RunFrames(30);
+        On("main menu");
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        On("settings open");
+        Assert.True(h.Host.ClickUI("SettingsButton"));
+        h.Host.RunFrames(60);
+        Assert.True(h.Host.ClickUI("MainMenu/Shop"));
+        h.Host.RunFrames(10);
+        On("shop");
+        Assert.True(h.Host.ClickUI("ShopItem3")); // too dear on a fresh game: the message shows
+        h.Host.RunFrames(2);
+        On("shop message");
+        Assert.True(h.Host.ClickUI("ShopClose"));
+        h.Host.RunFrames(10);
+
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        h.Host.RunFrames(20); // the turn banner and the hint are up
+        On("match");
+
+        var pause = h.Loop.FindAll<PauseMenu>().Single();
+        pause.Back();
+        h.Host.RunFrames(2);
+        On("pause");
+        pause.OpenSettings();
+        h.Host.RunFrames(2);
+        On("pause settings");
+        pause.AskQuit();
+        h.Host.RunFrames(2);
+        On("quit question");
+        pause.Resume();
+        h.Host.RunFrames(2);
+
+        GameController.instance!.OnPlayerLose();
+        h.Host.RunFrames(60);
+        On("lose");
+        PageController.instance!.TurnPageOff(PageType.LosePage, PageType.WiningPage, false);
+        h.Host.RunFrames(60);
+        On("win");
+        return found;
+    }
+}
