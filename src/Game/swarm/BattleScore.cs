@@ -5,13 +5,14 @@ using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 
 /// <summary>
-/// The battle's score under the territory bar: each side's soldiers left, in its colour, the side
-/// ahead drawn larger. Shown from the forming of the armies while the match is on screen.
+/// The battle's score in the top-left corner, under the match buttons: each side's soldiers left, in
+/// its colour, the side ahead drawn larger. Shown from the forming of the armies while the match is on
+/// screen. A corner keeps it off the enemy cannon and the arena's far edge at every window size.
 /// </summary>
 public sealed class BattleScore : SceneComponent
 {
-    public const float LeaderSize = 50f;
-    public const float OtherSize = 36f;
+    public const float LeaderSize = 40f;
+    public const float OtherSize = 30f;
 
     public SceneObject? panel;
     public TextLabel? player;
@@ -44,14 +45,14 @@ public sealed class BattleScore : SceneComponent
         label.FontSize = ahead ? LeaderSize : OtherSize;
     }
 
-    /// <summary>The score on <paramref name="canvas"/>, under the territory bar at the top.</summary>
+    /// <summary>The score on <paramref name="canvas"/>, in the top-left corner under the match buttons.</summary>
     public static BattleScore Create(Canvas canvas)
     {
-        var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.Top, new Vector2(0f, -64f), new Vector2(300f, 64f), Widgets.Top);
+        var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.TopLeft, new Vector2(24f, -88f), new Vector2(220f, 52f), Widgets.TopLeft);
         Widgets.Panel(box, new Color(0.05f, 0.05f, 0.1f, 0.7f));
-        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(115f, 60f), MatchTemplates.PlayerColor.Shade(1.25f));
-        Widgets.Label(box.Object, "Versus", "VS", 22f, Widgets.Center, Vector2.Zero, new Vector2(50f, 30f), Color.White);
-        var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(115f, 60f), SideColours.Enemy.Shade(1.15f));
+        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(85f, 48f), MatchTemplates.PlayerColor.Shade(1.25f));
+        Widgets.Label(box.Object, "Versus", "VS", 18f, Widgets.Center, Vector2.Zero, new Vector2(36f, 26f), Color.White);
+        var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(85f, 48f), SideColours.Enemy.Shade(1.15f));
         box.Object.SetActive(false);
         var host = SceneObject.Create("BattleScoreWatch", canvas.Object);
         return host.AddComponent<BattleScore>(s => { s.panel = box.Object; s.player = mine; s.enemy = theirs; });
