@@ -7,7 +7,8 @@ using UIButton = ChromaSiege.Engine.UI.Button;
 
 /// <summary>
 /// The texts that stand in the arena (a bonus circle's "+N") give way to the interface: they show
-/// only during play, and one that would lie under an interface text or button is hidden until it is clear.
+/// only during the turns, and one that would lie under an interface text or button is hidden until it
+/// is clear. Once the armies form no ball can take a circle, so its label would only hide soldiers.
 /// </summary>
 public static class WorldLabels
 {
@@ -51,7 +52,8 @@ public static class WorldLabels
         covers.Clear();
         InterfaceBoxes(covers);
         hud.ScreenTexts(covers);
-        bool playing = Playing();
+        var army = CharactersManager.instance;
+        bool playing = Playing() && !(army.IsLive() && army!.Formed);
         var loop = GameLoop.Current;
         Show(loop.ActiveScene.FindService<LiveCircles>(), covers, playing);
         Show(loop.PersistentScene.FindService<LiveCircles>(), covers, playing);

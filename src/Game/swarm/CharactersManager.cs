@@ -18,6 +18,9 @@ public sealed partial class CharactersManager : SceneComponent
     private bool m_Formed;
     private bool m_Ended;
 
+    /// <summary>True once the balls have become the two armies.</summary>
+    public bool Formed => m_Formed;
+
     /// <summary>True once the outcome has been reported.</summary>
     public bool Ended => m_Ended;
 
