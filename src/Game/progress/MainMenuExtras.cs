@@ -17,7 +17,10 @@ public static class MainMenuExtras
     // The empty part of the bar: light on a dark edge, so it shows over the sky and the arena alike.
     private static readonly Color Track = new(1f, 1f, 1f, 0.55f);
     private static readonly Color TrackEdge = new(0.05f, 0.06f, 0.1f, 0.85f);
-    private static readonly Color Unlocked = new(0.25f, 0.65f, 1f, 1f);
+    // Deep enough that a white number on a reached level's disc reads (5:1).
+    private static readonly Color Unlocked = new(0.1f, 0.4f, 0.85f, 1f);
+    // Inside a locked ring: the light track would show through it, under a white number.
+    private static readonly Color HolderBack = new(0.05f, 0.06f, 0.1f, 0.92f);
     private static readonly Color SettingsColour = new(0.2f, 0.25f, 0.35f, 0.95f);
 
     /// <summary>Builds everything onto the main menu page; <paramref name="shopButton"/> also opens the shop panel.</summary>
@@ -54,7 +57,9 @@ public static class MainMenuExtras
         float step = 340f / (HolderCount - 1);
         for (int k = 0; k < HolderCount; k++)
         {
-            holders[k] = Image(row, $"LevelHolder{k}", Center, new Vector2(-170f + step * k, 0f), new Vector2(52f, 52f), Unlocked, Sprites.Locked);
+            var at = new Vector2(-170f + step * k, 0f);
+            Image(row, $"LevelHolderBack{k}", Center, at, new Vector2(50f, 50f), HolderBack, Sprites.Unlocked);
+            holders[k] = Image(row, $"LevelHolder{k}", Center, at, new Vector2(52f, 52f), Unlocked, Sprites.Locked);
             Caption(holders[k].Object, "", 22f, name: "Number");
         }
 
