@@ -15,16 +15,19 @@ internal sealed class DestroyQueue
     public bool RunDue(float now)
     {
         if (_queue.Count == 0) return false;
+        // One pass keeps the rest in order; destroying may queue more, which waits for the next frame.
         _due.Clear();
-        for (int i = _queue.Count - 1; i >= 0; i--)
+        int write = 0;
+        for (int i = 0; i < _queue.Count; i++)
         {
-            if (_queue[i].Due > now + 1e-6f) continue;
-            _due.Add(_queue[i]);
-            _queue.RemoveAt(i);
+            var p = _queue[i];
+            if (p.Due > now + 1e-6f) _queue[write++] = p;
+            else _due.Add(p);
         }
-        for (int i = _due.Count - 1; i >= 0; i--)
+        _queue.RemoveRange(write, _queue.Count - write);
+        foreach (var p in _due)
         {
-            switch (_due[i].Target)
+            switch (p.Target)
             {
                 case SceneObject o: o.DestroyNow(); break;
                 case SceneComponent c:
