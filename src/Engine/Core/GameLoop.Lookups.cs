@@ -6,7 +6,16 @@ public sealed partial class GameLoop
     // The last answer per type, walked again only after the scenes changed.
     private readonly Dictionary<Type, (int All, int OfType, object Found)> _found = new();
 
-    public List<T> FindAll<T>() where T : class
+    public List<T> FindAll<T>() where T : class => new(Found<T>());
+
+    public T? FindFirst<T>() where T : class
+    {
+        var found = Found<T>();
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    // The shared answer: callers get a copy, or one element of it.
+    private List<T> Found<T>() where T : class
     {
         int all = SceneChanges.All, ofType = SceneChanges.Of(typeof(T));
         if (!_found.TryGetValue(typeof(T), out var last) || last.All != all || last.OfType != ofType)
@@ -17,13 +26,7 @@ public sealed partial class GameLoop
             Collect(PersistentScene, found);
             _found[typeof(T)] = last = (all, ofType, found);
         }
-        return new List<T>((List<T>)last.Found);
-    }
-
-    public T? FindFirst<T>() where T : class
-    {
-        var all = FindAll<T>();
-        return all.Count > 0 ? all[0] : null;
+        return (List<T>)last.Found;
     }
 
     public SceneObject? FindObject(string name) => ActiveScene.Find(name) ?? PersistentScene.Find(name);
