@@ -186,11 +186,8 @@ public sealed class PreferenceStore
                 return;
             }
         }
-        var bytes = BoundedFile.TryRead(FilePath, MaxFileBytes, out string? problem);
-        var values = bytes is null ? null : PreferenceFormat.TryDecode(bytes, out problem);
-        if (values is not null)
+        if (TryAdopt(FilePath, out var bytes, out string? problem))
         {
-            foreach (var (k, v) in values) _values[k] = v;
             if (!SameBytes(BackupPath, bytes!)) KeepBackup(bytes!);
             return;
         }
@@ -204,10 +201,13 @@ public sealed class PreferenceStore
         else Log.Warning($"The preference file {FilePath} could not be read ({problem}); it was kept as {aside} and defaults are used.");
     }
 
-    private bool TryAdopt(string path)
+    private bool TryAdopt(string path) => TryAdopt(path, out _, out _);
+
+    /// <summary>Takes in the values of a sound file; false with the reason when it is not one.</summary>
+    private bool TryAdopt(string path, out byte[]? bytes, out string? problem)
     {
-        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out _);
-        var values = bytes is null ? null : PreferenceFormat.TryDecode(bytes, out _);
+        bytes = BoundedFile.TryRead(path, MaxFileBytes, out problem);
+        var values = bytes is null ? null : PreferenceFormat.TryDecode(bytes, out problem);
         if (values is null) return false;
         foreach (var (k, v) in values) _values[k] = v;
         return true;
