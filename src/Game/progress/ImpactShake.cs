@@ -17,9 +17,11 @@ public static class ImpactShake
         if (!Enabled) return;
         var camera = ChromaSiege.Engine.Rendering.Camera.Main;
         if (camera is null) return;
-        var shake = camera.GetComponent<CameraShake>() ?? camera.Object.AddComponent<CameraShake>();
-        shake.Shake(Duration, Strength);
+        ShakeOf(camera).Shake(Duration, Strength);
     }
+
+    private static CameraShake ShakeOf(ChromaSiege.Engine.Rendering.Camera camera) =>
+        camera.GetComponent<CameraShake>() ?? camera.Object.AddComponent<CameraShake>();
 
     public const float KickSeconds = 0.22f;
 
@@ -35,8 +37,7 @@ public static class ImpactShake
         var towards = at - camera.Transform.Position;
         if (towards.LengthSquared() < 1e-6f) return;
         float strength = 0.18f + 0.3f * MathF.Min(blocks, 100) / 100f;
-        var shake = camera.GetComponent<CameraShake>() ?? camera.Object.AddComponent<CameraShake>();
-        shake.Kick(Vector3.Normalize(towards) * strength, KickSeconds);
+        ShakeOf(camera).Kick(Vector3.Normalize(towards) * strength, KickSeconds);
     }
 }
 
