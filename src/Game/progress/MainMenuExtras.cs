@@ -106,10 +106,8 @@ public static class MainMenuExtras
     {
         // Large enough that its words still read at 11 pixels in the smallest window.
         var b = Button(root, name, null, SettingsColour.WithAlpha(0f), Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
-        var nameLabel = Label(b.Object, "Text", text, 22f, Center, Vector2.Zero, new Vector2(76f, 24f));
-        nameLabel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 12f);
-        var state = Label(b.Object, "State", "ON", 22f, Center, Vector2.Zero, new Vector2(76f, 24f));
-        state.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -13f);
+        Label(b.Object, "Text", text, 22f, Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
+        var state = Label(b.Object, "State", "ON", 22f, Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = Sprites.SwitchOn;
