@@ -87,11 +87,7 @@ public static class MainMenuScene
         Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), new Color(0.03f, 0.04f, 0.08f, 0.62f));
         page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
 
-        var coins = Rect(o, "CoinCounter", TopRight, new Vector2(-24, -20), new Vector2(220, 56), TopRight);
-        Panel(coins, new Color(0f, 0f, 0f, 0.45f));
-        var icon = Rect(coins.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(40, 40), Center);
-        Panel(icon, Gold, Sprites.Coin);
-        Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(155, 50), Gold);
+        CoinCounterWidget.Build(o);
 
         var shop = Button(o, "Shop", "SHOP", CalmBlue, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
         shop.Object.GetComponent<UIRect>()!.Pivot = TopLeft;

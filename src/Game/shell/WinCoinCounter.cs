@@ -57,11 +57,7 @@ public sealed class WinCoinCounter : SceneComponent
     /// <summary>The counter in the top right corner of <paramref name="win"/>, where the main menu has its own.</summary>
     public static WinCoinCounter Build(WinPage win)
     {
-        var coins = Widgets.Rect(win.Object, "CoinCounter", Widgets.TopRight, new Vector2(-24, -20), new Vector2(220, 56), Widgets.TopRight);
-        Widgets.Panel(coins, new Color(0f, 0f, 0f, 0.45f));
-        var icon = Widgets.Rect(coins.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(40, 40), Widgets.Center);
-        Widgets.Panel(icon, Widgets.Gold, Sprites.Coin);
-        var text = Widgets.Label(coins.Object, "Coins", "0", 34, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(155, 50), Widgets.Gold);
-        return coins.Object.AddComponent<WinCoinCounter>(c => { c.page = win; c.label = text; c.icon = icon; });
+        var (strip, icon, text) = CoinCounterWidget.Build(win.Object);
+        return strip.AddComponent<WinCoinCounter>(c => { c.page = win; c.label = text; c.icon = icon; });
     }
 }
