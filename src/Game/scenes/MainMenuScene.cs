@@ -90,13 +90,11 @@ public static class MainMenuScene
         CoinCounterWidget.Build(o);
 
         var shop = Button(o, "Shop", "SHOP", CalmBlue, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
-        shop.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
 
         Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
-        var optionsButton = Button(o, "Options", "OPTIONS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => page.Object.FindPath("OptionsPanel")?.GetComponent<OptionsPanel>()?.Open());
-        optionsButton.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
+        Button(o, "Options", "OPTIONS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => page.Object.FindPath("OptionsPanel")?.GetComponent<OptionsPanel>()?.Open());
         return (page, shop);
     }
 
