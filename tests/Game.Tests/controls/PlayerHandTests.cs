@@ -39,15 +39,22 @@ public class PlayerHandTests
     private static bool MenuUp() =>
         PageController.instance is { } p && GameController.instance.IsLive() && p.PageIsOn(PageType.MainMenuPage) && !p.PageIsOn(PageType.Loading);
 
+    /// <summary>Keyboard attached, the main menu loaded and settled.</summary>
+    private static Keyboard KeysAtMainMenu(HeadlessHost host)
+    {
+        var keys = new Keyboard(host);
+        keys.Attach();
+        host.LoadScene(GameScenes.MainMenuIndex);
+        Assert.True(host.RunUntil(MenuUp, 10f));
+        keys.Frames(3);
+        return keys;
+    }
+
     [Fact]
     public void Fire_presses_play_then_the_keys_aim_and_fire_the_cannon()
     {
         using var h = ProgressTestHost.ShippedGame();
-        var keys = new Keyboard(h.Host);
-        keys.Attach();
-        h.Host.LoadScene(GameScenes.MainMenuIndex);
-        Assert.True(h.Host.RunUntil(MenuUp, 10f));
-        keys.Frames(3);
+        var keys = KeysAtMainMenu(h.Host);
 
         keys.Frame(new ControlFrame { Fire = true });
         keys.Frames(PlayerHand.HoldFrames + 2);
@@ -71,11 +78,7 @@ public class PlayerHandTests
     public void Tab_walks_the_buttons_in_reading_order_with_a_ring_on_the_one_in_focus()
     {
         using var h = ProgressTestHost.ShippedGame();
-        var keys = new Keyboard(h.Host);
-        keys.Attach();
-        h.Host.LoadScene(GameScenes.MainMenuIndex);
-        Assert.True(h.Host.RunUntil(MenuUp, 10f));
-        keys.Frames(3);
+        var keys = KeysAtMainMenu(h.Host);
 
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
@@ -96,11 +99,7 @@ public class PlayerHandTests
     public void The_options_panel_opens_from_the_keys_and_rebinds_a_key()
     {
         using var h = ProgressTestHost.ShippedGame();
-        var keys = new Keyboard(h.Host);
-        keys.Attach();
-        h.Host.LoadScene(GameScenes.MainMenuIndex);
-        Assert.True(h.Host.RunUntil(MenuUp, 10f));
-        keys.Frames(3);
+        var keys = KeysAtMainMenu(h.Host);
         keys.Frame(new ControlFrame { Next = true });
         keys.Frame(new ControlFrame { Next = true });
         Assert.Equal("Options", keys.Hand.Focused!.Name);
