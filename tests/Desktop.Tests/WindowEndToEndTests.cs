@@ -84,6 +84,28 @@ public sealed partial class WindowEndToEndTests : IDisposable
         Assert.True(drawn || game.HasExited, $"the game did not draw {frames} frames\n" + Output());
     }
 
+    /// <summary>
+    /// Waits for the main menu to show and settle: a key pressed and released inside one long frame
+    /// (a scene being built) is never seen, as with a click.
+    /// </summary>
+    private void WaitForSettledMenu(Process game)
+    {
+        Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
+            "the main menu did not show\n" + Output());
+        Assert.True(WaitFor(s => !s.GetProperty("loading").GetBoolean(), TimeSpan.FromSeconds(30), game),
+            "the loading screen did not go\n" + Output());
+        WaitFrames(10, game);
+    }
+
+    /// <summary>Keys, like clicks, must stay down a few frames to be seen.</summary>
+    private void HoldKey(string display, string window, string key, int frames, Process game)
+    {
+        Tool(display, "windowfocus", "--sync", window);
+        Tool(display, "keydown", key);
+        WaitFrames(frames, game);
+        Tool(display, "keyup", key);
+    }
+
     private static void Stop(Process game)
     {
         if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(10_000); }

@@ -11,17 +11,10 @@ public sealed partial class WindowEndToEndTests
         try
         {
             string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowHost.Title).Split('\n')[0];
-            Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == System.Text.Json.JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
-                "the main menu did not show\n" + Output());
-            Assert.True(WaitFor(s => !s.GetProperty("loading").GetBoolean(), TimeSpan.FromSeconds(30), game),
-                "the loading screen did not go\n" + Output());
-            WaitFrames(10, game);
+            WaitForSettledMenu(game);
             void Hold(string key, int frames)
             {
-                Tool(display.Name, "windowfocus", "--sync", window);
-                Tool(display.Name, "keydown", key);
-                WaitFrames(frames, game);
-                Tool(display.Name, "keyup", key);
+                HoldKey(display.Name, window, key, frames, game);
                 WaitFrames(2, game);
             }
             Hold("Return", 3);

@@ -11,21 +11,8 @@ public sealed partial class WindowEndToEndTests
         try
         {
             string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowHost.Title).Split('\n')[0];
-            // Wait for the menu to settle: a key pressed and released inside one long frame (a scene
-            // being built) is never seen, as with a click.
-            Assert.True(WaitFor(s => s.GetProperty("play").ValueKind == System.Text.Json.JsonValueKind.Array, TimeSpan.FromSeconds(60), game),
-                "the main menu did not show\n" + Output());
-            Assert.True(WaitFor(s => !s.GetProperty("loading").GetBoolean(), TimeSpan.FromSeconds(30), game),
-                "the loading screen did not go\n" + Output());
-            WaitFrames(10, game);
-            // Keys, like clicks, must stay down a few frames to be seen.
-            void Press(string key)
-            {
-                Tool(display.Name, "windowfocus", "--sync", window);
-                Tool(display.Name, "keydown", key);
-                WaitFrames(3, game);
-                Tool(display.Name, "keyup", key);
-            }
+            WaitForSettledMenu(game);
+            void Press(string key) => HoldKey(display.Name, window, key, 3, game);
             Press("F12");
             var shots = Path.Combine(_data, "Screenshots");
             var until = DateTime.UtcNow.AddSeconds(20);
