@@ -9,14 +9,7 @@ namespace ChromaSiege.Game.Tests.Swarm;
 /// <summary>How the battle reads: puffs where soldiers fall, the score, the camera on a last soldier.</summary>
 public class BattleFeelTests
 {
-    private static CharactersManager Army()
-    {
-        var army = SwarmTemplates.CreateCharactersManager();
-        var flow = SceneObject.Create("Flow");
-        flow.AddComponent<LevelManager>();
-        flow.AddComponent<GameController>();
-        return army;
-    }
+    private static CharactersManager Army() => BattleRig.ShippedArmy().Army;
 
     private static IReadOnlyList<string> Played(SwarmHost h) => ((HeadlessAudioBackend)h.Loop.GetSystem<AudioSystem>()!.Backend).Played;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Navigation;
-using ChromaSiege.Engine.Physics;
 
 namespace ChromaSiege.Game.Tests.Swarm;
 
@@ -13,17 +11,8 @@ public class BattleOnSurfaceTests
         var registry = ArenaRig.Registry();
         for (int z = 0; z < depth; z++)
             ArenaRig.Row(registry, BlocksGroup.Non, width, new Vector3(0, 0, z));
-        SceneObject.Create("Surface").AddComponent<NavSurface>(s =>
-        {
-            s.CollectChildrenOnly = false;
-            s.Layers = new LayerMask(1 << MatchLayers.Blocks);
-            s.BuildOnStart = true;
-        });
-        var army = SwarmTemplates.CreateCharactersManager();
-        var flow = SceneObject.Create("Flow");
-        var turns = flow.AddComponent<LevelManager>();
-        flow.AddComponent<GameController>();
-        return (army, turns);
+        BattleRig.BlockSurface();
+        return BattleRig.ShippedArmy();
     }
 
     /// <summary>Balls on the block tops of a strip of columns, alternating with a filler ball so every one becomes a soldier.</summary>
@@ -31,9 +20,7 @@ public class BattleOnSurfaceTests
     {
         for (int i = 0; i < soldiers; i++)
         {
-            var at = new Vector3(rng.Range(x0, x1), 0.66f, rng.Range(0f, depth - 1f));
-            BattleRig.Ball(side, at);
-            BattleRig.Ball(side, at);
+            BattleRig.Soldier(side, new Vector3(rng.Range(x0, x1), 0.66f, rng.Range(0f, depth - 1f)));
         }
     }
 

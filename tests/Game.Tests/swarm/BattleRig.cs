@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Animation;
+using ChromaSiege.Engine.Navigation;
+using ChromaSiege.Engine.Physics;
 using ChromaSiege.Engine.Rendering;
 
 namespace ChromaSiege.Game.Tests.Swarm;
@@ -33,15 +35,45 @@ internal static class BattleRig
             c.animator = animator;
             c.group = BlocksGroup.Player;
         });
-        var flow = SceneObject.Create("Flow");
-        flow.AddComponent<LevelManager>();
-        flow.AddComponent<GameController>();
+        Flow();
         return SceneObject.Create("Characters").AddComponent<CharactersManager>(m =>
         {
             m.charactersCount = count;
             m.scaleTime = scaleTime;
             m.charactersTemplate = new[] { template };
         });
+    }
+
+    /// <summary>The flow object a battle reports to: the turn keeper and the game controller.</summary>
+    public static LevelManager Flow()
+    {
+        var flow = SceneObject.Create("Flow");
+        var turns = flow.AddComponent<LevelManager>();
+        flow.AddComponent<GameController>();
+        return turns;
+    }
+
+    /// <summary>The battle manager made from the shipped templates, with its flow object.</summary>
+    public static (CharactersManager Army, LevelManager Turns) ShippedArmy()
+    {
+        var army = SwarmTemplates.CreateCharactersManager();
+        return (army, Flow());
+    }
+
+    /// <summary>A walk surface baked from the block layer when the scene starts.</summary>
+    public static NavSurface BlockSurface() =>
+        SceneObject.Create("Surface").AddComponent<NavSurface>(s =>
+        {
+            s.CollectChildrenOnly = false;
+            s.Layers = new LayerMask(1 << MatchLayers.Blocks);
+            s.BuildOnStart = true;
+        });
+
+    /// <summary>Two balls on one spot, so that the spot becomes one soldier.</summary>
+    public static void Soldier(BlocksGroup side, Vector3 at)
+    {
+        Ball(side, at);
+        Ball(side, at);
     }
 
     public static Balls Ball(BlocksGroup side, Vector3 at)

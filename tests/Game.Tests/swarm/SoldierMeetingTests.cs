@@ -7,14 +7,7 @@ namespace ChromaSiege.Game.Tests.Swarm;
 /// <summary>Meetings found by the physics step between soldiers made from the shipped template.</summary>
 public class SoldierMeetingTests
 {
-    private static CharactersManager Army()
-    {
-        var army = SwarmTemplates.CreateCharactersManager();
-        var flow = SceneObject.Create("Flow");
-        flow.AddComponent<LevelManager>();
-        flow.AddComponent<GameController>();
-        return army;
-    }
+    private static CharactersManager Army() => BattleRig.ShippedArmy().Army;
 
     [Fact]
     public void Overlapping_opponents_fall_together_and_same_side_neighbours_do_not()

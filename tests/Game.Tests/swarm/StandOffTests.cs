@@ -1,7 +1,4 @@
 using System.Numerics;
-using ChromaSiege.Engine;
-using ChromaSiege.Engine.Navigation;
-using ChromaSiege.Engine.Physics;
 using ChromaSiege.Game.Tests.Match;
 
 namespace ChromaSiege.Game.Tests.Swarm;
@@ -20,17 +17,8 @@ public class StandOffTests
             ArenaRig.Row(registry, BlocksGroup.Non, 4, new Vector3(0, 0, z));
             ArenaRig.Row(registry, BlocksGroup.Non, 4, new Vector3(6, 0, z));
         }
-        SceneObject.Create("Surface").AddComponent<NavSurface>(s =>
-        {
-            s.CollectChildrenOnly = false;
-            s.Layers = new LayerMask(1 << MatchLayers.Blocks);
-            s.BuildOnStart = true;
-        });
-        var army = SwarmTemplates.CreateCharactersManager();
-        var flow = SceneObject.Create("Flow");
-        var turns = flow.AddComponent<LevelManager>();
-        flow.AddComponent<GameController>();
-        return (army, turns);
+        BattleRig.BlockSurface();
+        return BattleRig.ShippedArmy();
     }
 
     /// <summary>Two balls per soldier, so that each one becomes a soldier.</summary>
@@ -38,9 +26,7 @@ public class StandOffTests
     {
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3(x + (i % 2) * 0.8f, 0.66f, 0.3f + i * 0.7f);
-            BattleRig.Ball(side, at);
-            BattleRig.Ball(side, at);
+            BattleRig.Soldier(side, new Vector3(x + (i % 2) * 0.8f, 0.66f, 0.3f + i * 0.7f));
         }
     }
 
