@@ -2,6 +2,10 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace ChromaSiege.Bench;
 
@@ -27,6 +31,20 @@ internal static class BenchArenas
                 ground.AddComponent<BoxCollider>();
             }
         return root;
+    }
+
+    /// <summary>The same grid of blocks as static bodies straight in a Jitter world, for the raw side of a comparison.</summary>
+    public static void RawArena(World world, int size)
+    {
+        for (int z = 0; z < size; z++)
+            for (int x = 0; x < size; x++)
+            {
+                var block = world.CreateRigidBody();
+                block.AddShape(new BoxShape(1f));
+                var c = BlockCenter(size, x, z);
+                block.Position = new JVector(c.X, c.Y, c.Z);
+                block.MotionType = MotionType.Static;
+            }
     }
 
     public static Vector3 BlockCenter(int size, int x, int z) => new(x - (size - 1) * 0.5f, 0f, z - (size - 1) * 0.5f);

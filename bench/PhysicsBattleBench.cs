@@ -196,15 +196,7 @@ public sealed class PhysicsBattleBench : IBenchmark
             // Pairs are kept only between soldiers of the two sides, as our layer matrix keeps them.
             var inner = _world.DynamicTree.Filter;
             _world.DynamicTree.Filter = (a, b) => inner(a, b) && OtherSides(a, b);
-            for (int z = 0; z < Size; z++)
-                for (int x = 0; x < Size; x++)
-                {
-                    var block = _world.CreateRigidBody();
-                    block.AddShape(new BoxShape(1f));
-                    var c = BlockCenter(Size, x, z);
-                    block.Position = new JVector(c.X, c.Y, c.Z);
-                    block.MotionType = MotionType.Static;
-                }
+            RawArena(_world, Size);
             int m = 0;
             for (int lane = 0; lane < Lanes; lane++)
                 for (int side = 0; side < 2; side++, m++)

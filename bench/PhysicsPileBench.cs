@@ -6,7 +6,6 @@ using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static ChromaSiege.Bench.BenchArenas;
 using RigidBody = ChromaSiege.Engine.Physics.RigidBody;
@@ -99,15 +98,7 @@ public sealed class PhysicsPileBench : IBenchmark
     {
         var settings = new PhysicsSettings();
         var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
-        for (int z = 0; z < ArenaSize; z++)
-            for (int x = 0; x < ArenaSize; x++)
-            {
-                var block = world.CreateRigidBody();
-                block.MotionType = MotionType.Static;
-                block.AddShape(new BoxShape(1f));
-                var c = BlockCenter(ArenaSize, x, z);
-                block.Position = new JVector(c.X, c.Y, c.Z);
-            }
+        RawArena(world, ArenaSize);
         var damping = (0f, 1f - 1f / (1f + AngularDrag * Dt));
         foreach (var p in drops)
         {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Jitter2;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static ChromaSiege.Bench.BenchArenas;
 
@@ -53,15 +52,7 @@ public sealed class PhysicsThreadsBench : IBenchmark
     private static double Time(int balls, bool threads)
     {
         using var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2 };
-        for (int z = 0; z < ArenaSize; z++)
-            for (int x = 0; x < ArenaSize; x++)
-            {
-                var block = world.CreateRigidBody();
-                block.AddShape(new BoxShape(1f));
-                var c = BlockCenter(ArenaSize, x, z);
-                block.Position = new JVector(c.X, c.Y, c.Z);
-                block.MotionType = MotionType.Static;
-            }
+        RawArena(world, ArenaSize);
         foreach (var p in DropPoints(balls, ArenaSize, 5))
         {
             var b = world.CreateRigidBody();
