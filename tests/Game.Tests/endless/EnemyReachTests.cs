@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Game.Tests.Replay;
 
 namespace ChromaSiege.Game.Tests.Endless;
 
@@ -25,18 +25,11 @@ public class EnemyReachTests
                 prefs.FlushIfDirty();
                 EndlessRun.Active = true;
             }
-            var run = GameRun.Prepare(new RunOptions { Autoplay = true, Level = level, Seed = seed, DataDir = data }, out var problem);
-            Assert.True(run is not null, problem);
-            using (run)
-            {
-                var output = new StringWriter();
-                run!.Out = output;
-                using var host = new HeadlessHost(run.EngineOptions);
-                Assert.Equal(0, run.Run(host));
-                var m = Regex.Match(output.ToString(), @"blocks_enemy=(\d+)");
-                Assert.True(m.Success, output.ToString());
-                Assert.True(int.Parse(m.Groups[1].Value) > 0, output.ToString());
-            }
+            var (code, output) = HeadlessRun.Play(new RunOptions { Autoplay = true, Level = level, Seed = seed, DataDir = data });
+            Assert.Equal(0, code);
+            var m = Regex.Match(output, @"blocks_enemy=(\d+)");
+            Assert.True(m.Success, output);
+            Assert.True(int.Parse(m.Groups[1].Value) > 0, output);
         }
         finally
         {

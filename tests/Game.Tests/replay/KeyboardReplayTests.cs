@@ -1,5 +1,3 @@
-using ChromaSiege.Engine.Hosting;
-
 namespace ChromaSiege.Game.Tests.Replay;
 
 /// <summary>A match played from the keys (no pointer drag at all) replays the same, aim and fire included.</summary>
@@ -28,41 +26,34 @@ public class KeyboardReplayTests
     // The keys: Fire on the menu (it presses Play), then each turn a turn to the right and a shot.
     private static string Play(RunOptions o, bool keys)
     {
-        var run = GameRun.Prepare(o, out var problem);
-        Assert.True(run is not null, problem);
-        using (run)
+        var (code, output) = HeadlessRun.Play(o, host =>
         {
-            var output = new StringWriter();
-            run!.Out = output;
-            using var host = new HeadlessHost(run.EngineOptions);
-            if (keys)
+            if (!keys) return;
+            var hand = new PlayerHand();
+            int frame = 0;
+            host.BeforeFrame += loop =>
             {
-                var hand = new PlayerHand();
-                int frame = 0;
-                host.BeforeFrame += loop =>
+                frame++;
+                var c = new ControlFrame();
+                bool aiming = LevelManager.instance is { Active: true } t && t.player is { IsActiveAndEnabled: true, finish: false };
+                if (aiming) c.Aim = new System.Numerics.Vector2(frame % 120 < 60 ? 1 : -1, 0);
+                c.Fire = frame % 90 == 0;
+                hand.Apply(loop, c, host.FrameTime);
+                if (hand.TryTakePointer(loop, out var p, out bool held))
                 {
-                    frame++;
-                    var c = new ControlFrame();
-                    bool aiming = LevelManager.instance is { Active: true } t && t.player is { IsActiveAndEnabled: true, finish: false };
-                    if (aiming) c.Aim = new System.Numerics.Vector2(frame % 120 < 60 ? 1 : -1, 0);
-                    c.Fire = frame % 90 == 0;
-                    hand.Apply(loop, c, host.FrameTime);
-                    if (hand.TryTakePointer(loop, out var p, out bool held))
-                    {
-                        host.SetPointer(p);
-                        host.SetButton(held);
-                    }
-                };
-                host.AfterFrame += loop =>
-                {
-                    // Stop once the first match is decided and its screen has shown.
-                    if (LevelManager.instance?.stats.playerWon is not null && Tessel.Menu.PageController.instance is { } pages
-                        && (pages.PageIsOn(Tessel.Menu.PageType.WiningPage) || pages.PageIsOn(Tessel.Menu.PageType.LosePage)))
-                        loop.RequestQuit();
-                };
-            }
-            Assert.Equal(0, run.Run(host));
-            return output.ToString();
-        }
+                    host.SetPointer(p);
+                    host.SetButton(held);
+                }
+            };
+            host.AfterFrame += loop =>
+            {
+                // Stop once the first match is decided and its screen has shown.
+                if (LevelManager.instance?.stats.playerWon is not null && Tessel.Menu.PageController.instance is { } pages
+                    && (pages.PageIsOn(Tessel.Menu.PageType.WiningPage) || pages.PageIsOn(Tessel.Menu.PageType.LosePage)))
+                    loop.RequestQuit();
+            };
+        });
+        Assert.Equal(0, code);
+        return output;
     }
 }

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Game.Tests.Replay;
 
@@ -11,14 +10,9 @@ public class ReplayRoundTripTests
     // The owners of every block on the last frame before each match was decided, in registry order.
     private static Played Run(RunOptions o)
     {
-        var run = GameRun.Prepare(o, out var problem);
-        Assert.True(run is not null, problem);
-        using (run)
+        var owners = new List<string>();
+        var (code, output) = HeadlessRun.Play(o, host =>
         {
-            var output = new StringWriter();
-            run!.Out = output;
-            using var host = new HeadlessHost(run.EngineOptions);
-            var owners = new List<string>();
             string last = "";
             LevelManager? counted = null;
             host.AfterFrame += _ =>
@@ -33,10 +27,9 @@ public class ReplayRoundTripTests
                     owners.Add(last);
                 }
             };
-            int code = run.Run(host);
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
-            return new Played(code, lines, owners);
-        }
+        });
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
+        return new Played(code, lines, owners);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Progress;
 using Tessel.Menu;
@@ -34,16 +33,9 @@ public class SaveReplayTests
             var file = ReplayFile.Read(saved, out var why);
             Assert.True(file is not null, why);
             FreshGame.ClearMatch();
-            var run = GameRun.Prepare(new RunOptions { Replay = saved }, out var problem);
-            Assert.True(run is not null, problem);
-            using (run)
-            {
-                var output = new StringWriter();
-                run!.Out = output;
-                using var host = new HeadlessHost(run.EngineOptions);
-                Assert.Equal(0, run.Run(host));
-                Assert.Contains(line, output.ToString());
-            }
+            var (code, output) = HeadlessRun.Play(new RunOptions { Replay = saved });
+            Assert.Equal(0, code);
+            Assert.Contains(line, output);
         }
     }
 }
