@@ -43,8 +43,9 @@ public static class LevelCheck
         for (int y = 0; y < image.Height; y++)
             for (int x = 0; x < image.Width; x++)
                 if (LevelImage.IsWhite(image.GetPixel(x, y))) bonus++;
-        double distance = SideContrast.For(image);
+        var groups = SideContrast.GroupColours(image);
+        double distance = SideContrast.For(groups);
         return string.Create(CultureInfo.InvariantCulture,
-            $"level: file={image.Name} size={image.Width}x{image.Height} groups={SideContrast.GroupColours(image).Count} blocks={LevelLimits.BlockCount(image)} bonus={bonus} side_distance={distance:0.0}");
+            $"level: file={image.Name} size={image.Width}x{image.Height} groups={groups.Count} blocks={LevelLimits.BlockCount(image)} bonus={bonus} side_distance={distance:0.0}");
     }
 }

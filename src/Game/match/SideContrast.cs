@@ -45,12 +45,12 @@ public static class SideContrast
         return colours;
     }
 
-    /// <summary>The smallest distance between any colour a side shows and any neutral group of the image.</summary>
-    public static double FromNeutrals(LevelImage image)
+    /// <summary>The smallest distance between any colour a side shows and any of an image's neutral groups.</summary>
+    public static double FromNeutrals(IEnumerable<Color> groups)
     {
         var sides = SideShown().Select(ColorDifference.ToLab).ToArray();
         double least = double.PositiveInfinity;
-        foreach (var group in GroupColours(image))
+        foreach (var group in groups)
         {
             var neutral = ColorDifference.ToLab(BlockTones.Drawn(BlockTones.Neutral(group)));
             foreach (var side in sides) least = Math.Min(least, ColorDifference.Ciede2000(side, neutral));
@@ -58,6 +58,6 @@ public static class SideContrast
         return least;
     }
 
-    /// <summary>The smallest of both measures for an image.</summary>
-    public static double For(LevelImage image) => Math.Min(FromNeutrals(image), BetweenSides());
+    /// <summary>The smallest of both measures for an image's neutral groups (see <see cref="GroupColours"/>).</summary>
+    public static double For(IEnumerable<Color> groups) => Math.Min(FromNeutrals(groups), BetweenSides());
 }
