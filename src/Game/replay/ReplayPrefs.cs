@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 /// <summary>The preference file a recording starts from: read from the data folder, restored into a replay's own.</summary>
 public static class ReplayPrefs
@@ -8,7 +9,7 @@ public static class ReplayPrefs
     public static byte[] Read(string dataFolder)
     {
         string path = Path.Combine(dataFolder, FileName);
-        try { return File.Exists(path) && new FileInfo(path).Length <= ChromaSiege.Engine.Storage.PreferenceStore.MaxFileBytes ? File.ReadAllBytes(path) : Array.Empty<byte>(); }
+        try { return File.Exists(path) && new FileInfo(path).Length <= PreferenceStore.MaxFileBytes ? File.ReadAllBytes(path) : Array.Empty<byte>(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The preferences could not be read for the replay ({e.Message}); it starts from defaults.");
