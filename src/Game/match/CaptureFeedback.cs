@@ -219,15 +219,9 @@ public sealed class CaptureFeedback : SceneComponent
             r.Label.Transform.Position = r.From + new Vector3(0f, labelRise * r.Scale * rise, 0f);
             r.Label.Transform.LocalScale = new Vector3(r.Scale * LabelPop(u));
             // Like every arena text, it gives way to the interface.
-            bool covered = WorldLabels.ScreenBox(r.Label, out var box) && Covered(box);
+            bool covered = WorldLabels.ScreenBox(r.Label, out var box) && WorldLabels.Covered(m_Covers, box);
             r.Label.Color = Color.White.WithAlpha(covered ? 0f : u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f);
         }
-    }
-
-    private bool Covered(ChromaSiege.Engine.UI.Rect box)
-    {
-        foreach (var c in m_Covers) if (WorldLabels.Overlap(c, box)) return true;
-        return false;
     }
 
     /// <summary>Old tone to a flash (the side's colour near white) over the first quarter of the pop, then into the side's colour.</summary>

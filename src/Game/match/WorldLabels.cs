@@ -70,7 +70,8 @@ public static class WorldLabels
         }
     }
 
-    private static bool Covered(List<ChromaSiege.Engine.UI.Rect> covers, ChromaSiege.Engine.UI.Rect box)
+    /// <summary>Whether any of the interface boxes overlaps <paramref name="box"/>.</summary>
+    public static bool Covered(List<ChromaSiege.Engine.UI.Rect> covers, ChromaSiege.Engine.UI.Rect box)
     {
         foreach (var c in covers) if (Overlap(c, box)) return true;
         return false;
@@ -84,5 +85,5 @@ public static class WorldLabels
             && (pages is null || !(pages.PageIsOn(PageType.MainMenuPage) || pages.PageIsOn(PageType.WiningPage) || pages.PageIsOn(PageType.LosePage) || pages.PageIsOn(PageType.Loading)));
     }
 
-    public static bool Overlap(ChromaSiege.Engine.UI.Rect a, ChromaSiege.Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    private static bool Overlap(ChromaSiege.Engine.UI.Rect a, ChromaSiege.Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
