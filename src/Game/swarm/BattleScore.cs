@@ -26,11 +26,12 @@ public sealed class BattleScore : SceneComponent
     protected override void Update()
     {
         var army = CharactersManager.instance;
-        bool battle = army is not null && army.characters.TryGetValue(BlocksGroup.Player, out var mine)
-            && army.characters.TryGetValue(BlocksGroup.Enemy, out var theirs) && (m_Player >= 0 || mine.Count + theirs.Count > 0);
+        List<Characters>? mine = null, theirs = null;
+        bool battle = army is not null && army.characters.TryGetValue(BlocksGroup.Player, out mine)
+            && army.characters.TryGetValue(BlocksGroup.Enemy, out theirs) && (m_Player >= 0 || mine.Count + theirs.Count > 0);
         panel?.SetActive(battle && WorldLabels.Playing());
         if (!battle) return;
-        int p = army!.characters[BlocksGroup.Player].Count, e = army.characters[BlocksGroup.Enemy].Count;
+        int p = mine!.Count, e = theirs!.Count;
         if (p == m_Player && e == m_Enemy) return;
         m_Player = p;
         m_Enemy = e;
