@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace ChromaSiege.Desktop.Tests;
+
+/// <summary>
+/// State belongs to one game's loop: every class-wide field or property that can change is listed
+/// here by reflection, and only the named few may exist.
+/// </summary>
+public class ClassWideStateTests
+{
+    private static readonly Assembly[] Assemblies = [typeof(GameScenes).Assembly, typeof(GameOptions).Assembly];
+
+    /// <summary>What may stay class-wide, each with the reason it has to.</summary>
+    private static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["CoinsManager.coins"] = "the wallet's balance outlives scene loads; each wallet reloads it from the preferences on creation",
+        // Still to move into a game's loop: this part of the list only shrinks.
+        ["Circles.s_PlusTexts"] = "to move",
+        ["EndlessRun.Active"] = "to move",
+        ["EndlessRun.StartWhenLoaded"] = "to move",
+        ["ImpactShake.Enabled"] = "to move",
+        ["ReplayRecorder.Current"] = "to move",
+        ["MatchPause.s_Resume"] = "to move",
+        ["MatchPause.s_PausedLoop"] = "to move",
+        ["WorldLabels.s_Covers"] = "to move",
+        ["LevelLibrary.s_LoadedFolder"] = "to move",
+        ["LevelLibrary.s_Images"] = "to move",
+        ["LevelLibrary.GroupsCount"] = "to move",
+        ["OptionsPanel.s_Capturing"] = "to move",
+        ["GameDataManager.playerData"] = "to move",
+        ["GameDataManager.shopData"] = "to move",
+        ["GameDataManager.s_playerFolder"] = "to move",
+        ["GameDataManager.s_shopFolder"] = "to move",
+        ["BinarySerializer.LibraryName"] = "to move",
+        ["PlayerSettings.TurnTimer"] = "to move",
+        ["PlayerSettings.Difficulty"] = "to move",
+        ["PlayerSettings.AimSensitivity"] = "to move",
+        ["PlayerSettings.SmoothEdges"] = "to move",
+        ["PlayerSettings.Keys"] = "to move",
+        ["NativeChatter.Sink"] = "to move",
+        ["NativeChatter._file"] = "to move",
+        ["NativeChatter._saved"] = "to move",
+        ["NativeChatter._caught"] = "to move",
+        ["DisplayCheck._held"] = "to move",
+        ["DisplayCheck._heldName"] = "to move",
+        ["WindowStartFailure.Watching"] = "to move",
+    };
+
+    // Arrays are left out: the game's are tables filled once as the class starts.
+    private static readonly Type[] MutableCollections =
+    [
+        typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>),
+        typeof(SortedDictionary<,>), typeof(SortedSet<>), typeof(LinkedList<>),
+    ];
+
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static bool IsMutableCollection(Type t) =>
+        (t.IsGenericType && MutableCollections.Contains(t.GetGenericTypeDefinition()))
+        || t == typeof(ArrayList) || t == typeof(Hashtable);
+
+    private static bool IsCompilerMade(MemberInfo m) => m.IsDefined(typeof(CompilerGeneratedAttribute), false);
+
+    /// <summary>Every class-wide member of the game and the window that can change after start-up.</summary>
+    private static IEnumerable<string> MutableStatics()
+    {
+        foreach (var type in Assemblies.SelectMany(a => a.GetTypes()))
+        {
+            if (IsCompilerMade(type) || type.IsEnum) continue;
+            string owner = type.Name;
+            foreach (var f in type.GetFields(Statics))
+            {
+                if (f.IsLiteral) continue;
+                // An auto-property's hidden field is reported as the property below.
+                if (IsCompilerMade(f) && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
+                {
+                    if (f.IsInitOnly && IsMutableCollection(f.FieldType)) yield return $"{owner}.{f.Name[1..f.Name.IndexOf('>')]}";
+                    continue;
+                }
+                if (!f.IsInitOnly || IsMutableCollection(f.FieldType)) yield return $"{owner}.{f.Name}";
+            }
+            foreach (var p in type.GetProperties(Statics))
+                if (p.SetMethod is not null) yield return $"{owner}.{p.Name}";
+        }
+    }
+
+    /// <summary>The managers' published <c>instance</c> of their own type: that is how the game's parts reach them.</summary>
+    private static bool IsPublishedInstance(string member)
+    {
+        int dot = member.IndexOf('.');
+        if (member[(dot + 1)..] != "instance") return false;
+        var type = Assemblies.SelectMany(a => a.GetTypes()).Single(t => t.Name == member[..dot] && !IsCompilerMade(t));
+        return type.GetField("instance", Statics)?.FieldType == type;
+    }
+
+    [Fact]
+    public void Only_the_named_members_are_class_wide_and_mutable()
+    {
+        var found = MutableStatics().Where(m => !IsPublishedInstance(m)).ToHashSet();
+        var unexpected = found.Where(m => !Allowed.ContainsKey(m)).Order().ToList();
+        Assert.True(unexpected.Count == 0,
+            "Class-wide state that belongs in a game's loop (make it a system or a component of one game): " + string.Join(", ", unexpected));
+        // A member that is gone comes off the list too, so the list says what really is class-wide.
+        var stale = Allowed.Keys.Where(m => !found.Contains(m)).Order().ToList();
+        Assert.True(stale.Count == 0, "Allowed but no longer class-wide, take it off the list: " + string.Join(", ", stale));
+    }
+}
