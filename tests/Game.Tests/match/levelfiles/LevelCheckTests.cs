@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using ChromaSiege.Engine;
 
-namespace ChromaSiege.Game.Tests.Match;
+namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 
 public class LevelCheckTests
 {

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using ChromaSiege.Engine;
 
-namespace ChromaSiege.Game.Tests.Match;
+namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 
 /// <summary>Small PNG files made byte by byte, sound or broken in one chosen way.</summary>
 internal static class PngFixtures

@@ -1,6 +1,6 @@
 using ChromaSiege.Engine;
 
-namespace ChromaSiege.Game.Tests.Match;
+namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 
 public class LevelImageTests
 {
