@@ -1,3 +1,4 @@
+using ChromaSiege.Engine;
 using ChromaSiege.Engine.Storage;
 
 /// <summary>

@@ -1,3 +1,5 @@
+namespace ChromaSiege.Engine;
+
 /// <summary>Counts that stop at the ends of int instead of wrapping round to the other sign.</summary>
 public static class Saturating
 {
