@@ -1,8 +1,9 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Audio;
 using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Progress;
 
-namespace ChromaSiege.Game.Tests.Progress;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>The sound switch of the real main menu silences what the game plays, and brings it back.</summary>
 public class SoundSwitchInGameTests

@@ -1,9 +1,8 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Game.Tests.Progress;
 using Tessel.Menu;
 
-namespace ChromaSiege.Game.Tests.Controls;
+namespace ChromaSiege.Game.Tests.Progress;
 
 public class TurnTimerSettingTests
 {

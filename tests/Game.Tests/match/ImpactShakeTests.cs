@@ -1,8 +1,9 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Game.Tests.Progress;
 
-namespace ChromaSiege.Game.Tests.Progress;
+namespace ChromaSiege.Game.Tests.Match;
 
 public class ImpactShakeTests
 {
