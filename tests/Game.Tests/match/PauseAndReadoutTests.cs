@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Input;
-using ChromaSiege.Game.Tests.UI;
+using ChromaSiege.Game.Tests.Shell;
 
 namespace ChromaSiege.Game.Tests.Match;
 

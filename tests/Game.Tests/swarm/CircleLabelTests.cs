@@ -2,9 +2,8 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Shell;
-using ChromaSiege.Game.Tests.Swarm;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Swarm;
 
 /// <summary>A bonus circle's "+N" shows while balls can still take it, and gives the battle the arena.</summary>
 public class CircleLabelTests

@@ -1,6 +1,6 @@
 using ChromaSiege.Engine.Storage;
 
-namespace ChromaSiege.Engine.Tests.Core;
+namespace ChromaSiege.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

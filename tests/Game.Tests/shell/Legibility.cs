@@ -1,6 +1,6 @@
 using ChromaSiege.Engine;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>How well one colour reads on another: the WCAG contrast ratio, 1 (none) to 21 (black on white).</summary>
 internal static class Legibility

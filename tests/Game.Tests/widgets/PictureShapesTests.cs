@@ -3,7 +3,7 @@ using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Shell;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.WidgetsTests;
 
 /// <summary>The window draws a picture by the shape the game gives it, so every picture needs one.</summary>
 public class PictureShapesTests

@@ -2,10 +2,9 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Game.Tests.Shell;
 using UIRectangle = ChromaSiege.Engine.UI.Rect;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>The main menu's level title and the numbers of its level row read over whatever group of the arena lies behind them.</summary>
 public class MenuReadabilityTests

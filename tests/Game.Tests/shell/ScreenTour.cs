@@ -1,10 +1,9 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Game.Tests.Shell;
 using Tessel.Menu;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>
 /// Walks the shipped game through every screen a player meets (main menu, settings, the shop with its

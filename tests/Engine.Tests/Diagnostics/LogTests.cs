@@ -1,4 +1,4 @@
-namespace ChromaSiege.Engine.Tests.Core;
+namespace ChromaSiege.Engine.Tests.Diagnostics;
 
 public class LogTests
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ChromaSiege.Engine.Tests;
+namespace ChromaSiege.Engine.Tests.Core;
 
 public class LifecycleTests
 {

@@ -1,10 +1,9 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Game.Tests.Shell;
 using Tessel.Menu;
 using UIButton = ChromaSiege.Engine.UI.Button;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>The screens share one look: every button has the hover and press feel, panels and buttons their shadow.</summary>
 public class MenuLookTests

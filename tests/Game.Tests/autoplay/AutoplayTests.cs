@@ -1,6 +1,7 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Game.Tests.Match;
 
-namespace ChromaSiege.Game.Tests.Match;
+namespace ChromaSiege.Game.Tests.AutoplayTests;
 
 public class AutoplayTests
 {

@@ -1,7 +1,7 @@
 using ChromaSiege.Engine.Audio;
 using Tessel.Audio;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 public class SoundClipsTests
 {

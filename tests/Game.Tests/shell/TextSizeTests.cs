@@ -1,7 +1,7 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.UI;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>Every text on every screen stays readable down to the smallest window.</summary>
 public class TextSizeTests

@@ -5,7 +5,7 @@ using ChromaSiege.Engine.UI;
 using UIButton = ChromaSiege.Engine.UI.Button;
 using UIRectangle = ChromaSiege.Engine.UI.Rect;
 
-namespace ChromaSiege.Game.Tests.UI;
+namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>Every screen laid out at window sizes from the smallest to the largest: no text or button lies over another.</summary>
 public class ScreenLayoutTests
