@@ -1,6 +1,9 @@
 namespace ChromaSiege.Engine;
 
-/// <summary>The subsystems the loop drives, called in the order they were added.</summary>
+/// <summary>
+/// The subsystems the loop drives, called in the order they were added. The passes go by index, so a
+/// system added during one (a game's system made on first use) joins it instead of breaking it.
+/// </summary>
 internal sealed class EngineSystems
 {
     private readonly List<IEngineSystem> _systems = new();
@@ -9,15 +12,15 @@ internal sealed class EngineSystems
 
     public T? Get<T>() where T : class, IEngineSystem
     {
-        foreach (var s in _systems) if (s is T t) return t;
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;
         return null;
     }
 
-    public void FrameStart() { foreach (var s in _systems) s.FrameStart(); }
-    public void FixedStep(float dt) { foreach (var s in _systems) s.FixedStep(dt); }
-    public void AfterUpdate(float dt) { foreach (var s in _systems) s.AfterUpdate(dt); }
-    public void BeforeDraw() { foreach (var s in _systems) s.BeforeDraw(); }
-    public void EndOfFrame() { foreach (var s in _systems) s.EndOfFrame(); }
-    public void SceneUnloading(Scene scene) { foreach (var s in _systems) s.SceneUnloading(scene); }
-    public void SceneLoaded(Scene scene) { foreach (var s in _systems) s.SceneLoaded(scene); }
+    public void FrameStart() { for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStart(); }
+    public void FixedStep(float dt) { for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt); }
+    public void AfterUpdate(float dt) { for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(dt); }
+    public void BeforeDraw() { for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeDraw(); }
+    public void EndOfFrame() { for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame(); }
+    public void SceneUnloading(Scene scene) { for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene); }
+    public void SceneLoaded(Scene scene) { for (int i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded(scene); }
 }

@@ -58,6 +58,7 @@ public sealed class CannonBall : SceneComponent
         {
             int n = blocks.BlocksCount(block.group);
             spawner?.CloneBalls(n);
+            MatchEvents.Current?.GroupCaptured.Raise(new GroupCaptured(ballGroup, block.group, n, TouchPoint ?? Transform.Position));
             CaptureFeedback.instance?.Capture(blocks, block.group, ballGroup, TouchPoint ?? Transform.Position);
             blocks.ResetBlocks(block.group, ballGroup);
             ImpactShake.Play();

@@ -165,6 +165,8 @@ public sealed class CannonController : SceneComponent
             var ball = SceneObject.Clone(Cannonball, ShotPoint.Position, ShotPoint.Rotation);
             CannonBall.Launch(ball, ShotPoint.Up * BlastPower);
             if (LevelManager.instance is { } lm) lm.stats.shotsPlayer++;
+            var aim = drawProjection?.targetPos is { } marker ? marker.Position : ShotPoint.Position + ShotPoint.Up * BlastPower;
+            MatchEvents.Current?.ShotFired.Raise(new ShotFired(BlocksGroup.Player, ShotPoint.Position, aim));
         }
         yield return Wait.Seconds(2f);
         LevelManager.instance?.Complete(turn);

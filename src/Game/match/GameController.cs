@@ -22,6 +22,11 @@ public sealed class GameController : SceneComponent
 
     public bool IsEndless => endlessLevel > 0;
 
+    /// <summary>The level this scene plays, as the match reports it: the endless level number, or the shipped image's index.</summary>
+    public int LevelNumber => IsEndless ? endlessLevel : blocksSpowner?.LevelIndex ?? 0;
+
+    public MatchMode Mode => IsEndless ? MatchMode.Endless : MatchMode.Shipped;
+
     // A level is won once: a second win (the skip button, then the battle) would raise the level twice.
     [DoNotClone] private bool m_Won;
 
@@ -53,6 +58,8 @@ public sealed class GameController : SceneComponent
     {
         AnalyticsReports.GameStarted(NextLevel.ToString(CultureInfo.InvariantCulture));
         var turns = LevelManager.instance;
+        if (turns is not null) turns.stats.level = LevelNumber;
+        MatchEvents.Current?.LevelStarted.Raise(new LevelStarted(LevelNumber, Mode));
         if (turns is not null)
         {
             turns.Active = true;
@@ -70,10 +77,18 @@ public sealed class GameController : SceneComponent
             return;
         }
         m_Won = true;
-        if (LevelManager.instance is { } lm) lm.stats.playerWon ??= true;
+        Decide(true);
         StartRoutine(WinRoutine(), nameof(WinRoutine));
         if (IsEndless) EndlessRun.Won(endlessLevel);
         else blocksSpowner?.PlayerWin();
+    }
+
+    // The first outcome stands; it is told once.
+    private static void Decide(bool _playerWon)
+    {
+        if (LevelManager.instance is not { } lm || lm.stats.playerWon is not null) return;
+        lm.stats.playerWon = _playerWon;
+        MatchEvents.Current?.MatchDecided.Raise(new MatchDecided(_playerWon, MatchFigures.Of(lm.stats)));
     }
 
     private IEnumerator WinRoutine()
@@ -89,7 +104,7 @@ public sealed class GameController : SceneComponent
     {
         // A level already won stays won: its progress is stored and the win page is on its way.
         if (m_Won) return;
-        if (LevelManager.instance is { } lm) lm.stats.playerWon ??= false;
+        Decide(false);
         pageController?.TurnPageOff(PageType.PlayPage, PageType.LosePage, false);
     }
 }

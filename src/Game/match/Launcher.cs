@@ -80,6 +80,7 @@ public sealed class Launcher : SceneComponent
         CannonBall.Hold(shot);
         int turn = m_ShotTurn;
         if (LevelManager.instance is { } lm) lm.stats.shotsEnemy++;
+        MatchEvents.Current?.ShotFired.Raise(new ShotFired(BlocksGroup.Enemy, Transform.Position, target?.Position ?? Transform.Position));
         var finalStretch = FinalStretch();
         // The projectile is carried to just above the marker, not into the block: a ball handed back
         // to the physics already sunk into the block's top never touches it and captures nothing.

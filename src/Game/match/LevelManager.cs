@@ -44,6 +44,7 @@ public sealed class LevelManager : SceneComponent
         stats.turns++;
         player?.Active(_active);
         enemy?.Active(!_active);
+        MatchEvents.Current?.TurnBegan.Raise(new TurnBegan(_active ? BlocksGroup.Player : BlocksGroup.Enemy, TurnLimit, Turn));
         if (_active) circleTime = player?.circleTime;
         else
         {
@@ -106,6 +107,7 @@ public sealed class LevelManager : SceneComponent
                 if (army.characters.TryGetValue(BlocksGroup.Player, out var p)) stats.soldiersPlayer = p.Count;
                 if (army.characters.TryGetValue(BlocksGroup.Enemy, out var e)) stats.soldiersEnemy = e.Count;
             }
+            MatchEvents.Current?.BattleBegan.Raise(new BattleBegan(stats.soldiersPlayer, stats.soldiersEnemy));
             return;
         }
         counter = 0f;

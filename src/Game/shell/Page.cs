@@ -41,7 +41,7 @@ public class Page : SceneComponent
             return;
         }
         m_IsOn = _on;
-        if (!_on) Object.SetActive(false);
+        if (!_on) Gone();
     }
 
     private IEnumerator AwaitAnimation(bool _on)
@@ -55,8 +55,14 @@ public class Page : SceneComponent
         else
         {
             m_IsOn = false;
-            Object.SetActive(false);
+            Gone();
         }
+    }
+
+    private void Gone()
+    {
+        Object.SetActive(false);
+        MatchEvents.Current?.PageHidden.Raise(new PageHidden(type));
     }
 
     protected void CheckAnimatorIntegrity()

@@ -41,6 +41,7 @@ public class PageController : SceneComponent
         var page = GetPage(_type)!;
         page.Object.SetActive(true);
         page.Animate(true);
+        MatchEvents.Current?.PageShown.Raise(new PageShown(_type));
     }
 
     public void TurnPageOff(PageType _off, PageType _on = PageType.None, bool _waitForExit = false)

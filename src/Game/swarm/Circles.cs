@@ -12,9 +12,14 @@ public sealed class Circles : SceneComponent
     public RaycastHit hit;
 
     [DoNotClone] private bool m_Taken;
+    [DoNotClone] private int m_Value;
+
+    /// <summary>The number on the circle's label, 0 until it has labelled itself.</summary>
+    public int Value => m_Value;
 
     public void SetCircle(int _count, Color color)
     {
+        m_Value = _count;
         if (text is not null) text.Text = PlusText(_count);
         if (sprite is not null) sprite.Color = color;
     }
@@ -59,6 +64,8 @@ public sealed class Circles : SceneComponent
         if (!other.Object.CompareTag("ball") || m_Taken) return;
         // Two balls can touch it in one step; it pops once.
         m_Taken = true;
+        var side = other.Object.GetComponent<Balls>()?.group ?? BlocksGroup.Non;
+        MatchEvents.Current?.CirclePopped.Raise(new CirclePopped(side, m_Value, Transform.Position));
         if (Tessel.LiveInstance.IsLiveHere(CircleFeedback.instance)) CircleFeedback.instance!.Pop(this);
         Destroy(Object);
     }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tessel.Menu;
+
+// What the match reports. Small values only, so raising one copies a few words and boxes nothing.
+
+/// <summary>Which rotation a level belongs to.</summary>
+public enum MatchMode { Shipped = 0, Endless = 1 }
+
+/// <summary>A match begins on <paramref name="Level"/>: the image index of a shipped level, or the endless level number.</summary>
+public readonly record struct LevelStarted(int Level, MatchMode Mode);
+
+/// <summary>Turn <paramref name="Turn"/> goes to <paramref name="Side"/> for <paramref name="Seconds"/> (infinite without a clock).</summary>
+public readonly record struct TurnBegan(BlocksGroup Side, float Seconds, int Turn);
+
+/// <summary>A projectile leaves <paramref name="From"/>; <paramref name="Aim"/> is where its side meant it to land.</summary>
+public readonly record struct ShotFired(BlocksGroup Side, Vector3 From, Vector3 Aim);
+
+/// <summary>
+/// <paramref name="Side"/> takes the whole of <paramref name="Group"/>, <paramref name="Blocks"/> blocks,
+/// hit at <paramref name="At"/>. Told just before the blocks change side, so a listener still sees their old look.
+/// </summary>
+public readonly record struct GroupCaptured(BlocksGroup Side, BlocksGroup Group, int Blocks, Vector3 At);
+
+/// <summary>A ball of <paramref name="Side"/> pops a bonus circle worth <paramref name="Value"/> at <paramref name="At"/>.</summary>
+public readonly record struct CirclePopped(BlocksGroup Side, int Value, Vector3 At);
+
+/// <summary>No neutral group is left: the balls have become these two armies.</summary>
+public readonly record struct BattleBegan(int SoldiersPlayer, int SoldiersEnemy);
+
+/// <summary>A soldier of <paramref name="Side"/> falls in the battle.</summary>
+public readonly record struct SoldierFell(BlocksGroup Side);
+
+/// <summary>The match is decided, with what happened in it.</summary>
+public readonly record struct MatchDecided(bool PlayerWon, MatchFigures Figures);
+
+/// <summary>A screen is turned on (it starts coming on).</summary>
+public readonly record struct PageShown(PageType Page);
+
+/// <summary>A screen has gone: its way off has played to the end.</summary>
+public readonly record struct PageHidden(PageType Page);
+
+/// <summary>The figures of a decided match, as its summary line reports them.</summary>
+public readonly record struct MatchFigures(
+    int Level, int Turns, int ShotsPlayer, int ShotsEnemy, int BlocksPlayer, int BlocksEnemy,
+    int BallsPlayer, int BallsEnemy, int SoldiersPlayer, int SoldiersEnemy)
+{
+    public int Shots => ShotsPlayer + ShotsEnemy;
+
+    public static MatchFigures Of(MatchStats s) => new(s.level, s.turns, s.shotsPlayer, s.shotsEnemy,
+        s.blocksPlayer, s.blocksEnemy, s.ballsPlayer, s.ballsEnemy, s.soldiersPlayer, s.soldiersEnemy);
+}

@@ -1,0 +1,33 @@
+using ChromaSiege.Engine;
+
+/// <summary>
+/// What happened in the matches of one game's loop, told to whoever listens: effects, readouts,
+/// the state file, the match line, bots and replays. The rules raise; they never call an effect.
+/// A system of the loop, made on first use, so two games in one process never hear each other.
+/// </summary>
+public sealed class MatchEvents : IEngineSystem
+{
+    public MatchChannel<LevelStarted> LevelStarted { get; } = new();
+    public MatchChannel<TurnBegan> TurnBegan { get; } = new();
+    public MatchChannel<ShotFired> ShotFired { get; } = new();
+    public MatchChannel<GroupCaptured> GroupCaptured { get; } = new();
+    public MatchChannel<CirclePopped> CirclePopped { get; } = new();
+    public MatchChannel<BattleBegan> BattleBegan { get; } = new();
+    public MatchChannel<SoldierFell> SoldierFell { get; } = new();
+    public MatchChannel<MatchDecided> MatchDecided { get; } = new();
+    public MatchChannel<PageShown> PageShown { get; } = new();
+    public MatchChannel<PageHidden> PageHidden { get; } = new();
+
+    /// <summary>The events of <paramref name="loop"/>, made and added to it the first time they are asked for.</summary>
+    public static MatchEvents Of(GameLoop loop)
+    {
+        var events = loop.GetSystem<MatchEvents>();
+        if (events is not null) return events;
+        events = new MatchEvents();
+        loop.AddSystem(events);
+        return events;
+    }
+
+    /// <summary>The events of the loop running now; null outside a loop (a rule called from a plain test).</summary>
+    public static MatchEvents? Current => GameLoop.CurrentOrNull is { } loop ? Of(loop) : null;
+}

@@ -1,0 +1,142 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using ChromaSiege.Game.Tests.Shell;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.Events;
+
+public class MatchEventsTests
+{
+    /// <summary>Every event of one loop, in the order told, one letter per kind and the event itself.</summary>
+    private sealed class Tape
+    {
+        public readonly StringBuilder Kinds = new();
+        public readonly List<object> Events = new();
+
+        public Tape(MatchEvents e)
+        {
+            e.LevelStarted.Listen(x => Add('L', x));
+            e.TurnBegan.Listen(x => Add('T', x));
+            e.ShotFired.Listen(x => Add('S', x));
+            e.GroupCaptured.Listen(x => Add('G', x));
+            e.CirclePopped.Listen(x => Add('C', x));
+            e.BattleBegan.Listen(x => Add('B', x));
+            e.SoldierFell.Listen(x => Add('F', x));
+            e.MatchDecided.Listen(x => Add('D', x));
+            e.PageShown.Listen(x => Add('P', x));
+            e.PageHidden.Listen(x => Add('H', x));
+        }
+
+        private void Add(char kind, object e)
+        {
+            Kinds.Append(kind);
+            Events.Add(e);
+        }
+
+        public IEnumerable<T> Of<T>() => Events.OfType<T>();
+    }
+
+    [Fact]
+    public void A_seeded_match_through_the_screens_tells_its_story_in_order()
+    {
+        using var h = ShellHost.ShippedGame(forcedLevel: 0);
+        var tape = new Tape(MatchEvents.Of(h.Loop));
+        var auto = new Autoplay(h.Host, 3) { MaxSimSeconds = 300f };
+        auto.Open();
+        var r = auto.PlayOne();
+        Assert.Null(r.Failure);
+        string kinds = tape.Kinds.ToString();
+
+        // Screens up to the match; then turns, each with at most one shot and what it took; the battle;
+        // the decision; the outcome screen. Pages may come and go in between (the play overlay).
+        Assert.Matches(new Regex(@"^[PH]+L(T[PH]*(S[GC]*)?C*)+B[FC]*D[PH]*$"), kinds);
+        var events = tape.Events;
+        int start = kinds.IndexOf('L');
+        Assert.Contains(new PageHidden(PageType.Loading), events.Take(start));
+        Assert.Equal(new LevelStarted(0, MatchMode.Shipped), events[start]);
+
+        // Turns alternate from the player's, numbered from 1; a shot and its capture belong to the turn's side.
+        var side = BlocksGroup.Non;
+        int turn = 0;
+        foreach (var e in events.Skip(start))
+        {
+            switch (e)
+            {
+                case TurnBegan t:
+                    Assert.Equal(++turn, t.Turn);
+                    Assert.Equal(turn % 2 == 1 ? BlocksGroup.Player : BlocksGroup.Enemy, t.Side);
+                    Assert.Equal(9f, t.Seconds);
+                    side = t.Side;
+                    break;
+                case ShotFired s: Assert.Equal(side, s.Side); break;
+                case GroupCaptured g:
+                    Assert.Equal(side, g.Side);
+                    Assert.NotEqual(side, g.Group);
+                    Assert.True(g.Blocks > 0);
+                    break;
+            }
+        }
+
+        var decided = Assert.Single(tape.Of<MatchDecided>());
+        var f = decided.Figures;
+        Assert.Equal(r.Stats.playerWon, decided.PlayerWon);
+        Assert.Equal((0, turn, tape.Of<ShotFired>().Count()), (f.Level, f.Turns, f.Shots));
+        Assert.Equal(f.Shots, r.Stats.Shots);
+        Assert.Equal(48, f.BlocksPlayer + f.BlocksEnemy);
+        var battle = Assert.Single(tape.Of<BattleBegan>());
+        Assert.Equal((f.SoldiersPlayer, f.SoldiersEnemy), (battle.SoldiersPlayer, battle.SoldiersEnemy));
+        int fellPlayer = tape.Of<SoldierFell>().Count(x => x.Side == BlocksGroup.Player);
+        int fellEnemy = tape.Of<SoldierFell>().Count(x => x.Side == BlocksGroup.Enemy);
+        // Soldiers fall in pairs, and the beaten army is gone unless a stand-off decided it.
+        Assert.Equal(fellPlayer, fellEnemy);
+        Assert.True(fellPlayer <= Math.Min(f.SoldiersPlayer, f.SoldiersEnemy));
+        Assert.Contains(new PageShown(decided.PlayerWon ? PageType.WiningPage : PageType.LosePage), events.Skip(kinds.IndexOf('D')));
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_do_not_hear_each_other()
+    {
+        using var a = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
+        using var b = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
+        int heardA = 0, heardB = 0;
+        MatchEvents.Of(a.Loop).SoldierFell.Listen(_ => heardA++);
+        MatchEvents.Of(b.Loop).SoldierFell.Listen(_ => heardB++);
+        Assert.Same(MatchEvents.Of(a.Loop), a.Loop.GetSystem<MatchEvents>());
+        MatchEvents.Of(a.Loop).SoldierFell.Raise(new SoldierFell(BlocksGroup.Player));
+        Assert.Equal((1, 0), (heardA, heardB));
+    }
+
+    [Fact]
+    public void A_listener_may_leave_while_it_is_told_and_a_failing_one_stops_nobody()
+    {
+        var channel = new MatchChannel<SoldierFell>();
+        var heard = new List<string>();
+        Action<SoldierFell>? once = null;
+        once = _ => { heard.Add("once"); channel.Unlisten(once!); };
+        channel.Listen(once);
+        channel.Listen(_ => throw new InvalidOperationException("broken effect"));
+        channel.Listen(_ => heard.Add("after"));
+        using var log = new CaptureLogSink();
+        channel.Raise(new SoldierFell(BlocksGroup.Enemy));
+        channel.Raise(new SoldierFell(BlocksGroup.Enemy));
+        Assert.Equal(["once", "after", "after"], heard);
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Contains("broken effect", log.Errors.First());
+    }
+
+    [Fact]
+    public void Telling_an_event_allocates_nothing()
+    {
+        var events = new MatchEvents();
+        int blocks = 0;
+        events.GroupCaptured.Listen(e => blocks += e.Blocks);
+        events.GroupCaptured.Listen(e => blocks -= e.Blocks / 2);
+        var captured = new GroupCaptured(BlocksGroup.Player, BlocksGroup.A, 4, System.Numerics.Vector3.One);
+        events.GroupCaptured.Raise(captured); // first call: nothing left to compile or cache
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) events.GroupCaptured.Raise(captured);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(2002, blocks);
+    }
+}
