@@ -7,7 +7,7 @@ using ChromaSiege.Engine.Tweening;
 
 /// <summary>
 /// The player's coin wallet: one balance shared by every wallet, stored under "coins" after every
-/// change, shown in a counter (thousands as "12K.3"), with a pool of coins that fly to a target.
+/// change, shown in a counter as the exact amount, with a pool of coins that fly to a target.
 /// </summary>
 public class CoinsManager : SceneComponent
 {
@@ -52,20 +52,16 @@ public class CoinsManager : SceneComponent
         SaveCoins();
     }
 
-    /// <summary>The counter's text for a balance: plain below 1000, else thousands and the hundreds digit.</summary>
-    public static string FormatCoins(int _value)
-    {
-        if (_value < 1000) return _value.ToString(CultureInfo.InvariantCulture);
-        return string.Format(CultureInfo.InvariantCulture, "{0}K.{1}", _value / 1000, GetHundredsDigit(_value % 1000));
-    }
+    /// <summary>
+    /// A coin amount as every screen shows it: the true number in plain digits. An abbreviation
+    /// such as "1K.0" for 1,050 read as a different number beside the win screen's exact reward.
+    /// </summary>
+    public static string FormatCoins(int _value) => _value.ToString(CultureInfo.InvariantCulture);
 
     private void UpdateCoinsText(int _value)
     {
         if (coinsText is not null) coinsText.Text = FormatCoins(_value);
     }
-
-    // 1,050 coins read 1K.0, not 1K.5: the digit after the point is the hundreds of the remainder.
-    private static int GetHundredsDigit(int _remainder) => _remainder / 100;
 
     private static void SaveCoins() => Prefs.SetInt(Key.Coins, coins);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Analytics;
 using ChromaSiege.Engine.Rendering;
@@ -33,7 +32,7 @@ public class WinPage : Page
         coinBurst?.Animate();
         AudioController.instance?.PlayAudio(AudioType.CoinsSound);
         AudioController.instance?.PlayAudio(AudioType.levelUpSound, false, LEVEL_UP_DELAY);
-        if (coinsText is not null) coinsText.Text = m_CollectedCoins.ToString(CultureInfo.InvariantCulture);
+        if (coinsText is not null) coinsText.Text = CoinsManager.FormatCoins(m_CollectedCoins);
     }
 
     public void Continue()
@@ -56,10 +55,10 @@ public class WinPage : Page
     {
         for (int i = 1; i <= COUNT_UP_STEPS; i++)
         {
-            if (coinsText is not null) coinsText.Text = i.ToString(CultureInfo.InvariantCulture);
+            if (coinsText is not null) coinsText.Text = CoinsManager.FormatCoins(i);
             yield return Wait.PhysicsStep;
         }
         // The count-up ends on the amount itself; ending on amount - 20 would show a wrong reward.
-        if (coinsText is not null) coinsText.Text = _amount.ToString(CultureInfo.InvariantCulture);
+        if (coinsText is not null) coinsText.Text = CoinsManager.FormatCoins(_amount);
     }
 }

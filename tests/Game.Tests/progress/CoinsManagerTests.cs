@@ -32,16 +32,12 @@ public class CoinsManagerTests
     [Theory]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
-    [InlineData(1000, "1K.0")]
-    [InlineData(1050, "1K.0")] // the hundreds digit, not the leading digit of the remainder
-    [InlineData(1005, "1K.0")]
-    [InlineData(1500, "1K.5")]
-    [InlineData(1999, "1K.9")]
-    [InlineData(12345, "12K.3")]
-    [InlineData(20000, "20K.0")]
-    [InlineData(1234567, "1234K.5")]
+    [InlineData(1000, "1000")]
+    [InlineData(1050, "1050")] // read "1K.5" or "1K.0" once, beside an exact "1052" on the win screen
+    [InlineData(1234567, "1234567")]
+    [InlineData(int.MaxValue, "2147483647")]
     [InlineData(-250, "-250")]
-    public void The_counter_shows_thousands_with_the_hundreds_digit(int balance, string shown) =>
+    public void The_counter_shows_the_true_amount(int balance, string shown) =>
         Assert.Equal(shown, CoinsManager.FormatCoins(balance));
 
     [Fact]
@@ -66,10 +62,10 @@ public class CoinsManagerTests
         using (h)
         {
             Assert.Equal(1450, CoinsManager.GetCoins());
-            Assert.Equal("1K.4", w.coinsText!.Text);
+            Assert.Equal("1450", w.coinsText!.Text);
             w.AddCoins(1091);
             Assert.Equal(2541, h.Loop.Prefs.GetInt("coins"));
-            Assert.Equal("2K.5", w.coinsText.Text);
+            Assert.Equal("2541", w.coinsText.Text);
             Assert.True(CoinsManager.CanSpendCoins(2541));
             Assert.False(CoinsManager.CanSpendCoins(2542));
             w.SpendCoins(3000); // no check: callers ask first
