@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Desktop;
 
@@ -25,7 +26,7 @@ public static class GenerateCommand
                 int d = o.Difficulty ?? EndlessRun.DifficultyFor(k + 1);
                 var image = LevelGenerator.Generate(s, d, LevelLibrary.GroupsCount);
                 string name = FileName(k, count, s, d);
-                File.WriteAllBytes(Path.Combine(o.Out, name), image.EncodePng());
+                AtomicFile.Write(Path.Combine(o.Out, name), image.EncodePng());
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generated: file={name} seed={s} difficulty={d} size={image.Width}x{image.Height}"));
             }
         }

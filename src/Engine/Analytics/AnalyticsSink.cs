@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Engine.Analytics;
 
@@ -13,6 +14,7 @@ public interface IAnalyticsSink
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     private readonly string _path;
+    private bool _failing;
 
     public JsonLinesAnalyticsSink(string path) => _path = path;
 
@@ -26,10 +28,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            File.AppendAllText(_path, JsonSerializer.Serialize(report) + "\n");
+            StoredFile.AppendText(_path, JsonSerializer.Serialize(report) + "\n");
+            _failing = false;
         }
-        catch (Exception e) { Log.Warning($"Analytics report not written: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Once per run of failures: a full disk would otherwise warn at every report.
+            if (!_failing) Log.Warning($"Analytics report not written: {e.Message}");
+            _failing = true;
+        }
     }
 }
 

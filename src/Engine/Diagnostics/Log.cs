@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Engine;
 
@@ -100,33 +101,61 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Writes plain lines to a log file in the data folder, a fresh one per run; the previous run's
 /// file is kept beside it with ".1" added to its name (so a crash can still be read after a restart).
+/// A write that fails (a full disk) is reported once and the file is written no more: the game
+/// goes on, and ending it never throws over bytes that could not be written.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private readonly string _path;
+    private readonly Stream _stream;
     private readonly StreamWriter _writer;
+    private bool _failed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path) : this(path, OpenFresh(path)) { }
+
+    /// <summary>Writes into <paramref name="stream"/>, named <paramref name="path"/> in the one warning a failure gives.</summary>
+    public FileLogSink(string path, Stream stream)
+    {
+        _path = path;
+        _stream = stream;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    /// <summary>Why the log stopped being written, or null while it is written.</summary>
+    public string? Failure { get; private set; }
+
+    private static FileStream OpenFresh(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        KeepPrevious(path);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+        StoredFile.KeepAsPrevious(path, path + ".1");
+        return StoredFile.CreateForLines(path);
     }
 
     public void Write(in LogEntry entry)
     {
+        if (_failed) return;
         string level = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level} {Markup.Strip(entry.Text)}");
+        try { _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level} {Markup.Strip(entry.Text)}"); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            _failed = true;
+            Failure = e.Message;
+            Drop();
+            // The other sinks (the terminal) carry it; this one is off now, so it does not come back here.
+            Log.Warning($"The log file {_path} could not be written ({e.Message}); the rest of this run is not logged there.");
+        }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => Drop();
 
-    private static void KeepPrevious(string path)
+    /// <summary>Closes the file; bytes the disk did not take are given up rather than thrown again.</summary>
+    private void Drop()
     {
-        if (!File.Exists(path)) return;
-        try { File.Move(path, path + ".1", overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
         {
-            // The old log is overwritten then; the game still gets its log.
+            try { _stream.Dispose(); }
+            catch (Exception again) when (again is IOException or ObjectDisposedException) { /* already reported */ }
         }
     }
 }

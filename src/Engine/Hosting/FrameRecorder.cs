@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Engine.Hosting;
 
@@ -78,8 +79,6 @@ public sealed class FrameRecorder
 
     public void Write(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, JsonSerializer.Serialize(Figures(), new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        AtomicFile.WriteText(path, JsonSerializer.Serialize(Figures(), new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 }

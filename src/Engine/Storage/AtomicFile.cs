@@ -1,17 +1,69 @@
+using System.Text;
+
 namespace ChromaSiege.Engine.Storage;
 
-/// <summary>Replaces a file whole: the bytes go to a temporary file beside it, reach the disk, and are renamed into place.</summary>
-internal static class AtomicFile
+/// <summary>
+/// Replaces a file whole: the bytes go to a temporary file beside it, reach the disk, and are
+/// renamed into place, so a crash, a kill or a full disk leaves either the old file or the new one.
+/// The one way the game writes a file.
+/// </summary>
+public static class AtomicFile
 {
-    public static void Write(string path, byte[] bytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var copy = bytes.ToArray();
+        Write(path, s => s.Write(copy));
+    }
+
+    public static void WriteText(string path, string text) => Write(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>
+    /// Writes what <paramref name="fill"/> puts in the stream. A path that exists and is not a
+    /// regular file (a folder, a device, a pipe) is never replaced: that throws an IOException, as
+    /// does a failed write, and the temporary file is gone again either way.
+    /// </summary>
+    public static void Write(string path, Action<Stream> fill)
+    {
+        string full = Path.GetFullPath(path);
+        if (WhyNotReplaceable(full) is { } why) throw new IOException($"{full}: {why}");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string tmp = TempNameFor(full);
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fill(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            // Asked again just before the rename: something may have taken the place meanwhile.
+            if (WhyNotReplaceable(full) is { } late) throw new IOException($"{full}: {late}");
+            File.Move(tmp, full, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>Why a file may not be written at <paramref name="path"/>; null when nothing or a regular file is there.</summary>
+    public static string? WhyNotReplaceable(string path) => FileKinds.Of(path) switch
+    {
+        FileKind.Missing or FileKind.Regular => null,
+        FileKind.Folder => "it is a folder, not a file",
+        _ => "it is not a regular file but a device, pipe or socket, and is not replaced",
+    };
+
+    /// <summary>
+    /// A temporary name beside <paramref name="full"/> that no other process picks: two copies of
+    /// the game saving at once must not write into one temporary file.
+    /// </summary>
+    internal static string TempNameFor(string full) =>
+        $"{full}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp";
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the failure that brought us here is the one to report */ }
     }
 }

@@ -216,7 +216,7 @@ public sealed class PreferenceStore
     private string KeepAside()
     {
         string aside = FilePath + ".corrupt-" + UtcClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, aside, overwrite: true); return aside; }
+        try { return StoredFile.MoveAside(FilePath, aside); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "(could not move it)"; }
     }
 

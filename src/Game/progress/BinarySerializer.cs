@@ -43,7 +43,6 @@ public static partial class BinarySerializer
             Log.Warning($"Could not save {filename}: {path} is a folder, not a file.");
             return;
         }
-        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(GetDirectoryPath());
@@ -54,17 +53,11 @@ public static partial class BinarySerializer
                 if (aside is null) return;
                 Log.Warning($"The record file {path} could not be read ({reason}); it was kept as {Path.GetFileName(aside)} before saving a new one.");
             }
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not save {filename} to {path}: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
         }
     }
 
@@ -137,12 +130,9 @@ public static partial class BinarySerializer
     private static string? KeepAside(string path, string reason)
     {
         string stamp = UtcClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.bad-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.bad-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
-            return aside;
+            return StoredFile.MoveAside(path, $"{path}.bad-{stamp}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

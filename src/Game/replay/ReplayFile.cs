@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using ChromaSiege.Engine.Storage;
 
 /// <summary>
 /// A recorded run: the game version, the seed, the levels it played and the preferences it began
@@ -39,19 +40,16 @@ public sealed class ReplayFile
 
     public void Write(string path)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        string temp = path + ".part";
         var text = new StringWriter { NewLine = "\n" };
         WriteText(text);
         var body = Encoding.UTF8.GetBytes(text.ToString());
-        using (var file = File.Create(temp))
-        using (var zip = new GZipStream(file, CompressionLevel.Optimal))
+        var packed = new MemoryStream();
+        using (var zip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         {
             zip.Write(body);
             zip.Write(Encoding.UTF8.GetBytes("check " + Check(body) + "\n"));
         }
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(path, packed.GetBuffer().AsSpan(0, (int)packed.Length));
     }
 
     // The text's own checksum: the compressed stream does not always notice a cut-off end.
@@ -95,12 +93,12 @@ public sealed class ReplayFile
         why = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { why = "there is no such file"; return null; }
-            if (info.Length > MaxBytes) { why = $"it is larger than {MaxBytes / (1024 * 1024)} MB"; return null; }
-            using var file = File.OpenRead(path);
-            if (file.ReadByte() != 0x1f || file.ReadByte() != 0x8b) { why = "it is not a replay of this game"; return null; }
-            file.Position = 0;
+            if (FileKinds.Of(path) == FileKind.Missing) { why = "there is no such file"; return null; }
+            // The file kind first: a pipe given as a replay would wait for a writer for ever.
+            var packed = BoundedFile.TryRead(path, MaxBytes, out why);
+            if (packed is null) return null;
+            if (packed.Length < 2 || packed[0] != 0x1f || packed[1] != 0x8b) { why = "it is not a replay of this game"; return null; }
+            using var file = new MemoryStream(packed, writable: false);
             using var zip = new GZipStream(file, CompressionMode.Decompress);
             using var all = new MemoryStream();
             var buffer = new byte[81920];

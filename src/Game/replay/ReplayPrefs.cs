@@ -9,12 +9,10 @@ public static class ReplayPrefs
     public static byte[] Read(string dataFolder)
     {
         string path = Path.Combine(dataFolder, FileName);
-        try { return File.Exists(path) && new FileInfo(path).Length <= PreferenceStore.MaxFileBytes ? File.ReadAllBytes(path) : Array.Empty<byte>(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The preferences could not be read for the replay ({e.Message}); it starts from defaults.");
-            return Array.Empty<byte>();
-        }
+        if (FileKinds.Of(path) == FileKind.Missing) return Array.Empty<byte>();
+        if (BoundedFile.TryRead(path, PreferenceStore.MaxFileBytes, out string? problem) is { } bytes) return bytes;
+        Log.Warning($"The preferences could not be read for the replay ({problem}); it starts from defaults.");
+        return Array.Empty<byte>();
     }
 
     public static bool Restore(string dataFolder, byte[] prefs, out string? problem)
@@ -23,7 +21,7 @@ public static class ReplayPrefs
         try
         {
             Directory.CreateDirectory(dataFolder);
-            if (prefs.Length > 0) File.WriteAllBytes(Path.Combine(dataFolder, FileName), prefs);
+            if (prefs.Length > 0) AtomicFile.Write(Path.Combine(dataFolder, FileName), prefs);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

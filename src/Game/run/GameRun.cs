@@ -141,21 +141,11 @@ public sealed class GameRun : IDisposable
     /// <summary>Whether a file can be written at <paramref name="path"/>; tried now, so a run never ends with its figures lost.</summary>
     private static bool CanWrite(string path, out string full, out string why)
     {
-        why = "";
         full = path;
-        try
-        {
-            full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) { why = "is a folder"; return false; }
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using (new FileStream(full, FileMode.Append, FileAccess.Write)) { }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            why = "cannot be written (" + e.Message + ")";
-            return false;
-        }
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { }
+        why = ChromaSiege.Engine.Storage.StoredFile.WhyNotWritable(full) ?? "";
+        return why.Length == 0;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 /// <summary>
 /// --state-file: for tools that drive the game from outside, the match's figures as one JSON
@@ -25,10 +26,7 @@ public sealed class MatchStateFile
         _next = now + Interval;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            string tmp = _path + ".tmp";
-            File.WriteAllText(tmp, Describe(loop));
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.WriteText(_path, Describe(loop));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
