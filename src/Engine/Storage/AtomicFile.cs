@@ -33,6 +33,7 @@ public static class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fill(fs);
+                DiskFaults.ThrowIfFailing(full);
                 fs.Flush(flushToDisk: true);
             }
             // Asked again just before the rename: something may have taken the place meanwhile.

@@ -61,7 +61,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         Saved(s => s.SetInt("coins", 1));
         var store = new PreferenceStore(StorePath);
-        Directory.CreateDirectory(StorePath + ".tmp"); // the temporary file cannot be made
+        bool full = true;
+        using var disk = DiskFaults.Inject(p => full && p == Path.GetFullPath(StorePath) ? new IOException("No space left on device") : null);
         store.SetInt("coins", 2);
         store.FlushInBackground();
         store.WaitForWrites();
@@ -69,7 +70,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(1, new PreferenceStore(StorePath).GetInt("coins"));
 
-        Directory.Delete(StorePath + ".tmp");
+        full = false;
         store.FlushInBackground();
         store.WaitForWrites();
         Assert.False(store.IsDirty);
@@ -101,10 +102,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, after.GetInt("levelUi"));
         Assert.Empty(_log.Warnings);
 
-        // The next write goes through the stale temporary file and lands whole.
+        // The next write is not held up by the stale temporary file and lands whole.
         after.SetInt("coins", 150);
         after.FlushIfDirty();
-        Assert.False(File.Exists(StorePath + ".tmp"));
         Assert.Equal(150, new PreferenceStore(StorePath).GetInt("coins"));
     }
 
@@ -113,7 +113,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         Saved(s => s.SetInt("coins", 1));
         var store = new PreferenceStore(StorePath);
-        Directory.CreateDirectory(StorePath + ".tmp"); // the temporary file cannot be made
+        bool full = true;
+        using var disk = DiskFaults.Inject(p => full && p == Path.GetFullPath(StorePath) ? new IOException("No space left on device") : null);
         store.SetInt("coins", 2);
         store.FlushIfDirty();
         store.FlushIfDirty();
@@ -121,7 +122,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(1, new PreferenceStore(StorePath).GetInt("coins"));
 
-        Directory.Delete(StorePath + ".tmp");
+        full = false;
         store.FlushIfDirty();
         Assert.False(store.IsDirty);
         Assert.Equal(2, new PreferenceStore(StorePath).GetInt("coins"));

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Progress;
 
@@ -127,12 +128,11 @@ public class BadRecordFileTests
     {
         using var h = new ProgressTestHost();
         BinarySerializer.Save(new PlayerData { selectedItemIndex = 3 }, "playerdata.txt");
-        // A directory where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(Path.Combine(h.GameDataFolder, "playerdata.txt.tmp"));
-
-        BinarySerializer.Save(new PlayerData { selectedItemIndex = 9 }, "playerdata.txt");
+        using (DiskFaults.Inject(_ => new IOException("No space left on device")))
+            BinarySerializer.Save(new PlayerData { selectedItemIndex = 9 }, "playerdata.txt");
 
         Assert.Single(h.Log.Warnings);
+        Assert.Equal(["playerdata.txt"], Directory.GetFiles(h.GameDataFolder).Select(Path.GetFileName));
         Assert.Equal(3, BinarySerializer.Load<PlayerData>("playerdata.txt").selectedItemIndex);
     }
 
