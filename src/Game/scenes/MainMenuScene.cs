@@ -134,6 +134,7 @@ public static class MainMenuScene
         var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);
         Panel(icon, Gold, Sprites.Coin);
         page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Gold);
+        page.bonusText = Label(o, "CircleCoins", "", 30, Center, new Vector2(0, -30), new Vector2(600, 40), Gold);
         Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
         ReplaySaving.AddButton(o, Grey);
         WinCoinCounter.Build(page);
@@ -161,6 +162,7 @@ public static class MainMenuScene
             w.spread = 60f;
         });
         win.coinBurst = wallet;
+        win.circleBonus = rect.Object.AddComponent<CircleBonus>();
         return wallet;
     }
 }

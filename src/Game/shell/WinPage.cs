@@ -19,6 +19,9 @@ public class WinPage : Page
     public TextLabel? coinsText;
     /// <summary>A wallet whose coins burst from the reward when the screen shows (optional).</summary>
     public CoinsManager? coinBurst;
+    /// <summary>What the player's balls took from bonus circles in the match, listed under the reward.</summary>
+    public CircleBonus? circleBonus;
+    public TextLabel? bonusText;
 
     [DoNotClone] private int m_CollectedCoins;
 
@@ -33,6 +36,8 @@ public class WinPage : Page
         AudioController.instance?.PlayAudio(AudioType.CoinsSound);
         AudioController.instance?.PlayAudio(AudioType.levelUpSound, false, LEVEL_UP_DELAY);
         if (coinsText is not null) coinsText.Text = CoinsManager.FormatCoins(m_CollectedCoins);
+        int bonus = circleBonus?.Earned ?? 0;
+        if (bonusText is not null) bonusText.Text = bonus > 0 ? "+" + CoinsManager.FormatCoins(bonus) + " FROM CIRCLES" : "";
     }
 
     public void Continue()
