@@ -10,7 +10,6 @@ public sealed class GameOptions
 {
     public bool Headless;
     public bool Preview;
-    public bool Endless;
     public int? Generate;
     public int? Difficulty;
     public string? Out;
@@ -93,7 +92,7 @@ public sealed class GameOptions
                 case "--size": (w.Width, w.Height) = ParseSize(Next()); break;
                 case "--fullscreen": w.Fullscreen = true; break;
                 case "--preview": o.Preview = true; break;
-                case "--endless": o.Endless = true; break;
+                case "--endless": o.Run.Endless = true; break;
                 case "--generate": o.Generate = NextInt(1); break;
                 case "--difficulty":
                 {

@@ -36,7 +36,6 @@ if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
 }
 
 Log.AddSink(new ConsoleLines(new ConsoleLogSink()));
-EndlessRun.Active = options.Endless;
 // The window keeps its run's replay, for the win and lose screens' SAVE REPLAY.
 options.Run.KeepReplay = !options.Headless;
 if (options.Preview) options.Run.Scenes = [new SceneDefinition("Preview", PreviewScene.Build)];

@@ -9,8 +9,6 @@ internal static class FreshGame
         BlocksManager.instance = null;
         LevelManager.instance = null;
         GameController.instance = null;
-        // A test that ended with the pause menu open must not leave the next match frozen.
-        MatchPause.Reset();
         ClearSwarm();
     }
 
@@ -25,6 +23,5 @@ internal static class FreshGame
     public static void ShippedLevels(ChromaSiege.Engine.GameLoop loop, int? forcedIndex = null)
     {
         loop.AddSystem(new LevelChoice(LevelLibrary.Images, forcedIndex));
-        EndlessRun.Reset();
     }
 }

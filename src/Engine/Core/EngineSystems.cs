@@ -10,6 +10,8 @@ internal sealed class EngineSystems
 
     public void Add(IEngineSystem system) => _systems.Add(system);
 
+    public void Remove(IEngineSystem system) => _systems.Remove(system);
+
     public T? Get<T>() where T : class, IEngineSystem
     {
         for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;

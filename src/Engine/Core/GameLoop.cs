@@ -57,6 +57,17 @@ public sealed partial class GameLoop : IDisposable
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
     public T? GetSystem<T>() where T : class, IEngineSystem => _systems.Get<T>();
 
+    /// <summary>The loop's <typeparamref name="T"/>, made with its defaults on first use: state that belongs to one game.</summary>
+    public T GetOrAddSystem<T>() where T : class, IEngineSystem, new()
+    {
+        if (_systems.Get<T>() is { } found) return found;
+        var made = new T();
+        _systems.Add(made);
+        return made;
+    }
+
+    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> game seconds; <paramref name="draw"/> is the
     /// host's drawing. Input was sampled by the host before this call.

@@ -13,12 +13,6 @@ public static class EndlessRun
     /// <summary>Difficulty gained per level: the hardest levels come at level 26.</summary>
     public const int DifficultyStep = 4;
 
-    /// <summary>Whether the level scene builds endless levels; the menu's buttons switch it.</summary>
-    public static bool Active { get; set; }
-
-    /// <summary>Set when a menu button switched modes: the match starts once the menu is back.</summary>
-    public static bool StartWhenLoaded { get; set; }
-
     public static int CurrentLevel => Math.Max(1, Prefs.GetInt(LevelKey, 1));
 
     public static int DifficultyFor(int level) => LevelGenerator.Clamp((Math.Max(1, level) - 1) * DifficultyStep);
@@ -29,11 +23,4 @@ public static class EndlessRun
         LevelGenerator.Generate(SeedFor(level), DifficultyFor(level), LevelLibrary.GroupsCount);
 
     public static void Won(int level) => Prefs.SetInt(LevelKey, Saturating.Add(level, 1));
-
-    /// <summary>Back to the shipped rotation with nothing pending (a new run, or a test).</summary>
-    public static void Reset()
-    {
-        Active = false;
-        StartWhenLoaded = false;
-    }
 }

@@ -3,18 +3,23 @@ using ChromaSiege.Engine;
 
 /// <summary>
 /// The settings menu's vibration switch: a desktop has no motor, so it switches a short shake of
-/// the main camera on every impact instead. On by default; not stored.
+/// the main camera on every impact instead. On by default; not stored. The switch belongs to one
+/// game's loop.
 /// </summary>
-public static class ImpactShake
+public sealed class ImpactShake : IEngineSystem
 {
-    public static bool Enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
+
+    public static ImpactShake Of(GameLoop loop) => loop.GetOrAddSystem<ImpactShake>();
+
+    private static bool IsOn => GameLoop.CurrentOrNull?.GetSystem<ImpactShake>() is not { Enabled: false };
     public const float Duration = 0.25f;
     public const float Strength = 0.15f;
 
     /// <summary>Called where a projectile lands: shakes the main camera when the switch is on.</summary>
     public static void Play()
     {
-        if (!Enabled) return;
+        if (!IsOn) return;
         var camera = ChromaSiege.Engine.Rendering.Camera.Main;
         if (camera is null) return;
         ShakeOf(camera).Shake(Duration, Strength);
@@ -31,7 +36,7 @@ public static class ImpactShake
     /// </summary>
     public static void Kick(Vector3 at, int blocks)
     {
-        if (!Enabled) return;
+        if (!IsOn) return;
         var camera = ChromaSiege.Engine.Rendering.Camera.Main;
         if (camera is null) return;
         var towards = at - camera.Transform.Position;

@@ -1,33 +1,37 @@
 using ChromaSiege.Engine;
 
-/// <summary>The match standing still behind the pause menu: game time stops, input to the match is ignored.</summary>
-public static class MatchPause
+/// <summary>
+/// The match standing still behind the pause menu: game time stops, input to the match is ignored.
+/// The pause belongs to one game's loop: a loop that has gone leaves no pause behind.
+/// </summary>
+public sealed class MatchPause : IEngineSystem
 {
-    private static float s_Resume = 1f;
-    // The pause belongs to the loop that asked for it: a loop that has gone leaves no pause behind.
-    private static GameLoop? s_PausedLoop;
+    private bool m_Paused;
+    private float m_Resume = 1f;
 
-    public static bool IsPaused => s_PausedLoop is { } paused && paused == GameLoop.CurrentOrNull;
+    public static bool IsPaused => GameLoop.CurrentOrNull?.GetSystem<MatchPause>() is { m_Paused: true };
 
     public static void Pause()
     {
-        if (IsPaused) return;
-        s_PausedLoop = GameLoop.Current;
-        s_Resume = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+        var pause = GameLoop.Current.GetOrAddSystem<MatchPause>();
+        if (pause.m_Paused) return;
+        pause.m_Paused = true;
+        pause.m_Resume = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
     }
 
     public static void Resume()
     {
-        if (!IsPaused) return;
-        s_PausedLoop = null;
-        Time.TimeScale = s_Resume;
+        if (GameLoop.CurrentOrNull?.GetSystem<MatchPause>() is not { m_Paused: true } pause) return;
+        pause.m_Paused = false;
+        Time.TimeScale = pause.m_Resume;
     }
 
-    /// <summary>Forgets a pause left over from a scene or a loop that has gone.</summary>
+    /// <summary>Forgets a pause left over from the scene that has gone.</summary>
     public static void Reset()
     {
-        s_PausedLoop = null;
-        s_Resume = 1f;
+        if (GameLoop.CurrentOrNull?.GetSystem<MatchPause>() is not { } pause) return;
+        pause.m_Paused = false;
+        pause.m_Resume = 1f;
     }
 }

@@ -44,17 +44,21 @@ public static class WorldLabels
         }
     }
 
-    [ThreadStatic] private static List<ChromaSiege.Engine.UI.Rect>? s_Covers;
+    /// <summary>The interface boxes of this frame, a list the game's loop keeps so a frame makes none.</summary>
+    private sealed class Covers : IEngineSystem
+    {
+        public readonly List<ChromaSiege.Engine.UI.Rect> Boxes = new();
+    }
 
     public static void Update(MatchHud hud)
     {
-        var covers = s_Covers ??= new List<ChromaSiege.Engine.UI.Rect>();
+        var loop = GameLoop.Current;
+        var covers = loop.GetOrAddSystem<Covers>().Boxes;
         covers.Clear();
         InterfaceBoxes(covers);
         hud.ScreenTexts(covers);
         var army = CharactersManager.instance;
         bool playing = Playing() && !(army.IsLive() && army!.Formed);
-        var loop = GameLoop.Current;
         Show(loop.ActiveScene.FindService<LiveCircles>(), covers, playing);
         Show(loop.PersistentScene.FindService<LiveCircles>(), covers, playing);
     }

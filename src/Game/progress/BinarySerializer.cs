@@ -18,12 +18,15 @@ public static partial class BinarySerializer
     private static readonly string folderName = "GameData";
 
     /// <summary>The library name recorded for our record classes.</summary>
-    internal static string LibraryName { get; set; } = typeof(PlayerData).Assembly.FullName!;
+    internal static string LibraryName { get; } = typeof(PlayerData).Assembly.FullName!;
 
     // The data folder belongs to the running loop (tests run many loops on their own folders).
     private static string persistentDataPath => GameLoop.CurrentOrNull?.Options.DataFolder ?? DataFolders.Default();
 
-    public static void Save<T>(T data, string filename) where T : class, new()
+    public static void Save<T>(T data, string filename) where T : class, new() => Save(data, filename, LibraryName);
+
+    /// <summary>Saves the record as if written by <paramref name="library"/> (files of another build).</summary>
+    internal static void Save<T>(T data, string filename, string library) where T : class, new()
     {
         if (!IsSerializable<T>()) return;
         var codec = RecordCodecs.For(typeof(T), out string? why);
@@ -31,7 +34,7 @@ public static partial class BinarySerializer
         string? path = GetFilePath(filename);
         if (path is null) return;
         byte[] bytes;
-        try { bytes = Encode(codec, data); }
+        try { bytes = Encode(codec, data, library); }
         catch (BadRecordException e)
         {
             // Written anyway, it would be refused on the next load and the record lost.
@@ -61,10 +64,10 @@ public static partial class BinarySerializer
         }
     }
 
-    private static byte[] Encode(RecordCodec codec, object data)
+    private static byte[] Encode(RecordCodec codec, object data, string library)
     {
         var ms = new MemoryStream();
-        using (var w = new NrbfWriter(ms)) codec.Write(w, data, LibraryName);
+        using (var w = new NrbfWriter(ms)) codec.Write(w, data, library);
         return ms.ToArray();
     }
 

@@ -25,9 +25,14 @@ public sealed class OptionsPanel : SceneComponent
     public bool IsOpen => Object.ActiveInHierarchy;
 
     /// <summary>True while some panel waits for a key: that key is the new binding, not a command.</summary>
-    public static bool AnyCapturing => s_Capturing is { } p && p.IsLive() && p.capturing is not null && p.IsOpen;
+    public static bool AnyCapturing =>
+        GameLoop.CurrentOrNull?.GetSystem<LastCapture>()?.Panel is { } p && p.IsLive() && p.capturing is not null && p.IsOpen;
 
-    private static OptionsPanel? s_Capturing;
+    /// <summary>The game's panel that last waited for a key.</summary>
+    private sealed class LastCapture : IEngineSystem
+    {
+        public OptionsPanel? Panel;
+    }
 
     public void Open()
     {
@@ -69,7 +74,7 @@ public sealed class OptionsPanel : SceneComponent
     public void Capture(ControlAction action)
     {
         capturing = action;
-        s_Capturing = this;
+        GameLoop.Current.GetOrAddSystem<LastCapture>().Panel = this;
         Refresh();
     }
 

@@ -126,5 +126,9 @@ public class SettingsMenu : SceneComponent
     }
 
     // A desktop has no vibration motor: the switch turns the camera shake on impacts on and off.
-    private void SetVibration() => ImpactShake.Enabled = !ImpactShake.Enabled;
+    private void SetVibration()
+    {
+        var shake = ImpactShake.Of(GameLoop.Current);
+        shake.Enabled = !shake.Enabled;
+    }
 }

@@ -20,6 +20,7 @@ public sealed class GameRun : IDisposable
     private readonly FrameRecorder? _recorder;
     private ReplayFile? _replay;
     private ReplayFile? _recordHeader;
+    private bool _endless;
 
     private GameRun(RunOptions o, EngineOptions engine, bool throwAwayFolder, FileLogSink? logFile, LevelChoice levels)
     {
@@ -65,8 +66,8 @@ public sealed class GameRun : IDisposable
             }
             o.Seed = replay.Seed;
             o.Level = replay.ForcedLevel;
-            EndlessRun.Active = replay.Levels == "endless";
         }
+        bool endless = replay is not null ? replay.Levels == "endless" : o.Endless;
         bool recording = replay is null && (o.Record is not null || o.KeepReplay) && o.Scenes is null;
         // A replay repeats only a seeded run: give an unseeded one a seed of its own.
         if (recording) o.Seed ??= Environment.TickCount & int.MaxValue;
@@ -84,12 +85,12 @@ public sealed class GameRun : IDisposable
         // The replay starts from the preferences its recording started from, never the player's own.
         if (replay is not null && !ReplayPrefs.Restore(engine.DataFolder, replay.Prefs, out problem)) return null;
         var header = recording
-            ? new ReplayFile { Seed = o.Seed!.Value, Levels = EndlessRun.Active ? "endless" : "shipped", ForcedLevel = o.Level, Prefs = ReplayPrefs.Read(engine.DataFolder) }
+            ? new ReplayFile { Seed = o.Seed!.Value, Levels = endless ? "endless" : "shipped", ForcedLevel = o.Level, Prefs = ReplayPrefs.Read(engine.DataFolder) }
             : null;
         var logFile = throwAway ? null : OpenLogFile(engine.DataFolder);
         AnalyticsReports.Sink = new JsonLinesAnalyticsSink(Path.Combine(engine.DataFolder, "analytics.jsonl"));
         var levels = ChooseLevels(o, out problem);
-        var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([])) { _replay = replay, _recordHeader = header };
+        var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([])) { _replay = replay, _recordHeader = header, _endless = endless };
         if (levels is not null) return run;
         run.Dispose();
         return null;
@@ -158,6 +159,7 @@ public sealed class GameRun : IDisposable
     {
         var loop = host.Loop;
         loop.AddSystem(_levels);
+        EndlessMode.Of(loop).Active = _endless;
         var state = new MatchStateFile(_o.StateFile);
         var starter = new MatchStarter();
         Autoplay? autoplay = null;

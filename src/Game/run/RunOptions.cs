@@ -16,6 +16,8 @@ public sealed class RunOptions
     /// <summary>With autoplay: levels to play before the run ends (default one).</summary>
     public int? Levels;
     public bool Autoplay;
+    /// <summary>Play generated levels of rising difficulty instead of the shipped rotation.</summary>
+    public bool Endless;
     /// <summary>Frame-time figures go to this JSON file at the end of the run.</summary>
     public string? Bench;
     public string? DataDir;

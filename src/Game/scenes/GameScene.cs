@@ -17,6 +17,7 @@ public static class GameScene
         });
         var blocks = SceneObject.Create("BlocksManager").AddComponent<BlocksManager>(m => m.surface = surface);
         var levels = LevelChoice.For(GameLoop.CurrentOrNull);
+        bool endless = EndlessMode.IsOn;
         var builder = arena.AddComponent<BlocksSpowner>(b =>
         {
             b.circle = SwarmTemplates.Circle();
@@ -26,7 +27,7 @@ public static class GameScene
             b.levels = levels.Images;
             b.groups = LevelLibrary.DefaultGroups;
             if (levels.FirstMatchLevel is int k) b.forcedLevel = k;
-            if (EndlessRun.Active)
+            if (endless)
             {
                 b.levels = new[] { EndlessRun.Image(EndlessRun.CurrentLevel) };
                 b.forcedLevel = 0;
@@ -38,7 +39,7 @@ public static class GameScene
         var canvas = MatchTemplates.CreateCanvas();
         var cannon = MatchTemplates.CreateCannon(canvas);
         var launcher = MatchTemplates.CreateLauncher(canvas);
-        launcher.skill = EndlessRun.Active
+        launcher.skill = endless
             ? EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel))
             : PlayerSettings.SkillFor(PlayerSettings.Difficulty);
         SwarmTemplates.CreateBallsPool();
@@ -65,7 +66,7 @@ public static class GameScene
             g.blocksSpowner = builder;
             g.player = player;
             g.winEffect = winEffect;
-            if (EndlessRun.Active) g.endlessLevel = EndlessRun.CurrentLevel;
+            if (endless) g.endlessLevel = EndlessRun.CurrentLevel;
         });
 
         // Placed for real, with the cannon and the launcher, once the arena is built.

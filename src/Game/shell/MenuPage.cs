@@ -34,20 +34,22 @@ public class MenuPage : Page
             Log.Info("Play");
             return;
         }
-        EndlessRun.Active = endless;
-        EndlessRun.StartWhenLoaded = true;
+        var mode = EndlessMode.Of(GameLoop.Current);
+        mode.Active = endless;
+        mode.StartWhenLoaded = true;
         Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
     }
 
     // After a switch of modes the match starts by itself, once the new level is loaded and shown.
     protected override void Update()
     {
-        if (!EndlessRun.StartWhenLoaded) return;
+        var mode = GameLoop.Current.GetSystem<EndlessMode>();
+        if (mode is not { StartWhenLoaded: true }) return;
         var game = GameController.instance;
         var pages = PageController.instance;
-        if (!game.IsLive() || game!.IsEndless != EndlessRun.Active || pages is null || pages.PageIsOn(PageType.Loading)) return;
+        if (!game.IsLive() || game!.IsEndless != mode.Active || pages is null || pages.PageIsOn(PageType.Loading)) return;
         if (Tessel.Scene.SceneController.instance?.sceneIsLoading == true) return;
-        EndlessRun.StartWhenLoaded = false;
+        mode.StartWhenLoaded = false;
         if (LevelText is not null) OnEnabled();
         game.StartTheGame();
         Log.Info("Play");

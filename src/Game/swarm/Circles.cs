@@ -20,18 +20,22 @@ public sealed class Circles : SceneComponent
     public void SetCircle(int _count, Color color)
     {
         m_Value = _count;
-        if (text is not null) text.Text = PlusText(_count);
+        if (text is not null) text.Text = Object.Scene?.GetService<PlusTexts>().Of(_count) ?? PlusTexts.Make(_count);
         if (sprite is not null) sprite.Color = color;
     }
 
-    // Circles of a level show few distinct counts: each label text is made once per run.
-    private static readonly Dictionary<int, string> s_PlusTexts = new();
-
-    private static string PlusText(int count)
+    /// <summary>Circles of a level show few distinct counts: each label text is made once per scene.</summary>
+    private sealed class PlusTexts
     {
-        if (!s_PlusTexts.TryGetValue(count, out var t))
-            s_PlusTexts[count] = t = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return t;
+        private readonly Dictionary<int, string> m_Texts = new();
+
+        public string Of(int count)
+        {
+            if (!m_Texts.TryGetValue(count, out var t)) m_Texts[count] = t = Make(count);
+            return t;
+        }
+
+        public static string Make(int count) => "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnabled() => Object.Scene?.GetService<LiveCircles>().Items.Add(this);

@@ -11,7 +11,7 @@ public class EndlessModeTests
     public void Endless_levels_rise_and_keep_their_progress_apart_from_the_rotation()
     {
         using var h = ProgressTestHost.ShippedGame();
-        EndlessRun.Active = true;
+        EndlessMode.Of(h.Loop).Active = true;
         var auto = new Autoplay(h.Host, 2) { MaxSimSeconds = 200f };
         auto.Open();
         int expected = 1;
@@ -27,7 +27,6 @@ public class EndlessModeTests
         Assert.Equal(LevelGenerator.SideFor(EndlessRun.DifficultyFor(expected)), image.Width);
         foreach (var key in new[] { Key.LevelIndex, Key.NextLevel, Key.LevelUI })
             Assert.False(h.Loop.Prefs.HasKey(key), $"{key} was written by endless mode");
-        EndlessRun.Reset();
     }
 
     [Theory]
@@ -37,7 +36,7 @@ public class EndlessModeTests
     {
         using var h = ProgressTestHost.ShippedGame();
         // Start on the other mode's level, so the button has to load its own first.
-        EndlessRun.Active = !endless;
+        EndlessMode.Of(h.Loop).Active = !endless;
         var auto = new Autoplay(h.Host, 1);
         auto.Open();
         Assert.True(h.Host.RunUntil(() => GameController.instance is { } g && g.IsEndless == !endless && PageController.instance!.PageIsOn(PageType.MainMenuPage) && !PageController.instance.PageIsOn(PageType.Loading), 10f));
@@ -46,6 +45,5 @@ public class EndlessModeTests
         Assert.Equal(endless, GameController.instance!.IsEndless);
         Assert.True(LevelManager.instance!.Active);
         Assert.Equal(endless ? 1 : 0, GameController.instance.endlessLevel);
-        EndlessRun.Reset();
     }
 }

@@ -12,7 +12,6 @@ public class EnemyReachTests
     public void The_enemy_captures_blocks_on_a_large_arena(bool endless, int? level, int seed)
     {
         FreshGame.ClearMatch();
-        EndlessRun.Reset();
         var data = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
         try
         {
@@ -23,9 +22,8 @@ public class EnemyReachTests
                 var prefs = new ChromaSiege.Engine.Storage.PreferenceStore(Path.Combine(data, "prefs.json"));
                 prefs.SetInt(EndlessRun.LevelKey, 14);
                 prefs.FlushIfDirty();
-                EndlessRun.Active = true;
             }
-            var (code, output) = HeadlessRun.Play(new RunOptions { Autoplay = true, Level = level, Seed = seed, DataDir = data });
+            var (code, output) = HeadlessRun.Play(new RunOptions { Autoplay = true, Endless = endless, Level = level, Seed = seed, DataDir = data });
             Assert.Equal(0, code);
             var m = Regex.Match(output, @"blocks_enemy=(\d+)");
             Assert.True(m.Success, output);
@@ -33,7 +31,6 @@ public class EnemyReachTests
         }
         finally
         {
-            EndlessRun.Reset();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

@@ -119,22 +119,17 @@ public class CaptureFeedbackTests
             camera.Tag = "MainCamera";
             camera.Transform.Position = new Vector3(0, 10, -10);
             camera.AddComponent<ChromaSiege.Engine.Rendering.Camera>();
-            bool before = ImpactShake.Enabled;
-            ImpactShake.Enabled = shake;
-            try
+            ImpactShake.Of(host.Loop).Enabled = shake;
+            r.Feedback.Capture(r.Blocks, BlocksGroup.A, BlocksGroup.Player, Vector3.Zero);
+            float moved = 0f;
+            for (int i = 0; i < 20; i++)
             {
-                r.Feedback.Capture(r.Blocks, BlocksGroup.A, BlocksGroup.Player, Vector3.Zero);
-                float moved = 0f;
-                for (int i = 0; i < 20; i++)
-                {
-                    host.Frames(1);
-                    moved = MathF.Max(moved, Vector3.Distance(camera.Transform.Position, new Vector3(0, 10, -10)));
-                }
-                Assert.Equal(shake, moved > 0.05f);
-                host.Seconds(0.5f);
-                Assert.Equal(new Vector3(0, 10, -10), camera.Transform.Position);
+                host.Frames(1);
+                moved = MathF.Max(moved, Vector3.Distance(camera.Transform.Position, new Vector3(0, 10, -10)));
             }
-            finally { ImpactShake.Enabled = before; }
+            Assert.Equal(shake, moved > 0.05f);
+            host.Seconds(0.5f);
+            Assert.Equal(new Vector3(0, 10, -10), camera.Transform.Position);
         }
     }
 }

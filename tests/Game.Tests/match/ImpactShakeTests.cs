@@ -19,22 +19,17 @@ public class ImpactShakeTests
         var start = new Vector3(1, 2, 3);
         cam.Transform.Position = start;
         h.Frames(1);
-        bool was = ImpactShake.Enabled;
-        try
+        ImpactShake.Of(h.Loop).Enabled = on;
+        ImpactShake.Play();
+        float moved = 0f;
+        for (int k = 0; k < 5; k++)
         {
-            ImpactShake.Enabled = on;
-            ImpactShake.Play();
-            float moved = 0f;
-            for (int k = 0; k < 5; k++)
-            {
-                h.Frames(1);
-                moved = MathF.Max(moved, Vector3.Distance(cam.Transform.Position, start));
-            }
-            Assert.Equal(on, moved > 0.01f);
-            Assert.True(moved <= ImpactShake.Strength * 1.5f);
-            h.Host.RunSeconds(ImpactShake.Duration + 0.1f);
-            Assert.Equal(start, cam.Transform.Position);
+            h.Frames(1);
+            moved = MathF.Max(moved, Vector3.Distance(cam.Transform.Position, start));
         }
-        finally { ImpactShake.Enabled = was; }
+        Assert.Equal(on, moved > 0.01f);
+        Assert.True(moved <= ImpactShake.Strength * 1.5f);
+        h.Host.RunSeconds(ImpactShake.Duration + 0.1f);
+        Assert.Equal(start, cam.Transform.Position);
     }
 }

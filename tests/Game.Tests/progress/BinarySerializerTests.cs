@@ -24,13 +24,7 @@ public class BinarySerializerTests
         Assert.Equal(expected, loaded.selectedItemIndex);
         Assert.Empty(h.Log.Warnings);
 
-        var old = BinarySerializer.LibraryName;
-        try
-        {
-            BinarySerializer.LibraryName = ProbeLibrary;
-            BinarySerializer.Save(loaded, "q.txt");
-        }
-        finally { BinarySerializer.LibraryName = old; }
+        BinarySerializer.Save(loaded, "q.txt", ProbeLibrary);
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(h.GameDataFolder, "q.txt")));
     }
 

@@ -162,29 +162,25 @@ public class SettingsMenuTests
         using var h = new ProgressTestHost();
         var menu = Build(3);
         h.Frames(1);
-        bool shakeWas = ImpactShake.Enabled;
-        try
-        {
-            ImpactShake.Enabled = true;
-            var sound = menu.MenuItems[0].GetComponent<Button>()!;
-            var vibration = menu.MenuItems[1].GetComponent<Button>()!;
-            var third = menu.MenuItems[2].GetComponent<Button>()!;
+        var shake = ImpactShake.Of(h.Loop);
+        Assert.True(shake.Enabled);
+        var sound = menu.MenuItems[0].GetComponent<Button>()!;
+        var vibration = menu.MenuItems[1].GetComponent<Button>()!;
+        var third = menu.MenuItems[2].GetComponent<Button>()!;
 
-            sound.Press();
-            Assert.True(menu.Mute);
-            Assert.Equal("off", menu.MenuItems[0].img!.Sprite!.Name);
-            sound.Press();
-            Assert.False(menu.Mute);
-            Assert.Equal("on", menu.MenuItems[0].img!.Sprite!.Name);
+        sound.Press();
+        Assert.True(menu.Mute);
+        Assert.Equal("off", menu.MenuItems[0].img!.Sprite!.Name);
+        sound.Press();
+        Assert.False(menu.Mute);
+        Assert.Equal("on", menu.MenuItems[0].img!.Sprite!.Name);
 
-            vibration.Press();
-            third.Press();
-            Assert.False(menu.Mute);
-            Assert.False(ImpactShake.Enabled);
-            Assert.Equal("off", menu.MenuItems[1].img!.Sprite!.Name);
-            vibration.Press();
-            Assert.True(ImpactShake.Enabled);
-        }
-        finally { ImpactShake.Enabled = shakeWas; }
+        vibration.Press();
+        third.Press();
+        Assert.False(menu.Mute);
+        Assert.False(shake.Enabled);
+        Assert.Equal("off", menu.MenuItems[1].img!.Sprite!.Name);
+        vibration.Press();
+        Assert.True(shake.Enabled);
     }
 }

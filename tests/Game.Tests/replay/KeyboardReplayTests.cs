@@ -7,7 +7,6 @@ public class KeyboardReplayTests
     public void A_match_played_on_the_keys_replays_to_the_same_line()
     {
         FreshGame.ClearMatch();
-        EndlessRun.Reset();
         string file = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
         try
         {

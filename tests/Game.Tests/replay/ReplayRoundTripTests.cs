@@ -39,19 +39,16 @@ public class ReplayRoundTripTests
     public void A_recorded_autoplay_match_replays_to_the_same_line_and_block_owners(bool endless, int? level, int seed)
     {
         FreshGame.ClearMatch();
-        EndlessRun.Reset();
         string file = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
         try
         {
-            EndlessRun.Active = endless;
-            var recorded = Run(new RunOptions { Autoplay = true, Level = level, Seed = seed, Record = file });
+            var recorded = Run(new RunOptions { Autoplay = true, Endless = endless, Level = level, Seed = seed, Record = file });
             Assert.Equal(0, recorded.Code);
             Assert.Single(recorded.Lines);
             Assert.Single(recorded.Owners);
             Assert.Contains(recorded.Owners[0], c => c is 'q' or 'r'); // someone took blocks
 
             FreshGame.ClearMatch();
-            EndlessRun.Reset();
             var replayed = Run(new RunOptions { Replay = file });
             Assert.Equal(0, replayed.Code);
             Assert.Equal(recorded.Lines, replayed.Lines);
@@ -59,7 +56,6 @@ public class ReplayRoundTripTests
         }
         finally
         {
-            EndlessRun.Reset();
             File.Delete(file);
         }
     }

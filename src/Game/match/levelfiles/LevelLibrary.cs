@@ -20,7 +20,7 @@ public static class LevelLibrary
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
     /// <summary>The group table the level scene hands out to colours; limits are checked against it.</summary>
-    public static int GroupsCount { get; set; } = DefaultGroups.Length;
+    public static int GroupsCount => DefaultGroups.Length;
 
     /// <summary>The shipped images, loaded once (a game's own choice of folder is its <see cref="LevelChoice"/>).</summary>
     public static LevelImage[] Images
