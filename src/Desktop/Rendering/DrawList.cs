@@ -44,6 +44,10 @@ public sealed class DrawList
     public readonly List<LineStrip> Lines = new();
     public readonly List<FlatSprite> Sprites = new();
     public readonly List<WorldLabel> Labels = new();
+    /// <summary>Game time of the frame (clouds drift with it).</summary>
+    public float Time;
+    /// <summary>The level's floor, for the world around it.</summary>
+    public WorldFloor Floor;
     public int Culled;
     /// <summary>Soldier figures drawn (each as several parts).</summary>
     public int Figures;
@@ -75,7 +79,7 @@ public sealed class DrawList
 
     public DrawList Copy()
     {
-        var d = new DrawList { View = View, Background = Background, Culled = Culled, Figures = Figures };
+        var d = new DrawList { View = View, Background = Background, Time = Time, Floor = Floor, Culled = Culled, Figures = Figures };
         for (int i = 0; i < Instances.Length; i++) d.Instances[i].CopyFrom(Instances[i]);
         d.Shadows.CopyFrom(Shadows);
         d.Particles.CopyFrom(Particles);

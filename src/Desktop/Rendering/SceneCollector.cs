@@ -19,6 +19,8 @@ public sealed class SceneCollector
     private DrawList _list = null!;
     private ECamera? _camera;
     private float _now;
+    private WorldFloor _floor;
+    private int _floorVersion = int.MinValue;
 
     public SceneCollector(StaticArena arena) => _arena = arena;
 
@@ -36,6 +38,13 @@ public sealed class SceneCollector
 
         var registry = RenderRegistry.Of(loop);
         _arena.Sync(registry.Statics, list);
+        if (_arena.GeometryVersion != _floorVersion)
+        {
+            _floorVersion = _arena.GeometryVersion;
+            _floor = WorldFloor.Find(registry.Statics.All);
+        }
+        list.Floor = _floor;
+        list.Time = _now;
         var shapes = registry.Shapes;
         for (int i = 0; i < shapes.Count; i++) AddShape(shapes[i], PoseOf(shapes[i].Object));
         var lines = registry.Lines;

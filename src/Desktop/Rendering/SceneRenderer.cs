@@ -18,12 +18,14 @@ public sealed class SceneRenderer : IDisposable
         Meshes = new ShapeMeshes();
         Shaders = new Shaders();
         Arena = new StaticArena(Meshes);
+        World = new WorldBackdrop();
         _plate = GpuMesh.Upload(MeshData.Plate());
     }
 
     public ShapeMeshes Meshes { get; }
     public Shaders Shaders { get; }
     public StaticArena Arena { get; }
+    public WorldBackdrop World { get; }
     /// <summary>Blob shadows under moving shapes (off only to measure what they cost).</summary>
     public bool ShadowsOn { get; set; } = true;
     /// <summary>Particle effects (off only to measure what they cost).</summary>
@@ -37,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
         view.Begin();
         Shaders.SetView(view.Forward);
         Arena.Draw(view, Shaders.BakedMaterial);
+        World.DrawGround(list, Shaders.BakedMaterial);
         for (int k = 0; k < list.Instances.Length; k++)
             list.Instances[k].Draw(Meshes.Gpu((ShapeKind)k), Shaders.InstancedMaterial);
         if (EffectsOn) list.Particles.Draw(Meshes.Gpu(ShapeKind.Cube), Shaders.InstancedMaterial);
@@ -48,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
             list.Shadows.Draw(_plate, Shaders.ShadowMaterial);
             Rlgl.EnableDepthMask();
         }
+        World.DrawSky(list);
         Rlgl.DisableBackfaceCulling();
         DrawLines(list, view);
         DrawSprites(list, view);
@@ -155,6 +159,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_plate);
+        World.Dispose();
         Arena.Dispose();
         Meshes.Dispose();
         Shaders.Dispose();

@@ -40,7 +40,8 @@ public sealed unsafe class Shaders : IDisposable
             fragNormal = mat3(t) * vertexNormal;
             vec4 world = t * vec4(vertexPosition, 1.0);
             fragUv = vec2(0.0);
-            fragSize = vec2(0.0);
+            // Marks a moving shape: it gets a glossy highlight of its own.
+            fragSize = vec2(-1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -83,6 +84,11 @@ public sealed unsafe class Shaders : IDisposable
                 vec2 d2 = min(fragUv, fragSize - fragUv);
                 float edge = 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
                 c *= 1.0 + edge * (n.y > 0.5 ? 0.14 : -0.22);
+                // Soft contact shade where a side meets what it stands on (a side's u runs up from its foot).
+                if (abs(n.y) < 0.5) c *= 0.66 + 0.34 * smoothstep(0.0, 0.45, fragUv.x);
+            } else if (fragSize.x < 0.0) {
+                float s = max(dot(n, halfDir), 0.0);
+                c += vec3(pow(s, 40.0) * 0.42);
             }
             finalColor = vec4(c, fragColor.a);
         }
