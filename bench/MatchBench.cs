@@ -14,7 +14,8 @@ public sealed class MatchBench : IBenchmark
 {
     public string Name => "match";
 
-    private const int Seed = 1;
+    // The seed of the cold figure that is quoted for this level.
+    private const int Seed = 3;
     private const int ColdRuns = 3;
 
     public string Run()

@@ -6,6 +6,7 @@ using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static ChromaSiege.Bench.BenchArenas;
 using RigidBody = ChromaSiege.Engine.Physics.RigidBody;
@@ -94,11 +95,20 @@ public sealed class PhysicsPileBench : IBenchmark
         }
     });
 
+    private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy p) =>
+        p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Static;
+
     private static World RawWorld(Vector3[] drops, out int threadsFrom)
     {
         var settings = new PhysicsSettings();
         var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
+        // What our world does for every arena as well: no broad-phase pairs between two blocks, and
+        // the blocks asleep from the start. Without these the raw side pays for a scene ours never has.
+        var pairs = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => pairs(a, b) && !(IsStatic(a) && IsStatic(b));
         RawArena(world, ArenaSize);
+        foreach (var b in world.RigidBodies.ToArray())
+            if (b.MotionType == MotionType.Static && b.Shapes.Count > 0) world.ForceSleepIsland(b.Island);
         var damping = (0f, 1f - 1f / (1f + AngularDrag * Dt));
         foreach (var p in drops)
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using ChromaSiege.Desktop;
 using ChromaSiege.Desktop.Rendering;
+using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using Raylib_cs;
 
@@ -16,7 +17,8 @@ public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    private const int Frames = 600;
+    private const int MinFrames = 1500;
+    private const int MaxBattles = 8;
 
     public string Run()
     {
@@ -37,71 +39,83 @@ public sealed class RenderBench : IBenchmark
             ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
             : LevelLibrary.Images;
         var level = BattleStage.LargestLevel(images);
-        using var loop = BattleStage.CreateLoop(seed, data, level.index, images);
         using var drawer = new FrameDrawer();
-        var hand = new Autoplay(seed, new System.Numerics.Vector2(640, 360));
+        // Side by side, frame for frame: the game's frame (loop, scene walk, drawing), then bare raylib
+        // drawing that frame's recorded primitives again. Interleaving keeps both under the same
+        // conditions on a busy machine.
+        var game = new List<double>(MinFrames);
+        var bare = new List<double>(MinFrames);
+        var drawing = new List<double>(MinFrames);
+        // The same frame drawn again with one feature off at a time: what each costs.
+        var flat = new List<double>(MinFrames);
+        var unshadowed = new List<double>(MinFrames);
+        var plain = new List<double>(MinFrames);
+        int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
+        int soldiers = 0, instances = 0, shadows = 0, battles = 0;
+        bool reached = false;
+        GameLoop? loop = null;
+        Autoplay? hand = null;
         double drawMs = 0;
         void Frame(float dt)
         {
-            UiLayout.SetScreenSize(loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            hand.Sample(loop);
-            loop.RunFrame(dt, dt, () =>
+            UiLayout.SetScreenSize(loop!, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            hand!.Sample(loop!);
+            loop!.RunFrame(dt, dt, () =>
             {
                 long d0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                drawer.Draw(loop);
+                drawer.Draw(loop!);
                 Raylib.EndDrawing();
                 drawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
             });
         }
-        bool reached = BattleStage.Reach(loop, Frame, maxGameSeconds: 600f);
-
-        // Side by side, frame for frame: the game's frame (loop, scene walk, drawing), then bare raylib
-        // drawing that frame's recorded primitives again. Interleaving keeps both under the same
-        // conditions on a busy machine.
-        var game = new List<double>(Frames);
-        var bare = new List<double>(Frames);
-        var drawing = new List<double>(Frames);
-        // The same frame drawn again with one feature off at a time: what each costs.
-        var flat = new List<double>(Frames);
-        var unshadowed = new List<double>(Frames);
-        var plain = new List<double>(Frames);
-        int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
-        int soldiers = 0, instances = 0, shadows = 0;
-        // Only the battle's own frames count: the win that follows stores progress and loads the next level.
-        for (int i = 0; i < Frames && !BattleStage.Decided(); i++)
+        // One battle is a few hundred frames, so its p99 would be its third-worst frame: battles on
+        // further seeds until the figures rest on enough frames.
+        for (int round = 0; round < MaxBattles && game.Count < MinFrames; round++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(1f / 60f);
-            game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            drawing.Add(drawMs);
-            var list = drawer.List.Copy();
-            var overlay = drawer.Overlay.List.Copy();
-            soldiers = Math.Max(soldiers, list.Figures);
-            instances = Math.Max(instances, list.InstanceCount);
-            shadows = Math.Max(shadows, list.Shadows.Count);
-            t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            drawer.Replay(list, overlay);
-            Raylib.EndDrawing();
-            bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            var r = drawer.Renderer;
-            flat.Add(Replay(() => r.Shaders.Lighting = false, () => r.Shaders.Lighting = true));
-            unshadowed.Add(Replay(() => r.ShadowsOn = false, () => r.ShadowsOn = true));
-            plain.Add(Replay(() => r.EffectsOn = false, () => r.EffectsOn = true));
-
-            double Replay(Action off, Action on)
+            loop?.Dispose();
+            loop = BattleStage.CreateLoop(seed + round, data, level.index, images);
+            hand = new Autoplay(seed + round, new System.Numerics.Vector2(640, 360));
+            if (!BattleStage.Reach(loop, Frame, maxGameSeconds: 600f)) continue;
+            reached = true;
+            battles++;
+            // Only the battle's own frames count: the win that follows stores progress and loads the next level.
+            for (int i = 0; game.Count < MinFrames && !BattleStage.Decided(); i++)
             {
-                off();
-                long s0 = Stopwatch.GetTimestamp();
+                long t0 = Stopwatch.GetTimestamp();
+                Frame(1f / 60f);
+                game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                drawing.Add(drawMs);
+                var list = drawer.List.Copy();
+                var overlay = drawer.Overlay.List.Copy();
+                soldiers = Math.Max(soldiers, list.Figures);
+                instances = Math.Max(instances, list.InstanceCount);
+                shadows = Math.Max(shadows, list.Shadows.Count);
+                t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 drawer.Replay(list, overlay);
                 Raylib.EndDrawing();
-                double ms = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
-                on();
-                return ms;
+                bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var r = drawer.Renderer;
+                flat.Add(Replay(() => r.Shaders.Lighting = false, () => r.Shaders.Lighting = true));
+                unshadowed.Add(Replay(() => r.ShadowsOn = false, () => r.ShadowsOn = true));
+                plain.Add(Replay(() => r.EffectsOn = false, () => r.EffectsOn = true));
+
+                double Replay(Action off, Action on)
+                {
+                    off();
+                    long s0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    drawer.Replay(list, overlay);
+                    Raylib.EndDrawing();
+                    double ms = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+                    on();
+                    return ms;
+                }
             }
         }
+        using var lastLoop = loop;
+        if (loop is null || hand is null) return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "render", ["error"] = "no level" });
 
         rebuilds = drawer.Renderer.Arena.Rebuilds - rebuilds;
         recolours = drawer.Renderer.Arena.Recolours - recolours;
@@ -163,6 +177,7 @@ public sealed class RenderBench : IBenchmark
             ["frames"] = game.Count,
             ["level"] = level.name,
             ["battle"] = reached,
+            ["battles"] = battles,
             ["soldiers_drawn_max"] = soldiers,
             ["instances_drawn_max"] = instances,
             ["arena_meshes"] = drawer.Renderer.Arena.ChunkCount,
