@@ -57,6 +57,9 @@ public sealed class Autoplay : IInputSource
     public Autoplay(GameHost host, int seed) : this(seed) => _host = host;
 
     public PlayerBot Bot { get; }
+    /// <summary>Levels to play through the screens; the last one ends at its win or lose screen,
+    /// without pressing on into a next level nobody plays. Null plays on.</summary>
+    public int? LastLevel { get; init; }
     public IReadOnlyList<Result> Results => _results;
     /// <summary>Why autoplay stopped, or null while it plays on.</summary>
     public string? Failure => _results.Count > 0 ? _results[^1].Failure : null;
@@ -157,6 +160,12 @@ public sealed class Autoplay : IInputSource
                         + string.Create(CultureInfo.InvariantCulture, $" level_ui={_levelUi} coins={_coins}");
                     _leaving = loop.ActiveScene;
                     _screenShown = now;
+                    if (_results.Count + 1 >= LastLevel)
+                    {
+                        Finish(null);
+                        _stage = Stage.Done;
+                        return;
+                    }
                 }
                 if (now - _screenShown < ScreenReadSeconds) return;
                 TryPress(loop, won ? "WinPage/Continue" : "LosePage/Retry");

@@ -165,7 +165,7 @@ public sealed class GameRun : IDisposable
         Autoplay? autoplay = null;
         if (_o.Autoplay)
         {
-            autoplay = new Autoplay(_o.Seed ?? 1);
+            autoplay = new Autoplay(_o.Seed ?? 1) { LastLevel = _o.Levels ?? 1 };
             autoplay.Attach(host);
             autoplay.Played += r =>
             {

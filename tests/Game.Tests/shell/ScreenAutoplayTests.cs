@@ -33,6 +33,26 @@ public class ScreenAutoplayTests
     }
 
     [Fact]
+    public void The_last_level_ends_at_its_outcome_screen_without_loading_another()
+    {
+        using var h = ShellHost.ShippedGame();
+        var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f, LastLevel = 2 };
+        auto.Open();
+        var first = auto.PlayOne();
+        Assert.Null(first.Failure);
+        Assert.NotSame(first.Stats, LevelManager.instance!.stats); // pressed on into the next level
+        var last = auto.PlayOne();
+        Assert.Null(last.Failure);
+        Assert.Same(last.Stats, LevelManager.instance!.stats);
+        var screen = last.Stats.playerWon == true ? Tessel.Menu.PageType.WiningPage : Tessel.Menu.PageType.LosePage;
+        Assert.True(Tessel.Menu.PageController.instance!.PageIsOn(screen));
+        var scene = h.Loop.ActiveScene;
+        h.Host.RunFrames(100);
+        Assert.Same(scene, h.Loop.ActiveScene);
+        Assert.Equal(2, auto.Results.Count);
+    }
+
+    [Fact]
     public void A_lost_level_is_retried_from_the_lose_screen_and_stores_nothing()
     {
         {
