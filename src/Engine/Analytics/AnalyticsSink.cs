@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using ChromaSiege.Engine.Storage;
 
@@ -18,17 +21,40 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public JsonLinesAnalyticsSink(string path) => _path = path;
 
-    public void GameStarted(string level) =>
-        Append(new Dictionary<string, object> { ["event"] = "game_started", ["level"] = level, ["utc"] = UtcClock.Now.ToString("o") });
-
-    public void GameFinished(bool levelComplete, int score, string level) =>
-        Append(new Dictionary<string, object> { ["event"] = "game_finished", ["level_complete"] = levelComplete, ["score"] = score, ["level"] = level, ["utc"] = UtcClock.Now.ToString("o") });
-
-    private void Append(Dictionary<string, object> report)
+    public void GameStarted(string level)
     {
+        var (buffer, json) = Begin("game_started");
+        json.WriteString("level", level);
+        Append(buffer, json);
+    }
+
+    public void GameFinished(bool levelComplete, int score, string level)
+    {
+        var (buffer, json) = Begin("game_finished");
+        json.WriteBoolean("level_complete", levelComplete);
+        json.WriteNumber("score", score);
+        json.WriteString("level", level);
+        Append(buffer, json);
+    }
+
+    // Written field by field: a serializer would look the shape up by reflection for one small line.
+    private static (ArrayBufferWriter<byte>, Utf8JsonWriter) Begin(string name)
+    {
+        var buffer = new ArrayBufferWriter<byte>(160);
+        var json = new Utf8JsonWriter(buffer);
+        json.WriteStartObject();
+        json.WriteString("event", name);
+        return (buffer, json);
+    }
+
+    private void Append(ArrayBufferWriter<byte> buffer, Utf8JsonWriter json)
+    {
+        json.WriteString("utc", UtcClock.Now.ToString("o", CultureInfo.InvariantCulture));
+        json.WriteEndObject();
+        json.Dispose();
         try
         {
-            StoredFile.AppendText(_path, JsonSerializer.Serialize(report) + "\n");
+            StoredFile.AppendText(_path, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
             _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

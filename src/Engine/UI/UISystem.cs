@@ -46,8 +46,18 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Enabled canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>What to draw this frame, in order; rebuilt before drawing.</summary>
-    public IReadOnlyList<UIDrawItem> DrawList => _drawList;
+    /// <summary>What to draw this frame, in order; built when first asked for after the frame's updates,
+    /// so a host that draws nothing never pays for it.</summary>
+    public IReadOnlyList<UIDrawItem> DrawList
+    {
+        get
+        {
+            if (_drawListStale) BuildDrawList();
+            return _drawList;
+        }
+    }
+
+    private bool _drawListStale = true;
 
     /// <summary>The topmost object under the pointer at the last frame start.</summary>
     public SceneObject? Hovered { get; private set; }
@@ -85,7 +95,7 @@ public sealed class UISystem : IEngineSystem
     {
         ApplyScreenSize();
         SortCanvases();
-        BuildDrawList();
+        _drawListStale = true;
     }
 
     public void SceneUnloading(Scene scene)
@@ -279,6 +289,7 @@ public sealed class UISystem : IEngineSystem
 
     private void BuildDrawList()
     {
+        _drawListStale = false;
         _drawList.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
