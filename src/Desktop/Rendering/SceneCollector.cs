@@ -32,7 +32,7 @@ public sealed class SceneCollector
         _list = list;
         list.Clear();
         _now = loop.Time.GameTime;
-        if (!IsUsable(_camera)) _camera = FindCamera(loop);
+        _camera = ECamera.MainOf(loop);
         list.View = ViewCamera.From(_camera, width, height);
         if (_camera is not null) list.Background = _camera.Background;
 
@@ -60,20 +60,6 @@ public sealed class SceneCollector
         var particles = registry.Particles;
         for (int i = 0; i < particles.Count; i++)
             ParticleSimulator.Emit(particles[i], particles[i].Transform.Position, _now, list.Particles);
-    }
-
-    private static bool IsUsable(ECamera? c) => c is not null && !c.IsDestroyed && c.IsActiveAndEnabled;
-
-    private static ECamera? FindCamera(GameLoop loop)
-    {
-        ECamera? first = null;
-        foreach (var c in loop.FindAll<ECamera>())
-        {
-            if (!c.Enabled) continue;
-            if (c.Object.CompareTag("MainCamera")) return c;
-            first ??= c;
-        }
-        return first;
     }
 
     /// <summary>How an object's animated figures (itself and its ancestors) displace it this frame.</summary>

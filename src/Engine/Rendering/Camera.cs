@@ -1,6 +1,6 @@
 namespace ChromaSiege.Engine.Rendering;
 
-/// <summary>The view of the scene; the first enabled one tagged "MainCamera" is the main camera.</summary>
+/// <summary>The view of the scene; the first enabled one tagged "MainCamera" is the main camera, else the first enabled one.</summary>
 public sealed class Camera : SceneComponent
 {
     public float FieldOfView = 60f;
@@ -8,34 +8,33 @@ public sealed class Camera : SceneComponent
     public float Far = 500f;
     public Color Background = new(0.53f, 0.75f, 0.92f, 1f);
 
-    public static Camera? Main
+    [DoNotClone] private RenderRegistry? _registry;
+
+    /// <summary>The main camera of the running loop.</summary>
+    public static Camera? Main => MainOf(GameLoop.Current);
+
+    /// <summary>The main camera of <paramref name="loop"/>, the one the game moves and the host draws from.</summary>
+    public static Camera? MainOf(GameLoop loop) => RenderRegistry.Of(loop).MainCamera(loop);
+
+    // The rule itself; the registry keeps its answer until a camera is switched on or off.
+    internal static Camera? FindMain(GameLoop loop)
     {
-        get
+        Camera? first = null;
+        foreach (var c in loop.FindAll<Camera>())
         {
-            // The answer only changes when a camera is switched on or off: no scene walk per call.
-            var loop = GameLoop.Current;
-            if (ReferenceEquals(s_MainLoop, loop) && s_MainVersion == s_Version && (s_Main is null || s_Main.IsActiveAndEnabled))
-                return s_Main;
-            Camera? first = null, tagged = null;
-            foreach (var c in FindAll<Camera>())
-            {
-                if (!c.Enabled) continue;
-                if (c.Object.CompareTag("MainCamera")) { tagged = c; break; }
-                first ??= c;
-            }
-            s_Main = tagged ?? first;
-            s_MainLoop = loop;
-            s_MainVersion = s_Version;
-            return s_Main;
+            if (!c.Enabled) continue;
+            if (c.Object.CompareTag("MainCamera")) return c;
+            first ??= c;
         }
+        return first;
     }
 
-    private static int s_Version;
-    private static int s_MainVersion = -1;
-    private static Camera? s_Main;
-    private static GameLoop? s_MainLoop;
+    protected internal override void OnEnabled()
+    {
+        _registry = GameLoop.CurrentOrNull is { } loop ? RenderRegistry.Of(loop) : null;
+        _registry?.CamerasChanged();
+    }
 
-    protected internal override void OnEnabled() => s_Version++;
-    protected internal override void OnDisabled() => s_Version++;
-    protected internal override void OnDestroyed() => s_Version++;
+    protected internal override void OnDisabled() => _registry?.CamerasChanged();
+    protected internal override void OnDestroyed() => _registry?.CamerasChanged();
 }

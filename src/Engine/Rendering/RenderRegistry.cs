@@ -14,6 +14,9 @@ public sealed class RenderRegistry : IEngineSystem
     public RendererList<ParticleEffect> Particles { get; } = new();
     public StaticShapes Statics { get; } = new();
 
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
+
     /// <summary>The registry of a loop, made on first use.</summary>
     public static RenderRegistry Of(GameLoop loop)
     {
@@ -21,6 +24,18 @@ public sealed class RenderRegistry : IEngineSystem
         if (r is null) loop.AddSystem(r = new RenderRegistry());
         return r;
     }
+
+    internal Camera? MainCamera(GameLoop loop)
+    {
+        if (!_mainCameraKnown || (_mainCamera is not null && !_mainCamera.IsActiveAndEnabled))
+        {
+            _mainCamera = Camera.FindMain(loop);
+            _mainCameraKnown = true;
+        }
+        return _mainCamera;
+    }
+
+    internal void CamerasChanged() => _mainCameraKnown = false;
 
     internal void Add(RendererComponent c)
     {
