@@ -6,11 +6,11 @@ using Raylib_cs;
 namespace ChromaSiege.Desktop;
 
 /// <summary>
-/// The game in a window: a measured, clamped clock, the mouse and keyboard as input, drawing at
-/// the frame's draw step and sound through the sound device. Everything else a run does is the
-/// same as headless.
+/// The game in a window: a measured, clamped clock, the mouse, keys and gamepad as they are,
+/// drawing at the frame's draw step and sound through the sound device; fullscreen and
+/// screenshots when the game asks for them. Everything else a run does is the same as headless.
 /// </summary>
-public sealed class WindowHost : GameHost
+public sealed class WindowHost : GameHost, IHostActions
 {
     public const string Title = "Chroma Siege";
     /// <summary>Exit code when no window can be had.</summary>
@@ -18,7 +18,7 @@ public sealed class WindowHost : GameHost
 
     private readonly WindowSettings _settings;
     private readonly WindowClock _clock = new(Raylib.GetTime);
-    private readonly WindowControls _controls = new(new MouseSource());
+    private readonly WindowDevices _devices = new();
     private readonly Audio.RaylibAudioBackend _audio;
     private readonly FrameDrawer _drawer;
     private bool _focused = true;
@@ -81,22 +81,20 @@ public sealed class WindowHost : GameHost
         : !_screenshotTaken ? $"--screenshot {_settings.Screenshot}: the run ended at {Loop.Time.GameTime:0.##} s of game time, before the screenshot was taken"
         : null;
 
-    protected override IInputSource OwnInput => _controls;
+    protected override IInputSource OwnInput => _devices;
 
-    protected override (float Game, double Real) NextFrameTime()
+    protected override void BeginFrame()
     {
         UiLayout.SetScreenSize(Loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        HandleKeys();
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused) { _focused = focused; Loop.NotifyFocus(focused); }
-        return _clock.Next();
     }
 
-    private void HandleKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = Screenshot.NextInDataFolder(Loop.Options.DataFolder);
-    }
+    protected override (float Game, double Real) NextFrameTime() => _clock.Next();
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void SaveScreenshot() => _pendingScreenshot = Screenshot.NextInDataFolder(Loop.Options.DataFolder);
 
     protected override void Draw()
     {
@@ -118,14 +116,8 @@ public sealed class WindowHost : GameHost
     protected override void DisposeHost()
     {
         _drawer.Dispose();
+        _devices.Dispose();
         _audio.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-    }
-
-    /// <summary>The window's mouse and keys as the frame's input.</summary>
-    private sealed class MouseSource : IInputSource
-    {
-        private readonly MouseInput _mouse = new();
-        public void Sample(GameLoop loop) => _mouse.Sample(loop.Input, Raylib.GetRenderHeight());
     }
 }

@@ -18,6 +18,7 @@ internal sealed class EngineSystems
         return null;
     }
 
+    public void ReadInput() { for (int i = 0; i < _systems.Count; i++) _systems[i].ReadInput(); }
     public void FrameStart() { for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStart(); }
     public void FixedStep(float dt) { for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt); }
     public void AfterUpdate(float dt) { for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(dt); }

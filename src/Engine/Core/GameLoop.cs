@@ -84,6 +84,8 @@ public sealed partial class GameLoop : IDisposable
             Time.UnscaledDeltaTime = deltaTime;
             Time.RealTime += realDeltaTime;
 
+            // 0. the player's controls read the devices the host sampled into the frame's intent
+            _systems.ReadInput();
             // 1. the systems' frame start (the user interface delivers pointer events here)
             _systems.FrameStart();
 

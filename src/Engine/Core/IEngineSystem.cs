@@ -6,7 +6,9 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public interface IEngineSystem
 {
-    /// <summary>At the start of a frame, right after the host sampled input (pointer events go here).</summary>
+    /// <summary>First in a frame, right after the host sampled its devices: the player's controls turn them into the frame's intent.</summary>
+    void ReadInput() { }
+    /// <summary>At the start of a frame, after the input was read (pointer events go here).</summary>
     void FrameStart() { }
     /// <summary>One fixed step, after the components' <c>FixedUpdate</c>.</summary>
     void FixedStep(float dt) { }

@@ -1,8 +1,8 @@
 namespace ChromaSiege.Engine.Hosting;
 
 /// <summary>
-/// Runs a game loop frame by frame. One frame: the clock gives its time, the input source begins
-/// the frame's input, <see cref="BeforeFrame"/> runs, the loop runs the frame with the host
+/// Runs a game loop frame by frame. One frame: the host's own news (window size, focus), the clock
+/// gives its time, the input source reports the devices, <see cref="BeforeFrame"/> runs, the loop runs the frame with the host
 /// drawing at its draw step, then <see cref="AfterFrame"/>. Hosts differ only in their clock,
 /// their own input, their drawing and their sound; everything else a run does lives above them.
 /// </summary>
@@ -40,6 +40,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Why the run failed for a reason of the host's own (a screenshot not written), or null.</summary>
     public virtual string? Failure => null;
 
+    /// <summary>First in a frame: the host tells the game what changed outside it (the window's size, its focus).</summary>
+    protected virtual void BeginFrame() { }
+
     /// <summary>Game seconds and real seconds of the frame about to run.</summary>
     protected abstract (float Game, double Real) NextFrameTime();
 
@@ -53,6 +56,7 @@ public abstract class GameHost : IDisposable
 
     public void RunFrame()
     {
+        BeginFrame();
         var (game, real) = NextFrameTime();
         if (ClockOverride is { } clock) (game, real) = clock();
         LastFrameTime = (game, real);

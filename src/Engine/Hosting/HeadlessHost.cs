@@ -4,7 +4,7 @@ namespace ChromaSiege.Engine.Hosting;
 
 /// <summary>
 /// The game with no window: every frame takes the same fixed time, input comes from a script (or
-/// the bot), nothing is drawn and sound goes nowhere, so runs are fast and a seeded one repeats.
+/// the bot) as raw devices, nothing is drawn and sound goes nowhere, so runs are fast and a seeded one repeats.
 /// Real time advances with the frames, so real-time waits pass in step with the game.
 /// </summary>
 public sealed class HeadlessHost : GameHost
@@ -29,6 +29,12 @@ public sealed class HeadlessHost : GameHost
     public void MovePointer(Vector2 delta) => _input.MovePointer(delta);
     public void SetPointer(Vector2 position) => _input.SetPointer(position);
     public void SetButton(bool down) => _input.SetButton(down);
+    /// <summary>A press and release of the first button within the next frame.</summary>
+    public void Click() => _input.Click();
+    /// <summary>Scripted keys, named as the window library names them ("Left", "Space").</summary>
+    public void HoldKey(string name, bool held) => _input.HoldKey(name, held);
+    public void TapKey(string name) => _input.TapKey(name);
+    public void SetPad(ChromaSiege.Engine.Input.PadState pad) => _input.Pad = pad;
 
     public void RunFrames(int frames)
     {

@@ -2,27 +2,43 @@ using System.Numerics;
 
 namespace ChromaSiege.Engine.Input;
 
+/// <summary>The frame's commands: what the player's controls asked of the game this frame.</summary>
 public enum KeyCode { None, Escape, Enter, Space, F11, F12, R, P }
 
 /// <summary>
-/// One frame of pointer and keyboard input, filled by the host before each frame.
+/// One frame of input. The host (or a script, the bot, a replay) fills in the devices as they are:
+/// the pointer and its buttons with this frame's press and release edges, the keys held and
+/// pressed, the gamepad. The game's controls then turn them into the frame's intent: aim, fire,
+/// the key for a rebinding, the commands (<see cref="KeyCode"/>) and the aim speed.
 /// "Mouse X"/"Mouse Y" are this frame's pointer movement in pixels times <see cref="Sensitivity"/>,
 /// x to the right and y upwards.
 /// </summary>
 public sealed class InputState
 {
     private const int Buttons = 3;
+    private readonly bool[] _wasHeld = new bool[Buttons];
     private readonly bool[] _held = new bool[Buttons];
     private readonly bool[] _pressed = new bool[Buttons];
     private readonly bool[] _released = new bool[Buttons];
-    private readonly HashSet<KeyCode> _keysPressed = new();
+    private readonly HashSet<KeyCode> _commands = new();
+    private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _keysPressed = new();
 
-    public float Sensitivity { get; set; } = 0.1f;
+    // ---- the devices, as the host reports them ----------------------------------------
 
     /// <summary>Pointer position in screen pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; private set; }
     /// <summary>This frame's pointer movement in screen pixels, y down.</summary>
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Aim units per pixel of pointer movement, as the host's screen makes it.</summary>
+    public float PointerScale { get; set; } = 0.1f;
+
+    /// <summary>The first gamepad this frame.</summary>
+    public PadState Pad { get; set; }
+
+    /// <summary>True when the frame's intent was recorded with it (a replay): the controls leave it as it is.</summary>
+    public bool Playback { get; set; }
 
     /// <summary>True while the current press began on a user-interface control; gameplay ignores such presses.</summary>
     public bool PressStartedOnUI { get; set; }
@@ -30,12 +46,17 @@ public sealed class InputState
     /// <summary>Starts a frame: the host reports where the pointer is, how far it moved and which buttons are down.</summary>
     public void BeginFrame(Vector2 position, Vector2 delta, bool button0, bool button1 = false, bool button2 = false)
     {
+        Array.Copy(_held, _wasHeld, Buttons);
         PointerPosition = position;
         PointerDelta = delta;
         SetButton(0, button0);
         SetButton(1, button1);
         SetButton(2, button2);
+        _commands.Clear();
+        _keysHeld.Clear();
         _keysPressed.Clear();
+        Pad = default;
+        Playback = false;
         AimDelta = Vector2.Zero;
         FirePressed = false;
         KeyName = null;
@@ -44,7 +65,52 @@ public sealed class InputState
     /// <summary>Keeps the pointer where it is and the buttons as they are.</summary>
     public void BeginIdleFrame() => BeginFrame(PointerPosition, Vector2.Zero, _held[0], _held[1], _held[2]);
 
-    public void PressKey(KeyCode key) => _keysPressed.Add(key);
+    /// <summary>
+    /// A press and a release of <paramref name="button"/> that both came within this frame: the
+    /// button is up, yet the frame saw it go down and come up, so it is a click.
+    /// </summary>
+    public void ReportClick(int button)
+    {
+        if ((uint)button >= Buttons || _held[button]) return;
+        _pressed[button] = true;
+        _released[button] = true;
+        if (button == 0) PressStartedOnUI = false;
+    }
+
+    /// <summary>Puts the pointer at <paramref name="position"/> with the first button as given, for this frame (a press the controls make).</summary>
+    public void TakePointer(Vector2 position, bool button0)
+    {
+        PointerPosition = position;
+        PointerDelta = Vector2.Zero;
+        SetButton(0, button0);
+    }
+
+    /// <summary>Reports a key by the window library's name ("Left", "A", "Space"): held now, and whether it went down this frame.</summary>
+    public void SetKey(string name, bool held, bool pressed)
+    {
+        if (held) _keysHeld.Add(name);
+        if (pressed && !KeyPressed(name)) _keysPressed.Add(name);
+    }
+
+    public bool KeyHeld(string name) => _keysHeld.Contains(name);
+    public bool KeyPressed(string name)
+    {
+        for (int i = 0; i < _keysPressed.Count; i++) if (string.Equals(_keysPressed[i], name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The keys that went down this frame, in the order they did.</summary>
+    public IReadOnlyList<string> KeysPressed => _keysPressed;
+
+    // ---- the intent, as the controls read it ----------------------------------------
+
+    /// <summary>The player's aim speed: a factor on the pointer's aim.</summary>
+    public float AimSpeed { get; set; } = 1f;
+
+    /// <summary>Aim units per pixel of pointer movement: the screen's scale times the player's aim speed.</summary>
+    public float Sensitivity => PointerScale * AimSpeed;
+
+    public void PressKey(KeyCode key) => _commands.Add(key);
 
     /// <summary>This frame's aim movement from keys or a stick, in the units of the mouse axes (x right, y up).</summary>
     public Vector2 AimDelta { get; set; }
@@ -57,8 +123,8 @@ public sealed class InputState
 
     private void SetButton(int i, bool down)
     {
-        _pressed[i] = down && !_held[i];
-        _released[i] = !down && _held[i];
+        _pressed[i] = down && !_wasHeld[i];
+        _released[i] = !down && _wasHeld[i];
         _held[i] = down;
         // A new press starts unflagged (the interface flags it); an ended press clears the flag a frame after release.
         if (i == 0 && (_pressed[0] || (!down && !_released[0]))) PressStartedOnUI = false;
@@ -74,5 +140,5 @@ public sealed class InputState
     public bool GetButton(int button) => (uint)button < Buttons && _held[button];
     public bool GetButtonDown(int button) => (uint)button < Buttons && _pressed[button];
     public bool GetButtonUp(int button) => (uint)button < Buttons && _released[button];
-    public bool GetKeyDown(KeyCode key) => _keysPressed.Contains(key);
+    public bool GetKeyDown(KeyCode key) => _commands.Contains(key);
 }

@@ -199,7 +199,8 @@ public sealed class UISystem : IEngineSystem
             _event.PointerPress = _clickHandler ?? _downHandler;
             if (_downHandler is not null) Send(_downHandler, Ev.Down);
         }
-        else if (input.GetButtonUp(0) && _pressing)
+        // Not "else": a press and release within one frame is a click too.
+        if (input.GetButtonUp(0) && _pressing)
         {
             _pressing = false;
             if (_downHandler.IsLive()) Send(_downHandler!, Ev.Up);
@@ -217,7 +218,7 @@ public sealed class UISystem : IEngineSystem
             _clickHandler = null;
             _event.PointerPress = null;
         }
-        else if (!input.GetButton(0)) _pressing = false;
+        else if (!input.GetButton(0) && !input.GetButtonDown(0)) _pressing = false;
     }
 
     private void UpdateHover(SceneObject? hit)

@@ -76,7 +76,7 @@ public sealed class Autoplay : IInputSource
     /// <summary>Begins the frame's input with what was decided before the last frame, then decides the next.</summary>
     public void Sample(GameLoop loop)
     {
-        loop.Input.Sensitivity = 0.1f;
+        loop.Input.PointerScale = 0.1f;
         if (_throughScreens && _press is null) Watch(loop);
         if (_press is not null)
         {

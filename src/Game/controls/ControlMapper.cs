@@ -1,15 +1,5 @@
 using System.Numerics;
-
-/// <summary>A gamepad's state this frame, as the window library reports it.</summary>
-public struct PadState
-{
-    public bool Connected;
-    /// <summary>The left stick, each axis -1..1, y down as the pad reports it.</summary>
-    public Vector2 LeftStick;
-    public bool A, B, Start, LeftBumper, RightBumper, DpadLeft, DpadRight, DpadUp, DpadDown;
-    /// <summary>Held: the right trigger makes the stick's aim fine.</summary>
-    public bool FineHeld;
-}
+using ChromaSiege.Engine.Input;
 
 /// <summary>
 /// Turns the keys (through the player's bindings) and the gamepad into one frame of control.

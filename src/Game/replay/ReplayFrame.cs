@@ -12,12 +12,18 @@ public readonly record struct ReplayInputState(
     Vector2 Aim, bool Fire, string? KeyName, Vector2 Screen)
 {
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private const int QuickClickBit = 1 << 3;
 
     public static ReplayInputState Of(GameLoop loop)
     {
         var i = loop.Input;
         int buttons = 0, keys = 0;
-        for (int b = 0; b < 3; b++) if (i.GetButton(b)) buttons |= 1 << b;
+        for (int b = 0; b < 3; b++)
+        {
+            if (i.GetButton(b)) buttons |= 1 << b;
+            // A click within the frame: the button is up, but went down and up.
+            else if (i.GetButtonDown(b) && i.GetButtonUp(b)) buttons |= QuickClickBit << b;
+        }
         foreach (var k in AllKeys) if (k != KeyCode.None && i.GetKeyDown(k)) keys |= 1 << (int)k;
         var screen = loop.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
         return new ReplayInputState(i.PointerPosition, i.PointerDelta, buttons, keys, i.Sensitivity, i.AimDelta, i.FirePressed, i.KeyName, screen);
@@ -31,7 +37,10 @@ public readonly record struct ReplayInputState(
         var i = loop.Input;
         i.BeginFrame(Pointer, Delta, (Buttons & 1) != 0, (Buttons & 2) != 0, (Buttons & 4) != 0);
         foreach (var k in AllKeys) if (k != KeyCode.None && (Keys & (1 << (int)k)) != 0) i.PressKey(k);
-        i.Sensitivity = Sensitivity;
+        for (int b = 0; b < 3; b++) if ((Buttons & (QuickClickBit << b)) != 0) i.ReportClick(b);
+        i.PointerScale = Sensitivity;
+        i.AimSpeed = 1f;
+        i.Playback = true;
         i.AimDelta = Aim;
         i.FirePressed = Fire;
         i.KeyName = KeyName;

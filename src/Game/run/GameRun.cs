@@ -160,6 +160,7 @@ public sealed class GameRun : IDisposable
         var loop = host.Loop;
         loop.AddSystem(_levels);
         EndlessMode.Of(loop).Active = _endless;
+        PlayerControls.For(loop).HostActions = host as IHostActions;
         var state = new MatchStateFile(_o.StateFile);
         var starter = new MatchStarter();
         Autoplay? autoplay = null;

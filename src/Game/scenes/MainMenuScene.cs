@@ -17,6 +17,8 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
+        // The player's controls live as long as the loop; the screens are the first to need them.
+        PlayerControls.For(GameLoop.Current);
         var screens = SceneObject.Create("Screens");
         screens.AddComponent<UIRect>();
         screens.AddComponent<Canvas>(c => c.SortOrder = 10);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaSiege.Engine.Input;
 using ChromaSiege.Game.Tests.Match;
 
 namespace ChromaSiege.Game.Tests.Controls;

@@ -10,27 +10,29 @@ namespace ChromaSiege.Game.Tests.Controls;
 /// <summary>The whole game played from the keyboard's frames, with no mouse: menus, aim, fire.</summary>
 public class PlayerHandTests
 {
+    /// <summary>Plays a frame of control as the default keys, through the host's devices.</summary>
     private sealed class Keyboard(HeadlessHost host)
     {
-        public readonly PlayerHand Hand = new();
-        public ControlFrame Next;
+        public PlayerHand Hand => PlayerControls.For(host.Loop).Hand;
 
-        public void Attach() => host.BeforeFrame += loop =>
-        {
-            var c = Next;
-            Next = default;
-            Hand.Apply(loop, c, host.FrameTime);
-        };
+        public void Attach() { }
 
         public void Frame(ControlFrame c = default)
         {
-            Next = c;
+            host.HoldKey("Left", c.Aim.X < 0);
+            host.HoldKey("Right", c.Aim.X > 0);
+            host.HoldKey("Up", c.Aim.Y > 0);
+            host.HoldKey("Down", c.Aim.Y < 0);
+            host.HoldKey("LeftShift", c.Fine || c.Previous);
+            if (c.Fire) host.TapKey("Space");
+            if (c.Next || c.Previous) host.TapKey("Tab");
+            if (c.Back) host.TapKey("Backspace");
+            if (c.Pause) host.TapKey("P");
+            if (c.Left) host.TapKey("Left");
+            if (c.Right) host.TapKey("Right");
+            if (c.Up) host.TapKey("Up");
+            if (c.Down) host.TapKey("Down");
             host.RunFrame();
-            if (Hand.TryTakePointer(host.Loop, out var p, out bool held))
-            {
-                host.SetPointer(p);
-                host.SetButton(held);
-            }
         }
 
         public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
@@ -109,7 +111,7 @@ public class PlayerHandTests
         Assert.True(panel.IsOpen);
 
         panel.Capture(ControlAction.Fire);
-        h.Host.BeforeFrame += loop => loop.Input.KeyName ??= "F";
+        h.Host.TapKey("F");
         keys.Frames(2);
         Assert.Equal("F", PlayerSettings.Keys.KeysFor(ControlAction.Fire)[0]);
         Assert.Null(panel.capturing);

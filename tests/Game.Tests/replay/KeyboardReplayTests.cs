@@ -28,21 +28,13 @@ public class KeyboardReplayTests
         var (code, output) = HeadlessRun.Play(o, host =>
         {
             if (!keys) return;
-            var hand = new PlayerHand();
             int frame = 0;
             host.BeforeFrame += loop =>
             {
                 frame++;
-                var c = new ControlFrame();
                 bool aiming = LevelManager.instance is { Active: true } t && t.player is { IsActiveAndEnabled: true, finish: false };
-                if (aiming) c.Aim = new System.Numerics.Vector2(frame % 120 < 60 ? 1 : -1, 0);
-                c.Fire = frame % 90 == 0;
-                hand.Apply(loop, c, host.FrameTime);
-                if (hand.TryTakePointer(loop, out var p, out bool held))
-                {
-                    host.SetPointer(p);
-                    host.SetButton(held);
-                }
+                if (aiming) loop.Input.SetKey(frame % 120 < 60 ? "Right" : "Left", held: true, pressed: frame % 60 == 0);
+                if (frame % 90 == 0) loop.Input.SetKey("Space", held: false, pressed: true);
             };
             host.AfterFrame += loop =>
             {

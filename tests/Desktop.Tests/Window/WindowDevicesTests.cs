@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace ChromaSiege.Desktop.Tests;
 
-public class MouseInputTests
+public class WindowDevicesTests
 {
     private static readonly Vector2 Window = new(1280, 720);
 
     [Fact]
     public void The_first_frames_and_the_way_into_the_window_do_not_count_as_a_drag()
     {
-        var m = new MouseInput();
+        var m = new WindowDevices(watchQuickClicks: false);
         // raylib reports the pointer's jump from the origin on the first frames.
         Assert.Equal(Vector2.Zero, m.Filter(new Vector2(640, 360), true, Window));
         Assert.Equal(Vector2.Zero, m.Filter(new Vector2(3, 0), true, Window));
@@ -28,7 +28,7 @@ public class MouseInputTests
     [InlineData(-40f, 350f, true)]
     public void Huge_jumps_are_warps_not_drags(float dx, float dy, bool kept)
     {
-        var m = new MouseInput();
+        var m = new WindowDevices(watchQuickClicks: false);
         for (int i = 0; i < 5; i++) m.Filter(Vector2.Zero, true, Window);
         var d = new Vector2(dx, dy);
         Assert.Equal(kept ? d : Vector2.Zero, m.Filter(d, true, Window));

@@ -1,0 +1,90 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Input;
+using Raylib_cs;
+
+namespace ChromaSiege.Desktop;
+
+/// <summary>
+/// The window's devices as they are, each frame: the mouse with its button edges (a quick click
+/// included), every key held and pressed, the first gamepad. What they mean to the game is the
+/// game's own business. The first frames and the frame the pointer comes into the window report a
+/// jump from nowhere (half the window, say); those deltas are dropped.
+/// </summary>
+public sealed class WindowDevices : IInputSource, IDisposable
+{
+    private const int SettleFrames = 3;
+    /// <summary>Window height the engine's pointer sensitivity is tuned for.</summary>
+    public const float ReferenceHeight = 720f;
+
+    private static readonly (KeyboardKey Key, string Name)[] Keys =
+        Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct().Select(k => (k, k.ToString())).ToArray();
+    private static readonly Dictionary<int, string> Names = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
+
+    private readonly QuickClicks? _quickClicks;
+    private int _frames;
+    private bool _wasOnScreen;
+
+    public WindowDevices(bool watchQuickClicks = true)
+    {
+        if (watchQuickClicks) _quickClicks = new QuickClicks();
+    }
+
+    public void Sample(GameLoop loop)
+    {
+        var input = loop.Input;
+        bool onScreen = Raylib.IsCursorOnScreen();
+        var delta = Filter(Raylib.GetMouseDelta(), onScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        // A drag across the same share of the window aims the same, whatever its size.
+        input.PointerScale = 0.1f * ReferenceHeight / Math.Max(120f, Raylib.GetRenderHeight());
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.BeginFrame(Raylib.GetMousePosition(), delta, left,
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.IsMouseButtonDown(MouseButton.Middle));
+        bool sawLeft = left || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (_quickClicks?.Take(sawLeft, onScreen) == true) input.ReportClick(0);
+
+        // The queue keeps a key pressed and released within one frame, which a key's state does not.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (Names.TryGetValue(k, out var name)) input.SetKey(name, held: Raylib.IsKeyDown((KeyboardKey)k), pressed: true);
+        foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) input.SetKey(name, held: true, pressed: false);
+        input.Pad = Pad();
+    }
+
+    /// <summary>This frame's movement as the game should see it: nothing on the settling frames,
+    /// on entering the window, outside it, or for a warp.</summary>
+    public Vector2 Filter(Vector2 delta, bool onScreen, Vector2 window)
+    {
+        bool entered = onScreen && !_wasOnScreen;
+        _wasOnScreen = onScreen;
+        bool settling = _frames++ < SettleFrames;
+        return settling || entered || !onScreen || IsWarp(delta, window) ? Vector2.Zero : delta;
+    }
+
+    /// <summary>More than half the window in one frame is the pointer being put somewhere, not a drag.</summary>
+    private static bool IsWarp(Vector2 delta, Vector2 window) =>
+        MathF.Abs(delta.X) > window.X * 0.5f || MathF.Abs(delta.Y) > window.Y * 0.5f;
+
+    private static PadState Pad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return default;
+        return new PadState
+        {
+            Connected = true,
+            LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+            A = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
+            B = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight),
+            Start = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight),
+            LeftBumper = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1),
+            RightBumper = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1),
+            DpadLeft = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft),
+            DpadRight = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight),
+            DpadUp = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp),
+            DpadDown = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown),
+            FineHeld = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f,
+        };
+    }
+
+    public void Dispose() => _quickClicks?.Dispose();
+}

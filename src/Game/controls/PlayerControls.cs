@@ -1,0 +1,83 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Input;
+
+/// <summary>
+/// The player's controls, first in every frame: turns the devices the host reported (pointer,
+/// keys, gamepad) into what the player means, through the key bindings and the aim speed; the
+/// hand moves the focus through the buttons and presses them. Escape, Enter and the other command
+/// keys become the frame's commands; F11 and F12 ask the host for fullscreen and a screenshot.
+/// A replayed frame already carries its intent and is left alone.
+/// </summary>
+public sealed class PlayerControls : IEngineSystem
+{
+    private static readonly (string Name, KeyCode Command)[] Commands =
+    {
+        ("Escape", KeyCode.Escape), ("Enter", KeyCode.Enter), ("Space", KeyCode.Space),
+        ("F11", KeyCode.F11), ("F12", KeyCode.F12), ("R", KeyCode.R), ("P", KeyCode.P),
+    };
+
+    private readonly GameLoop m_Loop;
+    private readonly ControlMapper m_Mapper = new();
+    private readonly Func<string, bool> m_KeyHeld;
+    private readonly Func<string, bool> m_KeyPressed;
+    private string? m_BindingsText;
+    private KeyBindings m_Bindings = KeyBindings.Default;
+
+    private PlayerControls(GameLoop loop)
+    {
+        m_Loop = loop;
+        m_KeyHeld = loop.Input.KeyHeld;
+        m_KeyPressed = loop.Input.KeyPressed;
+    }
+
+    /// <summary>The controls of <paramref name="loop"/>, made on first use.</summary>
+    public static PlayerControls For(GameLoop loop)
+    {
+        var c = loop.GetSystem<PlayerControls>();
+        if (c is null) loop.AddSystem(c = new PlayerControls(loop));
+        return c;
+    }
+
+    public PlayerHand Hand { get; } = new();
+
+    /// <summary>The host's fullscreen and screenshot; none headless.</summary>
+    public IHostActions? HostActions { get; set; }
+
+    public void ReadInput()
+    {
+        var input = m_Loop.Input;
+        if (input.Playback) return;
+        float aim = PlayerSettings.AimSensitivityIn(m_Loop.Prefs);
+        input.AimSpeed = aim;
+        if (Hand.TryTakePointer(m_Loop, out var point, out bool held))
+        {
+            input.TakePointer(point, held);
+            return;
+        }
+        input.KeyName = RebindableKey(input);
+        foreach (var (name, command) in Commands) if (input.KeyPressed(name)) input.PressKey(command);
+        if (input.KeyPressed("F11")) HostActions?.ToggleFullscreen();
+        if (input.KeyPressed("F12")) HostActions?.SaveScreenshot();
+
+        string stored = m_Loop.Prefs.GetString(PlayerSettings.KeysKey, "");
+        if (stored != m_BindingsText)
+        {
+            m_BindingsText = stored;
+            m_Bindings = KeyBindings.Parse(stored);
+        }
+        var frame = m_Mapper.Read(m_Bindings, m_KeyHeld, m_KeyPressed, input.Pad);
+        Hand.Sensitivity = aim;
+        float dt = m_Loop.Time.UnscaledDeltaTime > 0f ? m_Loop.Time.UnscaledDeltaTime : 1f / 60f;
+        Hand.Apply(m_Loop, frame, dt);
+    }
+
+    // The first key of the frame that is not the game's own (Escape, F11, F12), for rebinding.
+    private static string? RebindableKey(InputState input)
+    {
+        foreach (var k in input.KeysPressed)
+            if (!k.Equals("Escape", StringComparison.OrdinalIgnoreCase) && !k.Equals("F11", StringComparison.OrdinalIgnoreCase) && !k.Equals("F12", StringComparison.OrdinalIgnoreCase))
+                return k;
+        return null;
+    }
+}
