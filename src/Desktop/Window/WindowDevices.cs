@@ -20,7 +20,7 @@ public sealed class WindowDevices : IInputSource, IDisposable
 
     private static readonly (KeyboardKey Key, string Name)[] Keys =
         Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct().Select(k => (k, k.ToString())).ToArray();
-    private static readonly Dictionary<int, string> Names = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
+    private readonly Dictionary<int, string> _names = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
 
     private readonly QuickClicks? _quickClicks;
     private int _frames;
@@ -47,7 +47,7 @@ public sealed class WindowDevices : IInputSource, IDisposable
 
         // The queue keeps a key pressed and released within one frame, which a key's state does not.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (Names.TryGetValue(k, out var name)) input.SetKey(name, held: Raylib.IsKeyDown((KeyboardKey)k), pressed: true);
+            if (_names.TryGetValue(k, out var name)) input.SetKey(name, held: Raylib.IsKeyDown((KeyboardKey)k), pressed: true);
         foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) input.SetKey(name, held: true, pressed: false);
         input.Pad = Pad();
     }
