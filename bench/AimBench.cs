@@ -15,7 +15,7 @@ public sealed class AimBench : IBenchmark
 
     public string Run()
     {
-        var levels = LevelLibrary.Images;
+        var levels = LevelLibrary.LoadShipped();
         var folder = Path.Combine(Path.GetTempPath(), "chroma-bench-aim");
         int shots = 0, missed = 0;
         double worst = 0, sum = 0;

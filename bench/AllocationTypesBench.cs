@@ -15,7 +15,7 @@ public sealed class AllocationTypesBench : IBenchmark
 
     public string Run()
     {
-        var images = LevelLibrary.Images;
+        var images = LevelLibrary.LoadShipped();
         int level = 0;
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
@@ -35,7 +35,7 @@ public sealed class AllocationTypesBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(options);
-            host.Loop.AddSystem(new LevelChoice(LevelLibrary.Images, level));
+            host.Loop.AddSystem(new LevelChoice(LevelLibrary.LoadShipped(), level));
             var auto = new Autoplay(host, 1);
             bool started = false;
             auto.PlayMatch(() =>

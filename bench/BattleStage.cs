@@ -7,7 +7,7 @@ public static class BattleStage
 {
     public static (int index, string name) LargestLevel(LevelImage[]? images = null)
     {
-        images ??= LevelLibrary.Images;
+        images ??= LevelLibrary.LoadShipped();
         int best = 0;
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[best].Width * images[best].Height) best = i;
@@ -19,7 +19,7 @@ public static class BattleStage
         var options = new EngineOptions { Seed = seed, DataFolder = dataFolder };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         var loop = new GameLoop(options);
-        loop.AddSystem(new LevelChoice(images ?? LevelLibrary.Images, level));
+        loop.AddSystem(new LevelChoice(images ?? LevelLibrary.LoadShipped(), level));
         loop.LoadSceneNow(0);
         return loop;
     }

@@ -20,7 +20,7 @@ public sealed class MatchBench : IBenchmark
 
     public string Run()
     {
-        var images = LevelLibrary.Images;
+        var images = LevelLibrary.LoadShipped();
         int level = 0;
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
@@ -84,7 +84,7 @@ public sealed class MatchBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(options);
-            var images = folder is null ? LevelLibrary.Images : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
+            var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
             host.Loop.AddSystem(new LevelChoice(images, level));
             var auto = new Autoplay(host, Seed);
             bool previewTimed = false, built = false;

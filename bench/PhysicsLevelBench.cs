@@ -18,7 +18,7 @@ public sealed class PhysicsLevelBench : IBenchmark
 
     public string Run()
     {
-        var images = LevelLibrary.Images;
+        var images = LevelLibrary.LoadShipped();
         int level = 0;
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
@@ -59,7 +59,7 @@ public sealed class PhysicsLevelBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(options, 1f / 50f);
-            var images = folder is null ? LevelLibrary.Images : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
+            var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
             host.Loop.AddSystem(new LevelChoice(images, level));
             var auto = new Autoplay(host, Seed);
             double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;

@@ -37,7 +37,7 @@ public sealed class RenderBench : IBenchmark
         var data = Path.Combine(Path.GetTempPath(), "chroma-bench-render", Guid.NewGuid().ToString("N"));
         var images = BenchRunner.Option("--level-dir") is { } dir
             ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
-            : LevelLibrary.Images;
+            : LevelLibrary.LoadShipped();
         var level = BattleStage.LargestLevel(images);
         using var drawer = new FrameDrawer();
         // Side by side, frame for frame: the game's frame (loop, scene walk, drawing), then bare raylib

@@ -24,19 +24,6 @@ public class ClassWideStateTests
         ["DisplayCheck._held"] = "the X connection is kept for the life of the process, so the server does not reset before the window connects",
         ["DisplayCheck._heldName"] = "the display that connection is to",
         ["WindowStartFailure.Watching"] = "raylib's one log callback is process-wide and only knows the window is starting from this",
-        // Still to move into a game's loop: this part of the list only shrinks.
-        ["ReplayRecorder.Current"] = "to move",
-        ["LevelLibrary.s_LoadedFolder"] = "to move",
-        ["LevelLibrary.s_Images"] = "to move",
-        ["GameDataManager.playerData"] = "to move",
-        ["GameDataManager.shopData"] = "to move",
-        ["GameDataManager.s_playerFolder"] = "to move",
-        ["GameDataManager.s_shopFolder"] = "to move",
-        ["PlayerSettings.TurnTimer"] = "to move",
-        ["PlayerSettings.Difficulty"] = "to move",
-        ["PlayerSettings.AimSensitivity"] = "to move",
-        ["PlayerSettings.SmoothEdges"] = "to move",
-        ["PlayerSettings.Keys"] = "to move",
     };
 
     // Arrays are left out: the game's are tables filled once as the class starts.

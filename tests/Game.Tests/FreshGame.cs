@@ -22,6 +22,6 @@ internal static class FreshGame
     /// <summary>The shipped levels for the host's game, its first match on <paramref name="forcedIndex"/> if given.</summary>
     public static void ShippedLevels(ChromaSiege.Engine.GameLoop loop, int? forcedIndex = null)
     {
-        loop.AddSystem(new LevelChoice(LevelLibrary.Images, forcedIndex));
+        loop.AddSystem(new LevelChoice(LevelLibrary.LoadShipped(), forcedIndex));
     }
 }

@@ -66,10 +66,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     }
 }
 
-/// <summary>The game's analytics sink; none until the host sets one.</summary>
-public static class AnalyticsReports
+/// <summary>Where one game's reports go: a system of its loop, none until the run adds one.</summary>
+public sealed class AnalyticsReports : IEngineSystem
 {
-    public static IAnalyticsSink? Sink { get; set; }
-    public static void GameStarted(string level) => Sink?.GameStarted(level);
-    public static void GameFinished(bool levelComplete, int score, string level) => Sink?.GameFinished(levelComplete, score, level);
+    public AnalyticsReports(IAnalyticsSink sink) => Sink = sink;
+
+    public IAnalyticsSink Sink { get; }
+
+    private static IAnalyticsSink? Current => GameLoop.CurrentOrNull?.GetSystem<AnalyticsReports>()?.Sink;
+
+    public static void GameStarted(string level) => Current?.GameStarted(level);
+    public static void GameFinished(bool levelComplete, int score, string level) => Current?.GameFinished(levelComplete, score, level);
 }

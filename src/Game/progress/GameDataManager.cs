@@ -2,25 +2,31 @@ using ChromaSiege.Engine;
 
 /// <summary>
 /// The player's record and the shop's purchases, each in its own file. Each is read on first use
-/// (again when the game runs on another data folder) and written only when asked.
+/// and written only when asked. What a game has read is kept by its loop, so a game on another
+/// data folder reads its own files.
 /// </summary>
 public static class GameDataManager
 {
     public const string PLAYER_DATA_FILE = "playerdata.txt";
     public const string SHOP_DATA_FILE = "shopdata.txt";
 
-    private static PlayerData playerData = new();
-    private static ShopData shopData = new();
-    private static string? s_playerFolder;
-    private static string? s_shopFolder;
+    /// <summary>The records one game has read.</summary>
+    private sealed class Loaded : IEngineSystem
+    {
+        public PlayerData? playerData;
+        public ShopData? shopData;
+    }
+
+    // Outside a game nothing is kept: each use reads the file again.
+    private static Loaded Records => GameLoop.CurrentOrNull?.GetOrAddSystem<Loaded>() ?? new Loaded();
 
     /// <summary>The loaded player record; changes stick once <see cref="SavePlayerData"/> runs.</summary>
     public static PlayerData PlayerData
     {
         get
         {
-            if (s_playerFolder != CurrentFolder) LoadPlayerData();
-            return playerData;
+            var records = Records;
+            return records.playerData ??= BinarySerializer.Load<PlayerData>(PLAYER_DATA_FILE);
         }
     }
 
@@ -28,26 +34,16 @@ public static class GameDataManager
     {
         get
         {
-            if (s_shopFolder != CurrentFolder) LoadShopData();
-            return shopData;
+            var records = Records;
+            return records.shopData ??= BinarySerializer.Load<ShopData>(SHOP_DATA_FILE);
         }
     }
 
-    public static void LoadPlayerData()
-    {
-        playerData = BinarySerializer.Load<PlayerData>(PLAYER_DATA_FILE);
-        s_playerFolder = CurrentFolder;
-    }
+    public static void LoadPlayerData() => Records.playerData = BinarySerializer.Load<PlayerData>(PLAYER_DATA_FILE);
 
     public static void SavePlayerData() => BinarySerializer.Save(PlayerData, PLAYER_DATA_FILE);
 
-    public static void LoadShopData()
-    {
-        shopData = BinarySerializer.Load<ShopData>(SHOP_DATA_FILE);
-        s_shopFolder = CurrentFolder;
-    }
+    public static void LoadShopData() => Records.shopData = BinarySerializer.Load<ShopData>(SHOP_DATA_FILE);
 
     public static void SaveShopData() => BinarySerializer.Save(ShopData, SHOP_DATA_FILE);
-
-    private static string CurrentFolder => GameLoop.CurrentOrNull?.Options.DataFolder ?? DataFolders.Default();
 }

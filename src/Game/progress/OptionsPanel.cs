@@ -24,6 +24,8 @@ public sealed class OptionsPanel : SceneComponent
 
     public bool IsOpen => Object.ActiveInHierarchy;
 
+    private static PlayerSettings Settings => PlayerSettings.Current;
+
     /// <summary>True while some panel waits for a key: that key is the new binding, not a command.</summary>
     public static bool AnyCapturing =>
         GameLoop.CurrentOrNull?.GetSystem<LastCapture>()?.Panel is { } p && p.IsLive() && p.capturing is not null && p.IsOpen;
@@ -49,25 +51,25 @@ public sealed class OptionsPanel : SceneComponent
 
     public void StepTimer()
     {
-        PlayerSettings.TurnTimer = PlayerSettings.Next(PlayerSettings.TurnTimer);
+        Settings.TurnTimer = PlayerSettings.Next(Settings.TurnTimer);
         Refresh();
     }
 
     public void StepDifficulty()
     {
-        PlayerSettings.Difficulty = PlayerSettings.Next(PlayerSettings.Difficulty);
+        Settings.Difficulty = PlayerSettings.Next(Settings.Difficulty);
         Refresh();
     }
 
     public void StepAim()
     {
-        PlayerSettings.AimSensitivity = PlayerSettings.NextAimSensitivity(PlayerSettings.AimSensitivity);
+        Settings.AimSensitivity = PlayerSettings.NextAimSensitivity(Settings.AimSensitivity);
         Refresh();
     }
 
     public void StepSmoothEdges()
     {
-        PlayerSettings.SmoothEdges = !PlayerSettings.SmoothEdges;
+        Settings.SmoothEdges = !Settings.SmoothEdges;
         Refresh();
     }
 
@@ -81,7 +83,7 @@ public sealed class OptionsPanel : SceneComponent
     public void DefaultKeys()
     {
         capturing = null;
-        PlayerSettings.Keys = KeyBindings.Default;
+        Settings.Keys = KeyBindings.Default;
         Refresh();
     }
 
@@ -90,20 +92,20 @@ public sealed class OptionsPanel : SceneComponent
         if (capturing is not ControlAction action) return;
         var key = GameLoop.Current.Input.KeyName;
         if (key is null) return;
-        var keys = PlayerSettings.Keys;
+        var keys = Settings.Keys;
         keys.Rebind(action, key);
-        PlayerSettings.Keys = keys;
+        Settings.Keys = keys;
         capturing = null;
         Refresh();
     }
 
     public void Refresh()
     {
-        if (timerText is not null) timerText.Text = "TURN TIMER: " + PlayerSettings.TurnTimer.ToString().ToUpperInvariant();
-        if (difficultyText is not null) difficultyText.Text = "DIFFICULTY: " + PlayerSettings.Difficulty.ToString().ToUpperInvariant();
-        if (aimText is not null) aimText.Text = string.Create(CultureInfo.InvariantCulture, $"AIM SPEED: {PlayerSettings.AimSensitivity:0.##}x");
-        if (smoothText is not null) smoothText.Text = PlayerSettings.SmoothEdges ? "SMOOTH EDGES: ON" : "SMOOTH EDGES: OFF";
-        var keys = PlayerSettings.Keys;
+        if (timerText is not null) timerText.Text = "TURN TIMER: " + Settings.TurnTimer.ToString().ToUpperInvariant();
+        if (difficultyText is not null) difficultyText.Text = "DIFFICULTY: " + Settings.Difficulty.ToString().ToUpperInvariant();
+        if (aimText is not null) aimText.Text = string.Create(CultureInfo.InvariantCulture, $"AIM SPEED: {Settings.AimSensitivity:0.##}x");
+        if (smoothText is not null) smoothText.Text = Settings.SmoothEdges ? "SMOOTH EDGES: ON" : "SMOOTH EDGES: OFF";
+        var keys = Settings.Keys;
         var actions = Enum.GetValues<ControlAction>();
         for (int k = 0; k < keyTexts.Length && k < actions.Length; k++)
         {

@@ -10,9 +10,17 @@ public enum DifficultySetting { Easy = 0, Normal = 1, Hard = 2 }
 /// <summary>
 /// The player's own settings, kept in the preference store under their own keys. The defaults are
 /// the designed game: the designed timer, the designed enemy, the designed aim speed, the default keys.
+/// A value of this type reads and writes one game's preference store.
 /// </summary>
-public static class PlayerSettings
+public sealed class PlayerSettings
 {
+    private readonly PreferenceStore m_Prefs;
+
+    public PlayerSettings(PreferenceStore prefs) => m_Prefs = prefs;
+
+    /// <summary>The settings of the running game.</summary>
+    public static PlayerSettings Current => new(GameLoop.Current.Prefs);
+
     public const string TurnTimerKey = "settingTurnTimer";
     public const string DifficultyKey = "settingDifficulty";
     public const string AimSensitivityKey = "settingAimSensitivity";
@@ -25,23 +33,23 @@ public static class PlayerSettings
     /// <summary>The aim speeds the settings offer, as factors of the designed one.</summary>
     public static readonly float[] AimSensitivitySteps = { 0.5f, 0.75f, 1f, 1.5f, 2f };
 
-    public static TurnTimerSetting TurnTimer
+    public TurnTimerSetting TurnTimer
     {
         get => ReadEnum(TurnTimerKey, TurnTimerSetting.Designed);
-        set => Prefs.SetInt(TurnTimerKey, (int)value);
+        set => m_Prefs.SetInt(TurnTimerKey, (int)value);
     }
 
-    public static DifficultySetting Difficulty
+    public DifficultySetting Difficulty
     {
         get => ReadEnum(DifficultyKey, DifficultySetting.Normal);
-        set => Prefs.SetInt(DifficultyKey, (int)value);
+        set => m_Prefs.SetInt(DifficultyKey, (int)value);
     }
 
     /// <summary>A factor on every aim movement (mouse, keys, stick); a stored value out of range reads as the designed 1.</summary>
-    public static float AimSensitivity
+    public float AimSensitivity
     {
-        get => AimSensitivityIn(GameLoop.Current.Prefs);
-        set => Prefs.SetFloat(AimSensitivityKey, Math.Clamp(value, AimSensitivitySteps[0], AimSensitivitySteps[^1]));
+        get => AimSensitivityIn(m_Prefs);
+        set => m_Prefs.SetFloat(AimSensitivityKey, Math.Clamp(value, AimSensitivitySteps[0], AimSensitivitySteps[^1]));
     }
 
     public static float AimSensitivityIn(PreferenceStore prefs)
@@ -51,16 +59,16 @@ public static class PlayerSettings
     }
 
     /// <summary>The stored "Smooth edges" choice; off until the window has decided it on a first start.</summary>
-    public static bool SmoothEdges
+    public bool SmoothEdges
     {
-        get => Prefs.GetInt(SmoothEdgesKey, 0) != 0;
-        set => Prefs.SetInt(SmoothEdgesKey, value ? 1 : 0);
+        get => m_Prefs.GetInt(SmoothEdgesKey, 0) != 0;
+        set => m_Prefs.SetInt(SmoothEdgesKey, value ? 1 : 0);
     }
 
-    public static KeyBindings Keys
+    public KeyBindings Keys
     {
-        get => KeyBindings.Parse(Prefs.GetString(KeysKey, ""));
-        set => Prefs.SetString(KeysKey, value.Format());
+        get => KeyBindings.Parse(m_Prefs.GetString(KeysKey, ""));
+        set => m_Prefs.SetString(KeysKey, value.Format());
     }
 
     /// <summary>The player's turn length for a designed one; infinity when the clock is off.</summary>
@@ -91,9 +99,9 @@ public static class PlayerSettings
         return AimSensitivitySteps[i < 0 ? 0 : i];
     }
 
-    private static T ReadEnum<T>(string key, T fallback) where T : struct, Enum
+    private T ReadEnum<T>(string key, T fallback) where T : struct, Enum
     {
-        int v = Prefs.GetInt(key, Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture));
+        int v = m_Prefs.GetInt(key, Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture));
         if (Enum.IsDefined(typeof(T), v)) return (T)Enum.ToObject(typeof(T), v);
         Log.Warning($"Setting {key} holds {v}, which is not a choice: the default is used.");
         return fallback;

@@ -3,12 +3,13 @@ using ChromaSiege.Engine.Hosting;
 
 /// <summary>
 /// Keeps every frame's time step and input of a run, and the match lines it reaches, so the run
-/// can be written as a replay at its end (--record) or from the win and lose screens.
+/// can be written as a replay at its end (--record) or from the win and lose screens. While
+/// attached it is a system of the game's loop, the one that loop's SAVE REPLAY writes.
 /// </summary>
-public sealed class ReplayRecorder
+public sealed class ReplayRecorder : IEngineSystem
 {
-    /// <summary>The recorder of the running game, the one the screens' SAVE REPLAY writes; null when none records.</summary>
-    public static ReplayRecorder? Current { get; private set; }
+    /// <summary>The recorder of <paramref name="loop"/>'s game; null when none records.</summary>
+    public static ReplayRecorder? Of(GameLoop loop) => loop.GetSystem<ReplayRecorder>();
 
     private readonly MatchLineWatcher m_Watcher = new();
     private GameHost? m_Host;
@@ -31,14 +32,17 @@ public sealed class ReplayRecorder
     public void Attach(GameHost host)
     {
         m_Host = host;
-        Current = this;
+        host.Loop.AddSystem(this);
         host.AfterFrame += Capture;
     }
 
     public void Detach()
     {
-        if (m_Host is not null) m_Host.AfterFrame -= Capture;
-        if (Current == this) Current = null;
+        if (m_Host is not null)
+        {
+            m_Host.AfterFrame -= Capture;
+            m_Host.Loop.RemoveSystem(this);
+        }
         m_Host = null;
     }
 

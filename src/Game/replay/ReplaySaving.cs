@@ -31,7 +31,7 @@ public sealed class ReplaySaving : SceneComponent
 
     public void Save()
     {
-        var recorder = ReplayRecorder.Current;
+        var recorder = ReplayRecorder.Of(GameLoop.Current);
         if (recorder is null)
         {
             Log.Warning("No replay is being recorded in this run: nothing to save.");

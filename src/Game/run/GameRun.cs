@@ -88,7 +88,6 @@ public sealed class GameRun : IDisposable
             ? new ReplayFile { Seed = o.Seed!.Value, Levels = endless ? "endless" : "shipped", ForcedLevel = o.Level, Prefs = ReplayPrefs.Read(engine.DataFolder) }
             : null;
         var logFile = throwAway ? null : OpenLogFile(engine.DataFolder);
-        AnalyticsReports.Sink = new JsonLinesAnalyticsSink(Path.Combine(engine.DataFolder, "analytics.jsonl"));
         var levels = ChooseLevels(o, out problem);
         var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([])) { _replay = replay, _recordHeader = header, _endless = endless };
         if (levels is not null) return run;
@@ -125,7 +124,7 @@ public sealed class GameRun : IDisposable
             }
             images = LevelLibrary.LoadFolder(dir, LevelLibrary.GroupsCount, out _);
         }
-        else images = LevelLibrary.Images;
+        else images = LevelLibrary.LoadShipped();
         if (images.Length == 0)
         {
             problem = o.LevelDir is null ? "no playable level images" : $"--level-dir {o.LevelDir}: no playable level images";
@@ -161,6 +160,7 @@ public sealed class GameRun : IDisposable
         loop.AddSystem(_levels);
         EndlessMode.Of(loop).Active = _endless;
         PlayerControls.For(loop).HostActions = host as IHostActions;
+        loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(EngineOptions.DataFolder, "analytics.jsonl"))));
         var state = new MatchStateFile(_o.StateFile);
         var starter = new MatchStarter();
         Autoplay? autoplay = null;

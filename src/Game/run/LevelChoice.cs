@@ -17,10 +17,14 @@ public sealed class LevelChoice : IEngineSystem
     /// <summary>The image of the first match; null once that match is decided (the stored progress takes over).</summary>
     public int? FirstMatchLevel { get; private set; }
 
-    /// <summary>The loop's choice, or the shipped images in their stored order when it has none.</summary>
-    public static LevelChoice For(GameLoop? loop) => loop?.GetSystem<LevelChoice>() ?? Shipped;
-
-    private static LevelChoice Shipped => new(LevelLibrary.Images);
+    /// <summary>The loop's choice; a loop without one plays the shipped images, read once for it.</summary>
+    public static LevelChoice For(GameLoop? loop)
+    {
+        if (loop?.GetSystem<LevelChoice>() is { } chosen) return chosen;
+        var shipped = new LevelChoice(LevelLibrary.LoadShipped());
+        loop?.AddSystem(shipped);
+        return shipped;
+    }
 
     public void EndOfFrame()
     {

@@ -41,7 +41,7 @@ public static class GameScene
         var launcher = MatchTemplates.CreateLauncher(canvas);
         launcher.skill = endless
             ? EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel))
-            : PlayerSettings.SkillFor(PlayerSettings.Difficulty);
+            : PlayerSettings.SkillFor(PlayerSettings.Current.Difficulty);
         SwarmTemplates.CreateBallsPool();
         SwarmTemplates.CreateCharactersManager();
 
@@ -52,7 +52,7 @@ public static class GameScene
             m.player = cannon;
             m.enemy = launcher;
             m.time = MatchTuning.TurnSeconds;
-            m.playerTime = PlayerSettings.PlayerTurnSeconds(PlayerSettings.TurnTimer, MatchTuning.TurnSeconds);
+            m.playerTime = PlayerSettings.PlayerTurnSeconds(PlayerSettings.Current.TurnTimer, MatchTuning.TurnSeconds);
         });
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);

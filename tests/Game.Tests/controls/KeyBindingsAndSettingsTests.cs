@@ -42,9 +42,9 @@ public class KeyBindingsAndSettingsTests
             if (difficulty is int d) p.SetInt(PlayerSettings.DifficultyKey, d);
             if (aim is float a) p.SetFloat(PlayerSettings.AimSensitivityKey, a);
         });
-        Assert.Equal(expectedTimer, PlayerSettings.TurnTimer);
-        Assert.Equal(expectedDifficulty, PlayerSettings.Difficulty);
-        Assert.Equal(expectedAim, PlayerSettings.AimSensitivity);
+        Assert.Equal(expectedTimer, PlayerSettings.Current.TurnTimer);
+        Assert.Equal(expectedDifficulty, PlayerSettings.Current.Difficulty);
+        Assert.Equal(expectedAim, PlayerSettings.Current.AimSensitivity);
     }
 
     [Theory]

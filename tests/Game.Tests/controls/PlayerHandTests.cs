@@ -113,7 +113,7 @@ public class PlayerHandTests
         panel.Capture(ControlAction.Fire);
         h.Host.TapKey("F");
         keys.Frames(2);
-        Assert.Equal("F", PlayerSettings.Keys.KeysFor(ControlAction.Fire)[0]);
+        Assert.Equal("F", PlayerSettings.Current.Keys.KeysFor(ControlAction.Fire)[0]);
         Assert.Null(panel.capturing);
 
         keys.Frame(new ControlFrame { Back = true });

@@ -4,10 +4,12 @@ namespace ChromaSiege.Game.Tests.Match;
 
 public class AimHonestyTests
 {
+    private static readonly LevelImage[] Shipped = LevelLibrary.LoadShipped();
+
     public static TheoryData<int> ShippedLevels()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < LevelLibrary.Images.Length; i++) data.Add(i);
+        for (int i = 0; i < Shipped.Length; i++) data.Add(i);
         return data;
     }
 
@@ -15,7 +17,7 @@ public class AimHonestyTests
     [MemberData(nameof(ShippedLevels))]
     public void Over_the_whole_range_the_marker_is_where_the_real_shot_lands_inside_the_arena(int level)
     {
-        var image = LevelLibrary.Images[level];
+        var image = Shipped[level];
         FreshGame.ClearMatch();
         var folder = HeadlessTestHost.NewDataFolder();
         try
@@ -41,7 +43,7 @@ public class AimHonestyTests
     [MemberData(nameof(ShippedLevels))]
     public void Every_block_can_be_hit_from_inside_the_range(int level)
     {
-        var image = LevelLibrary.Images[level];
+        var image = Shipped[level];
         using var host = LevelSceneRig.Create(image);
         host.Frames(1);
         var cannon = host.Loop.FindAll<CannonController>().Single();

@@ -91,27 +91,23 @@ public class TurnFlowTests
     public void Fresh_preferences_report_level_1_and_a_win_stores_the_progress()
     {
         var sink = new MemoryAnalyticsSink();
-        AnalyticsReports.Sink = sink;
-        try
+        var (host, rig) = TurnRig.Create(new[] { "pA" }, prefs: p => p.SetInt(Key.LevelUI, 3));
+        using (host)
         {
-            var (host, rig) = TurnRig.Create(new[] { "pA" }, prefs: p => p.SetInt(Key.LevelUI, 3));
-            using (host)
-            {
-                rig.Builder.LevelIndex = 2;
-                rig.Game.StartTheGame();
-                Assert.Equal(new[] { "started 1" }, sink.Reports);
-                rig.Game.PlayerWin();
-                Assert.Equal(2, host.Loop.Prefs.GetInt(Key.LevelIndex, -1));
-                host.Seconds(0.9f);
-                Assert.Equal(3, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
-                host.Seconds(0.2f);
-                Assert.Equal(1, host.Loop.Prefs.GetInt(Key.NextLevel, 0));
-                Assert.Equal(4, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
-                // The skip button's win leaves the turns running.
-                Assert.True(rig.Turns.Active);
-            }
+            host.Loop.AddSystem(new AnalyticsReports(sink));
+            rig.Builder.LevelIndex = 2;
+            rig.Game.StartTheGame();
+            Assert.Equal(new[] { "started 1" }, sink.Reports);
+            rig.Game.PlayerWin();
+            Assert.Equal(2, host.Loop.Prefs.GetInt(Key.LevelIndex, -1));
+            host.Seconds(0.9f);
+            Assert.Equal(3, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+            host.Seconds(0.2f);
+            Assert.Equal(1, host.Loop.Prefs.GetInt(Key.NextLevel, 0));
+            Assert.Equal(4, host.Loop.Prefs.GetInt(Key.LevelUI, 1));
+            // The skip button's win leaves the turns running.
+            Assert.True(rig.Turns.Active);
         }
-        finally { AnalyticsReports.Sink = null; }
     }
 
     [Fact]

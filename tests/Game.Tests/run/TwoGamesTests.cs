@@ -6,25 +6,34 @@ public class TwoGamesTests
     private static HeadlessTestHost Game() => new(GameScenes.BuildList);
 
     [Fact]
-    public void The_mode_the_shake_switch_and_the_pause_belong_to_one_game()
+    public void The_mode_the_switches_the_pause_the_records_and_the_reports_belong_to_one_game()
     {
         using var first = Game();
         using var second = Game();
+        var reports = new MemoryAnalyticsSink();
+        first.Loop.AddSystem(new ChromaSiege.Engine.Analytics.AnalyticsReports(reports));
         first.Frames(1);
         EndlessMode.Of(first.Loop).Active = true;
         ImpactShake.Of(first.Loop).Enabled = false;
+        GameDataManager.PlayerData.selectedItemIndex = 5;
         MatchPause.Pause();
         Assert.True(MatchPause.IsPaused);
 
         second.Frames(1);
         Assert.False(EndlessMode.IsOn);
         Assert.True(ImpactShake.Of(second.Loop).Enabled);
+        Assert.Equal(0, GameDataManager.PlayerData.selectedItemIndex);
         Assert.False(MatchPause.IsPaused);
         Assert.Equal(1f, second.Loop.Time.TimeScale);
+        ChromaSiege.Engine.Analytics.AnalyticsReports.GameStarted("2");
+        Assert.Empty(reports.Reports);
 
         first.Frames(1);
         Assert.True(EndlessMode.IsOn);
+        Assert.Equal(5, GameDataManager.PlayerData.selectedItemIndex);
         Assert.True(MatchPause.IsPaused);
         Assert.Equal(0f, first.Loop.Time.TimeScale);
+        ChromaSiege.Engine.Analytics.AnalyticsReports.GameStarted("1");
+        Assert.Equal(["started 1"], reports.Reports);
     }
 }

@@ -32,21 +32,17 @@ public class ScreensTests
     public void Play_starts_the_match_and_swaps_menu_for_the_overlay()
     {
         var sink = new MemoryAnalyticsSink();
-        AnalyticsReports.Sink = sink;
-        try
+        var (h, f) = InLevel();
+        using (h)
         {
-            var (h, f) = InLevel();
-            using (h)
-            {
-                f.Menu.Play();
-                Assert.Contains("Play", h.Log.Infos);
-                Assert.Equal(new[] { "started 1" }, sink.Reports);
-                Assert.False(f.Menu.Object.ActiveSelf);
-                h.Frames(20);
-                Assert.True(f.Pages.PageIsOn(PageType.PlayPage));
-            }
+            h.Loop.AddSystem(new AnalyticsReports(sink));
+            f.Menu.Play();
+            Assert.Contains("Play", h.Log.Infos);
+            Assert.Equal(new[] { "started 1" }, sink.Reports);
+            Assert.False(f.Menu.Object.ActiveSelf);
+            h.Frames(20);
+            Assert.True(f.Pages.PageIsOn(PageType.PlayPage));
         }
-        finally { AnalyticsReports.Sink = null; }
     }
 
     [Fact]
@@ -74,41 +70,37 @@ public class ScreensTests
     public void Skip_wins_and_continue_loads_the_next_level_behind_the_loading_screen()
     {
         var sink = new MemoryAnalyticsSink();
-        AnalyticsReports.Sink = sink;
-        try
+        var (h, f) = InLevel();
+        using (h)
         {
-            var (h, f) = InLevel();
-            using (h)
-            {
-                f.Menu.Play();
-                h.Frames(20);
-                f.Play.Skip();
-                h.Seconds(0.95f);
-                Assert.NotEqual(2, h.Loop.Prefs.GetInt(Key.LevelUI));
-                h.Seconds(0.1f); // 1 s after the win the progress is stored...
-                Assert.Equal(2, h.Loop.Prefs.GetInt(Key.LevelUI));
-                Assert.False(f.Win.isOn);
-                h.Seconds(1f); // ...and 1 s later the win screen comes up
-                Assert.True(f.Win.isOn);
-                Assert.Equal(2, h.Loop.Prefs.GetInt(Key.LevelUI));
-                Assert.Equal(1, h.Loop.Prefs.GetInt(Key.NextLevel));
-                int reward = f.Win.collectedCoins;
-                Assert.Equal(reward, CoinsManager.GetCoins());
+            h.Loop.AddSystem(new AnalyticsReports(sink));
+            f.Menu.Play();
+            h.Frames(20);
+            f.Play.Skip();
+            h.Seconds(0.95f);
+            Assert.NotEqual(2, h.Loop.Prefs.GetInt(Key.LevelUI));
+            h.Seconds(0.1f); // 1 s after the win the progress is stored...
+            Assert.Equal(2, h.Loop.Prefs.GetInt(Key.LevelUI));
+            Assert.False(f.Win.isOn);
+            h.Seconds(1f); // ...and 1 s later the win screen comes up
+            Assert.True(f.Win.isOn);
+            Assert.Equal(2, h.Loop.Prefs.GetInt(Key.LevelUI));
+            Assert.Equal(1, h.Loop.Prefs.GetInt(Key.NextLevel));
+            int reward = f.Win.collectedCoins;
+            Assert.Equal(reward, CoinsManager.GetCoins());
 
-                var oldScene = h.Loop.ActiveScene;
-                f.Win.Continue();
-                Assert.Equal($"finished True {reward} ", sink.Reports[^1]);
-                Assert.True(f.Menu.isOn);
-                Assert.Equal("LEVEL 2", f.Menu.LevelText!.Text);
-                Assert.False(f.Win.Object.ActiveSelf);
-                Assert.Equal(Page.FLAG_ON, f.Loading.targetState);
-                Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene != oldScene, 1f));
-                Assert.Equal(1, h.Loop.ActiveScene.BuildIndex);
-                Assert.True(h.Host.RunUntil(() => !f.Loading.Object.ActiveSelf, 2.5f));
-                Assert.True(f.Menu.isOn);
-            }
+            var oldScene = h.Loop.ActiveScene;
+            f.Win.Continue();
+            Assert.Equal($"finished True {reward} ", sink.Reports[^1]);
+            Assert.True(f.Menu.isOn);
+            Assert.Equal("LEVEL 2", f.Menu.LevelText!.Text);
+            Assert.False(f.Win.Object.ActiveSelf);
+            Assert.Equal(Page.FLAG_ON, f.Loading.targetState);
+            Assert.True(h.Host.RunUntil(() => h.Loop.ActiveScene != oldScene, 1f));
+            Assert.Equal(1, h.Loop.ActiveScene.BuildIndex);
+            Assert.True(h.Host.RunUntil(() => !f.Loading.Object.ActiveSelf, 2.5f));
+            Assert.True(f.Menu.isOn);
         }
-        finally { AnalyticsReports.Sink = null; }
     }
 
     [Fact]

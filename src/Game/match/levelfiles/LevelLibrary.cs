@@ -13,29 +13,14 @@ public static class LevelLibrary
         BlocksGroup.I, BlocksGroup.L, BlocksGroup.K, BlocksGroup.M, BlocksGroup.N, BlocksGroup.R, BlocksGroup.W, BlocksGroup.Z,
     };
 
-    private static string? s_LoadedFolder;
-    private static LevelImage[] s_Images = Array.Empty<LevelImage>();
-
     /// <summary>The shipped level images, next to the game's assembly.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
     /// <summary>The group table the level scene hands out to colours; limits are checked against it.</summary>
     public static int GroupsCount => DefaultGroups.Length;
 
-    /// <summary>The shipped images, loaded once (a game's own choice of folder is its <see cref="LevelChoice"/>).</summary>
-    public static LevelImage[] Images
-    {
-        get
-        {
-            string folder = ShippedFolder;
-            if (s_LoadedFolder != folder)
-            {
-                s_Images = LoadFolder(folder, GroupsCount, out _);
-                s_LoadedFolder = folder;
-            }
-            return s_Images;
-        }
-    }
+    /// <summary>Reads the shipped images; a game keeps what it plays in its <see cref="LevelChoice"/>.</summary>
+    public static LevelImage[] LoadShipped() => LoadFolder(ShippedFolder, GroupsCount, out _);
 
     /// <summary>Loads every PNG of a folder in file-name order, logging and skipping the ones that do not fit.</summary>
     public static LevelImage[] LoadFolder(string folder, int groupsCount, out List<string> rejected)
