@@ -57,7 +57,7 @@ public sealed class PhysicsMatchBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(options, 1f / 50f);
-            host.Loop.AddSystem(new LevelChoice(LevelLibrary.Images, level));
+            host.Loop.AddSystem(new LevelChoice(LevelLibrary.LoadShipped(), level));
             var auto = new Autoplay(host, Seed);
             (long, long, long) last = default;
             var (stats, _) = auto.PlayMatch(() =>
