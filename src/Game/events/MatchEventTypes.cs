@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaSiege.Engine;
 using Tessel.Menu;
 
 // What the match reports. Small values only, so raising one copies a few words and boxes nothing.
@@ -16,13 +17,19 @@ public readonly record struct TurnBegan(BlocksGroup Side, float Seconds, int Tur
 public readonly record struct ShotFired(BlocksGroup Side, Vector3 From, Vector3 Aim);
 
 /// <summary>
-/// <paramref name="Side"/> takes the whole of <paramref name="Group"/>, <paramref name="Blocks"/> blocks,
-/// hit at <paramref name="At"/>. Told just before the blocks change side, so a listener still sees their old look.
+/// A shot of <paramref name="Side"/> lands on <paramref name="Group"/>, <paramref name="Blocks"/> blocks, at
+/// <paramref name="At"/>, and takes it whole. Told just before the blocks change side, so a listener still sees
+/// their old look. A shot on its own side's blocks is told too (it still releases a swarm) but takes nothing.
 /// </summary>
-public readonly record struct GroupCaptured(BlocksGroup Side, BlocksGroup Group, int Blocks, Vector3 At);
+public readonly record struct GroupCaptured(BlocksGroup Side, BlocksGroup Group, int Blocks, Vector3 At)
+{
+    /// <summary>Whether blocks change hands.</summary>
+    public bool Takes => Group != Side;
+}
 
-/// <summary>A ball of <paramref name="Side"/> pops a bonus circle worth <paramref name="Value"/> at <paramref name="At"/>.</summary>
-public readonly record struct CirclePopped(BlocksGroup Side, int Value, Vector3 At);
+/// <summary>A ball of <paramref name="Side"/> pops a bonus circle of <paramref name="Tint"/> at <paramref name="At"/>,
+/// worth <paramref name="Value"/> (−1 when it had not labelled itself yet).</summary>
+public readonly record struct CirclePopped(BlocksGroup Side, int Value, Vector3 At, Color Tint);
 
 /// <summary>No neutral group is left: the balls have become these two armies.</summary>
 public readonly record struct BattleBegan(int SoldiersPlayer, int SoldiersEnemy);
@@ -30,7 +37,10 @@ public readonly record struct BattleBegan(int SoldiersPlayer, int SoldiersEnemy)
 /// <summary>A soldier of <paramref name="Side"/> falls in the battle.</summary>
 public readonly record struct SoldierFell(BlocksGroup Side);
 
-/// <summary>The match is decided, with what happened in it.</summary>
+/// <summary>
+/// The match is decided, with what happened in it. Each outcome is told once: a lost level can still
+/// be skipped as won, and then the win is told after the loss (the figures keep the first outcome).
+/// </summary>
 public readonly record struct MatchDecided(bool PlayerWon, MatchFigures Figures);
 
 /// <summary>A screen is turned on (it starts coming on).</summary>

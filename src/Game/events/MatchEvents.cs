@@ -18,14 +18,40 @@ public sealed class MatchEvents : IEngineSystem
     public MatchChannel<PageShown> PageShown { get; } = new();
     public MatchChannel<PageHidden> PageHidden { get; } = new();
 
-    /// <summary>The events of <paramref name="loop"/>, made and added to it the first time they are asked for.</summary>
+    private readonly List<IMatchListener> m_Standing = new();
+
+    /// <summary>The events of <paramref name="loop"/>, made and added to it, with one of every
+    /// <see cref="IMatchListener"/> listening, the first time they are asked for.</summary>
     public static MatchEvents Of(GameLoop loop)
     {
         var events = loop.GetSystem<MatchEvents>();
         if (events is not null) return events;
         events = new MatchEvents();
         loop.AddSystem(events);
+        events.MakeStandingListeners();
         return events;
+    }
+
+    /// <summary>This loop's standing listener of type <typeparamref name="T"/>.</summary>
+    public T? Listener<T>() where T : class, IMatchListener
+    {
+        foreach (var l in m_Standing) if (l is T t) return t;
+        return null;
+    }
+
+    // In name order, so every loop's listeners hear in the same order.
+    private void MakeStandingListeners()
+    {
+        var types = new List<Type>();
+        foreach (var t in typeof(MatchEvents).Assembly.GetTypes())
+            if (t.IsClass && !t.IsAbstract && typeof(IMatchListener).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null) types.Add(t);
+        types.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        foreach (var t in types)
+        {
+            var listener = (IMatchListener)Activator.CreateInstance(t)!;
+            m_Standing.Add(listener);
+            listener.Listen(this);
+        }
     }
 
     /// <summary>The events of the loop running now; null outside a loop (a rule called from a plain test).</summary>

@@ -4,7 +4,8 @@ using ChromaSiege.Engine.Physics;
 
 /// <summary>
 /// A projectile: its first contact with a block's "ground" collider converts the block's whole group
-/// to the shooter's side and asks the projectile's own emitter for a swarm.
+/// to the shooter's side and asks the projectile's own emitter for a swarm. What the capture looks and
+/// sounds like is up to the listeners of <see cref="GroupCaptured"/>.
 /// </summary>
 public sealed class CannonBall : SceneComponent
 {
@@ -58,11 +59,9 @@ public sealed class CannonBall : SceneComponent
         {
             int n = blocks.BlocksCount(block.group);
             spawner?.CloneBalls(n);
+            // Effects hear it now, while the blocks still show their old side.
             MatchEvents.Current?.GroupCaptured.Raise(new GroupCaptured(ballGroup, block.group, n, TouchPoint ?? Transform.Position));
-            CaptureFeedback.instance?.Capture(blocks, block.group, ballGroup, TouchPoint ?? Transform.Position);
             blocks.ResetBlocks(block.group, ballGroup);
-            ImpactShake.Play();
-            Tessel.Audio.AudioController.instance?.PlayAudio(Tessel.Audio.AudioType.crashSound);
         }
         Stop();
     }

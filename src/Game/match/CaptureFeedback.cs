@@ -2,13 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using Tessel.Audio;
 
 /// <summary>
 /// Makes a capture an event: the taken blocks pop one after another from the impact outwards,
 /// flashing from their old tone through white into the side's colour; a burst in the side's colour
-/// rises from the impact, the camera gets a kick and a "+N blocks" label rises and fades above the
-/// group. The pops are drawn over the blocks by pooled moving cubes, so the baked arena never
+/// rises from the impact and a "+N blocks" label rises and fades above the group (the camera's kick
+/// and the sound hear the same capture on their own). The pops are drawn over the blocks by pooled moving cubes, so the baked arena never
 /// changes shape for a moment's show.
 /// </summary>
 public sealed class CaptureFeedback : SceneComponent
@@ -64,9 +63,24 @@ public sealed class CaptureFeedback : SceneComponent
     /// <summary>The burst of the latest capture (null before the first).</summary>
     public ParticleEffect? Burst => m_Burst;
 
+    [DoNotClone] private MatchEvents? m_Events;
+
     protected override void OnCreate()
     {
         if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+    }
+
+    protected override void OnEnabled()
+    {
+        m_Events = MatchEvents.Current;
+        m_Events?.GroupCaptured.Listen(OnCaptured);
+    }
+
+    protected override void OnDisabled() => m_Events?.GroupCaptured.Unlisten(OnCaptured);
+
+    private void OnCaptured(GroupCaptured e)
+    {
+        if (instance == this && BlocksManager.instance is { } blocks) Capture(blocks, e.Group, e.Side, e.At);
     }
 
     /// <summary>
@@ -91,8 +105,6 @@ public sealed class CaptureFeedback : SceneComponent
         StartBurst(_impact, colour, n, scale);
         // Over the impact: a group in pieces has its centre where none of it is.
         StartLabel(_impact, n, LabelScale(_impact));
-        ImpactShake.Kick(_impact, n);
-        EventSounds.Play(EventSound.Capture);
     }
 
     public static string LabelText(int blocks) =>

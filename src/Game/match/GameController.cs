@@ -13,6 +13,7 @@ public sealed class GameController : SceneComponent
     public static GameController? instance;
     public BlocksSpowner? blocksSpowner;
     public PlayerControlle? player;
+    /// <summary>The level's win effect; its confetti hears the win for itself.</summary>
     public ParticleEffect? winEffect;
     public PageController? pageController;
     public int m_NextLevel = 1;
@@ -29,6 +30,7 @@ public sealed class GameController : SceneComponent
 
     // A level is won once: a second win (the skip button, then the battle) would raise the level twice.
     [DoNotClone] private bool m_Won;
+    [DoNotClone] private bool m_Lost;
 
     public int NextLevel
     {
@@ -83,19 +85,19 @@ public sealed class GameController : SceneComponent
         else blocksSpowner?.PlayerWin();
     }
 
-    // The first outcome stands; it is told once.
+    // The match's figures keep the first outcome; each outcome is told once.
     private static void Decide(bool _playerWon)
     {
-        if (LevelManager.instance is not { } lm || lm.stats.playerWon is not null) return;
-        lm.stats.playerWon = _playerWon;
-        MatchEvents.Current?.MatchDecided.Raise(new MatchDecided(_playerWon, MatchFigures.Of(lm.stats)));
+        var stats = LevelManager.instance?.stats;
+        if (stats is not null) stats.playerWon ??= _playerWon;
+        var figures = stats is null ? default : MatchFigures.Of(stats);
+        MatchEvents.Current?.MatchDecided.Raise(new MatchDecided(_playerWon, figures));
     }
 
     private IEnumerator WinRoutine()
     {
         yield return Wait.Seconds(1f);
         if (!IsEndless) NextLevel = 1;
-        if (winEffect is not null) WinConfetti.Celebrate(winEffect);
         yield return Wait.Seconds(1f);
         pageController?.TurnPageOff(PageType.PlayPage, PageType.WiningPage, false);
     }
@@ -104,7 +106,11 @@ public sealed class GameController : SceneComponent
     {
         // A level already won stays won: its progress is stored and the win page is on its way.
         if (m_Won) return;
-        Decide(false);
+        if (!m_Lost)
+        {
+            m_Lost = true;
+            Decide(false);
+        }
         pageController?.TurnPageOff(PageType.PlayPage, PageType.LosePage, false);
     }
 }

@@ -34,7 +34,7 @@ public sealed class MatchHud : SceneComponent
     /// <summary>Everything the match shows on screen; hidden while the pause menu is up.</summary>
     public SceneObject? readouts;
 
-    [DoNotClone] private int m_Turn;
+    [DoNotClone] private MatchEvents? m_Events;
     [DoNotClone] private float m_BannerLeft, m_TimeUpLeft, m_HintLeft;
     [DoNotClone] private int m_LastSecond = -1;
     [DoNotClone] private CannonController? m_Cannon;
@@ -53,6 +53,14 @@ public sealed class MatchHud : SceneComponent
         if (m_Cannon is not null) m_Cannon.AimDropped -= OnAimDropped;
     }
 
+    protected override void OnEnabled()
+    {
+        m_Events = MatchEvents.Current;
+        m_Events?.TurnBegan.Listen(OnTurnBegan);
+    }
+
+    protected override void OnDisabled() => m_Events?.TurnBegan.Unlisten(OnTurnBegan);
+
     private void OnAimDropped(bool _timeRanOut)
     {
         if (!_timeRanOut) return;
@@ -65,7 +73,6 @@ public sealed class MatchHud : SceneComponent
     {
         float dt = Time.UnscaledDeltaTime;
         if (MatchPause.IsPaused) dt = 0f;
-        WatchTurn();
         Countdown(ref m_BannerLeft, banner, dt);
         Countdown(ref m_TimeUpLeft, timeUp, dt);
         Countdown(ref m_HintLeft, hint, dt);
@@ -98,12 +105,10 @@ public sealed class MatchHud : SceneComponent
         if (label is not null && label.Object.ActiveInHierarchy && label.GetComponent<UIRect>() is { } r) into.Add(r.ScreenRect);
     }
 
-    private void WatchTurn()
+    private void OnTurnBegan(TurnBegan e)
     {
-        if (turns is null || !turns.Active || turns.Turn == m_Turn) return;
-        m_Turn = turns.Turn;
         m_LastSecond = -1;
-        bool mine = turns.player is { } p && p.IsActiveAndEnabled;
+        bool mine = e.Side == BlocksGroup.Player;
         if (banner is not null)
         {
             banner.Text = mine ? "YOUR TURN" : "ENEMY TURN";
@@ -111,7 +116,6 @@ public sealed class MatchHud : SceneComponent
         }
         m_BannerLeft = BannerSeconds;
         Show(banner, true);
-        AudioController.instance?.PlayAudio(AudioType.levelUpSound);
         if (mine && Prefs.GetInt(HintKey, 0) == 0)
         {
             Prefs.SetInt(HintKey, 1);

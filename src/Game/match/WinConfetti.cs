@@ -5,7 +5,8 @@ using Tessel.Audio;
 
 /// <summary>
 /// The win's confetti in the winner's own colours: its side colour (the one chosen in the shop for
-/// the player), a light tone of it and its emblem's tone, in bursts over the arena, one after another.
+/// the player), a light tone of it and its emblem's tone, in bursts over the arena, one after another,
+/// a second after the match is won.
 /// </summary>
 public sealed class WinConfetti : SceneComponent
 {
@@ -14,8 +15,31 @@ public sealed class WinConfetti : SceneComponent
     /// <summary>The first burst (the game controller's win effect) and the ones that follow it.</summary>
     public ParticleEffect[] bursts = Array.Empty<ParticleEffect>();
 
+    /// <summary>Seconds from the win to the first burst.</summary>
+    public const float Delay = 1f;
+
     [DoNotClone] private float m_Started = float.NaN;
     [DoNotClone] private int m_Next;
+    [DoNotClone] private MatchEvents? m_Events;
+
+    protected override void OnEnabled()
+    {
+        m_Events = MatchEvents.Current;
+        m_Events?.MatchDecided.Listen(OnDecided);
+    }
+
+    protected override void OnDisabled() => m_Events?.MatchDecided.Unlisten(OnDecided);
+
+    private void OnDecided(MatchDecided e)
+    {
+        if (e.PlayerWon) StartRoutine(CelebrateSoon(), nameof(CelebrateSoon));
+    }
+
+    private System.Collections.IEnumerator CelebrateSoon()
+    {
+        yield return Wait.Seconds(Delay);
+        Play(MatchTemplates.PlayerColor);
+    }
 
     /// <summary>The colours of a side's confetti, deepest first, each burst fading to the next.</summary>
     public static Color[] Colours(Color side) =>

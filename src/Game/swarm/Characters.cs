@@ -94,7 +94,6 @@ public sealed class Characters : SceneComponent
         var turned = MathUtil.FromEuler(90f, 0f, 0f);
         if (enemyEffect is not null) EffectLifetime.Spawn(enemyEffect, at, turned);
         if (playerEffect is not null) EffectLifetime.Spawn(playerEffect, at, turned);
-        Tessel.Audio.EventSounds.Play(Tessel.Audio.EventSound.Puff);
         ShowFall();
         foe?.ShowFall();
         SceneObject.Destroy(Object);

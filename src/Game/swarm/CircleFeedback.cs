@@ -5,7 +5,7 @@ using ChromaSiege.Engine.UI;
 using Tessel.Audio;
 
 /// <summary>
-/// A bonus circle touched by a ball pops: a small burst in its colour, a pop sound, and its "+N"
+/// A bonus circle touched by a ball pops: a small burst in its colour, and its "+N"
 /// flies from where it stood to the coin counter in the corner, which punches when it arrives.
 /// </summary>
 public sealed class CircleFeedback : SceneComponent
@@ -36,16 +36,28 @@ public sealed class CircleFeedback : SceneComponent
     public IEnumerable<TextLabel> FlyingLabels => m_Flights.Select(f => f.Label.GetComponent<TextLabel>()!);
     public IReadOnlyList<ParticleEffect> Bursts => m_Bursts;
 
+    [DoNotClone] private MatchEvents? m_Events;
+
     protected override void OnCreate()
     {
         if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
     }
 
-    /// <summary>Shows the pop of <paramref name="circle"/>, which is about to go.</summary>
-    public void Pop(Circles circle)
+    protected override void OnEnabled()
     {
-        var at = circle.Transform.Position;
-        var colour = circle.sprite?.Color ?? Color.White;
+        m_Events = MatchEvents.Current;
+        m_Events?.CirclePopped.Listen(Pop);
+    }
+
+    protected override void OnDisabled() => m_Events?.CirclePopped.Unlisten(Pop);
+
+    /// <summary>Shows the pop of a circle, which is about to go.</summary>
+    public void Pop(CirclePopped e)
+    {
+        // The first live one shows it; a second copy in the scene stays quiet.
+        if (instance != this) return;
+        var at = e.At;
+        var colour = e.Tint;
         var burst = m_Bursts.FirstOrDefault(b => !b.IsPlaying);
         if (burst is null)
         {
@@ -63,9 +75,7 @@ public sealed class CircleFeedback : SceneComponent
         burst.Color = colour;
         burst.SecondColor = Color.Lerp(colour, Color.White, 0.7f);
         burst.Play();
-        EventSounds.Play(EventSound.CirclePop);
-        string text = circle.text?.Text ?? "";
-        if (text.Length > 1 && canvas is not null && MatchView.ToScreen(at, out var screen, out _)) Fly(text, ToCanvas(screen));
+        if (e.Value >= 0 && canvas is not null && MatchView.ToScreen(at, out var screen, out _)) Fly(Circles.PlusText(Object.Scene, e.Value), ToCanvas(screen));
     }
 
     private void Fly(string text, Vector2 from)

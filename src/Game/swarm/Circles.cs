@@ -12,17 +12,20 @@ public sealed class Circles : SceneComponent
     public RaycastHit hit;
 
     [DoNotClone] private bool m_Taken;
-    [DoNotClone] private int m_Value;
+    [DoNotClone] private int m_Value = -1;
 
-    /// <summary>The number on the circle's label, 0 until it has labelled itself.</summary>
+    /// <summary>The number on the circle's label, −1 until it has labelled itself.</summary>
     public int Value => m_Value;
 
     public void SetCircle(int _count, Color color)
     {
         m_Value = _count;
-        if (text is not null) text.Text = Object.Scene?.GetService<PlusTexts>().Of(_count) ?? PlusTexts.Make(_count);
+        if (text is not null) text.Text = PlusText(Object.Scene, _count);
         if (sprite is not null) sprite.Color = color;
     }
+
+    /// <summary>The "+N" label of <paramref name="count"/>, made once per scene.</summary>
+    internal static string PlusText(ChromaSiege.Engine.Scene? scene, int count) => scene?.GetService<PlusTexts>().Of(count) ?? PlusTexts.Make(count);
 
     /// <summary>Circles of a level show few distinct counts: each label text is made once per scene.</summary>
     private sealed class PlusTexts
@@ -69,8 +72,7 @@ public sealed class Circles : SceneComponent
         // Two balls can touch it in one step; it pops once.
         m_Taken = true;
         var side = other.Object.GetComponent<Balls>()?.group ?? BlocksGroup.Non;
-        MatchEvents.Current?.CirclePopped.Raise(new CirclePopped(side, m_Value, Transform.Position));
-        if (Tessel.LiveInstance.IsLiveHere(CircleFeedback.instance)) CircleFeedback.instance!.Pop(this);
+        MatchEvents.Current?.CirclePopped.Raise(new CirclePopped(side, m_Value, Transform.Position, sprite?.Color ?? Color.White));
         Destroy(Object);
     }
 }

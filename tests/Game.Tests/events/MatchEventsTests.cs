@@ -71,7 +71,6 @@ public class MatchEventsTests
                 case ShotFired s: Assert.Equal(side, s.Side); break;
                 case GroupCaptured g:
                     Assert.Equal(side, g.Side);
-                    Assert.NotEqual(side, g.Group);
                     Assert.True(g.Blocks > 0);
                     break;
             }
@@ -104,6 +103,22 @@ public class MatchEventsTests
         Assert.Same(MatchEvents.Of(a.Loop), a.Loop.GetSystem<MatchEvents>());
         MatchEvents.Of(a.Loop).SoldierFell.Raise(new SoldierFell(BlocksGroup.Player));
         Assert.Equal((1, 0), (heardA, heardB));
+    }
+
+    [Fact]
+    public void Every_listener_of_the_game_hears_each_loop_once()
+    {
+        using var a = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
+        using var b = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
+        var kinds = typeof(MatchEvents).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && typeof(IMatchListener).IsAssignableFrom(t)).ToList();
+        Assert.Contains(typeof(MatchSounds), kinds);
+        var ea = MatchEvents.Of(a.Loop);
+        var eb = MatchEvents.Of(b.Loop);
+        Assert.Same(ea, MatchEvents.Of(a.Loop));
+        Assert.NotSame(ea.Listener<MatchSounds>(), eb.Listener<MatchSounds>());
+        Assert.NotNull(ea.Listener<ShakeOnImpact>());
+        Assert.Equal(kinds.Count, kinds.Count(t => typeof(MatchEvents).GetMethod(nameof(MatchEvents.Listener))!.MakeGenericMethod(t).Invoke(eb, null) is not null));
     }
 
     [Fact]

@@ -120,7 +120,9 @@ public class CaptureFeedbackTests
             camera.Transform.Position = new Vector3(0, 10, -10);
             camera.AddComponent<ChromaSiege.Engine.Rendering.Camera>();
             ImpactShake.Of(host.Loop).Enabled = shake;
-            r.Feedback.Capture(r.Blocks, BlocksGroup.A, BlocksGroup.Player, Vector3.Zero);
+            // The kick hears the capture as the ripple does.
+            MatchEvents.Of(host.Loop).GroupCaptured.Raise(new GroupCaptured(BlocksGroup.Player, BlocksGroup.A, 3, Vector3.Zero));
+            Assert.Equal(3, r.Feedback.ActivePops);
             float moved = 0f;
             for (int i = 0; i < 20; i++)
             {
