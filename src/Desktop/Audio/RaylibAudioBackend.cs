@@ -17,6 +17,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public AudioClip? Clip;
         public Sound Sound;
         public bool HasSound;
+        // A looping clip plays as a stream, which raylib loops to the sample: restarting a sound
+        // once it has stopped would leave a gap of up to a frame at every seam.
+        public Music Music;
+        public bool HasMusic;
         public bool Loop;
         public bool Playing;
         public float Volume;
@@ -26,6 +30,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = new();
     private readonly Dictionary<(int, AudioClip), Sound> _aliases = new();
     private readonly List<Voice> _voices = new();
+    private readonly Dictionary<(int, AudioClip), (Music music, IntPtr wav)> _streams = new();
 
     public RaylibAudioBackend()
     {
@@ -83,6 +88,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Stop(voice);
         LoadClip(clip);
         v.Clip = clip; v.Loop = loop; v.Volume = volume; v.Playing = true;
+        v.HasMusic = loop && TryStream(voice, clip, out v.Music);
+        if (v.HasMusic)
+        {
+            v.HasSound = false;
+            Raylib.SetMusicVolume(v.Music, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlayMusicStream(v.Music);
+            return;
+        }
         v.HasSound = TryAlias(voice, clip, out v.Sound);
         if (!v.HasSound) return;
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
@@ -98,12 +111,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return true;
     }
 
+    private bool TryStream(int voice, AudioClip clip, out Music music)
+    {
+        if (_streams.TryGetValue((voice, clip), out var known)) { music = known.music; return true; }
+        music = default;
+        if (clip.SampleCount == 0) return false;
+        // raylib reads the stream straight from this memory for as long as the music lives.
+        var bytes = Wav.Encode(clip);
+        var wav = (IntPtr)Raylib.MemAlloc((uint)bytes.Length);
+        bytes.CopyTo(new Span<byte>((void*)wav, bytes.Length));
+        fixed (byte* type = ".wav"u8)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav, bytes.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            Raylib.MemFree((void*)wav);
+            Log.Warning($"Music {clip.Name} could not be streamed; it loops as a plain sound.");
+            return false;
+        }
+        music.Looping = true;
+        _streams[(voice, clip)] = (music, wav);
+        return true;
+    }
+
     public void Stop(int voice)
     {
         if (_silent is not null) { _silent.Stop(voice); return; }
         var v = Get(voice);
         if (v is null) return;
         v.Playing = false;
+        if (v.HasMusic) Raylib.StopMusicStream(v.Music);
         if (v.HasSound) Raylib.StopSound(v.Sound);
     }
 
@@ -113,6 +149,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var v = Get(voice);
         if (v is null) return;
         v.Volume = volume;
+        if (v.HasMusic) Raylib.SetMusicVolume(v.Music, Math.Clamp(volume, 0f, 1f));
         if (v.HasSound) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
     }
 
@@ -121,7 +158,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_silent is not null) return _silent.IsPlaying(voice);
         var v = Get(voice);
         if (v is null || !v.Playing) return false;
-        return !v.HasSound || v.Loop || Raylib.IsSoundPlaying(v.Sound);
+        return !v.HasSound || v.HasMusic || v.Loop || Raylib.IsSoundPlaying(v.Sound);
     }
 
     public void Update(float deltaTime)
@@ -129,6 +166,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_silent is not null) { _silent.Update(deltaTime); return; }
         foreach (var v in _voices)
         {
+            if (v.Playing && v.HasMusic) { Raylib.UpdateMusicStream(v.Music); continue; }
             if (!v.Playing || !v.HasSound) continue;
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) Raylib.PlaySound(v.Sound);
@@ -139,6 +177,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (_silent is not null) return;
+        foreach (var (music, wav) in _streams.Values) { Raylib.UnloadMusicStream(music); Raylib.MemFree((void*)wav); }
+        _streams.Clear();
         foreach (var a in _aliases.Values) Raylib.UnloadSoundAlias(a);
         foreach (var s in _clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _aliases.Clear();

@@ -86,6 +86,22 @@ public sealed class ToneSynth
         return AudioClip.FromFloats(name, scaled);
     }
 
+    /// <summary>
+    /// The sound as a loop of exactly <paramref name="seconds"/>: whatever rings on past the end is
+    /// laid over the start, so a note held across the seam carries on when the loop comes round.
+    /// </summary>
+    public AudioClip ToLoopClip(string name, float seconds, float peak = 0.9f)
+    {
+        int length = Math.Max(1, (int)MathF.Round(seconds * AudioClip.SampleRate));
+        var folded = new float[length];
+        for (int i = 0; i < _buffer.Length; i++) folded[i % length] += _buffer[i];
+        float max = 0f;
+        foreach (var s in folded) max = MathF.Max(max, MathF.Abs(s));
+        float scale = max > peak && max > 0f ? peak / max : 1f;
+        for (int i = 0; i < folded.Length; i++) folded[i] *= scale;
+        return AudioClip.FromFloats(name, folded);
+    }
+
     private float Sample(Waveform wave, float phase) => wave switch
     {
         Waveform.Sine => MathF.Sin(phase * 2f * MathF.PI),

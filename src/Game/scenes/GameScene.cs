@@ -79,7 +79,7 @@ public static class GameScene
             f.follow = camera;
             f.floor = floor;
         });
-        Tessel.Audio.LevelSounds.Create();
+        Tessel.Audio.LevelSounds.Create().Object.AddComponent<Tessel.Audio.ShotSounds>();
         Tessel.Menu.MenuLook.Dress(canvas.Object);
     }
 }

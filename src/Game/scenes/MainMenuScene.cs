@@ -47,6 +47,7 @@ public static class MainMenuScene
 
         SceneObject.Create("SceneController").AddComponent<SceneController>();
         SceneObject.Create("SessionController").AddComponent<SessionController>();
+        SceneObject.Create("Music").AddComponent<Tessel.Audio.MusicPlayer>();
     }
 
     private static T PageObject<T>(SceneObject screens, string name, PageType type, PageLook? look) where T : Page, new()

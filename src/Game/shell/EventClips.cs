@@ -3,7 +3,7 @@ using ChromaSiege.Engine.Audio;
 namespace Tessel.Audio;
 
 /// <summary>The sounds of the match's events.</summary>
-public enum EventSound { Capture, CirclePop, Puff, CoinLand, Confetti, Lose }
+public enum EventSound { Capture, CirclePop, Puff, CoinLand, Confetti, Lose, Fire }
 
 /// <summary>
 /// The events' sounds, made in code like the rest, each in a few pitches a little apart so a
@@ -55,6 +55,11 @@ public static class EventClips
         EventSound.Lose => new ToneSynth()
             .Note(Waveform.Triangle, 0f, 0.28f, 392f * p, 0.45f, new Envelope(0.005f, 0.05f, 0.7f, 0.08f))
             .Tone(Waveform.Triangle, 0.26f, 0.55f, 330f * p, 262f * p, 0.45f, new Envelope(0.005f, 0.05f, 0.7f, 0.3f)),
+        // A cannon's boom: a falling thump under a burst of air.
+        EventSound.Fire => new ToneSynth(seed: 57u)
+            .Tone(Waveform.Sine, 0f, 0.32f, 150f * p, 48f * p, 0.8f, Envelope.Pluck)
+            .Tone(Waveform.Noise, 0f, 0.22f, 1f, 1f, 0.5f, new Envelope(0.001f, 0.03f, 0.5f, 0.18f), lowPass: 0.12f)
+            .Tone(Waveform.Triangle, 0f, 0.05f, 700f * p, 300f * p, 0.2f, Envelope.Pluck),
         _ => new ToneSynth(),
     };
 }

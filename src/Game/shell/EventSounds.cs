@@ -53,6 +53,7 @@ public sealed class EventSounds : SceneComponent
         float now = Time.GameTime;
         if (now - m_LastPlayed[(int)kind] < MinGap(kind)) return false;
         m_LastPlayed[(int)kind] = now;
+        MusicMix.Of(GameLoop.Current).Duck(now);
         var variants = EventClips.Variants(kind);
         var clip = variants[s_Shuffle[m_Plays++ % s_Shuffle.Length] % variants.Count];
         var voice = m_Voices[m_NextVoice];
