@@ -21,15 +21,14 @@ public sealed class MusicPlayer : SceneComponent
     public const float FADE_SECONDS = 0.6f;
 
     /// <summary>The music volume setting, 0..1; a stored value out of range reads as the default.</summary>
-    public static float Volume
+    public static float VolumeIn(PreferenceStore prefs)
     {
-        get
-        {
-            float v = Prefs.GetFloat(VOLUME_KEY, DEFAULT_VOLUME);
-            return float.IsFinite(v) && v >= 0f && v <= 1f ? v : DEFAULT_VOLUME;
-        }
-        set => Prefs.SetFloat(VOLUME_KEY, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DEFAULT_VOLUME);
+        float v = prefs.GetFloat(VOLUME_KEY, DEFAULT_VOLUME);
+        return float.IsFinite(v) && v >= 0f && v <= 1f ? v : DEFAULT_VOLUME;
     }
+
+    public static void SetVolume(PreferenceStore prefs, float volume) =>
+        prefs.SetFloat(VOLUME_KEY, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : DEFAULT_VOLUME);
 
     [DoNotClone] private AudioSource? m_Theme, m_Layer, m_Sting;
     [DoNotClone] private MusicPiece? m_Wanted;
@@ -91,7 +90,7 @@ public sealed class MusicPlayer : SceneComponent
         m_FadingOut = true;
         if (m_Sting is null) return;
         m_Sting.Clip = MusicTracks.Clip(e.PlayerWon ? MusicPiece.Win : MusicPiece.Lose);
-        m_Sting.Volume = MIX_LEVEL * Volume;
+        m_Sting.Volume = MIX_LEVEL * VolumeIn(GameLoop.Current.Prefs);
         m_Sting.Play();
     }
 
@@ -130,12 +129,12 @@ public sealed class MusicPlayer : SceneComponent
         if (m_FadingOut) m_ThemeGain = MathF.Max(0f, m_ThemeGain - dt / FADE_SECONDS);
         float rise = dt / LAYER_RISE_SECONDS;
         m_LayerGain = m_LayerGain < m_LayerTarget ? MathF.Min(m_LayerTarget, m_LayerGain + rise) : MathF.Max(m_LayerTarget, m_LayerGain - rise);
-        float level = MIX_LEVEL * Volume * m_Mix.Level(Time.GameTime);
-        SetVolume(m_Theme, level * m_ThemeGain);
-        SetVolume(m_Layer, level * m_ThemeGain * m_LayerGain);
+        float level = MIX_LEVEL * VolumeIn(GameLoop.Current.Prefs) * m_Mix.Level(Time.GameTime);
+        Fade(m_Theme, level * m_ThemeGain);
+        Fade(m_Layer, level * m_ThemeGain * m_LayerGain);
     }
 
-    private static void SetVolume(AudioSource s, float v)
+    private static void Fade(AudioSource s, float v)
     {
         if (MathF.Abs(s.Volume - v) > 1e-4f) s.Volume = v;
     }
