@@ -27,6 +27,9 @@ public abstract class Collider : SceneComponent, ITransformWatcher
     /// <summary>A static collider whose transform changed since the last step.</summary>
     [DoNotClone] internal bool Moved;
     [DoNotClone] internal int ListIndex = -1;
+    /// <summary>The shape it had in its body before it was switched off, kept for its return (pools);
+    /// dropped when the collider's own size or make-up changes.</summary>
+    [DoNotClone] internal RigidBodyShape? SpareShape;
 
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center
@@ -72,7 +75,11 @@ public abstract class Collider : SceneComponent, ITransformWatcher
     /// <summary>Half extents of the shape in the object's local space, unscaled (for bounds without a world).</summary>
     internal abstract Vector3 LocalHalfExtents { get; }
 
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        SpareShape = null;
+        World?.RebuildCollider(this);
+    }
 
     void ITransformWatcher.TransformChanged()
     {

@@ -93,7 +93,14 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || rb.World is not null || !rb.IsActiveAndEnabled) return;
         var t = rb.Transform;
-        var jb = World.CreateRigidBody();
+        var jb = rb.ParkedIn == this ? rb.ParkedBody : null;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+        if (jb is null)
+        {
+            jb = World.CreateRigidBody();
+            jb.BeginCollide += _onBeginCollide;
+        }
         jb.Tag = rb;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
@@ -104,7 +111,6 @@ internal sealed partial class PhysicsWorld : IDisposable
         jb.EnableCcd = rb.ContinuousCollision;
         jb.Friction = rb.Friction;
         jb.Restitution = rb.Restitution;
-        jb.BeginCollide += _onBeginCollide;
         rb.JBody = jb;
         rb.World = this;
         rb.HasMoveTarget = false;
@@ -113,12 +119,16 @@ internal sealed partial class PhysicsWorld : IDisposable
         _bodies.Add(rb);
 
         // Colliders already registered under this body (static, or with an ancestor's body) move over.
-        foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
+        var found = _scratchFound;
+        found.Clear();
+        rb.Object.GetComponentsInChildren(found);
+        foreach (var c in found)
         {
             if (!c.IsActiveAndEnabled || NearestBody(c.Object) != rb) continue;
             if (c.World is not null) RemoveCollider(c, keepPairs: true);
             AddCollider(c);
         }
+        found.Clear();
         UpdateMass(rb);
         if (!rb.IsKinematic)
         {
@@ -128,13 +138,29 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.SyncedVersion = t.Version;
     }
 
-    public void RemoveBody(RigidBody rb)
+    /// <summary>Takes the body out of the simulation; <paramref name="park"/> keeps its Jitter body for its return.</summary>
+    public void RemoveBody(RigidBody rb, bool park = false)
     {
         if (rb.World != this) return;
         var jb = rb.JBody!;
-        var colliders = rb.Colliders.ToArray();
+        var colliders = _scratchColliders;
+        colliders.Clear();
+        colliders.AddRange(rb.Colliders);
         foreach (var c in colliders) RemoveCollider(c, keepPairs: false);
-        if (!_disposed) World.Remove(jb);
+        if (!_disposed)
+        {
+            if (park && jb.Shapes.Count == 0)
+            {
+                // Shapeless and still, it touches nothing and Jitter lets it fall asleep; its island
+                // may still hold its old neighbours this step, so it is not forced to sleep.
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.AffectedByGravity = false;
+                rb.ParkedBody = jb;
+                rb.ParkedIn = this;
+            }
+            else World.Remove(jb);
+        }
         // A body that comes back (pools) starts at rest.
         rb.ClearStoredMotion();
         rb.JBody = null;
@@ -145,6 +171,20 @@ internal sealed partial class PhysicsWorld : IDisposable
         // object would only enter the world to leave it again.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled && !c.Object.BeingDestroyed) AddCollider(c);
+        colliders.Clear();
+    }
+
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _scratchFound = new();
+
+    /// <summary>The parked body of a component that is going for good leaves the world.</summary>
+    public void DropParked(RigidBody rb)
+    {
+        if (rb.ParkedIn != this) return;
+        var jb = rb.ParkedBody;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+        if (!_disposed && jb is not null) World.Remove(jb);
     }
 
     public void AddCollider(Collider c)
@@ -192,6 +232,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private void RemoveCollider(Collider c, bool keepPairs)
     {
         if (c.World != this) return;
+        if (c.Body is not null && c.Shape is { } own && own is not ColliderOffsetShape) c.SpareShape = own;
         DropShape(c);
         if (c.Body is { } rb)
         {
@@ -306,7 +347,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var shape = c.CreateShape(JitterMath.Abs(scale));
+        var abs = JitterMath.Abs(scale);
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        bool reuse = c.Body is not null && spare is not null && spare.RigidBody is null && c.ResizeShape(spare, abs);
+        var shape = reuse ? spare! : c.CreateShape(abs);
         c.BuiltScale = scale;
         if (c.Body is { } rb)
         {

@@ -25,6 +25,10 @@ public sealed class RigidBody : SceneComponent
     private float _restitution;
 
     [DoNotClone] internal JBody? JBody;
+    // A switched-off body keeps its Jitter body, asleep and without shapes, for when it comes back
+    // (pools): Jitter cannot take a removed body back, and a new one costs a few kilobytes each time.
+    [DoNotClone] internal JBody? ParkedBody;
+    [DoNotClone] internal PhysicsWorld? ParkedIn;
     [DoNotClone] internal PhysicsWorld? World;
     [DoNotClone] internal int SyncedVersion = -1;
     [DoNotClone] internal int ListIndex = -1;
@@ -179,8 +183,12 @@ public sealed class RigidBody : SceneComponent
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Object)?.AddBody(this);
-    protected internal override void OnDisabled() => World?.RemoveBody(this);
-    protected internal override void OnDestroyed() => World?.RemoveBody(this);
+    protected internal override void OnDisabled() => World?.RemoveBody(this, park: !Object.BeingDestroyed);
+    protected internal override void OnDestroyed()
+    {
+        World?.RemoveBody(this, park: false);
+        ParkedIn?.DropParked(this);
+    }
 
     internal void ClearStoredMotion()
     {

@@ -45,6 +45,46 @@ public class LifetimeTests
         Assert.Equal(1f, ball.Transform.Position.X, 0.01f);
     }
 
+    [Fact]
+    public void A_pooled_body_keeps_its_jitter_body_while_away_lands_again_and_leaves_the_world_when_destroyed()
+    {
+        using var t = new TestHost(_ => Grid(3, 3));
+        t.Host.FrameTime = 1f / 50f;
+        var ball = Ball(new Vector3(0f, 3f, 0f), radius: 0.3f);
+        var world = t.Loop.ActiveScene.FindService<PhysicsWorld>()!;
+        t.Host.RunSeconds(2f);
+        int jitterBodies = world.World.RigidBodies.Count;
+        var shape = ball.GetComponent<SphereCollider>()!.Shape;
+        for (int i = 0; i < 3; i++)
+        {
+            ball.SetActive(false);
+            t.Frames(5);
+            Assert.Equal(jitterBodies, world.World.RigidBodies.Count);
+            // Away, it is in nobody's way.
+            Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var below));
+            Assert.Equal("ground", below.Object.Name);
+            ball.Transform.Position = new Vector3(i - 1f, 3f, 0f);
+            ball.SetActive(true);
+            Assert.Equal(jitterBodies, world.World.RigidBodies.Count);
+            Assert.Same(shape, ball.GetComponent<SphereCollider>()!.Shape);
+            t.Host.RunSeconds(2f);
+            Assert.Equal(0.8f, ball.Transform.Position.Y, 0.05f); // resting on the top faces at 0.5
+            Assert.Equal(i - 1f, ball.Transform.Position.X, 0.05f);
+            Assert.True(Physics.Raycast(new Vector3(i - 1f, 5f, 0f), -Vector3.UnitY, out var top));
+            Assert.Equal("ball", top.Object.Name);
+        }
+        // A size changed while away is the size it comes back with.
+        ball.SetActive(false);
+        ball.GetComponent<SphereCollider>()!.Radius = 0.5f;
+        ball.SetActive(true);
+        t.Host.RunSeconds(2f);
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.05f);
+        ball.SetActive(false);
+        SceneObject.Destroy(ball);
+        t.Frames(1);
+        Assert.Equal(jitterBodies - 1, world.World.RigidBodies.Count);
+    }
+
     [Theory]
     [InlineData(CapsuleAxis.Y, 1.25f)] // standing, 2 high, on a top face at 0.5, centre 0.25 above the origin
     [InlineData(CapsuleAxis.X, 0.5f)]  // lying: the radius decides
