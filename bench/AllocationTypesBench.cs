@@ -8,6 +8,7 @@ namespace ChromaSiege.Bench;
 /// <summary>
 /// Which types a whole match on the largest shipped level allocates, from the runtime's
 /// allocation samples (one about every 100 KB): the first place to look when a frame allocates.
+/// --phase aim|flight|swarm|battle samples only the frames of that phase; --level-dir DIR plays its first image.
 /// </summary>
 public sealed class AllocationTypesBench : IBenchmark
 {
@@ -15,19 +16,26 @@ public sealed class AllocationTypesBench : IBenchmark
 
     public string Run()
     {
-        var images = LevelLibrary.LoadShipped();
+        var images = BenchRunner.Option("--level-dir") is { } dir
+            ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
+            : LevelLibrary.LoadShipped();
         int level = 0;
         for (int i = 1; i < images.Length; i++)
             if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
-        Play(level, null); // warm-up, so start-up allocations stay out
+        MatchPhases.Phase? only = BenchRunner.Option("--phase") is { } p ? Enum.Parse<MatchPhases.Phase>(p, ignoreCase: true) : null;
+        Play(images, level, null, only); // warm-up, so start-up allocations stay out
         using var listener = new AllocationSampler();
-        Play(level, listener);
+        Play(images, level, listener, only);
         var top = listener.ByType.OrderByDescending(kv => kv.Value).Take(25)
             .ToDictionary(kv => kv.Key, kv => kv.Value / 1024);
-        return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "alloc-types", ["level"] = level, ["kb_by_type"] = top });
+        return JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "alloc-types", ["level"] = level,
+            ["phase"] = only?.ToString() ?? "all", ["kb_by_type"] = top
+        });
     }
 
-    private static void Play(int level, AllocationSampler? sampler)
+    private static void Play(LevelImage[] images, int level, AllocationSampler? sampler, MatchPhases.Phase? only)
     {
         string data = Path.Combine(Path.GetTempPath(), "chroma-bench-alloc", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataFolder = data, Seed = 1 };
@@ -35,13 +43,17 @@ public sealed class AllocationTypesBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(options);
-            host.Loop.AddSystem(new LevelChoice(LevelLibrary.LoadShipped(), level));
+            host.Loop.AddSystem(new LevelChoice(images, level));
             var auto = new Autoplay(host, 1);
+            var phases = new MatchPhases();
             bool started = false;
             auto.PlayMatch(() =>
             {
                 // Only frames of play: the arena's build is its own figure.
-                if (!started && LevelManager.instance is { Active: true }) { started = true; if (sampler is not null) sampler.On = true; }
+                if (!started && LevelManager.instance is { Active: true }) started = true;
+                if (sampler is null || !started) return;
+                sampler.On = false; // the classing's own lookups stay out
+                sampler.On = only is null || phases.Classify() == only;
             });
             if (sampler is not null) sampler.On = false;
         }

@@ -37,7 +37,8 @@ internal sealed class MatchPhases
     public long BytesPerFrame(Phase p) => _frames[(int)p] > 0 ? _bytes[(int)p] / _frames[(int)p] : -1;
     public long Frames(Phase p) => _frames[(int)p];
 
-    private Phase Classify()
+    /// <summary>The phase the match is in now.</summary>
+    public Phase Classify()
     {
         var turns = LevelManager.instance;
         if (turns is null) return Phase.Other;
