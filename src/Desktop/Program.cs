@@ -36,14 +36,18 @@ if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
 }
 
 Log.AddSink(new ConsoleLines(new ConsoleLogSink()));
-// The window keeps its run's replay, for the win and lose screens' SAVE REPLAY.
-options.Run.KeepReplay = !options.Headless;
-if (options.Preview) options.Run.Scenes = [new SceneDefinition("Preview", PreviewScene.Build)];
-using var run = GameRun.Prepare(options.Run, out string? problem);
+var asked = options.Run with
+{
+    // The window keeps its run's replay, for the win and lose screens' SAVE REPLAY.
+    KeepReplay = !options.Headless,
+    Scenes = options.Preview ? [new SceneDefinition("Preview", PreviewScene.Build)] : null,
+};
+var plan = RunPlan.From(asked, out string? problem);
+using var run = plan is null ? null : GameRun.Prepare(plan, out problem);
 if (run is null)
 {
     Console.Error.WriteLine($"{problem}; see --help");
-    return 2;
+    return ExitCodes.BadOptions;
 }
 NativeChatter.Sink = run.LogFile;
 using var signals = new StopSignals(run.Stop);

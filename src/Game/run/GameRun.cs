@@ -3,34 +3,26 @@ using ChromaSiege.Engine.Analytics;
 using ChromaSiege.Engine.Hosting;
 
 /// <summary>
-/// One run of the game on a host: the data folder, the log file, the level choice, the frame loop
-/// with its stop rules (--frames, --exit-after, --levels), autoplay, the state file and the bench
-/// figures. Window and headless runs both go through here, so an option means the same in both.
+/// One run of the game on a host: its plan (worked out once from the options), the data folder's
+/// log file and level images, and the frame loop that plays the plan until a stop rule, then
+/// writes what the plan asks for at the end. Window and headless runs both go through here, so an
+/// option means the same in both.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    /// <summary>Exit code of a run whose bot or host failed.</summary>
-    public const int FailedExitCode = 1;
-
     private volatile bool _stopRequested;
-    private readonly RunOptions _o;
-    private readonly LevelChoice _levels;
-    private readonly bool _throwAwayFolder;
+    private readonly LevelImage[] _images;
     private readonly FileLogSink? _logFile;
-    private readonly FrameRecorder? _recorder;
-    private ReplayFile? _replay;
-    private ReplayFile? _recordHeader;
-    private bool _endless;
 
-    private GameRun(RunOptions o, EngineOptions engine, bool throwAwayFolder, FileLogSink? logFile, LevelChoice levels)
+    private GameRun(RunPlan plan, FileLogSink? logFile, LevelImage[] images)
     {
-        _o = o;
-        EngineOptions = engine;
-        _throwAwayFolder = throwAwayFolder;
+        Plan = plan;
+        EngineOptions = plan.NewEngineOptions();
         _logFile = logFile;
-        _levels = levels;
-        if (o.Bench is not null) _recorder = new FrameRecorder();
+        _images = images;
     }
+
+    public RunPlan Plan { get; }
 
     /// <summary>What the host's loop is built from: data folder, seed, the game's scenes.</summary>
     public EngineOptions EngineOptions { get; }
@@ -41,56 +33,23 @@ public sealed class GameRun : IDisposable
     /// <summary>Where the match lines of autoplay go.</summary>
     public TextWriter Out { get; set; } = Console.Out;
 
+    /// <summary>The run of <paramref name="o"/>'s plan; see <see cref="Prepare(RunPlan, out string?)"/>.</summary>
+    public static GameRun? Prepare(RunOptions o, out string? problem) =>
+        RunPlan.From(o, out problem) is { } plan ? Prepare(plan, out problem) : null;
+
     /// <summary>
-    /// Opens the data folder and the log file (so every later warning, the level images' too,
-    /// reaches game.log), reads the level images and checks what the options ask of them. Null,
-    /// with the problem in one line, when the run cannot start.
+    /// Opens the plan's data folder and its log file (so every later warning, the level images' too,
+    /// reaches game.log), reads the level images and checks what the plan asks of them. Null, with
+    /// the problem in one line, when the run cannot start.
     /// </summary>
-    public static GameRun? Prepare(RunOptions o, out string? problem)
+    public static GameRun? Prepare(RunPlan plan, out string? problem)
     {
-        problem = null;
-        string? benchPath = null;
-        if (o.Bench is not null && !CanWrite(o.Bench, out benchPath, out var why))
-        {
-            problem = $"--bench {o.Bench}: {why}";
-            return null;
-        }
-        ReplayFile? replay = null;
-        if (o.Replay is not null)
-        {
-            replay = ReplayFile.Read(o.Replay, out var refused);
-            if (replay is null)
-            {
-                problem = $"--replay {o.Replay}: refused: {refused}";
-                return null;
-            }
-            o.Seed = replay.Seed;
-            o.Level = replay.ForcedLevel;
-        }
-        bool endless = replay is not null ? replay.Levels == "endless" : o.Endless;
-        bool recording = replay is null && (o.Record is not null || o.KeepReplay) && o.Scenes is null;
-        // A replay repeats only a seeded run: give an unseeded one a seed of its own.
-        if (recording) o.Seed ??= Environment.TickCount & int.MaxValue;
-        var engine = new EngineOptions { Seed = o.Seed };
-        foreach (var s in o.Scenes ?? GameScenes.BuildList) engine.Scenes.Add(s);
-        bool throwAway = false;
-        if (o.DataDir is not null) engine.DataFolder = Path.GetFullPath(o.DataDir);
-        else if (o.Autoplay || replay is not null)
-        {
-            // A bot's wins and losses are not the player's: keep them out of the real save.
-            engine.DataFolder = Path.Combine(Path.GetTempPath(), "chroma-autoplay-" + Guid.NewGuid().ToString("N"));
-            throwAway = true;
-        }
-        if (benchPath is not null) o.Bench = benchPath;
         // The replay starts from the preferences its recording started from, never the player's own.
-        if (replay is not null && !ReplayPrefs.Restore(engine.DataFolder, replay.Prefs, out problem)) return null;
-        var header = recording
-            ? new ReplayFile { Seed = o.Seed!.Value, Levels = endless ? "endless" : "shipped", ForcedLevel = o.Level, Prefs = ReplayPrefs.Read(engine.DataFolder) }
-            : null;
-        var logFile = throwAway ? null : OpenLogFile(engine.DataFolder);
-        var levels = ChooseLevels(o, out problem);
-        var run = new GameRun(o, engine, throwAway, logFile, levels ?? new LevelChoice([])) { _replay = replay, _recordHeader = header, _endless = endless };
-        if (levels is not null) return run;
+        if (plan.Replay is { } replay && !ReplayPrefs.Restore(plan.DataFolder, replay.Prefs, out problem)) return null;
+        var logFile = plan.ThrowAwayFolder ? null : OpenLogFile(plan.DataFolder);
+        var images = ReadLevels(plan, out problem);
+        var run = new GameRun(plan, logFile, images ?? []);
+        if (images is not null) return run;
         run.Dispose();
         return null;
     }
@@ -110,16 +69,16 @@ public sealed class GameRun : IDisposable
         }
     }
 
-    private static LevelChoice? ChooseLevels(RunOptions o, out string? problem)
+    private static LevelImage[]? ReadLevels(RunPlan plan, out string? problem)
     {
         problem = null;
         LevelImage[] images;
-        if (o.LevelDir is not null)
+        if (plan.LevelDir is { } given)
         {
-            string dir = Path.GetFullPath(o.LevelDir);
+            string dir = Path.GetFullPath(given);
             if (!Directory.Exists(dir))
             {
-                problem = $"--level-dir {o.LevelDir}: {dir} is not a folder";
+                problem = $"--level-dir {given}: {dir} is not a folder";
                 return null;
             }
             images = LevelLibrary.LoadFolder(dir, LevelLibrary.GroupsCount, out _);
@@ -127,120 +86,90 @@ public sealed class GameRun : IDisposable
         else images = LevelLibrary.LoadShipped();
         if (images.Length == 0)
         {
-            problem = o.LevelDir is null ? "no playable level images" : $"--level-dir {o.LevelDir}: no playable level images";
+            problem = plan.LevelDir is null ? "no playable level images" : $"--level-dir {plan.LevelDir}: no playable level images";
             return null;
         }
-        if (o.Level is int k && k >= images.Length)
+        if (plan.FirstLevel is int k && k >= images.Length)
         {
             problem = $"--level {k}: there are {images.Length} level images (0 to {images.Length - 1})";
             return null;
         }
-        return new LevelChoice(images, o.Level);
-    }
-
-    /// <summary>Whether a file can be written at <paramref name="path"/>; tried now, so a run never ends with its figures lost.</summary>
-    private static bool CanWrite(string path, out string full, out string why)
-    {
-        full = path;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException) { }
-        why = ChromaSiege.Engine.Storage.StoredFile.WhyNotWritable(full) ?? "";
-        return why.Length == 0;
+        return images;
     }
 
     /// <summary>
-    /// Runs the game on <paramref name="host"/> until an option's limit, the bot's last level, the
-    /// host closing or the game quitting. <paramref name="framesWithoutLimit"/> bounds a run that no
-    /// option bounds (headless must end); null runs until closed. The exit code: 0, or 1 when the
-    /// bot or the host failed.
+    /// Runs the game on <paramref name="host"/> until a stop rule, the host closing or the game
+    /// quitting. <paramref name="framesWithoutLimit"/> bounds a run that no rule bounds (headless
+    /// must end); null runs until closed. The exit code: 0, or 1 when the bot or the host failed.
     /// </summary>
     public int Run(GameHost host, int? framesWithoutLimit = null)
     {
         var loop = host.Loop;
-        loop.AddSystem(_levels);
-        EndlessMode.Of(loop).Active = _endless;
+        loop.AddSystem(new LevelChoice(_images, Plan.FirstLevel));
+        EndlessMode.Of(loop).Active = Plan.Endless;
         PlayerControls.For(loop).HostActions = host as IHostActions;
-        loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(EngineOptions.DataFolder, "analytics.jsonl"))));
-        var state = new MatchStateFile(_o.StateFile);
+        loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
+        var state = new MatchStateFile(Plan.StateFile);
         var starter = new MatchStarter();
-        Autoplay? autoplay = null;
-        if (_o.Autoplay)
-        {
-            autoplay = new Autoplay(_o.Seed ?? 1) { LastLevel = _o.Levels ?? 1 };
-            autoplay.Attach(host);
-            autoplay.Played += r =>
-            {
-                if (r.Line.Length > 0) Out.WriteLine(r.Line);
-                if (r.Failure is not null) Log.Error($"Autoplay stopped on level {r.Stats.level}: {r.Failure}.");
-            };
-        }
-        ReplayRecorder? recording = null;
-        if (_recordHeader is not null)
-        {
-            recording = new ReplayRecorder(_recordHeader);
-            recording.Attach(host);
-            // Autoplay prints its own lines; a player's recorded run prints what its replay will compare.
-            if (_o.Record is not null && autoplay is null) recording.Line += line => Out.WriteLine(line);
-        }
-        ReplayPlayer? replay = null;
-        if (_replay is not null)
-        {
-            replay = new ReplayPlayer(_replay);
-            replay.Attach(host);
-            replay.Line += line => Out.WriteLine(line);
-        }
-        int? frames = _o.Frames ?? (_o.ExitAfter is null && !_o.Autoplay && replay is null ? framesWithoutLimit : null);
-        int levels = _o.Levels ?? 1;
+        var bench = Plan.BenchFile is { } benchFile ? new BenchFigures(benchFile) : null;
+        var autoplay = Plan.Autoplay ? StartAutoplay(host) : null;
+        var recording = Plan.Record is { } record ? StartRecording(host, printLines: record.File is not null && autoplay is null) : null;
+        var replay = Plan.Replay is { } replayFile ? StartReplay(host, replayFile) : null;
+        int? frameLimit = Plan.Stop.FrameLimit(framesWithoutLimit);
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
-        var phase = new FramePhase();
         while (!loop.QuitRequested && !host.CloseRequested && !_stopRequested)
         {
-            _recorder?.BeginFrame();
+            bench?.BeginFrame();
             host.RunFrame();
-            _recorder?.EndFrame(phase.After(loop));
+            bench?.EndFrame(loop);
             state.Tick(loop);
-            if (_o.Scenes is null) starter.AfterFrame(loop);
-            if (frames is int n && loop.Time.FrameCount >= n) break;
-            if (_o.ExitAfter is float seconds && loop.Time.GameTime >= seconds) break;
-            if (autoplay is not null && (autoplay.Failure is not null || autoplay.Results.Count >= levels)) break;
-            if (replay?.Finished == true) break;
+            if (Plan.PlaysGame) starter.AfterFrame(loop);
+            if (Plan.Stop.Reached(loop, frameLimit, autoplay, replay)) break;
         }
         host.Quit();
+
         recording?.Detach();
-        if (recording is not null && _o.Record is not null && !recording.Save(_o.Record)) return FailedExitCode;
-        if (replay is not null)
-        {
-            var differs = replay.Compare();
-            if (differs is not null)
-            {
-                Log.Error($"--replay {_o.Replay}: {differs}.");
-                return FailedExitCode;
-            }
-            int n = replay.Lines.Count;
-            Out.WriteLine($"replay: the {n} recorded {(n == 1 ? "match" : "matches")} came out the same");
-        }
+        if (recording is not null && Plan.Record!.File is { } recordFile && !recording.Save(recordFile)) return ExitCodes.Failed;
+        if (replay is not null && !ReplayVerdict.Same(replay, Plan.ReplayPath!, Out)) return ExitCodes.Failed;
         state.Tick(loop, force: true);
-        if (_recorder is not null && _o.Bench is not null)
-        {
-            try
-            {
-                _recorder.Write(_o.Bench);
-                Log.Info($"Frame figures written to {_o.Bench}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"--bench {_o.Bench}: the figures could not be written: {e.Message}");
-                return FailedExitCode;
-            }
-        }
-        if (autoplay?.Failure is not null) return FailedExitCode;
+        if (bench is not null && !bench.Write()) return ExitCodes.Failed;
+        if (autoplay?.Failure is not null) return ExitCodes.Failed;
         if (host.Failure is { } failure)
         {
             Log.Error(failure);
-            return FailedExitCode;
+            return ExitCodes.Failed;
         }
-        return 0;
+        return ExitCodes.Done;
+    }
+
+    private Autoplay StartAutoplay(GameHost host)
+    {
+        var autoplay = new Autoplay(Plan.Seed ?? 1) { LastLevel = Plan.Stop.Levels };
+        autoplay.Attach(host);
+        autoplay.Played += r =>
+        {
+            if (r.Line.Length > 0) Out.WriteLine(r.Line);
+            if (r.Failure is not null) Log.Error($"Autoplay stopped on level {r.Stats.level}: {r.Failure}.");
+        };
+        return autoplay;
+    }
+
+    /// <param name="printLines">A player's recorded run prints what its replay will compare (autoplay prints its own lines).</param>
+    private ReplayRecorder StartRecording(GameHost host, bool printLines)
+    {
+        var recording = new ReplayRecorder(Plan.NewRecordingHeader());
+        recording.Attach(host);
+        if (printLines) recording.Line += line => Out.WriteLine(line);
+        return recording;
+    }
+
+    private ReplayPlayer StartReplay(GameHost host, ReplayFile file)
+    {
+        var replay = new ReplayPlayer(file);
+        replay.Attach(host);
+        replay.Line += line => Out.WriteLine(line);
+        return replay;
     }
 
     /// <summary>
@@ -257,7 +186,7 @@ public sealed class GameRun : IDisposable
             Log.RemoveSink(_logFile);
             _logFile.Dispose();
         }
-        if (_throwAwayFolder) TryDelete(EngineOptions.DataFolder);
+        if (Plan.ThrowAwayFolder) TryDelete(Plan.DataFolder);
     }
 
     private static void TryDelete(string folder)

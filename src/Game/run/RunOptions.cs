@@ -1,7 +1,10 @@
 using ChromaSiege.Engine;
 
-/// <summary>What a run of the game is asked to do, the same in the window and headless.</summary>
-public sealed class RunOptions
+/// <summary>
+/// What a run of the game is asked to do, the same in the window and headless, as the command line
+/// gave it; a run works out its <see cref="RunPlan"/> from it and never writes it.
+/// </summary>
+public sealed record RunOptions
 {
     /// <summary>The scenes to run instead of the game's (the renderer preview); null runs the game.</summary>
     public IReadOnlyList<SceneDefinition>? Scenes;
