@@ -11,14 +11,14 @@ public sealed class ButtonPress
 {
     public const int HoldFrames = 3;
 
-    private readonly SceneObject _target;
-    private int _frame;
-    private int _clicksBefore;
+    private readonly SceneObject m_Target;
+    private int m_Frame;
+    private int m_ClicksBefore;
 
-    private ButtonPress(SceneObject target, Vector2 point) { _target = target; Point = point; }
+    private ButtonPress(SceneObject target, Vector2 point) { m_Target = target; Point = point; }
 
     public Vector2 Point { get; }
-    public string Name => _target.Name;
+    public string Name => m_Target.Name;
 
     /// <summary>Starts a press of the named control, or null when it is not on screen or not uncovered.</summary>
     public static ButtonPress? Begin(GameLoop loop, string nameOrPath)
@@ -26,12 +26,12 @@ public sealed class ButtonPress
         var target = loop.FindUI(nameOrPath);
         if (target is null || !loop.TryGetClickPoint(nameOrPath, out var point)) return null;
         for (var o = loop.UI().HitTest(point); o is not null; o = o.Parent)
-            if (o == target) return new ButtonPress(target, point) { _clicksBefore = loop.UI().ClickCount };
+            if (o == target) return new ButtonPress(target, point) { m_ClicksBefore = loop.UI().ClickCount };
         return null;
     }
 
     /// <summary>Whether the button is down this frame; null once the press is over.</summary>
-    public bool? Next() => _frame++ switch
+    public bool? Next() => m_Frame++ switch
     {
         < HoldFrames => true,
         HoldFrames => false,
@@ -42,8 +42,8 @@ public sealed class ButtonPress
     public bool Reached(GameLoop loop)
     {
         var ui = loop.UI();
-        if (ui.ClickCount <= _clicksBefore || ui.LastClicked is not { } clicked) return false;
-        for (var o = _target; o is not null; o = o.Parent)
+        if (ui.ClickCount <= m_ClicksBefore || ui.LastClicked is not { } clicked) return false;
+        for (var o = m_Target; o is not null; o = o.Parent)
             if (o == clicked) return true;
         return false;
     }

@@ -5,14 +5,14 @@ using ChromaSiege.Engine;
 /// <summary>Members of a value written through a surrogate, in the order they were added.</summary>
 public sealed class SurrogateMembers
 {
-    private readonly List<(string Name, float Value)> _values = new(4);
+    private readonly List<(string Name, float Value)> m_Values = new(4);
 
-    public IReadOnlyList<(string Name, float Value)> Values => _values;
-    public void AddValue(string name, float value) => _values.Add((name, value));
+    public IReadOnlyList<(string Name, float Value)> Values => m_Values;
+    public void AddValue(string name, float value) => m_Values.Add((name, value));
 
     public float GetSingle(string name)
     {
-        foreach (var (n, v) in _values) if (n == name) return v;
+        foreach (var (n, v) in m_Values) if (n == name) return v;
         throw new KeyNotFoundException($"no member named {name}");
     }
 }

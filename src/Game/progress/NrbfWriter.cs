@@ -36,116 +36,116 @@ internal sealed class NrbfWriter : IDisposable
         [typeof(ulong)] = 16,
     };
 
-    private readonly BinaryWriter _w;
+    private readonly BinaryWriter m_Writer;
 
-    public NrbfWriter(Stream stream) => _w = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
+    public NrbfWriter(Stream stream) => m_Writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
 
     public void Header(int rootId)
     {
-        _w.Write(SerializedStreamHeader);
-        _w.Write(rootId);
-        _w.Write(-1);   // header id
-        _w.Write(1);    // major version
-        _w.Write(0);    // minor version
+        m_Writer.Write(SerializedStreamHeader);
+        m_Writer.Write(rootId);
+        m_Writer.Write(-1);   // header id
+        m_Writer.Write(1);    // major version
+        m_Writer.Write(0);    // minor version
     }
 
     public void Library(int libraryId, string name)
     {
-        _w.Write(BinaryLibrary);
-        _w.Write(libraryId);
-        _w.Write(name);
+        m_Writer.Write(BinaryLibrary);
+        m_Writer.Write(libraryId);
+        m_Writer.Write(name);
     }
 
     /// <summary>A class of a named library; its member values follow.</summary>
     public void Class(int objectId, string typeName, int libraryId, ReadOnlySpan<Member> members)
     {
-        _w.Write(ClassWithMembersAndTypes);
+        m_Writer.Write(ClassWithMembersAndTypes);
         ClassInfo(objectId, typeName, members);
-        _w.Write(libraryId);
+        m_Writer.Write(libraryId);
     }
 
     /// <summary>A class of the core library; its member values follow.</summary>
     public void SystemClass(int objectId, string typeName, ReadOnlySpan<Member> members)
     {
-        _w.Write(SystemClassWithMembersAndTypes);
+        m_Writer.Write(SystemClassWithMembersAndTypes);
         ClassInfo(objectId, typeName, members);
     }
 
     private void ClassInfo(int objectId, string typeName, ReadOnlySpan<Member> members)
     {
-        _w.Write(objectId);
-        _w.Write(typeName);
-        _w.Write(members.Length);
-        foreach (var m in members) _w.Write(m.Name);
-        foreach (var m in members) _w.Write(m.Kind);
+        m_Writer.Write(objectId);
+        m_Writer.Write(typeName);
+        m_Writer.Write(members.Length);
+        foreach (var m in members) m_Writer.Write(m.Name);
+        foreach (var m in members) m_Writer.Write(m.Kind);
         foreach (var m in members)
         {
             switch (m.Kind)
             {
                 case KindPrimitive:
                 case KindPrimitiveArray:
-                    _w.Write(m.Primitive);
+                    m_Writer.Write(m.Primitive);
                     break;
                 case KindSystemClass:
-                    _w.Write(m.ClassName!);
+                    m_Writer.Write(m.ClassName!);
                     break;
                 case KindClass:
-                    _w.Write(m.ClassName!);
-                    _w.Write(m.LibraryId);
+                    m_Writer.Write(m.ClassName!);
+                    m_Writer.Write(m.LibraryId);
                     break;
             }
         }
     }
 
-    public void Int32(int value) => _w.Write(value);
-    public void Single(float value) => _w.Write(value);
-    public void Reference(int objectId) { _w.Write(MemberReference); _w.Write(objectId); }
-    public void Null() => _w.Write(ObjectNull);
+    public void Int32(int value) => m_Writer.Write(value);
+    public void Single(float value) => m_Writer.Write(value);
+    public void Reference(int objectId) { m_Writer.Write(MemberReference); m_Writer.Write(objectId); }
+    public void Null() => m_Writer.Write(ObjectNull);
 
     /// <summary>A primitive member's value, written as its own type.</summary>
     public void Primitive(object value)
     {
         switch (value)
         {
-            case bool v: _w.Write(v); break;
-            case byte v: _w.Write(v); break;
-            case sbyte v: _w.Write(v); break;
-            case short v: _w.Write(v); break;
-            case ushort v: _w.Write(v); break;
-            case int v: _w.Write(v); break;
-            case uint v: _w.Write(v); break;
-            case long v: _w.Write(v); break;
-            case ulong v: _w.Write(v); break;
-            case float v: _w.Write(v); break;
-            case double v: _w.Write(v); break;
+            case bool v: m_Writer.Write(v); break;
+            case byte v: m_Writer.Write(v); break;
+            case sbyte v: m_Writer.Write(v); break;
+            case short v: m_Writer.Write(v); break;
+            case ushort v: m_Writer.Write(v); break;
+            case int v: m_Writer.Write(v); break;
+            case uint v: m_Writer.Write(v); break;
+            case long v: m_Writer.Write(v); break;
+            case ulong v: m_Writer.Write(v); break;
+            case float v: m_Writer.Write(v); break;
+            case double v: m_Writer.Write(v); break;
             default: throw new ArgumentException($"{value.GetType()} is not a primitive of the stream");
         }
     }
 
     public void String(int objectId, string value)
     {
-        _w.Write(BinaryObjectString);
-        _w.Write(objectId);
-        _w.Write(value);
+        m_Writer.Write(BinaryObjectString);
+        m_Writer.Write(objectId);
+        m_Writer.Write(value);
     }
 
     public void Int32Array(int objectId, ReadOnlySpan<int> values) => PrimitiveArray(objectId, values);
 
     public void PrimitiveArray<T>(int objectId, ReadOnlySpan<T> values) where T : unmanaged
     {
-        _w.Write(ArraySinglePrimitive);
-        _w.Write(objectId);
-        _w.Write(values.Length);
-        _w.Write(PrimitiveCodes[typeof(T)]);
+        m_Writer.Write(ArraySinglePrimitive);
+        m_Writer.Write(objectId);
+        m_Writer.Write(values.Length);
+        m_Writer.Write(PrimitiveCodes[typeof(T)]);
         foreach (T v in values) Primitive(v);
     }
 
     /// <summary>An array of strings; each string is an object of its own and takes the next id.</summary>
     public void StringArray(int objectId, IReadOnlyList<string?> values, ref int nextId)
     {
-        _w.Write(ArraySingleString);
-        _w.Write(objectId);
-        _w.Write(values.Count);
+        m_Writer.Write(ArraySingleString);
+        m_Writer.Write(objectId);
+        m_Writer.Write(values.Count);
         foreach (var v in values)
         {
             if (v is null) Null();
@@ -153,9 +153,9 @@ internal sealed class NrbfWriter : IDisposable
         }
     }
 
-    public void End() => _w.Write(MessageEnd);
+    public void End() => m_Writer.Write(MessageEnd);
 
-    public void Dispose() => _w.Dispose();
+    public void Dispose() => m_Writer.Dispose();
 
     /// <summary>One member's name and declared type.</summary>
     internal readonly record struct Member(string Name, byte Kind, byte Primitive = 0, string? ClassName = null, int LibraryId = 0)

@@ -31,11 +31,11 @@ public sealed class ShopPanel : SceneComponent
     public const float MessageSeconds = 1.5f;
     public const float MessageFadeSeconds = 0.5f;
 
-    [DoNotClone] private ShopItemKind _kind = ShopItemKind.BallColour;
-    [DoNotClone] private float _messageAge = float.PositiveInfinity;
-    [DoNotClone] private bool _bound;
+    [DoNotClone] private ShopItemKind m_Kind = ShopItemKind.BallColour;
+    [DoNotClone] private float m_MessageAge = float.PositiveInfinity;
+    [DoNotClone] private bool m_Bound;
 
-    public ShopItemKind Kind => _kind;
+    public ShopItemKind Kind => m_Kind;
     public int Page => pages?.GetSelectedMenu() ?? 0;
     public bool IsOpen => Object.ActiveInHierarchy;
 
@@ -46,7 +46,7 @@ public sealed class ShopPanel : SceneComponent
         Object.SetActive(true);
         Bind();
         if (messageText is not null) messageText.Text = "";
-        _messageAge = float.PositiveInfinity;
+        m_MessageAge = float.PositiveInfinity;
         Refresh();
     }
 
@@ -59,8 +59,8 @@ public sealed class ShopPanel : SceneComponent
 
     private void Bind()
     {
-        if (_bound) return;
-        _bound = true;
+        if (m_Bound) return;
+        m_Bound = true;
         if (tabs is not null) tabs.TabSelected += OnTab;
         for (int k = 0; k < slots.Length; k++) slots[k].AddEventListener(k, OnSlotPressed);
         foreach (var t in pageToggles) t.OnValueChanged.AddListener(_ => OnPageChanged());
@@ -76,7 +76,7 @@ public sealed class ShopPanel : SceneComponent
     /// <summary>Shows the first page of a kind of items.</summary>
     public void ShowKind(ShopItemKind kind)
     {
-        _kind = kind;
+        m_Kind = kind;
         if (pageToggles.Length > 0 && !pageToggles[0].IsOn) pageToggles[0].IsOn = true;
         else pages?.OnMenuChanged();
         Refresh();
@@ -91,7 +91,7 @@ public sealed class ShopPanel : SceneComponent
     /// <summary>The item shown in a slot on the current page, or null for an empty slot.</summary>
     public ShopItem? ItemIn(int slot)
     {
-        var items = ShopCatalog.Items(_kind);
+        var items = ShopCatalog.Items(m_Kind);
         int index = Page * ItemsPerPage + slot;
         return slot < ItemsPerPage && index < items.Count ? items[index] : null;
     }
@@ -120,20 +120,20 @@ public sealed class ShopPanel : SceneComponent
         if (messageText is null) return;
         messageText.Text = message;
         messageText.Color = messageText.Color.WithAlpha(1f);
-        _messageAge = 0f;
+        m_MessageAge = 0f;
     }
 
     // A message says its piece and fades away.
     protected override void Update()
     {
-        if (messageText is null || float.IsPositiveInfinity(_messageAge)) return;
-        _messageAge += Time.UnscaledDeltaTime;
-        float fade = (_messageAge - MessageSeconds) / MessageFadeSeconds;
+        if (messageText is null || float.IsPositiveInfinity(m_MessageAge)) return;
+        m_MessageAge += Time.UnscaledDeltaTime;
+        float fade = (m_MessageAge - MessageSeconds) / MessageFadeSeconds;
         if (fade >= 1f)
         {
             messageText.Text = "";
             messageText.Color = messageText.Color.WithAlpha(1f);
-            _messageAge = float.PositiveInfinity;
+            m_MessageAge = float.PositiveInfinity;
         }
         else if (fade > 0f) messageText.Color = messageText.Color.WithAlpha(1f - fade);
     }
@@ -141,9 +141,9 @@ public sealed class ShopPanel : SceneComponent
     public void Refresh()
     {
         if (coinsText is not null) coinsText.Text = "COINS " + CoinsManager.FormatCoins(CoinsManager.GetCoins());
-        int pageCount = PageCount(_kind);
+        int pageCount = PageCount(m_Kind);
         for (int k = 0; k < pageToggles.Length; k++) pageToggles[k].Object.SetActive(k < pageCount);
-        var chosen = Shop.Selected(_kind);
+        var chosen = Shop.Selected(m_Kind);
         for (int k = 0; k < slots.Length; k++)
         {
             var item = ItemIn(k);

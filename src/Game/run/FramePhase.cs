@@ -11,16 +11,16 @@ public sealed class FramePhase
     /// <summary>Frames after a scene change that still count as its load: the scene's objects start (and build the arena) then.</summary>
     public const int LoadFrames = 3;
 
-    private Scene? _lastScene;
-    private int _loading;
+    private Scene? m_LastScene;
+    private int m_Loading;
 
     /// <summary>The phase of the frame just run; a frame that loaded a scene, and the few after it, count as a load.</summary>
     public string After(GameLoop loop)
     {
         var scene = loop.ActiveScene;
-        if (!ReferenceEquals(scene, _lastScene)) _loading = LoadFrames + 1;
-        _lastScene = scene;
-        if (_loading > 0) { _loading--; return Load; }
+        if (!ReferenceEquals(scene, m_LastScene)) m_Loading = LoadFrames + 1;
+        m_LastScene = scene;
+        if (m_Loading > 0) { m_Loading--; return Load; }
         var army = CharactersManager.instance;
         if (army.IsLive() && army!.characters.Count > 0)
             foreach (var side in army.characters.Values) if (side.Count > 0) return Battle;

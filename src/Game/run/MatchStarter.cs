@@ -7,15 +7,15 @@ using Tessel.Menu;
 /// </summary>
 public sealed class MatchStarter
 {
-    private bool _started;
-    private int _framesInLevel;
+    private bool m_Started;
+    private int m_FramesInLevel;
 
-    public bool Started => _started;
+    public bool Started => m_Started;
 
     /// <summary>Call after every frame.</summary>
     public void AfterFrame(GameLoop loop)
     {
-        if (_started) return;
+        if (m_Started) return;
         bool menu = PageController.instance.IsLive();
         if (loop.ActiveScene.BuildIndex != GameScenes.GameIndex)
         {
@@ -23,12 +23,12 @@ public sealed class MatchStarter
             if (!menu && loop.Time.FrameCount >= 2) loop.LoadScene(GameScenes.GameIndex);
             return;
         }
-        if (menu) { _started = true; return; }
+        if (menu) { m_Started = true; return; }
         // The arena is built on the level's first frame; start on the one after.
-        if (++_framesInLevel < 2) return;
+        if (++m_FramesInLevel < 2) return;
         var game = GameController.instance;
         if (!game.IsLive()) return;
         game!.StartTheGame();
-        _started = true;
+        m_Started = true;
     }
 }

@@ -10,28 +10,28 @@ public sealed class MatchStateFile
 {
     private const float Interval = 0.1f;
 
-    private readonly string? _path;
-    private float _next;
+    private readonly string? m_Path;
+    private float m_Next;
 
     public MatchStateFile(string? path)
     {
-        _path = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+        m_Path = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
     }
 
     public void Tick(GameLoop loop, bool force = false)
     {
-        if (_path is null) return;
+        if (m_Path is null) return;
         float now = loop.Time.RealTime > 0 ? (float)loop.Time.RealTime : loop.Time.GameTime;
-        if (!force && now < _next) return;
-        _next = now + Interval;
+        if (!force && now < m_Next) return;
+        m_Next = now + Interval;
         try
         {
-            AtomicFile.WriteText(_path, Describe(loop));
+            AtomicFile.WriteText(m_Path, Describe(loop));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The state file {_path} could not be written: {e.Message}");
-            _next = float.PositiveInfinity;
+            Log.Warning($"The state file {m_Path} could not be written: {e.Message}");
+            m_Next = float.PositiveInfinity;
         }
     }
 
