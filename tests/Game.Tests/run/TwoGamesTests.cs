@@ -6,12 +6,14 @@ public class TwoGamesTests
     private static HeadlessTestHost Game() => new(GameScenes.BuildList);
 
     [Fact]
-    public void The_mode_the_switches_the_pause_the_records_and_the_reports_belong_to_one_game()
+    public void The_mode_the_switches_the_pause_the_records_the_recorder_and_the_reports_belong_to_one_game()
     {
         using var first = Game();
         using var second = Game();
         var reports = new MemoryAnalyticsSink();
         first.Loop.AddSystem(new ChromaSiege.Engine.Analytics.AnalyticsReports(reports));
+        var recorder = new ReplayRecorder(new ReplayFile { Seed = 1 });
+        recorder.Attach(first.Host);
         first.Frames(1);
         EndlessMode.Of(first.Loop).Active = true;
         ImpactShake.Of(first.Loop).Enabled = false;
@@ -22,6 +24,7 @@ public class TwoGamesTests
         second.Frames(1);
         Assert.False(EndlessMode.IsOn);
         Assert.True(ImpactShake.Of(second.Loop).Enabled);
+        Assert.Null(ReplayRecorder.Of(second.Loop));
         Assert.Equal(0, GameDataManager.PlayerData.selectedItemIndex);
         Assert.False(MatchPause.IsPaused);
         Assert.Equal(1f, second.Loop.Time.TimeScale);
@@ -30,6 +33,7 @@ public class TwoGamesTests
 
         first.Frames(1);
         Assert.True(EndlessMode.IsOn);
+        Assert.Same(recorder, ReplayRecorder.Of(first.Loop));
         Assert.Equal(5, GameDataManager.PlayerData.selectedItemIndex);
         Assert.True(MatchPause.IsPaused);
         Assert.Equal(0f, first.Loop.Time.TimeScale);
