@@ -37,7 +37,7 @@ public sealed class GameOptions
           --fullscreen            window: start in fullscreen
           --preview               window: a sample scene of everything the renderer draws
           --endless               play generated levels of rising difficulty (endless mode)
-          --generate N            write N generated level images (with --seed S, --out DIR), then exit
+          --generate N            write N (1 to 10000) generated level images (with --seed S, --out DIR), then exit
           --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
           --out DIR               with --generate: the folder to write them to
           --check-levels [DIR]    check the level images of DIR (or the shipped ones) and exit
@@ -55,7 +55,8 @@ public sealed class GameOptions
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
-            given.Add(name);
+            // Last-wins would quietly drop what the first one asked for.
+            if (!given.Add(name) && name is not ("--help" or "-h")) throw Bad(name, "is given twice");
             string Next() => i + 1 < args.Length ? args[++i] : throw Bad(name, "needs a value");
             string NextText(string what)
             {
@@ -93,7 +94,12 @@ public sealed class GameOptions
                 case "--fullscreen": w.Fullscreen = true; break;
                 case "--preview": o.Preview = true; break;
                 case "--endless": o.Run.Endless = true; break;
-                case "--generate": o.Generate = NextInt(1); break;
+                case "--generate":
+                {
+                    int n = NextInt(1);
+                    o.Generate = n <= GenerateCommand.MaxCount ? n : throw Bad($"--generate {n}", $"must be 1 to {GenerateCommand.MaxCount}");
+                    break;
+                }
                 case "--difficulty":
                 {
                     int d = NextInt(0);
@@ -120,6 +126,7 @@ public sealed class GameOptions
     /// <summary>Options that do not apply to what else was asked.</summary>
     private void Refuse(HashSet<string> given)
     {
+        if (CheckLevels && Generate is not null) throw Bad("--check-levels", "does not apply with --generate (each is a run of its own)");
         if (Run.Levels is not null && !Run.Autoplay) throw Bad("--levels", "only applies with --autoplay");
         if (given.Contains("--screenshot-at") && Window.Screenshot is null) throw Bad("--screenshot-at", "only applies with --screenshot");
         if (Preview && Run.Autoplay) throw Bad("--autoplay", "does not apply to --preview (there is no match to play)");

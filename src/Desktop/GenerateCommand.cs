@@ -9,6 +9,9 @@ namespace ChromaSiege.Desktop;
 /// </summary>
 public static class GenerateCommand
 {
+    /// <summary>The most files one --generate writes: more than anyone plays, written in seconds.</summary>
+    public const int MaxCount = 10_000;
+
     public static int Run(GameOptions o)
     {
         if (o.Out is null)

@@ -43,11 +43,13 @@ var asked = options.Run with
     Scenes = options.Preview ? [new SceneDefinition("Preview", PreviewScene.Build)] : null,
 };
 var plan = RunPlan.From(asked, out string? problem);
-using var run = plan is null ? null : GameRun.Prepare(plan, out problem);
+int refusedCode = ExitCodes.BadOptions;
+using var run = plan is null ? null : GameRun.Prepare(plan, out problem, out refusedCode);
 if (run is null)
 {
-    Console.Error.WriteLine($"{problem}; see --help");
-    return ExitCodes.BadOptions;
+    // A folder in use is no fault of the options: the line says what to do instead.
+    Console.Error.WriteLine(refusedCode == ExitCodes.BadOptions ? $"{problem}; see --help" : problem);
+    return refusedCode;
 }
 NativeChatter.Sink = run.LogFile;
 using var signals = new StopSignals(run.Stop);

@@ -28,8 +28,23 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot-at", "--headless --screenshot-at 2")]
     [InlineData("--level", "--headless --level 4000")]
     [InlineData("--bench", "--headless --frames 5 --bench /proc/self/no-such/figures.json")]
+    [InlineData("--seed", "--headless --seed 1 --seed 2")]
+    [InlineData("--check-levels", "--check-levels --generate 3 --out {dir}/gen")]
+    [InlineData("--generate", "--generate 1000000000 --out {dir}/gen")]
+    [InlineData("--data-dir", "--headless --frames 5 --data-dir {file}")]
+    [InlineData("--data-dir", "--headless --frames 5 --data-dir /dev/null")]
+    [InlineData("--data-dir", "--headless --frames 5 --data-dir /proc")]
+    [InlineData("--record", "--headless --frames 5 --record /dev/full")]
+    [InlineData("--state-file", "--headless --frames 5 --state-file /dev/null")]
+    [InlineData("--state-file", "--headless --frames 5 --state-file {dir}")]
     public void A_bad_or_inapplicable_option_is_refused_in_one_line(string option, string commandLine)
     {
+        if (commandLine.Contains("/dev/", StringComparison.Ordinal) || commandLine.Contains("/proc ", StringComparison.Ordinal) || commandLine.EndsWith("/proc", StringComparison.Ordinal))
+            if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        commandLine = commandLine.Replace("{dir}", _dir).Replace("{file}", file);
         // Never the player's own data folder, should a row get as far as opening one.
         var args = commandLine.Contains("--data-dir") ? Split(commandLine) : [.. Split(commandLine), "--data-dir", _dir];
         var run = GameProcess.Run(args);

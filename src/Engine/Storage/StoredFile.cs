@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace ChromaSiege.Engine.Storage;
 
 /// <summary>The moves the game makes of its own files: keeping a damaged file aside and keeping the previous log.</summary>
@@ -65,14 +67,77 @@ public static class StoredFile
             string full = Path.GetFullPath(path);
             if (AtomicFile.WhyNotReplaceable(full) is { } why) return why;
             string dir = Path.GetDirectoryName(full)!;
-            Directory.CreateDirectory(dir);
-            string probe = AtomicFile.TempNameFor(full);
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
+            return WhyNoFileIn(dir) is { } no ? "it cannot be written (" + no + ")" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return "it cannot be written (" + e.Message + ")";
         }
     }
+
+    /// <summary>
+    /// Why no file could be made in <paramref name="folder"/> or, when it does not exist yet, in the
+    /// folders that would be made for it (a file or device on the way, a folder such as /proc that
+    /// takes none); null when one can. Makes nothing: the probe is in the nearest folder that exists
+    /// and is gone again at once.
+    /// </summary>
+    public static string? WhyNoFileIn(string folder)
+    {
+        try
+        {
+            string? at = Path.GetFullPath(folder);
+            while (at is not null && FileKinds.Of(at) == FileKind.Missing) at = Path.GetDirectoryName(at);
+            if (at is null) return "none of the folders on its way exists";
+            switch (FileKinds.Of(at))
+            {
+                case FileKind.Regular: return $"{at} is a file, not a folder";
+                case FileKind.Special: return $"{at} is a device, pipe or socket, not a folder";
+            }
+            string probe = AtomicFile.TempNameFor(Path.Combine(at, "probe"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"nothing can be written in it ({e.Message})";
+        }
+    }
+
+    /// <summary>
+    /// Opens (or makes) <paramref name="path"/> for this process alone, until the stream is closed or
+    /// the process ends; IOException when another process has it open so.
+    /// </summary>
+    public static FileStream OpenExclusive(string path) =>
+        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+
+    /// <summary>
+    /// The first bytes of a file another process holds with <see cref="OpenExclusive"/>: the lock
+    /// is advisory on Unix, so the bytes are read beneath it. Null where that cannot be done.
+    /// </summary>
+    public static byte[]? ReadLocked(string path, int maxBytes)
+    {
+        if (OperatingSystem.IsWindows() || FileKinds.Of(path) != FileKind.Regular) return null;
+        try
+        {
+            int fd = Open(path, 0);
+            if (fd < 0) return null;
+            try
+            {
+                var buffer = new byte[maxBytes];
+                long n = Read(fd, buffer, maxBytes);
+                return n <= 0 ? [] : buffer[..(int)n];
+            }
+            finally { _ = Close(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "read")]
+    private static extern nint Read(int fd, byte[] buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }

@@ -9,4 +9,7 @@ public static class ExitCodes
 
     /// <summary>A bad or inapplicable option, or no playable level images.</summary>
     public const int BadOptions = 2;
+
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int FolderInUse = 4;
 }

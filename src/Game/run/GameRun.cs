@@ -13,6 +13,7 @@ public sealed class GameRun : IDisposable
     private volatile bool _stopRequested;
     private readonly LevelImage[] _images;
     private readonly FileLogSink? _logFile;
+    private DataFolderLock? _folderLock;
 
     private GameRun(RunPlan plan, FileLogSink? logFile, LevelImage[] images)
     {
@@ -42,7 +43,38 @@ public sealed class GameRun : IDisposable
     /// reaches game.log), reads the level images and checks what the plan asks of them. Null, with
     /// the problem in one line, when the run cannot start.
     /// </summary>
-    public static GameRun? Prepare(RunPlan plan, out string? problem)
+    public static GameRun? Prepare(RunPlan plan, out string? problem) => Prepare(plan, out problem, out _);
+
+    /// <inheritdoc cref="Prepare(RunPlan, out string?)"/>
+    /// <param name="exitCode">The code to end with when it cannot start: <see cref="ExitCodes.BadOptions"/>, or <see cref="ExitCodes.FolderInUse"/>.</param>
+    public static GameRun? Prepare(RunPlan plan, out string? problem, out int exitCode)
+    {
+        exitCode = ExitCodes.BadOptions;
+        problem = null;
+        var folderLock = plan.ThrowAwayFolder ? null : TakeFolder(plan.DataFolder, out problem);
+        if (folderLock is null && problem is not null)
+        {
+            exitCode = ExitCodes.FolderInUse;
+            return null;
+        }
+        var run = Open(plan, out problem);
+        if (run is null) folderLock?.Dispose();
+        else run._folderLock = folderLock;
+        return run;
+    }
+
+    /// <summary>The data folder for this copy alone; null with the problem when another copy holds it, null alone when it cannot be locked.</summary>
+    private static DataFolderLock? TakeFolder(string folder, out string? problem)
+    {
+        var folderLock = DataFolderLock.Take(folder, out problem, out bool inUse);
+        if (folderLock is not null || inUse) return folderLock;
+        // The per-user folder the player never named: a run without the lock beats no run.
+        Log.Warning($"The data folder is not locked against a second copy of the game: {problem}");
+        problem = null;
+        return null;
+    }
+
+    private static GameRun? Open(RunPlan plan, out string? problem)
     {
         // The replay starts from the preferences its recording started from, never the player's own.
         if (plan.Replay is { } replay && !ReplayPrefs.Restore(plan.DataFolder, replay.Prefs, out problem)) return null;
@@ -186,6 +218,7 @@ public sealed class GameRun : IDisposable
             Log.RemoveSink(_logFile);
             _logFile.Dispose();
         }
+        _folderLock?.Dispose();
         if (Plan.ThrowAwayFolder) TryDelete(Plan.DataFolder);
     }
 

@@ -78,6 +78,13 @@ public sealed record RunPlan
             problem = $"--bench {o.Bench}: {why}";
             return null;
         }
+        // Refused now: replaced at the end, a device or a folder there would be lost (or the run's output).
+        foreach (var (option, path) in new[] { ("--record", o.Record), ("--state-file", o.StateFile) })
+            if (path is not null && !CanWrite(path, out _, out why))
+            {
+                problem = $"{option} {path}: {why}";
+                return null;
+            }
         ReplayFile? replay = null;
         if (o.Replay is not null)
         {
@@ -94,7 +101,15 @@ public sealed record RunPlan
         if (recording) seed ??= Environment.TickCount & int.MaxValue;
         string folder;
         bool throwAway = false;
-        if (o.DataDir is not null) folder = Path.GetFullPath(o.DataDir);
+        if (o.DataDir is not null)
+        {
+            folder = Path.GetFullPath(o.DataDir);
+            if (DataFolderLock.WhyNotAFolder(folder) is { } notAFolder)
+            {
+                problem = $"--data-dir {o.DataDir}: {notAFolder}";
+                return null;
+            }
+        }
         else if (o.Autoplay || replay is not null)
         {
             // A bot's wins and losses are not the player's: keep them out of the real save.

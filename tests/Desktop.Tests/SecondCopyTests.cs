@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using ChromaSiege.Engine.Storage;
+
+namespace ChromaSiege.Desktop.Tests;
+
+/// <summary>Two copies of the game on one data folder: the second says so and leaves the first one's progress alone.</summary>
+public sealed class SecondCopyTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_folder_in_use_names_the_folder_and_exits_with_its_own_code()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { GameProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        try
+        {
+            string lockFile = Path.Combine(_dir, DataFolderLock.FileName);
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (StoredFile.ReadLocked(lockFile, 32) is not { } held || System.Text.Encoding.ASCII.GetString(held).Trim() != first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                Assert.False(first.HasExited, "the first copy ended before it took the folder");
+                Assert.True(DateTime.UtcNow < until, "the first copy did not take the folder within 60 s");
+                Thread.Sleep(50);
+            }
+
+            var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", _dir]);
+
+            Assert.Equal(ExitCodes.FolderInUse, second.Code);
+            var line = Assert.Single(second.ErrLines);
+            Assert.Contains(_dir, line);
+            Assert.Contains($"process {first.Id}", line);
+            Assert.Empty(second.Out);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+}
