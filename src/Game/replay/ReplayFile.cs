@@ -16,10 +16,20 @@ public sealed class ReplayFile
     public const string Magic = "chroma-replay 1";
     /// <summary>Larger than any honest recording; a file past it is not read.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
-    /// <summary>The most a recording unpacks to (its text); a file that unpacks further is refused.</summary>
-    public const long MaxTextBytes = 256L * 1024 * 1024;
+    /// <summary>
+    /// The most a recording unpacks to (its text): two hours of frames whose input changes every
+    /// frame take about 62 MB. A file that unpacks further is refused as it unpacks.
+    /// </summary>
+    public const long MaxTextBytes = 72L * 1024 * 1024;
     /// <summary>The longest run a replay holds: two hours at 60 frames a second.</summary>
     public const int MaxFrames = 2 * 60 * 60 * 60;
+    /// <summary>Matches decided in one run: far more than two hours hold.</summary>
+    public const int MaxMatchLines = 10_000;
+    private const int MaxMatchLineLength = 1024, MaxNameLength = 64;
+    // A frame's time step (the window clamps its own to 0.1 s) and the real time it took.
+    private const float MaxStep = 1f;
+    private const double MaxRealStep = 3600;
+    private const float MaxPointer = 1e6f, MaxAim = 360f, MaxSensitivity = 100f, MaxScreen = 16384f;
 
     public string Version = CurrentVersion;
     public int Seed;
@@ -88,65 +98,19 @@ public sealed class ReplayFile
     }
 
     /// <summary>Reads a recording; null and the reason in a few words when it cannot be played.</summary>
-    public static ReplayFile? Read(string path, out string? why)
-    {
-        why = null;
-        try
-        {
-            if (FileKinds.Of(path) == FileKind.Missing) { why = "there is no such file"; return null; }
-            // The file kind first: a pipe given as a replay would wait for a writer for ever.
-            var packed = BoundedFile.TryRead(path, MaxBytes, out why);
-            if (packed is null) return null;
-            if (packed.Length < 2 || packed[0] != 0x1f || packed[1] != 0x8b) { why = "it is not a replay of this game"; return null; }
-            using var file = new MemoryStream(packed, writable: false);
-            using var zip = new GZipStream(file, CompressionMode.Decompress);
-            using var all = new MemoryStream();
-            var buffer = new byte[81920];
-            for (int n; (n = zip.Read(buffer)) > 0;)
-            {
-                all.Write(buffer, 0, n);
-                if (all.Length > MaxTextBytes) { why = "it unpacks to more than any recording holds"; return null; }
-            }
-            var bytes = all.GetBuffer().AsSpan(0, (int)all.Length);
-            int last = bytes[..^1].LastIndexOf((byte)'\n') + 1;
-            var tail = Encoding.UTF8.GetString(bytes[last..]).TrimEnd('\n');
-            if (!tail.StartsWith("check ", StringComparison.Ordinal))
-            {
-                // Say what it is before saying it is cut short.
-                if (!bytes.StartsWith(Encoding.ASCII.GetBytes(Magic))) { why = "it is not a replay of this game"; return null; }
-                using var partial = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8);
-                var version = VersionOf(partial);
-                why = version is not null && version != CurrentVersion ? Foreign(version) : "it is damaged (it has no end)";
-                return null;
-            }
-            var body = bytes[..last];
-            if (tail[6..] != Check(body))
-            {
-                using var header = new StreamReader(new MemoryStream(body.ToArray()), Encoding.UTF8);
-                var version = VersionOf(header);
-                why = version is not null && version != CurrentVersion ? Foreign(version) : "it is damaged (its checksum does not match)";
-                return null;
-            }
-            using var r = new StreamReader(new MemoryStream(body.ToArray()), Encoding.UTF8);
-            return Parse(r, out why);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            why = "it is damaged (" + e.Message.TrimEnd('.') + ")";
-            return null;
-        }
-    }
+    public static ReplayFile? Read(string path, out string? why) => ReplayReader.Read(path, out why);
 
-    private static ReplayFile? Parse(StreamReader r, out string? why)
+    /// <summary>Parses the first <paramref name="bodyLines"/> lines of a recording whose shape and checksum were checked.</summary>
+    internal static ReplayFile? Parse(TextReader r, int bodyLines, out string? why)
     {
         why = null;
-        if (r.ReadLine() != Magic) { why = "it is not a replay of this game"; return null; }
-        var f = new ReplayFile();
         int lineNo = 1;
+        string? Next() => lineNo++ < bodyLines ? r.ReadLine() : null;
+        if (bodyLines < 1 || r.ReadLine() != Magic) { why = "it is not a replay of this game"; return null; }
+        var f = new ReplayFile();
         string? Header(string key)
         {
-            lineNo++;
-            var line = r.ReadLine();
+            var line = Next();
             return line is not null && line.StartsWith(key + " ", StringComparison.Ordinal) ? line[(key.Length + 1)..] : null;
         }
         var version = Header("version");
@@ -166,9 +130,11 @@ public sealed class ReplayFile
         }
         f.Levels = levels;
         f.FirstLevel = first == "-" ? "" : first;
+        // The name is printed when a replay does not match: only a plain, short one is a level name.
+        if (f.FirstLevel.Length > 256 || PrintableText.Escape(f.FirstLevel) != f.FirstLevel) { why = "it is damaged (its first level is not a level name)"; return null; }
         if (forced != "-")
         {
-            if (!int.TryParse(forced, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) || k < 0) { why = "it is damaged (its level is unreadable)"; return null; }
+            if (!int.TryParse(forced, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) || k < 0 || k > LevelLimits.MaxImagesInFolder) { why = "it is damaged (its level is unreadable)"; return null; }
             f.ForcedLevel = k;
         }
         try { f.Prefs = prefs == "-" ? Array.Empty<byte>() : Convert.FromBase64String(prefs); }
@@ -176,9 +142,8 @@ public sealed class ReplayFile
 
         ReplayInputState input = default;
         bool haveInput = false;
-        while (r.ReadLine() is { } line)
+        while (Next() is { } line)
         {
-            lineNo++;
             var p = line.Split(' ');
             if (p[0] == "end")
             {
@@ -186,9 +151,14 @@ public sealed class ReplayFile
                 why = $"it is damaged (it ends after {f.Frames.Count} frames but says {(p.Length > 1 ? p[1] : "nothing")})";
                 return null;
             }
-            if (p[0] == "line") { f.MatchLines.Add(line[5..]); continue; }
+            if (p[0] == "line")
+            {
+                if (f.MatchLines.Count >= MaxMatchLines || line.Length > MaxMatchLineLength) { why = $"it is damaged (line {lineNo} is not a match line)"; return null; }
+                f.MatchLines.Add(line[5..]);
+                continue;
+            }
             if (p[0] != "f" || (p.Length != 3 && p.Length != 17) || (p.Length == 17 && p[3] != "i") || !TryF(p[1], out float game) || !TryD(p[2], out double real)
-                || !float.IsFinite(game) || game < 0f || !double.IsFinite(real) || real < 0)
+                || !(game >= 0f && game <= MaxStep) || !(real >= 0 && real <= MaxRealStep))
             {
                 why = $"it is damaged (line {lineNo} is not a frame)";
                 return null;
@@ -204,6 +174,15 @@ public sealed class ReplayFile
                     why = $"it is damaged (line {lineNo} has an unreadable input)";
                     return null;
                 }
+                // Every number goes on into the physics: a crafted infinity would reach the solver as NaN.
+                if (!Within(px, MaxPointer) || !Within(py, MaxPointer) || !Within(dx, MaxPointer) || !Within(dy, MaxPointer)
+                    || buttons is < 0 or > 7 || !(sens >= 0f && sens <= MaxSensitivity) || !Within(ax, MaxAim) || !Within(ay, MaxAim)
+                    || !(sw >= 0f && sw <= MaxScreen) || !(sh >= 0f && sh <= MaxScreen)
+                    || (p[14] != "-" && (p[14].Length > MaxNameLength || !p[14].All(char.IsAsciiLetterOrDigit))))
+                {
+                    why = $"it is damaged (line {lineNo} has an input out of range)";
+                    return null;
+                }
                 input = new ReplayInputState(new Vector2(px, py), new Vector2(dx, dy), buttons, keys, sens, new Vector2(ax, ay), p[13] == "1", p[14] == "-" ? null : p[14], new Vector2(sw, sh));
                 haveInput = true;
             }
@@ -215,14 +194,15 @@ public sealed class ReplayFile
         return null;
     }
 
-    private static string Foreign(string version) => $"it was recorded by version {version} of the game, and this is version {CurrentVersion}";
-
-    private static string? VersionOf(StreamReader r)
+    /// <summary>Printed: the version comes from the file, so it is escaped and cut to a version's length.</summary>
+    internal static string Foreign(string version)
     {
-        if (r.ReadLine() != Magic) return null;
-        var line = r.ReadLine();
-        return line is not null && line.StartsWith("version ", StringComparison.Ordinal) ? line[8..] : null;
+        string shown = PrintableText.Escape(version.Length > MaxNameLength ? version[..MaxNameLength] : version);
+        if (version.Length > MaxNameLength) shown += "...";
+        return $"it was recorded by version {shown} of the game, and this is version {CurrentVersion}";
     }
+
+    private static bool Within(float v, float max) => v >= -max && v <= max;
 
     private static string F(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture);
     private static string D(double v) => BitConverter.DoubleToInt64Bits(v).ToString("x16", CultureInfo.InvariantCulture);

@@ -123,7 +123,10 @@ public sealed class GameRun : IDisposable
         }
         if (plan.FirstLevel is int k && k >= images.Length)
         {
-            problem = $"--level {k}: there are {images.Length} level images (0 to {images.Length - 1})";
+            // A replay names its level itself: the player gave no --level to blame.
+            problem = plan.ReplayPath is not null
+                ? $"--replay {plan.ReplayPath}: refused: it begins on level image {k}, and there are {images.Length} (0 to {images.Length - 1})"
+                : $"--level {k}: there are {images.Length} level images (0 to {images.Length - 1})";
             return null;
         }
         return images;

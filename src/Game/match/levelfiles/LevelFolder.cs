@@ -27,14 +27,19 @@ public static class LevelFolder
             error = "cannot be listed (" + PrintableText.Escape(e.Message) + ")";
             return null;
         }
-        var entries = new List<LevelEntry>(paths.Length);
-        foreach (var path in paths)
+        int unread = Math.Max(0, paths.Length - LevelLimits.MaxImagesInFolder);
+        var entries = new List<LevelEntry>(paths.Length - unread + 1);
+        foreach (var path in paths.AsSpan(0, paths.Length - unread))
         {
             string name = PrintableText.Escape(Path.GetFileName(path));
             var image = LevelImage.Load(path, out var reason);
             reason = image is null ? reason ?? "not a readable image" : LevelLimits.Check(image, groupsCount);
             entries.Add(reason is null ? new LevelEntry(name, image, null) : new LevelEntry(name, null, reason));
         }
+        // One entry for all of them: thousands of lines would bury the rest.
+        if (unread > 0)
+            entries.Add(new LevelEntry($"{PrintableText.Escape(Path.GetFileName(paths[^unread]))} and {unread - 1} more", null,
+                $"a level folder holds at most {LevelLimits.MaxImagesInFolder} images; these were not read"));
         return entries;
     }
 }

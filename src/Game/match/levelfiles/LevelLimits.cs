@@ -3,6 +3,12 @@ using ChromaSiege.Engine;
 /// <summary>The limits a level image must respect to be built as designed.</summary>
 public static class LevelLimits
 {
+    /// <summary>
+    /// The level images one folder may hold: each is decoded at start (a 128 x 128 one takes a
+    /// quarter of a megabyte), so a folder of thousands would hold up the first frame for seconds.
+    /// </summary>
+    public const int MaxImagesInFolder = 256;
+
     /// <summary>Null when the image is fine, otherwise the first reason it breaks the limits.</summary>
     public static string? Check(LevelImage image, int groupsCount)
     {

@@ -1,0 +1,180 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+
+namespace ChromaSiege.Game.Tests.Replay;
+
+/// <summary>Replays made to hurt: each is refused in a few words, at once and in little memory, and nothing throws.</summary>
+public sealed class HostileReplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static ReplayFile Sample()
+    {
+        var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
+        var input = new ReplayInputState(new Vector2(10f, 20f), Vector2.Zero, 1, 0, 0.1f, Vector2.Zero, false, null, new Vector2(1280, 720));
+        for (int i = 0; i < 3; i++) f.Frames.Add(new ReplayFrame(0.02f, 0.02, input));
+        f.MatchLines.Add("match: level=0 outcome=win");
+        return f;
+    }
+
+    private static byte[] Packed(ReplayFile f)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
+        try
+        {
+            f.Write(path);
+            return File.ReadAllBytes(path);
+        }
+        finally { File.Delete(path); }
+    }
+
+    private static string Text(byte[] packed)
+    {
+        using var zip = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
+        return new StreamReader(zip).ReadToEnd();
+    }
+
+    /// <summary>A body with its checksum recomputed, as anyone can: the checksum is no seal.</summary>
+    private static byte[] Sealed(string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        var ms = new MemoryStream();
+        using (var zip = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zip.Write(bytes);
+            zip.Write(Encoding.UTF8.GetBytes("check " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..16] + "\n"));
+        }
+        return ms.ToArray();
+    }
+
+    private static string Body(ReplayFile f) => string.Concat(Text(Packed(f)).Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1).Select(l => l + "\n"));
+
+    private static string Hex(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(40)]
+    [InlineData(63)]
+    public void A_replay_cut_to_its_first_bytes_is_refused(int keep)
+    {
+        var bytes = Packed(Sample())[..keep];
+        Assert.Null(ReplayReader.Read(bytes, out var why));
+        Assert.NotNull(why);
+    }
+
+    [Fact]
+    public void An_empty_compressed_stream_is_refused_as_no_replay()
+    {
+        var ms = new MemoryStream();
+        using (new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true)) { }
+        Assert.Null(ReplayReader.Read(ms.ToArray(), out var why));
+        Assert.Equal("it is not a replay of this game", why);
+    }
+
+    // Each row puts one number out of its range in the first frame's input (then seals the file again).
+    [Theory]
+    [InlineData(10, float.PositiveInfinity)]      // aim sensitivity
+    [InlineData(10, float.NegativeInfinity)]
+    [InlineData(4, float.PositiveInfinity)]       // pointer x
+    [InlineData(6, 3e38f)]                        // pointer delta x
+    [InlineData(11, float.NegativeInfinity)]      // aim x
+    [InlineData(16, -720f)]                       // screen height
+    public void A_number_out_of_its_range_is_refused_before_it_reaches_the_physics(int field, float value)
+    {
+        var lines = Body(Sample()).Split('\n').ToList();
+        int at = lines.FindIndex(l => l.StartsWith("f ", StringComparison.Ordinal) && l.Contains(" i ", StringComparison.Ordinal));
+        var p = lines[at].Split(' ');
+        p[field] = Hex(value);
+        lines[at] = string.Join(' ', p);
+
+        Assert.Null(ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why));
+        Assert.Contains("out of range", why);
+    }
+
+    [Theory]
+    [InlineData("f 7f800000 3f947ae147ae147b", "is not a frame")]       // an infinite time step
+    [InlineData("forced 99999", "its level is unreadable")]
+    [InlineData("first \u001b[2J", "not a level name")]
+    public void A_header_or_frame_out_of_range_is_refused(string replacement, string reason)
+    {
+        string key = replacement.Split(' ')[0];
+        var lines = Body(Sample()).Split('\n').ToList();
+        int at = lines.FindIndex(l => l.StartsWith(key + " ", StringComparison.Ordinal));
+        lines[at] = replacement;
+        Assert.Null(ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why));
+        Assert.Contains(reason, why);
+    }
+
+    [Fact]
+    public void A_foreign_version_is_printed_escaped_and_short()
+    {
+        var lines = Body(Sample()).Split('\n').ToList();
+        lines[1] = "version \u001b[31m" + new string('9', 1_000_000);
+        Assert.Null(ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why));
+        Assert.Contains("recorded by version \\x1B[31m999", why);
+        Assert.True(why!.Length < 200, why);
+    }
+
+    [Fact]
+    public void Millions_of_match_lines_are_refused_without_being_kept()
+    {
+        var body = new StringBuilder(Body(Sample()).Replace("end 3\n", ""));
+        for (int i = 0; i <= ReplayFile.MaxMatchLines; i++) body.Append("line \n");
+        body.Append("end 3\n");
+        Assert.Null(ReplayReader.Read(Sealed(body.ToString()), out var why));
+        Assert.Contains("not a match line", why);
+    }
+
+    [Theory]
+    [InlineData("one long line")]
+    [InlineData("a bomb of newlines")]
+    public void A_file_that_unpacks_past_any_recording_is_refused_as_it_unpacks(string kind)
+    {
+        // Zeros or newlines pack a thousand to one: a small file that would unpack to gigabytes.
+        var ms = new MemoryStream();
+        using (var zip = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zip.Write(Encoding.UTF8.GetBytes(ReplayFile.Magic + "\n"));
+            var chunk = Enumerable.Repeat(kind == "one long line" ? (byte)'a' : (byte)'\n', 1 << 20).ToArray();
+            for (int i = 0; i < 80; i++) zip.Write(chunk);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(ReplayReader.Read(ms.ToArray(), out var why));
+        Assert.Contains(kind == "one long line" ? "longer than any recording" : "lines than any recording", why);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L << 20, "the refusal kept what it unpacked");
+    }
+
+    [Fact]
+    public void A_pipe_given_as_a_replay_is_refused_at_once()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(_dir, "x.replay");
+        OddFiles.Make("pipe", path);
+        string? why = null;
+        Assert.Null(OddFiles.WithinSeconds(10, () => ReplayFile.Read(path, out why)));
+        Assert.Contains("not a regular file", why);
+    }
+
+    [Fact]
+    public void A_replay_beginning_past_the_last_level_names_the_replay_not_an_option()
+    {
+        var f = Sample();
+        f.ForcedLevel = LevelLibrary.Images.Length + 3;
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, "far.replay");
+        File.WriteAllBytes(path, Packed(f));
+
+        Assert.Null(GameRun.Prepare(new RunOptions { Replay = path }, out var problem));
+        Assert.StartsWith($"--replay {path}: refused:", problem);
+        Assert.DoesNotContain("--level", problem);
+    }
+}
