@@ -58,7 +58,8 @@ public sealed class LevelImage
         // only ever sees a whole PNG of at most the declared size.
         if (PngCheck.Check(png, MaxSide, out error) is null) return null;
         ImageResult img;
-        try { img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha); }
+        // Empty image data chunks are allowed, but the decoder trips over them.
+        try { img = ImageResult.FromMemory(PngCheck.WithoutEmptyData(png), ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e)
         {
             error = "not a readable image (" + PrintableText.Escape(e.Message) + ")";

@@ -154,6 +154,8 @@ public static class PngCheck
 
     private static string? CheckData(byte[] compressed, Header h)
     {
+        // The zlib header's preset-dictionary flag: PNG never uses one, and the inflater cannot go on without it.
+        if (compressed.Length >= 2 && (compressed[1] & 0x20) != 0) return "its compressed image data asks for a preset dictionary, which a PNG never has";
         var rows = Rows(h);
         long expected = rows.Sum(r => (1 + r.RowBytes) * r.Rows);
         var raw = new byte[expected + 1];
@@ -164,7 +166,8 @@ public static class PngCheck
             int n;
             while (total < raw.Length && (n = z.Read(raw, total, raw.Length - total)) > 0) total += n;
         }
-        catch (InvalidDataException)
+        // The inflater reports damage as InvalidDataException, and some of it as other IOExceptions.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             return "its compressed image data is damaged (a checksum or the data itself is wrong)";
         }
@@ -175,6 +178,23 @@ public static class PngCheck
             for (int r = 0; r < count; r++, at += 1 + rowBytes)
                 if (raw[at] > 4) return "a row of its image data names an unknown filter: the file is damaged";
         return null;
+    }
+
+    /// <summary>The same PNG without its zero-length IDAT chunks (the file itself when it has none); call on a checked PNG.</summary>
+    public static byte[] WithoutEmptyData(byte[] png)
+    {
+        var kept = new MemoryStream(png.Length);
+        kept.Write(png, 0, 8);
+        bool dropped = false;
+        for (int pos = 8; pos + 12 <= png.Length;)
+        {
+            int length = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos));
+            bool empty = length == 0 && png.AsSpan(pos + 4, 4).SequenceEqual("IDAT"u8);
+            if (empty) dropped = true;
+            else kept.Write(png, pos, 12 + length);
+            pos += 12 + length;
+        }
+        return dropped ? kept.ToArray() : png;
     }
 
     private static bool IsChunkType(ReadOnlySpan<byte> type)

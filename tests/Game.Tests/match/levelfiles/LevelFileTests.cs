@@ -18,12 +18,23 @@ public class LevelFileTests
     [InlineData("bad depth", "PNG does not have")]
     [InlineData("palette missing", "without a palette")]
     [InlineData("no end", "cut short")]
+    [InlineData("preset dictionary", "preset dictionary")]
     public void Broken_pngs_are_refused_with_the_reason(string fault, string reason)
     {
         var image = LevelImage.Decode("f.png", PngFixtures.Broken(fault), out var error);
         Assert.Null(image);
         Assert.Contains(reason, error);
         Assert.True(IsPrintable(error!), error);
+    }
+
+    [Fact]
+    public void An_empty_image_data_chunk_before_the_data_still_reads()
+    {
+        var png = PngFixtures.Png(PngFixtures.Header(2, 2), PngFixtures.Chunk("IDAT", []), PngFixtures.Chunk("IDAT", PngFixtures.Zlib(PngFixtures.RedRaw(2, 2))), PngFixtures.Chunk("IEND", []));
+        var image = LevelImage.Decode("e.png", png, out var error);
+        Assert.Null(error);
+        Assert.Equal((2, 2), (image!.Width, image.Height));
+        Assert.Equal(1f, image.GetPixel(1, 1).R);
     }
 
     [Fact]

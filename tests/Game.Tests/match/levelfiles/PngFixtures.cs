@@ -69,6 +69,8 @@ internal static class PngFixtures
         "bad depth" => Png(Header(2, 2, depth: 3, colourType: 2), Chunk("IDAT", Zlib(RedRaw(2, 2))), Chunk("IEND", [])),
         "palette missing" => Png(Header(2, 1, colourType: 3), Chunk("IDAT", Zlib([0, 0, 1])), Chunk("IEND", [])),
         "no end" => Png(Header(4, 4), Chunk("IDAT", Zlib(RedRaw(4, 4)))),
+        // The zlib header 78 BB: a valid header check, with the preset-dictionary flag and a dictionary id.
+        "preset dictionary" => Png(Header(2, 2), Chunk("IDAT", [0x78, 0xBB, 0, 0, 0, 1, .. Zlib(RedRaw(2, 2))[2..]]), Chunk("IEND", [])),
         _ => throw new ArgumentException(fault),
     };
 
