@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace ChromaSiege.Engine.Storage;
@@ -28,13 +29,32 @@ internal static class PreferenceFormat
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// The file as UTF-8 without a byte order mark: an editor may have saved it with one, or as
+    /// UTF-16, and the values in it are still the player's.
+    /// </summary>
+    private static ReadOnlyMemory<byte> AsUtf8(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) return bytes.AsMemory(3);
+        (Encoding? wide, int skip) = span switch
+        {
+            [0xFF, 0xFE, ..] => (new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true), 2),
+            [0xFE, 0xFF, ..] => (new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true), 2),
+            // No mark, but "{" followed by a zero byte: UTF-16 as Windows writes it.
+            [(byte)'{', 0, ..] => (new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true), 0),
+            _ => ((Encoding?)null, 0),
+        };
+        return wide is null ? bytes : Encoding.UTF8.GetBytes(wide.GetString(bytes, skip, bytes.Length - skip));
+    }
+
     /// <summary>The values of a file, or null with the reason it is not a sound preference file.</summary>
     public static Dictionary<string, object>? TryDecode(byte[] bytes, out string? problem)
     {
         problem = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(AsUtf8(bytes));
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -43,14 +63,15 @@ internal static class PreferenceFormat
                 values[p.Name] = type switch
                 {
                     "int" => value.GetInt32(),
-                    "float" => float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
+                    "float" => float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) is var f && float.IsFinite(f)
+                        ? f : throw new FormatException($"the value of key {p.Name} is not a finite number"),
                     "string" => value.GetString() ?? throw new FormatException($"no text for key {p.Name}"),
                     _ => throw new FormatException($"unknown type {type} for key {p.Name}"),
                 };
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException or OverflowException or DecoderFallbackException)
         {
             problem = e.Message;
             return null;

@@ -16,6 +16,8 @@ public sealed class PreferenceStore
     public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    /// <summary>The values of the copy the last run left, when this run's file differed: where a bad value finds its last good one.</summary>
+    private readonly Dictionary<string, object> _previous = new(StringComparer.Ordinal);
     private string _savePath;
     private bool _dirty;
     private bool _saveFailing;
@@ -52,6 +54,8 @@ public sealed class PreferenceStore
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
         if (v is int i && i >= min && i <= max) return i;
+        if (_previous.TryGetValue(key, out var p) && p is int last && last >= min && last <= max)
+            return Restore(key, v, $"{min}..{max}", last.ToString(CultureInfo.InvariantCulture), last);
         return Reset(key, v, $"{min}..{max}", defaultValue.ToString(CultureInfo.InvariantCulture), defaultValue);
     }
 
@@ -60,22 +64,33 @@ public sealed class PreferenceStore
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
         if (v is float f && f >= min && f <= max) return f;
+        if (_previous.TryGetValue(key, out var p) && p is float last && last >= min && last <= max)
+            return Restore(key, v, $"{min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}", last.ToString("R", CultureInfo.InvariantCulture), last);
         return Reset(key, v, $"{min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}",
             defaultValue.ToString(CultureInfo.InvariantCulture), defaultValue);
     }
 
     private T Reset<T>(string key, object stored, string range, string shownDefault, T defaultValue)
     {
-        string was = stored switch
-        {
-            int i => i.ToString(CultureInfo.InvariantCulture),
-            float f => f.ToString("R", CultureInfo.InvariantCulture),
-            _ => "a text",
-        };
-        Log.Warning($"The stored \"{key}\" is {was}, outside {range}; it is reset to {shownDefault}.");
+        Log.Warning($"The stored \"{key}\" is {Shown(stored)}, outside {range}; it is reset to {shownDefault}.");
         DeleteKey(key);
         return defaultValue;
     }
+
+    /// <summary>A bad value whose last good one is known: that one is kept, and stored again.</summary>
+    private T Restore<T>(string key, object stored, string range, string shown, T last) where T : notnull
+    {
+        Log.Warning($"The stored \"{key}\" is {Shown(stored)}, outside {range}; its last good value {shown} is kept.");
+        Set(key, last);
+        return last;
+    }
+
+    private static string Shown(object stored) => stored switch
+    {
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        _ => "a text",
+    };
 
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
@@ -188,7 +203,13 @@ public sealed class PreferenceStore
         }
         if (TryAdopt(FilePath, out var bytes, out string? problem))
         {
-            if (!SameBytes(BackupPath, bytes!)) KeepBackup(bytes!);
+            if (!SameBytes(BackupPath, bytes!))
+            {
+                // The copy is replaced now: keep what it held for a value this file holds badly.
+                if (BoundedFile.TryRead(BackupPath, MaxFileBytes, out _) is { } old && PreferenceFormat.TryDecode(old, out _) is { } values)
+                    foreach (var (k, v) in values) _previous[k] = v;
+                KeepBackup(bytes!);
+            }
             return;
         }
         string aside = KeepAside();

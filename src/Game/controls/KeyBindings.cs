@@ -42,6 +42,9 @@ public sealed class KeyBindings
         else keys.Add(key);
     }
 
+    /// <summary>A key is named by a word ("A", "F5", "LeftShift"), never a number: a number would pass for a key code nobody has.</summary>
+    private static bool IsKeyName(string k) => k.Length is > 0 and <= 24 && char.IsAsciiLetter(k[0]) && k.All(char.IsAsciiLetterOrDigit);
+
     public string Format() => string.Join(";", m_Keys.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + string.Join("+", kv.Value)));
 
     public static KeyBindings Parse(string stored)
@@ -52,7 +55,7 @@ public sealed class KeyBindings
         {
             int eq = entry.IndexOf('=');
             var keys = eq < 0 ? Array.Empty<string>() : entry[(eq + 1)..].Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (eq < 0 || !Enum.TryParse<ControlAction>(entry[..eq].Trim(), out var action) || !Enum.IsDefined(action) || keys.Length == 0 || keys.Any(k => k.Length > 24))
+            if (eq < 0 || !Enum.TryParse<ControlAction>(entry[..eq].Trim(), out var action) || !Enum.IsDefined(action) || keys.Length == 0 || !keys.All(IsKeyName))
             {
                 Log.Warning($"Stored key binding \"{entry}\" is not understood: that action keeps its default keys.");
                 continue;

@@ -65,7 +65,8 @@ public class CoinsManager : SceneComponent
 
     private static void SaveCoins() => Prefs.SetInt(Key.Coins, coins);
 
-    private static void LoadCoins() => coins = Prefs.GetInt(Key.Coins, 0);
+    // A text or a negative balance is no balance: warned once, and the last good one kept where known.
+    private static void LoadCoins() => coins = Prefs.GetIntInRange(Key.Coins, 0, 0, int.MaxValue);
 
     private void PrepareCoins()
     {

@@ -101,9 +101,9 @@ public sealed class PlayerSettings
 
     private T ReadEnum<T>(string key, T fallback) where T : struct, Enum
     {
-        int v = m_Prefs.GetInt(key, Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture));
-        if (Enum.IsDefined(typeof(T), v)) return (T)Enum.ToObject(typeof(T), v);
-        Log.Warning($"Setting {key} holds {v}, which is not a choice: the default is used.");
-        return fallback;
+        // The choices run 0, 1, 2, ...: a value past them is reset once (with one warning), not at every read.
+        var all = Enum.GetValues<T>();
+        int v = m_Prefs.GetIntInRange(key, Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture), 0, all.Length - 1);
+        return (T)Enum.ToObject(typeof(T), v);
     }
 }

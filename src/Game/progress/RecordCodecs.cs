@@ -72,7 +72,9 @@ internal sealed class RecordCodec
                 if (f.Optional) continue;
                 throw new BadRecordException($"it has no {f.Info.Name}");
             }
-            f.Info.SetValue(record, f.Read(root));
+            // A null in the file keeps what a fresh record holds (an empty list, not none): the game
+            // reads every record field as its class makes it, and a null list would throw at first use.
+            if (f.Read(root) is { } value) f.Info.SetValue(record, value);
         }
         return record;
     }

@@ -12,6 +12,9 @@ public class KeyBindingsAndSettingsTests
     [InlineData("Fire=F;AimLeft=J+Left", ControlAction.AimLeft, "J,Left")]
     [InlineData("Fire=;Nonsense=Q;Pause", ControlAction.Fire, "Space,Enter")]
     [InlineData("garbage;;;", ControlAction.Pause, "P")]
+    [InlineData("Fire=2147483647", ControlAction.Fire, "Space,Enter")]
+    [InlineData("Fire=F+-1", ControlAction.Fire, "Space,Enter")]
+    [InlineData("Fire=\u001b[2J", ControlAction.Fire, "Space,Enter")]
     public void Stored_bindings_read_back_and_bad_entries_keep_the_defaults(string stored, ControlAction action, string expected)
     {
         var keys = KeyBindings.Parse(stored);
@@ -45,6 +48,14 @@ public class KeyBindingsAndSettingsTests
         Assert.Equal(expectedTimer, PlayerSettings.Current.TurnTimer);
         Assert.Equal(expectedDifficulty, PlayerSettings.Current.Difficulty);
         Assert.Equal(expectedAim, PlayerSettings.Current.AimSensitivity);
+    }
+
+    [Fact]
+    public void A_setting_out_of_its_choices_is_warned_about_once_however_often_it_is_read()
+    {
+        using var host = new MatchHost(_ => { }, prefs: p => p.SetInt(PlayerSettings.TurnTimerKey, 99));
+        for (int i = 0; i < 3; i++) Assert.Equal(TurnTimerSetting.Designed, PlayerSettings.TurnTimer);
+        Assert.Single(host.Log.Warnings, w => w.Contains(PlayerSettings.TurnTimerKey, StringComparison.Ordinal));
     }
 
     [Theory]

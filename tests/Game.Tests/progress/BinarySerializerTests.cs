@@ -46,6 +46,19 @@ public class BinarySerializerTests
     }
 
     [Fact]
+    public void A_shop_record_whose_purchase_list_is_null_reads_as_no_purchases()
+    {
+        using var h = new ProgressTestHost();
+        BinarySerializer.Save(new ShopData { purchasedItemsIndexes = null! }, "s.txt");
+
+        var loaded = BinarySerializer.Load<ShopData>("s.txt");
+
+        Assert.NotNull(loaded.purchasedItemsIndexes);
+        Assert.Empty(loaded.purchasedItemsIndexes);
+        Assert.Empty(h.Log.Warnings);
+    }
+
+    [Fact]
     public void Our_own_files_decode_as_the_record_class_with_our_library()
     {
         using var h = new ProgressTestHost();
