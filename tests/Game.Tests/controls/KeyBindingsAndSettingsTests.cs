@@ -54,7 +54,7 @@ public class KeyBindingsAndSettingsTests
     public void A_setting_out_of_its_choices_is_warned_about_once_however_often_it_is_read()
     {
         using var host = new MatchHost(_ => { }, prefs: p => p.SetInt(PlayerSettings.TurnTimerKey, 99));
-        for (int i = 0; i < 3; i++) Assert.Equal(TurnTimerSetting.Designed, PlayerSettings.TurnTimer);
+        for (int i = 0; i < 3; i++) Assert.Equal(TurnTimerSetting.Designed, PlayerSettings.Current.TurnTimer);
         Assert.Single(host.Log.Warnings, w => w.Contains(PlayerSettings.TurnTimerKey, StringComparison.Ordinal));
     }
 

@@ -168,7 +168,7 @@ public sealed class HostileReplayTests : IDisposable
     public void A_replay_beginning_past_the_last_level_names_the_replay_not_an_option()
     {
         var f = Sample();
-        f.ForcedLevel = LevelLibrary.Images.Length + 3;
+        f.ForcedLevel = LevelLibrary.LoadShipped().Length + 3;
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, "far.replay");
         File.WriteAllBytes(path, Packed(f));
