@@ -54,7 +54,7 @@ public sealed class PlayerHand
     /// <summary>After the frame's own input began: what the keys or the pad ask for this frame.</summary>
     public void Apply(GameLoop loop, in ControlFrame c, float deltaTime)
     {
-        if (OptionsPanel.AnyCapturing) return;
+        if (SettingsPanel.AnyCapturing) return;
         RefreshControls(loop);
         bool aiming = CanAim();
         var input = loop.Input;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Input;
-using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
 using Tessel.Scene;
@@ -9,16 +8,17 @@ using Tessel.Scene;
 /// <summary>
 /// Escape during a match opens this menu over it (Resume, Settings, Main menu, Quit) and the match
 /// stands still behind it; Escape on any of its panels goes back one step. Quitting, from here or
-/// with Escape outside a match, always asks first.
+/// with Escape outside a match, always asks first, and so do skipping a level and restarting one
+/// the player has fired in; Enter answers yes.
 /// </summary>
 public sealed class PauseMenu : SceneComponent
 {
-    public enum Panel { Closed, Paused, Settings, ConfirmQuit }
+    public enum Panel { Closed, Paused, Settings, ConfirmQuit, ConfirmSkip, ConfirmRestart }
 
     public SceneObject? pausePanel;
-    public SceneObject? settingsPanel;
     public SceneObject? confirmPanel;
-    public TextLabel? soundLabel;
+    public SceneObject? skipPanel;
+    public SceneObject? restartPanel;
 
     public Panel Showing { get; private set; }
 
@@ -36,8 +36,8 @@ public sealed class PauseMenu : SceneComponent
     protected override void Update()
     {
         var input = GameLoop.Current.Input;
-        if (Showing == Panel.ConfirmQuit && input.GetKeyDown(KeyCode.Enter)) { Quit(); return; }
-        if (!input.GetKeyDown(KeyCode.Escape) || OptionsPanel.AnyCapturing) return;
+        if (input.GetKeyDown(KeyCode.Enter) && Confirm()) return;
+        if (!input.GetKeyDown(KeyCode.Escape) || SettingsPanel.AnyCapturing) return;
         // Escape while aiming only drops the aim (the cannon sees it this frame, before or after this).
         if (Showing == Panel.Closed && LevelManager.instance?.player is { } p && (p.Aiming || p.DroppedFrame == Time.FrameCount)) return;
         Back();
@@ -54,6 +54,8 @@ public sealed class PauseMenu : SceneComponent
                 break;
             case Panel.Paused: Resume(); break;
             case Panel.Settings: Open(Panel.Paused); break;
+            case Panel.ConfirmSkip:
+            case Panel.ConfirmRestart:
             case Panel.ConfirmQuit:
                 if (m_BeforeConfirm == Panel.Closed) Resume();
                 else Open(m_BeforeConfirm);
@@ -66,8 +68,7 @@ public sealed class PauseMenu : SceneComponent
     {
         foreach (var shop in FindAll<ShopPanel>())
             if (shop.IsOpen) { shop.Close(); return true; }
-        foreach (var options in FindAll<OptionsPanel>())
-            if (options.IsOpen) { options.Close(); return true; }
+        if (SettingsPanel.Of(GameLoop.Current) is { IsOpen: true } settings) { settings.Close(); return true; }
         return false;
     }
 
@@ -79,12 +80,52 @@ public sealed class PauseMenu : SceneComponent
         MatchPause.Resume();
     }
 
-    public void OpenSettings() => Open(Panel.Settings);
+    /// <summary>The game's settings panel over the stopped match; closing it comes back here.</summary>
+    public void OpenSettings()
+    {
+        var settings = SettingsPanel.Of(GameLoop.Current);
+        if (settings is null) return;
+        Open(Panel.Settings);
+        settings.Closed = () => { if (this.IsLive() && Showing == Panel.Settings) Open(Panel.Paused); };
+        settings.Open();
+    }
 
-    public void AskQuit()
+    public void AskQuit() => Ask(Panel.ConfirmQuit);
+
+    /// <summary>Asks before the level is skipped: a skipped level is passed, but pays nothing.</summary>
+    public void AskSkip() => Ask(Panel.ConfirmSkip);
+
+    /// <summary>Asks before the level starts again, once the player has fired in it.</summary>
+    public void AskRestart() => Ask(Panel.ConfirmRestart);
+
+    private void Ask(Panel question)
     {
         m_BeforeConfirm = Showing;
-        Open(Panel.ConfirmQuit);
+        Open(question);
+    }
+
+    // Yes to the question on screen; false when none is.
+    private bool Confirm()
+    {
+        switch (Showing)
+        {
+            case Panel.ConfirmQuit: Quit(); return true;
+            case Panel.ConfirmSkip: Skip(); return true;
+            case Panel.ConfirmRestart: Restart(); return true;
+            default: return false;
+        }
+    }
+
+    public void Skip()
+    {
+        Resume();
+        PlayPage.instance?.Skip();
+    }
+
+    public void Restart()
+    {
+        Resume();
+        PlayPage.instance?.Replay();
     }
 
     public void Quit()
@@ -101,17 +142,6 @@ public sealed class PauseMenu : SceneComponent
         SceneController.instance?.Load(Scenes.Active.BuildIndex, PageType.Loading, true);
     }
 
-    public void ToggleSound()
-    {
-        GameAudio.SetMuted(!GameAudio.Muted);
-        ShowSound();
-    }
-
-    private void ShowSound()
-    {
-        if (soundLabel is not null) soundLabel.Text = GameAudio.Muted ? "SOUND: OFF" : "SOUND: ON";
-    }
-
     private void Open(Panel panel)
     {
         MatchPause.Pause();
@@ -120,11 +150,14 @@ public sealed class PauseMenu : SceneComponent
 
     private void Show(Panel panel)
     {
+        var was = Showing;
         Showing = panel;
+        // Leaving the settings step (a question over it, Resume) closes the panel it opened.
+        if (was == Panel.Settings && panel != Panel.Settings) SettingsPanel.Of(GameLoop.Current)?.Close();
         pausePanel?.SetActive(panel == Panel.Paused);
-        settingsPanel?.SetActive(panel == Panel.Settings);
         confirmPanel?.SetActive(panel == Panel.ConfirmQuit);
-        ShowSound();
+        skipPanel?.SetActive(panel == Panel.ConfirmSkip);
+        restartPanel?.SetActive(panel == Panel.ConfirmRestart);
     }
 
     /// <summary>The menu on its own canvas, over every screen of the game.</summary>
@@ -136,26 +169,30 @@ public sealed class PauseMenu : SceneComponent
         {
             ("RESUME", menu.Resume), ("SETTINGS", menu.OpenSettings), ("MAIN MENU", menu.MainMenu), ("QUIT", menu.AskQuit),
         }, out _);
-        menu.settingsPanel = Screen(canvas, "SettingsPanel", "SETTINGS", new (string, Action)[]
-        {
-            ("SOUND: ON", menu.ToggleSound), ("BACK", menu.Back),
-        }, out var settingsButtons);
-        menu.soundLabel = settingsButtons[0].GetComponentInChildren<TextLabel>();
         menu.confirmPanel = Screen(canvas, "ConfirmQuit", "QUIT THE GAME?", new (string, Action)[]
         {
             ("YES, QUIT", menu.Quit), ("NO", menu.Back),
         }, out _);
+        menu.skipPanel = Screen(canvas, "ConfirmSkip", "SKIP THIS LEVEL?", new (string, Action)[]
+        {
+            ("YES, SKIP", menu.Skip), ("NO", menu.Back),
+        }, out _, "YOU GO ON TO THE NEXT LEVEL, BUT EARN NO COINS");
+        menu.restartPanel = Screen(canvas, "ConfirmRestart", "RESTART THIS LEVEL?", new (string, Action)[]
+        {
+            ("YES, RESTART", menu.Restart), ("NO", menu.Back),
+        }, out _, "THE SHOTS OF THIS TRY ARE LOST");
         return menu;
     }
 
     // A dimmed full screen that takes every press, a title and a column of buttons.
-    private static SceneObject Screen(Canvas canvas, string name, string title, (string Caption, Action Click)[] buttons, out List<Button> made)
+    private static SceneObject Screen(Canvas canvas, string name, string title, (string Caption, Action Click)[] buttons, out List<Button> made, string? line = null)
     {
         var root = Widgets.Fill(canvas.Object, name);
         Widgets.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.72f), catchesPointer: true);
         const float step = 74f;
         float top = (buttons.Length - 1) * step * 0.5f;
-        Widgets.Label(root.Object, "Title", title, 52f, Widgets.Center, new Vector2(0f, top + 96f), new Vector2(640f, 64f));
+        Widgets.Label(root.Object, "Title", title, 52f, Widgets.Center, new Vector2(0f, top + (line is null ? 96f : 120f)), new Vector2(800f, 64f));
+        if (line is not null) Widgets.Label(root.Object, "Line", line, 28f, Widgets.Center, new Vector2(0f, top + 64f), new Vector2(900f, 40f));
         made = new List<Button>();
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -119,10 +119,19 @@ public class SettingsMenu : SceneComponent
         }
     }
 
+    // Flips the sound as it is: the settings panel may have changed it since the last press.
     private void SetSound()
     {
-        mute = !mute;
+        mute = !GameAudio.Muted;
         GameAudio.SetMuted(mute);
+    }
+
+    /// <summary>Shows the switches as the sound and the shake now are (after the settings panel changed them).</summary>
+    public void ShowState()
+    {
+        mute = GameAudio.Muted;
+        if (menuItems.Length > 0) menuItems[0].ShowState(!mute);
+        if (menuItems.Length > 1) menuItems[1].ShowState(ImpactShake.Of(GameLoop.Current).Enabled);
     }
 
     // A desktop has no vibration motor: the switch turns the camera shake on impacts on and off.

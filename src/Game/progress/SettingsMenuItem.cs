@@ -40,6 +40,13 @@ public class SettingsMenuItem : SceneComponent
 
     protected override void OnDestroyed() => button?.OnClick.RemoveListener(OnItemClick);
 
+    /// <summary>Shows the on or off look, and the next press flips it as usual.</summary>
+    public void ShowState(bool _on)
+    {
+        if (img is not null) img.Sprite = _on ? on : off;
+        isOn = !_on;
+    }
+
     private void OnItemClick()
     {
         settingsMenu?.OnItemClick(index);

@@ -54,6 +54,7 @@ public static class GameScene
             m.time = MatchTuning.TurnSeconds;
             m.playerTime = PlayerSettings.PlayerTurnSeconds(PlayerSettings.Current.TurnTimer, MatchTuning.TurnSeconds);
         });
+        turns.Object.AddComponent<MatchSettings>(m => { m.turns = turns; m.launcher = launcher; m.endless = endless; });
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);
         BattleScore.Create(canvas);

@@ -32,8 +32,8 @@ public static class MainMenuScene
 
         ProgressMenus.AddToMainMenu(menu, screens, shopButton);
         MenuLook.Dress(screens);
-        // Over everything else of the menu while it is open.
-        OptionsPanel.Build(menu.Object);
+        // Over every page, the match's included, while it is open: the pause menu opens it too.
+        var settings = SettingsPanel.Build(screens);
 
         foreach (var p in new Page[] { loading, menu, play, lose, win }) p.Object.SetActive(false);
         screens.AddComponent<PageController>(c =>
@@ -43,6 +43,7 @@ public static class MainMenuScene
         });
         // Drawn last: flying coins over every page, and the loading screen over everything.
         wallet.Object.SetAsLastSibling();
+        settings.Object.SetAsLastSibling();
         loading.Object.SetAsLastSibling();
 
         SceneObject.Create("SceneController").AddComponent<SceneController>();
@@ -97,7 +98,7 @@ public static class MainMenuScene
         Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
-        Button(o, "Options", "OPTIONS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => page.Object.FindPath("OptionsPanel")?.GetComponent<OptionsPanel>()?.Open());
+        Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
         return (page, shop);
     }
 
@@ -105,10 +106,10 @@ public static class MainMenuScene
     {
         var page = PageObject<PlayPage>(screens, "PlayPage", PageType.PlayPage, PageLook.SlideFromTop);
         var o = page.Object;
-        var replay = Button(o, "Replay", "REPLAY", Grey, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.Replay);
+        var replay = Button(o, "Replay", "RESTART", Grey, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.AskRestart);
         replay.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // Both on the left: the turn timers sit in the top right corner.
-        var skip = Button(o, "Skip", "SKIP", Grey, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.Skip);
+        var skip = Button(o, "Skip", "SKIP", Grey, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.AskSkip);
         skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         return page;
     }

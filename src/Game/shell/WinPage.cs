@@ -30,6 +30,14 @@ public class WinPage : Page
     // Replaces the page's animator check: this screen switches at once. Every showing pays.
     protected override void OnEnabled()
     {
+        // A skipped level is passed, not won: no reward.
+        if (PlayPage.instance?.SkippedThisLevel == true)
+        {
+            m_CollectedCoins = 0;
+            if (coinsText is not null) coinsText.Text = "0";
+            if (bonusText is not null) bonusText.Text = "LEVEL SKIPPED: NO COINS";
+            return;
+        }
         m_CollectedCoins = Rng.Range(MIN_REWARD, MAX_REWARD_EXCLUSIVE);
         CoinsManager.instance?.AddCoins(m_CollectedCoins);
         coinBurst?.Animate();

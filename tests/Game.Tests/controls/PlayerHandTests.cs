@@ -107,7 +107,7 @@ public class PlayerHandTests
         Assert.Equal("Options", keys.Hand.Focused!.Name);
         keys.Frame(new ControlFrame { Fire = true });
         keys.Frames(4);
-        var panel = h.Loop.FindUI("OptionsPanel")!.GetComponent<OptionsPanel>()!;
+        var panel = SettingsPanel.Of(h.Loop)!;
         Assert.True(panel.IsOpen);
 
         panel.Capture(ControlAction.Fire);

@@ -13,7 +13,7 @@ public class SmoothEdgesSwitchTests
     [InlineData(null, 1, "SMOOTH EDGES: ON")]
     [InlineData(0, 1, "SMOOTH EDGES: ON")]
     [InlineData(1, 0, "SMOOTH EDGES: OFF")]
-    public void The_options_row_flips_the_stored_choice_the_window_opens_with(int? stored, int after, string words)
+    public void The_settings_row_flips_the_stored_choice_the_window_opens_with(int? stored, int after, string words)
     {
         using var h = ProgressTestHost.ShippedGame();
         if (stored is int s) h.Loop.Prefs.SetInt(PlayerSettings.SmoothEdgesKey, s);
@@ -22,9 +22,10 @@ public class SmoothEdgesSwitchTests
         Assert.True(h.Host.ClickUI("Options"));
         h.Host.RunFrames(4);
 
-        Assert.True(h.Host.ClickUI("OptionsSmoothEdges"));
+        Assert.True(h.Host.ClickUI("SettingsTabDisplay"));
+        Assert.True(h.Host.ClickUI("SettingSmoothEdges"));
 
         Assert.Equal(after, h.Loop.Prefs.GetInt(PlayerSettings.SmoothEdgesKey, -1));
-        Assert.Equal(words, h.Loop.FindUI("OptionsSmoothEdges")!.FindPath("Text")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>()!.Text);
+        Assert.Equal(words, h.Loop.FindUI("SettingSmoothEdges")!.FindPath("Text")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>()!.Text);
     }
 }

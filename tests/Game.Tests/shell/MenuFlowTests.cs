@@ -28,7 +28,7 @@ public class MenuFlowTests
         Assert.False(Visible(h, "LEVEL 1"));
         Assert.NotNull(h.Loop.FindUI("PlayPage/Replay"));
 
-        Assert.True(h.Host.ClickUI("PlayPage/Skip"));
+        GameController.instance!.PlayerWin(); // the match won
         Assert.True(h.Host.RunUntil(() => Visible(h, "LEVEL COMPLETE!"), 3f));
         int coins = CoinsManager.GetCoins();
         Assert.InRange(coins, 839, 1091);

@@ -37,7 +37,7 @@ public class ResultScreenFeelTests
     public void The_win_screen_counts_its_coins_in_from_the_balance_before()
     {
         using var h = InMatch(loop => loop.Prefs.SetInt(Key.Coins, 200));
-        Assert.True(h.Host.ClickUI("PlayPage/Skip"));
+        GameController.instance!.PlayerWin();
         Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.WiningPage), 3f));
         var counter = h.Loop.FindAll<WinCoinCounter>().Single();
         h.Host.RunFrames(2);

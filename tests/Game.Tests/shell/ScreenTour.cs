@@ -6,8 +6,8 @@ using Tessel.Menu;
 namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>
-/// Walks the shipped game through every screen a player meets (main menu, settings, the shop with its
-/// message, the match, the pause panels, lose and win) at one window size, and runs a check on each.
+/// Walks the shipped game through every screen a player meets (main menu, settings, the settings panel's
+/// tabs, the shop with its message, the match, the pause panels and questions, lose and win) at one window size, and runs a check on each.
 /// </summary>
 internal static class ScreenTour
 {
@@ -26,6 +26,16 @@ internal static class ScreenTour
         On("settings open");
         Assert.True(h.Host.ClickUI("SettingsButton"));
         h.Host.RunFrames(60);
+        Assert.True(h.Host.ClickUI("MainMenu/Options"));
+        h.Host.RunFrames(2);
+        foreach (var tab in Enum.GetValues<SettingsTab>())
+        {
+            Assert.True(h.Host.ClickUI("SettingsTab" + tab));
+            h.Host.RunFrames(2);
+            On("settings panel " + tab);
+        }
+        Assert.True(h.Host.ClickUI("SettingsClose"));
+        h.Host.RunFrames(2);
         Assert.True(h.Host.ClickUI("MainMenu/Shop"));
         h.Host.RunFrames(10);
         On("shop");
@@ -49,6 +59,12 @@ internal static class ScreenTour
         pause.AskQuit();
         h.Host.RunFrames(2);
         On("quit question");
+        pause.AskSkip();
+        h.Host.RunFrames(2);
+        On("skip question");
+        pause.AskRestart();
+        h.Host.RunFrames(2);
+        On("restart question");
         pause.Resume();
         h.Host.RunFrames(2);
 

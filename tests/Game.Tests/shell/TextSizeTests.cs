@@ -18,6 +18,27 @@ public class TextSizeTests
                 yield return $"{screen}: \"{l.Text}\" {HeadlessUI.PathOf(item.Rect.Object)} at {item.FontSize:0.#} px";
     }
 
+    /// <summary>The settings panel and the questions hold the most words: 12 pixels at the least.</summary>
+    public const float PanelMinPixels = 12f;
+
+    private static IEnumerable<string> PanelTooSmall(GameLoop loop, string screen)
+    {
+        foreach (var item in loop.UI().DrawList)
+        {
+            if (item.Kind != UIDrawKind.Label || item.Label is not { } l || string.IsNullOrWhiteSpace(l.Text) || item.Color.A <= 0.05f) continue;
+            string path = HeadlessUI.PathOf(item.Rect.Object);
+            bool ours = path.Contains("SettingsPanel/", StringComparison.Ordinal) || path.Contains("Confirm", StringComparison.Ordinal);
+            if (ours && item.FontSize < PanelMinPixels) yield return $"{screen}: \"{l.Text}\" {path} at {item.FontSize:0.#} px";
+        }
+    }
+
+    [Fact]
+    public void The_settings_panel_and_the_questions_are_at_least_12_pixels_in_the_smallest_window()
+    {
+        var found = ScreenTour.Check(640, 360, PanelTooSmall);
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void No_text_is_drawn_smaller_than_can_be_read(int width, int height)

@@ -1,0 +1,44 @@
+using System.Globalization;
+using ChromaSiege.Engine;
+
+/// <summary>
+/// Every setting the player has, in the order the panel shows them. A new setting is one entry
+/// here: its tab, id, name, its value in words and what a press does.
+/// </summary>
+public static class SettingsList
+{
+    public static IEnumerable<Setting> All()
+    {
+        yield return new(SettingsTab.Game, "TurnTimer", "TURN TIMER", p => TimerWords(p.Player.TurnTimer),
+            p => p.Player.TurnTimer = PlayerSettings.Next(p.Player.TurnTimer));
+        yield return new(SettingsTab.Game, "Difficulty", "DIFFICULTY", p => Upper(p.Player.Difficulty),
+            p => p.Player.Difficulty = PlayerSettings.Next(p.Player.Difficulty));
+
+        yield return new(SettingsTab.Controls, "AimSpeed", "AIM SPEED", p => string.Create(CultureInfo.InvariantCulture, $"{p.Player.AimSensitivity:0.##}X"),
+            p => p.Player.AimSensitivity = PlayerSettings.NextAimSensitivity(p.Player.AimSensitivity));
+        foreach (var action in Enum.GetValues<ControlAction>())
+            yield return new(SettingsTab.Controls, "Key" + action, SettingsPanel.ActionName(action), p => p.KeyWords(action), p => p.Capture(action));
+        yield return new(SettingsTab.Controls, "DefaultKeys", "DEFAULT KEYS", _ => "", p => p.DefaultKeys());
+
+        yield return new(SettingsTab.Sound, "Sound", "SOUND", _ => OnOff(!GameAudio.Muted), _ => GameAudio.SetMuted(!GameAudio.Muted));
+
+        yield return new(SettingsTab.Display, "Shake", "SCREEN SHAKE", _ => OnOff(ImpactShake.Of(GameLoop.Current).Enabled),
+            _ => ImpactShake.Of(GameLoop.Current).Enabled = !ImpactShake.Of(GameLoop.Current).Enabled);
+        // The window asks for multisampling only as it opens; opening it again would drop every GPU resource.
+        yield return new(SettingsTab.Display, "SmoothEdges", "SMOOTH EDGES", p => OnOff(p.Player.SmoothEdges),
+            p => p.Player.SmoothEdges = !p.Player.SmoothEdges, "CHANGES SHOW WHEN THE GAME NEXT STARTS");
+    }
+
+    public static string TabName(SettingsTab tab) => tab.ToString().ToUpperInvariant();
+
+    public static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Upper<T>(T value) where T : struct, Enum => value.ToString().ToUpperInvariant();
+
+    /// <summary>The player's turn in seconds, or OFF: "9 S", "18 S", "OFF".</summary>
+    public static string TimerWords(TurnTimerSetting setting)
+    {
+        float seconds = PlayerSettings.PlayerTurnSeconds(setting, MatchTuning.TurnSeconds);
+        return float.IsFinite(seconds) ? string.Create(CultureInfo.InvariantCulture, $"{seconds:0} S") : "OFF";
+    }
+}
