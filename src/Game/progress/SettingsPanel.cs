@@ -183,7 +183,7 @@ public sealed class SettingsPanel : SceneComponent
                 slot++;
                 if (all[i].Note is { } note)
                 {
-                    Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Top, at - new Vector2(0f, 58f), new Vector2(width + 200f, 40f), NoteColour);
+                    Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Top, at - new Vector2(0f, 50f), new Vector2(width + 200f, 36f), NoteColour);
                     slot++;
                 }
             }
