@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
@@ -35,7 +34,7 @@ public sealed class Autoplay : IInputSource
     private float _stageSince = float.NaN;
     private float _nextPress;
     private ButtonPress? _press;
-    private LevelManager? _turns;
+    private MatchStats _stats = new();
     private float _matchStart;
     private float _matchSeconds;
     private string _line = "";
@@ -118,46 +117,41 @@ public sealed class Autoplay : IInputSource
         switch (_stage)
         {
             case Stage.Menu:
-                if (!MenuReady(loop))
+                var pages = Events(loop).Listener<ShownPages>()!;
+                if (!pages.MenuOverLevel || !GameController.instance.IsLive())
                 {
                     if (now - _stageSince > ScreenTimeoutSeconds) Fail("the main menu did not come up over a loaded level");
                     return;
                 }
-                var game = GameController.instance!;
-                if (_turns != LevelManager.instance)
-                {
-                    _turns = LevelManager.instance!;
-                    // An endless level is counted by its endless number.
-                    _turns.stats.level = game.IsEndless ? game.endlessLevel : game.blocksSpowner?.LevelIndex ?? 0;
-                    _matchStart = now;
-                }
-                TryPress(loop, game.IsEndless ? "MainMenu/Endless" : "MainMenu/Play");
+                _matchStart = pages.MenuSince;
+                TryPress(loop, GameController.instance!.IsEndless ? "MainMenu/Endless" : "MainMenu/Play");
                 if (now - _stageSince > ScreenTimeoutSeconds) Fail("the Play button could not be pressed");
                 return;
             case Stage.Match:
-                var stats = _turns!.stats;
-                _matchSeconds = now - _matchStart;
-                if (stats.playerWon is null)
+                var match = Record(loop);
+                if (match.PlayerWon is null)
                 {
+                    _matchSeconds = now - _matchStart;
                     if (_matchSeconds > MaxSimSeconds) Fail($"the match was not decided within {MaxSimSeconds:0} s");
                     return;
                 }
+                _matchSeconds = match.SimSeconds;
                 Enter(Stage.Screen, now);
                 return;
             case Stage.Screen:
-                bool won = _turns!.stats.playerWon == true;
-                var screen = won ? PageType.WiningPage : PageType.LosePage;
-                if (PageController.instance?.PageIsOn(screen) != true)
+                var decided = Record(loop);
+                bool won = decided.PlayerWon == true;
+                if (decided.Line.Length == 0)
                 {
-                    if (now - _stageSince > ScreenTimeoutSeconds) Fail($"the {screen} screen did not show");
+                    if (now - _stageSince > ScreenTimeoutSeconds) Fail($"the {(won ? PageType.WiningPage : PageType.LosePage)} screen did not show");
                     return;
                 }
                 if (_line.Length == 0)
                 {
-                    _levelUi = loop.Prefs.GetInt(Key.LevelUI, 1);
-                    _coins = CoinsManager.GetCoins();
-                    _line = MatchSummary.Format(_turns.stats, _matchSeconds)
-                        + string.Create(CultureInfo.InvariantCulture, $" level_ui={_levelUi} coins={_coins}");
+                    _levelUi = decided.LevelUi;
+                    _coins = decided.Coins;
+                    _line = decided.Line;
+                    _stats = decided.Stats;
                     _leaving = loop.ActiveScene;
                     _screenShown = now;
                     if (_results.Count + 1 >= LastLevel)
@@ -207,28 +201,22 @@ public sealed class Autoplay : IInputSource
         _nextPress = 0f;
     }
 
-    private static bool MenuReady(GameLoop loop)
-    {
-        var pages = PageController.instance;
-        return pages is not null
-            && loop.ActiveScene.BuildIndex != GameScenes.MainMenuIndex
-            && GameController.instance.IsLive() && LevelManager.instance.IsLive()
-            && pages.PageIsOn(PageType.MainMenuPage)
-            && !pages.PageIsOn(PageType.Loading) && loop.FindUI("Loading") is null;
-    }
+    private static MatchEvents Events(GameLoop loop) => MatchEvents.Of(loop);
+    private static MatchRecord Record(GameLoop loop) => MatchEvents.Of(loop).Listener<MatchRecord>()!;
 
     private void Fail(string why)
     {
         if (_stage is Stage.Leaving or Stage.Done) return;
         bool match = _stage != Stage.Menu;
-        var result = new Result(match ? _turns!.stats : new MatchStats(), match ? _matchSeconds : 0f, 0, CoinsManager.GetCoins(), "", why);
+        var stats = match && GameLoop.CurrentOrNull is { } loop ? Record(loop).Stats : new MatchStats();
+        var result = new Result(stats, match ? _matchSeconds : 0f, 0, CoinsManager.GetCoins(), "", why);
         _stage = Stage.Done;
         Publish(result);
     }
 
     private void Finish(string? failure)
     {
-        var result = new Result(_turns!.stats, _matchSeconds, _levelUi, _coins, _line, failure);
+        var result = new Result(_stats, _matchSeconds, _levelUi, _coins, _line, failure);
         _line = "";
         _stage = failure is null ? Stage.Menu : Stage.Done;
         _stageSince = float.NaN;
@@ -289,7 +277,6 @@ public sealed class Autoplay : IInputSource
             Log.Error("The level scene has no game controller or turn controller: nothing to play.");
             return (new MatchStats(), 0f);
         }
-        turns.stats.level = game.IsEndless ? game.endlessLevel : game.blocksSpowner?.LevelIndex ?? 0;
         float start = loop.Time.GameTime;
         game.StartTheGame();
         while (turns.stats.playerWon is null && loop.Time.GameTime - start < MaxSimSeconds && !loop.QuitRequested)

@@ -58,4 +58,10 @@ public readonly record struct MatchFigures(
 
     public static MatchFigures Of(MatchStats s) => new(s.level, s.turns, s.shotsPlayer, s.shotsEnemy,
         s.blocksPlayer, s.blocksEnemy, s.ballsPlayer, s.ballsEnemy, s.soldiersPlayer, s.soldiersEnemy);
+
+    public MatchStats ToStats() => new()
+    {
+        level = Level, turns = Turns, shotsPlayer = ShotsPlayer, shotsEnemy = ShotsEnemy, blocksPlayer = BlocksPlayer,
+        blocksEnemy = BlocksEnemy, ballsPlayer = BallsPlayer, ballsEnemy = BallsEnemy, soldiersPlayer = SoldiersPlayer, soldiersEnemy = SoldiersEnemy,
+    };
 }

@@ -20,13 +20,16 @@ public sealed class MatchEvents : IEngineSystem
 
     private readonly List<IMatchListener> m_Standing = new();
 
+    /// <summary>The loop these events belong to; null for events made by hand.</summary>
+    public GameLoop? Loop { get; private set; }
+
     /// <summary>The events of <paramref name="loop"/>, made and added to it, with one of every
     /// <see cref="IMatchListener"/> listening, the first time they are asked for.</summary>
     public static MatchEvents Of(GameLoop loop)
     {
         var events = loop.GetSystem<MatchEvents>();
         if (events is not null) return events;
-        events = new MatchEvents();
+        events = new MatchEvents { Loop = loop };
         loop.AddSystem(events);
         events.MakeStandingListeners();
         return events;

@@ -34,6 +34,7 @@ public sealed class ReplayPlayer : IInputSource
             return (f.GameStep, f.RealStep);
         };
         host.AfterFrame += AfterFrame;
+        m_Watcher.Attach(host.Loop);
     }
 
     public void Sample(GameLoop loop)
@@ -51,7 +52,6 @@ public sealed class ReplayPlayer : IInputSource
             if (m_File.FirstLevel.Length > 0 && name != m_File.FirstLevel)
                 Problem = $"the recording began on level {m_File.FirstLevel}, but this game builds {name} there";
         }
-        m_Watcher.AfterFrame(loop);
     }
 
     /// <summary>Null when the replay reached every recorded match line; otherwise the first difference.</summary>

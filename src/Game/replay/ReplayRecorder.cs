@@ -34,6 +34,7 @@ public sealed class ReplayRecorder : IEngineSystem
         m_Host = host;
         host.Loop.AddSystem(this);
         host.AfterFrame += Capture;
+        m_Watcher.Attach(host.Loop);
     }
 
     public void Detach()
@@ -41,6 +42,7 @@ public sealed class ReplayRecorder : IEngineSystem
         if (m_Host is not null)
         {
             m_Host.AfterFrame -= Capture;
+            m_Watcher.Detach();
             m_Host.Loop.RemoveSystem(this);
         }
         m_Host = null;
@@ -63,7 +65,6 @@ public sealed class ReplayRecorder : IEngineSystem
         if (input.KeyName is { } k && (k.Length == 0 || k.Any(char.IsWhiteSpace))) input = input with { KeyName = null };
         File.Frames.Add(new ReplayFrame(game, real, input));
         if (File.FirstLevel.Length == 0 && FirstLevelName() is { } name) File.FirstLevel = name;
-        m_Watcher.AfterFrame(loop);
     }
 
     /// <summary>The level the loaded arena was built from: a shipped image's name, or the generator's seed and difficulty.</summary>

@@ -21,10 +21,9 @@ public sealed class FramePhase
         if (!ReferenceEquals(scene, m_LastScene)) m_Loading = LoadFrames + 1;
         m_LastScene = scene;
         if (m_Loading > 0) { m_Loading--; return Load; }
-        var army = CharactersManager.instance;
-        if (army.IsLive() && army!.characters.Count > 0)
-            foreach (var side in army.characters.Values) if (side.Count > 0) return Battle;
-        if (LevelManager.instance is { Active: true } turns && turns.IsLive()) return Turns;
+        var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
+        if (match.InBattle) return Battle;
+        if (match.InTurns) return Turns;
         return Screens;
     }
 }

@@ -20,16 +20,20 @@ public sealed class LevelChoice : IEngineSystem
     /// <summary>The loop's choice; a loop without one plays the shipped images, read once for it.</summary>
     public static LevelChoice For(GameLoop? loop)
     {
-        if (loop?.GetSystem<LevelChoice>() is { } chosen) return chosen;
+        if (loop?.GetSystem<LevelChoice>() is { } chosen) return chosen.HeardIn(loop);
         var shipped = new LevelChoice(LevelLibrary.LoadShipped());
         loop?.AddSystem(shipped);
-        return shipped;
+        return loop is null ? shipped : shipped.HeardIn(loop);
     }
 
-    public void EndOfFrame()
+    private bool m_Listening;
+
+    // Asked for as each level is built, so it hears that level's decision.
+    private LevelChoice HeardIn(GameLoop loop)
     {
-        if (FirstMatchLevel is null) return;
-        var turns = LevelManager.instance;
-        if (turns.IsLive() && turns!.stats.playerWon is not null) FirstMatchLevel = null;
+        if (m_Listening || FirstMatchLevel is null) return this;
+        m_Listening = true;
+        MatchEvents.Of(loop).MatchDecided.Listen(_ => FirstMatchLevel = null);
+        return this;
     }
 }

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using Tessel.Menu;
 
 /// <summary>
 /// Brings a run to a match: the first scene normally loads the level behind its menu; when
@@ -16,7 +15,7 @@ public sealed class MatchStarter
     public void AfterFrame(GameLoop loop)
     {
         if (m_Started) return;
-        bool menu = PageController.instance.IsLive();
+        bool menu = MatchEvents.Of(loop).Listener<ShownPages>()!.AnyShown;
         if (loop.ActiveScene.BuildIndex != GameScenes.GameIndex)
         {
             // Give the first scene a moment to load the level itself.

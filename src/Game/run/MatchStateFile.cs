@@ -37,28 +37,26 @@ public sealed class MatchStateFile
 
     public static string Describe(GameLoop loop)
     {
-        var lm = LevelManager.instance.IsLive() ? LevelManager.instance : null;
-        var blocks = BlocksManager.instance.IsLive() ? BlocksManager.instance : null;
-        var s = lm?.stats;
+        var events = MatchEvents.Of(loop);
+        var match = events.Listener<MatchRecord>()!;
+        var pages = events.Listener<ShownPages>()!;
         // Reported only while a click there would reach it (the loading screen covers it at first).
         string play = ChromaSiege.Engine.UI.HeadlessUI.TryGetClickPoint(loop, "Play", out var p) && ChromaSiege.Engine.UI.HeadlessUI.UI(loop).HitTest(p)?.Name == "Play"
             ? string.Create(CultureInfo.InvariantCulture, $"[{p.X:0},{p.Y:0}]") : "null";
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
-            $"\"turn\":{lm?.Turn ?? 0},\"shotsPlayer\":{s?.shotsPlayer ?? 0},\"shotsEnemy\":{s?.shotsEnemy ?? 0}," +
-            $"\"blocksPlayer\":{blocks?.BlocksCount(BlocksGroup.Player) ?? 0},\"blocksEnemy\":{blocks?.BlocksCount(BlocksGroup.Enemy) ?? 0}," +
-            $"\"decided\":{((s?.decided ?? false) ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral(lm, blocks) ? "true" : "false")}," +
-            $"\"loading\":{(LoadingShows() ? "true" : "false")}}}\n");
+            $"\"turn\":{match.Turn},\"shotsPlayer\":{match.ShotsPlayer},\"shotsEnemy\":{match.ShotsEnemy}," +
+            $"\"blocksPlayer\":{match.HeldPlayer},\"blocksEnemy\":{match.HeldEnemy}," +
+            $"\"decided\":{(match.InBattle ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral() ? "true" : "false")}," +
+            $"\"loading\":{(pages.LoadingShows ? "true" : "false")}}}\n");
     }
 
-    /// <summary>True while the loading screen is up or still fading out.</summary>
-    private static bool LoadingShows() =>
-        Tessel.Menu.PageController.instance is { } pages && pages.IsLive()
-        && pages.pages.Any(p => p.IsLive() && p.type == Tessel.Menu.PageType.Loading && p.Object.ActiveInHierarchy);
-
     /// <summary>True while the landing marker of the player's preview lies on a neutral block.</summary>
-    private static bool AimOnNeutral(LevelManager? lm, BlocksManager? blocks)
+    private static bool AimOnNeutral()
     {
+        // Where the aim would land is no match event: it is read off the preview itself.
+        var lm = LevelManager.instance.IsLive() ? LevelManager.instance : null;
+        var blocks = BlocksManager.instance.IsLive() ? BlocksManager.instance : null;
         var marker = lm?.player?.drawProjection?.targetPos;
         if (marker is null || blocks is null || !marker.Object.ActiveInHierarchy) return false;
         var p = marker.Position;

@@ -155,3 +155,33 @@ public class MatchEventsTests
         Assert.Equal(2002, blocks);
     }
 }
+
+public class MatchRecordTests
+{
+    [Fact]
+    public void The_record_keeps_step_with_the_arena_and_the_turns_through_a_match()
+    {
+        FreshGame.ClearMatch();
+        using var h = new HeadlessTestHost(GameScenes.BuildList, seed: 2);
+        FreshGame.ShippedLevels(h.Loop, forcedIndex: 4);
+        var auto = new Autoplay(h.Host, 2) { MaxSimSeconds = 200f };
+        var record = MatchEvents.Of(h.Loop).Listener<MatchRecord>()!;
+        int checkedFrames = 0;
+        var (stats, _) = auto.PlayMatch(() =>
+        {
+            var turns = LevelManager.instance!;
+            var blocks = BlocksManager.instance!;
+            Assert.Equal(turns.Turn, record.Turn);
+            Assert.Equal((turns.stats.shotsPlayer, turns.stats.shotsEnemy), (record.ShotsPlayer, record.ShotsEnemy));
+            Assert.Equal((blocks.BlocksCount(BlocksGroup.Player), blocks.BlocksCount(BlocksGroup.Enemy)), (record.HeldPlayer, record.HeldEnemy));
+            Assert.Equal(turns.Active, record.InTurns);
+            checkedFrames++;
+        });
+        Assert.True(checkedFrames > 100);
+        Assert.Equal(stats.playerWon, record.PlayerWon);
+        Assert.Equal(4, record.Level);
+        Assert.True(record.InBattle);
+        // Decided straight from the level, not from the menu: no line to compare.
+        Assert.Equal("", record.Line);
+    }
+}

@@ -39,8 +39,7 @@ public class LevelChoiceTests
         Assert.Equal(1, built);
         var choice = h.Loop.GetSystem<LevelChoice>()!;
         Assert.Equal(1, choice.FirstMatchLevel);
-        LevelManager.instance!.stats.playerWon = false;
-        h.Frames(1);
+        GameController.instance!.OnPlayerLose();
         Assert.Null(choice.FirstMatchLevel);
     }
 }

@@ -40,10 +40,11 @@ public class ScreenAutoplayTests
         auto.Open();
         var first = auto.PlayOne();
         Assert.Null(first.Failure);
-        Assert.NotSame(first.Stats, LevelManager.instance!.stats); // pressed on into the next level
+        Assert.Null(LevelManager.instance!.stats.playerWon); // pressed on into the next level
         var last = auto.PlayOne();
         Assert.Null(last.Failure);
-        Assert.Same(last.Stats, LevelManager.instance!.stats);
+        var stats = LevelManager.instance!.stats;
+        Assert.Equal((MatchFigures.Of(stats), stats.playerWon), (MatchFigures.Of(last.Stats), last.Stats.playerWon)); // still on its level
         var screen = last.Stats.playerWon == true ? Tessel.Menu.PageType.WiningPage : Tessel.Menu.PageType.LosePage;
         Assert.True(Tessel.Menu.PageController.instance!.PageIsOn(screen));
         var scene = h.Loop.ActiveScene;
