@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -102,7 +103,16 @@ internal static class Cloner
 
     private sealed record CloneFields(FieldInfo[] Remapped, (FieldInfo Field, object? Value)[] FreshFromPrototype, FieldInfo[] FreshObjects);
 
-    private static CloneFields FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
+    private static CloneFields FieldsOf([DynamicallyAccessedMembers(SceneComponent.Reflected)] Type type)
+    {
+        if (FieldCache.TryGetValue(type, out var known)) return known;
+        var fields = FindFields(type);
+        FieldCache.AddOrUpdate(type, fields);
+        return fields;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The types walked are the component's base types up to SceneComponent: components too, whose fields its annotation keeps.")]
+    private static CloneFields FindFields([DynamicallyAccessedMembers(SceneComponent.Reflected)] Type t)
     {
         var remapped = new List<FieldInfo>();
         var fromPrototype = new List<(FieldInfo, object?)>();
@@ -122,7 +132,7 @@ internal static class Cloner
                 else if (MayNeedRemap(f.FieldType)) remapped.Add(f);
             }
         return new CloneFields(remapped.ToArray(), fromPrototype.ToArray(), objects.ToArray());
-    });
+    }
 
     // Value fields are copied as they are; so is a field whose type can hold nothing to remap.
     private static bool MayNeedRemap(Type t)
@@ -132,8 +142,15 @@ internal static class Cloner
         return t == typeof(SceneObject) || t == typeof(Transform) || typeof(SceneComponent).IsAssignableFrom(t);
     }
 
+    // The collections of component fields are constructed types the game itself builds (their
+    // constructors and members are compiled in); only their element types are unknown here.
+    private const string CollectionJustification = "A collection held by a component is a type the game constructs, so its constructors, Comparer and adding method exist.";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = CollectionJustification)]
     private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = CollectionJustification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = CollectionJustification)]
     private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<SceneComponent, SceneComponent> components)
     {
         switch (value)
@@ -145,8 +162,9 @@ internal static class Cloner
             case Transform t: return objects.TryGetValue(t.Object, out var mt) ? mt.Transform : t;
             case Array a:
             {
-                var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
-                if (a.GetType().GetElementType()!.IsValueType) { Array.Copy(a, copy, a.Length); return copy; }
+                // A copy of the same array type, then the references in it remapped.
+                var copy = (Array)a.Clone();
+                if (a.GetType().GetElementType()!.IsValueType) return copy;
                 for (int i = 0; i < a.Length; i++) copy.SetValue(Remap(a.GetValue(i), objects, components), i);
                 return copy;
             }

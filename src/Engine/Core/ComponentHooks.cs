@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace ChromaSiege.Engine;
@@ -10,7 +11,7 @@ internal static class ComponentHookCache
 {
     private static readonly Dictionary<Type, ComponentHooks> Cache = new();
 
-    public static ComponentHooks For(Type t)
+    public static ComponentHooks For([DynamicallyAccessedMembers(SceneComponent.Reflected)] Type t)
     {
         lock (Cache)
         {
@@ -23,7 +24,7 @@ internal static class ComponentHookCache
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(SceneComponent.Reflected)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(SceneComponent);

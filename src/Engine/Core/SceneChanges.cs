@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace ChromaSiege.Engine;
@@ -26,7 +27,9 @@ internal static class SceneChanges
     {
         // A template outside every scene is never found; it counts once it moves into one.
         if (c.Object?.Scene is null) return;
-        foreach (var box in s_Chains.GetOrAdd(c.GetType(), Chain)) Interlocked.Increment(ref box.Value);
+        var type = c.GetType();
+        if (!s_Chains.TryGetValue(type, out var chain)) chain = s_Chains.GetOrAdd(type, Chain(type));
+        foreach (var box in chain) Interlocked.Increment(ref box.Value);
     }
 
     /// <summary>The object's own components.</summary>
@@ -47,7 +50,7 @@ internal static class SceneChanges
 
     private static StrongBox<int> Box(Type t) => s_ByType.GetOrAdd(t, static _ => new StrongBox<int>());
 
-    private static StrongBox<int>[] Chain(Type t)
+    private static StrongBox<int>[] Chain([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] Type t)
     {
         var types = new List<Type>();
         for (var ty = t; ty is not null; ty = ty.BaseType) types.Add(ty);

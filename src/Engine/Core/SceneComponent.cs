@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using ChromaSiege.Engine.Physics;
 
@@ -25,8 +26,17 @@ namespace ChromaSiege.Engine;
 /// are enabled on an active object get per-frame and physics calls. Disabling a component keeps
 /// its routines running; deactivating or destroying its object stops them.
 /// </summary>
+// Cloning copies every field, the loop asks which per-frame calls a type overrides, and routines
+// start by name: what the annotation keeps is what trimming would otherwise take from a component type.
+[DynamicallyAccessedMembers(SceneComponent.Reflected)]
 public abstract class SceneComponent
 {
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors
+        | DynamicallyAccessedMemberTypes.Interfaces;
+
     private bool _enabled = true;
     [DoNotClone] internal bool Created;
     [DoNotClone] internal bool Started;

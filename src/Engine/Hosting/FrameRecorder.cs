@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using ChromaSiege.Engine.Storage;
 
@@ -79,6 +82,39 @@ public sealed class FrameRecorder
 
     public void Write(string path)
     {
-        AtomicFile.WriteText(path, JsonSerializer.Serialize(Figures(), new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        var buffer = new ArrayBufferWriter<byte>(2048);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) WriteValue(json, Figures());
+        AtomicFile.WriteText(path, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
+    }
+
+    // The figures are numbers, texts and lists of small tables: written as they are, with no serializer
+    // looking their shapes up by reflection.
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string text: json.WriteStringValue(text); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case int i: json.WriteNumberValue(i); break;
+            case long l: json.WriteNumberValue(l); break;
+            case double d: json.WriteNumberValue(d); break;
+            case float f: json.WriteNumberValue(f); break;
+            case IDictionary<string, object> table:
+                json.WriteStartObject();
+                foreach (var (key, item) in table)
+                {
+                    json.WritePropertyName(key);
+                    WriteValue(json, item);
+                }
+                json.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable items:
+                json.WriteStartArray();
+                foreach (var item in items) WriteValue(json, item);
+                json.WriteEndArray();
+                break;
+            default: json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
     }
 }

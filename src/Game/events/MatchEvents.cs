@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ChromaSiege.Engine;
 
 /// <summary>
@@ -43,6 +44,9 @@ public sealed class MatchEvents : IEngineSystem
     }
 
     // In name order, so every loop's listeners hear in the same order.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assembly is kept whole in a trimmed build, so every listener type is there.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "As above: the listener types keep their constructors.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "As above: the listener types keep their constructors.")]
     private void MakeStandingListeners()
     {
         var types = new List<Type>();

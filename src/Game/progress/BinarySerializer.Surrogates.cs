@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ChromaSiege.Engine;
 
 /// <summary>Members of a value written through a surrogate, in the order they were added.</summary>
@@ -127,11 +129,15 @@ public static partial class BinarySerializer
     internal static TValue ReadSurrogateValue<TValue>(ClassRecord record) where TValue : struct =>
         (TValue)ReadSurrogateValue(typeof(TValue), record);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The type is one of the surrogate table's plain structs, which every build keeps.")]
+    private static object Blank(Type type) => RuntimeHelpers.GetUninitializedObject(type);
+
     internal static object ReadSurrogateValue(Type type, ClassRecord record)
     {
         var surrogate = GetSurrogateSelector()[type];
         var info = new SurrogateMembers();
         foreach (string name in record.MemberNames) info.AddValue(name, record.GetSingle(name));
-        return surrogate.SetObjectData(Activator.CreateInstance(type)!, info);
+        // A blank value of the type (the surrogates are all for plain structs), made without looking for a constructor.
+        return surrogate.SetObjectData(Blank(type), info);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Globalization;
 using ChromaSiege.Engine;
@@ -23,10 +24,10 @@ public static partial class BinarySerializer
     // The data folder belongs to the running loop (tests run many loops on their own folders).
     private static string persistentDataPath => GameLoop.CurrentOrNull?.Options.DataFolder ?? DataFolders.Default();
 
-    public static void Save<T>(T data, string filename) where T : class, new() => Save(data, filename, LibraryName);
+    public static void Save<[DynamicallyAccessedMembers(RecordCodec.Reflected)] T>(T data, string filename) where T : class, new() => Save(data, filename, LibraryName);
 
     /// <summary>Saves the record as if written by <paramref name="library"/> (files of another build).</summary>
-    internal static void Save<T>(T data, string filename, string library) where T : class, new()
+    internal static void Save<[DynamicallyAccessedMembers(RecordCodec.Reflected)] T>(T data, string filename, string library) where T : class, new()
     {
         if (!IsSerializable<T>()) return;
         var codec = RecordCodecs.For(typeof(T), out string? why);
@@ -71,7 +72,7 @@ public static partial class BinarySerializer
         return ms.ToArray();
     }
 
-    public static T Load<T>(string filename) where T : class, new()
+    public static T Load<[DynamicallyAccessedMembers(RecordCodec.Reflected)] T>(string filename) where T : class, new()
     {
         var fresh = new T();
         if (!IsSerializable<T>()) return fresh;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection;
 
@@ -13,18 +14,24 @@ internal sealed class BadRecordException(string reason) : Exception(reason);
 /// </summary>
 internal sealed class RecordCodec
 {
+    /// <summary>What reading and writing a record class needs of it: its fields and its constructor.</summary>
+    public const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private readonly RecordField[] _fields;
 
-    private RecordCodec(Type recordType, RecordField[] fields)
+    private RecordCodec([DynamicallyAccessedMembers(RecordCodec.Reflected)] Type recordType, RecordField[] fields)
     {
         RecordType = recordType;
         _fields = fields;
     }
 
+    [DynamicallyAccessedMembers(RecordCodec.Reflected)]
     public Type RecordType { get; }
 
     /// <summary>The mapping of a record class, or null with the reason it has none.</summary>
-    public static RecordCodec? TryCreate(Type type, out string? why)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base classes are only checked for stored fields of their own, which a record refuses; a record class is kept whole.")]
+    public static RecordCodec? TryCreate([DynamicallyAccessedMembers(RecordCodec.Reflected)] Type type, out string? why)
     {
         why = null;
         const BindingFlags Own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -113,14 +120,14 @@ internal static class RecordCodecs
 
     private static readonly ConcurrentDictionary<Type, (RecordCodec? Codec, string? Why)> Cache = new();
 
-    public static RecordCodec? For(Type t, out string? why)
+    public static RecordCodec? For([DynamicallyAccessedMembers(RecordCodec.Reflected)] Type t, out string? why)
     {
-        var (codec, reason) = Cache.GetOrAdd(t, type => (RecordCodec.TryCreate(type, out var w), w));
-        why = reason;
-        return codec;
+        if (!Cache.TryGetValue(t, out var known)) known = Cache.GetOrAdd(t, (RecordCodec.TryCreate(t, out var w), w));
+        why = known.Why;
+        return known.Codec;
     }
 
-    public static RecordCodec? For(Type t) => For(t, out _);
+    public static RecordCodec? For([DynamicallyAccessedMembers(RecordCodec.Reflected)] Type t) => For(t, out _);
 
     internal static void ExpectRoot(SerializationRecord record, Type recordType)
     {

@@ -26,16 +26,28 @@ internal abstract class RecordField(FieldInfo info)
         if (BinarySerializer.HasSurrogate(t)) return new SurrogateField(f);
         if (t == typeof(string[])) return new StringArrayField(f);
         if (t == typeof(List<string>)) return new StringListField(f);
-        if (t.IsSZArray && NrbfWriter.PrimitiveCodes.ContainsKey(t.GetElementType()!))
-            return Make(typeof(PrimitiveArrayField<>), t.GetElementType()!, f);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && NrbfWriter.PrimitiveCodes.ContainsKey(t.GetGenericArguments()[0]))
-            return Make(typeof(PrimitiveListField<>), t.GetGenericArguments()[0], f);
+        if (t.IsSZArray) return PrimitiveArray(t.GetElementType()!, f);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PrimitiveList(t.GetGenericArguments()[0], f);
         return null;
     }
 
-    // The element type comes from the record class, never from a file.
-    private static RecordField Make(Type generic, Type element, FieldInfo f) =>
-        (RecordField)Activator.CreateInstance(generic.MakeGenericType(element), f)!;
+    // One mapping per primitive of the stream, named here so each is compiled ahead of time. The
+    // element type comes from the record class, never from a file.
+    private static RecordField? PrimitiveArray(Type e, FieldInfo f) =>
+        e == typeof(bool) ? new PrimitiveArrayField<bool>(f) : e == typeof(byte) ? new PrimitiveArrayField<byte>(f)
+        : e == typeof(double) ? new PrimitiveArrayField<double>(f) : e == typeof(short) ? new PrimitiveArrayField<short>(f)
+        : e == typeof(int) ? new PrimitiveArrayField<int>(f) : e == typeof(long) ? new PrimitiveArrayField<long>(f)
+        : e == typeof(sbyte) ? new PrimitiveArrayField<sbyte>(f) : e == typeof(float) ? new PrimitiveArrayField<float>(f)
+        : e == typeof(ushort) ? new PrimitiveArrayField<ushort>(f) : e == typeof(uint) ? new PrimitiveArrayField<uint>(f)
+        : e == typeof(ulong) ? new PrimitiveArrayField<ulong>(f) : null;
+
+    private static RecordField? PrimitiveList(Type e, FieldInfo f) =>
+        e == typeof(bool) ? new PrimitiveListField<bool>(f) : e == typeof(byte) ? new PrimitiveListField<byte>(f)
+        : e == typeof(double) ? new PrimitiveListField<double>(f) : e == typeof(short) ? new PrimitiveListField<short>(f)
+        : e == typeof(int) ? new PrimitiveListField<int>(f) : e == typeof(long) ? new PrimitiveListField<long>(f)
+        : e == typeof(sbyte) ? new PrimitiveListField<sbyte>(f) : e == typeof(float) ? new PrimitiveListField<float>(f)
+        : e == typeof(ushort) ? new PrimitiveListField<ushort>(f) : e == typeof(uint) ? new PrimitiveListField<uint>(f)
+        : e == typeof(ulong) ? new PrimitiveListField<ulong>(f) : null;
 
     protected static int CheckedLength(string name, int length)
     {
