@@ -8,9 +8,11 @@ internal static class GameProcess
 {
     public sealed record Run(double WallSeconds, double SimSeconds, int Matches, string? Error);
 
-    /// <summary>The Release executable next to the sources, or null when it has not been built.</summary>
+    /// <summary>The executable named by --exe PATH (a published one), else the Release executable next
+    /// to the sources; null when it is not there.</summary>
     public static string? Executable()
     {
+        if (BenchRunner.Option("--exe") is { } named) return File.Exists(named) ? Path.GetFullPath(named) : null;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "ChromaSiege.slnx"))) continue;

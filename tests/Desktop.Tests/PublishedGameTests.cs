@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace ChromaSiege.Desktop.Tests;
 
-/// <summary>The player's download: a self-contained publish that plays on a machine without the SDK.</summary>
+/// <summary>The player's download: a native publish that plays on a machine without the SDK.</summary>
 public class PublishedGameTests
 {
     [WindowFact]
@@ -24,11 +24,26 @@ public class PublishedGameTests
             }
             Assert.True(File.Exists(Path.Combine(outDir, "libraylib.so")), "the native window library is missing");
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(outDir, "levels"), "*.png"));
-            Assert.True(File.Exists(Path.Combine(outDir, "libcoreclr.so")), "the folder does not carry its runtime");
+            // One native executable: no runtime, no assemblies to load, no JIT.
+            Assert.False(File.Exists(Path.Combine(outDir, "libcoreclr.so")), "the game is not compiled to native code");
+            Assert.Empty(Directory.GetFiles(outDir, "*.dll"));
 
-            var (played, log) = Run(Path.Combine(outDir, "ChromaSiege"), ["--headless", "--autoplay", "--seed", "3"], outDir, keepPath: false, 120);
-            Assert.True(played == 0, Tail(log));
-            Assert.Contains("match: level=0 outcome=", log);
+            // Stored records the game must still read with everything its reflection needs
+            // trimmed away around it: a warning line would say one was refused.
+            string data = Path.Combine(outDir, "data");
+            string records = Path.Combine(data, "GameData");
+            Directory.CreateDirectory(records);
+            string fixtures = Path.Combine(root, "tests", "Game.Tests", "progress", "fixtures");
+            File.Copy(Path.Combine(fixtures, "playerdata-7.bin"), Path.Combine(records, "playerdata.txt"));
+            File.Copy(Path.Combine(fixtures, "shopdata-1-4-9.bin"), Path.Combine(records, "shopdata.txt"));
+            for (int run = 0; run < 2; run++)
+            {
+                var (played, log) = Run(Path.Combine(outDir, "ChromaSiege"), ["--headless", "--autoplay", "--seed", "3", "--data-dir", data], outDir, keepPath: false, 120);
+                Assert.True(played == 0, Tail(log));
+                var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                var line = Assert.Single(lines);
+                Assert.StartsWith(run == 0 ? "match: level=0 outcome=" : "match: level=", line);
+            }
         }
         finally
         {
