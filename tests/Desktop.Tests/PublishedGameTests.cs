@@ -16,6 +16,8 @@ public class PublishedGameTests
         try
         {
             var (code, output) = Run("dotnet", ["publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", outDir], root, keepPath: true, 600);
+            // Code that trimming or native compiling cannot follow is a fault of ours wherever the test runs.
+            Assert.DoesNotMatch(@"error IL\d{4}", output);
             if (code != 0)
             {
                 string why = "dotnet publish failed (is the linux-x64 runtime pack restorable here?): " + Tail(output);
