@@ -64,14 +64,18 @@ public class ClassWideStateTests
         }
     }
 
-    /// <summary>The managers' published <c>instance</c> of their own type: that is how the game's parts reach them.</summary>
-    private static bool IsPublishedInstance(string member)
-    {
-        int dot = member.IndexOf('.');
-        if (member[(dot + 1)..] != "instance") return false;
-        var type = Assemblies.SelectMany(a => a.GetTypes()).Single(t => t.Name == member[..dot] && !IsCompilerMade(t));
-        return type.GetField("instance", Statics)?.FieldType == type;
-    }
+    /// <summary>
+    /// The managers the game's parts reach through their own class-wide <c>instance</c>; any other
+    /// component that speaks for its game is published in the game's loop instead.
+    /// </summary>
+    private static readonly string[] PublishedManagers =
+    [
+        "BlocksManager", "LevelManager", "GameController", "BallsPool", "CharactersManager",
+        "PageController", "SceneController", "SessionController", "AudioController", "DataController",
+        "PlayPage", "CoinsManager", "LevelProgress", "SettingsMenu", "TapGroup", "Pagination",
+    ];
+
+    private static bool IsPublishedInstance(string member) => PublishedManagers.Any(m => member == m + ".instance");
 
     [Fact]
     public void Only_the_named_members_are_class_wide_and_mutable()

@@ -12,7 +12,6 @@ using ChromaSiege.Engine.Rendering;
 /// </summary>
 public sealed class CaptureFeedback : SceneComponent
 {
-    public static CaptureFeedback? instance;
 
     /// <summary>One block's pop.</summary>
     public float popSeconds = 0.32f;
@@ -67,7 +66,7 @@ public sealed class CaptureFeedback : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        Tessel.Published<CaptureFeedback>.Claim(this);
     }
 
     protected override void OnEnabled()
@@ -80,7 +79,7 @@ public sealed class CaptureFeedback : SceneComponent
 
     private void OnCaptured(GroupCaptured e)
     {
-        if (instance == this && BlocksManager.instance is { } blocks) Capture(blocks, e.Group, e.Side, e.At);
+        if (Tessel.Published<CaptureFeedback>.Current == this && BlocksManager.instance is { } blocks) Capture(blocks, e.Group, e.Side, e.At);
     }
 
     /// <summary>

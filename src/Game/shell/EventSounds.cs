@@ -15,8 +15,6 @@ public sealed class EventSounds : SceneComponent
     public const int VOICES = 6;
     private static readonly int[] s_Shuffle = { 2, 4, 1, 3, 0, 3, 1, 4, 2, 0 };
 
-    public static EventSounds? instance;
-
     [DoNotClone] private AudioSource[] m_Voices = Array.Empty<AudioSource>();
     [DoNotClone] private int m_NextVoice;
     [DoNotClone] private int m_Plays;
@@ -33,7 +31,7 @@ public sealed class EventSounds : SceneComponent
 
     protected override void OnCreate()
     {
-        instance = this;
+        Published<EventSounds>.Take(this);
         m_Voices = new AudioSource[VOICES];
         for (int i = 0; i < VOICES; i++) m_Voices[i] = SceneObject.Create("Voice" + i, Object).AddComponent<AudioSource>();
     }
@@ -42,10 +40,10 @@ public sealed class EventSounds : SceneComponent
     public static bool Play(EventSound kind)
     {
         if (GameLoop.CurrentOrNull is null || GameAudio.Muted) return false;
-        var sounds = instance;
-        if (!LiveInstance.IsLiveHere(sounds) || !sounds!.Object.ActiveInHierarchy)
+        var sounds = Published<EventSounds>.Current;
+        if (sounds is null || !sounds.Object.ActiveInHierarchy)
             sounds = SceneObject.Create("EventSounds").AddComponent<EventSounds>();
-        return sounds!.PlayHere(kind);
+        return sounds.PlayHere(kind);
     }
 
     private bool PlayHere(EventSound kind)

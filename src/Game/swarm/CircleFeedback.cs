@@ -10,7 +10,6 @@ using Tessel.Audio;
 /// </summary>
 public sealed class CircleFeedback : SceneComponent
 {
-    public static CircleFeedback? instance;
 
     public float flightSeconds = 0.75f;
     public Canvas? canvas;
@@ -40,7 +39,7 @@ public sealed class CircleFeedback : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        Tessel.Published<CircleFeedback>.Claim(this);
     }
 
     protected override void OnEnabled()
@@ -55,7 +54,7 @@ public sealed class CircleFeedback : SceneComponent
     public void Pop(CirclePopped e)
     {
         // The first live one shows it; a second copy in the scene stays quiet.
-        if (instance != this) return;
+        if (Tessel.Published<CircleFeedback>.Current != this) return;
         var at = e.At;
         var colour = e.Tint;
         var burst = m_Bursts.FirstOrDefault(b => !b.IsPlaying);

@@ -40,4 +40,22 @@ public class TwoGamesTests
         ChromaSiege.Engine.Analytics.AnalyticsReports.GameStarted("1");
         Assert.Equal(["started 1"], reports.Reports);
     }
+
+    [Fact]
+    public void Each_game_s_capture_and_circle_feedback_speak_for_that_game()
+    {
+        using var first = Game();
+        using var second = Game();
+        first.Frames(1);
+        var firstCapture = ChromaSiege.Engine.SceneObject.Create("Feedback").AddComponent<CaptureFeedback>();
+        var firstCircles = ChromaSiege.Engine.SceneObject.Create("Circles").AddComponent<CircleFeedback>();
+        second.Frames(1);
+        var secondCapture = ChromaSiege.Engine.SceneObject.Create("Feedback").AddComponent<CaptureFeedback>();
+        Assert.Same(secondCapture, Tessel.Published<CaptureFeedback>.Current);
+        Assert.Null(Tessel.Published<CircleFeedback>.Current);
+
+        first.Frames(1);
+        Assert.Same(firstCapture, Tessel.Published<CaptureFeedback>.Current);
+        Assert.Same(firstCircles, Tessel.Published<CircleFeedback>.Current);
+    }
 }
