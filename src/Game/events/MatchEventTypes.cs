@@ -7,8 +7,9 @@ using Tessel.Menu;
 /// <summary>Which rotation a level belongs to.</summary>
 public enum MatchMode { Shipped = 0, Endless = 1 }
 
-/// <summary>A match begins on <paramref name="Level"/>: the image index of a shipped level, or the endless level number.</summary>
-public readonly record struct LevelStarted(int Level, MatchMode Mode);
+/// <summary>A match begins on <paramref name="Level"/> (the image index of a shipped level, or the endless level
+/// number), in an arena of <paramref name="Blocks"/> blocks, all of them neutral.</summary>
+public readonly record struct LevelStarted(int Level, MatchMode Mode, int Blocks);
 
 /// <summary>Turn <paramref name="Turn"/> goes to <paramref name="Side"/> for <paramref name="Seconds"/> (infinite without a clock).</summary>
 public readonly record struct TurnBegan(BlocksGroup Side, float Seconds, int Turn);

@@ -61,7 +61,8 @@ public sealed class GameController : SceneComponent
         AnalyticsReports.GameStarted(NextLevel.ToString(CultureInfo.InvariantCulture));
         var turns = LevelManager.instance;
         if (turns is not null) turns.stats.level = LevelNumber;
-        MatchEvents.Current?.LevelStarted.Raise(new LevelStarted(LevelNumber, Mode));
+        int blocks = blocksSpowner?.blocksManager?.blocks.Count ?? BlocksManager.instance?.blocks.Count ?? 0;
+        MatchEvents.Current?.LevelStarted.Raise(new LevelStarted(LevelNumber, Mode, blocks));
         if (turns is not null)
         {
             turns.Active = true;

@@ -107,7 +107,6 @@ public sealed class LevelManager : SceneComponent
                 if (army.characters.TryGetValue(BlocksGroup.Player, out var p)) stats.soldiersPlayer = p.Count;
                 if (army.characters.TryGetValue(BlocksGroup.Enemy, out var e)) stats.soldiersEnemy = e.Count;
             }
-            MatchEvents.Current?.BattleBegan.Raise(new BattleBegan(stats.soldiersPlayer, stats.soldiersEnemy));
             return;
         }
         counter = 0f;

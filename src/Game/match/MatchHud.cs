@@ -35,6 +35,9 @@ public sealed class MatchHud : SceneComponent
     public SceneObject? readouts;
 
     [DoNotClone] private MatchEvents? m_Events;
+    // The bar's split, as the captures told it; laid out again only when one changes it.
+    [DoNotClone] private int m_Player, m_Enemy, m_Blocks;
+    [DoNotClone] private bool m_SplitChanged;
     [DoNotClone] private float m_BannerLeft, m_TimeUpLeft, m_HintLeft;
     [DoNotClone] private int m_LastSecond = -1;
     [DoNotClone] private CannonController? m_Cannon;
@@ -57,9 +60,32 @@ public sealed class MatchHud : SceneComponent
     {
         m_Events = MatchEvents.Current;
         m_Events?.TurnBegan.Listen(OnTurnBegan);
+        m_Events?.LevelStarted.Listen(OnLevelStarted);
+        m_Events?.GroupCaptured.Listen(OnCaptured);
     }
 
-    protected override void OnDisabled() => m_Events?.TurnBegan.Unlisten(OnTurnBegan);
+    protected override void OnDisabled()
+    {
+        m_Events?.TurnBegan.Unlisten(OnTurnBegan);
+        m_Events?.LevelStarted.Unlisten(OnLevelStarted);
+        m_Events?.GroupCaptured.Unlisten(OnCaptured);
+    }
+
+    private void OnLevelStarted(LevelStarted e)
+    {
+        m_Blocks = e.Blocks;
+        m_Player = m_Enemy = 0;
+        m_SplitChanged = true;
+    }
+
+    private void OnCaptured(GroupCaptured e)
+    {
+        if (!e.Takes) return;
+        if (e.Side == BlocksGroup.Player) m_Player += e.Blocks; else m_Enemy += e.Blocks;
+        if (e.Group == BlocksGroup.Player) m_Player -= e.Blocks;
+        else if (e.Group == BlocksGroup.Enemy) m_Enemy -= e.Blocks;
+        m_SplitChanged = true;
+    }
 
     private void OnAimDropped(bool _timeRanOut)
     {
@@ -150,19 +176,16 @@ public sealed class MatchHud : SceneComponent
         label.Text = shown ? NumberText.Of(seconds) : "";
     }
 
+    // Once the battle begins the bar keeps the last split: no capture changes it after that.
     private void UpdateTerritory()
     {
-        var blocks = BlocksManager.instance;
-        if (blocks is null) return;
-        int player = blocks.HeldCount(BlocksGroup.Player), enemy = blocks.HeldCount(BlocksGroup.Enemy);
-        int neutral = blocks.blocks.Count - player - enemy - blocks.HeldCount(BlocksGroup.Non);
-        int total = player + enemy + neutral;
-        // Once the match is decided every block reads Non: the bar keeps the last split.
-        if (total == 0) return;
+        if (!m_SplitChanged || m_Blocks <= 0) return;
+        m_SplitChanged = false;
+        int neutral = Math.Max(0, m_Blocks - m_Player - m_Enemy);
         float x = 0f;
-        Share(playerShare, playerCount, player, total, ref x);
-        Share(neutralShare, neutralCount, neutral, total, ref x);
-        Share(enemyShare, enemyCount, enemy, total, ref x);
+        Share(playerShare, playerCount, m_Player, m_Blocks, ref x);
+        Share(neutralShare, neutralCount, neutral, m_Blocks, ref x);
+        Share(enemyShare, enemyCount, m_Enemy, m_Blocks, ref x);
     }
 
     private void Share(UIImage? part, TextLabel? count, int n, int total, ref float x)

@@ -84,9 +84,9 @@ public static class WorldLabels
     /// <summary>The match is on screen: started, not paused, no full page (menu, win, loss, loading) over it.</summary>
     public static bool Playing()
     {
-        var pages = PageController.instance;
-        return GameController.instance?.player is { Active: true } && !MatchPause.IsPaused
-            && (pages is null || !(pages.PageIsOn(PageType.MainMenuPage) || pages.PageIsOn(PageType.WiningPage) || pages.PageIsOn(PageType.LosePage) || pages.PageIsOn(PageType.Loading)));
+        if (GameController.instance?.player is not { Active: true } || MatchPause.IsPaused) return false;
+        var pages = MatchEvents.Current?.Listener<ShownPages>();
+        return pages is null || !(pages.Showing(PageType.MainMenuPage) || pages.Showing(PageType.WiningPage) || pages.Showing(PageType.LosePage) || pages.LoadingShows);
     }
 
     private static bool Overlap(ChromaSiege.Engine.UI.Rect a, ChromaSiege.Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -19,19 +19,46 @@ public sealed class BattleScore : SceneComponent
     public TextLabel? enemy;
 
     [DoNotClone] private int m_Player = -1, m_Enemy = -1;
+    // The soldiers standing, as the battle tells it; -1 before it begins.
+    [DoNotClone] private int m_Standing = -1, m_StandingEnemy = -1;
+    [DoNotClone] private MatchEvents? m_Events;
 
     /// <summary>Soldiers left on each side as last shown, or -1 before the battle.</summary>
     public (int Player, int Enemy) Shown => (m_Player, m_Enemy);
 
+    protected override void OnEnabled()
+    {
+        m_Events = MatchEvents.Current;
+        m_Events?.BattleBegan.Listen(OnBattleBegan);
+        m_Events?.SoldierFell.Listen(OnSoldierFell);
+    }
+
+    protected override void OnDisabled()
+    {
+        m_Events?.BattleBegan.Unlisten(OnBattleBegan);
+        m_Events?.SoldierFell.Unlisten(OnSoldierFell);
+    }
+
+    private void OnBattleBegan(BattleBegan e)
+    {
+        m_Standing = e.SoldiersPlayer;
+        m_StandingEnemy = e.SoldiersEnemy;
+    }
+
+    private void OnSoldierFell(SoldierFell e)
+    {
+        if (m_Standing < 0) return;
+        if (e.Side == BlocksGroup.Player) m_Standing = Math.Max(0, m_Standing - 1);
+        else if (e.Side == BlocksGroup.Enemy) m_StandingEnemy = Math.Max(0, m_StandingEnemy - 1);
+    }
+
     protected override void Update()
     {
-        var army = CharactersManager.instance;
-        List<Characters>? mine = null, theirs = null;
-        bool battle = army is not null && army.characters.TryGetValue(BlocksGroup.Player, out mine)
-            && army.characters.TryGetValue(BlocksGroup.Enemy, out theirs) && (m_Player >= 0 || mine.Count + theirs.Count > 0);
+        // Armies that formed empty have no score to show.
+        bool battle = m_Standing >= 0 && (m_Player >= 0 || m_Standing + m_StandingEnemy > 0);
         panel?.SetActive(battle && WorldLabels.Playing());
         if (!battle) return;
-        int p = mine!.Count, e = theirs!.Count;
+        int p = m_Standing, e = m_StandingEnemy;
         if (p == m_Player && e == m_Enemy) return;
         m_Player = p;
         m_Enemy = e;

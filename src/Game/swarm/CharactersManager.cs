@@ -98,6 +98,7 @@ public sealed partial class CharactersManager : SceneComponent
             }
             ShrinkAway(ball);
         }
+        MatchEvents.Current?.BattleBegan.Raise(new BattleBegan(characters[BlocksGroup.Player].Count, characters[BlocksGroup.Enemy].Count));
         // The camera closes in on the battle.
         FindFirst<CameraFollow>()?.Zoom();
         StartRoutine(Fight(), nameof(Fight));

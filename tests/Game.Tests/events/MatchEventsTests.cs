@@ -53,7 +53,7 @@ public class MatchEventsTests
         var events = tape.Events;
         int start = kinds.IndexOf('L');
         Assert.Contains(new PageHidden(PageType.Loading), events.Take(start));
-        Assert.Equal(new LevelStarted(0, MatchMode.Shipped), events[start]);
+        Assert.Equal(new LevelStarted(0, MatchMode.Shipped, 48), events[start]);
 
         // Turns alternate from the player's, numbered from 1; a shot and its capture belong to the turn's side.
         var side = BlocksGroup.Non;
