@@ -140,6 +140,32 @@ public class MatchEventsTests
     }
 
     [Fact]
+    public void The_game_s_own_listeners_hear_every_kind_without_allocating()
+    {
+        using var h = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
+        h.Frames(1);
+        GameAudio.SetMuted(true); // the test backend keeps a list of what it played
+        var events = MatchEvents.Of(h.Loop);
+        void Round()
+        {
+            events.LevelStarted.Raise(new LevelStarted(3, MatchMode.Shipped, 40));
+            events.TurnBegan.Raise(new TurnBegan(BlocksGroup.Player, 9f, 1));
+            events.ShotFired.Raise(new ShotFired(BlocksGroup.Player, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One));
+            events.GroupCaptured.Raise(new GroupCaptured(BlocksGroup.Player, BlocksGroup.A, 6, System.Numerics.Vector3.One));
+            events.CirclePopped.Raise(new CirclePopped(BlocksGroup.Enemy, 12, System.Numerics.Vector3.One, ChromaSiege.Engine.Color.White));
+            events.BattleBegan.Raise(new BattleBegan(10, 8));
+            events.SoldierFell.Raise(new SoldierFell(BlocksGroup.Enemy));
+            events.PageShown.Raise(new PageShown(PageType.PlayPage));
+            events.PageHidden.Raise(new PageHidden(PageType.PlayPage));
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, events.Listener<MatchRecord>()!.Level);
+    }
+
+    [Fact]
     public void Telling_an_event_allocates_nothing()
     {
         var events = new MatchEvents();
