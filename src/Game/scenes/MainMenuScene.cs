@@ -30,7 +30,7 @@ public static class MainMenuScene
         var win = BuildWin(screens);
         var wallet = BuildWallet(screens, menu, win);
 
-        ProgressMenus.AddToMainMenu(menu, screens, shopButton);
+        MainMenuExtras.Build(menu, shopButton);
         MenuLook.Dress(screens);
         // Over every page, the match's included, while it is open: the pause menu opens it too.
         var settings = SettingsPanel.Build(screens);
