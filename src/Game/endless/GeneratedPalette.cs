@@ -21,11 +21,4 @@ public static class GeneratedPalette
 
     /// <summary>The group colours, exactly as a PNG pixel of those bytes reads back.</summary>
     public static IReadOnlyList<Color> Colours { get; } = Rgb.Select(c => Color.FromBytes(c[0], c[1], c[2])).ToArray();
-
-    /// <summary>The smallest distance, as drawn, from a group of this colour to any colour a side shows.</summary>
-    public static double SideDistance(Color c)
-    {
-        var neutral = ColorDifference.ToLab(BlockTones.Drawn(BlockTones.Neutral(c)));
-        return SideContrast.SideShown().Min(s => ColorDifference.Ciede2000(ColorDifference.ToLab(s), neutral));
-    }
 }

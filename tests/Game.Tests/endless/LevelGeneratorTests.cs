@@ -27,7 +27,7 @@ public class LevelGeneratorTests
         {
             Assert.True(cells.Count >= LevelGenerator.MinGroupBlocks, $"{colour} has {cells.Count} blocks");
             Assert.Equal(cells.Count, Reach(image, cells[0], c => cells.Contains(c)));
-            Assert.True(GeneratedPalette.SideDistance(colour) >= GeneratedPalette.MinSideDistance, $"{colour} is near a side colour");
+            Assert.True(SideContrast.FromNeutrals([colour]) >= GeneratedPalette.MinSideDistance, $"{colour} is near a side colour");
         }
         // One piece: the armies can always meet, whatever the holes.
         var blocks = groups.Values.SelectMany(c => c).ToHashSet();
@@ -112,7 +112,7 @@ public class LevelGeneratorTests
     public void Every_palette_colour_keeps_clear_of_every_side_colour()
     {
         foreach (var c in GeneratedPalette.Colours)
-            Assert.True(GeneratedPalette.SideDistance(c) >= GeneratedPalette.MinSideDistance, $"{c}: {GeneratedPalette.SideDistance(c):0.0}");
+            Assert.True(SideContrast.FromNeutrals([c]) >= GeneratedPalette.MinSideDistance, $"{c}: {SideContrast.FromNeutrals([c]):0.0}");
     }
 
     /// <summary>The cells of each visible colour, a bonus block counted with the colour to its left.</summary>
