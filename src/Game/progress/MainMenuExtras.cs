@@ -3,7 +3,6 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
-using static Widgets;
 
 /// <summary>
 /// What the main menu shows besides the level and the play button: the level progress bar under
@@ -42,13 +41,13 @@ public static class MainMenuExtras
         {
             row = SceneObject.Create("LevelProgress", label!.Object.Parent ?? page.Object);
             var below = labelRect.AnchoredPosition - new Vector2(0f, labelRect.Pivot.Y * labelRect.Height + 40f);
-            row.AddComponent<UIRect>(r => r.Set(labelRect.AnchorMin, labelRect.AnchorMax, Center, below, new Vector2(420f, 60f)));
+            row.AddComponent<UIRect>(r => r.Set(labelRect.AnchorMin, labelRect.AnchorMax, Widgets.Center, below, new Vector2(420f, 60f)));
         }
-        else row = Rect(page.Object, "LevelProgress", Top, new Vector2(0f, -170f), new Vector2(420f, 60f), Center).Object;
+        else row = Widgets.Rect(page.Object, "LevelProgress", Widgets.Top, new Vector2(0f, -170f), new Vector2(420f, 60f), Widgets.Center).Object;
 
-        Image(row, "TrackEdge", Center, Vector2.Zero, new Vector2(346f, 20f), TrackEdge);
-        Image(row, "Track", Center, Vector2.Zero, new Vector2(340f, 14f), Track);
-        var bar = Image(row, "Bar", Center, Vector2.Zero, new Vector2(340f, 14f), Gold);
+        Widgets.Image(row, "TrackEdge", Widgets.Center, Vector2.Zero, new Vector2(346f, 20f), TrackEdge);
+        Widgets.Image(row, "Track", Widgets.Center, Vector2.Zero, new Vector2(340f, 14f), Track);
+        var bar = Widgets.Image(row, "Bar", Widgets.Center, Vector2.Zero, new Vector2(340f, 14f), Gold);
         bar.Filled = true;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
@@ -58,9 +57,9 @@ public static class MainMenuExtras
         for (int k = 0; k < HolderCount; k++)
         {
             var at = new Vector2(-170f + step * k, 0f);
-            Image(row, $"LevelHolderBack{k}", Center, at, new Vector2(50f, 50f), HolderBack, Sprites.Unlocked);
-            holders[k] = Image(row, $"LevelHolder{k}", Center, at, new Vector2(52f, 52f), Unlocked, Sprites.Locked);
-            Caption(holders[k].Object, "", 22f, name: "Number");
+            Widgets.Image(row, $"LevelHolderBack{k}", Widgets.Center, at, new Vector2(50f, 50f), HolderBack, Sprites.Unlocked);
+            holders[k] = Widgets.Image(row, $"LevelHolder{k}", Widgets.Center, at, new Vector2(52f, 52f), Unlocked, Sprites.Locked);
+            Widgets.Caption(holders[k].Object, "", 22f, name: "Number");
         }
 
         // Inactive while wired, so creation sees the finished row.
@@ -80,9 +79,9 @@ public static class MainMenuExtras
     /// <summary>The settings button in the bottom-right corner with its sound and shake switches above it.</summary>
     public static SettingsMenu BuildSettingsMenu(SceneObject parent)
     {
-        var root = Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f), Center).Object;
+        var root = Widgets.Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f), Widgets.Center).Object;
         root.SetActive(false);
-        var main = Button(root, "SettingsButton", "SET", SettingsColour, Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
+        var main = Widgets.Button(root, "SettingsButton", "SET", SettingsColour, Widgets.Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
         AddItem(root, "SettingsSound", "SOUND");
         AddItem(root, "SettingsShake", "SHAKE");
         var menu = root.AddComponent<SettingsMenu>(m =>
@@ -105,9 +104,9 @@ public static class MainMenuExtras
     private static void AddItem(SceneObject root, string name, string text)
     {
         // Large enough that its words still read at 11 pixels in the smallest window.
-        var b = Button(root, name, null, SettingsColour.WithAlpha(0f), Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
-        Label(b.Object, "Text", text, 22f, Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
-        var state = Label(b.Object, "State", "ON", 22f, Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
+        var b = Widgets.Button(root, name, null, SettingsColour.WithAlpha(0f), Widgets.Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
+        Widgets.Label(b.Object, "Text", text, 22f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
+        var state = Widgets.Label(b.Object, "State", "ON", 22f, Widgets.Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = Sprites.SwitchOn;

@@ -3,7 +3,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Widgets;
 
 /// <summary>
 /// The shop behind the main menu's shop button: a tab per item kind, the items of the kind in
@@ -165,51 +164,51 @@ public sealed class ShopPanel : SceneComponent
         root.AddComponent<UIRect>(r => r.Stretch());
         root.SetActive(false);
         // The backdrop takes every click off the menu below while the shop is open.
-        Image(root, "ShopBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true)
+        Widgets.Image(root, "ShopBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
-        var window = Image(root, "ShopWindow", Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
+        var window = Widgets.Image(root, "ShopWindow", Widgets.Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
 
-        var title = Rect(window, "ShopTitle", Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Center).Object;
-        Caption(title, "SHOP", 40f);
-        var coins = Rect(window, "ShopCoins", TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Center).Object;
-        var coinsText = Caption(coins, "", 24f, SelectedTab);
-        var close = Button(window, "ShopClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
+        var title = Widgets.Rect(window, "ShopTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Widgets.Center).Object;
+        Widgets.Caption(title, "SHOP", 40f);
+        var coins = Widgets.Rect(window, "ShopCoins", Widgets.TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Widgets.Center).Object;
+        var coinsText = Widgets.Caption(coins, "", 24f, SelectedTab);
+        var close = Widgets.Button(window, "ShopClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
-        var tabRow = Rect(window, "ShopTabs", Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Center).Object;
+        var tabRow = Widgets.Rect(window, "ShopTabs", Widgets.Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Widgets.Center).Object;
         var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
         var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "BALLS", SelectedTab);
         var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "SOLDIERS", IdleTab);
 
-        var grid = Rect(window, "ShopItems", Center, new Vector2(0f, -20f), new Vector2(720f, 240f)).Object;
+        var grid = Widgets.Rect(window, "ShopItems", Widgets.Center, new Vector2(0f, -20f), new Vector2(720f, 240f)).Object;
         var slots = new Button[ItemsPerPage];
         for (int k = 0; k < ItemsPerPage; k++)
         {
-            var slot = Button(grid, $"ShopItem{k}", null, SlotColour, Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f));
-            Image(slot.Object, "Swatch", Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, Sprites.Disc);
-            var name = Rect(slot.Object, "Name", Center, new Vector2(0f, -45f), new Vector2(150f, 30f)).Object;
+            var slot = Widgets.Button(grid, $"ShopItem{k}", null, SlotColour, Widgets.Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f));
+            Widgets.Image(slot.Object, "Swatch", Widgets.Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, Sprites.Disc);
+            var name = Widgets.Rect(slot.Object, "Name", Widgets.Center, new Vector2(0f, -45f), new Vector2(150f, 30f)).Object;
             name.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
-            var price = Rect(slot.Object, "Price", Center, new Vector2(0f, -80f), new Vector2(150f, 30f)).Object;
+            var price = Widgets.Rect(slot.Object, "Price", Widgets.Center, new Vector2(0f, -80f), new Vector2(150f, 30f)).Object;
             price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
             // A light rim keeps any colour, the slot's own included, apart from the slot.
-            Image(slot.Object, "SwatchRim", Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), Sprites.Ring);
+            Widgets.Image(slot.Object, "SwatchRim", Widgets.Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), Sprites.Ring);
             slots[k] = slot;
         }
 
         int maxPages = Math.Max(PageCount(ShopItemKind.BallColour), PageCount(ShopItemKind.SoldierColour));
-        var pageRow = Rect(window, "ShopPages", Bottom, new Vector2(0f, 95f), new Vector2(60f * maxPages, 40f), Center).Object;
+        var pageRow = Widgets.Rect(window, "ShopPages", Widgets.Bottom, new Vector2(0f, 95f), new Vector2(60f * maxPages, 40f), Widgets.Center).Object;
         var toggleGroup = pageRow.AddComponent<ToggleGroup>();
         var toggles = new Toggle[maxPages];
         for (int k = 0; k < maxPages; k++)
         {
-            var dot = Image(pageRow, $"ShopPage{k}", Center, new Vector2(60f * (k - (maxPages - 1) * 0.5f), 0f), new Vector2(32f, 32f), Color.White, Sprites.Ring, catchesPointer: true);
-            var mark = Image(dot.Object, "On", Center, Vector2.Zero, new Vector2(18f, 18f), SelectedTab, Sprites.Disc);
+            var dot = Widgets.Image(pageRow, $"ShopPage{k}", Widgets.Center, new Vector2(60f * (k - (maxPages - 1) * 0.5f), 0f), new Vector2(32f, 32f), Color.White, Sprites.Ring, catchesPointer: true);
+            var mark = Widgets.Image(dot.Object, "On", Widgets.Center, Vector2.Zero, new Vector2(18f, 18f), SelectedTab, Sprites.Disc);
             int page = k;
             toggles[k] = dot.Object.AddComponent<Toggle>(t => { t.Graphic = mark; t.Group = toggleGroup; t.SetIsOnWithoutNotify(page == 0); });
         }
         var pagination = pageRow.AddComponent<Pagination>();
 
-        var message = Rect(window, "ShopMessage", Bottom, new Vector2(0f, 45f), new Vector2(500f, 36f), Center).Object;
-        var messageText = Caption(message, "", 24f);
+        var message = Widgets.Rect(window, "ShopMessage", Widgets.Bottom, new Vector2(0f, 45f), new Vector2(500f, 36f), Widgets.Center).Object;
+        var messageText = Widgets.Caption(message, "", 24f);
 
         var panel = root.AddComponent<ShopPanel>(p =>
         {
@@ -227,8 +226,8 @@ public sealed class ShopPanel : SceneComponent
 
     private static Tap Tab(SceneObject row, string name, float x, string text, Color colour)
     {
-        var image = Image(row, name, Center, new Vector2(x, 0f), new Vector2(200f, 52f), colour, catchesPointer: true);
-        Caption(image.Object, text, 24f, Color.Black);
+        var image = Widgets.Image(row, name, Widgets.Center, new Vector2(x, 0f), new Vector2(200f, 52f), colour, catchesPointer: true);
+        Widgets.Caption(image.Object, text, 24f, Color.Black);
         return image.Object.AddComponent<Tap>();
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Widgets;
 
 /// <summary>The win and lose screens' small SAVE REPLAY button: writes the run so far to the data folder's Replays folder.</summary>
 public sealed class ReplaySaving : SceneComponent
@@ -16,7 +15,7 @@ public sealed class ReplaySaving : SceneComponent
 
     public static ReplaySaving AddButton(SceneObject page, Color colour)
     {
-        var button = Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(230, 56), 26, () => { });
+        var button = Widgets.Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(230, 56), 26, () => { });
         button.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
         var saving = button.Object.AddComponent<ReplaySaving>(s => s.caption = button.Object.GetComponentInChildren<TextLabel>());
         button.OnClick.AddListener(saving.Save);
