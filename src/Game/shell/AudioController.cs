@@ -60,7 +60,7 @@ public class AudioController : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!LiveInstance.IsLiveHere(instance)) Configure();
+        if (instance.Live() is null) Configure();
     }
 
     protected override void OnDisabled()

@@ -30,7 +30,7 @@ public class DataController : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     internal void SaveInt(string _data, int _value) => Prefs.SetInt(_data, _value);

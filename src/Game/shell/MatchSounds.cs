@@ -5,7 +5,7 @@ public sealed class MatchSounds : IMatchListener
 {
     public void Listen(MatchEvents events)
     {
-        events.TurnBegan.Listen(_ => AudioController.instance?.PlayAudio(AudioType.levelUpSound));
+        events.TurnBegan.Listen(_ => AudioController.instance.Live()?.PlayAudio(AudioType.levelUpSound));
         events.GroupCaptured.Listen(OnCaptured);
         events.CirclePopped.Listen(_ => EventSounds.Play(EventSound.CirclePop));
         // Soldiers fall in pairs; the sound's own gap keeps it to one puff a meeting.
@@ -15,6 +15,6 @@ public sealed class MatchSounds : IMatchListener
     private static void OnCaptured(GroupCaptured e)
     {
         if (e.Takes && e.Blocks > 0) EventSounds.Play(EventSound.Capture);
-        AudioController.instance?.PlayAudio(AudioType.crashSound);
+        AudioController.instance.Live()?.PlayAudio(AudioType.crashSound);
     }
 }

@@ -112,7 +112,7 @@ public sealed class MusicPlayer : SceneComponent
         if (m_Theme is null || m_Layer is null || m_Mix is null) return;
         float dt = Time.DeltaTime;
         // The menu may have come on before this player could listen.
-        if (m_Wanted is null && LiveInstance.IsLiveHere(PageController.instance) && PageController.instance!.PageIsOn(PageType.MainMenuPage))
+        if (m_Wanted is null && PageController.instance.Live()?.PageIsOn(PageType.MainMenuPage) == true)
             Want(MusicPiece.Menu);
         if (m_Wanted is { } wanted && m_Playing != wanted && MusicTracks.IsReady(wanted) && MusicTracks.IsReady(MusicPiece.Battle))
         {

@@ -18,7 +18,7 @@ public class PageController : SceneComponent
 
     protected override void OnCreate()
     {
-        if (LiveInstance.IsLiveHere(instance) && instance != this)
+        if (instance.Live() is not null && instance != this)
         {
             Destroy(Object);
             return;

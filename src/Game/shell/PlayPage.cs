@@ -18,14 +18,14 @@ public class PlayPage : Page
 
     protected override void OnCreate()
     {
-        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     public void Replay()
     {
-        PageController.instance?.TurnPageOn(PageType.PlayPage);
+        PageController.instance.Live()?.TurnPageOn(PageType.PlayPage);
         var level = Scenes.Active;
-        SceneController.instance?.Load(level.BuildIndex, PageType.None, false);
+        SceneController.instance.Live()?.Load(level.BuildIndex, PageType.None, false);
         StopRoutine("StartReplayedLevel");
         StartRoutine(StartReplayedLevel(level), "StartReplayedLevel");
     }
@@ -33,13 +33,13 @@ public class PlayPage : Page
     public void Skip()
     {
         m_Skipped = Scenes.Active;
-        GameController.instance?.PlayerWin();
+        GameController.instance.Live()?.PlayerWin();
     }
 
     /// <summary>The RESTART button: asks first once the player has fired, since the shots are lost.</summary>
     public void AskRestart()
     {
-        bool fired = LevelManager.instance is { } turns && turns.stats.shotsPlayer > 0;
+        bool fired = LevelManager.instance.Live() is { } turns && turns.stats.shotsPlayer > 0;
         if (fired && Pause() is { } pause) pause.AskRestart();
         else Replay();
     }
@@ -64,6 +64,6 @@ public class PlayPage : Page
         while (Scenes.Active == _old) yield return null;
         yield return null;
         yield return null;
-        if (GameController.instance.IsLive()) GameController.instance!.StartTheGame();
+        GameController.instance.Live()?.StartTheGame();
     }
 }

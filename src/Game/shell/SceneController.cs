@@ -36,7 +36,7 @@ public class SceneController : SceneComponent
     {
         get
         {
-            if (!m_Menu.IsLive()) m_Menu = PageController.instance.IsLive() ? PageController.instance : null;
+            if (!m_Menu.IsLive()) m_Menu = PageController.instance.Live();
             if (m_Menu is null) LogWarning("You are trying to access the PageController, but no instance was found.");
             return m_Menu;
         }
@@ -49,7 +49,7 @@ public class SceneController : SceneComponent
 
     protected override void OnCreate()
     {
-        if (LiveInstance.IsLiveHere(instance) && instance != this)
+        if (instance.Live() is not null && instance != this)
         {
             Destroy(Object);
             return;

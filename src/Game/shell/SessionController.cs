@@ -20,7 +20,7 @@ public class SessionController : SceneComponent
     {
         get
         {
-            if (!m_scene.IsLive()) m_scene = SceneController.instance.IsLive() ? SceneController.instance : null;
+            if (!m_scene.IsLive()) m_scene = SceneController.instance.Live();
             return m_scene;
         }
     }
@@ -39,7 +39,7 @@ public class SessionController : SceneComponent
 
     private void Configure()
     {
-        if (LiveInstance.IsLiveHere(instance) && instance != this)
+        if (instance.Live() is not null && instance != this)
         {
             Destroy(Object);
             return;

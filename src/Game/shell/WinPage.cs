@@ -31,7 +31,7 @@ public class WinPage : Page
     protected override void OnEnabled()
     {
         // A skipped level is passed, not won: no reward.
-        if (PlayPage.instance?.SkippedThisLevel == true)
+        if (PlayPage.instance.Live()?.SkippedThisLevel == true)
         {
             m_CollectedCoins = 0;
             if (coinsText is not null) coinsText.Text = "0";
@@ -39,10 +39,10 @@ public class WinPage : Page
             return;
         }
         m_CollectedCoins = Rng.Range(MIN_REWARD, MAX_REWARD_EXCLUSIVE);
-        CoinsManager.instance?.AddCoins(m_CollectedCoins);
+        CoinsManager.instance.Live()?.AddCoins(m_CollectedCoins);
         coinBurst?.Animate();
-        AudioController.instance?.PlayAudio(AudioType.CoinsSound);
-        AudioController.instance?.PlayAudio(AudioType.levelUpSound, false, LEVEL_UP_DELAY);
+        AudioController.instance.Live()?.PlayAudio(AudioType.CoinsSound);
+        AudioController.instance.Live()?.PlayAudio(AudioType.levelUpSound, false, LEVEL_UP_DELAY);
         if (coinsText is not null) coinsText.Text = CoinsManager.FormatCoins(m_CollectedCoins);
         int bonus = circleBonus?.Earned ?? 0;
         if (bonusText is not null) bonusText.Text = bonus > 0 ? "+" + CoinsManager.FormatCoins(bonus) + " FROM CIRCLES" : "";
@@ -51,10 +51,10 @@ public class WinPage : Page
     public void Continue()
     {
         AnalyticsReports.GameFinished(true, m_CollectedCoins, "");
-        PageController.instance?.TurnPageOn(PageType.MainMenuPage);
-        int next = GameController.instance.IsLive() ? GameController.instance!.NextLevel : StoredProgress.NextLevel;
-        SceneController.instance?.Load(next, PageType.Loading, false);
-        PageController.instance?.TurnPageOff(type);
+        PageController.instance.Live()?.TurnPageOn(PageType.MainMenuPage);
+        int next = GameController.instance.Live()?.NextLevel ?? StoredProgress.NextLevel;
+        SceneController.instance.Live()?.Load(next, PageType.Loading, false);
+        PageController.instance.Live()?.TurnPageOff(type);
     }
 
     /// <summary>Counts the label up 1..20, one number per physics step, then lands on the amount.</summary>
