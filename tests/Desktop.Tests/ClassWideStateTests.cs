@@ -16,6 +16,7 @@ public class ClassWideStateTests
     private static readonly Dictionary<string, string> Allowed = new()
     {
         ["CoinsManager.coins"] = "the wallet's balance outlives scene loads; each wallet reloads it from the preferences on creation",
+        ["RecordCodecs.Cache"] = "how each record class is read and written, worked out from the type alone: the same for every game",
         // The native libraries are the process's: one stderr, one X connection, one window start.
         ["NativeChatter.Sink"] = "where the native libraries' own stderr lines go: the process has one stderr",
         ["NativeChatter._file"] = "the file stderr is caught in while a native call runs",
@@ -31,13 +32,15 @@ public class ClassWideStateTests
     [
         typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>),
         typeof(SortedDictionary<,>), typeof(SortedSet<>), typeof(LinkedList<>),
+        typeof(System.Collections.Concurrent.ConcurrentDictionary<,>), typeof(System.Collections.Concurrent.ConcurrentQueue<>),
+        typeof(System.Collections.Concurrent.ConcurrentStack<>), typeof(System.Collections.Concurrent.ConcurrentBag<>),
     ];
 
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static bool IsMutableCollection(Type t) =>
         (t.IsGenericType && MutableCollections.Contains(t.GetGenericTypeDefinition()))
-        || t == typeof(ArrayList) || t == typeof(Hashtable);
+        || t == typeof(ArrayList) || t == typeof(Hashtable) || t == typeof(System.Text.StringBuilder) || t == typeof(Random);
 
     private static bool IsCompilerMade(MemberInfo m) => m.IsDefined(typeof(CompilerGeneratedAttribute), false);
 
