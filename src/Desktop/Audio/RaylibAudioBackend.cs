@@ -40,6 +40,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _silent = new HeadlessAudioBackend();
     }
 
+    public bool Audible => _silent is null;
+
     public void LoadClip(AudioClip clip)
     {
         if (_silent is not null) { _silent.LoadClip(clip); return; }

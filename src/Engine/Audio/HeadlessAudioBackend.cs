@@ -25,6 +25,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>Names of the clips started, in order.</summary>
     public IReadOnlyList<string> Played => _played;
 
+    public bool Audible => false;
+
     // Nothing to prepare: no sound is made.
     public void LoadClip(AudioClip clip) { }
 

@@ -18,4 +18,7 @@ public interface IAudioBackend
     bool IsPlaying(int voice);
     /// <summary>Once a frame, with the frame's game seconds.</summary>
     void Update(float deltaTime);
+    /// <summary>False when nothing played is heard (no host sound, or no sound device): sounds
+    /// that are costly to make can then be left unmade.</summary>
+    bool Audible => true;
 }

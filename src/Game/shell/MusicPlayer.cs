@@ -35,6 +35,8 @@ public sealed class MusicPlayer : SceneComponent
     [DoNotClone] private MusicPiece? m_Playing;
     [DoNotClone] private float m_ThemeGain = 1f, m_LayerGain, m_LayerTarget;
     [DoNotClone] private bool m_FadingOut;
+    // Synthesising the music takes a second of a worker's time and tens of megabytes: only for ears.
+    [DoNotClone] private bool m_Audible;
     [DoNotClone] private MatchEvents? m_Events;
     [DoNotClone] private MusicMix? m_Mix;
     [DoNotClone] private Action<PageShown>? m_OnPage;
@@ -57,7 +59,8 @@ public sealed class MusicPlayer : SceneComponent
         m_Theme = Source("Theme", loop: true);
         m_Layer = Source("Layer", loop: true);
         m_Sting = Source("Sting", loop: false);
-        _ = MusicTracks.Prepare();
+        m_Audible = loop.GetSystem<AudioSystem>()?.Backend.Audible ?? false;
+        if (m_Audible) _ = MusicTracks.Prepare();
         m_Events = MatchEvents.Of(loop);
         m_OnPage = PageShown;
         m_OnBattle = _ => m_LayerTarget = 1f;
@@ -89,7 +92,7 @@ public sealed class MusicPlayer : SceneComponent
     {
         m_FadingOut = true;
         if (m_Sting is null) return;
-        m_Sting.Clip = MusicTracks.Clip(e.PlayerWon ? MusicPiece.Win : MusicPiece.Lose);
+        m_Sting.Clip = Clip(e.PlayerWon ? MusicPiece.Win : MusicPiece.Lose);
         m_Sting.Volume = MIX_LEVEL * VolumeIn(GameLoop.Current.Prefs);
         m_Sting.Play();
     }
@@ -114,14 +117,14 @@ public sealed class MusicPlayer : SceneComponent
         // The menu may have come on before this player could listen.
         if (m_Wanted is null && PageController.instance.Live()?.PageIsOn(PageType.MainMenuPage) == true)
             Want(MusicPiece.Menu);
-        if (m_Wanted is { } wanted && m_Playing != wanted && MusicTracks.IsReady(wanted) && MusicTracks.IsReady(MusicPiece.Battle))
+        if (m_Wanted is { } wanted && m_Playing != wanted && Ready(wanted) && Ready(MusicPiece.Battle))
         {
-            m_Theme.Clip = MusicTracks.Clip(wanted);
+            m_Theme.Clip = Clip(wanted);
             m_Theme.Play();
             if (wanted == MusicPiece.Match)
             {
                 // The layer runs with the match loop from the same instant, silent until the battle.
-                m_Layer.Clip = MusicTracks.Clip(MusicPiece.Battle);
+                m_Layer.Clip = Clip(MusicPiece.Battle);
                 m_Layer.Play();
             }
             m_Playing = wanted;
@@ -133,6 +136,10 @@ public sealed class MusicPlayer : SceneComponent
         Fade(m_Theme, level * m_ThemeGain);
         Fade(m_Layer, level * m_ThemeGain * m_LayerGain);
     }
+
+    private AudioClip Clip(MusicPiece piece) => m_Audible ? MusicTracks.Clip(piece) : MusicTracks.Silent(piece);
+
+    private bool Ready(MusicPiece piece) => !m_Audible || MusicTracks.IsReady(piece);
 
     private static void Fade(AudioSource s, float v)
     {

@@ -23,6 +23,13 @@ public static class MusicTracks
 
     public static AudioClip Clip(MusicPiece piece) => s_clips[(int)piece].Value;
 
+    // What a host that makes no sound plays instead: the same names, no samples to synthesise.
+    private static readonly AudioClip[] s_silent =
+        Enum.GetValues<MusicPiece>().Select(p => new AudioClip("Music" + p, [])).ToArray();
+
+    /// <summary>The piece as a clip of its name and no sound.</summary>
+    public static AudioClip Silent(MusicPiece piece) => s_silent[(int)piece];
+
     public static bool Loops(MusicPiece piece) => piece is MusicPiece.Menu or MusicPiece.Match or MusicPiece.Battle;
 
     /// <summary>Builds every piece on a worker, so the first one asked for is ready by then.</summary>

@@ -69,6 +69,8 @@ public class MusicTests
         Assert.True(h.Host.RunUntil(() => Voice(h, "MusicMenu") is not null, 10f));
         float full = MusicPlayer.MIX_LEVEL * MusicPlayer.DEFAULT_VOLUME;
         Assert.Equal(full, Voice(h, "MusicMenu")!.Volume, 3);
+        // A host that makes no sound is handed the piece by name, with nothing synthesised for it.
+        Assert.Equal(0, Voice(h, "MusicMenu")!.Clip!.SampleCount);
 
         h.Loop.Prefs.SetFloat(MusicPlayer.VOLUME_KEY, 0.2f);
         h.Host.RunFrames(2);
