@@ -232,7 +232,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private void RemoveCollider(Collider c, bool keepPairs)
     {
         if (c.World != this) return;
-        if (c.Body is not null && c.Shape is { } own && own is not ColliderOffsetShape) c.SpareShape = own;
+        if (c.Body is not null) c.SpareShape = c.Shape;
         DropShape(c);
         if (c.Body is { } rb)
         {
@@ -348,16 +348,24 @@ internal sealed partial class PhysicsWorld : IDisposable
         var t = c.Transform;
         var scale = t.LossyScale;
         var abs = JitterMath.Abs(scale);
+        // A collider back from a pool takes its old shape (and the wrapper that placed it) again.
         var spare = c.SpareShape;
         c.SpareShape = null;
-        bool reuse = c.Body is not null && spare is not null && spare.RigidBody is null && c.ResizeShape(spare, abs);
-        var shape = reuse ? spare! : c.CreateShape(abs);
+        var spareOwn = spare is ColliderOffsetShape wrapped ? wrapped.OriginalShape : spare;
+        bool reuse = c.Body is not null && spareOwn is not null && spare!.RigidBody is null && c.ResizeShape(spareOwn, abs);
+        var shape = reuse ? spareOwn! : c.CreateShape(abs);
         c.BuiltScale = scale;
         if (c.Body is { } rb)
         {
             var (localCenter, localRot) = PlacementInBody(c, rb);
             c.PlacedInBody = NeedsPlacing(c, localCenter, localRot);
-            if (c.PlacedInBody) shape = new ColliderOffsetShape(c, shape, localCenter.ToJ(), localRot.ToMatrix());
+            if (c.PlacedInBody && reuse && spare is ColliderOffsetShape wrapper)
+            {
+                wrapper.Translation = localCenter.ToJ();
+                wrapper.Transformation = localRot.ToMatrix();
+                shape = wrapper;
+            }
+            else if (c.PlacedInBody) shape = new ColliderOffsetShape(c, shape, localCenter.ToJ(), localRot.ToMatrix());
             c.Shape = shape;
             rb.JBody!.AddShape(shape);
             if (!rb.Colliders.Contains(c)) rb.Colliders.Add(c);
