@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text.Json;
+using ChromaSiege.Engine.Storage;
+
+namespace ChromaSiege.Bench.Fuzz;
+
+/// <summary>
+/// fuzz --target NAME --cases N --seed S [--out DIR]: mutates the target's good inputs and feeds
+/// each to the game's entry point; counts exceptions (crashes), calls over 2 s (hangs) and the peak
+/// managed memory, and keeps every crashing or hanging input in DIR (default fuzz-findings/NAME)
+/// to turn into a regression fixture.
+/// </summary>
+public sealed class FuzzBench : IBenchmark
+{
+    private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(2);
+
+    public string Name => "fuzz";
+
+    public static IReadOnlyDictionary<string, IFuzzTarget> Targets() =>
+        typeof(FuzzBench).Assembly.GetTypes()
+            .Where(t => typeof(IFuzzTarget).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IFuzzTarget)Activator.CreateInstance(t)!)
+            .ToDictionary(t => t.Name);
+
+    public string Run()
+    {
+        var targets = Targets();
+        string name = BenchRunner.Option("--target") ?? throw new ArgumentException($"fuzz needs --target ({string.Join(", ", targets.Keys.Order())})");
+        if (!targets.TryGetValue(name, out var target)) throw new ArgumentException($"no fuzz target {name}; known: {string.Join(", ", targets.Keys.Order())}");
+        int cases = int.Parse(BenchRunner.Option("--cases") ?? "1000", System.Globalization.CultureInfo.InvariantCulture);
+        int seed = int.Parse(BenchRunner.Option("--seed") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+        string findings = BenchRunner.Option("--out") ?? Path.Combine("fuzz-findings", name);
+
+        var corpus = target.Corpus(seed);
+        var rng = new Random(seed);
+        int crashes = 0, hangs = 0;
+        using var peak = new PeakMemory();
+        foreach (var good in corpus) Once(target, good, findings, ref crashes, ref hangs);
+        for (int i = 0; i < cases; i++)
+        {
+            var parent = corpus[rng.Next(corpus.Count)];
+            var input = (rng.Next(2) == 0 ? target.MutateFormat(parent, rng) : null) ?? ByteMutations.Apply(parent, corpus, rng);
+            Once(target, input, findings, ref crashes, ref hangs);
+        }
+        return JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = Name,
+            ["target"] = name,
+            ["cases"] = cases,
+            ["crashes"] = crashes,
+            ["hangs"] = hangs,
+            ["peak_mb"] = Math.Round(peak.Stop() / (1024.0 * 1024.0), 1),
+        });
+    }
+
+    private static void Once(IFuzzTarget target, byte[] input, string findings, ref int crashes, ref int hangs)
+    {
+        var clock = Stopwatch.StartNew();
+        var call = Task.Run(() => target.Run(input));
+        bool ended = call.Wait(HangAfter) || call.IsCompleted;
+        if (!ended || clock.Elapsed > HangAfter)
+        {
+            hangs++;
+            Keep(findings, "hang", input, $"the call took over {HangAfter.TotalSeconds} s");
+            return;
+        }
+        if (call.Exception?.InnerException is { } e)
+        {
+            crashes++;
+            Keep(findings, "crash", input, e.ToString());
+        }
+    }
+
+    private static void Keep(string folder, string kind, byte[] input, string what)
+    {
+        string id = Convert.ToHexString(SHA256.HashData(input))[..12].ToLowerInvariant();
+        string path = Path.Combine(folder, $"{kind}-{id}");
+        AtomicFile.Write(path + ".bin", input);
+        AtomicFile.WriteText(path + ".txt", what + "\n");
+        Console.Error.WriteLine($"fuzz: {kind} kept as {path}.bin");
+    }
+
+    /// <summary>The most managed memory in use at any moment, sampled every millisecond on a thread of its own.</summary>
+    private sealed class PeakMemory : IDisposable
+    {
+        private readonly Thread _thread;
+        private volatile bool _stop;
+        private long _peak;
+
+        public PeakMemory()
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop)
+                {
+                    long now = GC.GetTotalMemory(false);
+                    if (now > Interlocked.Read(ref _peak)) Interlocked.Exchange(ref _peak, now);
+                    Thread.Sleep(1);
+                }
+            }) { IsBackground = true };
+            _thread.Start();
+        }
+
+        public long Stop()
+        {
+            _stop = true;
+            _thread.Join();
+            return Math.Max(Interlocked.Read(ref _peak), GC.GetTotalMemory(false));
+        }
+
+        public void Dispose() => _stop = true;
+    }
+}
