@@ -32,6 +32,7 @@ public sealed class FuzzBench : IBenchmark
         int seed = int.Parse(BenchRunner.Option("--seed") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
         string findings = BenchRunner.Option("--out") ?? Path.Combine("fuzz-findings", name);
 
+        using var cleanUp = target as IDisposable;
         var corpus = target.Corpus(seed);
         var rng = new Random(seed);
         int crashes = 0, hangs = 0;
@@ -40,7 +41,7 @@ public sealed class FuzzBench : IBenchmark
         for (int i = 0; i < cases; i++)
         {
             var parent = corpus[rng.Next(corpus.Count)];
-            var input = (rng.Next(2) == 0 ? target.MutateFormat(parent, rng) : null) ?? ByteMutations.Apply(parent, corpus, rng);
+            var input = (rng.Next(2) == 0 ? FormatMutation(target, parent, rng) : null) ?? ByteMutations.Apply(parent, corpus, rng);
             Once(target, input, findings, ref crashes, ref hangs);
         }
         return JsonSerializer.Serialize(new Dictionary<string, object>
@@ -54,11 +55,19 @@ public sealed class FuzzBench : IBenchmark
         });
     }
 
+    // A format mutation that trips over its own input is the fuzzer's problem, not the game's: the bytes mutate instead.
+    private static byte[]? FormatMutation(IFuzzTarget target, byte[] parent, Random rng)
+    {
+        try { return target.MutateFormat(parent, rng); }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException) { return null; }
+    }
+
     private static void Once(IFuzzTarget target, byte[] input, string findings, ref int crashes, ref int hangs)
     {
         var clock = Stopwatch.StartNew();
         var call = Task.Run(() => target.Run(input));
-        bool ended = call.Wait(HangAfter) || call.IsCompleted;
+        // Waited on without throwing: a failed call is read from the task below.
+        bool ended = ((IAsyncResult)call).AsyncWaitHandle.WaitOne(HangAfter) || call.IsCompleted;
         if (!ended || clock.Elapsed > HangAfter)
         {
             hangs++;

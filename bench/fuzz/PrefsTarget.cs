@@ -4,7 +4,7 @@ using ChromaSiege.Engine.Storage;
 namespace ChromaSiege.Bench.Fuzz;
 
 /// <summary>prefs.json: the store as a start opens it, the reads the game makes of it, and a save.</summary>
-public sealed class PrefsTarget : IFuzzTarget
+public sealed class PrefsTarget : IFuzzTarget, IDisposable
 {
     private static readonly string[] IntKeys = ["coins", "levelUi", "levelIndex", "nextLevel", "FirstLevelInGroup", "ReachLevelInGroup", "score", "settingTurnTimer"];
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chroma-fuzz-prefs-" + Guid.NewGuid().ToString("N"));
@@ -39,5 +39,10 @@ public sealed class PrefsTarget : IFuzzTarget
         KeyBindings.Parse(store.GetString("settingKeys"));
         store.SetInt("coins", 1);
         store.FlushIfDirty();
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 }

@@ -3,7 +3,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>What the command line refuses, and how: one line naming the option and the problem, exit 2.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ public class GenerateCommandTests
     [InlineData(new[] { "--generate", "2", "--seed", "4", "--difficulty", "100" }, 2, new[] { 40, 40 })]
     public void Generated_images_are_a_level_folder_the_game_plays(string[] args, int count, int[] sides)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
             Assert.Equal(0, GenerateCommand.Run(GameOptions.Parse([.. args, "--out", dir])));

@@ -8,7 +8,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// </summary>
 public sealed class OptionsInBothHostsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-option-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-option-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

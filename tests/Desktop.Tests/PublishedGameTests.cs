@@ -12,7 +12,7 @@ public class PublishedGameTests
         if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
             throw new SkipTestException("the published folder is checked on linux-x64 only");
         string root = RepoRoot();
-        string outDir = Path.Combine(Path.GetTempPath(), "chroma-tests", "publish-" + Guid.NewGuid().ToString("N"));
+        string outDir = Path.Combine(Path.GetTempPath(), "chroma-tests-publish-" + Guid.NewGuid().ToString("N"));
         try
         {
             var (code, output) = Run("dotnet", ["publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", outDir], root, keepPath: true, 600);

@@ -6,7 +6,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>Two copies of the game on one data folder: the second says so and leaves the first one's progress alone.</summary>
 public sealed class SecondCopyTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

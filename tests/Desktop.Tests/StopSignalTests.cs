@@ -5,7 +5,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>Ctrl+C or a SIGTERM (a script's timeout, a service manager) ends a run as closing the window does.</summary>
 public sealed class StopSignalTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-signal-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-signal-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

@@ -20,7 +20,7 @@ internal class HeadlessTestHost : IDisposable
     }
 
     /// <summary>A fresh folder name under the temp folder; nothing is created until the game writes.</summary>
-    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The single scene a test builds by hand (an empty one when it builds nothing).</summary>
     public static SceneDefinition TestScene(Action<Scene>? build) => new("Test", build ?? (_ => { }));

@@ -10,7 +10,7 @@ public class SceneCollectorTests
     [Fact]
     public void The_window_draws_from_the_camera_the_game_calls_main_as_cameras_come_and_go()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "chroma-collector-tests", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), "chroma-collector-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var host = new HeadlessHost(new EngineOptions { DataFolder = folder });

@@ -16,7 +16,7 @@ public class SmoothEdgesTests
     [InlineData(null, true)]
     public void A_first_start_stores_smooth_edges_on_for_a_real_gpu_and_off_for_software(string? renderer, bool on)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
             Assert.Null(SmoothEdges.Stored(folder));

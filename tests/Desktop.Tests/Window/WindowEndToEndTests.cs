@@ -11,7 +11,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// </summary>
 public sealed partial class WindowEndToEndTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _output = new();
 
     public void Dispose()

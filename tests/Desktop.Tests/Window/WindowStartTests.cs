@@ -5,7 +5,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>A window start that cannot succeed ends with a clear line and the no-window exit code, never a native crash.</summary>
 public sealed class WindowStartTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

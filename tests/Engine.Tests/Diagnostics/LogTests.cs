@@ -14,7 +14,7 @@ public class LogTests
     [Fact]
     public void Captured_lines_keep_their_mark_up_and_files_get_plain_text()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, "game.log");
         using var capture = new CaptureLogSink();
         var fileSink = new FileLogSink(file);
@@ -43,7 +43,7 @@ public class LogTests
     [Fact]
     public void A_new_log_file_keeps_the_previous_run_as_dot_1()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, "game.log");
         foreach (var run in new[] { "first run", "second run", "third run" })
         {

@@ -4,7 +4,7 @@ namespace ChromaSiege.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
     private readonly CaptureLogSink _log = new();
     private string StorePath => Path.Combine(_dir, "prefs.json");
 

@@ -12,7 +12,7 @@ public class EnemyReachTests
     public void The_enemy_captures_blocks_on_a_large_arena(bool endless, int? level, int seed)
     {
         FreshGame.ClearMatch();
-        var data = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
             if (endless)

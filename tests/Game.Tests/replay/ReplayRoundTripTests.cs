@@ -39,7 +39,7 @@ public class ReplayRoundTripTests
     public void A_recorded_autoplay_match_replays_to_the_same_line_and_block_owners(bool endless, int? level, int seed)
     {
         FreshGame.ClearMatch();
-        string file = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + ".replay");
+        string file = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
         try
         {
             var recorded = Run(new RunOptions { Autoplay = true, Endless = endless, Level = level, Seed = seed, Record = file });

@@ -2,7 +2,7 @@ namespace ChromaSiege.Game.Tests.Run;
 
 public class RunPlanTests
 {
-    private static string Temp(string name) => Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N") + name);
+    private static string Temp(string name) => Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + name);
 
     [Fact]
     public void A_replay_plans_the_recording_s_seed_level_and_mode_and_leaves_the_options_as_given()

@@ -48,7 +48,7 @@ public class LevelImageTests
     [Fact]
     public void A_folder_plays_its_pngs_in_name_order_and_leaves_out_broken_ones()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "chroma-tests", Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var log = new CaptureLogSink();
         try
