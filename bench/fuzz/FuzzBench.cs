@@ -6,7 +6,7 @@ using ChromaSiege.Engine.Storage;
 namespace ChromaSiege.Bench.Fuzz;
 
 /// <summary>
-/// fuzz --target NAME --cases N --seed S [--out DIR]: mutates the target's good inputs and feeds
+/// fuzz --target NAME --cases N --seed S [--out DIR] (or --write-corpus DIR): mutates the target's good inputs and feeds
 /// each to the game's entry point; counts exceptions (crashes), calls over 2 s (hangs) and the peak
 /// managed memory, and keeps every crashing or hanging input in DIR (default fuzz-findings/NAME)
 /// to turn into a regression fixture.
@@ -34,6 +34,12 @@ public sealed class FuzzBench : IBenchmark
 
         using var cleanUp = target as IDisposable;
         var corpus = target.Corpus(seed);
+        if (BenchRunner.Option("--write-corpus") is { } corpusFolder)
+        {
+            // The seeds for a longer, coverage-guided campaign (see the README).
+            for (int i = 0; i < corpus.Count; i++) AtomicFile.Write(Path.Combine(corpusFolder, $"{name}-{i:00}.bin"), corpus[i]);
+            return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = Name, ["target"] = name, ["corpus"] = corpus.Count, ["folder"] = corpusFolder });
+        }
         var rng = new Random(seed);
         int crashes = 0, hangs = 0;
         using var peak = new PeakMemory();
