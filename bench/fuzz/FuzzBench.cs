@@ -113,7 +113,8 @@ public sealed class FuzzBench : IBenchmark
                     if (now > Interlocked.Read(ref _peak)) Interlocked.Exchange(ref _peak, now);
                     Thread.Sleep(1);
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             _thread.Start();
         }
 
