@@ -37,6 +37,7 @@ public sealed class GameOptions
           --fullscreen            window: start in fullscreen
           --preview               window: a sample scene of everything the renderer draws
           --endless               play generated levels of rising difficulty (endless mode)
+          --tips                  show the guided first match's tips to a bot or in a replay too
           --generate N            write N (1 to 10000) generated level images (with --seed S, --out DIR), then exit
           --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
           --out DIR               with --generate: the folder to write them to
@@ -94,6 +95,7 @@ public sealed class GameOptions
                 case "--fullscreen": w.Fullscreen = true; break;
                 case "--preview": o.Preview = true; break;
                 case "--endless": o.Run.Endless = true; break;
+                case "--tips": r.Tips = true; break;
                 case "--generate":
                 {
                     int n = NextInt(1);

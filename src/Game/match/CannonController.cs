@@ -39,6 +39,9 @@ public sealed class CannonController : SceneComponent
     /// <summary>True while a press that began over the arena this turn is held.</summary>
     public bool Aiming { get; private set; }
 
+    /// <summary>Whether the player has pressed, aimed or fired in this turn.</summary>
+    public bool Touched { get; private set; }
+
     /// <summary>Raised when an aim ends without a shot: true when the turn ran out, false when the player let it go.</summary>
     public event Action<bool>? AimDropped;
 
@@ -65,6 +68,7 @@ public sealed class CannonController : SceneComponent
     {
         finish = false;
         Aiming = false;
+        Touched = false;
     }
 
     /// <summary>Points the barrel along an aim, kept inside the range when there is one.</summary>
@@ -96,6 +100,7 @@ public sealed class CannonController : SceneComponent
             return;
         }
         if (input.GetButtonDown(0) && StartsAim(input)) Aiming = true;
+        if (Aiming || input.AimDelta != Vector2.Zero || input.FirePressed) Touched = true;
         if (!Aiming)
         {
             // Keys or a stick aim without a press, and fire when asked.

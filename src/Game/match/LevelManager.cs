@@ -17,6 +17,8 @@ public sealed class LevelManager : SceneComponent
     public float playerTime = -1f;
     public UIImage? circleTime;
     public float counter;
+    /// <summary>The guided first match: the player's first turn's clock starts with the player's first touch.</summary>
+    public bool clockWaitsForFirstTouch;
 
     public bool Active { get; set; }
 
@@ -55,14 +57,29 @@ public sealed class LevelManager : SceneComponent
         {
             Tweens.Kill(circleTime, complete: true);
             circleTime.FillAmount = 1f;
-            // Without a clock the ring stays full.
-            if (float.IsFinite(TurnLimit)) circleTime.FillTo(0f, TurnLimit).From(1f).SetEase(Ease.InOutSine);
+            if (!ClockHeld) RunRing();
         }
     }
+
+    // Without a clock the ring stays full.
+    private void RunRing()
+    {
+        if (circleTime is not null && float.IsFinite(TurnLimit)) circleTime.FillTo(0f, TurnLimit - counter).From(1f - counter / TurnLimit).SetEase(Ease.InOutSine);
+    }
+
+    /// <summary>Whether the turn's clock is waiting for the player's first touch of the guided match.</summary>
+    public bool ClockHeld => clockWaitsForFirstTouch && Turn == 1 && player is { } p && p.IsActiveAndEnabled && !p.Touched;
 
     protected override void Update()
     {
         if (!Active) return;
+        if (clockWaitsForFirstTouch && Turn == 1)
+        {
+            if (ClockHeld) return;
+            clockWaitsForFirstTouch = false;
+            CoachTips.MarkSeen(GameLoop.Current.Prefs, CoachTip.Aim);
+            RunRing();
+        }
         counter += Time.DeltaTime;
         if (counter >= TurnLimit) Complete();
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using ChromaSiege.Engine.Storage;
 using ChromaSiege.Engine.UI;
 using Tessel.Audio;
 using AudioType = Tessel.Audio.AudioType;
@@ -9,22 +8,18 @@ using AudioType = Tessel.Audio.AudioType;
 /// <summary>
 /// What the match tells the player at a glance: a banner on every turn change, the seconds left on
 /// the timer of the side on turn (pulsing and ticking at the end), "TIME UP" when a held aim runs
-/// out, the share of blocks each side holds, the landing marker over everything, and the aiming
-/// hint on the player's very first turn.
+/// out, the share of blocks each side holds and the landing marker over everything. The lessons of
+/// the first match are the coach's (CoachMarks).
 /// </summary>
 public sealed class MatchHud : SceneComponent
 {
-    public const string HintKey = "aimHintShown";
-    public const string HintText = "Drag to aim, release to fire";
     public const float BannerSeconds = 1f;
     public const float TimeUpSeconds = 1.2f;
-    public const float HintSeconds = 6f;
     public const int WarningSeconds = 3;
 
     public LevelManager? turns;
     public TextLabel? banner;
     public TextLabel? timeUp;
-    public TextLabel? hint;
     public TextLabel? playerSeconds;
     public TextLabel? enemySeconds;
     public UIImage? playerShare, neutralShare, enemyShare;
@@ -38,7 +33,7 @@ public sealed class MatchHud : SceneComponent
     // The bar's split, as the captures told it; laid out again only when one changes it.
     [DoNotClone] private int m_Player, m_Enemy, m_Blocks;
     [DoNotClone] private bool m_SplitChanged;
-    [DoNotClone] private float m_BannerLeft, m_TimeUpLeft, m_HintLeft;
+    [DoNotClone] private float m_BannerLeft, m_TimeUpLeft;
     [DoNotClone] private int m_LastSecond = -1;
     [DoNotClone] private CannonController? m_Cannon;
 
@@ -48,7 +43,6 @@ public sealed class MatchHud : SceneComponent
         if (m_Cannon is not null) m_Cannon.AimDropped += OnAimDropped;
         Show(banner, false);
         Show(timeUp, false);
-        Show(hint, false);
     }
 
     protected override void OnDestroyed()
@@ -101,13 +95,6 @@ public sealed class MatchHud : SceneComponent
         if (MatchPause.IsPaused) dt = 0f;
         Countdown(ref m_BannerLeft, banner, dt);
         Countdown(ref m_TimeUpLeft, timeUp, dt);
-        Countdown(ref m_HintLeft, hint, dt);
-        // The hint has done its work once the player fires, or the turn is over.
-        if (m_HintLeft > 0f && m_Cannon is { } c && (!c.IsActiveAndEnabled || c.finish))
-        {
-            m_HintLeft = 0f;
-            Show(hint, false);
-        }
         // Only over the match itself: a menu, the pause menu or a result page has the screen to itself.
         readouts?.SetActive(WorldLabels.Playing());
         UpdateTimers();
@@ -121,7 +108,6 @@ public sealed class MatchHud : SceneComponent
     {
         AddShown(banner, into);
         AddShown(timeUp, into);
-        AddShown(hint, into);
         if (marker is not null && marker.Object.ActiveInHierarchy) into.Add(marker.ScreenRect);
         if (playerShare?.GetComponent<UIRect>()?.Object.Parent?.GetComponent<UIRect>() is { } track && track.Object.ActiveInHierarchy) into.Add(track.ScreenRect);
     }
@@ -142,12 +128,6 @@ public sealed class MatchHud : SceneComponent
         }
         m_BannerLeft = BannerSeconds;
         Show(banner, true);
-        if (mine && Prefs.GetInt(HintKey, 0) == 0)
-        {
-            Prefs.SetInt(HintKey, 1);
-            m_HintLeft = HintSeconds;
-            Show(hint, true);
-        }
     }
 
     private void UpdateTimers()
@@ -246,7 +226,6 @@ public sealed class MatchHud : SceneComponent
 
         hud.banner = Outlined(root, "TurnBanner", "YOUR TURN", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 84f));
         hud.timeUp = Outlined(root, "TimeUp", "TIME UP", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
-        hud.hint = Outlined(root, "AimHint", HintText, 30f, Widgets.Bottom, new Vector2(0f, 190f), new Vector2(520f, 44f));
 
         // The territory bar: player, neutral and enemy shares, left to right, counts on them.
         const float w = 420f, h = 26f;

@@ -41,6 +41,8 @@ public sealed class ReplayFile
     public int? ForcedLevel;
     /// <summary>The preference file as the run found it (empty: none).</summary>
     public byte[] Prefs = Array.Empty<byte>();
+    /// <summary>The run played its first match as the guided one (the coach's clock rule).</summary>
+    public bool Guided;
     public readonly List<ReplayFrame> Frames = new();
     public readonly List<string> MatchLines = new();
 
@@ -75,6 +77,7 @@ public sealed class ReplayFile
             w.WriteLine("first " + (FirstLevel.Length == 0 ? "-" : FirstLevel.Replace('\n', ' ')));
             w.WriteLine("forced " + (ForcedLevel?.ToString(CultureInfo.InvariantCulture) ?? "-"));
             w.WriteLine("prefs " + (Prefs.Length == 0 ? "-" : Convert.ToBase64String(Prefs)));
+            if (Guided) w.WriteLine("guided");
             ReplayInputState? last = null;
             foreach (var f in Frames)
             {
@@ -145,6 +148,12 @@ public sealed class ReplayFile
         while (Next() is { } line)
         {
             var p = line.Split(' ');
+            // Written only by a run that coached, right after the header; older files simply lack it.
+            if (line == "guided" && f.Frames.Count == 0 && !f.Guided)
+            {
+                f.Guided = true;
+                continue;
+            }
             if (p[0] == "end")
             {
                 if (p.Length == 2 && int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n == f.Frames.Count) return f;

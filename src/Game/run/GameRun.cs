@@ -142,6 +142,9 @@ public sealed class GameRun : IDisposable
         var loop = host.Loop;
         loop.AddSystem(new LevelChoice(_images, Plan.FirstLevel));
         EndlessMode.Of(loop).Active = Plan.Endless;
+        var coach = CoachMode.Of(loop);
+        coach.Shown = Plan.CoachShown && Plan.PlaysGame;
+        coach.Guides = Plan.CoachGuides && Plan.PlaysGame;
         PlayerControls.For(loop).HostActions = host as IHostActions;
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
         var state = new MatchStateFile(Plan.StateFile);

@@ -33,4 +33,6 @@ public sealed record RunOptions
     public string? Replay;
     /// <summary>Record the run in memory, so the win and lose screens can save its replay (the window).</summary>
     public bool KeepReplay;
+    /// <summary>Show the coach's tips even to a bot or in a replay.</summary>
+    public bool Tips;
 }

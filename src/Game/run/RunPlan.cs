@@ -48,6 +48,12 @@ public sealed record RunPlan
 
     public required StopRules Stop { get; init; }
 
+    /// <summary>The coach's cards show (a player's run, or one that asked with --tips).</summary>
+    public bool CoachShown { get; init; }
+
+    /// <summary>The guided first match's rule applies: as the cards, or as the replayed recording did.</summary>
+    public bool CoachGuides { get; init; }
+
     /// <summary>What the host's loop is built from: data folder, seed, scenes.</summary>
     public EngineOptions NewEngineOptions()
     {
@@ -63,6 +69,7 @@ public sealed record RunPlan
         Levels = Endless ? "endless" : "shipped",
         ForcedLevel = FirstLevel,
         Prefs = Record?.StartPrefs ?? Array.Empty<byte>(),
+        Guided = CoachGuides,
     };
 
     /// <summary>
@@ -133,6 +140,8 @@ public sealed record RunPlan
             Record = recording ? new RecordPlan(o.Record, ReplayPrefs.Read(folder)) : null,
             BenchFile = benchFile,
             StateFile = o.StateFile,
+            CoachShown = o.Tips || (!o.Autoplay && replay is null),
+            CoachGuides = replay?.Guided ?? (o.Tips || !o.Autoplay),
             Stop = new StopRules { Frames = o.Frames, ExitAfter = o.ExitAfter, Levels = o.Levels ?? 1, EndsByItself = o.Autoplay || replay is not null },
         };
     }

@@ -53,12 +53,14 @@ public static class GameScene
             m.enemy = launcher;
             m.time = MatchTuning.TurnSeconds;
             m.playerTime = PlayerSettings.PlayerTurnSeconds(PlayerSettings.Current.TurnTimer, MatchTuning.TurnSeconds);
+            m.clockWaitsForFirstTouch = CoachMode.Of(GameLoop.Current).Guides && CoachTips.GuidedMatch(GameLoop.Current.Prefs);
         });
         turns.Object.AddComponent<MatchSettings>(m => { m.turns = turns; m.launcher = launcher; m.endless = endless; });
         MatchPause.Reset();
         MatchHud.Create(canvas, turns, cannon, launcher);
         BattleScore.Create(canvas);
         CircleFeedback.Create(canvas);
+        CoachMarks.Create(canvas, turns);
         SceneObject.Create("AimHighlight").AddComponent<AimHighlight>(h => { h.preview = cannon.drawProjection; h.cannon = cannon; });
         PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();

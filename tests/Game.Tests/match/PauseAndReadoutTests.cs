@@ -74,27 +74,22 @@ public class PauseAndReadoutTests
     }
 
     [Fact]
-    public void The_turn_banner_names_the_side_and_the_hint_shows_on_the_first_turn_only()
+    public void The_turn_banner_names_the_side_on_every_turn_change()
     {
         using var host = Started();
         var hud = host.Loop.FindAll<MatchHud>().Single();
         Assert.True(hud.banner!.Object.ActiveSelf);
         Assert.Equal("YOUR TURN", hud.banner.Text);
         Assert.Equal(MatchHud.BannerInk(MatchTemplates.PlayerColor), hud.banner.Color);
-        Assert.True(hud.hint!.Object.ActiveSelf);
-        Assert.Equal(1, host.Loop.Prefs.GetInt(MatchHud.HintKey, 0));
         Assert.Equal("9", hud.playerSeconds!.Text);
         host.Seconds(1.5f);
         Assert.False(hud.banner.Object.ActiveSelf);
-        Assert.True(hud.hint.Object.ActiveSelf);
         host.Seconds(8f); // the player's time runs out: the enemy's turn
         Assert.Equal("ENEMY TURN", hud.banner.Text);
         Assert.Equal("", hud.playerSeconds.Text);
-        Assert.False(hud.hint.Object.ActiveSelf); // gone with the player's turn
         Assert.True(host.Host.RunUntil(() => LevelManager.instance!.player!.IsActiveAndEnabled, 12f));
         host.Frames(1);
         Assert.Equal("YOUR TURN", hud.banner.Text);
-        Assert.False(hud.hint.Object.ActiveSelf); // once ever
     }
 
     public static TheoryData<string, Color> SideColoursToRead()

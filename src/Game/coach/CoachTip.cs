@@ -1,0 +1,48 @@
+using ChromaSiege.Engine.Storage;
+
+/// <summary>A lesson of the guided first match, shown once, at the moment it matters.</summary>
+public enum CoachTip
+{
+    Aim = 0,
+    Capture = 1,
+    EnemyTurn = 2,
+    Steal = 3,
+    OwnGround = 4,
+    Circles = 5,
+    Battle = 6,
+}
+
+/// <summary>What each lesson says, and which ones the player has seen (stored, so each is taught once).</summary>
+public static class CoachTips
+{
+    public const string SeenKey = "coachTipsSeen";
+
+    /// <summary>The lesson's two lines: what to know, then what to do about it. Short enough to read in a turn.</summary>
+    public static (string Head, string Body) Text(CoachTip tip) => tip switch
+    {
+        CoachTip.Aim => ("DRAG ANYWHERE TO AIM, LET GO TO FIRE", "OR AIM WITH THE ARROW KEYS, FIRE WITH SPACE"),
+        CoachTip.Capture => ("A HIT TAKES THE WHOLE COLOUR GROUP", "AND RELEASES YOUR BALLS: BIG GROUPS, MORE BALLS"),
+        CoachTip.EnemyTurn => ("NOW THE ENEMY FIRES", "IT TAKES GROUPS THE SAME WAY"),
+        CoachTip.Steal => ("SHOOT AN ENEMY GROUP TO TAKE IT", "THE BAR COUNTS YOURS, THE FREE ONES AND THEIRS"),
+        CoachTip.OwnGround => ("THAT WAS YOUR OWN GROUND", "IT TOOK NOTHING: AIM AT ANOTHER COLOUR"),
+        CoachTip.Circles => ("YOUR BALL POPPED A +N CIRCLE", "ITS COINS GO STRAIGHT INTO YOUR WALLET"),
+        CoachTip.Battle => ("EVERY TWO BALLS BECOME A SOLDIER", "THE SIDE WITH SOLDIERS LEFT WINS"),
+        _ => ("", ""),
+    };
+
+    public static bool Seen(PreferenceStore prefs, CoachTip tip) => (prefs.GetInt(SeenKey, 0) & Bit(tip)) != 0;
+
+    public static void MarkSeen(PreferenceStore prefs, CoachTip tip) => prefs.SetInt(SeenKey, prefs.GetInt(SeenKey, 0) | Bit(tip));
+
+    /// <summary>Forgets every lesson, so the next match teaches them again (the settings' SHOW TIPS AGAIN).</summary>
+    public static void ShowAgain(PreferenceStore prefs) => prefs.DeleteKey(SeenKey);
+
+    /// <summary>
+    /// A match is guided while the first lesson is still to come: its first turn's clock waits for the
+    /// player's first touch, which marks that lesson learnt. Read from the stored preferences, so a
+    /// replay, which starts from the recorded ones, plays the same clock.
+    /// </summary>
+    public static bool GuidedMatch(PreferenceStore prefs) => !Seen(prefs, CoachTip.Aim);
+
+    private static int Bit(CoachTip tip) => 1 << (int)tip;
+}
