@@ -14,7 +14,7 @@ public sealed class CoachMarks : SceneComponent
 {
     /// <summary>How long a lesson that is not tied to a turn stays up (seconds of play).</summary>
     public const float ReadSeconds = 5f;
-    public static readonly Vector2 CardSize = new(640f, 100f);
+    public static readonly Vector2 CardSize = new(500f, 96f);
 
     public LevelManager? turns;
     public UIRect? card;
@@ -221,8 +221,9 @@ public sealed class CoachMarks : SceneComponent
         Widgets.Panel(card, MatchHud.BandColour);
         var edge = Widgets.Rect(card.Object, "Edge", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8f, CardSize.Y), new Vector2(0f, 0.5f));
         Widgets.Panel(edge, Widgets.Gold);
-        marks.head = Widgets.Label(card.Object, "Head", "", 30f, new Vector2(0.5f, 1f), new Vector2(4f, -28f), new Vector2(CardSize.X - 24f, 40f), Widgets.Gold);
-        marks.body = Widgets.Label(card.Object, "Body", "", 26f, new Vector2(0.5f, 0f), new Vector2(4f, 28f), new Vector2(CardSize.X - 24f, 36f), Color.White);
+        // Each line's box hangs from its own edge of the card.
+        marks.head = Widgets.Label(card.Object, "Head", "", 28f, new Vector2(0.5f, 1f), new Vector2(4f, -10f), new Vector2(CardSize.X - 24f, 38f), Widgets.Gold);
+        marks.body = Widgets.Label(card.Object, "Body", "", 24f, new Vector2(0.5f, 0f), new Vector2(4f, 12f), new Vector2(CardSize.X - 24f, 34f), Color.White);
         marks.card = card;
         card.Object.SetActive(false);
         return marks;

@@ -20,13 +20,13 @@ public static class CoachTips
     /// <summary>The lesson's two lines: what to know, then what to do about it. Short enough to read in a turn.</summary>
     public static (string Head, string Body) Text(CoachTip tip) => tip switch
     {
-        CoachTip.Aim => ("DRAG ANYWHERE TO AIM, LET GO TO FIRE", "OR AIM WITH THE ARROW KEYS, FIRE WITH SPACE"),
-        CoachTip.Capture => ("A HIT TAKES THE WHOLE COLOUR GROUP", "AND RELEASES YOUR BALLS: BIG GROUPS, MORE BALLS"),
+        CoachTip.Aim => ("DRAG TO AIM, LET GO TO FIRE", "OR ARROW KEYS AND SPACE"),
+        CoachTip.Capture => ("A HIT TAKES THE WHOLE GROUP", "BIG GROUPS RELEASE MORE BALLS"),
         CoachTip.EnemyTurn => ("NOW THE ENEMY FIRES", "IT TAKES GROUPS THE SAME WAY"),
-        CoachTip.Steal => ("SHOOT AN ENEMY GROUP TO TAKE IT", "THE BAR COUNTS YOURS, THE FREE ONES AND THEIRS"),
-        CoachTip.OwnGround => ("THAT WAS YOUR OWN GROUND", "IT TOOK NOTHING: AIM AT ANOTHER COLOUR"),
-        CoachTip.Circles => ("YOUR BALL POPPED A +N CIRCLE", "ITS COINS GO STRAIGHT INTO YOUR WALLET"),
-        CoachTip.Battle => ("EVERY TWO BALLS BECOME A SOLDIER", "THE SIDE WITH SOLDIERS LEFT WINS"),
+        CoachTip.Steal => ("SHOOT ENEMY GROUPS TO TAKE THEM", "BAR: YOURS, FREE, THEIRS"),
+        CoachTip.OwnGround => ("THAT WAS YOUR OWN GROUND", "IT TOOK NOTHING: AIM ELSEWHERE"),
+        CoachTip.Circles => ("BALLS POP +N CIRCLES", "THEIR COINS ARE YOURS"),
+        CoachTip.Battle => ("TWO BALLS MAKE ONE SOLDIER", "SOLDIERS LEFT STANDING WIN"),
         _ => ("", ""),
     };
 
