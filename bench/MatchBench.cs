@@ -59,9 +59,11 @@ public sealed class MatchBench : IBenchmark
             result["bytes_per_frame_battle" + suffix] = f.Phases.BytesPerFrame(MatchPhases.Phase.Battle);
         }
         result["build_bytes_per_block_64"] = big.BuildBytesPerBlock;
+        result["build_us_per_block_64"] = Math.Round(big.BuildMicrosPerBlock, 2);
         result["decided_128"] = huge.Decided;
         result["x_128"] = Math.Round(huge.SimSeconds / huge.WallSeconds, 1);
         result["build_bytes_per_block_128"] = huge.BuildBytesPerBlock;
+        result["build_us_per_block_128"] = Math.Round(huge.BuildMicrosPerBlock, 2);
         if (coldError is not null) result["cold_error"] = coldError;
         return JsonSerializer.Serialize(result);
     }
@@ -72,6 +74,8 @@ public sealed class MatchBench : IBenchmark
         public int PeakBalls, PeakSoldiers;
         public bool Decided;
         public long BuildBytesPerBlock;
+        /// <summary>The scene load and arena build, up to the first frame of the match, over its blocks.</summary>
+        public double BuildMicrosPerBlock;
         public readonly MatchPhases Phases = new();
     }
 
@@ -89,6 +93,7 @@ public sealed class MatchBench : IBenchmark
             var auto = new Autoplay(host, Seed);
             bool previewTimed = false, built = false;
             long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
+            long buildStart = Stopwatch.GetTimestamp();
             var watch = Stopwatch.StartNew();
             var (stats, sim) = auto.PlayMatch(() =>
             {
@@ -99,6 +104,7 @@ public sealed class MatchBench : IBenchmark
                     built = true;
                     int blocks = BlocksManager.instance?.blocks.Count ?? 0;
                     if (blocks > 0) f.BuildBytesPerBlock = (GC.GetTotalAllocatedBytes(precise: true) - beforeBuild) / blocks;
+                    if (blocks > 0) f.BuildMicrosPerBlock = Stopwatch.GetElapsedTime(buildStart).TotalMicroseconds / blocks;
                     f.Phases.Begin();
                 }
                 if (!previewTimed && turns.player is { } cannon && cannon.IsActiveAndEnabled && cannon.drawProjection is { } preview)
