@@ -37,6 +37,8 @@ public static class CoachTips
     /// <summary>Forgets every lesson, so the next match teaches them again (the settings' SHOW TIPS AGAIN).</summary>
     public static void ShowAgain(PreferenceStore prefs) => prefs.DeleteKey(SeenKey);
 
+    public static bool NoneSeen(PreferenceStore prefs) => prefs.GetInt(SeenKey, 0) == 0;
+
     /// <summary>
     /// A match is guided while the first lesson is still to come: its first turn's clock waits for the
     /// player's first touch, which marks that lesson learnt. Read from the stored preferences, so a

@@ -13,6 +13,9 @@ public static class SettingsList
             p => p.Player.TurnTimer = PlayerSettings.Next(p.Player.TurnTimer));
         yield return new(SettingsTab.Game, "Difficulty", "DIFFICULTY", p => Upper(p.Player.Difficulty),
             p => p.Player.Difficulty = PlayerSettings.Next(p.Player.Difficulty));
+        // The guided first match's lessons, once more from the next match on.
+        yield return new(SettingsTab.Game, "Tips", "SHOW TIPS AGAIN", _ => CoachTips.NoneSeen(GameLoop.Current.Prefs) ? "NEXT MATCH" : "",
+            _ => CoachTips.ShowAgain(GameLoop.Current.Prefs));
 
         yield return new(SettingsTab.Controls, "AimSpeed", "AIM SPEED", p => string.Create(CultureInfo.InvariantCulture, $"{p.Player.AimSensitivity:0.##}X"),
             p => p.Player.AimSensitivity = PlayerSettings.NextAimSensitivity(p.Player.AimSensitivity));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Match;
 using ChromaSiege.Game.Tests.Shell;
 
@@ -113,5 +114,21 @@ public class CoachMarksTests
         int taught = shown.Count;
         Assert.Null(auto.PlayOne().Failure);
         Assert.Equal(taught, shown.Count);
+    }
+
+    [Fact]
+    public void The_settings_bring_the_lessons_back_for_the_next_match()
+    {
+        using var h = ShellHost.ShippedGame().Start().ToMainMenu();
+        CoachTips.MarkSeen(h.Loop.Prefs, CoachTip.Aim);
+        CoachTips.MarkSeen(h.Loop.Prefs, CoachTip.Battle);
+        Assert.True(h.Host.ClickUI("MainMenu/Options"));
+        Assert.True(h.Host.ClickUI("SettingsTabGame"));
+        var words = h.Loop.FindUI("SettingTips")!.FindPath("Text")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>()!;
+        Assert.Equal("SHOW TIPS AGAIN", words.Text);
+        Assert.True(h.Host.ClickUI("SettingTips"));
+        Assert.Equal("SHOW TIPS AGAIN: NEXT MATCH", words.Text);
+        Assert.True(CoachTips.GuidedMatch(h.Loop.Prefs));
+        Assert.False(CoachTips.Seen(h.Loop.Prefs, CoachTip.Battle));
     }
 }
