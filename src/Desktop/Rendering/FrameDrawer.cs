@@ -13,7 +13,12 @@ public sealed class FrameDrawer : IDisposable
         Collector = new SceneCollector(Renderer.Arena);
         Fonts = new FontCache();
         Overlay = new Overlay(Fonts);
+        Smoothing = new EdgeSmoothing();
     }
+
+    /// <summary>The antialiasing pass over the 3D picture; the window turns it on when multisampling is off.</summary>
+    public bool SmoothEdges { get; set; }
+    public EdgeSmoothing Smoothing { get; }
 
     public SceneRenderer Renderer { get; }
     public SceneCollector Collector { get; }
@@ -28,8 +33,7 @@ public sealed class FrameDrawer : IDisposable
     public void Draw(GameLoop loop)
     {
         Collector.Collect(loop, List, Width, Height);
-        Renderer.Draw3D(List);
-        Renderer.DrawLabels(List, Fonts);
+        DrawWorld(List);
         Overlay.Collect(loop, Width, Height);
         Overlay.Draw();
     }
@@ -37,13 +41,23 @@ public sealed class FrameDrawer : IDisposable
     /// <summary>Draws recorded frame data again, with no scene behind it.</summary>
     public void Replay(DrawList list, OverlayList overlay)
     {
-        Renderer.Draw3D(list);
-        Renderer.DrawLabels(list, Fonts);
+        DrawWorld(list);
         Overlay.Draw(overlay);
+    }
+
+    private void DrawWorld(DrawList list)
+    {
+        bool smooth = SmoothEdges && Smoothing.IsValid;
+        if (smooth) Smoothing.Begin((int)Width, (int)Height);
+        Renderer.Draw3D(list);
+        if (smooth) Smoothing.End();
+        // Text is smooth already: the pass would only soften it.
+        Renderer.DrawLabels(list, Fonts);
     }
 
     public void Dispose()
     {
+        Smoothing.Dispose();
         Overlay.Dispose();
         Fonts.Dispose();
         Renderer.Dispose();
