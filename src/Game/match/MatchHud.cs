@@ -56,6 +56,7 @@ public sealed class MatchHud : SceneComponent
         m_Events?.TurnBegan.Listen(OnTurnBegan);
         m_Events?.LevelStarted.Listen(OnLevelStarted);
         m_Events?.GroupCaptured.Listen(OnCaptured);
+        m_Events?.BattleBegan.Listen(OnBattleBegan);
     }
 
     protected override void OnDisabled()
@@ -63,6 +64,7 @@ public sealed class MatchHud : SceneComponent
         m_Events?.TurnBegan.Unlisten(OnTurnBegan);
         m_Events?.LevelStarted.Unlisten(OnLevelStarted);
         m_Events?.GroupCaptured.Unlisten(OnCaptured);
+        m_Events?.BattleBegan.Unlisten(OnBattleBegan);
     }
 
     private void OnLevelStarted(LevelStarted e)
@@ -79,6 +81,12 @@ public sealed class MatchHud : SceneComponent
         if (e.Group == BlocksGroup.Player) m_Player -= e.Blocks;
         else if (e.Group == BlocksGroup.Enemy) m_Enemy -= e.Blocks;
         m_SplitChanged = true;
+    }
+
+    // In the battle the player's side is its soldiers: the bar wears their colour.
+    private void OnBattleBegan(BattleBegan _e)
+    {
+        if (playerShare is not null) playerShare.Color = ChosenColours.PlayerSoldier;
     }
 
     private void OnAimDropped(bool _timeRanOut)

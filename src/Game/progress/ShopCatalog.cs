@@ -13,25 +13,28 @@ public sealed record ShopItem(ShopItemKind Kind, int Index, string Name, Color C
 /// <summary>
 /// What the shop sells. Every colour is deep, and neutral blocks are always drawn light (see
 /// BlockTones), so a side in any of them stands clear of every group a level can draw and of the
-/// opponent's red; the free first item of each kind is the side's usual blue.
+/// opponent's red; no two are near each other either, so every purchase looks new. The free first
+/// item of each kind is the side's usual blue. An item keeps its index for good: purchases are stored by it.
 /// </summary>
 public static class ShopCatalog
 {
     public const int IdStride = 100;
+    /// <summary>The least CIEDE2000 distance, as drawn, between any two colours the shop sells.</summary>
+    public const double MinApart = 15;
 
     public static Color DefaultPlayerColour => SideColours.Player;
 
     private static readonly (string Name, Color Colour, int Price)[] Colours =
     {
         ("Blue", DefaultPlayerColour, 0),
-        ("Forest", new Color(0.05f, 0.5f, 0.25f, 1f), 800),
-        ("Ocean", new Color(0f, 0.3f, 0.6f, 1f), 1200),
+        ("Forest", new Color(0.05f, 0.5f, 0.2f, 1f), 800),
+        ("Cocoa", new Color(0.4f, 0.25f, 0.05f, 1f), 1200),
         ("Violet", new Color(0.45f, 0.2f, 0.85f, 1f), 1500),
-        ("Moss", new Color(0.35f, 0.45f, 0.05f, 1f), 2000),
+        ("Moss", new Color(0.42f, 0.45f, 0f, 1f), 2000),
         ("Teal", new Color(0f, 0.45f, 0.5f, 1f), 2500),
         ("Plum", new Color(0.55f, 0.1f, 0.5f, 1f), 3000),
-        ("Pine", new Color(0f, 0.4f, 0.24f, 1f), 4000),
-        ("Night", new Color(0.2f, 0.2f, 0.35f, 1f), 5000),
+        ("Pine", new Color(0f, 0.25f, 0.15f, 1f), 4000),
+        ("Charcoal", new Color(0.2f, 0.2f, 0.22f, 1f), 5000),
     };
 
     /// <summary>Every colour the player's side can wear, balls and soldiers alike.</summary>

@@ -14,6 +14,9 @@ public sealed class BattleScore : SceneComponent
     public const float LeaderSize = 40f;
     public const float OtherSize = 30f;
 
+    /// <summary>The player's count wears the soldiers' colour, a little lighter to read on the dark panel.</summary>
+    public static Color PlayerInk => ChosenColours.PlayerSoldier.Shade(1.25f);
+
     public SceneObject? panel;
     public TextLabel? player;
     public TextLabel? enemy;
@@ -58,6 +61,8 @@ public sealed class BattleScore : SceneComponent
         bool battle = m_Standing >= 0 && (m_Player >= 0 || m_Standing + m_StandingEnemy > 0);
         panel?.SetActive(battle && WorldLabels.Playing());
         if (!battle) return;
+        // The soldier colour may have been bought in the menu since this level was built.
+        if (m_Player < 0 && player is not null) player.Color = PlayerInk;
         int p = m_Standing, e = m_StandingEnemy;
         if (p == m_Player && e == m_Enemy) return;
         m_Player = p;
@@ -78,7 +83,7 @@ public sealed class BattleScore : SceneComponent
     {
         var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.TopLeft, new Vector2(24f, -88f), new Vector2(220f, 52f), Widgets.TopLeft);
         Widgets.Panel(box, new Color(0.05f, 0.05f, 0.1f, 0.7f));
-        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(85f, 48f), MatchTemplates.PlayerColor.Shade(1.25f));
+        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(85f, 48f), PlayerInk);
         Widgets.Label(box.Object, "Versus", "VS", 18f, Widgets.Center, Vector2.Zero, new Vector2(36f, 26f), Color.White);
         var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(85f, 48f), SideColours.Enemy.Shade(1.15f));
         box.Object.SetActive(false);
