@@ -125,8 +125,8 @@ public sealed class ArenaFraming : SceneComponent
         float fov = camera?.FieldOfView ?? 60f;
         m_Aspect = ScreenAspect();
         var pivot = cannon?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.NearZ);
-        // The cannon's foot stays on screen; on a small arena its back may be cut off.
-        var low = pivot + new Vector3(0f, -0.3f, 0f);
+        // The back of the cannon's plinth stays on screen: the whole gun is in view.
+        var low = pivot + new Vector3(0f, -0.3f, -0.55f);
         var launcherAt = launcher?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.FarZ);
         // The top of the launcher's head, which tilts up towards its aim.
         var high = launcherAt + new Vector3(0f, 1.7f, 0.3f);

@@ -133,18 +133,13 @@ public static class MatchTemplates
         var o = SceneObject.Create("PlayerCannon");
         // Its place depends on the arena: ArenaFraming moves it there once the arena is built.
         o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, -MatchTuning.CannonMargin);
-        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(PlayerColor.Shade(0.6f), "cannon base"); });
+        Mount(o, PlayerColor, "cannon");
         var barrel = SceneObject.Create("Barrel", o);
         barrel.Transform.EulerAngles = MatchTuning.BarrelEuler;
-        SceneObject.Create("Tube", barrel).AddComponent<ShapeRenderer>(r =>
-        {
-            r.Shape = ShapeKind.Cylinder;
-            r.Size = new Vector3(0.45f, MatchTuning.MuzzleLength, 0.45f);
-            r.Offset = new Vector3(0f, MatchTuning.MuzzleLength * 0.5f, 0f);
-            r.Material = new Material(PlayerColor.Shade(0.8f), "barrel");
-        });
+        var look = Barrel(barrel, PlayerColor, MatchTuning.MuzzleLength, Vector3.UnitY);
         var muzzle = SceneObject.Create("Muzzle", barrel);
         muzzle.Transform.LocalPosition = new Vector3(0f, MatchTuning.MuzzleLength, 0f);
+        var puff = MuzzlePuff(muzzle);
         var line = SceneObject.Create("PreviewLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = PlayerColor.Shade(1.3f); });
         var marker = SceneObject.Create("LandingMarker");
         marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Sprites.Disc; s.Color = PlayerColor.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
@@ -156,6 +151,7 @@ public static class MatchTemplates
             d.timeBetweenPoints = MatchTuning.PreviewStep;
         });
         var timer = Timer("PlayerTimer", PlayerColor, canvas, new Vector2(0f, 0f));
+        o.AddComponent<CannonRecoil>(k => { k.side = BlocksGroup.Player; k.recoil = look; k.axis = Vector3.UnitY; k.puff = puff; });
         return o.AddComponent<CannonController>(c =>
         {
             c.drawProjection = preview;
@@ -168,21 +164,62 @@ public static class MatchTemplates
         });
     }
 
+    private static void Part(SceneObject parent, string name, ShapeKind shape, Vector3 size, Vector3 at, Color colour, Vector3? euler = null)
+    {
+        var p = SceneObject.Create(name, parent);
+        p.Transform.LocalPosition = at;
+        if (euler is { } e) p.Transform.LocalEulerAngles = e;
+        p.AddComponent<ShapeRenderer>(r => { r.Shape = shape; r.Size = size; r.Material = new Material(colour, name); });
+    }
+
+    /// <summary>A gun's mount: a low plinth with a ring in the side's colour under a domed turret, compact enough to stay in view.</summary>
+    private static void Mount(SceneObject o, Color side, string what)
+    {
+        var steel = new Color(0.30f, 0.32f, 0.36f, 1f);
+        Part(o, what + " plinth", ShapeKind.Cylinder, new Vector3(1.05f, 0.28f, 1.05f), new Vector3(0f, -0.16f, 0f), steel);
+        Part(o, what + " ring", ShapeKind.Cylinder, new Vector3(1.12f, 0.07f, 1.12f), new Vector3(0f, -0.02f, 0f), side.Shade(1.1f));
+        Part(o, what + " turret", ShapeKind.Sphere, new Vector3(0.82f, 0.56f, 0.82f), new Vector3(0f, 0.02f, 0f), side.Shade(0.65f));
+    }
+
+    /// <summary>
+    /// A barrel along <paramref name="axis"/> of <paramref name="parent"/>: breech, tube, a band in the
+    /// side's colour and a muzzle ring. Returns the part that slides back when the gun fires.
+    /// </summary>
+    private static Transform Barrel(SceneObject parent, Color side, float length, Vector3 axis, float start = 0f)
+    {
+        var slide = SceneObject.Create("Recoil", parent);
+        // A cylinder stands along y: laid along z it turns a quarter about x.
+        Vector3? turn = axis == Vector3.UnitZ ? new Vector3(90f, 0f, 0f) : null;
+        var steel = new Color(0.22f, 0.24f, 0.28f, 1f);
+        Part(slide, "breech", ShapeKind.Sphere, new Vector3(0.48f), axis * start, side.Shade(0.6f));
+        Part(slide, "tube", ShapeKind.Cylinder, new Vector3(0.32f, length - start, 0.32f), axis * ((length + start) * 0.5f), side.Shade(0.85f), turn);
+        Part(slide, "band", ShapeKind.Cylinder, new Vector3(0.4f, 0.09f, 0.4f), axis * (start + (length - start) * 0.4f), side.Shade(1.25f), turn);
+        Part(slide, "muzzle ring", ShapeKind.Cylinder, new Vector3(0.42f, 0.16f, 0.42f), axis * (length - 0.08f), steel, turn);
+        return slide.Transform;
+    }
+
+    /// <summary>A puff of grey smoke at a muzzle, played when its gun fires.</summary>
+    private static ParticleEffect MuzzlePuff(SceneObject muzzle) => SceneObject.Create("MuzzlePuff", muzzle).AddComponent<ParticleEffect>(e =>
+    {
+        e.Color = new Color(0.95f, 0.95f, 0.93f, 1f);
+        e.SecondColor = new Color(0.62f, 0.62f, 0.64f, 1f);
+        e.Count = 14;
+        e.Duration = 0.5f;
+        e.Speed = 1.4f;
+        e.Size = 0.16f;
+        e.Gravity = -0.8f;
+    });
+
     /// <summary>The enemy launcher with its turning part, shoot point, target marker and arc line.</summary>
     public static Launcher CreateLauncher(Canvas? canvas = null)
     {
         var o = SceneObject.Create("EnemyLauncher");
         o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, MatchTuning.LauncherMargin);
-        o.AddComponent<ShapeRenderer>(r => { r.Shape = ShapeKind.Cylinder; r.Size = new Vector3(1.2f, 0.6f, 1.2f); r.Material = new Material(SideColours.Enemy.Shade(0.6f), "launcher base"); });
+        Mount(o, SideColours.Enemy, "launcher");
         var head = SceneObject.Create("Head", o);
         head.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        head.AddComponent<ShapeRenderer>(r =>
-        {
-            r.Shape = ShapeKind.Cube;
-            r.Size = new Vector3(0.5f, 0.5f, 1.2f);
-            r.Offset = new Vector3(0f, 0f, 0.4f);
-            r.Material = new Material(SideColours.Enemy.Shade(0.8f), "launcher head");
-        });
+        // The launcher's head points along its own z; its barrel lies along it.
+        var look = Barrel(head, SideColours.Enemy, 1f, Vector3.UnitZ, -0.2f);
         var shootPoint = SceneObject.Create("ShootPoint", head);
         shootPoint.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var target = SceneObject.Create("EnemyTarget");
@@ -190,6 +227,8 @@ public static class MatchTemplates
         target.AddComponent<SpriteRenderer>(s => { s.Sprite = Sprites.Disc; s.Color = SideColours.Enemy.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SideColours.Enemy.Shade(1.2f); });
         var timer = Timer("EnemyTimer", SideColours.Enemy, canvas, new Vector2(1f, 1f));
+        var enemyPuff = MuzzlePuff(shootPoint);
+        o.AddComponent<CannonRecoil>(k => { k.side = BlocksGroup.Enemy; k.recoil = look; k.axis = Vector3.UnitZ; k.puff = enemyPuff; });
         return o.AddComponent<Launcher>(l =>
         {
             l.cannon = head.Transform;
