@@ -126,7 +126,7 @@ public sealed class ArenaFraming : SceneComponent
         m_Aspect = ScreenAspect();
         var pivot = cannon?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.NearZ);
         // The back of the cannon's plinth stays on screen: the whole gun is in view.
-        var low = pivot + new Vector3(0f, -0.3f, -0.55f);
+        var low = pivot + new Vector3(0f, -0.18f, MatchTemplates.CannonMountAhead - 0.42f);
         var launcherAt = launcher?.Transform.Position ?? new Vector3(Arena.Center.X, MatchTuning.SideHeight, Arena.FarZ);
         // The top of the launcher's head, which tilts up towards its aim.
         var high = launcherAt + new Vector3(0f, 1.7f, 0.3f);

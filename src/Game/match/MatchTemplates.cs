@@ -133,7 +133,7 @@ public static class MatchTemplates
         var o = SceneObject.Create("PlayerCannon");
         // Its place depends on the arena: ArenaFraming moves it there once the arena is built.
         o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, -MatchTuning.CannonMargin);
-        Mount(o, PlayerColor, "cannon");
+        Mount(o, PlayerColor, "cannon", CannonMountAhead);
         var barrel = SceneObject.Create("Barrel", o);
         barrel.Transform.EulerAngles = MatchTuning.BarrelEuler;
         var look = Barrel(barrel, PlayerColor, MatchTuning.MuzzleLength, Vector3.UnitY);
@@ -172,13 +172,16 @@ public static class MatchTemplates
         p.AddComponent<ShapeRenderer>(r => { r.Shape = shape; r.Size = size; r.Material = new Material(colour, name); });
     }
 
+    /// <summary>How far the player's plinth sits ahead of the barrel's pivot, towards the arena, so little of the gun is behind it.</summary>
+    public const float CannonMountAhead = 0.25f;
+
     /// <summary>A gun's mount: a low plinth with a ring in the side's colour under a domed turret, compact enough to stay in view.</summary>
-    private static void Mount(SceneObject o, Color side, string what)
+    private static void Mount(SceneObject o, Color side, string what, float ahead)
     {
         var steel = new Color(0.30f, 0.32f, 0.36f, 1f);
-        Part(o, what + " plinth", ShapeKind.Cylinder, new Vector3(1.05f, 0.28f, 1.05f), new Vector3(0f, -0.16f, 0f), steel);
-        Part(o, what + " ring", ShapeKind.Cylinder, new Vector3(1.12f, 0.07f, 1.12f), new Vector3(0f, -0.02f, 0f), side.Shade(1.1f));
-        Part(o, what + " turret", ShapeKind.Sphere, new Vector3(0.82f, 0.56f, 0.82f), new Vector3(0f, 0.02f, 0f), side.Shade(0.65f));
+        Part(o, what + " plinth", ShapeKind.Cylinder, new Vector3(0.8f, 0.16f, 0.8f), new Vector3(0f, -0.1f, ahead), steel);
+        Part(o, what + " ring", ShapeKind.Cylinder, new Vector3(0.86f, 0.07f, 0.86f), new Vector3(0f, -0.02f, ahead), side.Shade(1.1f));
+        Part(o, what + " turret", ShapeKind.Sphere, new Vector3(0.66f, 0.5f, 0.66f), new Vector3(0f, 0.02f, ahead * 0.5f), side.Shade(0.65f));
     }
 
     /// <summary>
@@ -215,7 +218,7 @@ public static class MatchTemplates
     {
         var o = SceneObject.Create("EnemyLauncher");
         o.Transform.Position = new Vector3(0f, MatchTuning.SideHeight, MatchTuning.LauncherMargin);
-        Mount(o, SideColours.Enemy, "launcher");
+        Mount(o, SideColours.Enemy, "launcher", 0f);
         var head = SceneObject.Create("Head", o);
         head.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         // The launcher's head points along its own z; its barrel lies along it.

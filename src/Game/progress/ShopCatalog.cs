@@ -33,7 +33,7 @@ public static class ShopCatalog
         ("Moss", new Color(0.42f, 0.45f, 0f, 1f), 2000),
         ("Teal", new Color(0f, 0.45f, 0.5f, 1f), 2500),
         ("Plum", new Color(0.55f, 0.1f, 0.5f, 1f), 3000),
-        ("Pine", new Color(0f, 0.25f, 0.15f, 1f), 4000),
+        ("Pine", new Color(0f, 0.3f, 0.17f, 1f), 4000),
         ("Charcoal", new Color(0.2f, 0.2f, 0.22f, 1f), 5000),
     };
 
