@@ -39,8 +39,9 @@ public sealed class RenderBench : IBenchmark
             ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
             : LevelLibrary.LoadShipped();
         var level = BattleStage.LargestLevel(images);
-        // As the game draws on a machine without multisampling: through the antialiasing pass.
-        using var drawer = new FrameDrawer { SmoothEdges = true };
+        // As the game draws here without multisampling: through the antialiasing pass where the renderer gets it.
+        bool smoothing = SmoothEdges.PassFor(data, SmoothEdges.Renderer());
+        using var drawer = new FrameDrawer { SmoothEdges = smoothing };
         // Side by side, frame for frame: the game's frame (loop, scene walk, drawing), then bare raylib
         // drawing that frame's recorded primitives again. Interleaving keeps both under the same
         // conditions on a busy machine.
@@ -52,6 +53,7 @@ public sealed class RenderBench : IBenchmark
         var unshadowed = new List<double>(MinFrames);
         var plain = new List<double>(MinFrames);
         var aliased = new List<double>(MinFrames);
+        var worldless = new List<double>(MinFrames);
         int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
         int soldiers = 0, instances = 0, shadows = 0, battles = 0;
         bool reached = false;
@@ -102,7 +104,8 @@ public sealed class RenderBench : IBenchmark
                 flat.Add(Replay(() => r.Shaders.Lighting = false, () => r.Shaders.Lighting = true));
                 unshadowed.Add(Replay(() => r.ShadowsOn = false, () => r.ShadowsOn = true));
                 plain.Add(Replay(() => r.EffectsOn = false, () => r.EffectsOn = true));
-                aliased.Add(Replay(() => drawer.SmoothEdges = false, () => drawer.SmoothEdges = true));
+                aliased.Add(Replay(() => drawer.SmoothEdges = !smoothing, () => drawer.SmoothEdges = smoothing));
+                worldless.Add(Replay(() => r.WorldOn = false, () => r.WorldOn = true));
 
                 double Replay(Action off, Action on)
                 {
@@ -151,7 +154,7 @@ public sealed class RenderBench : IBenchmark
         var worst = game.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(6).Select(x => $"{x.i}:{x.ms:0.0}(draw {drawing[x.i]:0.0})/{bare[x.i]:0.0}").ToArray();
         double p50Bare = Median(bare);
         double Cost(List<double> without) => Math.Round(Math.Max(0, p50Bare - Median(without)), 3);
-        double lightingMs = Cost(flat), shadowsMs = Cost(unshadowed), effectsMs = Cost(plain), aaMs = Cost(aliased);
+        double lightingMs = Cost(flat), shadowsMs = Cost(unshadowed), effectsMs = Cost(plain), aaMs = smoothing ? Cost(aliased) : Math.Round(Math.Max(0, Median(aliased) - p50Bare), 3), worldMs = Cost(worldless);
         game.Sort(); bare.Sort();
         double pg = FrameRecorder.Percentile(game, 99), pb = FrameRecorder.Percentile(bare, 99);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -167,7 +170,10 @@ public sealed class RenderBench : IBenchmark
             ["lighting_ms"] = lightingMs,
             ["shadows_ms"] = shadowsMs,
             ["effects_ms"] = effectsMs,
+            // what the pass costs, whether or not this machine's default has it on (aa_on)
             ["aa_ms"] = aaMs,
+            ["aa_on"] = smoothing,
+            ["world_ms"] = worldMs,
             ["p50_ms_scene_walk"] = Math.Round(FrameRecorder.Percentile(walk, 50), 3),
             ["p50_ms_loop_without_drawing"] = Math.Round(FrameRecorder.Percentile(logic, 50), 3),
             ["bytes_per_frame_walk"] = walkBytes / 100,

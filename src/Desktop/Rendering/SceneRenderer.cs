@@ -28,6 +28,8 @@ public sealed class SceneRenderer : IDisposable
     public WorldBackdrop World { get; }
     /// <summary>Blob shadows under moving shapes (off only to measure what they cost).</summary>
     public bool ShadowsOn { get; set; } = true;
+    /// <summary>The ground, props and sky around the arena (off only to measure what they cost).</summary>
+    public bool WorldOn { get; set; } = true;
     /// <summary>Particle effects (off only to measure what they cost).</summary>
     public bool EffectsOn { get; set; } = true;
 
@@ -39,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
         view.Begin();
         Shaders.SetView(view.Forward);
         Arena.Draw(view, Shaders.BakedMaterial);
-        World.DrawGround(list, Shaders.BakedMaterial);
+        if (WorldOn) World.DrawGround(list, Shaders.BakedMaterial);
         for (int k = 0; k < list.Instances.Length; k++)
             list.Instances[k].Draw(Meshes.Gpu((ShapeKind)k), Shaders.InstancedMaterial);
         if (EffectsOn) list.Particles.Draw(Meshes.Gpu(ShapeKind.Cube), Shaders.InstancedMaterial);
@@ -51,7 +53,7 @@ public sealed class SceneRenderer : IDisposable
             list.Shadows.Draw(_plate, Shaders.ShadowMaterial);
             Rlgl.EnableDepthMask();
         }
-        World.DrawSky(list);
+        if (WorldOn) World.DrawSky(list);
         Rlgl.DisableBackfaceCulling();
         DrawLines(list, view);
         DrawSprites(list, view);

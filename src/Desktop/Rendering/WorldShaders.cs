@@ -8,7 +8,12 @@ namespace ChromaSiege.Desktop.Rendering;
 public static class WorldShaders
 {
     private const string Noise = """
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // Arithmetic only: a software rasteriser pays dearly for sin() per pixel.
+        float hash(vec2 p) {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
         float noise(vec2 p) {
             vec2 i = floor(p), f = fract(p);
             vec2 u = f * f * (3.0 - 2.0 * f);
@@ -17,8 +22,8 @@ public static class WorldShaders
         // Clouds: the same field drifts over the sky and casts its shadows on the ground.
         float clouds(vec2 p, float t) {
             vec2 q = p * 0.035 + vec2(t * 0.010, t * 0.004);
-            float n = 0.60 * noise(q) + 0.28 * noise(q * 2.3 + 5.2) + 0.12 * noise(q * 5.1 + 1.7);
-            return smoothstep(0.52, 0.74, n);
+            float n = 0.7 * noise(q) + 0.3 * noise(q * 2.7 + 5.2);
+            return smoothstep(0.5, 0.75, n);
         }
         uniform vec3 horizon;
         uniform vec3 zenith;
@@ -46,14 +51,14 @@ public static class WorldShaders
 
         void main() {
             vec2 p = worldPos.xz;
-            // Fine detail fades out where a pixel covers more ground than it can show.
-            float detail = clamp(1.0 - length(fwidth(p)) * 3.0, 0.0, 1.0);
-            vec3 c = mix(vec3(0.27, 0.47, 0.22), vec3(0.38, 0.56, 0.25), noise(p * 0.11));
-            c *= 0.92 + 0.12 * noise(p * 0.6 + 3.1);
-            c *= 1.0 + detail * (0.12 * noise(p * 3.7 + 9.3) - 0.06);
-            c *= 1.0 + 0.04 * smoothstep(-0.2, 0.2, sin(p.x * 0.6));
-            c *= sunLight * (1.0 - 0.22 * clouds(p, time));
             float d = distance(eye.xz, p);
+            // Fine detail fades out with distance, where a pixel covers more ground than it can show.
+            float detail = 1.0 - smoothstep(12.0, 40.0, d);
+            vec3 c = mix(vec3(0.27, 0.47, 0.22), vec3(0.38, 0.56, 0.25), noise(p * 0.11));
+            c *= 1.0 + detail * (0.16 * noise(p * 1.9 + 9.3) - 0.08);
+            // Mown stripes: a triangle wave, no trigonometry.
+            c *= 1.0 + 0.04 * abs(fract(p.x * 0.1) * 2.0 - 1.0);
+            c *= sunLight * (1.0 - 0.22 * clouds(p, time));
             float haze = smoothstep(28.0, 110.0, d);
             finalColor = vec4(mix(c, horizon, haze), 1.0);
         }

@@ -32,7 +32,7 @@ public sealed class WindowHost : GameHost, IHostActions
         _audio = NativeChatter.Around(() => new Audio.RaylibAudioBackend());
         var audioSystem = Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
         if (audioSystem is not null) audioSystem.Backend = _audio;
-        _drawer = new FrameDrawer { SmoothEdges = !settings.SmoothEdges };
+        _drawer = new FrameDrawer { SmoothEdges = !settings.SmoothEdges && Rendering.SmoothEdges.PassFor(options.DataFolder, Rendering.SmoothEdges.Renderer()) };
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_drawer.Fonts.FontName}");
     }
 
