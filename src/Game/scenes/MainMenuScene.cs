@@ -87,6 +87,7 @@ public static class MainMenuScene
         var o = page.Object;
         var header = Rect(o, "Header", Top, new Vector2(0, 0), new Vector2(1280, 96), Top);
         Panel(header, new Color(0f, 0f, 0f, 0.35f));
+        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(400, 60), Gold);
         // A dark card under the level number and its row: white text alone is lost on a light group.
         Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), new Color(0.03f, 0.04f, 0.08f, 0.62f));
         page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
