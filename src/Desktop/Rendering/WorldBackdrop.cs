@@ -20,6 +20,7 @@ public sealed unsafe class WorldBackdrop : IDisposable
     private readonly int _groundEye, _groundTime, _skyEye, _skyForward, _skyRight, _skyUp, _skySpread, _skyTime;
     private readonly int[] _horizon, _zenith;
     private Mesh _groundMesh, _skyMesh, _propsMesh;
+    private readonly Texture2D _noise;
     private WorldFloor _built;
 
     public WorldBackdrop()
@@ -29,6 +30,8 @@ public sealed unsafe class WorldBackdrop : IDisposable
         _sky = Raylib.LoadShaderFromMemory(WorldShaders.SkyVs, WorldShaders.SkyFs);
         _groundMaterial = Raylib.LoadMaterialDefault();
         _groundMaterial.Shader = _ground;
+        _noise = NoiseTexture();
+        _groundMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _noise;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _groundEye = Raylib.GetShaderLocation(_ground, "eye");
@@ -64,11 +67,32 @@ public sealed unsafe class WorldBackdrop : IDisposable
         if (_propsMesh.VaoId != 0) Raylib.DrawMesh(_propsMesh, props, Matrix4x4.Identity);
     }
 
-    /// <summary>The sky, behind everything drawn so far.</summary>
+    private static Texture2D NoiseTexture()
+    {
+        var bytes = GroundNoise.Build();
+        var image = new Image
+        {
+            Width = GroundNoise.Size,
+            Height = GroundNoise.Size,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Data = Raylib.MemAlloc((uint)bytes.Length),
+        };
+        bytes.CopyTo(new Span<byte>(image.Data, bytes.Length));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    /// <summary>The sky, behind everything drawn so far; skipped when the view looks down past the horizon.</summary>
     public void DrawSky(DrawList list)
     {
         var v = list.View;
         float tan = MathF.Tan(v.FieldOfView * MathF.PI / 360f);
+        if (v.Forward.Y + MathF.Abs(v.Up.Y) * tan + MathF.Abs(v.Right.Y) * tan * v.Width / v.Height < 0f) return;
         SetSkyColours(list.Background);
         Raylib.SetShaderValue(_sky, _skyEye, v.Eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyForward, v.Forward, ShaderUniformDataType.Vec3);
@@ -123,6 +147,7 @@ public sealed unsafe class WorldBackdrop : IDisposable
     {
         Free();
         if (_skyMesh.VaoId != 0) Raylib.UnloadMesh(_skyMesh);
+        Raylib.UnloadTexture(_noise);
         Raylib.UnloadShader(_ground);
         Raylib.UnloadShader(_sky);
     }

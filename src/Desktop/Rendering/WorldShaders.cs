@@ -3,7 +3,7 @@ namespace ChromaSiege.Desktop.Rendering;
 /// <summary>
 /// The world's own shaders: a sky with a gradient and drifting clouds behind everything, and grass
 /// drawn per pixel from world position (patches, fine speckle, mown stripes, cloud shadows sliding
-/// over it, a haze into the sky's horizon colour far off). Nothing is sampled from a texture.
+/// over it, a haze into the sky's horizon colour far off), from a noise texture the game makes itself.
 /// </summary>
 public static class WorldShaders
 {
@@ -43,23 +43,24 @@ public static class WorldShaders
     public const string GroundFs = """
         #version 330
         in vec3 worldPos;
+        uniform sampler2D texture0;
         uniform vec3 eye;
         uniform float time;
         uniform float sunLight;
+        uniform vec3 horizon;
         out vec4 finalColor;
-        """ + Noise + """
-
         void main() {
             vec2 p = worldPos.xz;
-            float d = distance(eye.xz, p);
-            // Fine detail fades out with distance, where a pixel covers more ground than it can show.
-            float detail = 1.0 - smoothstep(12.0, 40.0, d);
-            vec3 c = mix(vec3(0.27, 0.47, 0.22), vec3(0.38, 0.56, 0.25), noise(p * 0.11));
-            c *= 1.0 + detail * (0.16 * noise(p * 1.9 + 9.3) - 0.08);
+            // The noise texture: red patches, green speckle, blue clouds (see GroundNoise).
+            float patches = texture(texture0, p * (1.0 / 72.0)).r;
+            float speckle = texture(texture0, p * (1.0 / 16.0)).g;
+            float cloud = smoothstep(0.5, 0.75, texture(texture0, p * (1.0 / 360.0) + vec2(time * 0.0008, time * 0.0003)).b);
+            vec3 c = mix(vec3(0.27, 0.47, 0.22), vec3(0.38, 0.56, 0.25), patches);
+            c *= 0.92 + 0.16 * speckle;
             // Mown stripes: a triangle wave, no trigonometry.
             c *= 1.0 + 0.04 * abs(fract(p.x * 0.1) * 2.0 - 1.0);
-            c *= sunLight * (1.0 - 0.22 * clouds(p, time));
-            float haze = smoothstep(28.0, 110.0, d);
+            c *= sunLight * (1.0 - 0.22 * cloud);
+            float haze = smoothstep(28.0, 110.0, distance(eye.xz, p));
             finalColor = vec4(mix(c, horizon, haze), 1.0);
         }
         """;
