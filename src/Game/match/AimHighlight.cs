@@ -25,7 +25,7 @@ public sealed class AimHighlight : SceneComponent
     protected override void LateUpdate()
     {
         var block = cannon is { } c && c.IsActiveAndEnabled && !c.finish && preview is { Active: true, Lands: true } ? preview.LandingBlock : null;
-        var blocks = BlocksManager.instance;
+        var blocks = BlocksManager.instance.Live();
         if (blocks is { blocks.Count: > 0 } && !ReferenceEquals(m_PreparedFor, blocks.blocks)) Prepare(blocks);
         if (block is null || blocks is null || block.group == BlocksGroup.Non)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Navigation;
-using Tessel;
 
 /// <summary>
 /// The arena registry: every block by its position, in the order the blocks were added. Converts
@@ -24,7 +23,7 @@ public sealed class BlocksManager : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     public void AddBlock(Vector3 _key, Block _value)

@@ -53,7 +53,7 @@ public sealed class CannonBall : SceneComponent
         LandingNormal = contact.Normal;
         TouchPoint = contact.Point;
         LandedOn = block;
-        var blocks = BlocksManager.instance;
+        var blocks = BlocksManager.instance.Live();
         // Once the match is decided every block reads Non: a late landing captures nothing.
         if (block is not null && blocks is not null && block.group != BlocksGroup.Non)
         {

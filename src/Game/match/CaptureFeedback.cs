@@ -79,7 +79,7 @@ public sealed class CaptureFeedback : SceneComponent
 
     private void OnCaptured(GroupCaptured e)
     {
-        if (Tessel.Published<CaptureFeedback>.Current == this && BlocksManager.instance is { } blocks) Capture(blocks, e.Group, e.Side, e.At);
+        if (Tessel.Published<CaptureFeedback>.Current == this && BlocksManager.instance.Live() is { } blocks) Capture(blocks, e.Group, e.Side, e.At);
     }
 
     /// <summary>

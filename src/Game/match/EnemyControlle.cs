@@ -10,7 +10,7 @@ public sealed class EnemyControlle : SceneComponent
 
     protected override void OnEnabled()
     {
-        var target = BlocksManager.instance?.GetRandomBlock();
+        var target = BlocksManager.instance.Live()?.GetRandomBlock();
         if (target is null || cannon is null) return;
         var p = target.Position;
         cannon.TurnToFace(new Vector3(p.X, 10f, p.Z), rotationSpeed);

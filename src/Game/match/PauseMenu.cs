@@ -39,7 +39,7 @@ public sealed class PauseMenu : SceneComponent
         if (input.GetKeyDown(KeyCode.Enter) && Confirm()) return;
         if (!input.GetKeyDown(KeyCode.Escape) || SettingsPanel.AnyCapturing) return;
         // Escape while aiming only drops the aim (the cannon sees it this frame, before or after this).
-        if (Showing == Panel.Closed && LevelManager.instance?.player is { } p && (p.Aiming || p.DroppedFrame == Time.FrameCount)) return;
+        if (Showing == Panel.Closed && LevelManager.instance.Live()?.player is { } p && (p.Aiming || p.DroppedFrame == Time.FrameCount)) return;
         Back();
     }
 
@@ -72,7 +72,7 @@ public sealed class PauseMenu : SceneComponent
         return false;
     }
 
-    private static bool InMatch() => GameController.instance?.player is { Active: true } && LevelManager.instance is not null;
+    private static bool InMatch() => GameController.instance.Live()?.player is { Active: true } && LevelManager.instance.Live() is not null;
 
     public void Resume()
     {
@@ -119,13 +119,13 @@ public sealed class PauseMenu : SceneComponent
     public void Skip()
     {
         Resume();
-        PlayPage.instance?.Skip();
+        PlayPage.instance.Live()?.Skip();
     }
 
     public void Restart()
     {
         Resume();
-        PlayPage.instance?.Replay();
+        PlayPage.instance.Live()?.Replay();
     }
 
     public void Quit()
@@ -138,8 +138,8 @@ public sealed class PauseMenu : SceneComponent
     public void MainMenu()
     {
         Resume();
-        PageController.instance?.TurnPageOff(PageType.PlayPage, PageType.MainMenuPage, false);
-        SceneController.instance?.Load(Scenes.Active.BuildIndex, PageType.Loading, true);
+        PageController.instance.Live()?.TurnPageOff(PageType.PlayPage, PageType.MainMenuPage, false);
+        SceneController.instance.Live()?.Load(Scenes.Active.BuildIndex, PageType.Loading, true);
     }
 
     private void Open(Panel panel)

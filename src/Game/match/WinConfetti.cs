@@ -140,7 +140,7 @@ public sealed class WinConfetti : SceneComponent
     private static Vector3 ArenaCentre(out float width)
     {
         width = 8f;
-        var blocks = BlocksManager.instance;
+        var blocks = BlocksManager.instance.Live();
         if (blocks is null || blocks.blocks.Count == 0) return Vector3.Zero;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -57,7 +57,7 @@ public static class WorldLabels
         covers.Clear();
         InterfaceBoxes(covers);
         hud.ScreenTexts(covers);
-        var army = CharactersManager.instance;
+        var army = CharactersManager.instance.Live();
         bool playing = Playing() && !(army.IsLive() && army!.Formed);
         Show(loop.ActiveScene.FindService<LiveCircles>(), covers, playing);
         Show(loop.PersistentScene.FindService<LiveCircles>(), covers, playing);
@@ -84,7 +84,7 @@ public static class WorldLabels
     /// <summary>The match is on screen: started, not paused, no full page (menu, win, loss, loading) over it.</summary>
     public static bool Playing()
     {
-        if (GameController.instance?.player is not { Active: true } || MatchPause.IsPaused) return false;
+        if (GameController.instance.Live()?.player is not { Active: true } || MatchPause.IsPaused) return false;
         var pages = MatchEvents.Current?.Listener<ShownPages>();
         return pages is null || !(pages.Showing(PageType.MainMenuPage) || pages.Showing(PageType.WiningPage) || pages.Showing(PageType.LosePage) || pages.LoadingShows);
     }

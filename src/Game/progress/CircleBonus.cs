@@ -35,6 +35,6 @@ public sealed class CircleBonus : SceneComponent
     {
         if (e.Side != BlocksGroup.Player || e.Value <= 0) return;
         m_Earned = Saturating.Add(m_Earned, e.Value);
-        if (Tessel.LiveInstance.IsLiveHere(CoinsManager.instance)) CoinsManager.instance!.AddCoins(e.Value);
+        CoinsManager.instance.Live()?.AddCoins(e.Value);
     }
 }

@@ -32,7 +32,7 @@ public class CoinsManager : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
         LoadCoins();
         UpdateCoinsText(coins);
         PrepareCoins();

@@ -33,7 +33,7 @@ public class LevelProgress : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
         Load();
         SetLevelsNumber();
         SetLevelsHolder();

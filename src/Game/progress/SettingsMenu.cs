@@ -45,7 +45,7 @@ public class SettingsMenu : SceneComponent
 
     protected override void OnStart()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
         itemsCount = Object.Children.Count - 1;
         menuItems = new SettingsMenuItem[Math.Max(0, itemsCount)];
         for (int i = 0; i < itemsCount; i++)

@@ -91,7 +91,7 @@ public sealed class SettingsPanel : SceneComponent
         if (capturing is not null && settings[index].Id != "Key" + capturing) capturing = null;
         settings[index].Press(this);
         GameLoop.Current.GetOrAddSystem<Registry>().Changes++;
-        SettingsMenu.instance?.ShowState();
+        SettingsMenu.instance.Live()?.ShowState();
         Refresh();
     }
 

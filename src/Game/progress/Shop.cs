@@ -15,7 +15,7 @@ public static class Shop
     public static bool TryBuy(ShopItem item)
     {
         if (IsOwned(item) || !CoinsManager.CanSpendCoins(item.Price)) return false;
-        var wallet = CoinsManager.instance;
+        var wallet = CoinsManager.instance.Live();
         if (!wallet.IsLive())
         {
             Log.Warning($"There is no coin wallet to pay for {item.Name}.");

@@ -9,7 +9,7 @@ public class Tap : SceneComponent, IPointerClickHandler, IPointerExitHandler
 
     protected override void OnStart()
     {
-        tapGroup = TapGroup.instance;
+        tapGroup = TapGroup.instance.Live();
         backGround = GetComponent<UIImage>();
     }
 

@@ -17,7 +17,7 @@ public class TapGroup : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     protected override void OnStart()

@@ -20,7 +20,7 @@ public sealed class BallsPool : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     protected override void OnStart()

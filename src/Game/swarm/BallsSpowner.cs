@@ -22,7 +22,7 @@ public sealed class BallsSpowner : SceneComponent
 
     public bool Clone { get; set; }
 
-    protected override void OnStart() => ballsPool = BallsPool.instance;
+    protected override void OnStart() => ballsPool = BallsPool.instance.Live();
 
     /// <summary>Asks for the bursts of a converted group of <paramref name="_ballsCount"/> blocks.</summary>
     public void CloneBalls(float _ballsCount)
@@ -55,7 +55,7 @@ public sealed class BallsSpowner : SceneComponent
     /// <summary>Places one burst of <see cref="countEachCircle"/> balls.</summary>
     public void Spown()
     {
-        var pool = ballsPool ?? BallsPool.instance;
+        var pool = ballsPool ?? BallsPool.instance.Live();
         if (pool is null)
         {
             Log.Warning("BallsSpowner has no ball pool: the burst is not placed.");

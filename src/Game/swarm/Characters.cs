@@ -82,7 +82,7 @@ public sealed class Characters : SceneComponent
         if (group != BlocksGroup.Player || m_Fallen || !other.CompareTag("Enemy")) return;
         var foe = other.GetComponent<Characters>();
         if (foe is not null && foe.m_Fallen) return;
-        var manager = CharactersManager.instance;
+        var manager = CharactersManager.instance.Live();
         m_Fallen = true;
         manager?.RemoveCharacter(BlocksGroup.Player, this);
         if (foe is not null)

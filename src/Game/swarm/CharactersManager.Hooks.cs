@@ -27,13 +27,13 @@ public sealed partial class CharactersManager
 
     private static void ReportWin()
     {
-        if (Tessel.LiveInstance.IsLiveHere(GameController.instance)) GameController.instance!.PlayerWin();
+        if (GameController.instance.Live() is { } game) game.PlayerWin();
         else Log.Warning("The player won the battle, but there is no GameController to tell.");
     }
 
     private static void ReportLoss()
     {
-        if (Tessel.LiveInstance.IsLiveHere(GameController.instance)) GameController.instance!.OnPlayerLose();
+        if (GameController.instance.Live() is { } game) game.OnPlayerLose();
         else Log.Warning("The player lost the battle, but there is no GameController to tell.");
     }
 }

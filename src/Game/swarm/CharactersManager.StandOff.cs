@@ -76,9 +76,9 @@ public sealed partial class CharactersManager
     // The blocks each side held when the battle began (the arena is reset to neutral by then).
     private static (int player, int enemy) HeldBlocks()
     {
-        var turns = LevelManager.instance;
-        if (!Tessel.LiveInstance.IsLiveHere(turns)) return (0, 0);
-        return (Math.Max(0, turns!.stats.blocksPlayer), Math.Max(0, turns.stats.blocksEnemy));
+        var turns = LevelManager.instance.Live();
+        if (turns is null) return (0, 0);
+        return (Math.Max(0, turns.stats.blocksPlayer), Math.Max(0, turns.stats.blocksEnemy));
     }
 
     private void ShowStandOff(int secondsLeft)

@@ -26,7 +26,7 @@ public sealed partial class CharactersManager : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!Tessel.LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     protected override void OnStart()

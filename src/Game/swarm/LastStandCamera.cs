@@ -21,7 +21,7 @@ public sealed class LastStandCamera : SceneComponent
 
     protected override void Update()
     {
-        var army = CharactersManager.instance;
+        var army = CharactersManager.instance.Live();
         if (follow is null || army is null) return;
         if (!army.characters.TryGetValue(BlocksGroup.Player, out var mine) || !army.characters.TryGetValue(BlocksGroup.Enemy, out var theirs)) return;
         var last = LastOne(mine, theirs);
