@@ -142,6 +142,8 @@ public class MatchEventsTests
     [Fact]
     public void The_game_s_own_listeners_hear_every_kind_without_allocating()
     {
+        // No level sounds: the audio controller's own jobs are another matter than telling events.
+        Tessel.Audio.AudioController.instance = null;
         using var h = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
         h.Frames(1);
         GameAudio.SetMuted(true); // the test backend keeps a list of what it played
