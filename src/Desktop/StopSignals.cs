@@ -9,30 +9,30 @@ namespace ChromaSiege.Desktop;
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
-    private readonly List<PosixSignalRegistration> _registrations = new();
-    private readonly Action _stop;
-    private volatile int _exitCode;
+    private readonly List<PosixSignalRegistration> m_Registrations = new();
+    private readonly Action m_Stop;
+    private volatile int m_ExitCode;
 
     public StopSignals(Action stop)
     {
-        _stop = stop;
+        m_Stop = stop;
         Register(PosixSignal.SIGINT, 130);
         Register(PosixSignal.SIGTERM, 143);
     }
 
     /// <summary>128 + the number of the signal that stopped the run, or null when none did.</summary>
-    public int? ExitCode => _exitCode == 0 ? null : _exitCode;
+    public int? ExitCode => m_ExitCode == 0 ? null : m_ExitCode;
 
     private void Register(PosixSignal signal, int exitCode)
     {
         try
         {
-            _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            m_Registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
-                if (_exitCode != 0) return;
+                if (m_ExitCode != 0) return;
                 context.Cancel = true;
-                _exitCode = exitCode;
-                _stop();
+                m_ExitCode = exitCode;
+                m_Stop();
             }));
         }
         catch (PlatformNotSupportedException) { }
@@ -40,7 +40,7 @@ public sealed class StopSignals : IDisposable
 
     public void Dispose()
     {
-        foreach (var r in _registrations) r.Dispose();
-        _registrations.Clear();
+        foreach (var r in m_Registrations) r.Dispose();
+        m_Registrations.Clear();
     }
 }

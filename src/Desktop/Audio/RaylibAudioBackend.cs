@@ -26,27 +26,27 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public float Volume;
     }
 
-    private readonly HeadlessAudioBackend? _silent;
-    private readonly Dictionary<AudioClip, Sound> _clips = new();
-    private readonly Dictionary<(int, AudioClip), Sound> _aliases = new();
-    private readonly List<Voice> _voices = new();
-    private readonly Dictionary<(int, AudioClip), (Music music, IntPtr wav)> _streams = new();
+    private readonly HeadlessAudioBackend? m_Silent;
+    private readonly Dictionary<AudioClip, Sound> m_Clips = new();
+    private readonly Dictionary<(int, AudioClip), Sound> m_Aliases = new();
+    private readonly List<Voice> m_Voices = new();
+    private readonly Dictionary<(int, AudioClip), (Music music, IntPtr wav)> m_Streams = new();
 
     public RaylibAudioBackend()
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return;
         Log.Info("No sound device: the game runs silently.");
-        _silent = new HeadlessAudioBackend();
+        m_Silent = new HeadlessAudioBackend();
     }
 
-    public bool Audible => _silent is null;
+    public bool Audible => m_Silent is null;
 
     public void LoadClip(AudioClip clip)
     {
-        if (_silent is not null) { _silent.LoadClip(clip); return; }
-        if (_clips.ContainsKey(clip)) return;
-        _clips[clip] = Load(clip);
+        if (m_Silent is not null) { m_Silent.LoadClip(clip); return; }
+        if (m_Clips.ContainsKey(clip)) return;
+        m_Clips[clip] = Load(clip);
     }
 
     private static Sound Load(AudioClip clip)
@@ -69,22 +69,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int CreateVoice()
     {
-        if (_silent is not null) return _silent.CreateVoice();
-        _voices.Add(new Voice());
-        return _voices.Count - 1;
+        if (m_Silent is not null) return m_Silent.CreateVoice();
+        m_Voices.Add(new Voice());
+        return m_Voices.Count - 1;
     }
 
-    private Voice? Get(int voice) => (uint)voice < (uint)_voices.Count ? _voices[voice] : null;
+    private Voice? Get(int voice) => (uint)voice < (uint)m_Voices.Count ? m_Voices[voice] : null;
 
     public void ReleaseVoice(int voice)
     {
-        if (_silent is not null) { _silent.ReleaseVoice(voice); return; }
+        if (m_Silent is not null) { m_Silent.ReleaseVoice(voice); return; }
         Stop(voice);
     }
 
     public void Play(int voice, AudioClip clip, float volume, bool loop)
     {
-        if (_silent is not null) { _silent.Play(voice, clip, volume, loop); return; }
+        if (m_Silent is not null) { m_Silent.Play(voice, clip, volume, loop); return; }
         var v = Get(voice);
         if (v is null) return;
         Stop(voice);
@@ -106,16 +106,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private bool TryAlias(int voice, AudioClip clip, out Sound sound)
     {
-        if (_aliases.TryGetValue((voice, clip), out sound)) return true;
-        if (!_clips.TryGetValue(clip, out var source) || !Raylib.IsSoundValid(source)) return false;
+        if (m_Aliases.TryGetValue((voice, clip), out sound)) return true;
+        if (!m_Clips.TryGetValue(clip, out var source) || !Raylib.IsSoundValid(source)) return false;
         sound = Raylib.LoadSoundAlias(source);
-        _aliases[(voice, clip)] = sound;
+        m_Aliases[(voice, clip)] = sound;
         return true;
     }
 
     private bool TryStream(int voice, AudioClip clip, out Music music)
     {
-        if (_streams.TryGetValue((voice, clip), out var known)) { music = known.music; return true; }
+        if (m_Streams.TryGetValue((voice, clip), out var known)) { music = known.music; return true; }
         music = default;
         if (clip.SampleCount == 0) return false;
         // raylib reads the stream straight from this memory for as long as the music lives.
@@ -131,13 +131,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return false;
         }
         music.Looping = true;
-        _streams[(voice, clip)] = (music, wav);
+        m_Streams[(voice, clip)] = (music, wav);
         return true;
     }
 
     public void Stop(int voice)
     {
-        if (_silent is not null) { _silent.Stop(voice); return; }
+        if (m_Silent is not null) { m_Silent.Stop(voice); return; }
         var v = Get(voice);
         if (v is null) return;
         v.Playing = false;
@@ -147,7 +147,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (_silent is not null) { _silent.SetVolume(voice, volume); return; }
+        if (m_Silent is not null) { m_Silent.SetVolume(voice, volume); return; }
         var v = Get(voice);
         if (v is null) return;
         v.Volume = volume;
@@ -157,7 +157,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsPlaying(int voice)
     {
-        if (_silent is not null) return _silent.IsPlaying(voice);
+        if (m_Silent is not null) return m_Silent.IsPlaying(voice);
         var v = Get(voice);
         if (v is null || !v.Playing) return false;
         return !v.HasSound || v.HasMusic || v.Loop || Raylib.IsSoundPlaying(v.Sound);
@@ -165,8 +165,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float deltaTime)
     {
-        if (_silent is not null) { _silent.Update(deltaTime); return; }
-        foreach (var v in _voices)
+        if (m_Silent is not null) { m_Silent.Update(deltaTime); return; }
+        foreach (var v in m_Voices)
         {
             if (v.Playing && v.HasMusic) { Raylib.UpdateMusicStream(v.Music); continue; }
             if (!v.Playing || !v.HasSound) continue;
@@ -178,13 +178,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        if (_silent is not null) return;
-        foreach (var (music, wav) in _streams.Values) { Raylib.UnloadMusicStream(music); Raylib.MemFree((void*)wav); }
-        _streams.Clear();
-        foreach (var a in _aliases.Values) Raylib.UnloadSoundAlias(a);
-        foreach (var s in _clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
-        _aliases.Clear();
-        _clips.Clear();
+        if (m_Silent is not null) return;
+        foreach (var (music, wav) in m_Streams.Values) { Raylib.UnloadMusicStream(music); Raylib.MemFree((void*)wav); }
+        m_Streams.Clear();
+        foreach (var a in m_Aliases.Values) Raylib.UnloadSoundAlias(a);
+        foreach (var s in m_Clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        m_Aliases.Clear();
+        m_Clips.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -10,9 +10,9 @@ namespace ChromaSiege.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class ArenaBake
 {
-    private float* _pos, _nrm, _uv, _size;
-    private byte* _col;
-    private ushort* _idx;
+    private float* m_Pos, m_Nrm, m_Uv, m_Size;
+    private byte* m_Col;
+    private ushort* m_Idx;
 
     public int VertexCount { get; private set; }
     public int TriangleCount { get; private set; }
@@ -34,12 +34,12 @@ public sealed unsafe class ArenaBake
         foreach (var p in pieces) { var d = meshes.Data(p.Kind); maxV += d.VertexCount; maxI += d.Indices.Count; }
         b.FirstVertex = new int[pieces.Length + 1];
         if (maxV == 0) return b;
-        b._pos = (float*)Raylib.MemAlloc((uint)(maxV * 3 * sizeof(float)));
-        b._nrm = (float*)Raylib.MemAlloc((uint)(maxV * 3 * sizeof(float)));
-        b._uv = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
-        b._size = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
-        b._col = (byte*)Raylib.MemAlloc((uint)(maxV * 4));
-        b._idx = (ushort*)Raylib.MemAlloc((uint)(maxI * sizeof(ushort)));
+        b.m_Pos = (float*)Raylib.MemAlloc((uint)(maxV * 3 * sizeof(float)));
+        b.m_Nrm = (float*)Raylib.MemAlloc((uint)(maxV * 3 * sizeof(float)));
+        b.m_Uv = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
+        b.m_Size = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
+        b.m_Col = (byte*)Raylib.MemAlloc((uint)(maxV * 4));
+        b.m_Idx = (ushort*)Raylib.MemAlloc((uint)(maxI * sizeof(ushort)));
         int v = 0, ix = 0;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         Span<int> map = stackalloc int[256];
@@ -59,8 +59,8 @@ public sealed unsafe class ArenaBake
                 map[i] = v;
                 var q = Vector3.Transform(d.Positions[i], m);
                 min = Vector3.Min(min, q); max = Vector3.Max(max, q);
-                b._pos[v * 3] = q.X; b._pos[v * 3 + 1] = q.Y; b._pos[v * 3 + 2] = q.Z;
-                b._nrm[v * 3] = n.X; b._nrm[v * 3 + 1] = n.Y; b._nrm[v * 3 + 2] = n.Z;
+                b.m_Pos[v * 3] = q.X; b.m_Pos[v * 3 + 1] = q.Y; b.m_Pos[v * 3 + 2] = q.Z;
+                b.m_Nrm[v * 3] = n.X; b.m_Nrm[v * 3 + 1] = n.Y; b.m_Nrm[v * 3 + 2] = n.Z;
                 float w = 0, h = 0, u = 0, t = 0;
                 if (faces)
                 {
@@ -68,9 +68,9 @@ public sealed unsafe class ArenaBake
                     h = Vector3.TransformNormal(d.FaceV[i], m).Length();
                     u = d.FaceUv[i].X * w; t = d.FaceUv[i].Y * h;
                 }
-                b._uv[v * 2] = u; b._uv[v * 2 + 1] = t;
-                b._size[v * 2] = w; b._size[v * 2 + 1] = h;
-                byte* c = b._col + v * 4;
+                b.m_Uv[v * 2] = u; b.m_Uv[v * 2 + 1] = t;
+                b.m_Size[v * 2] = w; b.m_Size[v * 2 + 1] = h;
+                byte* c = b.m_Col + v * 4;
                 c[0] = p.Colour.R; c[1] = p.Colour.G; c[2] = p.Colour.B; c[3] = p.Colour.A;
                 v++;
             }
@@ -79,9 +79,9 @@ public sealed unsafe class ArenaBake
             {
                 int a = map[idx[i]], bb = map[idx[i + 1]], cc = map[idx[i + 2]];
                 if (a < 0 || bb < 0 || cc < 0) continue;
-                if (Area(b._pos, a, bb, cc) < Sliver) continue;
-                if (hidden.Covers(k, At(b._pos, a), At(b._pos, bb), At(b._pos, cc), At(b._nrm, a))) continue;
-                b._idx[ix++] = (ushort)a; b._idx[ix++] = (ushort)bb; b._idx[ix++] = (ushort)cc;
+                if (Area(b.m_Pos, a, bb, cc) < Sliver) continue;
+                if (hidden.Covers(k, At(b.m_Pos, a), At(b.m_Pos, bb), At(b.m_Pos, cc), At(b.m_Nrm, a))) continue;
+                b.m_Idx[ix++] = (ushort)a; b.m_Idx[ix++] = (ushort)bb; b.m_Idx[ix++] = (ushort)cc;
             }
         }
         b.FirstVertex[pieces.Length] = v;
@@ -105,20 +105,20 @@ public sealed unsafe class ArenaBake
         var mesh = new Mesh
         {
             VertexCount = VertexCount, TriangleCount = TriangleCount,
-            Vertices = _pos, Normals = _nrm, TexCoords = _uv, TexCoords2 = _size, Colors = _col, Indices = _idx,
+            Vertices = m_Pos, Normals = m_Nrm, TexCoords = m_Uv, TexCoords2 = m_Size, Colors = m_Col, Indices = m_Idx,
         };
-        _pos = _nrm = _uv = _size = null; _col = null; _idx = null;
+        m_Pos = m_Nrm = m_Uv = m_Size = null; m_Col = null; m_Idx = null;
         return mesh;
     }
 
     public void Free()
     {
-        if (_pos is not null) Raylib.MemFree(_pos);
-        if (_nrm is not null) Raylib.MemFree(_nrm);
-        if (_uv is not null) Raylib.MemFree(_uv);
-        if (_size is not null) Raylib.MemFree(_size);
-        if (_col is not null) Raylib.MemFree(_col);
-        if (_idx is not null) Raylib.MemFree(_idx);
-        _pos = _nrm = _uv = _size = null; _col = null; _idx = null;
+        if (m_Pos is not null) Raylib.MemFree(m_Pos);
+        if (m_Nrm is not null) Raylib.MemFree(m_Nrm);
+        if (m_Uv is not null) Raylib.MemFree(m_Uv);
+        if (m_Size is not null) Raylib.MemFree(m_Size);
+        if (m_Col is not null) Raylib.MemFree(m_Col);
+        if (m_Idx is not null) Raylib.MemFree(m_Idx);
+        m_Pos = m_Nrm = m_Uv = m_Size = null; m_Col = null; m_Idx = null;
     }
 }

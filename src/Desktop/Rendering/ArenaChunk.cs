@@ -20,13 +20,13 @@ public struct ArenaPiece
 /// </summary>
 public sealed unsafe class ArenaChunk : IDisposable
 {
-    private int _vertexBudget;
-    private ArenaPiece[] _snapshot = [];
-    private ShapeRenderer[] _snapshotShapes = [];
-    private int _snapshotCount;
-    private Task<ArenaBake>? _bake;
-    private ArenaBake? _baked;
-    private Mesh _mesh;
+    private int m_VertexBudget;
+    private ArenaPiece[] m_Snapshot = [];
+    private ShapeRenderer[] m_SnapshotShapes = [];
+    private int m_SnapshotCount;
+    private Task<ArenaBake>? m_Bake;
+    private ArenaBake? m_Baked;
+    private Mesh m_Mesh;
 
     public ArenaChunk(long key) => Key = key;
 
@@ -34,22 +34,22 @@ public sealed unsafe class ArenaChunk : IDisposable
     public HashSet<ShapeRenderer> Shapes { get; } = new(ReferenceEqualityComparer.Instance);
     public bool GeometryDirty { get; set; } = true;
     public bool ColourDirty { get; set; }
-    public bool Baking => _bake is not null;
-    public bool HasMesh => _mesh.VaoId != 0;
-    public Mesh Mesh => _mesh;
+    public bool Baking => m_Bake is not null;
+    public bool HasMesh => m_Mesh.VaoId != 0;
+    public Mesh Mesh => m_Mesh;
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
-    public int TriangleCount => _mesh.TriangleCount;
+    public int TriangleCount => m_Mesh.TriangleCount;
     /// <summary>The last snapshot, in raylib space: what the mesh shows or is about to.</summary>
-    public ReadOnlySpan<ArenaPiece> Pieces => _snapshot.AsSpan(0, _snapshotCount);
+    public ReadOnlySpan<ArenaPiece> Pieces => m_Snapshot.AsSpan(0, m_SnapshotCount);
 
     public bool HasRoomFor(ShapeRenderer s, ShapeMeshes meshes) =>
-        _vertexBudget + meshes.Data(s.Shape).VertexCount <= StaticArena.MaxVertices;
+        m_VertexBudget + meshes.Data(s.Shape).VertexCount <= StaticArena.MaxVertices;
 
     public void Add(ShapeRenderer s, ShapeMeshes meshes)
     {
         if (!Shapes.Add(s)) return;
-        _vertexBudget += meshes.Data(s.Shape).VertexCount;
+        m_VertexBudget += meshes.Data(s.Shape).VertexCount;
         GeometryDirty = true;
     }
 
@@ -64,25 +64,25 @@ public sealed unsafe class ArenaChunk : IDisposable
         GeometryDirty = false;
         ColourDirty = false;
         int n = Shapes.Count;
-        if (_snapshot.Length < n) { _snapshot = new ArenaPiece[n + n / 4]; _snapshotShapes = new ShapeRenderer[_snapshot.Length]; }
+        if (m_Snapshot.Length < n) { m_Snapshot = new ArenaPiece[n + n / 4]; m_SnapshotShapes = new ShapeRenderer[m_Snapshot.Length]; }
         int budget = 0, i = 0;
         foreach (var s in Shapes)
         {
             int size = meshes.Data(s.Shape).VertexCount;
             // Only a shape that changed kind can overflow 16-bit indices; it is left out rather than wrap.
             if (budget + size > StaticArena.MaxVertices) { n--; continue; }
-            _snapshot[i] = new ArenaPiece { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color) };
-            _snapshotShapes[i] = s;
+            m_Snapshot[i] = new ArenaPiece { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color) };
+            m_SnapshotShapes[i] = s;
             budget += size;
             i++;
         }
-        Array.Clear(_snapshotShapes, n, _snapshotShapes.Length - n);
-        _vertexBudget = budget;
-        _snapshotCount = n;
+        Array.Clear(m_SnapshotShapes, n, m_SnapshotShapes.Length - n);
+        m_VertexBudget = budget;
+        m_SnapshotCount = n;
         // The worker gets its own copy (the snapshot may be recoloured meanwhile), from a pool.
         var pieces = System.Buffers.ArrayPool<ArenaPiece>.Shared.Rent(n);
-        _snapshot.AsSpan(0, n).CopyTo(pieces);
-        _bake = Task.Run(() =>
+        m_Snapshot.AsSpan(0, n).CopyTo(pieces);
+        m_Bake = Task.Run(() =>
         {
             try { return ArenaBake.Build(pieces.AsSpan(0, n), meshes); }
             finally { System.Buffers.ArrayPool<ArenaPiece>.Shared.Return(pieces); }
@@ -92,15 +92,15 @@ public sealed unsafe class ArenaChunk : IDisposable
     /// <summary>Uploads a finished bake; true when the mesh changed.</summary>
     public bool TryHandOver()
     {
-        if (_bake is null || !_bake.IsCompleted) return false;
-        var bake = _bake.Result;
-        _bake = null;
+        if (m_Bake is null || !m_Bake.IsCompleted) return false;
+        var bake = m_Bake.Result;
+        m_Bake = null;
         FreeMesh();
-        _baked = bake;
+        m_Baked = bake;
         if (bake.VertexCount > 0)
         {
-            _mesh = bake.TakeMesh();
-            Raylib.UploadMesh(ref _mesh, true);
+            m_Mesh = bake.TakeMesh();
+            Raylib.UploadMesh(ref m_Mesh, true);
         }
         else bake.Free();
         Centre = bake.Centre;
@@ -114,47 +114,47 @@ public sealed unsafe class ArenaChunk : IDisposable
     public void Recolour()
     {
         ColourDirty = false;
-        if (_baked is null || !HasMesh) return;
+        if (m_Baked is null || !HasMesh) return;
         bool changed = false;
-        for (int i = 0; i < _snapshotCount; i++)
+        for (int i = 0; i < m_SnapshotCount; i++)
         {
-            var s = _snapshotShapes[i];
+            var s = m_SnapshotShapes[i];
             var c = Space.ToRl(s.Material.Color);
-            if (c.R == _snapshot[i].Colour.R && c.G == _snapshot[i].Colour.G && c.B == _snapshot[i].Colour.B && c.A == _snapshot[i].Colour.A) continue;
+            if (c.R == m_Snapshot[i].Colour.R && c.G == m_Snapshot[i].Colour.G && c.B == m_Snapshot[i].Colour.B && c.A == m_Snapshot[i].Colour.A) continue;
             // A box that turns see-through no longer hides its neighbours' faces: bake the cell again.
-            if ((c.A == 255) != (_snapshot[i].Colour.A == 255)) GeometryDirty = true;
-            _snapshot[i].Colour = c;
-            int first = _baked.FirstVertex[i], count = _baked.FirstVertex[i + 1] - first;
-            byte* p = _mesh.Colors + first * 4;
+            if ((c.A == 255) != (m_Snapshot[i].Colour.A == 255)) GeometryDirty = true;
+            m_Snapshot[i].Colour = c;
+            int first = m_Baked.FirstVertex[i], count = m_Baked.FirstVertex[i + 1] - first;
+            byte* p = m_Mesh.Colors + first * 4;
             for (int v = 0; v < count; v++) { p[0] = c.R; p[1] = c.G; p[2] = c.B; p[3] = c.A; p += 4; }
             changed = true;
         }
-        if (changed) Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _mesh.VertexCount * 4, 0);
+        if (changed) Raylib.UpdateMeshBuffer(m_Mesh, 3, m_Mesh.Colors, m_Mesh.VertexCount * 4, 0);
     }
 
     /// <summary>Adds the snapshot as instances, for a cell whose first mesh is still being built.</summary>
     public void AddSnapshotTo(DrawList list)
     {
-        for (int i = 0; i < _snapshotCount; i++)
+        for (int i = 0; i < m_SnapshotCount; i++)
         {
-            ref var p = ref _snapshot[i];
+            ref var p = ref m_Snapshot[i];
             list.Batch(p.Kind).Add(p.Model, new Engine.Color(p.Colour.R / 255f, p.Colour.G / 255f, p.Colour.B / 255f, p.Colour.A / 255f));
         }
     }
 
     private void FreeMesh()
     {
-        if (_mesh.VaoId != 0) Raylib.UnloadMesh(_mesh);
-        _mesh = default;
-        _baked = null;
+        if (m_Mesh.VaoId != 0) Raylib.UnloadMesh(m_Mesh);
+        m_Mesh = default;
+        m_Baked = null;
     }
 
     public void Dispose()
     {
-        if (_bake is not null)
+        if (m_Bake is not null)
         {
-            try { _bake.Wait(); _bake.Result.Free(); } catch (AggregateException) { }
-            _bake = null;
+            try { m_Bake.Wait(); m_Bake.Result.Free(); } catch (AggregateException) { }
+            m_Bake = null;
         }
         FreeMesh();
     }

@@ -40,39 +40,39 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _texel;
-    private RenderTexture2D _target;
+    private readonly Shader m_Shader;
+    private readonly int m_Texel;
+    private RenderTexture2D m_Target;
 
     public EdgeSmoothing()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, Fs);
-        _texel = Raylib.GetShaderLocation(_shader, "texel");
+        m_Shader = Raylib.LoadShaderFromMemory(null, Fs);
+        m_Texel = Raylib.GetShaderLocation(m_Shader, "texel");
     }
 
-    public bool IsValid => _shader.Id != 0 && _texel >= 0;
+    public bool IsValid => m_Shader.Id != 0 && m_Texel >= 0;
 
     /// <summary>Starts drawing into the off-screen picture of the given size.</summary>
     public void Begin(int width, int height)
     {
         width = Math.Max(1, width); height = Math.Max(1, height);
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        if (m_Target.Id == 0 || m_Target.Texture.Width != width || m_Target.Texture.Height != height)
         {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            if (m_Target.Id != 0) Raylib.UnloadRenderTexture(m_Target);
+            m_Target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(m_Target.Texture, TextureWrap.Clamp);
         }
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(m_Target);
     }
 
     /// <summary>Ends the off-screen picture and puts it on the screen, smoothed.</summary>
     public void End()
     {
         Raylib.EndTextureMode();
-        var t = _target.Texture;
-        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / t.Width, 1f / t.Height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
+        var t = m_Target.Texture;
+        Raylib.SetShaderValue(m_Shader, m_Texel, new Vector2(1f / t.Width, 1f / t.Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(m_Shader);
         // Render textures are stored bottom-up.
         Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
@@ -80,7 +80,7 @@ public sealed class EdgeSmoothing : IDisposable
 
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        Raylib.UnloadShader(_shader);
+        if (m_Target.Id != 0) Raylib.UnloadRenderTexture(m_Target);
+        Raylib.UnloadShader(m_Shader);
     }
 }

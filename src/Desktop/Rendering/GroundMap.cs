@@ -12,37 +12,37 @@ public sealed class GroundMap
     public const float Cell = 0.25f;
     private const float Thin = 0.2f;
 
-    private float[] _heights = [];
-    private int _width, _depth;
-    private float _x0, _z0;
-    private int _version = int.MinValue;
-    private Task<GroundMap>? _building;
+    private float[] m_Heights = [];
+    private int m_Width, m_Depth;
+    private float m_X0, m_Z0;
+    private int m_Version = int.MinValue;
+    private Task<GroundMap>? m_Building;
     // The heights given up at the last swap: the next rebuild fills them again instead of allocating.
-    private float[] _spare = [];
+    private float[] m_Spare = [];
 
-    public bool IsEmpty => _heights.Length == 0;
+    public bool IsEmpty => m_Heights.Length == 0;
 
     /// <summary>Starts a rebuild when the arena's geometry moved on, and takes a finished one.</summary>
     public void Update(StaticArena arena)
     {
-        if (_building is { IsCompleted: true })
+        if (m_Building is { IsCompleted: true })
         {
-            var built = _building.Result;
-            _building = null;
-            _spare = _heights;
-            (_heights, _width, _depth, _x0, _z0) = (built._heights, built._width, built._depth, built._x0, built._z0);
+            var built = m_Building.Result;
+            m_Building = null;
+            m_Spare = m_Heights;
+            (m_Heights, m_Width, m_Depth, m_X0, m_Z0) = (built.m_Heights, built.m_Width, built.m_Depth, built.m_X0, built.m_Z0);
         }
-        if (_building is not null || arena.BakesInFlight > 0 || arena.GeometryVersion == _version) return;
-        _version = arena.GeometryVersion;
+        if (m_Building is not null || arena.BakesInFlight > 0 || arena.GeometryVersion == m_Version) return;
+        m_Version = arena.GeometryVersion;
         int n = 0;
         var chunks = arena.Chunks;
         for (int i = 0; i < chunks.Count; i++) n += chunks[i].Pieces.Length;
         var pieces = System.Buffers.ArrayPool<ArenaPiece>.Shared.Rent(n);
         int k = 0;
         for (int i = 0; i < chunks.Count; i++) { chunks[i].Pieces.CopyTo(pieces.AsSpan(k)); k += chunks[i].Pieces.Length; }
-        var spare = _spare;
-        _spare = [];
-        _building = Task.Run(() =>
+        var spare = m_Spare;
+        m_Spare = [];
+        m_Building = Task.Run(() =>
         {
             try { return Build(pieces.AsSpan(0, n), spare); }
             finally { System.Buffers.ArrayPool<ArenaPiece>.Shared.Return(pieces); }
@@ -60,25 +60,25 @@ public sealed class GroundMap
             max = Vector2.Max(max, new Vector2(c.X + e.X, c.Z + e.Z));
         }
         if (pieces.Length == 0 || max.X <= min.X || max.Y <= min.Y) return map;
-        map._x0 = min.X; map._z0 = min.Y;
-        map._width = (int)MathF.Ceiling((max.X - min.X) / Cell) + 1;
-        map._depth = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
-        int size = map._width * map._depth;
-        map._heights = reuse is not null && reuse.Length >= size ? reuse : new float[size];
-        Array.Fill(map._heights, float.NegativeInfinity);
+        map.m_X0 = min.X; map.m_Z0 = min.Y;
+        map.m_Width = (int)MathF.Ceiling((max.X - min.X) / Cell) + 1;
+        map.m_Depth = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
+        int size = map.m_Width * map.m_Depth;
+        map.m_Heights = reuse is not null && reuse.Length >= size ? reuse : new float[size];
+        Array.Fill(map.m_Heights, float.NegativeInfinity);
         foreach (ref readonly var p in pieces)
         {
             var (c, e) = Box(p.Model);
             if (MathF.Min(e.X, e.Z) * 2f < Thin) continue;
             float top = c.Y + e.Y;
-            int x0 = Math.Max(0, (int)MathF.Ceiling((c.X - e.X - map._x0) / Cell - 0.5f));
-            int x1 = Math.Min(map._width - 1, (int)MathF.Floor((c.X + e.X - map._x0) / Cell - 0.5f));
-            int z0 = Math.Max(0, (int)MathF.Ceiling((c.Z - e.Z - map._z0) / Cell - 0.5f));
-            int z1 = Math.Min(map._depth - 1, (int)MathF.Floor((c.Z + e.Z - map._z0) / Cell - 0.5f));
+            int x0 = Math.Max(0, (int)MathF.Ceiling((c.X - e.X - map.m_X0) / Cell - 0.5f));
+            int x1 = Math.Min(map.m_Width - 1, (int)MathF.Floor((c.X + e.X - map.m_X0) / Cell - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Ceiling((c.Z - e.Z - map.m_Z0) / Cell - 0.5f));
+            int z1 = Math.Min(map.m_Depth - 1, (int)MathF.Floor((c.Z + e.Z - map.m_Z0) / Cell - 0.5f));
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    ref float h = ref map._heights[z * map._width + x];
+                    ref float h = ref map.m_Heights[z * map.m_Width + x];
                     if (top > h) h = top;
                 }
         }
@@ -94,8 +94,8 @@ public sealed class GroundMap
     /// <summary>The board's height under a point, or negative infinity off the board.</summary>
     public float HeightAt(float x, float z)
     {
-        int ix = (int)MathF.Floor((x - _x0) / Cell), iz = (int)MathF.Floor((z - _z0) / Cell);
-        if ((uint)ix >= (uint)_width || (uint)iz >= (uint)_depth) return float.NegativeInfinity;
-        return _heights[iz * _width + ix];
+        int ix = (int)MathF.Floor((x - m_X0) / Cell), iz = (int)MathF.Floor((z - m_Z0) / Cell);
+        if ((uint)ix >= (uint)m_Width || (uint)iz >= (uint)m_Depth) return float.NegativeInfinity;
+        return m_Heights[iz * m_Width + ix];
     }
 }

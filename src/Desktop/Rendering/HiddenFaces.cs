@@ -19,10 +19,10 @@ public sealed class HiddenFaces
     /// <summary>A box over more grid squares than this (the plate, a rim) goes to a short list checked for every face.</summary>
     private const int MaxSquares = 16;
 
-    private readonly List<(Vector3 Min, Vector3 Max, int Piece)> _boxes = new();
-    private readonly Dictionary<long, int> _head = new();
-    private readonly List<(int Box, int Next)> _links = new();
-    private readonly List<int> _large = new();
+    private readonly List<(Vector3 Min, Vector3 Max, int Piece)> m_Boxes = new();
+    private readonly Dictionary<long, int> m_Head = new();
+    private readonly List<(int Box, int Next)> m_Links = new();
+    private readonly List<int> m_Large = new();
 
     public static HiddenFaces Of(ReadOnlySpan<ArenaPiece> pieces)
     {
@@ -44,16 +44,16 @@ public sealed class HiddenFaces
 
     private void Add(Vector3 min, Vector3 max, int piece)
     {
-        int box = _boxes.Count;
-        _boxes.Add((min, max, piece));
+        int box = m_Boxes.Count;
+        m_Boxes.Add((min, max, piece));
         int x0 = Square(min.X), x1 = Square(max.X), z0 = Square(min.Z), z1 = Square(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxSquares) { _large.Add(box); return; }
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxSquares) { m_Large.Add(box); return; }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 long key = Key(x, z);
-                _links.Add((box, _head.TryGetValue(key, out int next) ? next : -1));
-                _head[key] = _links.Count - 1;
+                m_Links.Add((box, m_Head.TryGetValue(key, out int next) ? next : -1));
+                m_Head[key] = m_Links.Count - 1;
             }
     }
 
@@ -63,7 +63,7 @@ public sealed class HiddenFaces
     /// <summary>True when the flat triangle of piece <paramref name="piece"/> (world points, outward normal) is covered.</summary>
     public bool Covers(int piece, Vector3 a, Vector3 b, Vector3 c, Vector3 n)
     {
-        if (_boxes.Count == 0) return false;
+        if (m_Boxes.Count == 0) return false;
         int axis = MathF.Abs(n.X) > 0.999f ? 0 : MathF.Abs(n.Y) > 0.999f ? 1 : MathF.Abs(n.Z) > 0.999f ? 2 : -1;
         if (axis < 0) return false;
         float sign = n[axis] > 0 ? 1f : -1f;
@@ -73,17 +73,17 @@ public sealed class HiddenFaces
         var max = Vector3.Max(a, Vector3.Max(b, c));
         float plane = a[axis];
         var probe = (a + b + c) / 3f + n * (gap * 0.5f);
-        if (_head.TryGetValue(Key(Square(probe.X), Square(probe.Z)), out int link))
-            for (; link >= 0; link = _links[link].Next)
-                if (Faces(_links[link].Box, piece, axis, sign, plane, gap, min, max)) return true;
-        foreach (int box in _large)
+        if (m_Head.TryGetValue(Key(Square(probe.X), Square(probe.Z)), out int link))
+            for (; link >= 0; link = m_Links[link].Next)
+                if (Faces(m_Links[link].Box, piece, axis, sign, plane, gap, min, max)) return true;
+        foreach (int box in m_Large)
             if (Faces(box, piece, axis, sign, plane, gap, min, max)) return true;
         return false;
     }
 
     private bool Faces(int box, int piece, int axis, float sign, float plane, float gap, Vector3 min, Vector3 max)
     {
-        var (bMin, bMax, owner) = _boxes[box];
+        var (bMin, bMax, owner) = m_Boxes[box];
         if (owner == piece) return false;
         // The box's face turned towards ours, a little in front of it.
         float across = sign > 0 ? bMin[axis] - plane : plane - bMax[axis];

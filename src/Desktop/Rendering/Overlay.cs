@@ -10,9 +10,9 @@ namespace ChromaSiege.Desktop.Rendering;
 /// <summary>The 2D layer over the scene: user-interface images (with bar and radial fills) and text.</summary>
 public sealed class Overlay : IDisposable
 {
-    private readonly FontCache _fonts;
+    private readonly FontCache m_Fonts;
 
-    public Overlay(FontCache fonts) => _fonts = fonts;
+    public Overlay(FontCache fonts) => m_Fonts = fonts;
 
     public OverlayList List { get; } = new();
 
@@ -37,7 +37,7 @@ public sealed class Overlay : IDisposable
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || t.Size < 2) return;
         float x = t.Align switch { Engine.Rendering.TextAlign.Left => t.Min.X, Engine.Rendering.TextAlign.Right => t.Max.X, _ => (t.Min.X + t.Max.X) / 2 };
-        _fonts.Draw(t.Text, new Vector2(x, (t.Min.Y + t.Max.Y) / 2), t.Size, t.Color, t.Align, centreVertically: true);
+        m_Fonts.Draw(t.Text, new Vector2(x, (t.Min.Y + t.Max.Y) / 2), t.Size, t.Color, t.Align, centreVertically: true);
     }
 
     private static void DrawImage(in OverlayImage im)

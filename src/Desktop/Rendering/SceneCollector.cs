@@ -15,36 +15,36 @@ namespace ChromaSiege.Desktop.Rendering;
 /// </summary>
 public sealed class SceneCollector
 {
-    private readonly StaticArena _arena;
-    private DrawList _list = null!;
-    private ECamera? _camera;
-    private float _now;
-    private WorldFloor _floor;
-    private int _floorVersion = int.MinValue;
+    private readonly StaticArena m_Arena;
+    private DrawList m_List = null!;
+    private ECamera? m_Camera;
+    private float m_Now;
+    private WorldFloor m_Floor;
+    private int m_FloorVersion = int.MinValue;
 
-    public SceneCollector(StaticArena arena) => _arena = arena;
+    public SceneCollector(StaticArena arena) => m_Arena = arena;
 
-    public ECamera? Camera => _camera;
+    public ECamera? Camera => m_Camera;
 
     /// <summary>Fills <paramref name="list"/> for the current frame of <paramref name="loop"/> at the given render size.</summary>
     public void Collect(GameLoop loop, DrawList list, float width, float height)
     {
-        _list = list;
+        m_List = list;
         list.Clear();
-        _now = loop.Time.GameTime;
-        _camera = ECamera.MainOf(loop);
-        list.View = ViewCamera.From(_camera, width, height);
-        if (_camera is not null) list.Background = _camera.Background;
+        m_Now = loop.Time.GameTime;
+        m_Camera = ECamera.MainOf(loop);
+        list.View = ViewCamera.From(m_Camera, width, height);
+        if (m_Camera is not null) list.Background = m_Camera.Background;
 
         var registry = RenderRegistry.Of(loop);
-        _arena.Sync(registry.Statics, list);
-        if (_arena.GeometryVersion != _floorVersion)
+        m_Arena.Sync(registry.Statics, list);
+        if (m_Arena.GeometryVersion != m_FloorVersion)
         {
-            _floorVersion = _arena.GeometryVersion;
-            _floor = WorldFloor.Find(registry.Statics.All);
+            m_FloorVersion = m_Arena.GeometryVersion;
+            m_Floor = WorldFloor.Find(registry.Statics.All);
         }
-        list.Floor = _floor;
-        list.Time = _now;
+        list.Floor = m_Floor;
+        list.Time = m_Now;
         var shapes = registry.Shapes;
         for (int i = 0; i < shapes.Count; i++) AddShape(shapes[i], PoseOf(shapes[i].Object));
         var lines = registry.Lines;
@@ -59,18 +59,18 @@ public sealed class SceneCollector
         }
         var particles = registry.Particles;
         for (int i = 0; i < particles.Count; i++)
-            ParticleSimulator.Emit(particles[i], particles[i].Transform.Position, _now, list.Particles);
+            ParticleSimulator.Emit(particles[i], particles[i].Transform.Position, m_Now, list.Particles);
     }
 
     /// <summary>How an object's animated figures (itself and its ancestors) displace it this frame.</summary>
     private Vector3 PoseOf(SceneObject o)
     {
         var pose = Vector3.Zero;
-        for (var x = o; x is not null; x = x.Parent) pose += SoldierPose.Offset(x, _now);
+        for (var x = o; x is not null; x = x.Parent) pose += SoldierPose.Offset(x, m_Now);
         return pose;
     }
 
-    private readonly Matrix4x4[] _parts = new Matrix4x4[FigurePose.PartCount];
+    private readonly Matrix4x4[] m_Parts = new Matrix4x4[FigurePose.PartCount];
 
     private void AddShape(ShapeRenderer s, Vector3 pose)
     {
@@ -82,8 +82,8 @@ public sealed class SceneCollector
         float r2 = new Vector3(rl.M11, rl.M12, rl.M13).LengthSquared()
                    + new Vector3(rl.M21, rl.M22, rl.M23).LengthSquared() * hh * hh
                    + new Vector3(rl.M31, rl.M32, rl.M33).LengthSquared();
-        if (!_list.View.SeesSphere(rl.Translation, MathF.Sqrt(r2) * 0.5f)) { _list.Culled++; return; }
-        _list.Batch(s.Shape).Add(rl, s.Material.Color);
+        if (!m_List.View.SeesSphere(rl.Translation, MathF.Sqrt(r2) * 0.5f)) { m_List.Culled++; return; }
+        m_List.Batch(s.Shape).Add(rl, s.Material.Color);
         AddShadow(rl);
     }
 
@@ -93,14 +93,14 @@ public sealed class SceneCollector
         m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
         var rl = Space.ToRl(m);
         var (c, e) = GroundMap.Box(rl);
-        if (!_list.View.SeesSphere(c, e.Length())) { _list.Culled++; return; }
-        _list.Figures++;
+        if (!m_List.View.SeesSphere(c, e.Length())) { m_List.Culled++; return; }
+        m_List.Figures++;
         var o = s.Object;
-        FigurePose.Parts(SoldierPose.MotionOf(o), _now, RuntimeHelpers.GetHashCode(o), _parts);
+        FigurePose.Parts(SoldierPose.MotionOf(o), m_Now, RuntimeHelpers.GetHashCode(o), m_Parts);
         var colour = s.Material.Color;
-        var cubes = _list.Batch(ShapeKind.Cube);
-        for (int i = 0; i < _parts.Length; i++)
-            cubes.Add(Space.ToRl(_parts[i] * m), colour.Shade(FigurePose.Shades[i]));
+        var cubes = m_List.Batch(ShapeKind.Cube);
+        for (int i = 0; i < m_Parts.Length; i++)
+            cubes.Add(Space.ToRl(m_Parts[i] * m), colour.Shade(FigurePose.Shades[i]));
         AddShadow(rl);
     }
 
@@ -113,7 +113,7 @@ public sealed class SceneCollector
     private void AddShadow(in Matrix4x4 rl)
     {
         var (c, e) = GroundMap.Box(rl);
-        float ground = _arena.Ground.HeightAt(c.X, c.Z);
+        float ground = m_Arena.Ground.HeightAt(c.X, c.Z);
         float above = c.Y - e.Y - ground;
         if (float.IsNegativeInfinity(ground) || above < -0.05f) return;
         above = MathF.Max(0f, above);
@@ -126,21 +126,21 @@ public sealed class SceneCollector
             0, 0, -2 * r, 0,
             0, 1, 0, 0,
             c.X + ShadowLean.X * lean, ground + 0.015f, c.Z + ShadowLean.Y * lean, 1);
-        _list.Shadows.Add(m, new EColor(0, 0, 0, ShadowAlpha * fade));
+        m_List.Shadows.Add(m, new EColor(0, 0, 0, ShadowAlpha * fade));
     }
 
     private void AddLine(LineRenderer l)
     {
         int n = l.Positions.Count;
         if (n < 2 || l.Width <= 0 || l.Color.A <= 0) return;
-        int first = _list.LinePoints.Count;
+        int first = m_List.LinePoints.Count;
         var t = l.Transform;
         for (int i = 0; i < n; i++)
         {
             var p = l.Positions[i];
-            _list.LinePoints.Add(Space.ToRl(l.UseWorldSpace ? p : t.TransformPoint(p)));
+            m_List.LinePoints.Add(Space.ToRl(l.UseWorldSpace ? p : t.TransformPoint(p)));
         }
-        _list.Lines.Add(new LineStrip { First = first, Count = n, Width = l.Width, Color = l.Color });
+        m_List.Lines.Add(new LineStrip { First = first, Count = n, Width = l.Width, Color = l.Color });
     }
 
     private void AddSprite(SpriteRenderer sp, Vector3 pose)
@@ -150,8 +150,8 @@ public sealed class SceneCollector
         m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
         var rl = Space.ToRl(m);
         float r = MathF.Max(new Vector3(rl.M11, rl.M12, rl.M13).Length(), new Vector3(rl.M21, rl.M22, rl.M23).Length());
-        if (!_list.View.SeesSphere(rl.Translation, r)) { _list.Culled++; return; }
-        _list.Sprites.Add(new FlatSprite { Model = rl, Color = sp.Color, Kind = KindOf(sp.Sprite), FaceCamera = sp.FaceCamera });
+        if (!m_List.View.SeesSphere(rl.Translation, r)) { m_List.Culled++; return; }
+        m_List.Sprites.Add(new FlatSprite { Model = rl, Color = sp.Color, Kind = KindOf(sp.Sprite), FaceCamera = sp.FaceCamera });
     }
 
     private static FlatKind KindOf(Sprite? s) => s?.Shape switch
@@ -169,7 +169,7 @@ public sealed class SceneCollector
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
         var p = Space.ToRl(t.Transform.Position + pose);
         float h = t.FontSize * WorldUnitsPerFontPoint * MathF.Abs(t.Transform.LossyScale.Y);
-        if (!_list.View.SeesSphere(p, h * t.Text.Length)) return;
-        _list.Labels.Add(new WorldLabel { Position = p, Text = t.Text, Color = t.Color, Height = h, Align = t.Align });
+        if (!m_List.View.SeesSphere(p, h * t.Text.Length)) return;
+        m_List.Labels.Add(new WorldLabel { Position = p, Text = t.Text, Color = t.Color, Height = h, Align = t.Align });
     }
 }

@@ -11,7 +11,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int Triangles = 0x0004;
 
-    private readonly Mesh _plate;
+    private readonly Mesh m_Plate;
 
     public SceneRenderer()
     {
@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
         Shaders = new Shaders();
         Arena = new StaticArena(Meshes);
         World = new WorldBackdrop();
-        _plate = GpuMesh.Upload(MeshData.Plate());
+        m_Plate = GpuMesh.Upload(MeshData.Plate());
     }
 
     public ShapeMeshes Meshes { get; }
@@ -50,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
             // Shadows blend over the board and never hide each other or what stands on them.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            list.Shadows.Draw(_plate, Shaders.ShadowMaterial);
+            list.Shadows.Draw(m_Plate, Shaders.ShadowMaterial);
             Rlgl.EnableDepthMask();
         }
         if (WorldOn) World.DrawSky(list);
@@ -160,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(_plate);
+        Raylib.UnloadMesh(m_Plate);
         World.Dispose();
         Arena.Dispose();
         Meshes.Dispose();

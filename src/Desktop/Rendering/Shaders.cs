@@ -133,9 +133,9 @@ public sealed unsafe class Shaders : IDisposable
         }
         """;
 
-    private readonly Shader[] _all;
-    private readonly int[] _halfLocs;
-    private Vector3 _light;
+    private readonly Shader[] m_All;
+    private readonly int[] m_HalfLocs;
+    private Vector3 m_Light;
 
     public Shaders()
     {
@@ -144,16 +144,16 @@ public sealed unsafe class Shaders : IDisposable
         var flatInstanced = Instanced(InstancedVs, FlatFs);
         var flatBaked = Baked(BakedVs, FlatFs);
         var shadow = Instanced(ShadowVs, ShadowFs);
-        _all = [instanced, baked, flatInstanced, flatBaked, shadow];
+        m_All = [instanced, baked, flatInstanced, flatBaked, shadow];
         LitInstanced = MaterialOf(instanced);
         LitBaked = MaterialOf(baked);
         FlatInstanced = MaterialOf(flatInstanced);
         FlatBaked = MaterialOf(flatBaked);
         ShadowMaterial = MaterialOf(shadow);
         // Sun from the upper left, a little behind the viewer (raylib space).
-        _light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f));
-        SetUniform("lightDir", _light);
-        _halfLocs = _all.Select(sh => Raylib.GetShaderLocation(sh, "halfDir")).ToArray();
+        m_Light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f));
+        SetUniform("lightDir", m_Light);
+        m_HalfLocs = m_All.Select(sh => Raylib.GetShaderLocation(sh, "halfDir")).ToArray();
     }
 
     private static Shader Instanced(string vs, string fs)
@@ -192,14 +192,14 @@ public sealed unsafe class Shaders : IDisposable
     /// <summary>Where the viewer looks, for highlights; once a frame.</summary>
     public void SetView(Vector3 forward)
     {
-        var half = Vector3.Normalize(_light - Vector3.Normalize(forward));
-        for (int i = 0; i < _all.Length; i++)
-            if (_halfLocs[i] >= 0) Raylib.SetShaderValue(_all[i], _halfLocs[i], half, ShaderUniformDataType.Vec3);
+        var half = Vector3.Normalize(m_Light - Vector3.Normalize(forward));
+        for (int i = 0; i < m_All.Length; i++)
+            if (m_HalfLocs[i] >= 0) Raylib.SetShaderValue(m_All[i], m_HalfLocs[i], half, ShaderUniformDataType.Vec3);
     }
 
     private void SetUniform(string name, Vector3 v)
     {
-        foreach (var sh in _all)
+        foreach (var sh in m_All)
         {
             int loc = Raylib.GetShaderLocation(sh, name);
             if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3);
@@ -208,6 +208,6 @@ public sealed unsafe class Shaders : IDisposable
 
     public void Dispose()
     {
-        foreach (var sh in _all) Raylib.UnloadShader(sh);
+        foreach (var sh in m_All) Raylib.UnloadShader(sh);
     }
 }

@@ -12,15 +12,15 @@ public sealed class ShapeMeshes : IDisposable
 {
     public static readonly int KindCount = Enum.GetValues<ShapeKind>().Length;
 
-    private readonly MeshData[] _data = new MeshData[KindCount];
-    private readonly Mesh[] _gpu = new Mesh[KindCount];
+    private readonly MeshData[] m_Data = new MeshData[KindCount];
+    private readonly Mesh[] m_Gpu = new Mesh[KindCount];
 
     public ShapeMeshes(bool upload = true)
     {
         for (int k = 0; k < KindCount; k++)
         {
-            _data[k] = Build((ShapeKind)k);
-            if (upload) _gpu[k] = GpuMesh.Upload(_data[k]);
+            m_Data[k] = Build((ShapeKind)k);
+            if (upload) m_Gpu[k] = GpuMesh.Upload(m_Data[k]);
         }
     }
 
@@ -50,11 +50,11 @@ public sealed class ShapeMeshes : IDisposable
         return m;
     }
 
-    public MeshData Data(ShapeKind kind) => _data[(int)kind];
-    public Mesh Gpu(ShapeKind kind) => _gpu[(int)kind];
+    public MeshData Data(ShapeKind kind) => m_Data[(int)kind];
+    public Mesh Gpu(ShapeKind kind) => m_Gpu[(int)kind];
 
     public void Dispose()
     {
-        foreach (var m in _gpu) if (m.VaoId != 0) Raylib.UnloadMesh(m);
+        foreach (var m in m_Gpu) if (m.VaoId != 0) Raylib.UnloadMesh(m);
     }
 }

@@ -19,17 +19,17 @@ public sealed class StaticArena : IDisposable
     /// <summary>Frame time the arena may spend on snapshots and uploads before leaving the rest to later frames.</summary>
     public const double FrameBudgetMs = 2.0;
 
-    private readonly ShapeMeshes _meshes;
-    private readonly Dictionary<ShapeRenderer, ArenaChunk> _where = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, List<ArenaChunk>> _cells = new();
-    private readonly List<ArenaChunk> _chunks = new();
-    private readonly List<(ShapeRenderer shape, StaticChange change)> _changes = new();
-    private StaticShapes? _source;
+    private readonly ShapeMeshes m_Meshes;
+    private readonly Dictionary<ShapeRenderer, ArenaChunk> m_Where = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, List<ArenaChunk>> m_Cells = new();
+    private readonly List<ArenaChunk> m_Chunks = new();
+    private readonly List<(ShapeRenderer shape, StaticChange change)> m_Changes = new();
+    private StaticShapes? m_Source;
 
-    public StaticArena(ShapeMeshes meshes) => _meshes = meshes;
+    public StaticArena(ShapeMeshes meshes) => m_Meshes = meshes;
 
-    public int ChunkCount => _chunks.Count;
-    public int ShapeCount => _where.Count;
+    public int ChunkCount => m_Chunks.Count;
+    public int ShapeCount => m_Where.Count;
     /// <summary>Cells baked so far (each bake rebuilds one cell's geometry).</summary>
     public int Rebuilds { get; private set; }
     public int Recolours { get; private set; }
@@ -37,7 +37,7 @@ public sealed class StaticArena : IDisposable
     public int BakesInFlight { get; private set; }
     /// <summary>Bumped when baked geometry changes, for what depends on the arena's shape.</summary>
     public int GeometryVersion { get; private set; }
-    public IReadOnlyList<ArenaChunk> Chunks => _chunks;
+    public IReadOnlyList<ArenaChunk> Chunks => m_Chunks;
     /// <summary>The board's height under each point, for shadows.</summary>
     public GroundMap Ground { get; } = new();
 
@@ -47,23 +47,23 @@ public sealed class StaticArena : IDisposable
     /// </summary>
     public void Sync(StaticShapes statics, DrawList? pending = null)
     {
-        if (!ReferenceEquals(statics, _source)) Restart(statics);
+        if (!ReferenceEquals(statics, m_Source)) Restart(statics);
         else if (statics.PendingChanges > 0)
         {
-            _changes.Clear();
-            statics.TakeChanges(_changes);
-            foreach (var (shape, change) in _changes) Apply(shape, change);
-            _changes.Clear();
+            m_Changes.Clear();
+            statics.TakeChanges(m_Changes);
+            foreach (var (shape, change) in m_Changes) Apply(shape, change);
+            m_Changes.Clear();
         }
         // Snapshots and uploads cost frame time: past the budget, the rest waits for the next frames.
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var chunk in _chunks)
+        foreach (var chunk in m_Chunks)
         {
             bool inBudget = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMs;
             if (inBudget && chunk.TryHandOver()) { BakesInFlight--; GeometryVersion++; }
             if (inBudget && chunk.GeometryDirty && !chunk.Baking)
             {
-                chunk.StartBake(_meshes);
+                chunk.StartBake(m_Meshes);
                 BakesInFlight++;
                 Rebuilds++;
             }
@@ -74,13 +74,13 @@ public sealed class StaticArena : IDisposable
             }
             if (!chunk.HasMesh && pending is not null) chunk.AddSnapshotTo(pending);
         }
-        for (int i = _chunks.Count - 1; i >= 0; i--)
+        for (int i = m_Chunks.Count - 1; i >= 0; i--)
         {
-            var c = _chunks[i];
+            var c = m_Chunks[i];
             if (c.Shapes.Count > 0 || c.Baking || c.GeometryDirty) continue;
             c.Dispose();
-            _chunks.RemoveAt(i);
-            if (_cells.TryGetValue(c.Key, out var list)) list.Remove(c);
+            m_Chunks.RemoveAt(i);
+            if (m_Cells.TryGetValue(c.Key, out var list)) list.Remove(c);
             GeometryVersion++;
         }
         Ground.Update(this);
@@ -89,14 +89,14 @@ public sealed class StaticArena : IDisposable
     private void Restart(StaticShapes statics)
     {
         FreeChunks();
-        _source = statics;
+        m_Source = statics;
         statics.ClearChanges();
         foreach (var s in statics.All) Place(s);
     }
 
     private void Apply(ShapeRenderer s, StaticChange change)
     {
-        _where.TryGetValue(s, out var at);
+        m_Where.TryGetValue(s, out var at);
         if ((change & (StaticChange.Membership | StaticChange.Geometry)) == 0)
         {
             if (at is not null) at.ColourDirty = true;
@@ -106,7 +106,7 @@ public sealed class StaticArena : IDisposable
         {
             if (at is null) return;
             at.Remove(s);
-            _where.Remove(s);
+            m_Where.Remove(s);
             return;
         }
         if (at is not null && at.Key == KeyOf(s))
@@ -114,24 +114,24 @@ public sealed class StaticArena : IDisposable
             at.GeometryDirty = true;
             return;
         }
-        if (at is not null) { at.Remove(s); _where.Remove(s); }
+        if (at is not null) { at.Remove(s); m_Where.Remove(s); }
         Place(s);
     }
 
     private void Place(ShapeRenderer s)
     {
         long key = KeyOf(s);
-        if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<ArenaChunk>(1);
+        if (!m_Cells.TryGetValue(key, out var list)) m_Cells[key] = list = new List<ArenaChunk>(1);
         ArenaChunk? chunk = null;
-        foreach (var c in list) if (c.HasRoomFor(s, _meshes)) { chunk = c; break; }
+        foreach (var c in list) if (c.HasRoomFor(s, m_Meshes)) { chunk = c; break; }
         if (chunk is null)
         {
             chunk = new ArenaChunk(key);
             list.Add(chunk);
-            _chunks.Add(chunk);
+            m_Chunks.Add(chunk);
         }
-        chunk.Add(s, _meshes);
-        _where[s] = chunk;
+        chunk.Add(s, m_Meshes);
+        m_Where[s] = chunk;
     }
 
     private static long KeyOf(ShapeRenderer s)
@@ -143,7 +143,7 @@ public sealed class StaticArena : IDisposable
 
     public void Draw(in ViewCamera view, Raylib_cs.Material material)
     {
-        foreach (var chunk in _chunks)
+        foreach (var chunk in m_Chunks)
             if (chunk.HasMesh && view.SeesSphere(chunk.Centre, chunk.Radius))
                 Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
     }
@@ -153,10 +153,10 @@ public sealed class StaticArena : IDisposable
 
     private void FreeChunks()
     {
-        foreach (var c in _chunks) c.Dispose();
-        _chunks.Clear();
-        _cells.Clear();
-        _where.Clear();
+        foreach (var c in m_Chunks) c.Dispose();
+        m_Chunks.Clear();
+        m_Cells.Clear();
+        m_Where.Clear();
         BakesInFlight = 0;
         GeometryVersion++;
     }

@@ -17,7 +17,7 @@ public struct ViewCamera
     public float FieldOfView;
     public float Width;
     public float Height;
-    private Plane _left, _right, _bottom, _top, _near, _far;
+    private Plane m_Left, m_Right, m_Bottom, m_Top, m_Near, m_Far;
 
     public static ViewCamera From(ECamera? camera, float width, float height)
     {
@@ -53,12 +53,12 @@ public struct ViewCamera
             0, 0, 2 * far * near / (near - far), 0);
         c.ViewProjection = c.View * c.Projection;
         var m = c.ViewProjection;
-        c._left = Normal(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
-        c._right = Normal(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
-        c._bottom = Normal(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
-        c._top = Normal(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
-        c._near = Normal(new Plane(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43));
-        c._far = Normal(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+        c.m_Left = Normal(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        c.m_Right = Normal(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        c.m_Bottom = Normal(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        c.m_Top = Normal(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        c.m_Near = Normal(new Plane(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43));
+        c.m_Far = Normal(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
         return c;
     }
 
@@ -72,8 +72,8 @@ public struct ViewCamera
 
     /// <summary>False when a sphere is wholly outside the view.</summary>
     public readonly bool SeesSphere(Vector3 centre, float radius) =>
-        !(Outside(_left, centre, radius) || Outside(_right, centre, radius) || Outside(_bottom, centre, radius)
-          || Outside(_top, centre, radius) || Outside(_near, centre, radius) || Outside(_far, centre, radius));
+        !(Outside(m_Left, centre, radius) || Outside(m_Right, centre, radius) || Outside(m_Bottom, centre, radius)
+          || Outside(m_Top, centre, radius) || Outside(m_Near, centre, radius) || Outside(m_Far, centre, radius));
 
     /// <summary>Screen pixels of a raylib-space point; false behind the camera.</summary>
     public readonly bool ToScreen(Vector3 p, out Vector2 screen, out float depth)

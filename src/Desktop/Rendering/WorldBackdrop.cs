@@ -15,56 +15,56 @@ public sealed unsafe class WorldBackdrop : IDisposable
     /// <summary>The ground's lift over the floor: above the depth buffer's grain, below the blob shadows.</summary>
     public const float GroundLift = 0.01f;
 
-    private readonly Shader _ground, _sky;
-    private readonly Material _groundMaterial, _skyMaterial;
-    private readonly int _groundEye, _groundTime, _skyEye, _skyForward, _skyRight, _skyUp, _skySpread, _skyTime;
-    private readonly int[] _horizon, _zenith;
-    private Mesh _groundMesh, _skyMesh, _propsMesh;
-    private readonly Texture2D _noise;
-    private WorldFloor _built;
+    private readonly Shader m_Ground, m_Sky;
+    private readonly Material m_GroundMaterial, m_SkyMaterial;
+    private readonly int m_GroundEye, m_GroundTime, m_SkyEye, m_SkyForward, m_SkyRight, m_SkyUp, m_SkySpread, m_SkyTime;
+    private readonly int[] m_Horizon, m_Zenith;
+    private Mesh m_GroundMesh, m_SkyMesh, m_PropsMesh;
+    private readonly Texture2D m_Noise;
+    private WorldFloor m_Built;
 
     public WorldBackdrop()
     {
-        _ground = Raylib.LoadShaderFromMemory(WorldShaders.GroundVs, WorldShaders.GroundFs);
-        _ground.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_ground, "mvp");
-        _sky = Raylib.LoadShaderFromMemory(WorldShaders.SkyVs, WorldShaders.SkyFs);
-        _groundMaterial = Raylib.LoadMaterialDefault();
-        _groundMaterial.Shader = _ground;
-        _noise = NoiseTexture();
-        _groundMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _noise;
-        _skyMaterial = Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
-        _groundEye = Raylib.GetShaderLocation(_ground, "eye");
-        _groundTime = Raylib.GetShaderLocation(_ground, "time");
-        _skyEye = Raylib.GetShaderLocation(_sky, "eye");
-        _skyForward = Raylib.GetShaderLocation(_sky, "forward");
-        _skyRight = Raylib.GetShaderLocation(_sky, "right");
-        _skyUp = Raylib.GetShaderLocation(_sky, "up");
-        _skySpread = Raylib.GetShaderLocation(_sky, "spread");
-        _skyTime = Raylib.GetShaderLocation(_sky, "time");
-        _horizon = [Raylib.GetShaderLocation(_ground, "horizon"), Raylib.GetShaderLocation(_sky, "horizon")];
-        _zenith = [Raylib.GetShaderLocation(_ground, "zenith"), Raylib.GetShaderLocation(_sky, "zenith")];
+        m_Ground = Raylib.LoadShaderFromMemory(WorldShaders.GroundVs, WorldShaders.GroundFs);
+        m_Ground.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(m_Ground, "mvp");
+        m_Sky = Raylib.LoadShaderFromMemory(WorldShaders.SkyVs, WorldShaders.SkyFs);
+        m_GroundMaterial = Raylib.LoadMaterialDefault();
+        m_GroundMaterial.Shader = m_Ground;
+        m_Noise = NoiseTexture();
+        m_GroundMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m_Noise;
+        m_SkyMaterial = Raylib.LoadMaterialDefault();
+        m_SkyMaterial.Shader = m_Sky;
+        m_GroundEye = Raylib.GetShaderLocation(m_Ground, "eye");
+        m_GroundTime = Raylib.GetShaderLocation(m_Ground, "time");
+        m_SkyEye = Raylib.GetShaderLocation(m_Sky, "eye");
+        m_SkyForward = Raylib.GetShaderLocation(m_Sky, "forward");
+        m_SkyRight = Raylib.GetShaderLocation(m_Sky, "right");
+        m_SkyUp = Raylib.GetShaderLocation(m_Sky, "up");
+        m_SkySpread = Raylib.GetShaderLocation(m_Sky, "spread");
+        m_SkyTime = Raylib.GetShaderLocation(m_Sky, "time");
+        m_Horizon = [Raylib.GetShaderLocation(m_Ground, "horizon"), Raylib.GetShaderLocation(m_Sky, "horizon")];
+        m_Zenith = [Raylib.GetShaderLocation(m_Ground, "zenith"), Raylib.GetShaderLocation(m_Sky, "zenith")];
         // The lit shaders' light on a flat, upward face (sky term and sun), so grass and floor match.
-        int sun = Raylib.GetShaderLocation(_ground, "sunLight");
-        Raylib.SetShaderValue(_ground, sun, 0.58f + 0.5f * Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f)).Y, ShaderUniformDataType.Float);
-        _skyMesh = GpuMesh.Upload([new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 1, 2], null, dynamic: false);
+        int sun = Raylib.GetShaderLocation(m_Ground, "sunLight");
+        Raylib.SetShaderValue(m_Ground, sun, 0.58f + 0.5f * Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f)).Y, ShaderUniformDataType.Float);
+        m_SkyMesh = GpuMesh.Upload([new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 1, 2], null, dynamic: false);
     }
 
     /// <summary>Props drawn (for the bench and tests).</summary>
-    public int PropTriangles => _propsMesh.TriangleCount;
+    public int PropTriangles => m_PropsMesh.TriangleCount;
 
     /// <summary>Ground and props; after the arena, so hidden grass is rejected by depth before it is shaded.</summary>
     public void DrawGround(DrawList list, Material props)
     {
         if (list.Floor.IsEmpty) return;
-        if (list.Floor != _built || _groundMesh.VaoId == 0) Rebuild(list.Floor, list.View.Eye.Z);
+        if (list.Floor != m_Built || m_GroundMesh.VaoId == 0) Rebuild(list.Floor, list.View.Eye.Z);
         SetSkyColours(list.Background);
-        Raylib.SetShaderValue(_ground, _groundEye, list.View.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_ground, _groundTime, list.Time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(m_Ground, m_GroundEye, list.View.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Ground, m_GroundTime, list.Time, ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_groundMesh, _groundMaterial, Matrix4x4.Identity);
+        Raylib.DrawMesh(m_GroundMesh, m_GroundMaterial, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
-        if (_propsMesh.VaoId != 0) Raylib.DrawMesh(_propsMesh, props, Matrix4x4.Identity);
+        if (m_PropsMesh.VaoId != 0) Raylib.DrawMesh(m_PropsMesh, props, Matrix4x4.Identity);
     }
 
     private static Texture2D NoiseTexture()
@@ -94,14 +94,14 @@ public sealed unsafe class WorldBackdrop : IDisposable
         float tan = MathF.Tan(v.FieldOfView * MathF.PI / 360f);
         if (v.Forward.Y + MathF.Abs(v.Up.Y) * tan + MathF.Abs(v.Right.Y) * tan * v.Width / v.Height < 0f) return;
         SetSkyColours(list.Background);
-        Raylib.SetShaderValue(_sky, _skyEye, v.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyForward, v.Forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyRight, v.Right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyUp, v.Up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skySpread, new Vector2(tan * v.Width / v.Height, tan), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _skyTime, list.Time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(m_Sky, m_SkyEye, v.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Sky, m_SkyForward, v.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Sky, m_SkyRight, v.Right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Sky, m_SkyUp, v.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Sky, m_SkySpread, new Vector2(tan * v.Width / v.Height, tan), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(m_Sky, m_SkyTime, list.Time, ShaderUniformDataType.Float);
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_skyMesh, _skyMaterial, Matrix4x4.Identity);
+        Raylib.DrawMesh(m_SkyMesh, m_SkyMaterial, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -115,40 +115,40 @@ public sealed unsafe class WorldBackdrop : IDisposable
     private void SetSkyColours(ChromaSiege.Engine.Color background)
     {
         var (h, z) = SkyColours(background);
-        Raylib.SetShaderValue(_ground, _horizon[0], h, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _horizon[1], h, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_ground, _zenith[0], z, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _zenith[1], z, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Ground, m_Horizon[0], h, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Sky, m_Horizon[1], h, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Ground, m_Zenith[0], z, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Sky, m_Zenith[1], z, ShaderUniformDataType.Vec3);
     }
 
     private void Rebuild(WorldFloor floor, float eyeZ)
     {
         Free();
-        _built = floor;
+        m_Built = floor;
         var c = floor.Centre;
         float y = floor.Top + GroundLift, r = GroundReach;
-        _groundMesh = GpuMesh.Upload(
+        m_GroundMesh = GpuMesh.Upload(
             [new Vector3(c.X - r, y, c.Y - r), new Vector3(c.X + r, y, c.Y - r), new Vector3(c.X + r, y, c.Y + r), new Vector3(c.X - r, y, c.Y + r)],
             [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [0, 2, 1, 0, 3, 2], null, dynamic: false);
         var props = WorldProps.Around(floor, eyeZ);
         if (props.Positions.Count > 0)
-            _propsMesh = GpuMesh.Upload(props.Positions, props.Normals, props.Indices, props.Colours.ToArray(), dynamic: false);
+            m_PropsMesh = GpuMesh.Upload(props.Positions, props.Normals, props.Indices, props.Colours.ToArray(), dynamic: false);
     }
 
     private void Free()
     {
-        if (_groundMesh.VaoId != 0) Raylib.UnloadMesh(_groundMesh);
-        if (_propsMesh.VaoId != 0) Raylib.UnloadMesh(_propsMesh);
-        _groundMesh = default;
-        _propsMesh = default;
+        if (m_GroundMesh.VaoId != 0) Raylib.UnloadMesh(m_GroundMesh);
+        if (m_PropsMesh.VaoId != 0) Raylib.UnloadMesh(m_PropsMesh);
+        m_GroundMesh = default;
+        m_PropsMesh = default;
     }
 
     public void Dispose()
     {
         Free();
-        if (_skyMesh.VaoId != 0) Raylib.UnloadMesh(_skyMesh);
-        Raylib.UnloadTexture(_noise);
-        Raylib.UnloadShader(_ground);
-        Raylib.UnloadShader(_sky);
+        if (m_SkyMesh.VaoId != 0) Raylib.UnloadMesh(m_SkyMesh);
+        Raylib.UnloadTexture(m_Noise);
+        Raylib.UnloadShader(m_Ground);
+        Raylib.UnloadShader(m_Sky);
     }
 }

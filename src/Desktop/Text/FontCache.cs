@@ -14,17 +14,17 @@ namespace ChromaSiege.Desktop.Text;
 public sealed class FontCache : IDisposable
 {
     private static readonly int[] Sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
-    private readonly Font?[] _fonts = new Font?[Sizes.Length];
-    private readonly byte[]? _ttf;
-    private readonly int[] _codepoints;
+    private readonly Font?[] m_Fonts = new Font?[Sizes.Length];
+    private readonly byte[]? m_Ttf;
+    private readonly int[] m_Codepoints;
 
     public FontCache()
     {
         var file = FontFiles.Load();
-        _ttf = file?.Data;
+        m_Ttf = file?.Data;
         FontName = file?.Name ?? "raylib default";
-        _codepoints = new int[224];
-        for (int i = 0; i < _codepoints.Length; i++) _codepoints[i] = 32 + i;
+        m_Codepoints = new int[224];
+        for (int i = 0; i < m_Codepoints.Length; i++) m_Codepoints[i] = 32 + i;
     }
 
     public string FontName { get; }
@@ -32,15 +32,15 @@ public sealed class FontCache : IDisposable
     private Font For(float px, out float drawSize)
     {
         drawSize = px;
-        if (_ttf is null) return Raylib.GetFontDefault();
+        if (m_Ttf is null) return Raylib.GetFontDefault();
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < px) i++;
-        if (_fonts[i] is not Font f)
+        if (m_Fonts[i] is not Font f)
         {
-            f = Raylib.LoadFontFromMemory(".ttf", _ttf, Sizes[i], _codepoints, _codepoints.Length);
+            f = Raylib.LoadFontFromMemory(".ttf", m_Ttf, Sizes[i], m_Codepoints, m_Codepoints.Length);
             if (f.Texture.Id == 0) { Log.Warning($"Font size {Sizes[i]} could not be made."); f = Raylib.GetFontDefault(); }
             else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            _fonts[i] = f;
+            m_Fonts[i] = f;
         }
         return f;
     }
@@ -82,6 +82,6 @@ public sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _fonts) if (f is Font font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        foreach (var f in m_Fonts) if (f is Font font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
     }
 }

@@ -10,14 +10,14 @@ namespace ChromaSiege.Desktop;
 /// </summary>
 public sealed class QuickClicks : IDisposable
 {
-    private readonly X11RawButtons? _x11;
-    private int _presses, _releases, _waited;
+    private readonly X11RawButtons? m_X11;
+    private int m_Presses, m_Releases, m_Waited;
 
     public QuickClicks()
     {
         try
         {
-            if (OperatingSystem.IsLinux()) _x11 = X11RawButtons.Open();
+            if (OperatingSystem.IsLinux()) m_X11 = X11RawButtons.Open();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -31,26 +31,26 @@ public sealed class QuickClicks : IDisposable
     /// </summary>
     public bool Take(bool librarySaw, bool overWindow)
     {
-        if (_x11 is not null) _x11.Read(ref _presses, ref _releases);
-        else if (OperatingSystem.IsWindows()) WindowsPressedSinceLastLook(ref _presses, ref _releases);
+        if (m_X11 is not null) m_X11.Read(ref m_Presses, ref m_Releases);
+        else if (OperatingSystem.IsWindows()) WindowsPressedSinceLastLook(ref m_Presses, ref m_Releases);
         if (librarySaw || !overWindow)
         {
             Clear();
             return false;
         }
-        if (_presses > 0 && _releases > 0)
+        if (m_Presses > 0 && m_Releases > 0)
         {
             Clear();
             return true;
         }
         // A press alone may still reach the library next frame; a stray one is dropped soon.
-        if (_presses > 0 && ++_waited > 5) Clear();
+        if (m_Presses > 0 && ++m_Waited > 5) Clear();
         return false;
     }
 
-    private void Clear() { _presses = 0; _releases = 0; _waited = 0; }
+    private void Clear() { m_Presses = 0; m_Releases = 0; m_Waited = 0; }
 
-    public void Dispose() => _x11?.Dispose();
+    public void Dispose() => m_X11?.Dispose();
 
     private static void WindowsPressedSinceLastLook(ref int presses, ref int releases)
     {

@@ -9,13 +9,13 @@ public sealed class WindowClock(Func<double> now)
     /// <summary>Longest frame the game is told about, in seconds.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private double _last = double.NaN;
+    private double m_Last = double.NaN;
 
     public (float Game, double Real) Next()
     {
         double t = now();
-        double real = double.IsNaN(_last) ? 1.0 / 60 : Math.Max(0, t - _last);
-        _last = t;
+        double real = double.IsNaN(m_Last) ? 1.0 / 60 : Math.Max(0, t - m_Last);
+        m_Last = t;
         return ((float)Math.Min(real, MaxFrameTime), real);
     }
 }

@@ -20,15 +20,15 @@ public sealed class WindowDevices : IInputSource, IDisposable
 
     private static readonly (KeyboardKey Key, string Name)[] Keys =
         Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct().Select(k => (k, k.ToString())).ToArray();
-    private readonly Dictionary<int, string> _names = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
+    private readonly Dictionary<int, string> m_Names = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
 
-    private readonly QuickClicks? _quickClicks;
-    private int _frames;
-    private bool _wasOnScreen;
+    private readonly QuickClicks? m_QuickClicks;
+    private int m_Frames;
+    private bool m_WasOnScreen;
 
     public WindowDevices(bool watchQuickClicks = true)
     {
-        if (watchQuickClicks) _quickClicks = new QuickClicks();
+        if (watchQuickClicks) m_QuickClicks = new QuickClicks();
     }
 
     public void Sample(GameLoop loop)
@@ -43,11 +43,11 @@ public sealed class WindowDevices : IInputSource, IDisposable
             Raylib.IsMouseButtonDown(MouseButton.Right),
             Raylib.IsMouseButtonDown(MouseButton.Middle));
         bool sawLeft = left || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (_quickClicks?.Take(sawLeft, onScreen) == true) input.ReportClick(0);
+        if (m_QuickClicks?.Take(sawLeft, onScreen) == true) input.ReportClick(0);
 
         // The queue keeps a key pressed and released within one frame, which a key's state does not.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (_names.TryGetValue(k, out var name)) input.SetKey(name, held: Raylib.IsKeyDown((KeyboardKey)k), pressed: true);
+            if (m_Names.TryGetValue(k, out var name)) input.SetKey(name, held: Raylib.IsKeyDown((KeyboardKey)k), pressed: true);
         foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) input.SetKey(name, held: true, pressed: false);
         input.Pad = Pad();
     }
@@ -56,9 +56,9 @@ public sealed class WindowDevices : IInputSource, IDisposable
     /// on entering the window, outside it, or for a warp.</summary>
     public Vector2 Filter(Vector2 delta, bool onScreen, Vector2 window)
     {
-        bool entered = onScreen && !_wasOnScreen;
-        _wasOnScreen = onScreen;
-        bool settling = _frames++ < SettleFrames;
+        bool entered = onScreen && !m_WasOnScreen;
+        m_WasOnScreen = onScreen;
+        bool settling = m_Frames++ < SettleFrames;
         return settling || entered || !onScreen || IsWarp(delta, window) ? Vector2.Zero : delta;
     }
 
@@ -86,5 +86,5 @@ public sealed class WindowDevices : IInputSource, IDisposable
         };
     }
 
-    public void Dispose() => _quickClicks?.Dispose();
+    public void Dispose() => m_QuickClicks?.Dispose();
 }

@@ -16,24 +16,24 @@ public sealed class WindowHost : GameHost, IHostActions
     /// <summary>Exit code when no window can be had.</summary>
     public const int NoDisplayExitCode = 3;
 
-    private readonly WindowSettings _settings;
-    private readonly WindowClock _clock = new(Raylib.GetTime);
-    private readonly WindowDevices _devices = new();
-    private readonly Audio.RaylibAudioBackend _audio;
-    private readonly FrameDrawer _drawer;
-    private bool _focused = true;
-    private bool _screenshotTaken;
-    private bool _screenshotFailed;
-    private string? _pendingScreenshot;
+    private readonly WindowSettings m_Settings;
+    private readonly WindowClock m_Clock = new(Raylib.GetTime);
+    private readonly WindowDevices m_Devices = new();
+    private readonly Audio.RaylibAudioBackend m_Audio;
+    private readonly FrameDrawer m_Drawer;
+    private bool m_Focused = true;
+    private bool m_ScreenshotTaken;
+    private bool m_ScreenshotFailed;
+    private string? m_PendingScreenshot;
 
     private WindowHost(EngineOptions options, WindowSettings settings) : base(options)
     {
-        _settings = settings;
-        _audio = NativeChatter.Around(() => new Audio.RaylibAudioBackend());
+        m_Settings = settings;
+        m_Audio = NativeChatter.Around(() => new Audio.RaylibAudioBackend());
         var audioSystem = Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
-        if (audioSystem is not null) audioSystem.Backend = _audio;
-        _drawer = new FrameDrawer { SmoothEdges = !settings.SmoothEdges && Rendering.SmoothEdges.PassFor(options.DataFolder, Rendering.SmoothEdges.Renderer()) };
-        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_drawer.Fonts.FontName}");
+        if (audioSystem is not null) audioSystem.Backend = m_Audio;
+        m_Drawer = new FrameDrawer { SmoothEdges = !settings.SmoothEdges && Rendering.SmoothEdges.PassFor(options.DataFolder, Rendering.SmoothEdges.Renderer()) };
+        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {m_Drawer.Fonts.FontName}");
     }
 
     /// <summary>Opens the window and the host on it; null, with why in one line, when no window can be had.</summary>
@@ -73,51 +73,51 @@ public sealed class WindowHost : GameHost, IHostActions
     }
 
     public override bool CloseRequested =>
-        Raylib.WindowShouldClose() || (_settings.EndAfterScreenshot && _screenshotTaken);
+        Raylib.WindowShouldClose() || (m_Settings.EndAfterScreenshot && m_ScreenshotTaken);
 
     public override string? Failure =>
-        _settings.Screenshot is null ? null
-        : _screenshotFailed ? $"--screenshot {_settings.Screenshot}: the screenshot could not be written"
-        : !_screenshotTaken ? $"--screenshot {_settings.Screenshot}: the run ended at {Loop.Time.GameTime:0.##} s of game time, before the screenshot was taken"
+        m_Settings.Screenshot is null ? null
+        : m_ScreenshotFailed ? $"--screenshot {m_Settings.Screenshot}: the screenshot could not be written"
+        : !m_ScreenshotTaken ? $"--screenshot {m_Settings.Screenshot}: the run ended at {Loop.Time.GameTime:0.##} s of game time, before the screenshot was taken"
         : null;
 
-    protected override IInputSource OwnInput => _devices;
+    protected override IInputSource OwnInput => m_Devices;
 
     protected override void BeginFrame()
     {
         UiLayout.SetScreenSize(Loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _focused) { _focused = focused; Loop.NotifyFocus(focused); }
+        if (focused != m_Focused) { m_Focused = focused; Loop.NotifyFocus(focused); }
     }
 
-    protected override (float Game, double Real) NextFrameTime() => _clock.Next();
+    protected override (float Game, double Real) NextFrameTime() => m_Clock.Next();
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    public void SaveScreenshot() => _pendingScreenshot = Screenshot.NextInDataFolder(Loop.Options.DataFolder);
+    public void SaveScreenshot() => m_PendingScreenshot = Screenshot.NextInDataFolder(Loop.Options.DataFolder);
 
     protected override void Draw()
     {
         Raylib.BeginDrawing();
-        _drawer.Draw(Loop);
-        if (_settings.Screenshot is not null && !_screenshotTaken && Loop.Time.GameTime >= (_settings.ScreenshotAt ?? 0f) && Loop.Time.FrameCount > 2)
+        m_Drawer.Draw(Loop);
+        if (m_Settings.Screenshot is not null && !m_ScreenshotTaken && Loop.Time.GameTime >= (m_Settings.ScreenshotAt ?? 0f) && Loop.Time.FrameCount > 2)
         {
-            _screenshotFailed = !Screenshot.Save(_settings.Screenshot);
-            _screenshotTaken = true;
+            m_ScreenshotFailed = !Screenshot.Save(m_Settings.Screenshot);
+            m_ScreenshotTaken = true;
         }
-        if (_pendingScreenshot is not null)
+        if (m_PendingScreenshot is not null)
         {
-            Screenshot.Save(_pendingScreenshot);
-            _pendingScreenshot = null;
+            Screenshot.Save(m_PendingScreenshot);
+            m_PendingScreenshot = null;
         }
         Raylib.EndDrawing();
     }
 
     protected override void DisposeHost()
     {
-        _drawer.Dispose();
-        _devices.Dispose();
-        _audio.Dispose();
+        m_Drawer.Dispose();
+        m_Devices.Dispose();
+        m_Audio.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -12,14 +12,14 @@ internal sealed class X11RawButtons : IDisposable
     private const int RawButtonPress = 15, RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
 
-    private IntPtr _display;
-    private readonly int _opcode;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(192);
+    private IntPtr m_Display;
+    private readonly int m_Opcode;
+    private readonly IntPtr m_Event = Marshal.AllocHGlobal(192);
 
     private X11RawButtons(IntPtr display, int opcode)
     {
-        _display = display;
-        _opcode = opcode;
+        m_Display = display;
+        m_Opcode = opcode;
     }
 
     /// <summary>Null when there is no display or it has no raw input events.</summary>
@@ -50,29 +50,29 @@ internal sealed class X11RawButtons : IDisposable
     /// <summary>Adds the left button's raw presses and releases since the last read.</summary>
     public void Read(ref int presses, ref int releases)
     {
-        if (_display == IntPtr.Zero) return;
-        while (XPending(_display) > 0)
+        if (m_Display == IntPtr.Zero) return;
+        while (XPending(m_Display) > 0)
         {
-            XNextEvent(_display, _event);
-            if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode) continue;
-            if (!XGetEventData(_display, _event)) continue;
+            XNextEvent(m_Display, m_Event);
+            if (Marshal.ReadInt32(m_Event) != GenericEvent || Marshal.ReadInt32(m_Event, 32) != m_Opcode) continue;
+            if (!XGetEventData(m_Display, m_Event)) continue;
             try
             {
-                int type = Marshal.ReadInt32(_event, 36);
-                var data = Marshal.ReadIntPtr(_event, 48);
+                int type = Marshal.ReadInt32(m_Event, 36);
+                var data = Marshal.ReadIntPtr(m_Event, 48);
                 if (data == IntPtr.Zero || Marshal.ReadInt32(data, 56) != 1) continue;
                 if (type == RawButtonPress) presses++;
                 else if (type == RawButtonRelease) releases++;
             }
-            finally { XFreeEventData(_display, _event); }
+            finally { XFreeEventData(m_Display, m_Event); }
         }
     }
 
     public void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
-        _display = IntPtr.Zero;
-        Marshal.FreeHGlobal(_event);
+        if (m_Display != IntPtr.Zero) XCloseDisplay(m_Display);
+        m_Display = IntPtr.Zero;
+        Marshal.FreeHGlobal(m_Event);
     }
 
     [StructLayout(LayoutKind.Sequential)]
