@@ -164,9 +164,10 @@ public sealed class CoachMarks : SceneComponent
     private static readonly (Vector2 Corner, Vector2 Offset)[] s_Corners =
     {
         (new Vector2(1f, 0f), new Vector2(-20f, 20f)),
-        (new Vector2(0f, 1f), new Vector2(20f, -96f)),
         (new Vector2(1f, 1f), new Vector2(-20f, -150f)),
         (new Vector2(0f, 0f), new Vector2(20f, 170f)),
+        // Last: the sound captions use this corner.
+        (new Vector2(0f, 1f), new Vector2(20f, -96f)),
     };
 
     /// <summary>Free blocks under the card where it stands now (0 when it covers none).</summary>

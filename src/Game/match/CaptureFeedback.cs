@@ -189,6 +189,8 @@ public sealed class CaptureFeedback : SceneComponent
     protected override void Update()
     {
         float now = Time.GameTime;
+        // Reduced motion: the blocks barely lift and their flash is a tint, not a blaze of white.
+        bool reduced = PlayerSettings.MotionReduced;
         for (int i = m_Pops.Count - 1; i >= 0; i--)
         {
             var pop = m_Pops[i];
@@ -203,12 +205,12 @@ public sealed class CaptureFeedback : SceneComponent
             }
             if (u < 0f) continue; // waiting for the wave, in its old tone
             float bump = MathF.Sin(MathF.PI * u);
-            float height = 1f + popLift * bump;
+            float height = 1f + (reduced ? popLift * 0.25f : popLift) * bump;
             float wide = 1f + 0.08f * bump;
             var t = pop.Cube.Transform;
             t.LocalScale = new Vector3(wide, height, wide);
             t.Position = pop.At + new Vector3(0f, (height - 1f) * MatchTuning.BlockHeight * 0.5f, 0f);
-            pop.Cube.Color = FlashColour(pop.From, pop.To, u);
+            pop.Cube.Color = FlashColour(pop.From, pop.To, u, reduced ? 0.2f : 0.75f);
         }
         if (m_Labels.Count > 0)
         {
@@ -236,10 +238,10 @@ public sealed class CaptureFeedback : SceneComponent
     }
 
     /// <summary>Old tone to a flash (the side's colour near white) over the first quarter of the pop, then into the side's colour.</summary>
-    public static Color FlashColour(Color from, Color to, float u)
+    public static Color FlashColour(Color from, Color to, float u, float whiteness = 0.75f)
     {
         const float peak = 0.25f;
-        var white = Color.Lerp(to, Color.White, 0.75f);
+        var white = Color.Lerp(to, Color.White, whiteness);
         return u < peak ? Color.Lerp(from, white, u / peak) : Color.Lerp(white, to, (u - peak) / (1f - peak));
     }
 

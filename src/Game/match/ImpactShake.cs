@@ -12,7 +12,7 @@ public sealed class ImpactShake : IEngineSystem
 
     public static ImpactShake Of(GameLoop loop) => loop.GetOrAddSystem<ImpactShake>();
 
-    private static bool IsOn => GameLoop.CurrentOrNull?.GetSystem<ImpactShake>() is not { Enabled: false };
+    private static bool IsOn => GameLoop.CurrentOrNull?.GetSystem<ImpactShake>() is not { Enabled: false } && !PlayerSettings.MotionReduced;
     public const float Duration = 0.25f;
     public const float Strength = 0.15f;
 

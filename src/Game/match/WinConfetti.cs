@@ -97,10 +97,12 @@ public sealed class WinConfetti : SceneComponent
             right = camera.Transform.Right;
             scale = Math.Clamp(Vector3.Distance(origin, eye) / 8f, 1f, 6f);
         }
+        // Reduced motion: one burst in the middle instead of a rain across the view.
+        bool reduced = PlayerSettings.MotionReduced;
         for (int i = 0; i < bursts.Length; i++)
         {
             var b = bursts[i];
-            if (b is null) continue;
+            if (b is null || (reduced && i != bursts.Length / 2)) continue;
             Paint(b, side, i);
             float across = bursts.Length == 1 ? 0f : (i / (float)(bursts.Length - 1) - 0.5f) * 6f * scale;
             b.Transform.Position = origin + right * across + new Vector3(0f, i % 2 == 0 ? 0.6f * scale : 0f, 0f);
@@ -108,10 +110,13 @@ public sealed class WinConfetti : SceneComponent
             b.Size = 0.12f * scale;
             b.Gravity = 7f * scale;
         }
+        m_Only = reduced ? bursts.Length / 2 : -1;
         m_Started = Time.GameTime;
         m_Next = 0;
         Fire();
     }
+
+    [DoNotClone] private int m_Only = -1;
 
     protected override void Update()
     {
@@ -123,7 +128,7 @@ public sealed class WinConfetti : SceneComponent
     {
         while (m_Next < bursts.Length && Time.GameTime - m_Started >= m_Next * BurstGap)
         {
-            bursts[m_Next]?.Play();
+            if (m_Only < 0 || m_Next == m_Only) bursts[m_Next]?.Play();
             if (m_Next % 2 == 0) EventSounds.Play(EventSound.Confetti);
             m_Next++;
         }

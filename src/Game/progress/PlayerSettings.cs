@@ -28,6 +28,11 @@ public sealed class PlayerSettings
     /// <summary>Multisampling in the window: read when the window opens, so a change shows from the next start.</summary>
     public const string SmoothEdgesKey = "SmoothEdges";
 
+    /// <summary>No shake, camera kick or close-up; softer ripples and fewer confetti.</summary>
+    public const string ReduceMotionKey = "settingReduceMotion";
+    /// <summary>Words on screen for the sounds that tell the player something.</summary>
+    public const string CaptionsKey = "settingCaptions";
+
     public const float LongerTimerFactor = 2f;
 
     /// <summary>The aim speeds the settings offer, as factors of the designed one.</summary>
@@ -64,6 +69,21 @@ public sealed class PlayerSettings
         get => m_Prefs.GetInt(SmoothEdgesKey, 0) != 0;
         set => m_Prefs.SetInt(SmoothEdgesKey, value ? 1 : 0);
     }
+
+    public bool ReduceMotion
+    {
+        get => m_Prefs.GetInt(ReduceMotionKey, 0) != 0;
+        set => m_Prefs.SetInt(ReduceMotionKey, value ? 1 : 0);
+    }
+
+    public bool Captions
+    {
+        get => m_Prefs.GetInt(CaptionsKey, 0) != 0;
+        set => m_Prefs.SetInt(CaptionsKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the running game has motion reduced (false outside a game): read by every effect that moves the view.</summary>
+    public static bool MotionReduced => GameLoop.CurrentOrNull?.Prefs.GetInt(ReduceMotionKey, 0) is int v && v != 0;
 
     public KeyBindings Keys
     {

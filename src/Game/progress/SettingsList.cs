@@ -24,7 +24,10 @@ public static class SettingsList
         yield return new(SettingsTab.Controls, "DefaultKeys", "DEFAULT KEYS", _ => "", p => p.DefaultKeys());
 
         yield return new(SettingsTab.Sound, "Sound", "SOUND", _ => OnOff(!GameAudio.Muted), _ => GameAudio.SetMuted(!GameAudio.Muted));
+        yield return new(SettingsTab.Sound, "Captions", "SOUND CAPTIONS", p => OnOff(p.Player.Captions), p => p.Player.Captions = !p.Player.Captions);
 
+        yield return new(SettingsTab.Display, "ReduceMotion", "REDUCE MOTION", p => OnOff(p.Player.ReduceMotion), p => p.Player.ReduceMotion = !p.Player.ReduceMotion,
+            "NO SHAKE OR CLOSE-UPS, SOFTER FLASHES");
         yield return new(SettingsTab.Display, "Shake", "SCREEN SHAKE", _ => OnOff(ImpactShake.Of(GameLoop.Current).Enabled),
             _ => ImpactShake.Of(GameLoop.Current).Enabled = !ImpactShake.Of(GameLoop.Current).Enabled);
         // The window asks for multisampling only as it opens; opening it again would drop every GPU resource.

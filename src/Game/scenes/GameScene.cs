@@ -61,6 +61,7 @@ public static class GameScene
         BattleScore.Create(canvas);
         CircleFeedback.Create(canvas);
         CoachMarks.Create(canvas, turns);
+        SoundCaptions.Create(canvas);
         SceneObject.Create("AimHighlight").AddComponent<AimHighlight>(h => { h.preview = cannon.drawProjection; h.cannon = cannon; });
         PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();

@@ -23,6 +23,12 @@ public sealed class LastStandCamera : SceneComponent
     {
         var army = CharactersManager.instance.Live();
         if (follow is null || army is null) return;
+        // Reduced motion keeps the whole arena in view: no swing in to the last soldier.
+        if (PlayerSettings.MotionReduced)
+        {
+            if (m_Following is not null) GoHome();
+            return;
+        }
         if (!army.characters.TryGetValue(BlocksGroup.Player, out var mine) || !army.characters.TryGetValue(BlocksGroup.Enemy, out var theirs)) return;
         var last = LastOne(mine, theirs);
         if (last is not null)
