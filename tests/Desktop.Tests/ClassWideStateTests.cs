@@ -5,16 +5,37 @@ using System.Runtime.CompilerServices;
 namespace ChromaSiege.Desktop.Tests;
 
 /// <summary>
-/// State belongs to one game's loop: every class-wide field or property that can change is listed
-/// here by reflection, and only the named few may exist.
+/// State belongs to one game's loop: every class-wide field or property of the engine, the game and
+/// the window that can change is listed here by reflection, and only the named few may exist.
 /// </summary>
 public class ClassWideStateTests
 {
-    private static readonly Assembly[] Assemblies = [typeof(GameScenes).Assembly, typeof(GameOptions).Assembly];
+    private static readonly Assembly[] Assemblies = [typeof(ChromaSiege.Engine.GameLoop).Assembly, typeof(GameScenes).Assembly, typeof(GameOptions).Assembly];
 
     /// <summary>What may stay class-wide, each with the reason it has to.</summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
+        // The engine: the loop running now, the facades onto it, and caches that hold the same for every game.
+        ["GameLoop.s_current"] = "the loop running now, the one the class-wide facades below and the managers' liveness read",
+        ["Time.TimeScale"] = "reads and writes the running loop's own",
+        ["Physics.Gravity"] = "reads and writes the running loop's own",
+        ["Physics.SubstepCount"] = "reads and writes the running loop's own",
+        ["Physics.MultithreadFromBodies"] = "reads and writes the running loop's own",
+        ["AudioListener.Volume"] = "reads and writes the running loop's own",
+        ["AudioListener.Mute"] = "reads and writes the running loop's own",
+        ["Tweens.DefaultEase"] = "the tweening library's project-wide default easing",
+        ["Log.Sinks"] = "the process's log lines go to the terminal and the run's log file",
+        ["UtcClock.Override"] = "lets a test fix the wall clock; the game never sets it",
+        ["FileKinds.s_noNativeStat"] = "whether this system's C library answers stat: the same for the whole process",
+        ["ComponentHookCache.Cache"] = "which calls each component type overrides, from the type alone (locked)",
+        ["Wait.s_Seconds"] = "shared waits of a length, which carry nothing but that length",
+        ["SceneChanges.s_All"] = "change counts that let lookups reuse an answer: a change in any game only costs the others a fresh lookup",
+        ["SceneChanges.s_ByType"] = "the same counts by component type",
+        ["SceneChanges.s_Chains"] = "the same counts of each type's base types and interfaces",
+        ["Cloner.t_Objects"] = "a clone's scratch map, per thread and emptied after each clone",
+        ["Cloner.t_Components"] = "a clone's scratch map, per thread and emptied after each clone",
+        ["LayoutSnapshot.s_pool"] = "layout scratch lists, per thread and handed back after each layout",
+        // The game and the window.
         ["CoinsManager.coins"] = "the wallet's balance outlives scene loads; each wallet reloads it from the preferences on creation",
         ["RecordCodecs.Cache"] = "how each record class is read and written, worked out from the type alone: the same for every game",
         // The native libraries are the process's: one stderr, one X connection, one window start.

@@ -5,7 +5,6 @@ public static class App
 {
     public static string DataFolder => GameLoop.Current.Options.DataFolder;
     public static void Quit() => GameLoop.Current.RequestQuit();
-    public static bool IsFocused { get; internal set; } = true;
 }
 
 /// <summary>Scene management through the running loop.</summary>
