@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Storage;
 
@@ -48,8 +50,41 @@ public sealed class MatchStateFile
             $"\"turn\":{match.Turn},\"shotsPlayer\":{match.ShotsPlayer},\"shotsEnemy\":{match.ShotsEnemy}," +
             $"\"blocksPlayer\":{match.HeldPlayer},\"blocksEnemy\":{match.HeldEnemy}," +
             $"\"decided\":{(match.InBattle ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral() ? "true" : "false")}," +
-            $"\"loading\":{(pages.LoadingShows ? "true" : "false")}}}\n");
+            $"\"loading\":{(pages.LoadingShows ? "true" : "false")},{ScreenJson(loop)}}}\n");
     }
+
+    /// <summary>
+    /// "buttons" and "texts": what a player could press and read now, each with its rectangle in
+    /// window pixels from the top left ([x, y, w, h]); a button also says whether it has the focus.
+    /// </summary>
+    public static string ScreenJson(GameLoop loop)
+    {
+        var buttons = new List<ChromaSiege.Engine.UI.ScreenButton>();
+        var texts = new List<ChromaSiege.Engine.UI.ScreenText>();
+        ChromaSiege.Engine.UI.ScreenItems.Collect(loop, buttons, texts);
+        var focus = PlayerControls.For(loop).Hand.Focused;
+        var sb = new StringBuilder("\"buttons\":[");
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"caption\":\"").Append(JsonEncodedText.Encode(b.Caption)).Append("\",\"rect\":");
+            AppendRect(sb, b.Rect);
+            sb.Append(",\"focus\":").Append(b.Object == focus ? "true" : "false").Append('}');
+        }
+        sb.Append("],\"texts\":[");
+        for (int i = 0; i < texts.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"text\":\"").Append(JsonEncodedText.Encode(texts[i].Text)).Append("\",\"rect\":");
+            AppendRect(sb, texts[i].Rect);
+            sb.Append('}');
+        }
+        return sb.Append(']').ToString();
+    }
+
+    private static void AppendRect(StringBuilder sb, ChromaSiege.Engine.UI.Rect r) =>
+        sb.Append(CultureInfo.InvariantCulture, $"[{MathF.Round(r.X)},{MathF.Round(r.Y)},{MathF.Round(r.Width)},{MathF.Round(r.Height)}]");
 
     /// <summary>True while the landing marker of the player's preview lies on a neutral block.</summary>
     private static bool AimOnNeutral()
