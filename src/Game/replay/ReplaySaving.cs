@@ -9,6 +9,8 @@ public sealed class ReplaySaving : SceneComponent
     public const string Caption = "SAVE REPLAY";
 
     public TextLabel? caption;
+    /// <summary>Says where the replay went: the player looks for the file afterwards.</summary>
+    public TextLabel? where;
 
     /// <summary>Where the last press wrote the replay, or null.</summary>
     public string? LastSaved { get; private set; }
@@ -17,7 +19,13 @@ public sealed class ReplaySaving : SceneComponent
     {
         var button = Widgets.Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(230, 56), 26, () => { });
         button.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
-        var saving = button.Object.AddComponent<ReplaySaving>(s => s.caption = button.Object.GetComponentInChildren<TextLabel>());
+        var where = Widgets.Label(page, "SavedWhere", "", 24, new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(760, 32), Color.White, TextAlign.Right);
+        where.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
+        var saving = button.Object.AddComponent<ReplaySaving>(s =>
+        {
+            s.caption = button.Object.GetComponentInChildren<TextLabel>();
+            s.where = where;
+        });
         button.OnClick.AddListener(saving.Save);
         return saving;
     }
@@ -26,6 +34,7 @@ public sealed class ReplaySaving : SceneComponent
     protected override void OnEnabled()
     {
         if (caption is not null) caption.Text = Caption;
+        if (where is not null) where.Text = "";
     }
 
     public void Save()
@@ -41,5 +50,7 @@ public sealed class ReplaySaving : SceneComponent
         bool saved = recorder.Save(path);
         LastSaved = saved ? path : null;
         if (caption is not null) caption.Text = saved ? "REPLAY SAVED" : "NOT SAVED";
+        if (where is not null) where.Text = saved ? "SAVED IN THE DATA FOLDER: " + Path.GetRelativePath(GameLoop.Current.Options.DataFolder, path) : "";
+        if (saved) Log.Info($"Replay saved to {path}");
     }
 }

@@ -26,6 +26,8 @@ public class SaveReplayTests
             saved = button.LastSaved!;
             Assert.StartsWith(Path.Combine(h.DataFolder, "Replays"), saved);
             Assert.Contains("REPLAY SAVED", h.Loop.VisibleTexts());
+            // And says where, so the player can find the file.
+            Assert.Contains("SAVED IN THE DATA FOLDER: " + Path.Combine("Replays", Path.GetFileName(saved)), h.Loop.VisibleTexts());
             line = Assert.Single(recorder.File.MatchLines);
             recorder.Detach();
 
