@@ -11,31 +11,31 @@ internal sealed class MatchPhases
 {
     public enum Phase { Other, Aim, Flight, Swarm, Battle }
 
-    private readonly long[] _bytes = new long[5];
-    private readonly long[] _frames = new long[5];
-    private Phase _last = Phase.Other;
-    private long _mark;
-    private float _swarmUntil;
+    private readonly long[] m_Bytes = new long[5];
+    private readonly long[] m_Frames = new long[5];
+    private Phase m_Last = Phase.Other;
+    private long m_Mark;
+    private float m_SwarmUntil;
 
-    public void Begin() => _mark = GC.GetTotalAllocatedBytes(precise: true);
+    public void Begin() => m_Mark = GC.GetTotalAllocatedBytes(precise: true);
 
     /// <summary>Call after every frame; <paramref name="uncounted"/> runs outside the count.</summary>
     public void AfterFrame(Action? uncounted = null)
     {
-        long spent = GC.GetTotalAllocatedBytes(precise: true) - _mark;
+        long spent = GC.GetTotalAllocatedBytes(precise: true) - m_Mark;
         var phase = Classify();
-        if (phase == _last && phase != Phase.Other)
+        if (phase == m_Last && phase != Phase.Other)
         {
-            _bytes[(int)phase] += spent;
-            _frames[(int)phase]++;
+            m_Bytes[(int)phase] += spent;
+            m_Frames[(int)phase]++;
         }
-        _last = phase;
+        m_Last = phase;
         uncounted?.Invoke();
-        _mark = GC.GetTotalAllocatedBytes(precise: true);
+        m_Mark = GC.GetTotalAllocatedBytes(precise: true);
     }
 
-    public long BytesPerFrame(Phase p) => _frames[(int)p] > 0 ? _bytes[(int)p] / _frames[(int)p] : -1;
-    public long Frames(Phase p) => _frames[(int)p];
+    public long BytesPerFrame(Phase p) => m_Frames[(int)p] > 0 ? m_Bytes[(int)p] / m_Frames[(int)p] : -1;
+    public long Frames(Phase p) => m_Frames[(int)p];
 
     /// <summary>The phase the match is in now.</summary>
     public Phase Classify()
@@ -48,7 +48,7 @@ internal sealed class MatchPhases
             if (!ball.finish) return Phase.Flight;
         float now = GameLoop.Current.Time.GameTime;
         foreach (var spawner in SceneComponent.FindAll<BallsSpowner>())
-            if (spawner.Clone) _swarmUntil = now + 1f;
-        return now < _swarmUntil ? Phase.Swarm : Phase.Aim;
+            if (spawner.Clone) m_SwarmUntil = now + 1f;
+        return now < m_SwarmUntil ? Phase.Swarm : Phase.Aim;
     }
 }

@@ -6,21 +6,21 @@ namespace ChromaSiege.Bench;
 /// <summary>What a measured run took: each step's time, sorted, and what the steps allocated on this thread.</summary>
 public sealed class Timings
 {
-    private readonly List<double> _sortedUs;
+    private readonly List<double> m_SortedUs;
 
     public Timings(List<double> sortedUs, long bytes)
     {
-        _sortedUs = sortedUs;
+        m_SortedUs = sortedUs;
         Bytes = bytes;
     }
 
-    public int Count => _sortedUs.Count;
+    public int Count => m_SortedUs.Count;
     public long Bytes { get; }
     public long BytesPerStep => Count > 0 ? Bytes / Count : 0;
     public double MedianUs => Percentile(50);
 
     /// <summary>The time in microseconds that <paramref name="percent"/> of the steps stayed under.</summary>
-    public double Percentile(int percent) => Count > 0 ? _sortedUs[Count * percent / 100] : 0;
+    public double Percentile(int percent) => Count > 0 ? m_SortedUs[Count * percent / 100] : 0;
 }
 
 /// <summary>Warms a step up, then times it one call at a time and counts the bytes the calls allocate.</summary>

@@ -157,16 +157,16 @@ public sealed class PhysicsBattleBench : IBenchmark
     private sealed class Patrol : SceneComponent
     {
         public Vector3 from, to;
-        private NavAgent? _agent;
-        private bool _out;
+        private NavAgent? m_Agent;
+        private bool m_Out;
 
         protected internal override void Update()
         {
-            _agent ??= GetComponent<NavAgent>();
-            if (_agent is null) return;
-            if (_agent.HasPath && _agent.RemainingDistance > 0.3f) return;
-            _out = !_out;
-            _agent.SetDestination(_out ? to : from);
+            m_Agent ??= GetComponent<NavAgent>();
+            if (m_Agent is null) return;
+            if (m_Agent.HasPath && m_Agent.RemainingDistance > 0.3f) return;
+            m_Out = !m_Out;
+            m_Agent.SetDestination(m_Out ? to : from);
         }
     }
 
@@ -179,38 +179,38 @@ public sealed class PhysicsBattleBench : IBenchmark
     /// <summary>The same arena and soldiers in a bare Jitter world, marched by setting their velocity.</summary>
     private sealed class RawBattle : IDisposable
     {
-        private readonly World _world;
-        private readonly JBody[] _marchers = new JBody[Lanes * 2];
-        private readonly float[] _heading = new float[Lanes * 2];
-        private readonly RawTriggers _triggers = new();
-        private HashSet<(ulong, ulong)> _inside = new();
-        private HashSet<(ulong, ulong)> _now = new();
-        private readonly int _threadsFrom;
+        private readonly World m_World;
+        private readonly JBody[] m_Marchers = new JBody[Lanes * 2];
+        private readonly float[] m_Heading = new float[Lanes * 2];
+        private readonly RawTriggers m_Triggers = new();
+        private HashSet<(ulong, ulong)> m_Inside = new();
+        private HashSet<(ulong, ulong)> m_Now = new();
+        private readonly int m_ThreadsFrom;
 
         public long Enters;
 
         public RawBattle(PhysicsSettings settings)
         {
-            _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
-            _world.NarrowPhaseFilter = _triggers;
+            m_World = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = settings.SubstepCount };
+            m_World.NarrowPhaseFilter = m_Triggers;
             // Pairs are kept only between soldiers of the two sides, as our layer matrix keeps them.
-            var inner = _world.DynamicTree.Filter;
-            _world.DynamicTree.Filter = (a, b) => inner(a, b) && OtherSides(a, b);
-            RawArena(_world, Size);
+            var inner = m_World.DynamicTree.Filter;
+            m_World.DynamicTree.Filter = (a, b) => inner(a, b) && OtherSides(a, b);
+            RawArena(m_World, Size);
             int m = 0;
             for (int lane = 0; lane < Lanes; lane++)
                 for (int side = 0; side < 2; side++, m++)
                 {
-                    _marchers[m] = SoldierBody(LaneStart(lane, side == 1), side == 1);
-                    _heading[m] = side == 1 ? -1f : 1f;
+                    m_Marchers[m] = SoldierBody(LaneStart(lane, side == 1), side == 1);
+                    m_Heading[m] = side == 1 ? -1f : 1f;
                 }
             for (int i = 0; i < Standing; i++) SoldierBody(StandingSpot(i), i % 2 == 1);
-            _threadsFrom = settings.MultithreadFromBodies;
+            m_ThreadsFrom = settings.MultithreadFromBodies;
         }
 
         private JBody SoldierBody(Vector3 at, bool enemy)
         {
-            var b = _world.CreateRigidBody();
+            var b = m_World.CreateRigidBody();
             float h = SwarmTuning.SoldierHeight, r = SwarmTuning.SoldierRadius;
             b.AddShape(new TransformedShape(new CapsuleShape(r, MathF.Max(0f, h - 2f * r)), new JVector(0f, h * 0.5f, 0f)));
             b.Position = new JVector(at.X, at.Y, at.Z);
@@ -223,25 +223,25 @@ public sealed class PhysicsBattleBench : IBenchmark
 
         public void Step()
         {
-            for (int i = 0; i < _marchers.Length; i++)
+            for (int i = 0; i < m_Marchers.Length; i++)
             {
-                var b = _marchers[i];
+                var b = m_Marchers[i];
                 float x = b.Position.X;
-                if (x >= LaneEnd) _heading[i] = -1f;
-                else if (x <= -LaneEnd) _heading[i] = 1f;
-                b.Velocity = new JVector(_heading[i] * Speed, 0f, 0f);
+                if (x >= LaneEnd) m_Heading[i] = -1f;
+                else if (x <= -LaneEnd) m_Heading[i] = 1f;
+                b.Velocity = new JVector(m_Heading[i] * Speed, 0f, 0f);
             }
-            _triggers.Seen.Clear();
+            m_Triggers.Seen.Clear();
             // Threads by the same rule as ours.
-            _world.Step(Dt, PhysicsWorld.UseThreads(_world, _threadsFrom));
+            m_World.Step(Dt, PhysicsWorld.UseThreads(m_World, m_ThreadsFrom));
             // Enters: pairs seen now that were not inside before (the standing soldiers touch no one).
-            _now.Clear();
-            foreach (var p in _triggers.Seen)
-                if (_now.Add(p) && !_inside.Contains(p)) Enters++;
-            (_inside, _now) = (_now, _inside);
+            m_Now.Clear();
+            foreach (var p in m_Triggers.Seen)
+                if (m_Now.Add(p) && !m_Inside.Contains(p)) Enters++;
+            (m_Inside, m_Now) = (m_Now, m_Inside);
         }
 
-        public void Dispose() => _world.Dispose();
+        public void Dispose() => m_World.Dispose();
     }
 
     /// <summary>Soldiers meet only the other side's soldiers.</summary>
@@ -250,13 +250,13 @@ public sealed class PhysicsBattleBench : IBenchmark
 
     private sealed class RawTriggers : INarrowPhaseFilter
     {
-        private readonly object _lock = new();
+        private readonly object m_Lock = new();
         public readonly List<(ulong, ulong)> Seen = new();
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pA, ref JVector pB, ref JVector n, ref float depth)
         {
             var key = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
-            lock (_lock) Seen.Add(key);
+            lock (m_Lock) Seen.Add(key);
             return false;
         }
     }

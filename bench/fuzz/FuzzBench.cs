@@ -99,32 +99,32 @@ public sealed class FuzzBench : IBenchmark
     /// <summary>The most managed memory in use at any moment, sampled every millisecond on a thread of its own.</summary>
     private sealed class PeakMemory : IDisposable
     {
-        private readonly Thread _thread;
-        private volatile bool _stop;
-        private long _peak;
+        private readonly Thread m_Thread;
+        private volatile bool m_Stop;
+        private long m_Peak;
 
         public PeakMemory()
         {
-            _thread = new Thread(() =>
+            m_Thread = new Thread(() =>
             {
-                while (!_stop)
+                while (!m_Stop)
                 {
                     long now = GC.GetTotalMemory(false);
-                    if (now > Interlocked.Read(ref _peak)) Interlocked.Exchange(ref _peak, now);
+                    if (now > Interlocked.Read(ref m_Peak)) Interlocked.Exchange(ref m_Peak, now);
                     Thread.Sleep(1);
                 }
             })
             { IsBackground = true };
-            _thread.Start();
+            m_Thread.Start();
         }
 
         public long Stop()
         {
-            _stop = true;
-            _thread.Join();
-            return Math.Max(Interlocked.Read(ref _peak), GC.GetTotalMemory(false));
+            m_Stop = true;
+            m_Thread.Join();
+            return Math.Max(Interlocked.Read(ref m_Peak), GC.GetTotalMemory(false));
         }
 
-        public void Dispose() => _stop = true;
+        public void Dispose() => m_Stop = true;
     }
 }

@@ -7,7 +7,7 @@ namespace ChromaSiege.Bench.Fuzz;
 public sealed class PrefsTarget : IFuzzTarget, IDisposable
 {
     private static readonly string[] IntKeys = ["coins", "levelUi", "levelIndex", "nextLevel", "FirstLevelInGroup", "ReachLevelInGroup", "score", "settingTurnTimer"];
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chroma-fuzz-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "chroma-fuzz-prefs-" + Guid.NewGuid().ToString("N"));
 
     public string Name => "prefs";
 
@@ -28,9 +28,9 @@ public sealed class PrefsTarget : IFuzzTarget, IDisposable
     public void Run(byte[] input)
     {
         // One folder for every case, emptied first: a case's kept copies must not meet the next case.
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
-        Directory.CreateDirectory(_folder);
-        string path = Path.Combine(_folder, "prefs.json");
+        if (Directory.Exists(m_Folder)) Directory.Delete(m_Folder, true);
+        Directory.CreateDirectory(m_Folder);
+        string path = Path.Combine(m_Folder, "prefs.json");
         File.WriteAllBytes(path, input);
         var store = new PreferenceStore(path);
         foreach (var key in IntKeys) store.GetIntInRange(key, 1, 0, int.MaxValue);
@@ -43,6 +43,6 @@ public sealed class PrefsTarget : IFuzzTarget, IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+        if (Directory.Exists(m_Folder)) Directory.Delete(m_Folder, true);
     }
 }

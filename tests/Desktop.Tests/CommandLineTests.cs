@@ -3,11 +3,11 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>What the command line refuses, and how: one line naming the option and the problem, exit 2.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Theory]
@@ -41,12 +41,12 @@ public sealed class CommandLineTests : IDisposable
     {
         if (commandLine.Contains("/dev/", StringComparison.Ordinal) || commandLine.Contains("/proc ", StringComparison.Ordinal) || commandLine.EndsWith("/proc", StringComparison.Ordinal))
             if (OperatingSystem.IsWindows()) return;
-        Directory.CreateDirectory(_dir);
-        string file = Path.Combine(_dir, "a-file");
+        Directory.CreateDirectory(m_Dir);
+        string file = Path.Combine(m_Dir, "a-file");
         File.WriteAllText(file, "not a folder");
-        commandLine = commandLine.Replace("{dir}", _dir).Replace("{file}", file);
+        commandLine = commandLine.Replace("{dir}", m_Dir).Replace("{file}", file);
         // Never the player's own data folder, should a row get as far as opening one.
-        var args = commandLine.Contains("--data-dir") ? Split(commandLine) : [.. Split(commandLine), "--data-dir", _dir];
+        var args = commandLine.Contains("--data-dir") ? Split(commandLine) : [.. Split(commandLine), "--data-dir", m_Dir];
         var run = GameProcess.Run(args);
         Assert.Equal(2, run.Code);
         var line = Assert.Single(run.ErrLines);
@@ -74,9 +74,9 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_level_image_warning_reaches_game_log_as_well_as_the_console()
     {
-        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 1);
+        string levels = TinyLevels.Write(Path.Combine(m_Dir, "levels"), 1);
         File.WriteAllBytes(Path.Combine(levels, "broken.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 1]);
-        string data = Path.Combine(_dir, "data");
+        string data = Path.Combine(m_Dir, "data");
         var run = GameProcess.Run(["--headless", "--level-dir", levels, "--data-dir", data, "--frames", "5"]);
         Assert.True(run.Code == 0, run.ToString());
         Assert.Contains("broken.png", run.Err);
@@ -87,9 +87,9 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Headless_autoplay_leaves_no_folder_in_the_temp_folder()
     {
-        string temp = Path.Combine(_dir, "tmp");
+        string temp = Path.Combine(m_Dir, "tmp");
         Directory.CreateDirectory(temp);
-        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 1);
+        string levels = TinyLevels.Write(Path.Combine(m_Dir, "levels"), 1);
         var run = GameProcess.Run(["--headless", "--autoplay", "--seed", "2", "--level-dir", levels], tempFolder: temp);
         Assert.True(run.Code == 0, run.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(temp, "chroma*"));
@@ -98,7 +98,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_seeded_headless_autoplay_run_repeats_line_for_line()
     {
-        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 3);
+        string levels = TinyLevels.Write(Path.Combine(m_Dir, "levels"), 3);
         string[] args = ["--headless", "--autoplay", "--seed", "9", "--levels", "2", "--level-dir", levels];
         var first = GameProcess.Run(args);
         var second = GameProcess.Run(args);

@@ -8,11 +8,11 @@ namespace ChromaSiege.Desktop.Tests;
 /// </summary>
 public sealed class OptionsInBothHostsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-option-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-option-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     public static TheoryData<string, string> Cases()
@@ -28,16 +28,16 @@ public sealed class OptionsInBothHostsTests : IDisposable
     [MemberData(nameof(Cases))]
     public void An_option_means_the_same_in_both_hosts(string host, string option)
     {
-        string state = Path.Combine(_dir, "state.json"), bench = Path.Combine(_dir, "out", "figures.json");
-        string temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
-        string levels = TinyLevels.Write(Path.Combine(_dir, "levels"), 3);
+        string state = Path.Combine(m_Dir, "state.json"), bench = Path.Combine(m_Dir, "out", "figures.json");
+        string temp = Directory.CreateDirectory(Path.Combine(m_Dir, "tmp")).FullName;
+        string levels = TinyLevels.Write(Path.Combine(m_Dir, "levels"), 3);
         string[] args = option switch
         {
-            "--frames" => ["--frames", "30", "--data-dir", Path.Combine(_dir, "data")],
-            "--exit-after" => ["--exit-after", "1.5", "--data-dir", Path.Combine(_dir, "data")],
+            "--frames" => ["--frames", "30", "--data-dir", Path.Combine(m_Dir, "data")],
+            "--exit-after" => ["--exit-after", "1.5", "--data-dir", Path.Combine(m_Dir, "data")],
             // Game time, not a limit on the bot: a match still running then is no failure.
             "--exit-after --autoplay" => ["--exit-after", "1.5", "--autoplay", "--level-dir", levels],
-            "--bench" => ["--frames", "40", "--bench", bench, "--data-dir", Path.Combine(_dir, "data")],
+            "--bench" => ["--frames", "40", "--bench", bench, "--data-dir", Path.Combine(m_Dir, "data")],
             // --level plays the first match only; the next follows the stored progress. No
             // --data-dir: the bot plays in a throw-away folder that must not outlive the run.
             _ => ["--autoplay", "--seed", "4", "--level", "2", "--levels", "2", "--level-dir", levels],
@@ -74,8 +74,8 @@ public sealed class OptionsInBothHostsTests : IDisposable
     [WindowFact]
     public void A_screenshot_the_run_ended_before_fails_the_run()
     {
-        string shot = Path.Combine(_dir, "late.png");
-        var run = Start("window", ["--screenshot", shot, "--screenshot-at", "5", "--frames", "10", "--data-dir", Path.Combine(_dir, "data")], null);
+        string shot = Path.Combine(m_Dir, "late.png");
+        var run = Start("window", ["--screenshot", shot, "--screenshot-at", "5", "--frames", "10", "--data-dir", Path.Combine(m_Dir, "data")], null);
         Assert.Equal(1, run.Code);
         Assert.False(File.Exists(shot));
         Assert.Contains("--screenshot", Assert.Single(run.ErrLines));

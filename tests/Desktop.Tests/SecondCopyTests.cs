@@ -6,11 +6,11 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>Two copies of the game on one data folder: the second says so and leaves the first one's progress alone.</summary>
 public sealed class SecondCopyTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-cli-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Fact]
@@ -18,11 +18,11 @@ public sealed class SecondCopyTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", m_Dir }) psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
         try
         {
-            string lockFile = Path.Combine(_dir, DataFolderLock.FileName);
+            string lockFile = Path.Combine(m_Dir, DataFolderLock.FileName);
             var until = DateTime.UtcNow.AddSeconds(60);
             while (StoredFile.ReadLocked(lockFile, 32) is not { } held || System.Text.Encoding.ASCII.GetString(held).Trim() != first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
@@ -31,11 +31,11 @@ public sealed class SecondCopyTests : IDisposable
                 Thread.Sleep(50);
             }
 
-            var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", _dir]);
+            var second = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", m_Dir]);
 
             Assert.Equal(ExitCodes.FolderInUse, second.Code);
             var line = Assert.Single(second.ErrLines);
-            Assert.Contains(_dir, line);
+            Assert.Contains(m_Dir, line);
             Assert.Contains($"process {first.Id}", line);
             Assert.Empty(second.Out);
         }

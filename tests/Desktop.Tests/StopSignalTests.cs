@@ -5,11 +5,11 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>Ctrl+C or a SIGTERM (a script's timeout, a service manager) ends a run as closing the window does.</summary>
 public sealed class StopSignalTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-signal-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-signal-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private static int Send(int pid, int signal)
@@ -25,7 +25,7 @@ public sealed class StopSignalTests : IDisposable
     public void A_stop_signal_ends_an_autoplay_run_with_its_code_and_leaves_no_throw_away_folder(int signal, int expectedCode)
     {
         if (OperatingSystem.IsWindows()) return; // no POSIX signals to send there
-        string temp = Path.Combine(_dir, "tmp");
+        string temp = Path.Combine(m_Dir, "tmp");
         Directory.CreateDirectory(temp);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { GameProcess.Dll, "--headless", "--autoplay", "--levels", "13", "--seed", "1" }) psi.ArgumentList.Add(a);

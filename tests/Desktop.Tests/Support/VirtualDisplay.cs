@@ -5,9 +5,9 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>An Xvfb server of our own on a free display number, stopped on dispose.</summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process _server;
+    private readonly Process m_Server;
 
-    private VirtualDisplay(Process server, string name) { _server = server; Name = name; }
+    private VirtualDisplay(Process server, string name) { m_Server = server; Name = name; }
 
     public string Name { get; }
 
@@ -59,7 +59,7 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        Stop(_server);
-        _server.Dispose();
+        Stop(m_Server);
+        m_Server.Dispose();
     }
 }

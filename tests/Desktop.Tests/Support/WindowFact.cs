@@ -64,14 +64,14 @@ public sealed class SkippableTheoryTestCase : XunitTheoryTestCase
 /// <summary>Turns a failure by <see cref="SkipTestException"/> into a skip with its reason.</summary>
 internal sealed class SkipBus(IMessageBus inner, IMessageSink diagnostics) : IMessageBus
 {
-    private int _skipped;
+    private int m_Skipped;
 
     public static async Task<RunSummary> Run(IMessageBus bus, IMessageSink diagnostics, Func<IMessageBus, Task<RunSummary>> run)
     {
         using var skipping = new SkipBus(bus, diagnostics);
         var summary = await run(skipping);
-        summary.Failed -= skipping._skipped;
-        summary.Skipped += skipping._skipped;
+        summary.Failed -= skipping.m_Skipped;
+        summary.Skipped += skipping.m_Skipped;
         return summary;
     }
 
@@ -79,7 +79,7 @@ internal sealed class SkipBus(IMessageBus inner, IMessageSink diagnostics) : IMe
     {
         if (message is ITestFailed failed && failed.ExceptionTypes.FirstOrDefault() == typeof(SkipTestException).FullName)
         {
-            _skipped++;
+            m_Skipped++;
             string reason = failed.Messages.FirstOrDefault() ?? "skipped";
             // The runner prints a skip's reason only at detailed verbosity; this line shows at any.
             diagnostics.OnMessage(new DiagnosticMessage($"SKIPPED {failed.Test.DisplayName}: {reason}"));

@@ -11,12 +11,12 @@ namespace ChromaSiege.Desktop.Tests;
 /// </summary>
 public sealed partial class WindowEndToEndTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _output = new();
+    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_Output = new();
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private static string GameDll =>
@@ -32,16 +32,16 @@ public sealed partial class WindowEndToEndTests : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["NO_COLOR"] = "1";
         var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.Add(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (m_Output) m_Output.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_Output) m_Output.Add(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
     }
 
-    private string StatePath => Path.Combine(_data, "state.json");
+    private string StatePath => Path.Combine(m_Data, "state.json");
 
-    private string Output() { lock (_output) return string.Join("\n", _output); }
+    private string Output() { lock (m_Output) return string.Join("\n", m_Output); }
 
     private static string Tool(string display, params string[] args)
     {
@@ -117,7 +117,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_data);
+        psi.ArgumentList.Add(m_Data);
         if (display is null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;

@@ -7,7 +7,7 @@ public sealed partial class WindowEndToEndTests
     {
         WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
-        using var game = StartGame(display.Name, "--data-dir", _data, "--exit-after", "120");
+        using var game = StartGame(display.Name, "--data-dir", m_Data, "--exit-after", "120");
         try
         {
             string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowHost.Title).Split('\n')[0];

@@ -7,14 +7,14 @@ public sealed partial class WindowEndToEndTests
     {
         WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
-        using var game = StartGame(display.Name, "--data-dir", _data, "--exit-after", "120");
+        using var game = StartGame(display.Name, "--data-dir", m_Data, "--exit-after", "120");
         try
         {
             string window = Tool(display.Name, "search", "--sync", "--onlyvisible", "--name", WindowHost.Title).Split('\n')[0];
             WaitForSettledMenu(game);
             void Press(string key) => HoldKey(display.Name, window, key, 3, game);
             Press("F12");
-            var shots = Path.Combine(_data, "Screenshots");
+            var shots = Path.Combine(m_Data, "Screenshots");
             var until = DateTime.UtcNow.AddSeconds(20);
             while (DateTime.UtcNow < until && !(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0)) Thread.Sleep(100);
             var files = Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png") : [];

@@ -5,11 +5,11 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>A window start that cannot succeed ends with a clear line and the no-window exit code, never a native crash.</summary>
 public sealed class WindowStartTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Theory]
@@ -32,12 +32,12 @@ public sealed class WindowStartTests : IDisposable
     public void A_driver_without_OpenGL_3_3_gets_a_clear_line_instead_of_a_crash()
     {
         using var display = VirtualDisplay.Start();
-        var run = GameProcess.Run(["--data-dir", _data, "--autoplay", "--exit-after", "1"], display.Name,
+        var run = GameProcess.Run(["--data-dir", m_Data, "--autoplay", "--exit-after", "1"], display.Name,
             environment: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
         Assert.True(run.Code == WindowHost.NoDisplayExitCode, run.ToString());
         Assert.Single(run.ErrLines);
         Assert.StartsWith("OpenGL 3.3 is unavailable", run.ErrLines[0]);
-        Assert.Contains("OpenGL 3.3 is unavailable", File.ReadAllText(Path.Combine(_data, "game.log")));
+        Assert.Contains("OpenGL 3.3 is unavailable", File.ReadAllText(Path.Combine(m_Data, "game.log")));
     }
 
     [WindowFact]

@@ -7,7 +7,7 @@ public class CloningTests
     private sealed class Part : SceneComponent
     {
         public int Number;
-        private string _secret = "";
+        private string m_Secret = "";
         public SceneObject? Other;
         public Part? Sibling;
         public Transform? Anchor;
@@ -24,7 +24,7 @@ public class CloningTests
         [DoNotClone] public int Runtime;
         public int CreateCalls;
 
-        public string Secret { get => _secret; set => _secret = value; }
+        public string Secret { get => m_Secret; set => m_Secret = value; }
         protected internal override void OnCreate() => CreateCalls++;
     }
 

@@ -73,13 +73,13 @@ public class LifecycleTests
             yield return Inner();
             Steps.Add($"after inner {Time.FrameCount}");
         }
-        private int _physicsSteps;
-        protected internal override void FixedUpdate() => _physicsSteps++;
+        private int m_PhysicsSteps;
+        protected internal override void FixedUpdate() => m_PhysicsSteps++;
         private IEnumerator Inner()
         {
-            int before = _physicsSteps;
+            int before = m_PhysicsSteps;
             yield return Wait.PhysicsStep;
-            Steps.Add($"physics {Time.FrameCount} after {_physicsSteps - before} step");
+            Steps.Add($"physics {Time.FrameCount} after {m_PhysicsSteps - before} step");
         }
     }
 

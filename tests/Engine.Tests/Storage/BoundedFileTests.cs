@@ -4,11 +4,11 @@ namespace ChromaSiege.Engine.Tests.Storage;
 
 public sealed class BoundedFileTests : IDisposable
 {
-    private readonly string _dir = HeadlessTestHost.NewDataFolder();
+    private readonly string m_Dir = HeadlessTestHost.NewDataFolder();
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Theory]
@@ -19,7 +19,7 @@ public sealed class BoundedFileTests : IDisposable
     public void Odd_files_are_refused_at_once_with_the_reason(string kind, FileKind expected, string reason)
     {
         if (OddFiles.NeedsUnix(kind) && OperatingSystem.IsWindows()) return;
-        string path = Path.Combine(_dir, "file");
+        string path = Path.Combine(m_Dir, "file");
         OddFiles.Make(kind, path, oversizeBytes: 1L << 31);
 
         Assert.Equal(expected, FileKinds.Of(path));
@@ -34,12 +34,12 @@ public sealed class BoundedFileTests : IDisposable
     [InlineData(4096)]
     public void Regular_files_up_to_the_cap_are_read_whole(int size)
     {
-        Directory.CreateDirectory(_dir);
-        string path = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(m_Dir);
+        string path = Path.Combine(m_Dir, "file");
         var content = Enumerable.Range(0, size).Select(i => (byte)i).ToArray();
         File.WriteAllBytes(path, content);
         Assert.Equal(content, BoundedFile.TryRead(path, 4096, out var problem));
         Assert.Null(problem);
-        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(_dir, "none")));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(m_Dir, "none")));
     }
 }

@@ -5,14 +5,14 @@ namespace ChromaSiege.Engine.Tests.Storage;
 /// <summary>A preference file that is damaged or is not a file at all: no hang, no crash, the last good copy.</summary>
 public sealed class PreferenceFallbackTests : IDisposable
 {
-    private readonly string _dir = HeadlessTestHost.NewDataFolder();
-    private readonly CaptureLogSink _log = new();
-    private string StorePath => Path.Combine(_dir, "prefs.json");
+    private readonly string m_Dir = HeadlessTestHost.NewDataFolder();
+    private readonly CaptureLogSink m_Log = new();
+    private string StorePath => Path.Combine(m_Dir, "prefs.json");
 
     public void Dispose()
     {
-        _log.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        m_Log.Dispose();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private void SaveGoodStore()
@@ -46,7 +46,7 @@ public sealed class PreferenceFallbackTests : IDisposable
 
         Assert.Equal(100, store.GetInt("coins"));
         Assert.Equal(3, store.GetInt("levelUi"));
-        Assert.Contains("last good copy prefs.json.bak", Assert.Single(_log.Warnings));
+        Assert.Contains("last good copy prefs.json.bak", Assert.Single(m_Log.Warnings));
         store.FlushIfDirty();
         Assert.Equal(FileKind.Regular, FileKinds.Of(StorePath));
         File.Delete(store.BackupPath);
@@ -56,11 +56,11 @@ public sealed class PreferenceFallbackTests : IDisposable
     [Fact]
     public void An_unreadable_file_without_a_copy_starts_from_defaults()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(m_Dir);
         OddFiles.Make("oversized", StorePath, PreferenceStore.MaxFileBytes + 1);
         var store = Open();
         Assert.False(store.HasKey("coins"));
-        Assert.Contains("more than 1048576", Assert.Single(_log.Warnings));
+        Assert.Contains("more than 1048576", Assert.Single(m_Log.Warnings));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class PreferenceFallbackTests : IDisposable
             store.FlushIfDirty();
         }
 
-        Assert.Single(_log.Warnings);
+        Assert.Single(m_Log.Warnings);
         Assert.False(store.IsDirty);
         Assert.True(Directory.Exists(StorePath));
         Assert.Equal(219, new PreferenceStore(StorePath).GetInt("coins"));
@@ -97,7 +97,7 @@ public sealed class PreferenceFallbackTests : IDisposable
             store.SetInt("coins", 2 + frame);
             store.FlushIfDirty();
         }
-        Assert.Single(_log.Warnings);
+        Assert.Single(m_Log.Warnings);
         Assert.False(store.IsDirty);
         Assert.Equal(21, PreferenceStoreCopy().GetInt("coins"));
     }
@@ -113,7 +113,7 @@ public sealed class PreferenceFallbackTests : IDisposable
         File.Delete(StorePath + ".bak");
         new PreferenceStore(StorePath);
         Assert.Equal(File.ReadAllBytes(StorePath), File.ReadAllBytes(StorePath + ".bak"));
-        Assert.Empty(_log.Warnings);
+        Assert.Empty(m_Log.Warnings);
     }
 
     [Theory]
@@ -126,10 +126,10 @@ public sealed class PreferenceFallbackTests : IDisposable
         var store = new PreferenceStore(StorePath);
         store.SetInt("nextLevel", stored);
         Assert.Equal(expected, store.GetIntInRange("nextLevel", 1, 1, 10));
-        Assert.Equal(warnings, _log.Warnings.Count());
+        Assert.Equal(warnings, m_Log.Warnings.Count());
         // The bad value is dropped, so every later read gets the default without another warning.
         Assert.Equal(expected, store.GetIntInRange("nextLevel", 1, 1, 10));
-        Assert.Equal(warnings, _log.Warnings.Count());
+        Assert.Equal(warnings, m_Log.Warnings.Count());
         Assert.Equal(expected, store.GetInt("nextLevel", 1));
     }
 

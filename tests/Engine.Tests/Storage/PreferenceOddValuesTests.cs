@@ -6,14 +6,14 @@ namespace ChromaSiege.Engine.Tests.Storage;
 /// <summary>A preference file an editor or another program touched: other encodings still read, a bad value warns once and keeps the last good one.</summary>
 public sealed class PreferenceOddValuesTests : IDisposable
 {
-    private readonly string _dir = HeadlessTestHost.NewDataFolder();
-    private readonly CaptureLogSink _log = new();
-    private string StorePath => Path.Combine(_dir, "prefs.json");
+    private readonly string m_Dir = HeadlessTestHost.NewDataFolder();
+    private readonly CaptureLogSink m_Log = new();
+    private string StorePath => Path.Combine(m_Dir, "prefs.json");
 
     public void Dispose()
     {
-        _log.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        m_Log.Dispose();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private const string Json = "{ \"coins\": { \"type\": \"int\", \"value\": 1200 }, \"progress\": { \"type\": \"float\", \"value\": \"0.25\" } }";
@@ -32,15 +32,15 @@ public sealed class PreferenceOddValuesTests : IDisposable
             "utf-16 big-endian with a mark" => [0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes(Json)],
             _ => Encoding.Unicode.GetBytes(Json),
         };
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(m_Dir);
         File.WriteAllBytes(StorePath, bytes);
 
         var store = new PreferenceStore(StorePath);
 
         Assert.Equal(1200, store.GetInt("coins"));
         Assert.Equal(0.25f, store.GetFloat("progress"));
-        Assert.Empty(_log.Warnings);
-        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Empty(m_Log.Warnings);
+        Assert.Empty(Directory.GetFiles(m_Dir, "prefs.json.corrupt-*"));
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class PreferenceOddValuesTests : IDisposable
         int again = store.GetIntInRange("coins", 0, 0, int.MaxValue);
 
         Assert.Equal((1200, 1200), (first, again));
-        Assert.Contains("last good value 1200", Assert.Single(_log.Warnings));
+        Assert.Contains("last good value 1200", Assert.Single(m_Log.Warnings));
         store.FlushIfDirty();
         Assert.Equal(1200, new PreferenceStore(StorePath).GetInt("coins"));
     }
@@ -72,19 +72,19 @@ public sealed class PreferenceOddValuesTests : IDisposable
         File.WriteAllText(StorePath, "{ \"progress\": { \"type\": \"float\", \"value\": \"Infinity\" } }");
 
         Assert.Equal(0.5f, new PreferenceStore(StorePath).GetFloat("progress"));
-        Assert.Contains("not a finite number", Assert.Single(_log.Warnings));
+        Assert.Contains("not a finite number", Assert.Single(m_Log.Warnings));
     }
 
     [Fact]
     public void Damaged_files_found_within_one_second_are_all_kept()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(m_Dir);
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(StorePath, $"damaged {i}");
             _ = new PreferenceStore(StorePath);
         }
-        var kept = Directory.GetFiles(_dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        var kept = Directory.GetFiles(m_Dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["damaged 0", "damaged 1", "damaged 2"], kept);
     }
 }

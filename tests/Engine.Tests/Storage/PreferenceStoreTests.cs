@@ -4,14 +4,14 @@ namespace ChromaSiege.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly CaptureLogSink _log = new();
-    private string StorePath => Path.Combine(_dir, "prefs.json");
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly CaptureLogSink m_Log = new();
+    private string StorePath => Path.Combine(m_Dir, "prefs.json");
 
     public void Dispose()
     {
-        _log.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        m_Log.Dispose();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private PreferenceStore Saved(Action<PreferenceStore> fill)
@@ -66,7 +66,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("coins", 2);
         store.FlushInBackground();
         store.WaitForWrites();
-        Assert.Single(_log.Warnings);
+        Assert.Single(m_Log.Warnings);
         Assert.True(store.IsDirty);
         Assert.Equal(1, new PreferenceStore(StorePath).GetInt("coins"));
 
@@ -100,7 +100,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var after = new PreferenceStore(StorePath);
         Assert.Equal(100, after.GetInt("coins"));
         Assert.Equal(3, after.GetInt("levelUi"));
-        Assert.Empty(_log.Warnings);
+        Assert.Empty(m_Log.Warnings);
 
         // The next write is not held up by the stale temporary file and lands whole.
         after.SetInt("coins", 150);
@@ -118,7 +118,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("coins", 2);
         store.FlushIfDirty();
         store.FlushIfDirty();
-        Assert.Single(_log.Warnings);
+        Assert.Single(m_Log.Warnings);
         Assert.True(store.IsDirty);
         Assert.Equal(1, new PreferenceStore(StorePath).GetInt("coins"));
 
@@ -139,14 +139,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ \"coins\": 5 }")]
     public void A_corrupt_store_is_kept_aside_with_a_warning_and_defaults_are_used(string content)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(m_Dir);
         File.WriteAllText(StorePath, content);
         var s = new PreferenceStore(StorePath);
         Assert.Equal(0, s.GetInt("coins"));
         Assert.False(s.HasKey("coins"));
-        Assert.Single(_log.Warnings);
+        Assert.Single(m_Log.Warnings);
         Assert.False(File.Exists(StorePath));
-        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
+        var aside = Directory.GetFiles(m_Dir, "prefs.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
 

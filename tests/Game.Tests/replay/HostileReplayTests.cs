@@ -7,11 +7,11 @@ namespace ChromaSiege.Game.Tests.Replay;
 /// <summary>Replays made to hurt: each is refused in a few words, at once and in little memory, and nothing throws.</summary>
 public sealed class HostileReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private static ReplayFile Sample()
@@ -157,7 +157,7 @@ public sealed class HostileReplayTests : IDisposable
     public void A_pipe_given_as_a_replay_is_refused_at_once()
     {
         if (OperatingSystem.IsWindows()) return;
-        string path = Path.Combine(_dir, "x.replay");
+        string path = Path.Combine(m_Dir, "x.replay");
         OddFiles.Make("pipe", path);
         string? why = null;
         Assert.Null(OddFiles.WithinSeconds(10, () => ReplayFile.Read(path, out why)));
@@ -169,8 +169,8 @@ public sealed class HostileReplayTests : IDisposable
     {
         var f = Sample();
         f.ForcedLevel = LevelLibrary.LoadShipped().Length + 3;
-        Directory.CreateDirectory(_dir);
-        string path = Path.Combine(_dir, "far.replay");
+        Directory.CreateDirectory(m_Dir);
+        string path = Path.Combine(m_Dir, "far.replay");
         File.WriteAllBytes(path, Packed(f));
 
         Assert.Null(GameRun.Prepare(new RunOptions { Replay = path }, out var problem));

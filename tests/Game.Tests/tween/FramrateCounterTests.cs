@@ -9,9 +9,9 @@ public class FramrateCounterTests
 {
     private sealed class CultureScope : IDisposable
     {
-        private readonly CultureInfo _before = CultureInfo.CurrentCulture;
+        private readonly CultureInfo m_Before = CultureInfo.CurrentCulture;
         public CultureScope(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
-        public void Dispose() => CultureInfo.CurrentCulture = _before;
+        public void Dispose() => CultureInfo.CurrentCulture = m_Before;
     }
 
     [Fact]
