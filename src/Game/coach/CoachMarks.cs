@@ -129,6 +129,7 @@ public sealed class CoachMarks : SceneComponent
         m_Showing = tip;
         m_Left = ReadSeconds;
         var (h, b) = CoachTips.Text(tip);
+        if (tip == CoachTip.Aim && PlayerSettings.TapToAimIn(GameLoop.Current.Prefs)) h = "TAP TO AIM, TAP AGAIN TO FIRE";
         if (head is not null) head.Text = h;
         if (body is not null) body.Text = b;
         Place();

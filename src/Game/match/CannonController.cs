@@ -99,6 +99,7 @@ public sealed class CannonController : SceneComponent
             if (Aiming) Drop();
             return;
         }
+        if (PlayerSettings.TapToAimIn(GameLoop.Current.Prefs) && TapAim(input)) return;
         if (input.GetButtonDown(0) && StartsAim(input)) Aiming = true;
         if (Aiming || input.AimDelta != Vector2.Zero || input.FirePressed) Touched = true;
         if (!Aiming)
@@ -136,6 +137,45 @@ public sealed class CannonController : SceneComponent
             StartRoutine(Shot(), nameof(Shot));
             finish = true;
         }
+    }
+
+    [DoNotClone] private bool m_SecondPressArmed;
+
+    // Tap to aim: a press over the arena starts the aim, the pointer steers it with no button held,
+    // and a second press fires. True when it took the frame; keys and the stick aim as ever.
+    private bool TapAim(InputState input)
+    {
+        if (!Aiming)
+        {
+            if (!input.GetButtonDown(0) || !StartsAim(input)) return false;
+            Aiming = true;
+            Touched = true;
+            m_SecondPressArmed = false;
+            return true;
+        }
+        Touched = true;
+        if (input.GetButtonDown(1) || input.GetKeyDown(KeyCode.Escape))
+        {
+            Drop();
+            return true;
+        }
+        // The press that started the aim has been let go: the next one fires.
+        if (!input.GetButton(0) && !input.GetButtonDown(0)) m_SecondPressArmed = true;
+        float mx = input.GetAxis("Mouse X");
+        float my = input.GetAxis("Mouse Y");
+        if (mx != 0f || my != 0f) AimAt(heading + mx * rotationSpeed, elevation + my * rotationSpeed);
+        if (m_SecondPressArmed && input.GetButtonDown(0) && !input.PressStartedOnUI)
+        {
+            Aiming = false;
+            if (OutsideScreen(input.PointerPosition))
+            {
+                AimDropped?.Invoke(false);
+                return true;
+            }
+            StartRoutine(Shot(), nameof(Shot));
+            finish = true;
+        }
+        return true;
     }
 
     private void Drop()

@@ -32,6 +32,8 @@ public sealed class PlayerSettings
     public const string ReduceMotionKey = "settingReduceMotion";
     /// <summary>Words on screen for the sounds that tell the player something.</summary>
     public const string CaptionsKey = "settingCaptions";
+    /// <summary>Aiming without holding a button: a press starts the aim, the pointer steers it, a second press fires.</summary>
+    public const string TapToAimKey = "settingTapToAim";
 
     public const float LongerTimerFactor = 2f;
 
@@ -75,6 +77,14 @@ public sealed class PlayerSettings
         get => m_Prefs.GetInt(ReduceMotionKey, 0) != 0;
         set => m_Prefs.SetInt(ReduceMotionKey, value ? 1 : 0);
     }
+
+    public bool TapToAim
+    {
+        get => TapToAimIn(m_Prefs);
+        set => m_Prefs.SetInt(TapToAimKey, value ? 1 : 0);
+    }
+
+    public static bool TapToAimIn(PreferenceStore prefs) => prefs.GetInt(TapToAimKey, 0) != 0;
 
     public bool Captions
     {

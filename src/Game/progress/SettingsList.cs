@@ -19,6 +19,8 @@ public static class SettingsList
 
         yield return new(SettingsTab.Controls, "AimSpeed", "AIM SPEED", p => string.Create(CultureInfo.InvariantCulture, $"{p.Player.AimSensitivity:0.##}X"),
             p => p.Player.AimSensitivity = PlayerSettings.NextAimSensitivity(p.Player.AimSensitivity));
+        yield return new(SettingsTab.Controls, "TapToAim", "AIMING", p => p.Player.TapToAim ? "TAP, TAP AGAIN TO FIRE" : "HOLD AND DRAG",
+            p => p.Player.TapToAim = !p.Player.TapToAim);
         foreach (var action in Enum.GetValues<ControlAction>())
             yield return new(SettingsTab.Controls, "Key" + action, SettingsPanel.ActionName(action), p => p.KeyWords(action), p => p.Capture(action));
         yield return new(SettingsTab.Controls, "DefaultKeys", "DEFAULT KEYS", _ => "", p => p.DefaultKeys());
