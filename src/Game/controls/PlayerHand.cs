@@ -62,7 +62,8 @@ public sealed class PlayerHand
         if (Pressing || input.GetButton(0)) return;
 
         // Escape is the game's own step back: it opens and closes the pause menu in a match.
-        if (c.Pause && InMatch()) input.PressKey(KeyCode.Escape);
+        // In the enemy's turn and the battle too, not only in the player's turn.
+        if (c.Pause && PauseMenu.InMatch()) input.PressKey(KeyCode.Escape);
         if (c.Back)
         {
             var close = m_Controls.FirstOrDefault(o => o.Name.EndsWith("Close", StringComparison.Ordinal) || o.Name.EndsWith("Back", StringComparison.Ordinal));
@@ -102,8 +103,6 @@ public sealed class PlayerHand
     }
 
     private static bool OnPlayPage() => Tessel.Menu.PageController.instance?.PageIsOn(Tessel.Menu.PageType.PlayPage) == true;
-
-    private static bool InMatch() => LevelManager.instance is { } turns && turns.IsLive() && turns.Active;
 
     private static bool CanAim()
     {

@@ -72,7 +72,8 @@ public sealed class PauseMenu : SceneComponent
         return false;
     }
 
-    private static bool InMatch() => GameController.instance.Live()?.player is { Active: true } && LevelManager.instance.Live() is not null;
+    /// <summary>A match is under way, from the first turn to the end of its battle: the pause menu can stand it still.</summary>
+    public static bool InMatch() => GameController.instance.Live()?.player is { Active: true } && LevelManager.instance.Live() is not null;
 
     public void Resume()
     {

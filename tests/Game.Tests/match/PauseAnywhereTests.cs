@@ -1,0 +1,33 @@
+using ChromaSiege.Game.Tests.Shell;
+
+namespace ChromaSiege.Game.Tests.Match;
+
+public class PauseAnywhereTests
+{
+    [Theory]
+    [InlineData("enemy's turn")]
+    [InlineData("battle")]
+    public void The_pause_key_stands_the_match_still_in_the_enemys_turn_and_in_the_battle(string when)
+    {
+        using var h = ShellHost.ShippedGame(forcedLevel: 0);
+        var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 300f };
+        auto.Open();
+        auto.Attach(h.Host);
+        var events = MatchEvents.Of(h.Loop);
+        bool reached = false;
+        if (when == "battle") events.BattleBegan.Listen(_ => reached = true);
+        else events.TurnBegan.Listen(e => reached |= e.Side == BlocksGroup.Enemy);
+        Assert.True(h.Host.RunUntil(() => reached, 120f));
+        h.Host.InputOverride = null;
+
+        h.Host.TapKey("P");
+        h.Host.RunFrames(2);
+        Assert.True(MatchPause.IsPaused);
+        float at = h.Loop.Time.GameTime;
+        h.Host.RunSeconds(2f);
+        Assert.Equal(at, h.Loop.Time.GameTime);
+        h.Host.TapKey("P");
+        h.Host.RunFrames(2);
+        Assert.False(MatchPause.IsPaused);
+    }
+}
