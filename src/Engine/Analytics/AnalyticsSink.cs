@@ -16,10 +16,10 @@ public interface IAnalyticsSink
 /// <summary>Appends one JSON line per report to a file in the data folder.</summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
-    private readonly string _path;
-    private bool _failing;
+    private readonly string m_Path;
+    private bool m_Failing;
 
-    public JsonLinesAnalyticsSink(string path) => _path = path;
+    public JsonLinesAnalyticsSink(string path) => m_Path = path;
 
     public void GameStarted(string level)
     {
@@ -54,14 +54,14 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         json.Dispose();
         try
         {
-            StoredFile.AppendText(_path, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
-            _failing = false;
+            StoredFile.AppendText(m_Path, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
+            m_Failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Once per run of failures: a full disk would otherwise warn at every report.
-            if (!_failing) Log.Warning($"Analytics report not written: {e.Message}");
-            _failing = true;
+            if (!m_Failing) Log.Warning($"Analytics report not written: {e.Message}");
+            m_Failing = true;
         }
     }
 }

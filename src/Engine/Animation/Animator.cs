@@ -15,24 +15,24 @@ public sealed class Animator : SceneComponent
     /// <summary>Advance on real frame time instead of the game's scaled time.</summary>
     public bool UseUnscaledTime;
 
-    [DoNotClone] private Dictionary<string, bool>? _values;
-    [DoNotClone] private AnimatorState? _state;
-    [DoNotClone] private float _time;
+    [DoNotClone] private Dictionary<string, bool>? m_Values;
+    [DoNotClone] private AnimatorState? m_State;
+    [DoNotClone] private float m_Time;
 
     /// <summary>Raised when a state is entered (by a transition, by <see cref="Play"/> or on enable).</summary>
     public event Action<Animator, string>? StateEntered;
 
-    public string CurrentStateName => _state?.Name ?? "";
+    public string CurrentStateName => m_State?.Name ?? "";
 
     /// <summary>How the current state has its figure drawn moving; still without a state.</summary>
-    public FigureMotion CurrentMotion => _state?.Motion ?? FigureMotion.Still;
+    public FigureMotion CurrentMotion => m_State?.Motion ?? FigureMotion.Still;
 
-    public float NormalizedTime => _state is null ? 0f : _state.Length > 0f ? _time / _state.Length : 1f;
+    public float NormalizedTime => m_State is null ? 0f : m_State.Length > 0f ? m_Time / m_State.Length : 1f;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         if (layer != 0) Log.Warning($"Animator on {Name} has only layer 0; layer {layer} was asked for.");
-        return _state is null ? new AnimatorStateInfo("", 0f, 0f, false) : new AnimatorStateInfo(_state.Name, _state.Length, NormalizedTime, _state.Loop);
+        return m_State is null ? new AnimatorStateInfo("", 0f, 0f, false) : new AnimatorStateInfo(m_State.Name, m_State.Length, NormalizedTime, m_State.Loop);
     }
 
     public void SetBool(string name, bool value)
@@ -71,10 +71,10 @@ public sealed class Animator : SceneComponent
     public void Step(float dt)
     {
         if (Controller is null) return;
-        if (_state is null) { EnterDefault(); if (_state is null) return; }
+        if (m_State is null) { EnterDefault(); if (m_State is null) return; }
         var next = PickTransition();
         if (next is not null) Enter(next, 0f);
-        _time += dt * Speed;
+        m_Time += dt * Speed;
     }
 
     // The table of values is made with the component, so the first trigger of play allocates nothing.
@@ -93,8 +93,8 @@ public sealed class Animator : SceneComponent
 
     private void Enter(AnimatorState state, float time)
     {
-        _state = state;
-        _time = time;
+        m_State = state;
+        m_Time = time;
         StateEntered?.Invoke(this, state.Name);
     }
 
@@ -104,12 +104,12 @@ public sealed class Animator : SceneComponent
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (t.From is null && (t.CanTransitionToSelf || t.To != _state!.Name) && Holds(t)) return Take(t);
+            if (t.From is null && (t.CanTransitionToSelf || t.To != m_State!.Name) && Holds(t)) return Take(t);
         }
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (t.From == _state!.Name && Holds(t)) return Take(t);
+            if (t.From == m_State!.Name && Holds(t)) return Take(t);
         }
         return null;
     }
@@ -137,7 +137,7 @@ public sealed class Animator : SceneComponent
     /// <summary>A parameter's value; one never set reads its default without making the table of values.</summary>
     private bool Read(string name)
     {
-        if (_values is not null) return _values.TryGetValue(name, out var b) && b;
+        if (m_Values is not null) return m_Values.TryGetValue(name, out var b) && b;
         return Controller is not null && Controller.TryGetParameter(name, out _, out var d) && d;
     }
 
@@ -145,15 +145,15 @@ public sealed class Animator : SceneComponent
     {
         get
         {
-            if (_values is not null) return _values;
-            _values = new Dictionary<string, bool>(StringComparer.Ordinal);
+            if (m_Values is not null) return m_Values;
+            m_Values = new Dictionary<string, bool>(StringComparer.Ordinal);
             if (Controller is not null)
                 foreach (var p in Controller.ParameterNames)
                 {
                     Controller.TryGetParameter(p, out _, out var d);
-                    _values[p] = d;
+                    m_Values[p] = d;
                 }
-            return _values;
+            return m_Values;
         }
     }
 

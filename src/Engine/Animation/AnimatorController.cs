@@ -32,9 +32,9 @@ public sealed record AnimatorTransition(string? From, string To, AnimatorConditi
 /// </summary>
 public sealed class AnimatorController
 {
-    private readonly List<AnimatorState> _states = new();
-    private readonly List<AnimatorTransition> _transitions = new();
-    private readonly Dictionary<string, (AnimatorParameterType Type, bool Default)> _parameters = new(StringComparer.Ordinal);
+    private readonly List<AnimatorState> m_States = new();
+    private readonly List<AnimatorTransition> m_Transitions = new();
+    private readonly Dictionary<string, (AnimatorParameterType Type, bool Default)> m_Parameters = new(StringComparer.Ordinal);
 
     public AnimatorController(string name = "Controller") => Name = name;
 
@@ -42,25 +42,25 @@ public sealed class AnimatorController
     /// <summary>The state entered on enable; the first state added unless set.</summary>
     public string? DefaultState { get; set; }
     // The per-frame transition scan walks the list itself: no enumerator box for every animator every frame.
-    internal List<AnimatorTransition> TransitionList => _transitions;
-    public IEnumerable<string> ParameterNames => _parameters.Keys;
+    internal List<AnimatorTransition> TransitionList => m_Transitions;
+    public IEnumerable<string> ParameterNames => m_Parameters.Keys;
 
     public AnimatorController AddBool(string name, bool defaultValue = false)
     {
-        _parameters[name] = (AnimatorParameterType.Bool, defaultValue);
+        m_Parameters[name] = (AnimatorParameterType.Bool, defaultValue);
         return this;
     }
 
     public AnimatorController AddTrigger(string name)
     {
-        _parameters[name] = (AnimatorParameterType.Trigger, false);
+        m_Parameters[name] = (AnimatorParameterType.Trigger, false);
         return this;
     }
 
     public AnimatorController AddState(string name, float length, bool loop = false, FigureMotion motion = FigureMotion.Still)
     {
         if (FindState(name) is not null) throw new ArgumentException($"state {name} already exists", nameof(name));
-        _states.Add(new AnimatorState(name, length, loop, motion));
+        m_States.Add(new AnimatorState(name, length, loop, motion));
         return this;
     }
 
@@ -77,22 +77,22 @@ public sealed class AnimatorController
         if (transition.From is not null && FindState(transition.From) is null) throw new ArgumentException($"no state {transition.From}");
         if (FindState(transition.To) is null) throw new ArgumentException($"no state {transition.To}");
         foreach (var c in transition.Conditions)
-            if (!_parameters.ContainsKey(c.Parameter)) throw new ArgumentException($"no parameter {c.Parameter}");
-        _transitions.Add(transition);
+            if (!m_Parameters.ContainsKey(c.Parameter)) throw new ArgumentException($"no parameter {c.Parameter}");
+        m_Transitions.Add(transition);
         return this;
     }
 
     public AnimatorState? FindState(string name)
     {
-        foreach (var s in _states) if (s.Name == name) return s;
+        foreach (var s in m_States) if (s.Name == name) return s;
         return null;
     }
 
-    internal AnimatorState? EntryState => DefaultState is not null ? FindState(DefaultState) : _states.Count > 0 ? _states[0] : null;
+    internal AnimatorState? EntryState => DefaultState is not null ? FindState(DefaultState) : m_States.Count > 0 ? m_States[0] : null;
 
     internal bool TryGetParameter(string name, out AnimatorParameterType type, out bool defaultValue)
     {
-        if (_parameters.TryGetValue(name, out var p)) { type = p.Type; defaultValue = p.Default; return true; }
+        if (m_Parameters.TryGetValue(name, out var p)) { type = p.Type; defaultValue = p.Default; return true; }
         type = default;
         defaultValue = false;
         return false;

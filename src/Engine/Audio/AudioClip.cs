@@ -5,19 +5,19 @@ public sealed class AudioClip
 {
     public const int SampleRate = 44100;
 
-    private readonly short[] _samples;
+    private readonly short[] m_Samples;
 
     public AudioClip(string name, short[] samples)
     {
         Name = name;
-        _samples = samples ?? Array.Empty<short>();
+        m_Samples = samples ?? Array.Empty<short>();
     }
 
     public string Name { get; }
-    public ReadOnlyMemory<short> Samples => _samples;
-    public int SampleCount => _samples.Length;
+    public ReadOnlyMemory<short> Samples => m_Samples;
+    public int SampleCount => m_Samples.Length;
     /// <summary>Length in seconds.</summary>
-    public float Duration => _samples.Length / (float)SampleRate;
+    public float Duration => m_Samples.Length / (float)SampleRate;
 
     /// <summary>Makes a clip from samples in -1..1; values beyond are clipped.</summary>
     public static AudioClip FromFloats(string name, ReadOnlySpan<float> samples)
@@ -38,7 +38,7 @@ public sealed class AudioClip
         get
         {
             int peak = 0;
-            foreach (var s in _samples) peak = Math.Max(peak, Math.Abs((int)s));
+            foreach (var s in m_Samples) peak = Math.Max(peak, Math.Abs((int)s));
             return peak / (float)short.MaxValue;
         }
     }

@@ -7,40 +7,40 @@ namespace ChromaSiege.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : SceneComponent
 {
-    private AudioClip? _clip;
-    private float _volume = 1f;
-    private bool _mute;
-    [DoNotClone] private int _voice = -1;
-    [DoNotClone] private IAudioBackend? _voiceBackend;
+    private AudioClip? m_Clip;
+    private float m_Volume = 1f;
+    private bool m_Mute;
+    [DoNotClone] private int m_Voice = -1;
+    [DoNotClone] private IAudioBackend? m_VoiceBackend;
 
     public bool Loop;
     public bool PlayOnCreate;
 
     public AudioClip? Clip
     {
-        get => _clip;
+        get => m_Clip;
         set
         {
-            if (ReferenceEquals(_clip, value)) return;
+            if (ReferenceEquals(m_Clip, value)) return;
             if (IsPlaying) Stop();
-            _clip = value;
+            m_Clip = value;
         }
     }
 
     /// <summary>0..1; changes reach a playing voice at once.</summary>
     public float Volume
     {
-        get => _volume;
-        set { _volume = MathUtil.Clamp01(value); PushVolume(); }
+        get => m_Volume;
+        set { m_Volume = MathUtil.Clamp01(value); PushVolume(); }
     }
 
     public bool Mute
     {
-        get => _mute;
-        set { _mute = value; PushVolume(); }
+        get => m_Mute;
+        set { m_Mute = value; PushVolume(); }
     }
 
-    public bool IsPlaying => _voice >= 0 && _voiceBackend is not null && _voiceBackend.IsPlaying(_voice);
+    public bool IsPlaying => m_Voice >= 0 && m_VoiceBackend is not null && m_VoiceBackend.IsPlaying(m_Voice);
 
     private static AudioSystem? System => GameLoop.CurrentOrNull?.GetSystem<AudioSystem>();
 
@@ -66,29 +66,29 @@ public sealed class AudioSource : SceneComponent
     public void Play()
     {
         var system = System;
-        if (_clip is null || system is null) return;
+        if (m_Clip is null || system is null) return;
         if (!IsActiveAndEnabled) { Log.Warning($"Audio source on {Object.Name} cannot play while it is disabled or inactive."); return; }
         var backend = system.Backend;
-        if (_voiceBackend != backend) { DropVoice(); _voiceBackend = backend; _voice = backend.CreateVoice(); }
-        backend.LoadClip(_clip);
-        backend.Play(_voice, _clip, system.EffectiveVolume(this), Loop);
+        if (m_VoiceBackend != backend) { DropVoice(); m_VoiceBackend = backend; m_Voice = backend.CreateVoice(); }
+        backend.LoadClip(m_Clip);
+        backend.Play(m_Voice, m_Clip, system.EffectiveVolume(this), Loop);
     }
 
     public void Stop()
     {
-        if (_voice >= 0) _voiceBackend?.Stop(_voice);
+        if (m_Voice >= 0) m_VoiceBackend?.Stop(m_Voice);
     }
 
     internal void PushVolume()
     {
         var system = System;
-        if (_voice >= 0 && system is not null && _voiceBackend == system.Backend) _voiceBackend.SetVolume(_voice, system.EffectiveVolume(this));
+        if (m_Voice >= 0 && system is not null && m_VoiceBackend == system.Backend) m_VoiceBackend.SetVolume(m_Voice, system.EffectiveVolume(this));
     }
 
     internal void DropVoice()
     {
-        if (_voice >= 0) _voiceBackend?.ReleaseVoice(_voice);
-        _voice = -1;
-        _voiceBackend = null;
+        if (m_Voice >= 0) m_VoiceBackend?.ReleaseVoice(m_Voice);
+        m_Voice = -1;
+        m_VoiceBackend = null;
     }
 }

@@ -7,46 +7,46 @@ namespace ChromaSiege.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
-    private readonly List<AudioSource> _sources = new();
-    private IAudioBackend _backend = new HeadlessAudioBackend();
-    private float _listenerVolume = 1f;
-    private bool _listenerMute;
+    private readonly List<AudioSource> m_Sources = new();
+    private IAudioBackend m_Backend = new HeadlessAudioBackend();
+    private float m_ListenerVolume = 1f;
+    private bool m_ListenerMute;
 
     public IAudioBackend Backend
     {
-        get => _backend;
+        get => m_Backend;
         set
         {
-            if (value is null || value == _backend) return;
-            foreach (var s in _sources) s.DropVoice();
-            _backend = value;
+            if (value is null || value == m_Backend) return;
+            foreach (var s in m_Sources) s.DropVoice();
+            m_Backend = value;
         }
     }
 
     /// <summary>Volume over every source, 0..1.</summary>
     public float ListenerVolume
     {
-        get => _listenerVolume;
-        set { _listenerVolume = MathUtil.Clamp01(value); PushVolumes(); }
+        get => m_ListenerVolume;
+        set { m_ListenerVolume = MathUtil.Clamp01(value); PushVolumes(); }
     }
 
     /// <summary>Silences every source while set; they keep playing (and keep time) underneath.</summary>
     public bool ListenerMute
     {
-        get => _listenerMute;
-        set { if (_listenerMute == value) return; _listenerMute = value; PushVolumes(); }
+        get => m_ListenerMute;
+        set { if (m_ListenerMute == value) return; m_ListenerMute = value; PushVolumes(); }
     }
 
-    internal float EffectiveVolume(AudioSource s) => _listenerMute || s.Mute ? 0f : s.Volume * _listenerVolume;
+    internal float EffectiveVolume(AudioSource s) => m_ListenerMute || s.Mute ? 0f : s.Volume * m_ListenerVolume;
 
-    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
-    internal void Unregister(AudioSource s) => _sources.Remove(s);
+    internal void Register(AudioSource s) { if (!m_Sources.Contains(s)) m_Sources.Add(s); }
+    internal void Unregister(AudioSource s) => m_Sources.Remove(s);
 
-    public void AfterUpdate(float dt) => _backend.Update(dt);
+    public void AfterUpdate(float dt) => m_Backend.Update(dt);
 
     private void PushVolumes()
     {
-        foreach (var s in _sources) s.PushVolume();
+        foreach (var s in m_Sources) s.PushVolume();
     }
 }
 

@@ -18,12 +18,12 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         public bool Released { get; internal set; }
     }
 
-    private readonly List<Voice> _voices = new();
-    private readonly List<string> _played = new();
+    private readonly List<Voice> m_Voices = new();
+    private readonly List<string> m_Played = new();
 
-    public IReadOnlyList<Voice> Voices => _voices;
+    public IReadOnlyList<Voice> Voices => m_Voices;
     /// <summary>Names of the clips started, in order.</summary>
-    public IReadOnlyList<string> Played => _played;
+    public IReadOnlyList<string> Played => m_Played;
 
     public bool Audible => false;
 
@@ -32,14 +32,14 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public int CreateVoice()
     {
-        _voices.Add(new Voice());
-        return _voices.Count - 1;
+        m_Voices.Add(new Voice());
+        return m_Voices.Count - 1;
     }
 
     public void ReleaseVoice(int voice)
     {
         if (!Valid(voice)) return;
-        var v = _voices[voice];
+        var v = m_Voices[voice];
         v.Playing = false;
         v.Released = true;
     }
@@ -47,31 +47,31 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public void Play(int voice, AudioClip clip, float volume, bool loop)
     {
         if (!Valid(voice)) return;
-        var v = _voices[voice];
+        var v = m_Voices[voice];
         v.Clip = clip;
         v.Volume = volume;
         v.Loop = loop;
         v.Elapsed = 0f;
         v.PlayCount++;
         v.Playing = loop || clip.Duration > 0f;
-        _played.Add(clip.Name);
+        m_Played.Add(clip.Name);
     }
 
     public void Stop(int voice)
     {
-        if (Valid(voice)) _voices[voice].Playing = false;
+        if (Valid(voice)) m_Voices[voice].Playing = false;
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (Valid(voice)) _voices[voice].Volume = volume;
+        if (Valid(voice)) m_Voices[voice].Volume = volume;
     }
 
-    public bool IsPlaying(int voice) => Valid(voice) && _voices[voice].Playing;
+    public bool IsPlaying(int voice) => Valid(voice) && m_Voices[voice].Playing;
 
     public void Update(float deltaTime)
     {
-        foreach (var v in _voices)
+        foreach (var v in m_Voices)
         {
             if (!v.Playing || v.Clip is null) continue;
             v.Elapsed += deltaTime;
@@ -80,5 +80,5 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         }
     }
 
-    private bool Valid(int voice) => (uint)voice < (uint)_voices.Count && !_voices[voice].Released;
+    private bool Valid(int voice) => (uint)voice < (uint)m_Voices.Count && !m_Voices[voice].Released;
 }

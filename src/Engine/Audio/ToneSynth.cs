@@ -36,13 +36,13 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
 /// </summary>
 public sealed class ToneSynth
 {
-    private float[] _buffer = Array.Empty<float>();
-    private uint _noise;
+    private float[] m_Buffer = Array.Empty<float>();
+    private uint m_Noise;
 
-    public ToneSynth(uint seed = 0x9E3779B9u) => _noise = seed == 0 ? 1u : seed;
+    public ToneSynth(uint seed = 0x9E3779B9u) => m_Noise = seed == 0 ? 1u : seed;
 
     /// <summary>Length of the sound so far, in seconds.</summary>
-    public float Duration => _buffer.Length / (float)AudioClip.SampleRate;
+    public float Duration => m_Buffer.Length / (float)AudioClip.SampleRate;
 
     /// <summary>Adds a tone. <paramref name="lowPass"/> (0..1, 1 = none) softens noise and harsh waves.</summary>
     public ToneSynth Tone(Waveform wave, float start, float length, float fromHz, float toHz, float gain, Envelope envelope, float lowPass = 1f)
@@ -66,7 +66,7 @@ public sealed class ToneSynth
             phase -= Math.Floor(phase);
             float raw = Sample(wave, (float)phase);
             smoothed += alpha * (raw - smoothed);
-            _buffer[first + i] += smoothed * gain * envelope.LevelAt(t, length);
+            m_Buffer[first + i] += smoothed * gain * envelope.LevelAt(t, length);
         }
         return this;
     }
@@ -79,10 +79,10 @@ public sealed class ToneSynth
     public AudioClip ToClip(string name, float peak = 0.9f)
     {
         float max = 0f;
-        foreach (var s in _buffer) max = MathF.Max(max, MathF.Abs(s));
+        foreach (var s in m_Buffer) max = MathF.Max(max, MathF.Abs(s));
         float scale = max > peak && max > 0f ? peak / max : 1f;
-        var scaled = new float[_buffer.Length];
-        for (int i = 0; i < scaled.Length; i++) scaled[i] = _buffer[i] * scale;
+        var scaled = new float[m_Buffer.Length];
+        for (int i = 0; i < scaled.Length; i++) scaled[i] = m_Buffer[i] * scale;
         return AudioClip.FromFloats(name, scaled);
     }
 
@@ -94,7 +94,7 @@ public sealed class ToneSynth
     {
         int length = Math.Max(1, (int)MathF.Round(seconds * AudioClip.SampleRate));
         var folded = new float[length];
-        for (int i = 0; i < _buffer.Length; i++) folded[i % length] += _buffer[i];
+        for (int i = 0; i < m_Buffer.Length; i++) folded[i % length] += m_Buffer[i];
         float max = 0f;
         foreach (var s in folded) max = MathF.Max(max, MathF.Abs(s));
         float scale = max > peak && max > 0f ? peak / max : 1f;
@@ -114,15 +114,15 @@ public sealed class ToneSynth
     private float NextNoise()
     {
         // xorshift32: cheap, deterministic, good enough to hear as noise.
-        _noise ^= _noise << 13;
-        _noise ^= _noise >> 17;
-        _noise ^= _noise << 5;
-        return _noise / (float)uint.MaxValue * 2f - 1f;
+        m_Noise ^= m_Noise << 13;
+        m_Noise ^= m_Noise >> 17;
+        m_Noise ^= m_Noise << 5;
+        return m_Noise / (float)uint.MaxValue * 2f - 1f;
     }
 
     private void EnsureLength(int samples)
     {
-        if (samples <= _buffer.Length) return;
-        Array.Resize(ref _buffer, samples);
+        if (samples <= m_Buffer.Length) return;
+        Array.Resize(ref m_Buffer, samples);
     }
 }

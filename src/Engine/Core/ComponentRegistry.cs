@@ -6,21 +6,21 @@ namespace ChromaSiege.Engine;
 /// </summary>
 internal sealed class ComponentRegistry
 {
-    private readonly List<SceneComponent> _pendingStart = new();
-    private readonly List<SceneComponent> _updates = new();
-    private readonly List<SceneComponent> _lateUpdates = new();
-    private readonly List<SceneComponent> _fixedUpdates = new();
-    private bool _holdsDestroyed;
+    private readonly List<SceneComponent> m_PendingStart = new();
+    private readonly List<SceneComponent> m_Updates = new();
+    private readonly List<SceneComponent> m_LateUpdates = new();
+    private readonly List<SceneComponent> m_FixedUpdates = new();
+    private bool m_HoldsDestroyed;
 
     public void Register(SceneComponent c)
     {
         if (c.Registered) return;
         c.Registered = true;
         var hooks = ComponentHookCache.For(c.GetType());
-        _pendingStart.Add(c);
-        if (hooks.HasFlag(ComponentHooks.Update)) _updates.Add(c);
-        if (hooks.HasFlag(ComponentHooks.LateUpdate)) _lateUpdates.Add(c);
-        if (hooks.HasFlag(ComponentHooks.FixedUpdate)) _fixedUpdates.Add(c);
+        m_PendingStart.Add(c);
+        if (hooks.HasFlag(ComponentHooks.Update)) m_Updates.Add(c);
+        if (hooks.HasFlag(ComponentHooks.LateUpdate)) m_LateUpdates.Add(c);
+        if (hooks.HasFlag(ComponentHooks.FixedUpdate)) m_FixedUpdates.Add(c);
     }
 
     /// <summary>A parked component was switched on: it gets its start call at the next pass.</summary>
@@ -28,20 +28,20 @@ internal sealed class ComponentRegistry
     {
         if (!c.StartParked || c.Started) return;
         c.StartParked = false;
-        _pendingStart.Add(c);
+        m_PendingStart.Add(c);
     }
 
     /// <summary>Components were destroyed; their entries go at the end of the frame.</summary>
-    public void MarkDestroyed() => _holdsDestroyed = true;
+    public void MarkDestroyed() => m_HoldsDestroyed = true;
 
     public void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        int n = _pendingStart.Count;
+        if (m_PendingStart.Count == 0) return;
+        int n = m_PendingStart.Count;
         int write = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = _pendingStart[i];
+            var c = m_PendingStart[i];
             if (c.IsDestroyed) continue;
             // Pooled and switched-off components wait aside, so the list stays short.
             if (!c.IsActiveAndEnabled) { c.StartParked = true; continue; }
@@ -50,22 +50,22 @@ internal sealed class ComponentRegistry
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart on {c.Object.Name}: {e}"); }
         }
         // Keep the components registered while the starts ran.
-        int added = _pendingStart.Count - n;
-        for (int i = 0; i < added; i++) _pendingStart[write++] = _pendingStart[n + i];
-        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+        int added = m_PendingStart.Count - n;
+        for (int i = 0; i < added; i++) m_PendingStart[write++] = m_PendingStart[n + i];
+        m_PendingStart.RemoveRange(write, m_PendingStart.Count - write);
     }
 
-    public void RunUpdates() => Run(_updates, static c => c.Update());
-    public void RunLateUpdates() => Run(_lateUpdates, static c => c.LateUpdate());
-    public void RunFixedUpdates() => Run(_fixedUpdates, static c => c.FixedUpdate());
+    public void RunUpdates() => Run(m_Updates, static c => c.Update());
+    public void RunLateUpdates() => Run(m_LateUpdates, static c => c.LateUpdate());
+    public void RunFixedUpdates() => Run(m_FixedUpdates, static c => c.FixedUpdate());
 
     public void PruneDestroyed()
     {
-        if (!_holdsDestroyed) return;
-        _holdsDestroyed = false;
-        _updates.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdates.RemoveAll(static c => c.IsDestroyed);
-        _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        if (!m_HoldsDestroyed) return;
+        m_HoldsDestroyed = false;
+        m_Updates.RemoveAll(static c => c.IsDestroyed);
+        m_LateUpdates.RemoveAll(static c => c.IsDestroyed);
+        m_FixedUpdates.RemoveAll(static c => c.IsDestroyed);
     }
 
     // Components added during the pass join at the next one.

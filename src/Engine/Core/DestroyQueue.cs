@@ -3,29 +3,29 @@ namespace ChromaSiege.Engine;
 /// <summary>Objects and components asked to go, destroyed at the end of the frame they fall due in.</summary>
 internal sealed class DestroyQueue
 {
-    private readonly List<PendingDestroy> _queue = new();
-    private readonly List<PendingDestroy> _due = new();
+    private readonly List<PendingDestroy> m_Queue = new();
+    private readonly List<PendingDestroy> m_Due = new();
 
     public void Add(object target, float due)
     {
-        _queue.Add(new PendingDestroy(target, due));
+        m_Queue.Add(new PendingDestroy(target, due));
     }
 
     /// <summary>Destroys what is due by <paramref name="now"/>; true when anything went.</summary>
     public bool RunDue(float now)
     {
-        if (_queue.Count == 0) return false;
+        if (m_Queue.Count == 0) return false;
         // One pass keeps the rest in order; destroying may queue more, which waits for the next frame.
-        _due.Clear();
+        m_Due.Clear();
         int write = 0;
-        for (int i = 0; i < _queue.Count; i++)
+        for (int i = 0; i < m_Queue.Count; i++)
         {
-            var p = _queue[i];
-            if (p.Due > now + 1e-6f) _queue[write++] = p;
-            else _due.Add(p);
+            var p = m_Queue[i];
+            if (p.Due > now + 1e-6f) m_Queue[write++] = p;
+            else m_Due.Add(p);
         }
-        _queue.RemoveRange(write, _queue.Count - write);
-        foreach (var p in _due)
+        m_Queue.RemoveRange(write, m_Queue.Count - write);
+        foreach (var p in m_Due)
         {
             switch (p.Target)
             {
@@ -36,7 +36,7 @@ internal sealed class DestroyQueue
                     break;
             }
         }
-        return _due.Count > 0;
+        return m_Due.Count > 0;
     }
 
     private readonly record struct PendingDestroy(object Target, float Due);

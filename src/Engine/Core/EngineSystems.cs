@@ -6,24 +6,24 @@ namespace ChromaSiege.Engine;
 /// </summary>
 internal sealed class EngineSystems
 {
-    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<IEngineSystem> m_Systems = new();
 
-    public void Add(IEngineSystem system) => _systems.Add(system);
+    public void Add(IEngineSystem system) => m_Systems.Add(system);
 
-    public void Remove(IEngineSystem system) => _systems.Remove(system);
+    public void Remove(IEngineSystem system) => m_Systems.Remove(system);
 
     public T? Get<T>() where T : class, IEngineSystem
     {
-        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;
+        for (int i = 0; i < m_Systems.Count; i++) if (m_Systems[i] is T t) return t;
         return null;
     }
 
-    public void ReadInput() { for (int i = 0; i < _systems.Count; i++) _systems[i].ReadInput(); }
-    public void FrameStart() { for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStart(); }
-    public void FixedStep(float dt) { for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt); }
-    public void AfterUpdate(float dt) { for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(dt); }
-    public void BeforeDraw() { for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeDraw(); }
-    public void EndOfFrame() { for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame(); }
-    public void SceneUnloading(Scene scene) { for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(scene); }
-    public void SceneLoaded(Scene scene) { for (int i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded(scene); }
+    public void ReadInput() { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].ReadInput(); }
+    public void FrameStart() { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].FrameStart(); }
+    public void FixedStep(float dt) { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].FixedStep(dt); }
+    public void AfterUpdate(float dt) { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].AfterUpdate(dt); }
+    public void BeforeDraw() { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].BeforeDraw(); }
+    public void EndOfFrame() { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].EndOfFrame(); }
+    public void SceneUnloading(Scene scene) { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].SceneUnloading(scene); }
+    public void SceneLoaded(Scene scene) { for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].SceneLoaded(scene); }
 }

@@ -4,7 +4,7 @@ namespace ChromaSiege.Engine;
 public sealed partial class GameLoop
 {
     // The last answer per type, walked again only after the scenes changed.
-    private readonly Dictionary<Type, (int All, int OfType, object Found)> _found = new();
+    private readonly Dictionary<Type, (int All, int OfType, object Found)> m_Found = new();
 
     public List<T> FindAll<T>() where T : class => new(Found<T>());
 
@@ -18,13 +18,13 @@ public sealed partial class GameLoop
     private List<T> Found<T>() where T : class
     {
         int all = SceneChanges.All, ofType = SceneChanges.Of(typeof(T));
-        if (!_found.TryGetValue(typeof(T), out var last) || last.All != all || last.OfType != ofType)
+        if (!m_Found.TryGetValue(typeof(T), out var last) || last.All != all || last.OfType != ofType)
         {
             var found = last.Found as List<T> ?? new List<T>();
             found.Clear();
             Collect(ActiveScene, found);
             Collect(PersistentScene, found);
-            _found[typeof(T)] = last = (all, ofType, found);
+            m_Found[typeof(T)] = last = (all, ofType, found);
         }
         return (List<T>)last.Found;
     }

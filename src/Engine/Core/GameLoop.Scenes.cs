@@ -3,42 +3,42 @@ namespace ChromaSiege.Engine;
 /// <summary>Scene switching: the build list, loads requested for the end of the frame, deferred building.</summary>
 public sealed partial class GameLoop
 {
-    private readonly List<SceneDefinition> _buildList = new();
-    private int? _requestedLoad;
+    private readonly List<SceneDefinition> m_BuildList = new();
+    private int? m_RequestedLoad;
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
-    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+    public IReadOnlyList<SceneDefinition> BuildList => m_BuildList;
     public bool IsBuildingScene { get; private set; }
-    public int SceneCount => _buildList.Count;
+    public int SceneCount => m_BuildList.Count;
 
     /// <summary>Raised after a scene was loaded and its objects created.</summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
-    public int BuildIndexOf(string name) => _buildList.FindIndex(d => d.Name == name);
+    public int BuildIndexOf(string name) => m_BuildList.FindIndex(d => d.Name == name);
 
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+        if (buildIndex < 0 || buildIndex >= m_BuildList.Count)
         {
             Log.Error($"There is no scene with build index {buildIndex}.");
             return;
         }
-        _requestedLoad = buildIndex;
+        m_RequestedLoad = buildIndex;
     }
 
     public void LoadScene(string name)
     {
         int index = BuildIndexOf(name);
         if (index < 0) { Log.Error($"There is no scene named {name}."); return; }
-        _requestedLoad = index;
+        m_RequestedLoad = index;
     }
 
     /// <summary>Loads a scene at once; for hosts starting up and for tests.</summary>
     public void LoadSceneNow(int buildIndex)
     {
-        _requestedLoad = null;
+        m_RequestedLoad = null;
         OnMainContext(() => PerformLoad(buildIndex));
     }
 
@@ -60,14 +60,14 @@ public sealed partial class GameLoop
 
     private void RunRequestedLoad()
     {
-        if (_requestedLoad is not int index) return;
-        _requestedLoad = null;
+        if (m_RequestedLoad is not int index) return;
+        m_RequestedLoad = null;
         PerformLoad(index);
     }
 
     private void PerformLoad(int index)
     {
-        var def = _buildList[index];
+        var def = m_BuildList[index];
         var old = ActiveScene;
         _systems.SceneUnloading(old);
         // Destroy handlers may create objects in the old scene; those go with it too.

@@ -32,7 +32,7 @@ public sealed partial class GameLoop : IDisposable
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         Input = new InputState();
         Prefs = new PreferenceStore(Path.Combine(Options.DataFolder, "prefs.json"));
-        foreach (var def in Options.Scenes) _buildList.Add(def);
+        foreach (var def in Options.Scenes) m_BuildList.Add(def);
         PersistentScene = new Scene("KeepAcrossLoads", -1);
         ActiveScene = new Scene("Empty", -1);
         AddSystem(new Tweening.TweenSystem(this));

@@ -5,9 +5,9 @@ namespace ChromaSiege.Engine;
 /// <summary>Runs posted continuations on the main thread at the end of each frame.</summary>
 internal sealed class MainThreadContext : SynchronizationContext
 {
-    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> m_Queue = new();
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state) => m_Queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state) => d(state);
 
@@ -16,8 +16,8 @@ internal sealed class MainThreadContext : SynchronizationContext
     public void RunPending()
     {
         // Only what was queued before this pass: continuations that post again wait a frame.
-        int n = _queue.Count;
-        for (int i = 0; i < n && _queue.TryDequeue(out var item); i++)
+        int n = m_Queue.Count;
+        for (int i = 0; i < n && m_Queue.TryDequeue(out var item); i++)
         {
             try { item.Callback(item.State); }
             catch (Exception e) { Log.Error($"An async continuation failed: {e}"); }

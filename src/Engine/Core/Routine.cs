@@ -9,14 +9,14 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly Stack<IEnumerator> m_Stack = new();
 
     internal Routine(SceneComponent owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
         Body = body;
-        _stack.Push(body);
+        m_Stack.Push(body);
     }
 
     public SceneComponent Owner { get; }
@@ -34,15 +34,15 @@ public sealed class Routine
     internal void Finish()
     {
         IsRunning = false;
-        _stack.Clear();
+        m_Stack.Clear();
     }
 
     /// <summary>Runs the routine until its next wait. Returns false when it has ended.</summary>
     internal bool Advance(RoutineScheduler scheduler)
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && m_Stack.Count > 0)
         {
-            var top = _stack.Peek();
+            var top = m_Stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -52,7 +52,7 @@ public sealed class Routine
                 break;
             }
             if (!IsRunning) break; // stopped from inside its own step
-            if (!more) { _stack.Pop(); continue; }
+            if (!more) { m_Stack.Pop(); continue; }
             switch (top.Current)
             {
                 case null:
@@ -77,7 +77,7 @@ public sealed class Routine
                     WaitingOn = other;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    m_Stack.Push(nested);
                     continue;
                 default:
                     // Any other value waits one frame, as null does.
@@ -133,19 +133,19 @@ public static class Wait
 /// <summary>Keeps the running routines and resumes them at their points of the frame.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> _running = new();
-    private readonly List<Routine> _scratch = new();
-    private readonly GameLoop _loop;
+    private readonly List<Routine> m_Running = new();
+    private readonly List<Routine> m_Scratch = new();
+    private readonly GameLoop m_Loop;
 
-    public RoutineScheduler(GameLoop loop) => _loop = loop;
+    public RoutineScheduler(GameLoop loop) => m_Loop = loop;
 
-    public int FrameCount => _loop.Time.FrameCount;
-    public float GameTime => _loop.Time.GameTime;
-    public int Count => _running.Count;
+    public int FrameCount => m_Loop.Time.FrameCount;
+    public float GameTime => m_Loop.Time.GameTime;
+    public int Count => m_Running.Count;
 
     public void Start(Routine r)
     {
-        if (r.Advance(this)) _running.Add(r);
+        if (r.Advance(this)) m_Running.Add(r);
         else r.Owner.Routines?.Remove(r);
     }
 
@@ -154,11 +154,11 @@ internal sealed class RoutineScheduler
 
     private void Resume(bool physics)
     {
-        if (_running.Count == 0) return;
+        if (m_Running.Count == 0) return;
         // Routines started while resuming wait for the next pass.
-        _scratch.Clear();
-        _scratch.AddRange(_running);
-        foreach (var r in _scratch)
+        m_Scratch.Clear();
+        m_Scratch.AddRange(m_Running);
+        foreach (var r in m_Scratch)
         {
             if (!r.IsRunning) continue;
             bool due = r.Kind switch
@@ -175,8 +175,8 @@ internal sealed class RoutineScheduler
             r.Until = null;
             if (!r.Advance(this)) r.Owner.Routines?.Remove(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        m_Running.RemoveAll(static r => !r.IsRunning);
     }
 
-    public void Clear() => _running.Clear();
+    public void Clear() => m_Running.Clear();
 }

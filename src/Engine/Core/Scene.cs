@@ -3,7 +3,7 @@ namespace ChromaSiege.Engine;
 /// <summary>A loaded scene: its root objects and per-scene services such as the physics world.</summary>
 public sealed class Scene
 {
-    private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, object> m_Services = new();
 
     internal Scene(string name, int buildIndex)
     {
@@ -26,12 +26,12 @@ public sealed class Scene
     /// <summary>A service of this scene, made on first use (the physics world, the navigation surface registry...).</summary>
     public T GetService<T>() where T : class, new()
     {
-        if (!_services.TryGetValue(typeof(T), out var s)) _services[typeof(T)] = s = new T();
+        if (!m_Services.TryGetValue(typeof(T), out var s)) m_Services[typeof(T)] = s = new T();
         return (T)s;
     }
 
-    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    internal IEnumerable<object> Services => _services.Values;
+    public T? FindService<T>() where T : class => m_Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    internal IEnumerable<object> Services => m_Services.Values;
 
     public SceneObject? Find(string name)
     {

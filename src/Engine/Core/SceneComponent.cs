@@ -37,7 +37,7 @@ public abstract class SceneComponent
         | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors
         | DynamicallyAccessedMemberTypes.Interfaces;
 
-    private bool _enabled = true;
+    private bool m_Enabled = true;
     [DoNotClone] internal bool Created;
     [DoNotClone] internal bool Started;
     // Waiting for its object or itself to be switched on before its start call.
@@ -54,11 +54,11 @@ public abstract class SceneComponent
 
     public bool Enabled
     {
-        get => _enabled;
+        get => m_Enabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (m_Enabled == value) return;
+            m_Enabled = value;
             if (!Created || IsDestroyed || !Object.ActiveInHierarchy) return;
             if (value) GameLoop.CurrentOrNull?.RequeueStart(this);
             if (value) SafeCall(static c => c.OnEnabled());
@@ -67,7 +67,7 @@ public abstract class SceneComponent
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => m_Enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnabled() { }
@@ -190,7 +190,7 @@ public abstract class SceneComponent
         return c;
     }
 
-    internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
+    internal void SetEnabledSilently(bool enabled) => m_Enabled = enabled;
 
     internal void AfterAdd(GameLoop? loop)
     {
@@ -206,7 +206,7 @@ public abstract class SceneComponent
         Created = true;
         loop?.Register(this);
         SafeCall(static c => c.OnCreate());
-        if (_enabled && !IsDestroyed && Object.ActiveInHierarchy) SafeCall(static c => c.OnEnabled());
+        if (m_Enabled && !IsDestroyed && Object.ActiveInHierarchy) SafeCall(static c => c.OnEnabled());
     }
 
     internal void ObjectActivated(GameLoop? loop)
@@ -218,14 +218,14 @@ public abstract class SceneComponent
             else RunCreate(loop);
             return;
         }
-        if (_enabled) (loop ?? GameLoop.CurrentOrNull)?.RequeueStart(this);
-        if (_enabled) SafeCall(static c => c.OnEnabled());
+        if (m_Enabled) (loop ?? GameLoop.CurrentOrNull)?.RequeueStart(this);
+        if (m_Enabled) SafeCall(static c => c.OnEnabled());
     }
 
     internal void ObjectDeactivated()
     {
         StopAllRoutines();
-        if (Created && _enabled && !IsDestroyed) SafeCall(static c => c.OnDisabled());
+        if (Created && m_Enabled && !IsDestroyed) SafeCall(static c => c.OnDisabled());
     }
 
     internal void DestroyFromObject()
@@ -234,7 +234,7 @@ public abstract class SceneComponent
         StopAllRoutines();
         if (Created)
         {
-            if (_enabled && Object.ActiveInHierarchy) SafeCall(static c => c.OnDisabled());
+            if (m_Enabled && Object.ActiveInHierarchy) SafeCall(static c => c.OnDisabled());
             SafeCall(static c => c.OnDestroyed());
         }
         IsDestroyed = true;

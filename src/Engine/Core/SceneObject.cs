@@ -9,18 +9,18 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children;
-    private readonly List<SceneComponent> _components;
-    private bool _activeSelf = true;
-    private int _layer;
+    private readonly List<SceneObject> m_Children;
+    private readonly List<SceneComponent> m_Components;
+    private bool m_ActiveSelf = true;
+    private int m_Layer;
 
     private SceneObject(string name, Scene? scene, int children = 0, int components = 0)
     {
         Name = name;
         Scene = scene;
         Transform = new Transform(this);
-        _children = new List<SceneObject>(children);
-        _components = new List<SceneComponent>(components);
+        m_Children = new List<SceneObject>(children);
+        m_Components = new List<SceneComponent>(components);
     }
 
     public string Name { get; set; }
@@ -29,12 +29,12 @@ public sealed class SceneObject
     /// <summary>Physics layer, 0..31.</summary>
     public int Layer
     {
-        get => _layer;
+        get => m_Layer;
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers run 0..31");
-            if (_layer == value) return;
-            _layer = value;
+            if (m_Layer == value) return;
+            m_Layer = value;
             LayerChanged?.Invoke(this);
         }
     }
@@ -44,10 +44,10 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
-    internal List<SceneObject> ChildList => _children;
-    public IReadOnlyList<SceneComponent> Components => _components;
-    internal List<SceneComponent> ComponentList => _components;
+    public IReadOnlyList<SceneObject> Children => m_Children;
+    internal List<SceneObject> ChildList => m_Children;
+    public IReadOnlyList<SceneComponent> Components => m_Components;
+    internal List<SceneComponent> ComponentList => m_Components;
 
     /// <summary>The scene this object belongs to; null for templates.</summary>
     public Scene? Scene { get; internal set; }
@@ -57,7 +57,7 @@ public sealed class SceneObject
     /// <summary>Its components are running their destroy handlers right now.</summary>
     internal bool BeingDestroyed { get; private set; }
 
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf => m_ActiveSelf;
 
     /// <summary>True when this object and all its ancestors are active, and it is in a scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
@@ -68,7 +68,7 @@ public sealed class SceneObject
         var loop = GameLoop.Current;
         var scene = parent?.Scene ?? loop.ActiveScene;
         var obj = new SceneObject(name, scene);
-        if (parent is not null) parent.AttachChild(obj, parent._children.Count);
+        if (parent is not null) parent.AttachChild(obj, parent.m_Children.Count);
         else scene!.AddRoot(obj);
         obj.RefreshActive(loop);
         return obj;
@@ -81,7 +81,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             if (!parent.IsTemplate) throw new InvalidOperationException("a template's parent must be a template");
-            parent.AttachChild(obj, parent._children.Count);
+            parent.AttachChild(obj, parent.m_Children.Count);
         }
         return obj;
     }
@@ -89,8 +89,8 @@ public sealed class SceneObject
     /// <summary>A clone's copy of <paramref name="original"/>, its lists sized for what it will hold.</summary>
     internal static SceneObject CreateCopyOf(SceneObject original, SceneObject? parent)
     {
-        var obj = new SceneObject(original.Name, null, original._children.Count, original._components.Count);
-        parent?.AttachChild(obj, parent._children.Count);
+        var obj = new SceneObject(original.Name, null, original.m_Children.Count, original.m_Components.Count);
+        parent?.AttachChild(obj, parent.m_Children.Count);
         return obj;
     }
 
@@ -98,31 +98,31 @@ public sealed class SceneObject
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
+        if (m_ActiveSelf == active) return;
+        m_ActiveSelf = active;
         RefreshActive(GameLoop.CurrentOrNull);
     }
 
     internal void RefreshActive(GameLoop? loop)
     {
-        bool now = !IsDestroyed && Scene is not null && _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+        bool now = !IsDestroyed && Scene is not null && m_ActiveSelf && (Parent is null || Parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy)
         {
             // Nothing changed here, but children may still need a refresh after reparenting.
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive(loop);
+            for (int i = 0; i < m_Children.Count; i++) m_Children[i].RefreshActive(loop);
             return;
         }
         ActiveInHierarchy = now;
         SceneChanges.Changed(this);
         if (now)
         {
-            for (int i = 0; i < _components.Count; i++) _components[i].ObjectActivated(loop);
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive(loop);
+            for (int i = 0; i < m_Components.Count; i++) m_Components[i].ObjectActivated(loop);
+            for (int i = 0; i < m_Children.Count; i++) m_Children[i].RefreshActive(loop);
         }
         else
         {
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive(loop);
-            for (int i = 0; i < _components.Count; i++) _components[i].ObjectDeactivated();
+            for (int i = 0; i < m_Children.Count; i++) m_Children[i].RefreshActive(loop);
+            for (int i = 0; i < m_Components.Count; i++) m_Components[i].ObjectDeactivated();
         }
     }
 
@@ -141,7 +141,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             if (parent.Scene != Scene) MoveToScene(parent.Scene);
-            parent.AttachChild(this, parent._children.Count);
+            parent.AttachChild(this, parent.m_Children.Count);
         }
         else Scene?.AddRoot(this);
         if (keepWorldPosition)
@@ -160,13 +160,13 @@ public sealed class SceneObject
 
     public int GetSiblingIndex()
     {
-        var list = Parent?._children ?? Scene?.RootList;
+        var list = Parent?.m_Children ?? Scene?.RootList;
         return list?.IndexOf(this) ?? 0;
     }
 
     public void SetSiblingIndex(int index)
     {
-        var list = Parent?._children ?? Scene?.RootList;
+        var list = Parent?.m_Children ?? Scene?.RootList;
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -178,7 +178,7 @@ public sealed class SceneObject
 
     public SceneObject? FindChild(string name)
     {
-        foreach (var c in _children) if (c.Name == name) return c;
+        foreach (var c in m_Children) if (c.Name == name) return c;
         return null;
     }
 
@@ -198,21 +198,21 @@ public sealed class SceneObject
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;
-        foreach (var c in _children)
+        foreach (var c in m_Children)
             foreach (var d in c.SelfAndDescendants()) yield return d;
     }
 
     internal void AttachChild(SceneObject child, int index)
     {
         child.Parent = this;
-        _children.Insert(Math.Min(index, _children.Count), child);
+        m_Children.Insert(Math.Min(index, m_Children.Count), child);
         SceneChanges.SubtreeChanged(child);
     }
 
     private void Detach()
     {
         SceneChanges.SubtreeChanged(this);
-        if (Parent is not null) RemoveFromEnd(Parent._children, this);
+        if (Parent is not null) RemoveFromEnd(Parent.m_Children, this);
         else if (Scene is not null) RemoveFromEnd(Scene.RootList, this);
         Parent = null;
     }
@@ -228,7 +228,7 @@ public sealed class SceneObject
     private void SetScene(Scene? scene)
     {
         Scene = scene;
-        for (int i = 0; i < _children.Count; i++) _children[i].SetScene(scene);
+        for (int i = 0; i < m_Children.Count; i++) m_Children[i].SetScene(scene);
     }
 
     internal void MoveToScene(Scene? scene)
@@ -256,7 +256,7 @@ public sealed class SceneObject
     {
         var c = new T();
         c.Attach(this);
-        _components.Add(c);
+        m_Components.Add(c);
         SceneChanges.Changed(c);
         init?.Invoke(c);
         c.AfterAdd(GameLoop.CurrentOrNull);
@@ -266,13 +266,13 @@ public sealed class SceneObject
     internal void AddClonedComponent(SceneComponent c)
     {
         c.Attach(this);
-        _components.Add(c);
+        m_Components.Add(c);
         SceneChanges.Changed(c);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        foreach (var c in m_Components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
@@ -284,7 +284,7 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components) if (c is T t && !c.IsDestroyed) results.Add(t);
+        foreach (var c in m_Components) if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
     public List<T> GetComponents<T>() where T : class
@@ -300,7 +300,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in _children)
+        foreach (var child in m_Children)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -323,7 +323,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         GetComponents(list);
-        foreach (var child in _children) child.CollectInChildren(list, includeInactive);
+        foreach (var child in m_Children) child.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>This object first, then its ancestors.</summary>
@@ -371,8 +371,8 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         BeingDestroyed = true;
         // Children go first, each running its disable and destroy handlers.
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
-        for (int i = 0; i < _components.Count; i++) _components[i].DestroyFromObject();
+        for (int i = m_Children.Count - 1; i >= 0; i--) m_Children[i].DestroyNow();
+        for (int i = 0; i < m_Components.Count; i++) m_Components[i].DestroyFromObject();
         IsDestroyed = true;
         ActiveInHierarchy = false;
         Detach();
@@ -382,7 +382,7 @@ public sealed class SceneObject
     internal void RemoveComponent(SceneComponent c)
     {
         SceneChanges.Changed(c);
-        _components.Remove(c);
+        m_Components.Remove(c);
     }
 
     public override string ToString() => Name;

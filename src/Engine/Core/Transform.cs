@@ -10,9 +10,9 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
+    private Vector3 m_LocalPosition;
+    private Quaternion m_LocalRotation = Quaternion.Identity;
+    private Vector3 m_LocalScale = Vector3.One;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -29,25 +29,25 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        get => m_LocalPosition;
+        set { m_LocalPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        get => m_LocalRotation;
+        set { m_LocalRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; Changed(); }
+        get => m_LocalScale;
+        set { m_LocalScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEuler(_localRotation);
+        get => MathUtil.ToEuler(m_LocalRotation);
         set => LocalRotation = MathUtil.FromEuler(value);
     }
 
@@ -56,7 +56,7 @@ public sealed class Transform
         get
         {
             var p = Parent;
-            return p is null ? _localPosition : p.TransformPoint(_localPosition);
+            return p is null ? m_LocalPosition : p.TransformPoint(m_LocalPosition);
         }
         set
         {
@@ -70,7 +70,7 @@ public sealed class Transform
         get
         {
             var p = Parent;
-            return p is null ? _localRotation : Quaternion.Normalize(p.Rotation * _localRotation);
+            return p is null ? m_LocalRotation : Quaternion.Normalize(p.Rotation * m_LocalRotation);
         }
         set
         {
@@ -91,7 +91,7 @@ public sealed class Transform
         get
         {
             var p = Parent;
-            return p is null ? _localScale : p.LossyScale * _localScale;
+            return p is null ? m_LocalScale : p.LossyScale * m_LocalScale;
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
             var p = Parent;
             return p is null ? local : local * p.LocalToWorld;
         }
@@ -122,7 +122,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var world = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        var world = Vector3.Transform(local * m_LocalScale, m_LocalRotation) + m_LocalPosition;
         var p = Parent;
         return p is null ? world : p.TransformPoint(world);
     }
@@ -131,11 +131,11 @@ public sealed class Transform
     {
         var p = Parent;
         var inParent = p is null ? world : p.InverseTransformPoint(world);
-        var unrotated = Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation));
+        var unrotated = Vector3.Transform(inParent - m_LocalPosition, Quaternion.Inverse(m_LocalRotation));
         return new Vector3(
-            _localScale.X == 0 ? 0 : unrotated.X / _localScale.X,
-            _localScale.Y == 0 ? 0 : unrotated.Y / _localScale.Y,
-            _localScale.Z == 0 ? 0 : unrotated.Z / _localScale.Z);
+            m_LocalScale.X == 0 ? 0 : unrotated.X / m_LocalScale.X,
+            m_LocalScale.Y == 0 ? 0 : unrotated.Y / m_LocalScale.Y,
+            m_LocalScale.Z == 0 ? 0 : unrotated.Z / m_LocalScale.Z);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -160,7 +160,7 @@ public sealed class Transform
     {
         var q = MathUtil.FromEuler(eulerDegrees);
         if (worldSpace) Rotation = q * Rotation;
-        else LocalRotation = _localRotation * q;
+        else LocalRotation = m_LocalRotation * q;
     }
 
     public void Translate(Vector3 delta) => Position += delta;
@@ -169,23 +169,23 @@ public sealed class Transform
     internal void SetWorldPose(Vector3 position, Quaternion rotation)
     {
         if (Parent is not null) { SetPositionAndRotation(position, rotation); return; }
-        _localPosition = position;
-        _localRotation = rotation;
+        m_LocalPosition = position;
+        m_LocalRotation = rotation;
         Changed();
     }
 
     internal void SetWorldPosition(Vector3 position)
     {
         if (Parent is not null) { Position = position; return; }
-        _localPosition = position;
+        m_LocalPosition = position;
         Changed();
     }
 
     internal void CopyLocalFrom(Transform other)
     {
-        _localPosition = other._localPosition;
-        _localRotation = other._localRotation;
-        _localScale = other._localScale;
+        m_LocalPosition = other.m_LocalPosition;
+        m_LocalRotation = other.m_LocalRotation;
+        m_LocalScale = other.m_LocalScale;
         Changed();
     }
 

@@ -81,19 +81,19 @@ internal static partial class Markup
 /// <summary>Writes to the terminal, warnings and errors to stderr, mark-up as colours.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    private readonly bool _colors;
+    private readonly bool m_Colors;
 
     public ConsoleLogSink(bool? colors = null) =>
-        _colors = colors ?? (!Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
+        m_Colors = colors ?? (!Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
 
     public void Write(in LogEntry entry)
     {
-        string text = _colors ? Markup.ToAnsi(entry.Text) : Markup.Strip(entry.Text);
+        string text = m_Colors ? Markup.ToAnsi(entry.Text) : Markup.Strip(entry.Text);
         switch (entry.Level)
         {
             case LogLevel.Info: Console.Out.WriteLine(text); break;
-            case LogLevel.Warning: Console.Error.WriteLine(_colors ? $"\u001b[33mwarning:\u001b[0m {text}" : $"warning: {text}"); break;
-            default: Console.Error.WriteLine(_colors ? $"\u001b[31merror:\u001b[0m {text}" : $"error: {text}"); break;
+            case LogLevel.Warning: Console.Error.WriteLine(m_Colors ? $"\u001b[33mwarning:\u001b[0m {text}" : $"warning: {text}"); break;
+            default: Console.Error.WriteLine(m_Colors ? $"\u001b[31merror:\u001b[0m {text}" : $"error: {text}"); break;
         }
     }
 }
@@ -106,19 +106,19 @@ public sealed class ConsoleLogSink : ILogSink
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly string _path;
-    private readonly Stream _stream;
-    private readonly StreamWriter _writer;
-    private bool _failed;
+    private readonly string m_Path;
+    private readonly Stream m_Stream;
+    private readonly StreamWriter m_Writer;
+    private bool m_Failed;
 
     public FileLogSink(string path) : this(path, OpenFresh(path)) { }
 
     /// <summary>Writes into <paramref name="stream"/>, named <paramref name="path"/> in the one warning a failure gives.</summary>
     public FileLogSink(string path, Stream stream)
     {
-        _path = path;
-        _stream = stream;
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        m_Path = path;
+        m_Stream = stream;
+        m_Writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     /// <summary>Why the log stopped being written, or null while it is written.</summary>
@@ -133,16 +133,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        if (_failed) return;
+        if (m_Failed) return;
         string level = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        try { _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level} {Markup.Strip(entry.Text)}"); }
+        try { m_Writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level} {Markup.Strip(entry.Text)}"); }
         catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
         {
-            _failed = true;
+            m_Failed = true;
             Failure = e.Message;
             Drop();
             // The other sinks (the terminal) carry it; this one is off now, so it does not come back here.
-            Log.Warning($"The log file {_path} could not be written ({e.Message}); the rest of this run is not logged there.");
+            Log.Warning($"The log file {m_Path} could not be written ({e.Message}); the rest of this run is not logged there.");
         }
     }
 
@@ -151,10 +151,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Closes the file; bytes the disk did not take are given up rather than thrown again.</summary>
     private void Drop()
     {
-        try { _writer.Dispose(); }
+        try { m_Writer.Dispose(); }
         catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
         {
-            try { _stream.Dispose(); }
+            try { m_Stream.Dispose(); }
             catch (Exception again) when (again is IOException or ObjectDisposedException) { /* already reported */ }
         }
     }

@@ -10,44 +10,44 @@ namespace ChromaSiege.Engine.Hosting;
 /// <summary>Frame times, heap allocation and collections of a run, written as JSON for --bench.</summary>
 public sealed class FrameRecorder
 {
-    private readonly List<double> _ms = new(1 << 14);
-    private readonly List<string> _phases = new(1 << 14);
-    private long _bytesAtStart;
-    private int _gen0, _gen1, _gen2;
-    private long _t0;
-    private bool _started;
+    private readonly List<double> m_Ms = new(1 << 14);
+    private readonly List<string> m_Phases = new(1 << 14);
+    private long m_BytesAtStart;
+    private int m_Gen0, m_Gen1, m_Gen2;
+    private long m_T0;
+    private bool m_Started;
 
-    public int Frames => _ms.Count;
+    public int Frames => m_Ms.Count;
 
     public void BeginFrame()
     {
-        if (!_started)
+        if (!m_Started)
         {
-            _started = true;
-            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-            _gen0 = GC.CollectionCount(0); _gen1 = GC.CollectionCount(1); _gen2 = GC.CollectionCount(2);
+            m_Started = true;
+            m_BytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            m_Gen0 = GC.CollectionCount(0); m_Gen1 = GC.CollectionCount(1); m_Gen2 = GC.CollectionCount(2);
         }
-        _t0 = Stopwatch.GetTimestamp();
+        m_T0 = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame(string phase = "") => Record(Stopwatch.GetElapsedTime(_t0).TotalMilliseconds, phase);
+    public void EndFrame(string phase = "") => Record(Stopwatch.GetElapsedTime(m_T0).TotalMilliseconds, phase);
 
     /// <summary>One frame's time and what the game was doing in it.</summary>
     public void Record(double ms, string phase)
     {
-        _ms.Add(ms);
-        _phases.Add(phase);
+        m_Ms.Add(ms);
+        m_Phases.Add(phase);
     }
 
     /// <summary>The slowest frames, slowest first: frame number, milliseconds, phase.</summary>
     public List<Dictionary<string, object>> Worst(int count)
     {
-        var order = new List<int>(_ms.Count);
-        for (int i = 0; i < _ms.Count; i++) order.Add(i);
-        order.Sort((a, b) => _ms[b].CompareTo(_ms[a]));
+        var order = new List<int>(m_Ms.Count);
+        for (int i = 0; i < m_Ms.Count; i++) order.Add(i);
+        order.Sort((a, b) => m_Ms[b].CompareTo(m_Ms[a]));
         var worst = new List<Dictionary<string, object>>();
         foreach (int i in order.Take(count))
-            worst.Add(new Dictionary<string, object> { ["frame"] = i, ["ms"] = Math.Round(_ms[i], 3), ["phase"] = _phases[i] });
+            worst.Add(new Dictionary<string, object> { ["frame"] = i, ["ms"] = Math.Round(m_Ms[i], 3), ["phase"] = m_Phases[i] });
         return worst;
     }
 
@@ -60,9 +60,9 @@ public sealed class FrameRecorder
 
     public Dictionary<string, object> Figures()
     {
-        var sorted = new List<double>(_ms);
+        var sorted = new List<double>(m_Ms);
         sorted.Sort();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - m_BytesAtStart;
         return new Dictionary<string, object>
         {
             ["frames"] = sorted.Count,
@@ -74,9 +74,9 @@ public sealed class FrameRecorder
             ["frames_over_33ms"] = sorted.Count(ms => ms > 33.0),
             ["worst_frames"] = Worst(5),
             ["heap_bytes_per_frame"] = sorted.Count > 0 ? bytes / sorted.Count : 0,
-            ["gc_gen0"] = GC.CollectionCount(0) - _gen0,
-            ["gc_gen1"] = GC.CollectionCount(1) - _gen1,
-            ["gc_gen2"] = GC.CollectionCount(2) - _gen2,
+            ["gc_gen0"] = GC.CollectionCount(0) - m_Gen0,
+            ["gc_gen1"] = GC.CollectionCount(1) - m_Gen1,
+            ["gc_gen2"] = GC.CollectionCount(2) - m_Gen2,
         };
     }
 

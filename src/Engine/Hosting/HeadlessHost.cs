@@ -9,7 +9,7 @@ namespace ChromaSiege.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    private readonly ScriptedInput _input = new();
+    private readonly ScriptedInput m_Input = new();
 
     /// <summary>The default frame time is one physics step, so every frame runs exactly one step.</summary>
     public HeadlessHost(EngineOptions? options = null, float frameTime = ChromaSiege.Engine.FrameTime.DefaultFixedDelta) : base(options)
@@ -21,20 +21,20 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Real seconds each frame adds to the host clock (by default the frame time).</summary>
     public double? RealTimePerFrame { get; set; }
 
-    protected override IInputSource OwnInput => _input;
+    protected override IInputSource OwnInput => m_Input;
 
     protected override (float Game, double Real) NextFrameTime() => (FrameTime, RealTimePerFrame ?? FrameTime);
 
     /// <summary>Scripted pointer input for the next frame.</summary>
-    public void MovePointer(Vector2 delta) => _input.MovePointer(delta);
-    public void SetPointer(Vector2 position) => _input.SetPointer(position);
-    public void SetButton(bool down) => _input.SetButton(down);
+    public void MovePointer(Vector2 delta) => m_Input.MovePointer(delta);
+    public void SetPointer(Vector2 position) => m_Input.SetPointer(position);
+    public void SetButton(bool down) => m_Input.SetButton(down);
     /// <summary>A press and release of the first button within the next frame.</summary>
-    public void Click() => _input.Click();
+    public void Click() => m_Input.Click();
     /// <summary>Scripted keys, named as the window library names them ("Left", "Space").</summary>
-    public void HoldKey(string name, bool held) => _input.HoldKey(name, held);
-    public void TapKey(string name) => _input.TapKey(name);
-    public void SetPad(ChromaSiege.Engine.Input.PadState pad) => _input.Pad = pad;
+    public void HoldKey(string name, bool held) => m_Input.HoldKey(name, held);
+    public void TapKey(string name) => m_Input.TapKey(name);
+    public void SetPad(ChromaSiege.Engine.Input.PadState pad) => m_Input.Pad = pad;
 
     public void RunFrames(int frames)
     {

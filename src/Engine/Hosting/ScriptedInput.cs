@@ -10,36 +10,36 @@ namespace ChromaSiege.Engine.Hosting;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _lastHeld = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<string> _taps = new();
-    private Vector2 _pointer;
-    private bool _button;
-    private bool _click;
-    private Vector2 _pendingDelta;
+    private readonly HashSet<string> m_Held = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> m_LastHeld = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> m_Taps = new();
+    private Vector2 m_Pointer;
+    private bool m_Button;
+    private bool m_Click;
+    private Vector2 m_PendingDelta;
 
-    public void MovePointer(Vector2 delta) { _pointer += delta; _pendingDelta += delta; }
-    public void SetPointer(Vector2 position) { _pendingDelta += position - _pointer; _pointer = position; }
-    public void SetButton(bool down) => _button = down;
+    public void MovePointer(Vector2 delta) { m_Pointer += delta; m_PendingDelta += delta; }
+    public void SetPointer(Vector2 position) { m_PendingDelta += position - m_Pointer; m_Pointer = position; }
+    public void SetButton(bool down) => m_Button = down;
     /// <summary>A press and a release of the first button within the next frame.</summary>
-    public void Click() => _click = true;
-    public void HoldKey(string name, bool held) { if (held) _held.Add(name); else _held.Remove(name); }
+    public void Click() => m_Click = true;
+    public void HoldKey(string name, bool held) { if (held) m_Held.Add(name); else m_Held.Remove(name); }
     /// <summary>A key down and up within the next frame.</summary>
-    public void TapKey(string name) => _taps.Add(name);
+    public void TapKey(string name) => m_Taps.Add(name);
     public PadState Pad { get; set; }
 
     public void Sample(GameLoop loop)
     {
         var input = loop.Input;
-        input.BeginFrame(_pointer, _pendingDelta, _button);
-        if (_click) input.ReportClick(0);
-        foreach (var k in _held) input.SetKey(k, held: true, pressed: !_lastHeld.Contains(k));
-        _lastHeld.Clear();
-        _lastHeld.UnionWith(_held);
-        foreach (var k in _taps) input.SetKey(k, held: _held.Contains(k), pressed: true);
+        input.BeginFrame(m_Pointer, m_PendingDelta, m_Button);
+        if (m_Click) input.ReportClick(0);
+        foreach (var k in m_Held) input.SetKey(k, held: true, pressed: !m_LastHeld.Contains(k));
+        m_LastHeld.Clear();
+        m_LastHeld.UnionWith(m_Held);
+        foreach (var k in m_Taps) input.SetKey(k, held: m_Held.Contains(k), pressed: true);
         input.Pad = Pad;
-        _pendingDelta = Vector2.Zero;
-        _click = false;
-        _taps.Clear();
+        m_PendingDelta = Vector2.Zero;
+        m_Click = false;
+        m_Taps.Clear();
     }
 }

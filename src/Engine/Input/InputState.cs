@@ -16,13 +16,13 @@ public enum KeyCode { None, Escape, Enter, Space, F11, F12, R, P }
 public sealed class InputState
 {
     private const int Buttons = 3;
-    private readonly bool[] _wasHeld = new bool[Buttons];
-    private readonly bool[] _held = new bool[Buttons];
-    private readonly bool[] _pressed = new bool[Buttons];
-    private readonly bool[] _released = new bool[Buttons];
-    private readonly HashSet<KeyCode> _commands = new();
-    private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<string> _keysPressed = new();
+    private readonly bool[] m_WasHeld = new bool[Buttons];
+    private readonly bool[] m_Held = new bool[Buttons];
+    private readonly bool[] m_Pressed = new bool[Buttons];
+    private readonly bool[] m_Released = new bool[Buttons];
+    private readonly HashSet<KeyCode> m_Commands = new();
+    private readonly HashSet<string> m_KeysHeld = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> m_KeysPressed = new();
 
     // ---- the devices, as the host reports them ----------------------------------------
 
@@ -46,15 +46,15 @@ public sealed class InputState
     /// <summary>Starts a frame: the host reports where the pointer is, how far it moved and which buttons are down.</summary>
     public void BeginFrame(Vector2 position, Vector2 delta, bool button0, bool button1 = false, bool button2 = false)
     {
-        Array.Copy(_held, _wasHeld, Buttons);
+        Array.Copy(m_Held, m_WasHeld, Buttons);
         PointerPosition = position;
         PointerDelta = delta;
         SetButton(0, button0);
         SetButton(1, button1);
         SetButton(2, button2);
-        _commands.Clear();
-        _keysHeld.Clear();
-        _keysPressed.Clear();
+        m_Commands.Clear();
+        m_KeysHeld.Clear();
+        m_KeysPressed.Clear();
         Pad = default;
         Playback = false;
         AimDelta = Vector2.Zero;
@@ -63,7 +63,7 @@ public sealed class InputState
     }
 
     /// <summary>Keeps the pointer where it is and the buttons as they are.</summary>
-    public void BeginIdleFrame() => BeginFrame(PointerPosition, Vector2.Zero, _held[0], _held[1], _held[2]);
+    public void BeginIdleFrame() => BeginFrame(PointerPosition, Vector2.Zero, m_Held[0], m_Held[1], m_Held[2]);
 
     /// <summary>
     /// A press and a release of <paramref name="button"/> that both came within this frame: the
@@ -71,9 +71,9 @@ public sealed class InputState
     /// </summary>
     public void ReportClick(int button)
     {
-        if ((uint)button >= Buttons || _held[button]) return;
-        _pressed[button] = true;
-        _released[button] = true;
+        if ((uint)button >= Buttons || m_Held[button]) return;
+        m_Pressed[button] = true;
+        m_Released[button] = true;
         if (button == 0) PressStartedOnUI = false;
     }
 
@@ -88,19 +88,19 @@ public sealed class InputState
     /// <summary>Reports a key by the window library's name ("Left", "A", "Space"): held now, and whether it went down this frame.</summary>
     public void SetKey(string name, bool held, bool pressed)
     {
-        if (held) _keysHeld.Add(name);
-        if (pressed && !KeyPressed(name)) _keysPressed.Add(name);
+        if (held) m_KeysHeld.Add(name);
+        if (pressed && !KeyPressed(name)) m_KeysPressed.Add(name);
     }
 
-    public bool KeyHeld(string name) => _keysHeld.Contains(name);
+    public bool KeyHeld(string name) => m_KeysHeld.Contains(name);
     public bool KeyPressed(string name)
     {
-        for (int i = 0; i < _keysPressed.Count; i++) if (string.Equals(_keysPressed[i], name, StringComparison.OrdinalIgnoreCase)) return true;
+        for (int i = 0; i < m_KeysPressed.Count; i++) if (string.Equals(m_KeysPressed[i], name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 
     /// <summary>The keys that went down this frame, in the order they did.</summary>
-    public IReadOnlyList<string> KeysPressed => _keysPressed;
+    public IReadOnlyList<string> KeysPressed => m_KeysPressed;
 
     // ---- the intent, as the controls read it ----------------------------------------
 
@@ -110,7 +110,7 @@ public sealed class InputState
     /// <summary>Aim units per pixel of pointer movement: the screen's scale times the player's aim speed.</summary>
     public float Sensitivity => PointerScale * AimSpeed;
 
-    public void PressKey(KeyCode key) => _commands.Add(key);
+    public void PressKey(KeyCode key) => m_Commands.Add(key);
 
     /// <summary>This frame's aim movement from keys or a stick, in the units of the mouse axes (x right, y up).</summary>
     public Vector2 AimDelta { get; set; }
@@ -123,11 +123,11 @@ public sealed class InputState
 
     private void SetButton(int i, bool down)
     {
-        _pressed[i] = down && !_wasHeld[i];
-        _released[i] = !down && _wasHeld[i];
-        _held[i] = down;
+        m_Pressed[i] = down && !m_WasHeld[i];
+        m_Released[i] = !down && m_WasHeld[i];
+        m_Held[i] = down;
         // A new press starts unflagged (the interface flags it); an ended press clears the flag a frame after release.
-        if (i == 0 && (_pressed[0] || (!down && !_released[0]))) PressStartedOnUI = false;
+        if (i == 0 && (m_Pressed[0] || (!down && !m_Released[0]))) PressStartedOnUI = false;
     }
 
     public float GetAxis(string name) => name switch
@@ -137,8 +137,8 @@ public sealed class InputState
         _ => 0f,
     };
 
-    public bool GetButton(int button) => (uint)button < Buttons && _held[button];
-    public bool GetButtonDown(int button) => (uint)button < Buttons && _pressed[button];
-    public bool GetButtonUp(int button) => (uint)button < Buttons && _released[button];
-    public bool GetKeyDown(KeyCode key) => _commands.Contains(key);
+    public bool GetButton(int button) => (uint)button < Buttons && m_Held[button];
+    public bool GetButtonDown(int button) => (uint)button < Buttons && m_Pressed[button];
+    public bool GetButtonUp(int button) => (uint)button < Buttons && m_Released[button];
+    public bool GetKeyDown(KeyCode key) => m_Commands.Contains(key);
 }

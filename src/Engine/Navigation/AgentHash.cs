@@ -6,30 +6,30 @@ namespace ChromaSiege.Engine.Navigation;
 internal sealed class AgentHash
 {
     private const float Stiffness = 8f;
-    private readonly Dictionary<long, int> _heads = new();
-    private int[] _next = new int[64];
-    private Vector3[] _pos = new Vector3[64];
-    private float _cell = 1f;
+    private readonly Dictionary<long, int> m_Heads = new();
+    private int[] m_Next = new int[64];
+    private Vector3[] m_Pos = new Vector3[64];
+    private float m_Cell = 1f;
 
     public void Build(List<NavAgent?> agents)
     {
-        _heads.Clear();
+        m_Heads.Clear();
         int n = agents.Count;
         // Sized once for a whole crowd instead of growing in steps on the frame it appears.
-        _heads.EnsureCapacity(n);
-        if (_next.Length < n) { _next = new int[n * 2]; _pos = new Vector3[n * 2]; }
+        m_Heads.EnsureCapacity(n);
+        if (m_Next.Length < n) { m_Next = new int[n * 2]; m_Pos = new Vector3[n * 2]; }
         float maxR = 0.1f;
         for (int i = 0; i < n; i++) if (agents[i] is { } a) maxR = MathF.Max(maxR, a.Radius);
-        _cell = maxR * 2f;
+        m_Cell = maxR * 2f;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (a is null || !a.IsActiveAndEnabled) { _next[i] = -2; continue; }
+            if (a is null || !a.IsActiveAndEnabled) { m_Next[i] = -2; continue; }
             var p = a.Transform.Position;
-            _pos[i] = p;
+            m_Pos[i] = p;
             long key = Key(Cell(p.X), Cell(p.Z));
-            _next[i] = _heads.TryGetValue(key, out int head) ? head : -1;
-            _heads[key] = i;
+            m_Next[i] = m_Heads.TryGetValue(key, out int head) ? head : -1;
+            m_Heads[key] = i;
         }
     }
 
@@ -40,20 +40,20 @@ internal sealed class AgentHash
     public Vector3 Push(NavAgent a, int index, List<NavAgent?> agents, out Vector3 away)
     {
         away = Vector3.Zero;
-        if (_next[index] == -2) return Vector3.Zero;
-        var p = _pos[index];
+        if (m_Next[index] == -2) return Vector3.Zero;
+        var p = m_Pos[index];
         int cx = Cell(p.X), cz = Cell(p.Z);
         var push = Vector3.Zero;
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
-                if (!_heads.TryGetValue(Key(cx + dx, cz + dz), out int j)) continue;
-                for (; j >= 0; j = _next[j])
+                if (!m_Heads.TryGetValue(Key(cx + dx, cz + dz), out int j)) continue;
+                for (; j >= 0; j = m_Next[j])
                 {
                     if (j == index) continue;
                     var other = agents[j]!;
                     float min = a.Radius + other.Radius;
-                    float ox = p.X - _pos[j].X, oz = p.Z - _pos[j].Z;
+                    float ox = p.X - m_Pos[j].X, oz = p.Z - m_Pos[j].Z;
                     float d2 = ox * ox + oz * oz;
                     if (d2 >= min * min) continue;
                     float d = MathF.Sqrt(d2);
@@ -76,6 +76,6 @@ internal sealed class AgentHash
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
     }
 
-    private int Cell(float v) => (int)MathF.Floor(v / _cell);
+    private int Cell(float v) => (int)MathF.Floor(v / m_Cell);
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 }

@@ -21,7 +21,7 @@ public sealed class NavAgent : SceneComponent
     [DoNotClone] internal Vector3 SeparationPush;
     [DoNotClone] internal Vector3 SeparationAway;
     [DoNotClone] internal bool Placed;
-    [DoNotClone] private RigidBody? _body;
+    [DoNotClone] private RigidBody? m_Body;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -140,8 +140,8 @@ public sealed class NavAgent : SceneComponent
     /// <summary>The dynamic body on the agent's object while it is in the physics world, else null.</summary>
     internal RigidBody? DrivenBody()
     {
-        if (_body is null || _body.IsDestroyed) _body = GetComponent<RigidBody>();
-        return _body is { IsInWorld: true, IsKinematic: false, IsActiveAndEnabled: true } b ? b : null;
+        if (m_Body is null || m_Body.IsDestroyed) m_Body = GetComponent<RigidBody>();
+        return m_Body is { IsInWorld: true, IsKinematic: false, IsActiveAndEnabled: true } b ? b : null;
     }
 
     internal NavSurface? ResolveSurface() => ResolveSurface(Transform.Position);

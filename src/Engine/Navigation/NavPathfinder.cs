@@ -11,30 +11,30 @@ internal sealed class NavPathfinder
     private const float Diagonal = 1.41421356f;
     // A hair over 1: among equal paths, those nearer the goal come first, which saves most expansions.
     private const float TieBreak = 1.001f;
-    private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly int[] _closed;
-    private readonly int[] _heap;
-    private readonly float[] _heapKey;
-    private readonly int[] _heapPos;
-    private readonly List<int> _cells = new();
-    private readonly List<Vector3> _turns = new();
-    private int _heapCount;
-    private int _search;
+    private readonly NavGrid m_Grid;
+    private readonly float[] m_G;
+    private readonly int[] m_Parent;
+    private readonly int[] m_Stamp;
+    private readonly int[] m_Closed;
+    private readonly int[] m_Heap;
+    private readonly float[] m_HeapKey;
+    private readonly int[] m_HeapPos;
+    private readonly List<int> m_Cells = new();
+    private readonly List<Vector3> m_Turns = new();
+    private int m_HeapCount;
+    private int m_Search;
 
     public NavPathfinder(NavGrid grid)
     {
-        _grid = grid;
+        m_Grid = grid;
         int n = grid.Count;
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new int[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
-        _heapPos = new int[n];
+        m_G = new float[n];
+        m_Parent = new int[n];
+        m_Stamp = new int[n];
+        m_Closed = new int[n];
+        m_Heap = new int[n];
+        m_HeapKey = new float[n];
+        m_HeapPos = new int[n];
     }
 
     /// <summary>
@@ -46,7 +46,7 @@ internal sealed class NavPathfinder
     {
         corners.Clear();
         complete = false;
-        var g = _grid;
+        var g = m_Grid;
         int start = g.CellOf(from.X, from.Z);
         if (!g.Walkable(start)) return false;
         int island = g.Island[start];
@@ -72,43 +72,43 @@ internal sealed class NavPathfinder
         if (!Search(start, goal)) return false;
 
         // Cells from start to goal, then keep only those where the direction turns.
-        _cells.Clear();
-        for (int c = goal; c != start; c = _parent[c]) _cells.Add(c);
-        _cells.Add(start);
-        _cells.Reverse();
+        m_Cells.Clear();
+        for (int c = goal; c != start; c = m_Parent[c]) m_Cells.Add(c);
+        m_Cells.Add(start);
+        m_Cells.Reverse();
         // Turning points only: between two of them the path runs straight.
-        _turns.Clear();
-        for (int k = 1; k < _cells.Count - 1; k++)
-            if (_cells[k] - _cells[k - 1] != _cells[k + 1] - _cells[k]) _turns.Add(g.Center(_cells[k]));
-        _turns.Add(target);
+        m_Turns.Clear();
+        for (int k = 1; k < m_Cells.Count - 1; k++)
+            if (m_Cells[k] - m_Cells[k - 1] != m_Cells[k + 1] - m_Cells[k]) m_Turns.Add(g.Center(m_Cells[k]));
+        m_Turns.Add(target);
 
         // From each corner, the furthest turning point in sight (galloping, then halving).
         var anchor = from;
         int i = 0;
-        while (i < _turns.Count)
+        while (i < m_Turns.Count)
         {
             int lo = i, hi = -1;
-            if (!g.LineOfSight(anchor, _turns[i])) lo = -1;
+            if (!g.LineOfSight(anchor, m_Turns[i])) lo = -1;
             else
             {
                 int stepSize = 1;
                 while (true)
                 {
                     int probe = lo + stepSize;
-                    if (probe >= _turns.Count) { probe = _turns.Count - 1; if (probe == lo || !g.LineOfSight(anchor, _turns[probe])) { hi = probe == lo ? -1 : probe; } else lo = probe; break; }
-                    if (g.LineOfSight(anchor, _turns[probe])) { lo = probe; stepSize *= 2; }
+                    if (probe >= m_Turns.Count) { probe = m_Turns.Count - 1; if (probe == lo || !g.LineOfSight(anchor, m_Turns[probe])) { hi = probe == lo ? -1 : probe; } else lo = probe; break; }
+                    if (g.LineOfSight(anchor, m_Turns[probe])) { lo = probe; stepSize *= 2; }
                     else { hi = probe; break; }
                 }
                 while (hi > lo + 1)
                 {
                     int mid = (lo + hi) >> 1;
-                    if (g.LineOfSight(anchor, _turns[mid])) lo = mid; else hi = mid;
+                    if (g.LineOfSight(anchor, m_Turns[mid])) lo = mid; else hi = mid;
                 }
             }
             // The next turning point is always in sight of the last one; an odd start may not see the first.
             int pick = lo >= i ? lo : i;
-            corners.Add(_turns[pick]);
-            anchor = _turns[pick];
+            corners.Add(m_Turns[pick]);
+            anchor = m_Turns[pick];
             i = pick + 1;
         }
         if (corners.Count == 0 || corners[^1] != target) corners.Add(target);
@@ -117,22 +117,22 @@ internal sealed class NavPathfinder
 
     private bool Search(int start, int goal)
     {
-        var grid = _grid;
+        var grid = m_Grid;
         var links = grid.Links;
         int w = grid.Width;
-        int stamp = ++_search;
-        if (stamp == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closed); _search = stamp = 1; }
-        _heapCount = 0;
+        int stamp = ++m_Search;
+        if (stamp == int.MaxValue) { Array.Clear(m_Stamp); Array.Clear(m_Closed); m_Search = stamp = 1; }
+        m_HeapCount = 0;
         int gx = goal % w, gz = goal / w;
         Open(start, 0f, Heuristic(start % w, start / w, gx, gz), -1, stamp);
-        while (_heapCount > 0)
+        while (m_HeapCount > 0)
         {
             int cur = Pop();
             if (cur == goal) return true;
-            _closed[cur] = stamp;
+            m_Closed[cur] = stamp;
             int m = links[cur];
             int x = cur % w, z = cur / w;
-            float gc = _g[cur];
+            float gc = m_G[cur];
             if ((m & 1) != 0) Relax(cur, cur - 1, x - 1, z, gc + 1f);
             if ((m & 2) != 0) Relax(cur, cur + 1, x + 1, z, gc + 1f);
             if ((m & 4) != 0) Relax(cur, cur - w, x, z - 1, gc + 1f);
@@ -147,8 +147,8 @@ internal sealed class NavPathfinder
 
         void Relax(int from, int to, int tx, int tz, float cost)
         {
-            if (_closed[to] == stamp) return;
-            if (_stamp[to] == stamp && _g[to] <= cost) return;
+            if (m_Closed[to] == stamp) return;
+            if (m_Stamp[to] == stamp && m_G[to] <= cost) return;
             Open(to, cost, cost + Heuristic(tx, tz, gx, gz) * TieBreak, from, stamp);
         }
     }
@@ -164,33 +164,33 @@ internal sealed class NavPathfinder
 
     private void Open(int cell, float g, float f, int parent, int stamp)
     {
-        bool inHeap = _stamp[cell] == stamp;
-        _stamp[cell] = stamp;
-        _g[cell] = g;
-        _parent[cell] = parent;
+        bool inHeap = m_Stamp[cell] == stamp;
+        m_Stamp[cell] = stamp;
+        m_G[cell] = g;
+        m_Parent[cell] = parent;
         if (!inHeap)
         {
-            int i = _heapCount++;
-            _heap[i] = cell;
-            _heapKey[i] = f;
-            _heapPos[cell] = i;
+            int i = m_HeapCount++;
+            m_Heap[i] = cell;
+            m_HeapKey[i] = f;
+            m_HeapPos[cell] = i;
             SiftUp(i);
         }
         else
         {
-            int i = _heapPos[cell];
-            _heapKey[i] = f;
+            int i = m_HeapPos[cell];
+            m_HeapKey[i] = f;
             SiftUp(i);
         }
     }
 
     private int Pop()
     {
-        int top = _heap[0];
-        _heapCount--;
-        if (_heapCount > 0)
+        int top = m_Heap[0];
+        m_HeapCount--;
+        if (m_HeapCount > 0)
         {
-            Move(_heapCount, 0);
+            Move(m_HeapCount, 0);
             SiftDown(0);
         }
         return top;
@@ -198,43 +198,43 @@ internal sealed class NavPathfinder
 
     private void Move(int from, int to)
     {
-        _heap[to] = _heap[from];
-        _heapKey[to] = _heapKey[from];
-        _heapPos[_heap[to]] = to;
+        m_Heap[to] = m_Heap[from];
+        m_HeapKey[to] = m_HeapKey[from];
+        m_HeapPos[m_Heap[to]] = to;
     }
 
     private void SiftUp(int i)
     {
-        int cell = _heap[i];
-        float key = _heapKey[i];
+        int cell = m_Heap[i];
+        float key = m_HeapKey[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
+            if (m_HeapKey[p] <= key) break;
             Move(p, i);
             i = p;
         }
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        _heapPos[cell] = i;
+        m_Heap[i] = cell;
+        m_HeapKey[i] = key;
+        m_HeapPos[cell] = i;
     }
 
     private void SiftDown(int i)
     {
-        int cell = _heap[i];
-        float key = _heapKey[i];
+        int cell = m_Heap[i];
+        float key = m_HeapKey[i];
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= _heapCount) break;
+            if (l >= m_HeapCount) break;
             int r = l + 1;
-            int m = r < _heapCount && _heapKey[r] < _heapKey[l] ? r : l;
-            if (_heapKey[m] >= key) break;
+            int m = r < m_HeapCount && m_HeapKey[r] < m_HeapKey[l] ? r : l;
+            if (m_HeapKey[m] >= key) break;
             Move(m, i);
             i = m;
         }
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        _heapPos[cell] = i;
+        m_Heap[i] = cell;
+        m_HeapKey[i] = key;
+        m_HeapPos[cell] = i;
     }
 }

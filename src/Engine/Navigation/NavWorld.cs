@@ -5,7 +5,7 @@ internal sealed class NavWorld
 {
     public readonly List<NavSurface> Surfaces = new();
     public readonly List<NavAgent?> Agents = new();
-    private int _holes;
+    private int m_Holes;
 
     public static NavWorld? Of(SceneObject obj)
     {
@@ -32,14 +32,14 @@ internal sealed class NavWorld
         if (!a.InNavWorld) return;
         a.InNavWorld = false;
         int i = Agents.IndexOf(a);
-        if (i >= 0) { Agents[i] = null; _holes++; }
+        if (i >= 0) { Agents[i] = null; m_Holes++; }
     }
 
     public void Compact()
     {
-        if (_holes == 0) return;
+        if (m_Holes == 0) return;
         Agents.RemoveAll(static a => a is null);
-        _holes = 0;
+        m_Holes = 0;
     }
 
     /// <summary>The built surface with walkable ground under or nearest the point.</summary>

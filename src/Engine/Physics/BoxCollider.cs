@@ -5,16 +5,16 @@ namespace ChromaSiege.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _size = Vector3.One;
+    private Vector3 m_Size = Vector3.One;
 
     /// <summary>Edge lengths in the object's local space.</summary>
     public Vector3 Size
     {
-        get => _size;
-        set { if (_size == value) return; _size = value; ShapeChanged(); }
+        get => m_Size;
+        set { if (m_Size == value) return; m_Size = value; ShapeChanged(); }
     }
 
-    internal override Vector3 LocalHalfExtents => _size * 0.5f;
+    internal override Vector3 LocalHalfExtents => m_Size * 0.5f;
 
     internal override RigidBodyShape CreateShape(Vector3 absScale) => new ColliderBoxShape(this, ScaledSize(absScale).ToJ());
 
@@ -25,5 +25,5 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
-    private Vector3 ScaledSize(Vector3 absScale) => Vector3.Max(JitterMath.Abs(_size) * absScale, new Vector3(MinExtent));
+    private Vector3 ScaledSize(Vector3 absScale) => Vector3.Max(JitterMath.Abs(m_Size) * absScale, new Vector3(MinExtent));
 }

@@ -7,38 +7,38 @@ namespace ChromaSiege.Engine.Physics;
 /// <summary>A capsule along one local axis; <see cref="Height"/> is end to end, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private CapsuleAxis _direction = CapsuleAxis.Y;
+    private float m_Radius = 0.5f;
+    private float m_Height = 2f;
+    private CapsuleAxis m_Direction = CapsuleAxis.Y;
 
     public float Radius
     {
-        get => _radius;
-        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+        get => m_Radius;
+        set { if (m_Radius == value) return; m_Radius = value; ShapeChanged(); }
     }
 
     public float Height
     {
-        get => _height;
-        set { if (_height == value) return; _height = value; ShapeChanged(); }
+        get => m_Height;
+        set { if (m_Height == value) return; m_Height = value; ShapeChanged(); }
     }
 
     public CapsuleAxis Direction
     {
-        get => _direction;
-        set { if (_direction == value) return; _direction = value; ShapeChanged(); }
+        get => m_Direction;
+        set { if (m_Direction == value) return; m_Direction = value; ShapeChanged(); }
     }
 
     internal override Vector3 LocalHalfExtents
     {
         get
         {
-            float half = MathF.Max(_height * 0.5f, _radius);
-            return _direction switch
+            float half = MathF.Max(m_Height * 0.5f, m_Radius);
+            return m_Direction switch
             {
-                CapsuleAxis.X => new Vector3(half, _radius, _radius),
-                CapsuleAxis.Z => new Vector3(_radius, _radius, half),
-                _ => new Vector3(_radius, half, _radius),
+                CapsuleAxis.X => new Vector3(half, m_Radius, m_Radius),
+                CapsuleAxis.Z => new Vector3(m_Radius, m_Radius, half),
+                _ => new Vector3(m_Radius, half, m_Radius),
             };
         }
     }
@@ -47,9 +47,9 @@ public sealed class CapsuleCollider : Collider
     {
         var (r, length) = ScaledDimensions(absScale);
         var capsule = new ColliderCapsuleShape(this, r, length);
-        if (_direction == CapsuleAxis.Y) return capsule;
+        if (m_Direction == CapsuleAxis.Y) return capsule;
         // Jitter's capsule runs along y: turn it onto the chosen axis.
-        var turn = _direction == CapsuleAxis.X ? JMatrix.CreateRotationZ(MathF.PI / 2f) : JMatrix.CreateRotationX(MathF.PI / 2f);
+        var turn = m_Direction == CapsuleAxis.X ? JMatrix.CreateRotationZ(MathF.PI / 2f) : JMatrix.CreateRotationX(MathF.PI / 2f);
         return new ColliderOffsetShape(this, capsule, JVector.Zero, turn);
     }
 
@@ -66,14 +66,14 @@ public sealed class CapsuleCollider : Collider
 
     private (float radius, float length) ScaledDimensions(Vector3 absScale)
     {
-        (float along, float across) = _direction switch
+        (float along, float across) = m_Direction switch
         {
             CapsuleAxis.X => (absScale.X, MathF.Max(absScale.Y, absScale.Z)),
             CapsuleAxis.Z => (absScale.Z, MathF.Max(absScale.X, absScale.Y)),
             _ => (absScale.Y, MathF.Max(absScale.X, absScale.Z)),
         };
-        float r = MathF.Max(MathF.Abs(_radius) * across, MinExtent);
-        return (r, MathF.Max(MathF.Abs(_height) * along - 2f * r, MinExtent));
+        float r = MathF.Max(MathF.Abs(m_Radius) * across, MinExtent);
+        return (r, MathF.Max(MathF.Abs(m_Height) * along - 2f * r, MinExtent));
     }
 }
 

@@ -11,8 +11,8 @@ namespace ChromaSiege.Engine.Physics;
 /// </summary>
 public abstract class Collider : SceneComponent, ITransformWatcher
 {
-    private bool _isTrigger;
-    private Vector3 _center;
+    private bool m_IsTrigger;
+    private Vector3 m_Center;
 
     [DoNotClone] internal RigidBodyShape? Shape;
     [DoNotClone] internal PhysicsWorld? World;
@@ -34,15 +34,15 @@ public abstract class Collider : SceneComponent, ITransformWatcher
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center
     {
-        get => _center;
-        set { if (_center == value) return; _center = value; ShapeChanged(); }
+        get => m_Center;
+        set { if (m_Center == value) return; m_Center = value; ShapeChanged(); }
     }
 
     /// <summary>A trigger reports what enters it and does not push. Safe to switch at any time, callbacks included.</summary>
     public bool IsTrigger
     {
-        get => _isTrigger;
-        set { if (_isTrigger == value) return; _isTrigger = value; OnTriggerFlagChanged(); }
+        get => m_IsTrigger;
+        set { if (m_IsTrigger == value) return; m_IsTrigger = value; OnTriggerFlagChanged(); }
     }
 
     /// <summary>The body this collider moves with; null for a static collider.</summary>
@@ -100,7 +100,7 @@ public abstract class Collider : SceneComponent, ITransformWatcher
     {
         var t = Transform;
         var he = LocalHalfExtents * JitterMath.Abs(t.LossyScale);
-        var c = t.TransformPoint(_center);
+        var c = t.TransformPoint(m_Center);
         var m = Matrix4x4.CreateFromQuaternion(t.Rotation);
         var e = new Vector3(
             MathF.Abs(m.M11) * he.X + MathF.Abs(m.M21) * he.Y + MathF.Abs(m.M31) * he.Z,

@@ -7,14 +7,14 @@ namespace ChromaSiege.Engine.Physics;
 /// <summary>The layer collision matrix, applied to every overlapping pair of bounding boxes.</summary>
 internal sealed class LayerPairFilter : IBroadPhaseFilter
 {
-    private readonly PhysicsSettings _settings;
+    private readonly PhysicsSettings m_Settings;
 
-    public LayerPairFilter(PhysicsSettings settings) => _settings = settings;
+    public LayerPairFilter(PhysicsSettings settings) => m_Settings = settings;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is IColliderShape a && proxyB is IColliderShape b)
-            return _settings.LayersCollide(a.Owner.Object.Layer, b.Owner.Object.Layer);
+            return m_Settings.LayersCollide(a.Owner.Object.Layer, b.Owner.Object.Layer);
         return true;
     }
 }
@@ -25,23 +25,23 @@ internal sealed class LayerPairFilter : IBroadPhaseFilter
 /// </summary>
 internal sealed class TriggerFilter : INarrowPhaseFilter
 {
-    private readonly INarrowPhaseFilter? _inner;
-    private readonly List<TriggerPair> _seen = new();
-    private readonly object _lock = new();
+    private readonly INarrowPhaseFilter? m_Inner;
+    private readonly List<TriggerPair> m_Seen = new();
+    private readonly object m_Lock = new();
 
-    public TriggerFilter(INarrowPhaseFilter? inner) => _inner = inner;
+    public TriggerFilter(INarrowPhaseFilter? inner) => m_Inner = inner;
 
-    public List<TriggerPair> Seen => _seen;
+    public List<TriggerPair> Seen => m_Seen;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
         {
             var pair = TriggerPair.Of(a.Owner, b.Owner);
-            lock (_lock) _seen.Add(pair);
+            lock (m_Lock) m_Seen.Add(pair);
             return false;
         }
-        return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        return m_Inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
 }
 

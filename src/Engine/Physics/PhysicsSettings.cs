@@ -5,11 +5,11 @@ namespace ChromaSiege.Engine.Physics;
 /// <summary>Settings shared by every scene's physics world: gravity, the layer matrix, stepping.</summary>
 internal sealed class PhysicsSettings
 {
-    private readonly uint[] _collides = new uint[32];
+    private readonly uint[] m_Collides = new uint[32];
 
     public PhysicsSettings()
     {
-        Array.Fill(_collides, uint.MaxValue);
+        Array.Fill(m_Collides, uint.MaxValue);
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -25,7 +25,7 @@ internal sealed class PhysicsSettings
     /// </summary>
     public int MultithreadFromBodies { get; set; } = 128;
 
-    public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
+    public bool LayersCollide(int a, int b) => (m_Collides[a] & (1u << b)) != 0;
 
     /// <summary>True once some pair of layers no longer collides.</summary>
     public bool AnyIgnored { get; private set; }
@@ -35,17 +35,17 @@ internal sealed class PhysicsSettings
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers run 0..31");
         if (ignore)
         {
-            _collides[a] &= ~(1u << b);
-            _collides[b] &= ~(1u << a);
+            m_Collides[a] &= ~(1u << b);
+            m_Collides[b] &= ~(1u << a);
         }
         else
         {
-            _collides[a] |= 1u << b;
-            _collides[b] |= 1u << a;
+            m_Collides[a] |= 1u << b;
+            m_Collides[b] |= 1u << a;
         }
-        AnyIgnored = Array.Exists(_collides, static m => m != uint.MaxValue);
+        AnyIgnored = Array.Exists(m_Collides, static m => m != uint.MaxValue);
     }
 
     /// <summary>The layers that layer <paramref name="layer"/> collides with.</summary>
-    public int CollisionMask(int layer) => (int)_collides[layer];
+    public int CollisionMask(int layer) => (int)m_Collides[layer];
 }

@@ -13,9 +13,9 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void FindKinematicTriggerPairs()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < m_Bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = m_Bodies[i];
             if (rb is null || !rb.IsKinematic) continue;
             var colliders = rb.Colliders;
             for (int k = 0; k < colliders.Count; k++)
@@ -30,34 +30,34 @@ internal sealed partial class PhysicsWorld
 
     private struct KinematicTriggerSink : ISink<IDynamicTreeProxy>
     {
-        private readonly PhysicsWorld _world;
-        private readonly Collider _own;
-        private readonly RigidBodyShape _shape;
+        private readonly PhysicsWorld m_World;
+        private readonly Collider m_Own;
+        private readonly RigidBodyShape m_Shape;
 
         public KinematicTriggerSink(PhysicsWorld world, Collider own, RigidBodyShape shape)
         {
-            _world = world;
-            _own = own;
-            _shape = shape;
+            m_World = world;
+            m_Own = own;
+            m_Shape = shape;
         }
 
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is not RigidBodyShape other || ReferenceEquals(other, _shape) || other is not IColliderShape owned) return;
+            if (item is not RigidBodyShape other || ReferenceEquals(other, m_Shape) || other is not IColliderShape owned) return;
             var otherCollider = owned.Owner;
-            if (!_own.IsTrigger && !otherCollider.IsTrigger) return;
+            if (!m_Own.IsTrigger && !otherCollider.IsTrigger) return;
             var otherBody = other.RigidBody;
-            var ownBody = _shape.RigidBody;
+            var ownBody = m_Shape.RigidBody;
             if (otherBody is null || ownBody is null || otherBody == ownBody) return;
             // Dynamic partners go through the narrow phase already.
             if (otherBody.MotionType == MotionType.Dynamic) return;
-            if (!_world.Settings.LayersCollide(_own.Object.Layer, otherCollider.Object.Layer)) return;
+            if (!m_World.Settings.LayersCollide(m_Own.Object.Layer, otherCollider.Object.Layer)) return;
             var q = ownBody.Orientation;
             var p = ownBody.Position;
             var oq = otherBody.Orientation;
             var op = otherBody.Position;
-            if (!NarrowPhase.Overlap(_shape, other, q, oq, p, op)) return;
-            _world._triggerFilter.Seen.Add(TriggerPair.Of(_own, otherCollider));
+            if (!NarrowPhase.Overlap(m_Shape, other, q, oq, p, op)) return;
+            m_World.m_TriggerFilter.Seen.Add(TriggerPair.Of(m_Own, otherCollider));
         }
     }
 }

@@ -34,9 +34,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>One fixed step: transforms into bodies, Jitter's step, poses back, then the callbacks.</summary>
     public void Step(float dt)
     {
-        if (_disposed) return;
+        if (m_Disposed) return;
         long t0 = Stopwatch.GetTimestamp();
-        if (dt != _dt) { _dt = dt; foreach (var rb in _bodies) if (rb is not null) UpdateDamping(rb); }
+        if (dt != m_Dt) { m_Dt = dt; foreach (var rb in m_Bodies) if (rb is not null) UpdateDamping(rb); }
         Compact();
         var g = Settings.Gravity.ToJ();
         if (World.Gravity != g) World.Gravity = g;
@@ -44,19 +44,19 @@ internal sealed partial class PhysicsWorld
         if (World.SubstepCount != sub) World.SubstepCount = sub;
 
         // The filters cost on every pair: install them only while there is something to filter.
-        var bp = Settings.AnyIgnored ? _layerFilter : null;
+        var bp = Settings.AnyIgnored ? m_LayerFilter : null;
         if (World.BroadPhaseFilter != bp) World.BroadPhaseFilter = bp;
-        var np = HasTriggers() ? _triggerFilter : _defaultNarrowFilter;
+        var np = HasTriggers() ? m_TriggerFilter : m_DefaultNarrowFilter;
         if (World.NarrowPhaseFilter != np) World.NarrowPhaseFilter = np;
         PushTransforms(dt);
-        _contacts.Clear();
-        _triggerFilter.Seen.Clear();
+        m_Contacts.Clear();
+        m_TriggerFilter.Seen.Clear();
         bool threads = UseThreads(World, Settings.MultithreadFromBodies);
         long t1 = Stopwatch.GetTimestamp();
         World.Step(dt, threads);
         long t2 = Stopwatch.GetTimestamp();
         PullPoses();
-        if (_kinematicCount > 0 && np == _triggerFilter) FindKinematicTriggerPairs();
+        if (m_KinematicCount > 0 && np == m_TriggerFilter) FindKinematicTriggerPairs();
         CollectTriggerEnters();
         Deliver();
         LastStepTicks = (t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
@@ -71,44 +71,44 @@ internal sealed partial class PhysicsWorld
 
     private bool HasTriggers()
     {
-        _kinematicCount = 0;
-        bool any = _triggerPairs.Count > 0;
-        for (int i = 0; i < _bodies.Count; i++)
+        m_KinematicCount = 0;
+        bool any = m_TriggerPairs.Count > 0;
+        for (int i = 0; i < m_Bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = m_Bodies[i];
             if (rb is null) continue;
-            if (rb.IsKinematic) _kinematicCount++;
+            if (rb.IsKinematic) m_KinematicCount++;
             if (any) continue;
             var cs = rb.Colliders;
             for (int k = 0; k < cs.Count; k++) if (cs[k].IsTrigger) { any = true; break; }
         }
         if (any) return true;
-        return _staticTriggers > 0;
+        return m_StaticTriggers > 0;
     }
 
-    private int _kinematicCount;
+    private int m_KinematicCount;
 
     private void Compact()
     {
-        if (_bodyHoles > 0)
+        if (m_BodyHoles > 0)
         {
-            _bodies.RemoveAll(static b => b is null);
-            _bodyHoles = 0;
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i]!.ListIndex = i;
+            m_Bodies.RemoveAll(static b => b is null);
+            m_BodyHoles = 0;
+            for (int i = 0; i < m_Bodies.Count; i++) m_Bodies[i]!.ListIndex = i;
         }
-        if (_staticHoles > 0)
+        if (m_StaticHoles > 0)
         {
-            _statics.RemoveAll(static c => c is null);
-            _staticHoles = 0;
-            for (int i = 0; i < _statics.Count; i++) _statics[i]!.ListIndex = i;
+            m_Statics.RemoveAll(static c => c is null);
+            m_StaticHoles = 0;
+            for (int i = 0; i < m_Statics.Count; i++) m_Statics[i]!.ListIndex = i;
         }
     }
 
     private void PushTransforms(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < m_Bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = m_Bodies[i];
             if (rb is null) continue;
             var jb = rb.JBody!;
             var t = rb.Transform;
@@ -143,9 +143,9 @@ internal sealed partial class PhysicsWorld
                 // it was): nothing moved it, so it may sleep on.
             }
         }
-        for (int i = 0; i < _movedStatics.Count; i++)
+        for (int i = 0; i < m_MovedStatics.Count; i++)
         {
-            var c = _movedStatics[i];
+            var c = m_MovedStatics[i];
             c.Moved = false;
             if (c.World != this || c.StaticBody is not { } jb) continue;
             var t = c.Transform;
@@ -156,7 +156,7 @@ internal sealed partial class PhysicsWorld
             if (jb.Position != position) jb.Position = position;
             if (jb.Orientation != orientation) jb.Orientation = orientation;
         }
-        _movedStatics.Clear();
+        m_MovedStatics.Clear();
     }
 
     /// <summary>Resizes the shapes whose object's scale changed; true when any did.</summary>
@@ -195,9 +195,9 @@ internal sealed partial class PhysicsWorld
 
     private void PullPoses()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < m_Bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = m_Bodies[i];
             if (rb is null) continue;
             var jb = rb.JBody!;
             var t = rb.Transform;
@@ -248,7 +248,7 @@ internal sealed partial class PhysicsWorld
             var d = b2.Position.ToV() - b1.Position.ToV();
             normal = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
         }
-        _contacts.Add(new ContactEvent(s1.Owner, s2.Owner, point, normal));
+        m_Contacts.Add(new ContactEvent(s1.Owner, s2.Owner, point, normal));
     }
 
     private static IColliderShape? FindShape(JBody body, ulong id1, ulong id2)
@@ -264,27 +264,27 @@ internal sealed partial class PhysicsWorld
 
     private void CollectTriggerEnters()
     {
-        _enters.Clear();
-        var seen = _triggerFilter.Seen;
-        if (seen.Count == 0 && _triggerPairs.Count == 0) return;
-        _seenPairs.Clear();
+        m_Enters.Clear();
+        var seen = m_TriggerFilter.Seen;
+        if (seen.Count == 0 && m_TriggerPairs.Count == 0) return;
+        m_SeenPairs.Clear();
         for (int i = 0; i < seen.Count; i++)
         {
             var p = seen[i];
             if (p.A.World != this || p.B.World != this) continue;
-            if (!_seenPairs.Add(p)) continue;
-            if (_triggerPairs.Add(p)) _enters.Add(p);
+            if (!m_SeenPairs.Add(p)) continue;
+            if (m_TriggerPairs.Add(p)) m_Enters.Add(p);
         }
         // A pair not seen this step has left, unless both sides rest (asleep or static bodies skip the narrow phase).
-        if (_triggerPairs.Count > _seenPairs.Count)
+        if (m_TriggerPairs.Count > m_SeenPairs.Count)
         {
-            _scratchPairs.Clear();
-            foreach (var p in _triggerPairs)
-                if (!_seenPairs.Contains(p) && !(Resting(p.A) && Resting(p.B))) _scratchPairs.Add(p);
-            foreach (var p in _scratchPairs) _triggerPairs.Remove(p);
-            _scratchPairs.Clear();
+            m_ScratchPairs.Clear();
+            foreach (var p in m_TriggerPairs)
+                if (!m_SeenPairs.Contains(p) && !(Resting(p.A) && Resting(p.B))) m_ScratchPairs.Add(p);
+            foreach (var p in m_ScratchPairs) m_TriggerPairs.Remove(p);
+            m_ScratchPairs.Clear();
         }
-        _enters.Sort();
+        m_Enters.Sort();
     }
 
     private static bool Resting(Collider c)
@@ -295,25 +295,25 @@ internal sealed partial class PhysicsWorld
 
     private void Deliver()
     {
-        if (_contacts.Count > 1) _contacts.Sort();
-        int n = _contacts.Count;
-        for (int i = 0; i < n && i < _contacts.Count; i++)
+        if (m_Contacts.Count > 1) m_Contacts.Sort();
+        int n = m_Contacts.Count;
+        for (int i = 0; i < n && i < m_Contacts.Count; i++)
         {
-            var e = _contacts[i];
+            var e = m_Contacts[i];
             // Both bodies report each new arbiter: after sorting the copies sit side by side.
-            if (i > 0 && e.CompareTo(_contacts[i - 1]) == 0) continue;
+            if (i > 0 && e.CompareTo(m_Contacts[i - 1]) == 0) continue;
             DeliverContact(e.A, e.B, e.Point, -e.Normal);
             DeliverContact(e.B, e.A, e.Point, e.Normal);
         }
-        _contacts.Clear();
-        n = _enters.Count;
-        for (int i = 0; i < n && i < _enters.Count; i++)
+        m_Contacts.Clear();
+        n = m_Enters.Count;
+        for (int i = 0; i < n && i < m_Enters.Count; i++)
         {
-            var p = _enters[i];
+            var p = m_Enters[i];
             DeliverTrigger(p.A, p.B);
             DeliverTrigger(p.B, p.A);
         }
-        _enters.Clear();
+        m_Enters.Clear();
     }
 
     private bool Alive(Collider c)

@@ -13,39 +13,39 @@ namespace ChromaSiege.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly List<RigidBody?> _bodies = new();
-    private readonly List<Collider?> _statics = new();
+    private readonly List<RigidBody?> m_Bodies = new();
+    private readonly List<Collider?> m_Statics = new();
     // Static colliders hear of their own moves, so a step looks only at those that moved instead
     // of at every block of the arena.
-    private readonly List<Collider> _movedStatics = new();
-    private int _staticTriggers;
-    private readonly List<ContactEvent> _contacts = new();
-    private readonly TriggerFilter _triggerFilter;
-    private readonly LayerPairFilter _layerFilter;
-    private readonly Jitter2.Collision.INarrowPhaseFilter? _defaultNarrowFilter;
-    private readonly HashSet<TriggerPair> _triggerPairs = new();
-    private readonly HashSet<TriggerPair> _seenPairs = new();
-    private readonly List<TriggerPair> _enters = new();
-    private readonly List<TriggerPair> _scratchPairs = new();
-    private readonly Action<Arbiter> _onBeginCollide;
-    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _defaultPairFilter;
-    private int _nextId;
-    private int _bodyHoles, _staticHoles;
-    private bool _disposed;
-    private float _dt = FrameTime.DefaultFixedDelta;
+    private readonly List<Collider> m_MovedStatics = new();
+    private int m_StaticTriggers;
+    private readonly List<ContactEvent> m_Contacts = new();
+    private readonly TriggerFilter m_TriggerFilter;
+    private readonly LayerPairFilter m_LayerFilter;
+    private readonly Jitter2.Collision.INarrowPhaseFilter? m_DefaultNarrowFilter;
+    private readonly HashSet<TriggerPair> m_TriggerPairs = new();
+    private readonly HashSet<TriggerPair> m_SeenPairs = new();
+    private readonly List<TriggerPair> m_Enters = new();
+    private readonly List<TriggerPair> m_ScratchPairs = new();
+    private readonly Action<Arbiter> m_OnBeginCollide;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> m_DefaultPairFilter;
+    private int m_NextId;
+    private int m_BodyHoles, m_StaticHoles;
+    private bool m_Disposed;
+    private float m_Dt = FrameTime.DefaultFixedDelta;
 
     public PhysicsWorld()
     {
         var loop = GameLoop.CurrentOrNull;
         Settings = loop?.GetSystem<PhysicsSystem>()?.Settings ?? new PhysicsSettings();
-        if (loop is not null) _dt = loop.Time.FixedDeltaTime;
+        if (loop is not null) m_Dt = loop.Time.FixedDeltaTime;
         World = new World { Gravity = Settings.Gravity.ToJ(), SubstepCount = Math.Max(1, Settings.SubstepCount) };
         if (loop?.Options.Deterministic == true) World.SolveMode = SolveMode.Deterministic;
-        _layerFilter = new LayerPairFilter(Settings);
-        _defaultNarrowFilter = World.NarrowPhaseFilter;
-        _triggerFilter = new TriggerFilter(_defaultNarrowFilter);
-        _onBeginCollide = OnBeginCollide;
-        _defaultPairFilter = World.DynamicTree.Filter;
+        m_LayerFilter = new LayerPairFilter(Settings);
+        m_DefaultNarrowFilter = World.NarrowPhaseFilter;
+        m_TriggerFilter = new TriggerFilter(m_DefaultNarrowFilter);
+        m_OnBeginCollide = OnBeginCollide;
+        m_DefaultPairFilter = World.DynamicTree.Filter;
         World.DynamicTree.Filter = PairAllowed;
     }
 
@@ -58,7 +58,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private bool PairAllowed(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!_defaultPairFilter(a, b)) return false;
+        if (!m_DefaultPairFilter(a, b)) return false;
         if (a is not IColliderShape x || b is not IColliderShape y) return true;
         if (x.Owner.StaticBody is not null && y.Owner.StaticBody is not null) return false;
         return !Settings.AnyIgnored || Settings.LayersCollide(x.Owner.Object.Layer, y.Owner.Object.Layer);
@@ -66,10 +66,10 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public World World { get; }
     public PhysicsQueries Queries { get; } = new();
-    public bool IsDisposed => _disposed;
+    public bool IsDisposed => m_Disposed;
     public PhysicsSettings Settings { get; }
-    public int BodyCount => _bodies.Count - _bodyHoles;
-    public int StaticCount => _statics.Count - _staticHoles;
+    public int BodyCount => m_Bodies.Count - m_BodyHoles;
+    public int StaticCount => m_Statics.Count - m_StaticHoles;
 
     /// <summary>The world of the object's scene, made on first use; null for templates and unloaded scenes.</summary>
     public static PhysicsWorld? Of(SceneObject obj)
@@ -77,13 +77,13 @@ internal sealed partial class PhysicsWorld : IDisposable
         var scene = obj.Scene;
         if (scene is null || !scene.IsLoaded) return null;
         var w = scene.GetService<PhysicsWorld>();
-        return w._disposed ? null : w;
+        return w.m_Disposed ? null : w;
     }
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
+        if (m_Disposed) return;
+        m_Disposed = true;
         World.Dispose();
     }
 
@@ -91,7 +91,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void AddBody(RigidBody rb)
     {
-        if (_disposed || rb.World is not null || !rb.IsActiveAndEnabled) return;
+        if (m_Disposed || rb.World is not null || !rb.IsActiveAndEnabled) return;
         var t = rb.Transform;
         var jb = rb.ParkedIn == this ? rb.ParkedBody : null;
         rb.ParkedBody = null;
@@ -99,14 +99,14 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (jb is null)
         {
             jb = World.CreateRigidBody();
-            jb.BeginCollide += _onBeginCollide;
+            jb.BeginCollide += m_OnBeginCollide;
         }
         jb.Tag = rb;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
-        jb.Damping = rb.DampingPerStep(_dt);
+        jb.Damping = rb.DampingPerStep(m_Dt);
         jb.AllowedMotion = RigidBody.ToMotionAxes(rb.Constraints);
         jb.EnableCcd = rb.ContinuousCollision;
         jb.Friction = rb.Friction;
@@ -115,11 +115,11 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.World = this;
         rb.HasMoveTarget = false;
         rb.DrivenThisStep = false;
-        rb.ListIndex = _bodies.Count;
-        _bodies.Add(rb);
+        rb.ListIndex = m_Bodies.Count;
+        m_Bodies.Add(rb);
 
         // Colliders already registered under this body (static, or with an ancestor's body) move over.
-        var found = _scratchFound;
+        var found = m_ScratchFound;
         found.Clear();
         rb.Object.GetComponentsInChildren(found);
         foreach (var c in found)
@@ -143,11 +143,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.World != this) return;
         var jb = rb.JBody!;
-        var colliders = _scratchColliders;
+        var colliders = m_ScratchColliders;
         colliders.Clear();
         colliders.AddRange(rb.Colliders);
         foreach (var c in colliders) RemoveCollider(c, keepPairs: false);
-        if (!_disposed)
+        if (!m_Disposed)
         {
             if (park && jb.Shapes.Count == 0)
             {
@@ -166,7 +166,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         rb.JBody = null;
         rb.World = null;
         int i = rb.ListIndex;
-        if ((uint)i < (uint)_bodies.Count && _bodies[i] == rb) { _bodies[i] = null; _bodyHoles++; }
+        if ((uint)i < (uint)m_Bodies.Count && m_Bodies[i] == rb) { m_Bodies[i] = null; m_BodyHoles++; }
         // Colliders still live fall back to another body or become static; those going with the
         // object would only enter the world to leave it again.
         foreach (var c in colliders)
@@ -174,8 +174,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         colliders.Clear();
     }
 
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<Collider> _scratchFound = new();
+    private readonly List<Collider> m_ScratchColliders = new();
+    private readonly List<Collider> m_ScratchFound = new();
 
     /// <summary>The parked body of a component that is going for good leaves the world.</summary>
     public void DropParked(RigidBody rb)
@@ -184,13 +184,13 @@ internal sealed partial class PhysicsWorld : IDisposable
         var jb = rb.ParkedBody;
         rb.ParkedBody = null;
         rb.ParkedIn = null;
-        if (!_disposed && jb is not null) World.Remove(jb);
+        if (!m_Disposed && jb is not null) World.Remove(jb);
     }
 
     public void AddCollider(Collider c)
     {
-        if (_disposed || c.World is not null || !c.IsActiveAndEnabled) return;
-        if (c.Id == 0) c.Id = ++_nextId;
+        if (m_Disposed || c.World is not null || !c.IsActiveAndEnabled) return;
+        if (c.Id == 0) c.Id = ++m_NextId;
         var rb = NearestBody(c.Object);
         c.World = this;
         c.Body = rb;
@@ -200,9 +200,9 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private void AddStatic(Collider c)
     {
-        c.ListIndex = _statics.Count;
-        _statics.Add(c);
-        if (c.IsTrigger) _staticTriggers++;
+        c.ListIndex = m_Statics.Count;
+        m_Statics.Add(c);
+        if (c.IsTrigger) m_StaticTriggers++;
         var t = c.Transform;
         c.NextMoveWatcher = t.MoveWatcher as Collider;
         t.MoveWatcher = c;
@@ -211,11 +211,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     private void RemoveStatic(Collider c)
     {
         int i = c.ListIndex;
-        if ((uint)i < (uint)_statics.Count && _statics[i] == c)
+        if ((uint)i < (uint)m_Statics.Count && m_Statics[i] == c)
         {
-            _statics[i] = null;
-            _staticHoles++;
-            if (c.IsTrigger) _staticTriggers--;
+            m_Statics[i] = null;
+            m_StaticHoles++;
+            if (c.IsTrigger) m_StaticTriggers--;
         }
         var t = c.Transform;
         if (ReferenceEquals(t.MoveWatcher, c)) t.MoveWatcher = c.NextMoveWatcher;
@@ -225,7 +225,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         c.NextMoveWatcher = null;
     }
 
-    internal void StaticMoved(Collider c) => _movedStatics.Add(c);
+    internal void StaticMoved(Collider c) => m_MovedStatics.Add(c);
 
     public void RemoveCollider(Collider c) => RemoveCollider(c, keepPairs: false);
 
@@ -252,7 +252,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>Size, centre or scale changed: a new shape in the same place, trigger state kept.</summary>
     public void RebuildCollider(Collider c)
     {
-        if (c.World != this || _disposed) return;
+        if (c.World != this || m_Disposed) return;
         DropShape(c);
         BuildShape(c);
         if (c.Body is { } rb) UpdateMass(rb);
@@ -265,7 +265,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public void RescaleCollider(Collider c)
     {
-        if (c.World != this || _disposed) return;
+        if (c.World != this || m_Disposed) return;
         if (c.Body is not { } rb || c.Shape is not { } live) { RebuildCollider(c); return; }
         var scale = c.Transform.LossyScale;
         var (center, rotation) = PlacementInBody(c, rb);
@@ -286,28 +286,28 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void TriggerFlagChanged(Collider c)
     {
-        if (c.World != this || _disposed) return;
-        if (c.Body is null) _staticTriggers += c.IsTrigger ? 1 : -1;
+        if (c.World != this || m_Disposed) return;
+        if (c.Body is null) m_StaticTriggers += c.IsTrigger ? 1 : -1;
         if (!c.IsTrigger) { DropTriggerPairs(c); return; }
         // Contacts it already had stop pushing at once.
         var jb = c.Shape?.RigidBody;
         if (jb is null || c.Shape is null) return;
         ulong id = c.Shape.ShapeId;
-        _scratchArbiters.Clear();
+        m_ScratchArbiters.Clear();
         foreach (var a in jb.Contacts)
         {
             ref var cd = ref a.Handle.Data;
-            if (cd.Key.Key1 == id || cd.Key.Key2 == id) _scratchArbiters.Add(a);
+            if (cd.Key.Key1 == id || cd.Key.Key2 == id) m_ScratchArbiters.Add(a);
         }
-        foreach (var a in _scratchArbiters) World.Remove(a);
-        _scratchArbiters.Clear();
+        foreach (var a in m_ScratchArbiters) World.Remove(a);
+        m_ScratchArbiters.Clear();
     }
 
-    private readonly List<Arbiter> _scratchArbiters = new();
+    private readonly List<Arbiter> m_ScratchArbiters = new();
 
     public void MotionChanged(RigidBody rb)
     {
-        if (rb.World != this || _disposed) return;
+        if (rb.World != this || m_Disposed) return;
         var jb = rb.JBody!;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
@@ -321,15 +321,15 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void UpdateMass(RigidBody rb)
     {
-        if (rb.World != this || _disposed) return;
+        if (rb.World != this || m_Disposed) return;
         var jb = rb.JBody!;
         if (jb.Shapes.Count > 0 && jb.MotionType == MotionType.Dynamic) jb.SetMassInertia(rb.Mass);
     }
 
     public void UpdateDamping(RigidBody rb)
     {
-        if (rb.World != this || _disposed) return;
-        rb.JBody!.Damping = rb.DampingPerStep(_dt);
+        if (rb.World != this || m_Disposed) return;
+        rb.JBody!.Damping = rb.DampingPerStep(m_Dt);
     }
 
     private static RigidBody? NearestBody(SceneObject obj)
@@ -378,7 +378,7 @@ internal sealed partial class PhysicsWorld : IDisposable
                 jb = World.CreateRigidBody();
                 jb.MotionType = MotionType.Static;
                 jb.Tag = c;
-                jb.BeginCollide += _onBeginCollide;
+                jb.BeginCollide += m_OnBeginCollide;
                 c.StaticBody = jb;
             }
             jb.Position = t.Position.ToJ();
@@ -413,7 +413,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         var shape = c.Shape;
         c.Shape = null;
-        if (_disposed) { c.StaticBody = null; return; }
+        if (m_Disposed) { c.StaticBody = null; return; }
         if (c.StaticBody is { } sb)
         {
             World.Remove(sb);
@@ -427,11 +427,11 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private void DropTriggerPairs(Collider c)
     {
-        if (_triggerPairs.Count == 0) return;
-        _scratchPairs.Clear();
-        foreach (var p in _triggerPairs)
-            if (p.Involves(c)) _scratchPairs.Add(p);
-        foreach (var p in _scratchPairs) _triggerPairs.Remove(p);
-        _scratchPairs.Clear();
+        if (m_TriggerPairs.Count == 0) return;
+        m_ScratchPairs.Clear();
+        foreach (var p in m_TriggerPairs)
+            if (p.Involves(c)) m_ScratchPairs.Add(p);
+        foreach (var p in m_ScratchPairs) m_TriggerPairs.Remove(p);
+        m_ScratchPairs.Clear();
     }
 }

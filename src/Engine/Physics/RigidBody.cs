@@ -12,17 +12,17 @@ namespace ChromaSiege.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : SceneComponent
 {
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
-    private bool _isKinematic;
-    private bool _useGravity = true;
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private RigidBodyConstraints _constraints;
-    private bool _continuousCollision;
-    private float _friction = 0.2f;
-    private float _restitution;
+    private Vector3 m_Velocity;
+    private Vector3 m_AngularVelocity;
+    private bool m_IsKinematic;
+    private bool m_UseGravity = true;
+    private float m_Mass = 1f;
+    private float m_Drag;
+    private float m_AngularDrag = 0.05f;
+    private RigidBodyConstraints m_Constraints;
+    private bool m_ContinuousCollision;
+    private float m_Friction = 0.2f;
+    private float m_Restitution;
 
     [DoNotClone] internal JBody? JBody;
     // A switched-off body keeps its Jitter body, asleep and without shapes, for when it comes back
@@ -40,10 +40,10 @@ public sealed class RigidBody : SceneComponent
 
     public Vector3 Velocity
     {
-        get => JBody is { } b ? b.Velocity.ToV() : _velocity;
+        get => JBody is { } b ? b.Velocity.ToV() : m_Velocity;
         set
         {
-            _velocity = value;
+            m_Velocity = value;
             // The same velocity again changes nothing: a resting body stays asleep.
             if (JBody is { } b && b.MotionType != MotionType.Static && b.Velocity != value.ToJ())
             {
@@ -56,10 +56,10 @@ public sealed class RigidBody : SceneComponent
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => JBody is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
+        get => JBody is { } b ? b.AngularVelocity.ToV() : m_AngularVelocity;
         set
         {
-            _angularVelocity = value;
+            m_AngularVelocity = value;
             if (JBody is { } b && b.MotionType != MotionType.Static) { b.AngularVelocity = value.ToJ(); b.SetActivationState(true); }
         }
     }
@@ -67,71 +67,71 @@ public sealed class RigidBody : SceneComponent
     /// <summary>A kinematic body is moved by its transform (or <see cref="MovePosition"/>), not by forces. Switching stops it where it is.</summary>
     public bool IsKinematic
     {
-        get => _isKinematic;
+        get => m_IsKinematic;
         set
         {
-            if (_isKinematic == value) return;
-            _isKinematic = value;
+            if (m_IsKinematic == value) return;
+            m_IsKinematic = value;
             World?.MotionChanged(this);
         }
     }
 
     public bool UseGravity
     {
-        get => _useGravity;
-        set { _useGravity = value; if (JBody is { } b) b.AffectedByGravity = value; }
+        get => m_UseGravity;
+        set { m_UseGravity = value; if (JBody is { } b) b.AffectedByGravity = value; }
     }
 
     public float Mass
     {
-        get => _mass;
-        set { _mass = MathF.Max(value, 1e-6f); World?.UpdateMass(this); }
+        get => m_Mass;
+        set { m_Mass = MathF.Max(value, 1e-6f); World?.UpdateMass(this); }
     }
 
     /// <summary>Linear damping per second (0: none).</summary>
     public float Drag
     {
-        get => _drag;
-        set { _drag = MathF.Max(0f, value); World?.UpdateDamping(this); }
+        get => m_Drag;
+        set { m_Drag = MathF.Max(0f, value); World?.UpdateDamping(this); }
     }
 
     /// <summary>Angular damping per second; balls need some to come to rest.</summary>
     public float AngularDrag
     {
-        get => _angularDrag;
-        set { _angularDrag = MathF.Max(0f, value); World?.UpdateDamping(this); }
+        get => m_AngularDrag;
+        set { m_AngularDrag = MathF.Max(0f, value); World?.UpdateDamping(this); }
     }
 
     public RigidBodyConstraints Constraints
     {
-        get => _constraints;
-        set { _constraints = value; if (JBody is { } b) b.AllowedMotion = ToMotionAxes(value); }
+        get => m_Constraints;
+        set { m_Constraints = value; if (JBody is { } b) b.AllowedMotion = ToMotionAxes(value); }
     }
 
     public bool FreezeRotation
     {
-        get => (_constraints & RigidBodyConstraints.FreezeRotation) == RigidBodyConstraints.FreezeRotation;
-        set => Constraints = value ? _constraints | RigidBodyConstraints.FreezeRotation : _constraints & ~RigidBodyConstraints.FreezeRotation;
+        get => (m_Constraints & RigidBodyConstraints.FreezeRotation) == RigidBodyConstraints.FreezeRotation;
+        set => Constraints = value ? m_Constraints | RigidBodyConstraints.FreezeRotation : m_Constraints & ~RigidBodyConstraints.FreezeRotation;
     }
 
     /// <summary>Sweeps fast motion so the body cannot pass through thin things; costly, for projectiles.</summary>
     public bool ContinuousCollision
     {
-        get => _continuousCollision;
-        set { _continuousCollision = value; if (JBody is { } b) b.EnableCcd = value; }
+        get => m_ContinuousCollision;
+        set { m_ContinuousCollision = value; if (JBody is { } b) b.EnableCcd = value; }
     }
 
     public float Friction
     {
-        get => _friction;
-        set { _friction = MathF.Max(0f, value); if (JBody is { } b) b.Friction = _friction; }
+        get => m_Friction;
+        set { m_Friction = MathF.Max(0f, value); if (JBody is { } b) b.Friction = m_Friction; }
     }
 
     /// <summary>Bounciness 0..1.</summary>
     public float Restitution
     {
-        get => _restitution;
-        set { _restitution = Math.Clamp(value, 0f, 1f); if (JBody is { } b) b.Restitution = _restitution; }
+        get => m_Restitution;
+        set { m_Restitution = Math.Clamp(value, 0f, 1f); if (JBody is { } b) b.Restitution = m_Restitution; }
     }
 
     /// <summary>World position of the body (the object's position).</summary>
@@ -168,7 +168,7 @@ public sealed class RigidBody : SceneComponent
     /// <summary>Moves a kinematic body to a position over the next step (pushing what is in the way); teleports a dynamic one.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (JBody is null || !_isKinematic) { Transform.Position = position; return; }
+        if (JBody is null || !m_IsKinematic) { Transform.Position = position; return; }
         DriveTarget = position;
         if (!HasMoveTarget) DriveRotation = Rotation;
         HasMoveTarget = true;
@@ -176,7 +176,7 @@ public sealed class RigidBody : SceneComponent
 
     public void MoveRotation(Quaternion rotation)
     {
-        if (JBody is null || !_isKinematic) { Transform.Rotation = rotation; return; }
+        if (JBody is null || !m_IsKinematic) { Transform.Rotation = rotation; return; }
         if (!HasMoveTarget) DriveTarget = Position;
         DriveRotation = rotation;
         HasMoveTarget = true;
@@ -192,15 +192,15 @@ public sealed class RigidBody : SceneComponent
 
     internal void ClearStoredMotion()
     {
-        _velocity = Vector3.Zero;
-        _angularVelocity = Vector3.Zero;
+        m_Velocity = Vector3.Zero;
+        m_AngularVelocity = Vector3.Zero;
     }
 
-    internal Vector3 StoredVelocity => _velocity;
-    internal Vector3 StoredAngularVelocity => _angularVelocity;
+    internal Vector3 StoredVelocity => m_Velocity;
+    internal Vector3 StoredAngularVelocity => m_AngularVelocity;
 
     internal (float Linear, float Angular) DampingPerStep(float dt) =>
-        (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + _angularDrag * dt));
+        (1f - 1f / (1f + m_Drag * dt), 1f - 1f / (1f + m_AngularDrag * dt));
 
     internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
     {

@@ -5,16 +5,16 @@ namespace ChromaSiege.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    private float _radius = 0.5f;
+    private float m_Radius = 0.5f;
 
     /// <summary>Radius in the object's local space; scaled by the largest axis of the world scale.</summary>
     public float Radius
     {
-        get => _radius;
-        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+        get => m_Radius;
+        set { if (m_Radius == value) return; m_Radius = value; ShapeChanged(); }
     }
 
-    internal override Vector3 LocalHalfExtents => new(_radius);
+    internal override Vector3 LocalHalfExtents => new(m_Radius);
 
     internal override RigidBodyShape CreateShape(Vector3 absScale) => new ColliderSphereShape(this, ScaledRadius(absScale));
 
@@ -28,6 +28,6 @@ public sealed class SphereCollider : Collider
     private float ScaledRadius(Vector3 absScale)
     {
         float s = MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
-        return MathF.Max(MathF.Abs(_radius) * s, MinExtent);
+        return MathF.Max(MathF.Abs(m_Radius) * s, MinExtent);
     }
 }

@@ -8,7 +8,7 @@ public sealed class Camera : SceneComponent
     public float Far = 500f;
     public Color Background = new(0.53f, 0.75f, 0.92f, 1f);
 
-    [DoNotClone] private RenderRegistry? _registry;
+    [DoNotClone] private RenderRegistry? m_Registry;
 
     /// <summary>The main camera of the running loop.</summary>
     public static Camera? Main => MainOf(GameLoop.Current);
@@ -31,10 +31,10 @@ public sealed class Camera : SceneComponent
 
     protected internal override void OnEnabled()
     {
-        _registry = GameLoop.CurrentOrNull is { } loop ? RenderRegistry.Of(loop) : null;
-        _registry?.CamerasChanged();
+        m_Registry = GameLoop.CurrentOrNull is { } loop ? RenderRegistry.Of(loop) : null;
+        m_Registry?.CamerasChanged();
     }
 
-    protected internal override void OnDisabled() => _registry?.CamerasChanged();
-    protected internal override void OnDestroyed() => _registry?.CamerasChanged();
+    protected internal override void OnDisabled() => m_Registry?.CamerasChanged();
+    protected internal override void OnDestroyed() => m_Registry?.CamerasChanged();
 }

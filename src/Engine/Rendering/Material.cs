@@ -3,28 +3,28 @@ namespace ChromaSiege.Engine.Rendering;
 /// <summary>A material: a colour shared by the renderers that hold it, unless copied.</summary>
 public sealed class Material
 {
-    private Color _color;
+    private Color m_Color;
     // Static shapes wearing this material: a new colour must reach their baked meshes.
-    [DoNotClone] private List<ShapeRenderer>? _staticUsers;
+    [DoNotClone] private List<ShapeRenderer>? m_StaticUsers;
 
-    public Material(Color color, string name = "") { _color = color; Name = name; }
+    public Material(Color color, string name = "") { m_Color = color; Name = name; }
     public string Name { get; set; }
 
     public Color Color
     {
-        get => _color;
+        get => m_Color;
         set
         {
-            if (_color == value) return;
-            _color = value;
-            if (_staticUsers is null) return;
-            foreach (var u in _staticUsers) u.MarkStatic(StaticChange.Colour);
+            if (m_Color == value) return;
+            m_Color = value;
+            if (m_StaticUsers is null) return;
+            foreach (var u in m_StaticUsers) u.MarkStatic(StaticChange.Colour);
         }
     }
 
     public Material Copy() => new(Color, Name);
     public override string ToString() => $"{Name} {Color}";
 
-    internal void AddStaticUser(ShapeRenderer s) => (_staticUsers ??= new List<ShapeRenderer>(1)).Add(s);
-    internal void RemoveStaticUser(ShapeRenderer s) => _staticUsers?.Remove(s);
+    internal void AddStaticUser(ShapeRenderer s) => (m_StaticUsers ??= new List<ShapeRenderer>(1)).Add(s);
+    internal void RemoveStaticUser(ShapeRenderer s) => m_StaticUsers?.Remove(s);
 }

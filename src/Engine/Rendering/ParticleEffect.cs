@@ -16,9 +16,9 @@ public sealed class ParticleEffect : RendererComponent
     /// <summary>Game time of the last <see cref="Play"/>; the host simulates from it.</summary>
     public float StartedAt { get; private set; } = float.NegativeInfinity;
     public int PlayCount { get; private set; }
-    public bool IsPlaying => Loop ? _playing : _playing && GameLoop.Current.Time.GameTime - StartedAt < Duration + 1f;
+    public bool IsPlaying => Loop ? m_Playing : m_Playing && GameLoop.Current.Time.GameTime - StartedAt < Duration + 1f;
 
-    [DoNotClone] private bool _playing;
+    [DoNotClone] private bool m_Playing;
 
     protected internal override void OnCreate()
     {
@@ -29,8 +29,8 @@ public sealed class ParticleEffect : RendererComponent
     {
         StartedAt = GameLoop.Current.Time.GameTime;
         PlayCount++;
-        _playing = true;
+        m_Playing = true;
     }
 
-    public void Stop() => _playing = false;
+    public void Stop() => m_Playing = false;
 }

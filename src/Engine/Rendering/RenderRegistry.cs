@@ -14,8 +14,8 @@ public sealed class RenderRegistry : IEngineSystem
     public RendererList<ParticleEffect> Particles { get; } = new();
     public StaticShapes Statics { get; } = new();
 
-    private Camera? _mainCamera;
-    private bool _mainCameraKnown;
+    private Camera? m_MainCamera;
+    private bool m_MainCameraKnown;
 
     /// <summary>The registry of a loop, made on first use.</summary>
     public static RenderRegistry Of(GameLoop loop)
@@ -27,15 +27,15 @@ public sealed class RenderRegistry : IEngineSystem
 
     internal Camera? MainCamera(GameLoop loop)
     {
-        if (!_mainCameraKnown || (_mainCamera is not null && !_mainCamera.IsActiveAndEnabled))
+        if (!m_MainCameraKnown || (m_MainCamera is not null && !m_MainCamera.IsActiveAndEnabled))
         {
-            _mainCamera = Camera.FindMain(loop);
-            _mainCameraKnown = true;
+            m_MainCamera = Camera.FindMain(loop);
+            m_MainCameraKnown = true;
         }
-        return _mainCamera;
+        return m_MainCamera;
     }
 
-    internal void CamerasChanged() => _mainCameraKnown = false;
+    internal void CamerasChanged() => m_MainCameraKnown = false;
 
     internal void Add(RendererComponent c)
     {
@@ -88,26 +88,26 @@ public abstract class RendererComponent : SceneComponent
 /// <summary>Renderers of one kind in no particular order; adding and removing cost the same at any size.</summary>
 public sealed class RendererList<T> where T : RendererComponent
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> m_Items = new();
 
-    public int Count => _items.Count;
-    public T this[int i] => _items[i];
+    public int Count => m_Items.Count;
+    public T this[int i] => m_Items[i];
 
     internal void Add(T c)
     {
         if (c.Slot >= 0) return;
-        c.Slot = _items.Count;
-        _items.Add(c);
+        c.Slot = m_Items.Count;
+        m_Items.Add(c);
     }
 
     internal void Remove(T c)
     {
         int i = c.Slot;
-        if (i < 0 || i >= _items.Count || !ReferenceEquals(_items[i], c)) return;
-        var last = _items[^1];
-        _items[i] = last;
+        if (i < 0 || i >= m_Items.Count || !ReferenceEquals(m_Items[i], c)) return;
+        var last = m_Items[^1];
+        m_Items[i] = last;
         last.Slot = i;
-        _items.RemoveAt(_items.Count - 1);
+        m_Items.RemoveAt(m_Items.Count - 1);
         c.Slot = -1;
     }
 }

@@ -19,44 +19,44 @@ public enum StaticChange
 /// </summary>
 public sealed class StaticShapes
 {
-    private readonly List<ShapeRenderer> _all = new();
-    private readonly List<ShapeRenderer> _changed = new();
+    private readonly List<ShapeRenderer> m_All = new();
+    private readonly List<ShapeRenderer> m_Changed = new();
     // Nothing is queued until a reader asks: headless runs never draw, and must not pile up changes.
-    private bool _read;
+    private bool m_Read;
 
-    public int Count => _all.Count;
-    public IReadOnlyList<ShapeRenderer> All => _all;
+    public int Count => m_All.Count;
+    public IReadOnlyList<ShapeRenderer> All => m_All;
     /// <summary>Shapes waiting in the change queue.</summary>
-    public int PendingChanges => _changed.Count;
+    public int PendingChanges => m_Changed.Count;
     /// <summary>Bumped by every change, so a reader can tell nothing happened without looking further.</summary>
     public int Version { get; private set; }
 
     /// <summary>Hands over the queued changes and empties the queue.</summary>
     public void TakeChanges(List<(ShapeRenderer shape, StaticChange change)> into)
     {
-        _read = true;
-        foreach (var s in _changed)
+        m_Read = true;
+        foreach (var s in m_Changed)
         {
             into.Add((s, s.PendingChange));
             s.PendingChange = StaticChange.None;
         }
-        _changed.Clear();
+        m_Changed.Clear();
     }
 
     /// <summary>Forgets the queued changes (a reader that starts from <see cref="All"/>).</summary>
     public void ClearChanges()
     {
-        _read = true;
-        foreach (var s in _changed) s.PendingChange = StaticChange.None;
-        _changed.Clear();
+        m_Read = true;
+        foreach (var s in m_Changed) s.PendingChange = StaticChange.None;
+        m_Changed.Clear();
     }
 
     internal void Add(ShapeRenderer s)
     {
         if (s.InStaticSet) return;
         s.InStaticSet = true;
-        s.Slot = _all.Count;
-        _all.Add(s);
+        s.Slot = m_All.Count;
+        m_All.Add(s);
         s.Watch(true);
         Mark(s, StaticChange.Membership);
     }
@@ -65,12 +65,12 @@ public sealed class StaticShapes
     {
         if (!s.InStaticSet) return;
         int i = s.Slot;
-        if (i >= 0 && i < _all.Count && ReferenceEquals(_all[i], s))
+        if (i >= 0 && i < m_All.Count && ReferenceEquals(m_All[i], s))
         {
-            var last = _all[^1];
-            _all[i] = last;
+            var last = m_All[^1];
+            m_All[i] = last;
             last.Slot = i;
-            _all.RemoveAt(_all.Count - 1);
+            m_All.RemoveAt(m_All.Count - 1);
         }
         s.Slot = -1;
         s.InStaticSet = false;
@@ -81,8 +81,8 @@ public sealed class StaticShapes
     internal void Mark(ShapeRenderer s, StaticChange change)
     {
         Version++;
-        if (!_read) return;
-        if (s.PendingChange == StaticChange.None) _changed.Add(s);
+        if (!m_Read) return;
+        if (s.PendingChange == StaticChange.None) m_Changed.Add(s);
         s.PendingChange |= change;
     }
 }

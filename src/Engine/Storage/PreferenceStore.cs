@@ -15,26 +15,26 @@ public sealed class PreferenceStore
     /// <summary>A dozen keys take a few hundred bytes; anything this large is not ours.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> m_Values = new(StringComparer.Ordinal);
     /// <summary>The values of the copy the last run left, when this run's file differed: where a bad value finds its last good one.</summary>
-    private readonly Dictionary<string, object> _previous = new(StringComparer.Ordinal);
-    private string _savePath;
-    private bool _dirty;
-    private bool _saveFailing;
-    private bool _backupFailing;
-    private bool _savesOff;
-    private PreferenceWrite? _inFlight;
-    private Task? _inFlightTask;
+    private readonly Dictionary<string, object> m_Previous = new(StringComparer.Ordinal);
+    private string m_SavePath;
+    private bool m_Dirty;
+    private bool m_SaveFailing;
+    private bool m_BackupFailing;
+    private bool m_SavesOff;
+    private PreferenceWrite? m_InFlight;
+    private Task? m_InFlightTask;
 
     public PreferenceStore(string path)
     {
         FilePath = path;
-        _savePath = path;
+        m_SavePath = path;
         try { Load(); }
         catch (Exception e)
         {
             // Nothing a file holds may stop the game from starting.
-            _values.Clear();
+            m_Values.Clear();
             Log.Warning($"The preference store {FilePath} could not be read ({e.Message}); defaults are used.");
         }
     }
@@ -42,19 +42,19 @@ public sealed class PreferenceStore
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
     /// <summary>True while a change has not reached the disk yet, a write in flight included.</summary>
-    public bool IsDirty => _dirty || _inFlight is not null;
+    public bool IsDirty => m_Dirty || m_InFlight is not null;
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => m_Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => m_Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => m_Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
 
     /// <summary>A stored int outside <paramref name="min"/>..<paramref name="max"/> (or of another type) is dropped with a warning; the default stands in.</summary>
     public int GetIntInRange(string key, int defaultValue, int min, int max)
     {
-        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (!m_Values.TryGetValue(key, out var v)) return defaultValue;
         if (v is int i && i >= min && i <= max) return i;
-        if (_previous.TryGetValue(key, out var p) && p is int last && last >= min && last <= max)
+        if (m_Previous.TryGetValue(key, out var p) && p is int last && last >= min && last <= max)
             return Restore(key, v, $"{min}..{max}", last.ToString(CultureInfo.InvariantCulture), last);
         return Reset(key, v, $"{min}..{max}", defaultValue.ToString(CultureInfo.InvariantCulture), defaultValue);
     }
@@ -62,9 +62,9 @@ public sealed class PreferenceStore
     /// <summary>As <see cref="GetIntInRange"/>, for floats; not-a-number is out of every range.</summary>
     public float GetFloatInRange(string key, float defaultValue, float min, float max)
     {
-        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (!m_Values.TryGetValue(key, out var v)) return defaultValue;
         if (v is float f && f >= min && f <= max) return f;
-        if (_previous.TryGetValue(key, out var p) && p is float last && last >= min && last <= max)
+        if (m_Previous.TryGetValue(key, out var p) && p is float last && last >= min && last <= max)
             return Restore(key, v, $"{min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}", last.ToString("R", CultureInfo.InvariantCulture), last);
         return Reset(key, v, $"{min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}",
             defaultValue.ToString(CultureInfo.InvariantCulture), defaultValue);
@@ -96,20 +96,20 @@ public sealed class PreferenceStore
     public void SetFloat(string key, float value) => Set(key, value);
     public void SetString(string key, string value) => Set(key, value ?? "");
 
-    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+    public void DeleteKey(string key) { if (m_Values.Remove(key)) m_Dirty = true; }
 
     private void Set(string key, object value)
     {
-        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
-        _values[key] = value;
-        _dirty = true;
+        if (m_Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        m_Values[key] = value;
+        m_Dirty = true;
     }
 
     /// <summary>Writes the changes now and returns once they are on the disk (or the write failed).</summary>
     public void FlushIfDirty()
     {
         WaitForWrites();
-        if (!_dirty || _savesOff) return;
+        if (!m_Dirty || m_SavesOff) return;
         var write = StartWrite();
         if (write is null) return;
         write.Run();
@@ -123,22 +123,22 @@ public sealed class PreferenceStore
     /// </summary>
     public void FlushInBackground()
     {
-        if (_inFlightTask is { IsCompleted: true }) WaitForWrites();
-        if (_inFlight is not null || !_dirty || _savesOff) return;
+        if (m_InFlightTask is { IsCompleted: true }) WaitForWrites();
+        if (m_InFlight is not null || !m_Dirty || m_SavesOff) return;
         var write = StartWrite();
         if (write is null) return;
-        _inFlight = write;
-        _inFlightTask = Task.Run(write.Run);
+        m_InFlight = write;
+        m_InFlightTask = Task.Run(write.Run);
     }
 
     /// <summary>Waits for the write in flight, if any, and takes in how it went.</summary>
     public void WaitForWrites()
     {
-        if (_inFlightTask is null) return;
-        var write = _inFlight!;
-        var task = _inFlightTask;
-        _inFlight = null;
-        _inFlightTask = null;
+        if (m_InFlightTask is null) return;
+        var write = m_InFlight!;
+        var task = m_InFlightTask;
+        m_InFlight = null;
+        m_InFlightTask = null;
         task.GetAwaiter().GetResult();
         Finish(write);
     }
@@ -146,10 +146,10 @@ public sealed class PreferenceStore
     /// <summary>The write of the current values, or null when there is nowhere to save them. Clears the dirty flag.</summary>
     private PreferenceWrite? StartWrite()
     {
-        if (Directory.Exists(_savePath) && !AvoidFolder()) return null;
-        var bytes = PreferenceFormat.Encode(_values);
-        _dirty = false;
-        return new PreferenceWrite(_savePath, _savePath == FilePath ? BackupPath : null, bytes);
+        if (Directory.Exists(m_SavePath) && !AvoidFolder()) return null;
+        var bytes = PreferenceFormat.Encode(m_Values);
+        m_Dirty = false;
+        return new PreferenceWrite(m_SavePath, m_SavePath == FilePath ? BackupPath : null, bytes);
     }
 
     private void Finish(PreferenceWrite write)
@@ -157,31 +157,31 @@ public sealed class PreferenceStore
         if (write.SaveError is { } e)
         {
             // Stay dirty and try again, so a passing disk problem loses nothing; warn once per run of failures.
-            _dirty = true;
-            if (!_saveFailing) Log.Warning($"Could not save preferences to {_savePath}: {e.Message}");
-            _saveFailing = true;
+            m_Dirty = true;
+            if (!m_SaveFailing) Log.Warning($"Could not save preferences to {m_SavePath}: {e.Message}");
+            m_SaveFailing = true;
             return;
         }
-        _saveFailing = false;
+        m_SaveFailing = false;
         if (!write.TriedBackup) return;
         if (write.BackupError is { } b)
         {
-            if (!_backupFailing) Log.Warning($"Could not keep a copy of the preferences in {BackupPath}: {b.Message}");
-            _backupFailing = true;
+            if (!m_BackupFailing) Log.Warning($"Could not keep a copy of the preferences in {BackupPath}: {b.Message}");
+            m_BackupFailing = true;
         }
-        else _backupFailing = false;
+        else m_BackupFailing = false;
     }
 
     /// <summary>The file to save is a folder: move on to the backup once, or stop saving. False when saves stop.</summary>
     private bool AvoidFolder()
     {
-        if (_savePath == FilePath)
+        if (m_SavePath == FilePath)
         {
-            _savePath = BackupPath;
+            m_SavePath = BackupPath;
             Log.Warning($"The preference file {FilePath} is a folder, not a file; preferences are saved in {Path.GetFileName(BackupPath)} instead.");
-            if (!Directory.Exists(_savePath)) return true;
+            if (!Directory.Exists(m_SavePath)) return true;
         }
-        _savesOff = true;
+        m_SavesOff = true;
         Log.Warning($"{FilePath} and {Path.GetFileName(BackupPath)} are both folders; preferences are not saved in this run.");
         return false;
     }
@@ -194,7 +194,7 @@ public sealed class PreferenceStore
                 return;
             case FileKind.Folder:
             {
-                _savePath = BackupPath;
+                m_SavePath = BackupPath;
                 bool fromBackup = TryAdopt(BackupPath);
                 Log.Warning($"The preference file {FilePath} is a folder, not a file; preferences are read from and saved in {Path.GetFileName(BackupPath)} instead"
                     + (fromBackup ? "." : ", starting from defaults."));
@@ -207,7 +207,7 @@ public sealed class PreferenceStore
             {
                 // The copy is replaced now: keep what it held for a value this file holds badly.
                 if (BoundedFile.TryRead(BackupPath, MaxFileBytes, out _) is { } old && PreferenceFormat.TryDecode(old, out _) is { } values)
-                    foreach (var (k, v) in values) _previous[k] = v;
+                    foreach (var (k, v) in values) m_Previous[k] = v;
                 KeepBackup(bytes!);
             }
             return;
@@ -216,7 +216,7 @@ public sealed class PreferenceStore
         if (TryAdopt(BackupPath))
         {
             // Write the main file again from the copy, or the next start would find it missing.
-            _dirty = true;
+            m_Dirty = true;
             Log.Warning($"The preference file {FilePath} could not be read ({problem}); it was kept as {aside} and the last good copy {Path.GetFileName(BackupPath)} is used.");
         }
         else Log.Warning($"The preference file {FilePath} could not be read ({problem}); it was kept as {aside} and defaults are used.");
@@ -230,7 +230,7 @@ public sealed class PreferenceStore
         bytes = BoundedFile.TryRead(path, MaxFileBytes, out problem);
         var values = bytes is null ? null : PreferenceFormat.TryDecode(bytes, out problem);
         if (values is null) return false;
-        foreach (var (k, v) in values) _values[k] = v;
+        foreach (var (k, v) in values) m_Values[k] = v;
         return true;
     }
 
@@ -246,12 +246,12 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.Write(BackupPath, bytes);
-            _backupFailing = false;
+            m_BackupFailing = false;
         }
         catch (Exception e) when (PreferenceWrite.IsDiskProblem(e))
         {
-            if (!_backupFailing) Log.Warning($"Could not keep a copy of the preferences in {BackupPath}: {e.Message}");
-            _backupFailing = true;
+            if (!m_BackupFailing) Log.Warning($"Could not keep a copy of the preferences in {BackupPath}: {e.Message}");
+            m_BackupFailing = true;
         }
     }
 

@@ -12,12 +12,12 @@ namespace ChromaSiege.Engine.Tweening;
 /// </summary>
 public abstract class Motion
 {
-    private Ease _ease = Ease.Default;
+    private Ease m_Ease = Ease.Default;
     internal bool SkipFirstDelta;
-    private float _delayLeft;
-    private float _loopTime;
-    private bool _started;
-    private bool _paused;
+    private float m_DelayLeft;
+    private float m_LoopTime;
+    private bool m_Started;
+    private bool m_Paused;
 
     protected Motion(object? target, float duration)
     {
@@ -38,7 +38,7 @@ public abstract class Motion
     /// <summary>Plays in all: 1 by default, -1 for endless.</summary>
     public int Loops { get; private set; } = 1;
     public LoopMode LoopMode { get; private set; }
-    public Ease Ease => _ease;
+    public Ease Ease => m_Ease;
     public bool Relative { get; private set; }
     public bool IgnoreTimeScale { get; private set; }
     /// <summary>Finished plays so far.</summary>
@@ -47,7 +47,7 @@ public abstract class Motion
     /// <summary>Neither completed nor killed.</summary>
     public bool IsActive { get; private set; } = true;
     public bool IsComplete { get; private set; }
-    public bool IsPlaying => IsActive && !_paused;
+    public bool IsPlaying => IsActive && !m_Paused;
 
     internal SceneObject? LinkObject { get; private set; }
     internal SceneComponent? LinkComponent { get; private set; }
@@ -57,8 +57,8 @@ public abstract class Motion
     internal Action? UpdateCallback;
     internal Action? KillCallback;
 
-    internal void SetEaseInternal(Ease ease) => _ease = ease;
-    internal void SetDelayInternal(float delay) { Delay = MathF.Max(0f, delay); _delayLeft = Delay; }
+    internal void SetEaseInternal(Ease ease) => m_Ease = ease;
+    internal void SetDelayInternal(float delay) { Delay = MathF.Max(0f, delay); m_DelayLeft = Delay; }
     internal void SetLoopsInternal(int loops, LoopMode mode) { Loops = loops < 0 ? -1 : Math.Max(1, loops); LoopMode = mode; }
     internal void SetRelativeInternal(bool relative) => Relative = relative;
     internal void SetIgnoreTimeScaleInternal(bool ignore) => IgnoreTimeScale = ignore;
@@ -68,8 +68,8 @@ public abstract class Motion
     internal bool LinkAlive =>
         (LinkObject is null || !LinkObject.IsDestroyed) && (LinkComponent is null || !LinkComponent.IsDestroyed);
 
-    public void Pause() => _paused = true;
-    public void Play() => _paused = false;
+    public void Pause() => m_Paused = true;
+    public void Play() => m_Paused = false;
 
     /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end and runs its completion callback.</summary>
     public void Kill(bool complete = false)
@@ -84,7 +84,7 @@ public abstract class Motion
     {
         if (!IsActive) return;
         if (!LinkAlive) { End(completed: false); return; }
-        if (!_started) BeginSafely();
+        if (!m_Started) BeginSafely();
         int last = Loops < 0 ? CompletedLoops : Loops - 1;
         ApplyAt(last, 1f);
         CompletedLoops = last + 1;
@@ -99,22 +99,22 @@ public abstract class Motion
     {
         if (!IsActive) return;
         if (!LinkAlive) { End(completed: false); return; }
-        if (_paused) return;
+        if (m_Paused) return;
         if (SkipFirstDelta) { SkipFirstDelta = false; dt = 0f; }
-        if (_delayLeft > 0f)
+        if (m_DelayLeft > 0f)
         {
-            _delayLeft -= dt;
-            if (_delayLeft > 0f) return;
-            dt = -_delayLeft;
-            _delayLeft = 0f;
+            m_DelayLeft -= dt;
+            if (m_DelayLeft > 0f) return;
+            dt = -m_DelayLeft;
+            m_DelayLeft = 0f;
         }
-        if (!_started)
+        if (!m_Started)
         {
             BeginSafely();
             if (StartCallback is not null) Invoke(StartCallback, "start");
             if (!IsActive) return;
         }
-        _loopTime += dt;
+        m_LoopTime += dt;
         if (Duration <= 0f)
         {
             // A tween of no length ends at once; an endless one rests at its end.
@@ -125,11 +125,11 @@ public abstract class Motion
             End(completed: true);
             return;
         }
-        if (_loopTime >= Duration)
+        if (m_LoopTime >= Duration)
         {
-            int passed = (int)(_loopTime / Duration);
-            _loopTime -= passed * Duration;
-            if (_loopTime < 0f) _loopTime = 0f;
+            int passed = (int)(m_LoopTime / Duration);
+            m_LoopTime -= passed * Duration;
+            if (m_LoopTime < 0f) m_LoopTime = 0f;
             if (Loops > 0 && CompletedLoops + passed >= Loops)
             {
                 ApplyAt(Loops - 1, 1f);
@@ -140,7 +140,7 @@ public abstract class Motion
             }
             CompletedLoops += passed;
         }
-        ApplyAt(CompletedLoops, _loopTime / Duration);
+        ApplyAt(CompletedLoops, m_LoopTime / Duration);
         Updated();
     }
 
@@ -153,7 +153,7 @@ public abstract class Motion
     {
         bool backwards = LoopMode == LoopMode.Yoyo && (loop & 1) == 1;
         float progress = backwards ? 1f - t : t;
-        float eased = Easing.Evaluate(_ease, progress);
+        float eased = Easing.Evaluate(m_Ease, progress);
         try { Apply(eased, LoopMode == LoopMode.Incremental ? loop : 0); }
         catch (Exception e)
         {
@@ -164,7 +164,7 @@ public abstract class Motion
 
     private void BeginSafely()
     {
-        _started = true;
+        m_Started = true;
         try { Begin(); }
         catch (Exception e)
         {

@@ -9,61 +9,61 @@ namespace ChromaSiege.Engine.Tweening;
 /// </summary>
 internal sealed class PathMotion : Motion
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3[] _points;
-    private readonly float[] _lengths;
-    private float _total;
+    private readonly Transform m_Transform;
+    private readonly bool m_Local;
+    private readonly Vector3[] m_Points;
+    private readonly float[] m_Lengths;
+    private float m_Total;
 
     public PathMotion(Transform t, ReadOnlySpan<Vector3> waypoints, float duration, bool local) : base(t, duration)
     {
-        _transform = t;
-        _local = local;
-        _points = new Vector3[waypoints.Length + 1];
-        waypoints.CopyTo(_points.AsSpan(1));
-        _lengths = new float[_points.Length];
+        m_Transform = t;
+        m_Local = local;
+        m_Points = new Vector3[waypoints.Length + 1];
+        waypoints.CopyTo(m_Points.AsSpan(1));
+        m_Lengths = new float[m_Points.Length];
     }
 
     private Vector3 Position
     {
-        get => _local ? _transform.LocalPosition : _transform.Position;
-        set { if (_local) _transform.LocalPosition = value; else _transform.Position = value; }
+        get => m_Local ? m_Transform.LocalPosition : m_Transform.Position;
+        set { if (m_Local) m_Transform.LocalPosition = value; else m_Transform.Position = value; }
     }
 
     protected override void Begin()
     {
-        _points[0] = Position;
+        m_Points[0] = Position;
         if (Relative)
-            for (int i = 1; i < _points.Length; i++) _points[i] += _points[0];
-        _total = 0f;
-        _lengths[0] = 0f;
-        for (int i = 1; i < _points.Length; i++)
+            for (int i = 1; i < m_Points.Length; i++) m_Points[i] += m_Points[0];
+        m_Total = 0f;
+        m_Lengths[0] = 0f;
+        for (int i = 1; i < m_Points.Length; i++)
         {
-            _total += Vector3.Distance(_points[i - 1], _points[i]);
-            _lengths[i] = _total;
+            m_Total += Vector3.Distance(m_Points[i - 1], m_Points[i]);
+            m_Lengths[i] = m_Total;
         }
     }
 
     protected override void Apply(float eased, int round)
     {
-        var p = PointAt(eased * _total);
-        if (round != 0) p += (_points[^1] - _points[0]) * round;
+        var p = PointAt(eased * m_Total);
+        if (round != 0) p += (m_Points[^1] - m_Points[0]) * round;
         Position = p;
     }
 
     private Vector3 PointAt(float distance)
     {
-        if (_points.Length == 1 || _total <= 0f) return _points[^1];
-        if (distance <= 0f) return _points[0];
-        if (distance >= _total) return _points[^1];
-        int lo = 1, hi = _lengths.Length - 1;
+        if (m_Points.Length == 1 || m_Total <= 0f) return m_Points[^1];
+        if (distance <= 0f) return m_Points[0];
+        if (distance >= m_Total) return m_Points[^1];
+        int lo = 1, hi = m_Lengths.Length - 1;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_lengths[mid] < distance) lo = mid + 1; else hi = mid;
+            if (m_Lengths[mid] < distance) lo = mid + 1; else hi = mid;
         }
-        float segment = _lengths[lo] - _lengths[lo - 1];
-        float f = segment <= 0f ? 1f : (distance - _lengths[lo - 1]) / segment;
-        return Vector3.Lerp(_points[lo - 1], _points[lo], f);
+        float segment = m_Lengths[lo] - m_Lengths[lo - 1];
+        float f = segment <= 0f ? 1f : (distance - m_Lengths[lo - 1]) / segment;
+        return Vector3.Lerp(m_Points[lo - 1], m_Points[lo], f);
     }
 }

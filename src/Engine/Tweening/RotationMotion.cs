@@ -5,15 +5,15 @@ namespace ChromaSiege.Engine.Tweening;
 /// <summary>Turns a transform (world or local rotation) to an Euler target or to face a point.</summary>
 internal sealed class RotationMotion : Motion<Vector3>
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly RotationMode _mode;
-    private readonly Vector3? _lookAt;
-    private readonly Vector3 _up;
-    private Quaternion _from;
-    private Quaternion _to;
-    private Vector3 _deltaAxis;
-    private float _deltaAngle;
+    private readonly Transform m_Transform;
+    private readonly bool m_Local;
+    private readonly RotationMode m_Mode;
+    private readonly Vector3? m_LookAt;
+    private readonly Vector3 m_Up;
+    private Quaternion m_From;
+    private Quaternion m_To;
+    private Vector3 m_DeltaAxis;
+    private float m_DeltaAngle;
 
     private RotationMotion(Transform t, bool local, RotationMode mode, Vector3 euler, Vector3? lookAt, Vector3 up, float duration)
         : base(t, t,
@@ -21,11 +21,11 @@ internal sealed class RotationMotion : Motion<Vector3>
             local ? static (o, v) => ((Transform)o).LocalEulerAngles = v : static (o, v) => ((Transform)o).EulerAngles = v,
             euler, duration)
     {
-        _transform = t;
-        _local = local;
-        _mode = mode;
-        _lookAt = lookAt;
-        _up = up;
+        m_Transform = t;
+        m_Local = local;
+        m_Mode = mode;
+        m_LookAt = lookAt;
+        m_Up = up;
     }
 
     public static RotationMotion ToEuler(Transform t, Vector3 euler, float duration, RotationMode mode, bool local) =>
@@ -36,19 +36,19 @@ internal sealed class RotationMotion : Motion<Vector3>
 
     private Quaternion Current
     {
-        get => _local ? _transform.LocalRotation : _transform.Rotation;
-        set { if (_local) _transform.LocalRotation = value; else _transform.Rotation = value; }
+        get => m_Local ? m_Transform.LocalRotation : m_Transform.Rotation;
+        set { if (m_Local) m_Transform.LocalRotation = value; else m_Transform.Rotation = value; }
     }
 
     protected override void Begin()
     {
-        if (_lookAt is Vector3 point)
+        if (m_LookAt is Vector3 point)
         {
-            _from = Current;
-            var dir = point - _transform.Position;
-            _to = dir.LengthSquared() < 1e-12f ? _from : MathUtil.LookRotation(dir, _up);
+            m_From = Current;
+            var dir = point - m_Transform.Position;
+            m_To = dir.LengthSquared() < 1e-12f ? m_From : MathUtil.LookRotation(dir, m_Up);
         }
-        else if (_mode == RotationMode.Euler)
+        else if (m_Mode == RotationMode.Euler)
         {
             base.Begin();
             return;
@@ -56,26 +56,26 @@ internal sealed class RotationMotion : Motion<Vector3>
         else
         {
             base.Begin();
-            _from = MathUtil.FromEuler(StartValue);
-            _to = MathUtil.FromEuler(EndValue);
+            m_From = MathUtil.FromEuler(StartValue);
+            m_To = MathUtil.FromEuler(EndValue);
         }
         // The turn of one play, for incremental loops.
-        var delta = Quaternion.Normalize(_to * Quaternion.Inverse(_from));
+        var delta = Quaternion.Normalize(m_To * Quaternion.Inverse(m_From));
         if (delta.W < 0) delta = -delta;
-        _deltaAngle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        m_DeltaAngle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        _deltaAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
+        m_DeltaAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
     }
 
     protected override void Apply(float eased, int round)
     {
-        if (_mode == RotationMode.Euler && _lookAt is null)
+        if (m_Mode == RotationMode.Euler && m_LookAt is null)
         {
             base.Apply(eased, round);
             return;
         }
-        var q = Quaternion.Slerp(_from, _to, eased);
-        if (round != 0) q = Quaternion.CreateFromAxisAngle(_deltaAxis, _deltaAngle * round) * q;
+        var q = Quaternion.Slerp(m_From, m_To, eased);
+        if (round != 0) q = Quaternion.CreateFromAxisAngle(m_DeltaAxis, m_DeltaAngle * round) * q;
         Current = q;
     }
 

@@ -6,12 +6,12 @@ namespace ChromaSiege.Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : IEngineSystem
 {
-    private readonly List<Motion> _running = new();
-    private readonly List<Motion> _incoming = new();
-    private readonly GameLoop _loop;
-    private int _steppedFrame;
+    private readonly List<Motion> m_Running = new();
+    private readonly List<Motion> m_Incoming = new();
+    private readonly GameLoop m_Loop;
+    private int m_SteppedFrame;
 
-    public TweenSystem(GameLoop loop) => _loop = loop;
+    public TweenSystem(GameLoop loop) => m_Loop = loop;
 
     /// <summary>Tweens not yet completed or killed.</summary>
     public int ActiveCount
@@ -19,8 +19,8 @@ public sealed class TweenSystem : IEngineSystem
         get
         {
             int n = 0;
-            for (int i = 0; i < _running.Count; i++) if (_running[i].IsActive) n++;
-            for (int i = 0; i < _incoming.Count; i++) if (_incoming[i].IsActive) n++;
+            for (int i = 0; i < m_Running.Count; i++) if (m_Running[i].IsActive) n++;
+            for (int i = 0; i < m_Incoming.Count; i++) if (m_Incoming[i].IsActive) n++;
             return n;
         }
     }
@@ -29,34 +29,34 @@ public sealed class TweenSystem : IEngineSystem
     {
         // Made before this frame's step: it counts from this frame's game time. Physics steps run
         // before the frame's game time moves on, so tweens made there take the whole frame.
-        motion.SkipFirstDelta = _loop.Time.FrameCount != _steppedFrame && !_loop.Time.InFixedStep;
-        _incoming.Add(motion);
+        motion.SkipFirstDelta = m_Loop.Time.FrameCount != m_SteppedFrame && !m_Loop.Time.InFixedStep;
+        m_Incoming.Add(motion);
         return motion;
     }
 
-    void IEngineSystem.AfterUpdate(float dt) => Step(dt, _loop.Time.UnscaledDeltaTime);
+    void IEngineSystem.AfterUpdate(float dt) => Step(dt, m_Loop.Time.UnscaledDeltaTime);
 
     internal void Step(float dt, float unscaledDt)
     {
-        _steppedFrame = _loop.Time.FrameCount;
-        if (_incoming.Count > 0)
+        m_SteppedFrame = m_Loop.Time.FrameCount;
+        if (m_Incoming.Count > 0)
         {
-            _running.AddRange(_incoming);
-            _incoming.Clear();
+            m_Running.AddRange(m_Incoming);
+            m_Incoming.Clear();
         }
-        int n = _running.Count;
+        int n = m_Running.Count;
         for (int i = 0; i < n; i++)
         {
-            var m = _running[i];
+            var m = m_Running[i];
             m.Step(m.IgnoreTimeScale ? unscaledDt : dt);
         }
         int write = 0;
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < m_Running.Count; i++)
         {
-            var m = _running[i];
-            if (m.IsActive) _running[write++] = m;
+            var m = m_Running[i];
+            if (m.IsActive) m_Running[write++] = m;
         }
-        _running.RemoveRange(write, _running.Count - write);
+        m_Running.RemoveRange(write, m_Running.Count - write);
     }
 
     /// <summary>Kills the tweens of a target (a transform, component or object; an object also
@@ -64,8 +64,8 @@ public sealed class TweenSystem : IEngineSystem
     /// Returns how many were running.</summary>
     public int Kill(object target, bool complete)
     {
-        int n = KillIn(_running, target, complete);
-        return n + KillIn(_incoming, target, complete);
+        int n = KillIn(m_Running, target, complete);
+        return n + KillIn(m_Incoming, target, complete);
     }
 
     private static int KillIn(List<Motion> list, object target, bool complete)
@@ -83,7 +83,7 @@ public sealed class TweenSystem : IEngineSystem
         return killed;
     }
 
-    public int Count(object target) => CountIn(_running, target) + CountIn(_incoming, target);
+    public int Count(object target) => CountIn(m_Running, target) + CountIn(m_Incoming, target);
 
     private static int CountIn(List<Motion> list, object target)
     {
@@ -95,9 +95,9 @@ public sealed class TweenSystem : IEngineSystem
 
     public void KillAll(bool complete = false)
     {
-        var all = new List<Motion>(_running.Count + _incoming.Count);
-        all.AddRange(_running);
-        all.AddRange(_incoming);
+        var all = new List<Motion>(m_Running.Count + m_Incoming.Count);
+        all.AddRange(m_Running);
+        all.AddRange(m_Incoming);
         foreach (var m in all) m.Kill(complete);
     }
 

@@ -9,17 +9,17 @@ namespace ChromaSiege.Engine.Tweening;
 /// </summary>
 public abstract class Motion<T> : Motion where T : struct
 {
-    private readonly object _state;
-    private readonly Func<object, T> _get;
-    private readonly Action<object, T> _set;
-    private bool _hasFrom;
+    private readonly object m_State;
+    private readonly Func<object, T> m_Get;
+    private readonly Action<object, T> m_Set;
+    private bool m_HasFrom;
 
     protected Motion(object? target, object state, Func<object, T> get, Action<object, T> set, T end, float duration)
         : base(target, duration)
     {
-        _state = state;
-        _get = get;
-        _set = set;
+        m_State = state;
+        m_Get = get;
+        m_Set = set;
         EndValue = end;
     }
 
@@ -30,16 +30,16 @@ public abstract class Motion<T> : Motion where T : struct
     internal void FromInternal(T value)
     {
         StartValue = value;
-        _hasFrom = true;
-        if (LinkAlive) _set(_state, value);
+        m_HasFrom = true;
+        if (LinkAlive) m_Set(m_State, value);
     }
 
-    protected T Read() => _get(_state);
-    protected void Write(T value) => _set(_state, value);
+    protected T Read() => m_Get(m_State);
+    protected void Write(T value) => m_Set(m_State, value);
 
     protected override void Begin()
     {
-        if (!_hasFrom) StartValue = Read();
+        if (!m_HasFrom) StartValue = Read();
         if (Relative) EndValue = Add(StartValue, EndValue);
     }
 

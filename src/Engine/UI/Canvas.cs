@@ -13,30 +13,30 @@ namespace ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class Canvas : SceneComponent
 {
-    private Vector2 _referenceResolution = new(1280f, 720f);
-    private float _match = 0.5f;
-    private Vector2 _appliedScreen;
+    private Vector2 m_ReferenceResolution = new(1280f, 720f);
+    private float m_Match = 0.5f;
+    private Vector2 m_AppliedScreen;
 
     /// <summary>Canvases draw in ascending order; ties keep scene order (surviving objects last, on top).</summary>
     public int SortOrder;
 
     public Vector2 ReferenceResolution
     {
-        get => _referenceResolution;
-        set { _referenceResolution = value; Refresh(); }
+        get => m_ReferenceResolution;
+        set { m_ReferenceResolution = value; Refresh(); }
     }
 
     public float MatchWidthOrHeight
     {
-        get => _match;
-        set { _match = MathUtil.Clamp01(value); Refresh(); }
+        get => m_Match;
+        set { m_Match = MathUtil.Clamp01(value); Refresh(); }
     }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The screen size, in pixels, the canvas is laid out for.</summary>
-    public Vector2 ScreenSize => _appliedScreen == Vector2.Zero ? CurrentScreen() : _appliedScreen;
+    public Vector2 ScreenSize => m_AppliedScreen == Vector2.Zero ? CurrentScreen() : m_AppliedScreen;
 
     /// <summary>The canvas rectangle in canvas units.</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;
@@ -82,11 +82,11 @@ public sealed class Canvas : SceneComponent
     {
         if (screen.X < 1) screen.X = 1;
         if (screen.Y < 1) screen.Y = 1;
-        float scale = ComputeScale(screen, _referenceResolution, _match);
-        if (!force && screen == _appliedScreen && scale == ScaleFactor) return;
-        if (!IsRootCanvas) { _appliedScreen = screen; return; }
+        float scale = ComputeScale(screen, m_ReferenceResolution, m_Match);
+        if (!force && screen == m_AppliedScreen && scale == ScaleFactor) return;
+        if (!IsRootCanvas) { m_AppliedScreen = screen; return; }
         var saved = LayoutSnapshot.Take(Object);
-        _appliedScreen = screen;
+        m_AppliedScreen = screen;
         ScaleFactor = scale;
         // World space under the canvas is screen pixels, whatever the canvas hangs under.
         var parentScale = Object.Parent?.Transform.LossyScale ?? Vector3.One;
@@ -101,8 +101,8 @@ public sealed class Canvas : SceneComponent
 
     private void Refresh()
     {
-        if (Object is null || _appliedScreen == Vector2.Zero) return;
-        Apply(_appliedScreen, force: true);
+        if (Object is null || m_AppliedScreen == Vector2.Zero) return;
+        Apply(m_AppliedScreen, force: true);
     }
 
     private static Vector2 CurrentScreen() => GameLoop.CurrentOrNull?.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;

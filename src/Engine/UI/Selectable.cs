@@ -6,9 +6,9 @@ namespace ChromaSiege.Engine.UI;
 /// </summary>
 public abstract class Selectable : SceneComponent, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private bool _interactable = true;
-    [DoNotClone] private bool _hovered;
-    [DoNotClone] private bool _pressed;
+    private bool m_Interactable = true;
+    [DoNotClone] private bool m_Hovered;
+    [DoNotClone] private bool m_Pressed;
 
     /// <summary>The image tinted by the state; by default the image on the control's own object.</summary>
     public UIImage? TargetImage;
@@ -19,12 +19,12 @@ public abstract class Selectable : SceneComponent, IPointerDownHandler, IPointer
 
     public bool Interactable
     {
-        get => _interactable;
-        set { _interactable = value; if (!value) _pressed = false; UpdateTint(); }
+        get => m_Interactable;
+        set { m_Interactable = value; if (!value) m_Pressed = false; UpdateTint(); }
     }
 
-    public bool IsHovered => _hovered;
-    public bool IsPressed => _pressed;
+    public bool IsHovered => m_Hovered;
+    public bool IsPressed => m_Pressed;
 
     protected internal override void OnCreate()
     {
@@ -34,33 +34,33 @@ public abstract class Selectable : SceneComponent, IPointerDownHandler, IPointer
 
     protected internal override void OnDisabled()
     {
-        _hovered = false;
-        _pressed = false;
+        m_Hovered = false;
+        m_Pressed = false;
         UpdateTint();
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsInteractableNow) return;
-        _pressed = true;
+        m_Pressed = true;
         UpdateTint();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        _pressed = false;
+        m_Pressed = false;
         UpdateTint();
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) { _hovered = true; UpdateTint(); }
-    public virtual void OnPointerExit(PointerEventData eventData) { _hovered = false; UpdateTint(); }
+    public virtual void OnPointerEnter(PointerEventData eventData) { m_Hovered = true; UpdateTint(); }
+    public virtual void OnPointerExit(PointerEventData eventData) { m_Hovered = false; UpdateTint(); }
 
     /// <summary>Interactable, enabled and on an active object.</summary>
-    protected bool IsInteractableNow => _interactable && IsActiveAndEnabled;
+    protected bool IsInteractableNow => m_Interactable && IsActiveAndEnabled;
 
     private void UpdateTint()
     {
         if (TargetImage is null || TargetImage.IsDestroyed) return;
-        TargetImage.Tint = !_interactable ? DisabledTint : _pressed ? PressedTint : _hovered ? HoveredTint : NormalTint;
+        TargetImage.Tint = !m_Interactable ? DisabledTint : m_Pressed ? PressedTint : m_Hovered ? HoveredTint : NormalTint;
     }
 }

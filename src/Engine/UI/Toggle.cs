@@ -6,8 +6,8 @@ namespace ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
-    private ToggleGroup? _group;
+    private bool m_IsOn;
+    private ToggleGroup? m_Group;
 
     /// <summary>Shown while the toggle is on (a check mark); switched on and off with it.</summary>
     public UIImage? Graphic;
@@ -16,19 +16,19 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public bool IsOn
     {
-        get => _isOn;
+        get => m_IsOn;
         set => Set(value, notify: true);
     }
 
     public ToggleGroup? Group
     {
-        get => _group;
+        get => m_Group;
         set
         {
-            if (_group == value) return;
-            _group?.Remove(this);
-            _group = value;
-            if (_group is not null && IsActiveAndEnabled) _group.Add(this);
+            if (m_Group == value) return;
+            m_Group?.Remove(this);
+            m_Group = value;
+            if (m_Group is not null && IsActiveAndEnabled) m_Group.Add(this);
         }
     }
 
@@ -42,34 +42,34 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnEnabled()
     {
-        _group?.Add(this);
-        if (_group is not null && _isOn) _group.NotifyOn(this, notify: true);
+        m_Group?.Add(this);
+        if (m_Group is not null && m_IsOn) m_Group.NotifyOn(this, notify: true);
     }
 
     protected internal override void OnDisabled()
     {
         base.OnDisabled();
-        _group?.Remove(this);
+        m_Group?.Remove(this);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsInteractableNow) return;
-        if (_isOn && _group is not null && !_group.AllowSwitchOff) return;
-        IsOn = !_isOn;
+        if (m_IsOn && m_Group is not null && !m_Group.AllowSwitchOff) return;
+        IsOn = !m_IsOn;
     }
 
     private void Set(bool value, bool notify)
     {
-        if (_isOn == value) return;
-        _isOn = value;
+        if (m_IsOn == value) return;
+        m_IsOn = value;
         ShowGraphic();
-        if (value && _group is not null && IsActiveAndEnabled) _group.NotifyOn(this, notify);
+        if (value && m_Group is not null && IsActiveAndEnabled) m_Group.NotifyOn(this, notify);
         if (notify) OnValueChanged.Invoke(value);
     }
 
     private void ShowGraphic()
     {
-        if (Graphic is not null && !Graphic.IsDestroyed) Graphic.Enabled = _isOn;
+        if (Graphic is not null && !Graphic.IsDestroyed) Graphic.Enabled = m_IsOn;
     }
 }

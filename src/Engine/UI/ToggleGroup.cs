@@ -3,18 +3,18 @@ namespace ChromaSiege.Engine.UI;
 /// <summary>Keeps at most one of its toggles on.</summary>
 public sealed class ToggleGroup : SceneComponent
 {
-    [DoNotClone] private readonly List<Toggle> _toggles = new();
+    [DoNotClone] private readonly List<Toggle> m_Toggles = new();
 
     /// <summary>Lets the toggle that is on be clicked off, leaving none on.</summary>
     public bool AllowSwitchOff;
 
-    public IReadOnlyList<Toggle> Toggles => _toggles;
+    public IReadOnlyList<Toggle> Toggles => m_Toggles;
 
     public Toggle? FirstActiveToggle
     {
         get
         {
-            foreach (var t in _toggles) if (t.IsOn) return t;
+            foreach (var t in m_Toggles) if (t.IsOn) return t;
             return null;
         }
     }
@@ -23,7 +23,7 @@ public sealed class ToggleGroup : SceneComponent
 
     public void SetAllTogglesOff(bool notify = true)
     {
-        foreach (var t in _toggles.ToArray())
+        foreach (var t in m_Toggles.ToArray())
         {
             if (notify) t.IsOn = false;
             else t.SetIsOnWithoutNotify(false);
@@ -32,14 +32,14 @@ public sealed class ToggleGroup : SceneComponent
 
     internal void Add(Toggle t)
     {
-        if (!_toggles.Contains(t)) _toggles.Add(t);
+        if (!m_Toggles.Contains(t)) m_Toggles.Add(t);
     }
 
-    internal void Remove(Toggle t) => _toggles.Remove(t);
+    internal void Remove(Toggle t) => m_Toggles.Remove(t);
 
     internal void NotifyOn(Toggle on, bool notify)
     {
-        foreach (var t in _toggles.ToArray())
+        foreach (var t in m_Toggles.ToArray())
         {
             if (t == on || !t.IsOn) continue;
             if (notify) t.IsOn = false;

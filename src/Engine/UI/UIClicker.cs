@@ -10,18 +10,18 @@ namespace ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class UIClicker
 {
-    private readonly HeadlessHost _host;
-    private SceneObject? _target;
-    private int _step;
-    private int _clicksBefore;
+    private readonly HeadlessHost m_Host;
+    private SceneObject? m_Target;
+    private int m_Step;
+    private int m_ClicksBefore;
 
     public UIClicker(HeadlessHost host)
     {
-        _host = host;
+        m_Host = host;
         host.BeforeFrame += Step;
     }
 
-    public bool Busy => _target is not null;
+    public bool Busy => m_Target is not null;
     /// <summary>Whether the last finished click reached its control; null before the first.</summary>
     public bool? LastResult { get; private set; }
     public string? LastName { get; private set; }
@@ -30,37 +30,37 @@ public sealed class UIClicker
     public bool Request(string nameOrPath)
     {
         if (Busy) { Log.Warning($"UIClicker: still clicking {LastName}; {nameOrPath} not clicked."); return false; }
-        var target = _host.Loop.FindUI(nameOrPath);
+        var target = m_Host.Loop.FindUI(nameOrPath);
         if (target is null) { Log.Warning($"UIClicker: no visible control named {nameOrPath}."); return false; }
-        _target = target;
+        m_Target = target;
         LastName = nameOrPath;
-        _step = 0;
+        m_Step = 0;
         return true;
     }
 
     // Runs after the frame's input began, so what it sets applies from the next frame.
     private void Step(GameLoop loop)
     {
-        if (_target is null) return;
+        if (m_Target is null) return;
         var system = loop.UI();
-        switch (_step++)
+        switch (m_Step++)
         {
             case 0:
-                if (!_target.IsLive() || !_target.ActiveInHierarchy) { Finish(false); return; }
-                _clicksBefore = system.ClickCount;
-                _host.SetPointer(_target.GetComponent<UIRect>()!.ScreenCenter);
-                _host.SetButton(true);
+                if (!m_Target.IsLive() || !m_Target.ActiveInHierarchy) { Finish(false); return; }
+                m_ClicksBefore = system.ClickCount;
+                m_Host.SetPointer(m_Target.GetComponent<UIRect>()!.ScreenCenter);
+                m_Host.SetButton(true);
                 break;
             case 1:
-                _host.SetButton(true);
+                m_Host.SetButton(true);
                 break;
             case 2:
-                _host.SetButton(false);
+                m_Host.SetButton(false);
                 break;
             case 3:
                 break; // the release frame runs after this call
             default:
-                bool reached = system.ClickCount > _clicksBefore && system.LastClicked is { } c && IsSelfOrAncestor(c, _target);
+                bool reached = system.ClickCount > m_ClicksBefore && system.LastClicked is { } c && IsSelfOrAncestor(c, m_Target);
                 Finish(reached);
                 break;
         }
@@ -70,7 +70,7 @@ public sealed class UIClicker
     {
         LastResult = reached;
         if (!reached) Log.Warning($"UIClicker: {LastName} was not clicked (covered, not a control, or inactive).");
-        _target = null;
+        m_Target = null;
     }
 
     private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject? of)

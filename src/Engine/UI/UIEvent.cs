@@ -6,52 +6,52 @@ namespace ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class UIEvent
 {
-    private readonly List<Action> _listeners = new();
-    private readonly List<Action> _running = new();
+    private readonly List<Action> m_Listeners = new();
+    private readonly List<Action> m_Running = new();
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => m_Listeners.Count;
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener) => m_Listeners.Add(listener);
 
     /// <summary>Removes one registration of the listener (delegates compare by target and method).</summary>
-    public bool RemoveListener(Action listener) => _listeners.Remove(listener);
+    public bool RemoveListener(Action listener) => m_Listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners() => m_Listeners.Clear();
 
     public void Invoke()
     {
-        _running.Clear();
-        _running.AddRange(_listeners);
-        for (int i = 0; i < _running.Count; i++)
+        m_Running.Clear();
+        m_Running.AddRange(m_Listeners);
+        for (int i = 0; i < m_Running.Count; i++)
         {
-            try { _running[i](); }
+            try { m_Running[i](); }
             catch (Exception e) { Log.Error($"A click listener failed: {e}"); }
         }
-        _running.Clear();
+        m_Running.Clear();
     }
 }
 
 /// <summary>Listeners of a control's event that carries a value (a toggle's new state).</summary>
 public sealed class UIEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new();
-    private readonly List<Action<T>> _running = new();
+    private readonly List<Action<T>> m_Listeners = new();
+    private readonly List<Action<T>> m_Running = new();
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => m_Listeners.Count;
 
-    public void AddListener(Action<T> listener) => _listeners.Add(listener);
-    public bool RemoveListener(Action<T> listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void AddListener(Action<T> listener) => m_Listeners.Add(listener);
+    public bool RemoveListener(Action<T> listener) => m_Listeners.Remove(listener);
+    public void RemoveAllListeners() => m_Listeners.Clear();
 
     public void Invoke(T value)
     {
-        _running.Clear();
-        _running.AddRange(_listeners);
-        for (int i = 0; i < _running.Count; i++)
+        m_Running.Clear();
+        m_Running.AddRange(m_Listeners);
+        for (int i = 0; i < m_Running.Count; i++)
         {
-            try { _running[i](value); }
+            try { m_Running[i](value); }
             catch (Exception e) { Log.Error($"A value-changed listener failed: {e}"); }
         }
-        _running.Clear();
+        m_Running.Clear();
     }
 }

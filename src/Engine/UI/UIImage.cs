@@ -7,7 +7,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A user-interface picture: sprite, colour and a fill amount for bars and timers.</summary>
 public sealed class UIImage : SceneComponent
 {
-    private float _fillAmount = 1f;
+    private float m_FillAmount = 1f;
 
     public Sprite? Sprite;
     public Color Color = Color.White;
@@ -24,8 +24,8 @@ public sealed class UIImage : SceneComponent
 
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = MathUtil.Clamp01(value);
+        get => m_FillAmount;
+        set => m_FillAmount = MathUtil.Clamp01(value);
     }
 
     /// <summary>The colour the host draws: <see cref="Color"/> times <see cref="Tint"/>.</summary>

@@ -15,20 +15,20 @@ namespace ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class UIRect : SceneComponent
 {
-    private Vector2 _anchorMin = new(0.5f);
-    private Vector2 _anchorMax = new(0.5f);
-    private Vector2 _pivot = new(0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 m_AnchorMin = new(0.5f);
+    private Vector2 m_AnchorMax = new(0.5f);
+    private Vector2 m_Pivot = new(0.5f);
+    private Vector2 m_SizeDelta = new(100f, 100f);
     // The anchored position and the local position it was read at: lets a clone keep its anchored
     // position under a new parent, unless the transform was moved since.
-    private Vector2 _anchoredCache;
-    private Vector2 _cacheLocal;
+    private Vector2 m_AnchoredCache;
+    private Vector2 m_CacheLocal;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Relayout(value, _anchorMax, _pivot, _sizeDelta); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Relayout(_anchorMin, value, _pivot, _sizeDelta); }
+    public Vector2 AnchorMin { get => m_AnchorMin; set => Relayout(value, m_AnchorMax, m_Pivot, m_SizeDelta); }
+    public Vector2 AnchorMax { get => m_AnchorMax; set => Relayout(m_AnchorMin, value, m_Pivot, m_SizeDelta); }
     /// <summary>The point of the rectangle, in fractions of its size, that is placed and turned about.</summary>
-    public Vector2 Pivot { get => _pivot; set => Relayout(_anchorMin, _anchorMax, value, _sizeDelta); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Relayout(_anchorMin, _anchorMax, _pivot, value); }
+    public Vector2 Pivot { get => m_Pivot; set => Relayout(m_AnchorMin, m_AnchorMax, value, m_SizeDelta); }
+    public Vector2 SizeDelta { get => m_SizeDelta; set => Relayout(m_AnchorMin, m_AnchorMax, m_Pivot, value); }
 
     public Vector2 AnchoredPosition
     {
@@ -37,8 +37,8 @@ public sealed class UIRect : SceneComponent
             if (OwnRootCanvas() is not null) return Vector2.Zero;
             var local = LocalXY;
             var value = local - AnchorReference();
-            _anchoredCache = value;
-            _cacheLocal = local;
+            m_AnchoredCache = value;
+            m_CacheLocal = local;
             return value;
         }
         set => Place(value);
@@ -51,9 +51,9 @@ public sealed class UIRect : SceneComponent
         {
             var canvas = OwnRootCanvas();
             if (canvas is not null) return canvas.Size;
-            return ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+            return ParentSize * (m_AnchorMax - m_AnchorMin) + m_SizeDelta;
         }
-        set => SizeDelta = value - ParentSize * (_anchorMax - _anchorMin);
+        set => SizeDelta = value - ParentSize * (m_AnchorMax - m_AnchorMin);
     }
 
     public float Width => Size.X;
@@ -65,7 +65,7 @@ public sealed class UIRect : SceneComponent
         get
         {
             var size = Size;
-            var pivot = OwnRootCanvas() is null ? _pivot : new Vector2(0.5f);
+            var pivot = OwnRootCanvas() is null ? m_Pivot : new Vector2(0.5f);
             return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
     }
@@ -89,7 +89,7 @@ public sealed class UIRect : SceneComponent
 
     // ---- convenience -----------------------------------------------------------------
 
-    public void SetAnchors(Vector2 min, Vector2 max) => Relayout(min, max, _pivot, _sizeDelta);
+    public void SetAnchors(Vector2 min, Vector2 max) => Relayout(min, max, m_Pivot, m_SizeDelta);
 
     /// <summary>Anchors, pivot and position in one go, without intermediate placements.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
@@ -172,7 +172,7 @@ public sealed class UIRect : SceneComponent
         if (OwnRootCanvas() is not null) return;
         // A fresh rectangle, or a clone of an untouched one, keeps its anchored position under its
         // (possibly new) parent; one whose transform was moved keeps where the transform put it.
-        if (LocalXY == _cacheLocal) Place(_anchoredCache);
+        if (LocalXY == m_CacheLocal) Place(m_AnchoredCache);
         else _ = AnchoredPosition;
     }
 
@@ -188,8 +188,8 @@ public sealed class UIRect : SceneComponent
         var local = AnchorReference() + anchored;
         var p = Transform.LocalPosition;
         if (p.X != local.X || p.Y != local.Y) Transform.LocalPosition = new Vector3(local, p.Z);
-        _anchoredCache = anchored;
-        _cacheLocal = local;
+        m_AnchoredCache = anchored;
+        m_CacheLocal = local;
     }
 
     /// <summary>Where the pivot sits, in the parent's local space, when the anchored position is zero.</summary>
@@ -197,7 +197,7 @@ public sealed class UIRect : SceneComponent
     {
         var parentSize = ParentRect(Object.Parent, out var parentPivot);
         var parentMin = -parentPivot * parentSize;
-        var anchor = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+        var anchor = m_AnchorMin + (m_AnchorMax - m_AnchorMin) * m_Pivot;
         return parentMin + anchor * parentSize;
     }
 
@@ -215,7 +215,7 @@ public sealed class UIRect : SceneComponent
             if (canvas is not null && canvas.IsRootCanvas) return canvas.Size;
             var rect = o.GetComponent<UIRect>();
             if (rect is null) continue;
-            pivot = rect._pivot;
+            pivot = rect.m_Pivot;
             return rect.Size;
         }
         return Vector2.Zero;
@@ -230,13 +230,13 @@ public sealed class UIRect : SceneComponent
     // A change of this rectangle's layout moves nothing below it: every anchored position is kept.
     private void Relayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta)
     {
-        if (anchorMin == _anchorMin && anchorMax == _anchorMax && pivot == _pivot && sizeDelta == _sizeDelta) return;
+        if (anchorMin == m_AnchorMin && anchorMax == m_AnchorMax && pivot == m_Pivot && sizeDelta == m_SizeDelta) return;
         if (Object is null) { Assign(); return; }
         var saved = LayoutSnapshot.Take(Object);
         Assign();
         saved.Restore();
 
-        void Assign() { _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _sizeDelta = sizeDelta; }
+        void Assign() { m_AnchorMin = anchorMin; m_AnchorMax = anchorMax; m_Pivot = pivot; m_SizeDelta = sizeDelta; }
     }
 }
 
@@ -244,9 +244,9 @@ public sealed class UIRect : SceneComponent
 internal readonly struct LayoutSnapshot
 {
     [ThreadStatic] private static Stack<List<(UIRect Rect, Vector2 Anchored)>>? s_pool;
-    private readonly List<(UIRect Rect, Vector2 Anchored)> _entries;
+    private readonly List<(UIRect Rect, Vector2 Anchored)> m_Entries;
 
-    private LayoutSnapshot(List<(UIRect, Vector2)> entries) => _entries = entries;
+    private LayoutSnapshot(List<(UIRect, Vector2)> entries) => m_Entries = entries;
 
     public static LayoutSnapshot Take(SceneObject root)
     {
@@ -267,8 +267,8 @@ internal readonly struct LayoutSnapshot
     /// <summary>Parents first, so each child is placed in its parent's final rectangle.</summary>
     public void Restore()
     {
-        foreach (var (rect, anchored) in _entries) rect.AnchoredPosition = anchored;
-        _entries.Clear();
-        s_pool!.Push(_entries);
+        foreach (var (rect, anchored) in m_Entries) rect.AnchoredPosition = anchored;
+        m_Entries.Clear();
+        s_pool!.Push(m_Entries);
     }
 }

@@ -22,29 +22,29 @@ public sealed class UISystem : IEngineSystem
 
     private enum Ev { Down, Up, Click, Enter, Exit }
 
-    private readonly GameLoop _loop;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<UIDrawItem> _drawList = new();
-    private readonly PointerEventData _event = new();
-    private List<SceneObject> _hoverChain = new();
-    private List<SceneObject> _nextChain = new();
-    private SceneObject? _downHandler;
-    private SceneObject? _clickHandler;
-    private bool _pressing;
-    private int _registrations;
-    private Vector2 _screenSize = DefaultScreenSize;
+    private readonly GameLoop m_Loop;
+    private readonly List<Canvas> m_Canvases = new();
+    private readonly List<UIDrawItem> m_DrawList = new();
+    private readonly PointerEventData m_Event = new();
+    private List<SceneObject> m_HoverChain = new();
+    private List<SceneObject> m_NextChain = new();
+    private SceneObject? m_DownHandler;
+    private SceneObject? m_ClickHandler;
+    private bool m_Pressing;
+    private int m_Registrations;
+    private Vector2 m_ScreenSize = DefaultScreenSize;
 
-    public UISystem(GameLoop loop) => _loop = loop;
+    public UISystem(GameLoop loop) => m_Loop = loop;
 
     /// <summary>The host's screen (window) size in pixels; the canvases follow it.</summary>
     public Vector2 ScreenSize
     {
-        get => _screenSize;
-        set => _screenSize = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+        get => m_ScreenSize;
+        set => m_ScreenSize = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
     }
 
     /// <summary>Enabled canvases in draw order.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases => m_Canvases;
 
     /// <summary>What to draw this frame, in order; built when first asked for after the frame's updates,
     /// so a host that draws nothing never pays for it.</summary>
@@ -52,12 +52,12 @@ public sealed class UISystem : IEngineSystem
     {
         get
         {
-            if (_drawListStale) BuildDrawList();
-            return _drawList;
+            if (m_DrawListStale) BuildDrawList();
+            return m_DrawList;
         }
     }
 
-    private bool _drawListStale = true;
+    private bool m_DrawListStale = true;
 
     /// <summary>The topmost object under the pointer at the last frame start.</summary>
     public SceneObject? Hovered { get; private set; }
@@ -74,13 +74,13 @@ public sealed class UISystem : IEngineSystem
 
     internal void Register(Canvas canvas)
     {
-        if (_canvases.Contains(canvas)) return;
-        canvas.RegistrationIndex = ++_registrations;
-        _canvases.Add(canvas);
+        if (m_Canvases.Contains(canvas)) return;
+        canvas.RegistrationIndex = ++m_Registrations;
+        m_Canvases.Add(canvas);
         SortCanvases();
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas) => m_Canvases.Remove(canvas);
 
     // ---- frame hooks -----------------------------------------------------------------
 
@@ -88,39 +88,39 @@ public sealed class UISystem : IEngineSystem
     {
         ApplyScreenSize();
         SortCanvases();
-        ProcessPointer(_loop.Input);
+        ProcessPointer(m_Loop.Input);
     }
 
     public void BeforeDraw()
     {
         ApplyScreenSize();
         SortCanvases();
-        _drawListStale = true;
+        m_DrawListStale = true;
     }
 
     public void SceneUnloading(Scene scene)
     {
         // The old scene's objects die with it; forget any that took part in a press or hover.
-        if (_downHandler?.Scene == scene) _downHandler = null;
-        if (_clickHandler?.Scene == scene) _clickHandler = null;
+        if (m_DownHandler?.Scene == scene) m_DownHandler = null;
+        if (m_ClickHandler?.Scene == scene) m_ClickHandler = null;
         if (Hovered?.Scene == scene) Hovered = null;
-        _hoverChain.RemoveAll(o => o.Scene == scene);
+        m_HoverChain.RemoveAll(o => o.Scene == scene);
     }
 
     private void ApplyScreenSize()
     {
-        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Apply(_screenSize);
+        for (int i = 0; i < m_Canvases.Count; i++) m_Canvases[i].Apply(m_ScreenSize);
     }
 
     private void SortCanvases()
     {
         // Insertion sort: few canvases, stable, no allocation.
-        for (int i = 1; i < _canvases.Count; i++)
+        for (int i = 1; i < m_Canvases.Count; i++)
         {
-            var c = _canvases[i];
+            var c = m_Canvases[i];
             int j = i - 1;
-            while (j >= 0 && Compare(_canvases[j], c) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
+            while (j >= 0 && Compare(m_Canvases[j], c) > 0) { m_Canvases[j + 1] = m_Canvases[j]; j--; }
+            m_Canvases[j + 1] = c;
         }
     }
 
@@ -132,16 +132,16 @@ public sealed class UISystem : IEngineSystem
         return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
     }
 
-    private int SceneRank(Canvas c) => c.Object.Scene == _loop.PersistentScene ? 1 : 0;
+    private int SceneRank(Canvas c) => c.Object.Scene == m_Loop.PersistentScene ? 1 : 0;
 
     // ---- hit testing -----------------------------------------------------------------
 
     /// <summary>The topmost object under a screen point (pixels, y down) that catches the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 screen)
     {
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        for (int i = m_Canvases.Count - 1; i >= 0; i--)
         {
-            var canvas = _canvases[i];
+            var canvas = m_Canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             var hit = HitSubtree(canvas.Object, screen, canvas.ScreenSize.Y);
             if (hit is not null) return hit;
@@ -184,58 +184,58 @@ public sealed class UISystem : IEngineSystem
         var pos = input.PointerPosition;
         var hit = HitTest(pos);
         Hovered = hit;
-        _event.Position = pos;
-        _event.PointerCurrent = hit;
-        _event.Button = 0;
+        m_Event.Position = pos;
+        m_Event.PointerCurrent = hit;
+        m_Event.Button = 0;
         UpdateHover(hit);
 
         if (input.GetButtonDown(0))
         {
-            _pressing = true;
-            _event.PressPosition = pos;
+            m_Pressing = true;
+            m_Event.PressPosition = pos;
             if (hit is not null) input.PressStartedOnUI = true;
-            _downHandler = FindHandler(hit, Ev.Down);
-            _clickHandler = FindHandler(hit, Ev.Click);
-            _event.PointerPress = _clickHandler ?? _downHandler;
-            if (_downHandler is not null) Send(_downHandler, Ev.Down);
+            m_DownHandler = FindHandler(hit, Ev.Down);
+            m_ClickHandler = FindHandler(hit, Ev.Click);
+            m_Event.PointerPress = m_ClickHandler ?? m_DownHandler;
+            if (m_DownHandler is not null) Send(m_DownHandler, Ev.Down);
         }
         // Not "else": a press and release within one frame is a click too.
-        if (input.GetButtonUp(0) && _pressing)
+        if (input.GetButtonUp(0) && m_Pressing)
         {
-            _pressing = false;
-            if (_downHandler.IsLive()) Send(_downHandler!, Ev.Up);
-            var clickTarget = _clickHandler;
+            m_Pressing = false;
+            if (m_DownHandler.IsLive()) Send(m_DownHandler!, Ev.Up);
+            var clickTarget = m_ClickHandler;
             if (clickTarget.IsLive() && clickTarget!.ActiveInHierarchy && FindHandler(hit, Ev.Click) == clickTarget)
             {
                 LastClicked = clickTarget;
                 ClickCount++;
-                LastClickTime = _loop.Time.RealTime;
+                LastClickTime = m_Loop.Time.RealTime;
                 Send(clickTarget, Ev.Click);
                 try { Clicked?.Invoke(clickTarget); }
                 catch (Exception e) { Log.Error($"A click observer failed: {e}"); }
             }
-            _downHandler = null;
-            _clickHandler = null;
-            _event.PointerPress = null;
+            m_DownHandler = null;
+            m_ClickHandler = null;
+            m_Event.PointerPress = null;
         }
-        else if (!input.GetButton(0) && !input.GetButtonDown(0)) _pressing = false;
+        else if (!input.GetButton(0) && !input.GetButtonDown(0)) m_Pressing = false;
     }
 
     private void UpdateHover(SceneObject? hit)
     {
-        _nextChain.Clear();
-        for (var o = hit; o is not null; o = o.Parent) _nextChain.Add(o);
-        for (int i = 0; i < _hoverChain.Count; i++)
+        m_NextChain.Clear();
+        for (var o = hit; o is not null; o = o.Parent) m_NextChain.Add(o);
+        for (int i = 0; i < m_HoverChain.Count; i++)
         {
-            var o = _hoverChain[i];
-            if (!_nextChain.Contains(o) && o.IsLive()) Send(o, Ev.Exit);
+            var o = m_HoverChain[i];
+            if (!m_NextChain.Contains(o) && o.IsLive()) Send(o, Ev.Exit);
         }
-        for (int i = _nextChain.Count - 1; i >= 0; i--)
+        for (int i = m_NextChain.Count - 1; i >= 0; i--)
         {
-            var o = _nextChain[i];
-            if (!_hoverChain.Contains(o)) Send(o, Ev.Enter);
+            var o = m_NextChain[i];
+            if (!m_HoverChain.Contains(o)) Send(o, Ev.Enter);
         }
-        (_hoverChain, _nextChain) = (_nextChain, _hoverChain);
+        (m_HoverChain, m_NextChain) = (m_NextChain, m_HoverChain);
     }
 
     private static SceneObject? FindHandler(SceneObject? start, Ev ev)
@@ -275,11 +275,11 @@ public sealed class UISystem : IEngineSystem
             {
                 switch (ev)
                 {
-                    case Ev.Down when c is IPointerDownHandler h: h.OnPointerDown(_event); break;
-                    case Ev.Up when c is IPointerUpHandler h: h.OnPointerUp(_event); break;
-                    case Ev.Click when c is IPointerClickHandler h: h.OnPointerClick(_event); break;
-                    case Ev.Enter when c is IPointerEnterHandler h: h.OnPointerEnter(_event); break;
-                    case Ev.Exit when c is IPointerExitHandler h: h.OnPointerExit(_event); break;
+                    case Ev.Down when c is IPointerDownHandler h: h.OnPointerDown(m_Event); break;
+                    case Ev.Up when c is IPointerUpHandler h: h.OnPointerUp(m_Event); break;
+                    case Ev.Click when c is IPointerClickHandler h: h.OnPointerClick(m_Event); break;
+                    case Ev.Enter when c is IPointerEnterHandler h: h.OnPointerEnter(m_Event); break;
+                    case Ev.Exit when c is IPointerExitHandler h: h.OnPointerExit(m_Event); break;
                 }
             }
             catch (Exception e) { Log.Error($"{c.GetType().Name} on {o.Name}: pointer {ev} failed: {e}"); }
@@ -290,11 +290,11 @@ public sealed class UISystem : IEngineSystem
 
     private void BuildDrawList()
     {
-        _drawListStale = false;
-        _drawList.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
+        m_DrawListStale = false;
+        m_DrawList.Clear();
+        for (int i = 0; i < m_Canvases.Count; i++)
         {
-            var canvas = _canvases[i];
+            var canvas = m_Canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             Collect(canvas.Object, canvas);
         }
@@ -331,6 +331,6 @@ public sealed class UISystem : IEngineSystem
         var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
         var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
         float fontSize = label is null ? 0f : label.FontSize * MathF.Abs(rect.Transform.LossyScale.Y);
-        _drawList.Add(new UIDrawItem(kind, image, label, rect, canvas, center, size, rotation, Rect.FromMinMax(min, max), color, fontSize));
+        m_DrawList.Add(new UIDrawItem(kind, image, label, rect, canvas, center, size, rotation, Rect.FromMinMax(min, max), color, fontSize));
     }
 }
