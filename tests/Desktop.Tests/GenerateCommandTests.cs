@@ -22,6 +22,32 @@ public class GenerateCommandTests
         }
     }
 
+    [Fact]
+    public void A_disk_that_fills_up_leaves_no_half_written_image()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The third image finds the disk full.
+            int written = 0;
+            int code;
+            using (ChromaSiege.Engine.Storage.DiskFaults.Inject(_ => ++written > 2 ? new IOException("No space left on device") : null))
+                code = GenerateCommand.Run(GameOptions.Parse(["--generate", "4", "--seed", "3", "--out", dir]));
+
+            Assert.Equal(1, code);
+            var files = Directory.GetFiles(dir).Select(Path.GetFileName).ToArray();
+            Assert.Equal(2, files.Length);
+            Assert.All(files, f => Assert.EndsWith(".png", f));
+            var images = LevelLibrary.LoadFolder(dir, LevelLibrary.DefaultGroups.Length, out var rejected);
+            Assert.Empty(rejected);
+            Assert.Equal(2, images.Length);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--generate", "2" }, 2)]
     [InlineData(new[] { "--generate", "1", "--out", "x", "--difficulty", "101" }, -1)]

@@ -13,6 +13,19 @@ public sealed class AnalyticsSinkTests : IDisposable
     }
 
     [Fact]
+    public void Reports_that_cannot_be_written_are_warned_about_once_not_at_every_event()
+    {
+        using var log = new CaptureLogSink();
+        // A folder where the file should be: every append fails, as on a full disk.
+        string path = Path.Combine(_dir, "analytics.jsonl");
+        Directory.CreateDirectory(path);
+        var sink = new JsonLinesAnalyticsSink(path);
+        for (int i = 0; i < 5; i++) sink.GameStarted("Level 1");
+
+        Assert.Single(log.Warnings, w => w.Contains("Analytics report not written", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Each_report_is_one_json_line_with_its_fields_and_any_level_text_intact()
     {
         string path = Path.Combine(_dir, "analytics.jsonl");

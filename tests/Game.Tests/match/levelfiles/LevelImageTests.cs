@@ -75,6 +75,33 @@ public class LevelImageTests
     }
 
     [Fact]
+    public void A_folder_of_thousands_of_images_is_read_up_to_its_cap_with_one_line_for_the_rest()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var log = new CaptureLogSink();
+        try
+        {
+            var ok = LevelImage.FromRowsTopDown("a", new[] { new[] { Red, Green } }).EncodePng();
+            int count = LevelLimits.MaxImagesInFolder + 40;
+            for (int i = 0; i < count; i++) File.WriteAllBytes(Path.Combine(dir, $"level{i:0000}.png"), ok);
+
+            var images = LevelLibrary.LoadFolder(dir, 15, out var rejected);
+
+            Assert.Equal(LevelLimits.MaxImagesInFolder, images.Length);
+            Assert.Equal($"level{LevelLimits.MaxImagesInFolder - 1:0000}.png", images[^1].Name);
+            var line = Assert.Single(log.Warnings);
+            Assert.Contains($"level{LevelLimits.MaxImagesInFolder:0000}.png and 39 more", line);
+            Assert.Single(rejected);
+        }
+        finally
+        {
+            log.Dispose();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_missing_or_empty_folder_has_no_levels()
     {
         using var log = new CaptureLogSink();
