@@ -62,6 +62,33 @@ public static class AtomicFile
     internal static string TempNameFor(string full) =>
         $"{full}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp";
 
+    /// <summary>
+    /// Deletes the temporary files of writes that never finished (a process killed between the
+    /// write and the rename) in <paramref name="folder"/>; call only while no other process writes there.
+    /// </summary>
+    public static void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            if (FileKinds.Of(folder) != FileKind.Folder) return;
+            foreach (var path in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (IsTempName(Path.GetFileName(path))) TryDelete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the next start */ }
+    }
+
+    /// <summary>Whether <paramref name="name"/> is one of <see cref="TempNameFor"/>'s: "name.PID-8HEX.tmp".</summary>
+    internal static bool IsTempName(string name)
+    {
+        if (!name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stem = name.AsSpan(0, name.Length - 4);
+        int dot = stem.LastIndexOf('.'), dash = stem.LastIndexOf('-');
+        if (dot < 0 || dash < dot + 2 || stem.Length - dash - 1 != 8) return false;
+        foreach (char c in stem[(dot + 1)..dash]) if (!char.IsAsciiDigit(c)) return false;
+        foreach (char c in stem[(dash + 1)..]) if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
     private static void TryDelete(string path)
     {
         try { File.Delete(path); }

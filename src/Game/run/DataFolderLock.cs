@@ -66,6 +66,9 @@ public sealed class DataFolderLock : IDisposable
         {
             // A full disk: the lock holds without the note of who holds it.
         }
+        // Only the holder writes here, so a temporary file left now is one a killed copy never renamed.
+        AtomicFile.RemoveLeftovers(folder);
+        AtomicFile.RemoveLeftovers(Path.Combine(folder, "GameData"));
         return new DataFolderLock(held);
     }
 

@@ -67,6 +67,7 @@ public sealed class AtomicFileTests : IDisposable
         Assert.NotEqual(a, b);
         Assert.StartsWith($"/data/prefs.json.{Environment.ProcessId}-", a);
         Assert.EndsWith(".tmp", a);
+        Assert.True(AtomicFile.IsTempName(Path.GetFileName(a)), a);
     }
 
     [Fact]

@@ -40,6 +40,20 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(again is not null, later);
     }
 
+    [Fact]
+    public void Taking_the_folder_clears_the_temporary_files_of_writes_a_killed_copy_never_finished()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "GameData"));
+        string[] leftovers = ["prefs.json.4242-0a1b2c3d.tmp", "GameData/shopdata.txt.17-deadbeef.tmp"];
+        string[] kept = ["prefs.json", "notes.tmp", "prefs.json.tmp"];
+        foreach (var f in leftovers.Concat(kept)) File.WriteAllText(Path.Combine(_dir, f), "");
+
+        using (var taken = DataFolderLock.Take(_dir, out var problem, out _)) Assert.True(taken is not null, problem);
+
+        Assert.All(leftovers, f => Assert.False(File.Exists(Path.Combine(_dir, f)), f));
+        Assert.All(kept, f => Assert.True(File.Exists(Path.Combine(_dir, f)), f));
+    }
+
     [Theory]
     [InlineData("file", "is a file")]
     [InlineData("link to /dev/zero", "device")]
