@@ -52,69 +52,69 @@ public sealed class ImpactShake : IEngineSystem
 /// </summary>
 public sealed class CameraShake : SceneComponent
 {
-    [DoNotClone] private Vector3 _applied;
-    [DoNotClone] private Vector3 _before;
-    [DoNotClone] private Vector3 _shaken;
-    [DoNotClone] private float _left;
-    [DoNotClone] private float _duration;
-    [DoNotClone] private float _strength;
-    [DoNotClone] private Vector3 _kick;
-    [DoNotClone] private float _kickLeft;
-    [DoNotClone] private float _kickDuration;
+    [DoNotClone] private Vector3 m_Applied;
+    [DoNotClone] private Vector3 m_Before;
+    [DoNotClone] private Vector3 m_Shaken;
+    [DoNotClone] private float m_Left;
+    [DoNotClone] private float m_Duration;
+    [DoNotClone] private float m_Strength;
+    [DoNotClone] private Vector3 m_Kick;
+    [DoNotClone] private float m_KickLeft;
+    [DoNotClone] private float m_KickDuration;
 
     public void Shake(float duration, float strength)
     {
-        _duration = MathF.Max(duration, 1e-3f);
-        _left = _duration;
-        _strength = strength;
+        m_Duration = MathF.Max(duration, 1e-3f);
+        m_Left = m_Duration;
+        m_Strength = strength;
     }
 
     /// <summary>A push by <paramref name="offset"/> that is there at once and eases back over <paramref name="duration"/>.</summary>
     public void Kick(Vector3 offset, float duration)
     {
-        _kick = offset;
-        _kickDuration = MathF.Max(duration, 1e-3f);
-        _kickLeft = _kickDuration;
+        m_Kick = offset;
+        m_KickDuration = MathF.Max(duration, 1e-3f);
+        m_KickLeft = m_KickDuration;
     }
 
     protected override void Update() => Unshake();
 
     private void Unshake()
     {
-        if (_applied == Vector3.Zero) return;
+        if (m_Applied == Vector3.Zero) return;
         // Exactly where it was, unless something else moved it since.
-        Transform.Position = Transform.Position == _shaken ? _before : Transform.Position - _applied;
-        _applied = Vector3.Zero;
+        Transform.Position = Transform.Position == m_Shaken ? m_Before : Transform.Position - m_Applied;
+        m_Applied = Vector3.Zero;
     }
 
     protected override void LateUpdate()
     {
-        if (_left <= 0f && _kickLeft <= 0f) return;
+        if (m_Left <= 0f && m_KickLeft <= 0f) return;
         float dt = GameLoop.Current.Time.DeltaTime;
-        _applied = Vector3.Zero;
-        if (_left > 0f)
+        m_Applied = Vector3.Zero;
+        if (m_Left > 0f)
         {
-            _left -= dt;
-            float fade = MathUtil.Clamp01(_left / _duration);
+            m_Left -= dt;
+            float fade = MathUtil.Clamp01(m_Left / m_Duration);
             // Noise from the clock, not the shared random source: a seeded match plays the same shaken or not.
-            float t = _left * 60f;
-            _applied = new Vector3(MathF.Sin(t * 1.7f), MathF.Cos(t * 2.3f), 0f) * (_strength * fade);
+            float t = m_Left * 60f;
+            m_Applied = new Vector3(MathF.Sin(t * 1.7f), MathF.Cos(t * 2.3f), 0f) * (m_Strength * fade);
         }
-        if (_kickLeft > 0f)
+        if (m_KickLeft > 0f)
         {
-            _kickLeft -= dt;
-            float back = MathUtil.Clamp01(_kickLeft / _kickDuration);
-            _applied += _kick * (back * back);
+            m_KickLeft -= dt;
+            float back = MathUtil.Clamp01(m_KickLeft / m_KickDuration);
+            m_Applied += m_Kick * (back * back);
         }
-        _before = Transform.Position;
-        _shaken = _before + _applied;
-        Transform.Position = _shaken;
+        m_Before = Transform.Position;
+        m_Shaken = m_Before + m_Applied;
+        Transform.Position = m_Shaken;
     }
 
     protected override void OnDisabled()
     {
         Unshake();
-        _left = 0f;
-        _kickLeft = 0f;
+        m_Left = 0f;
+        m_KickLeft = 0f;
     }
 }

@@ -18,12 +18,12 @@ internal sealed class RecordCodec
     public const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicFields
         | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
 
-    private readonly RecordField[] _fields;
+    private readonly RecordField[] m_Fields;
 
     private RecordCodec([DynamicallyAccessedMembers(RecordCodec.Reflected)] Type recordType, RecordField[] fields)
     {
         RecordType = recordType;
-        _fields = fields;
+        m_Fields = fields;
     }
 
     [DynamicallyAccessedMembers(RecordCodec.Reflected)]
@@ -63,8 +63,8 @@ internal sealed class RecordCodec
         var context = new RecordWriting(w, libraryId: 2, firstFreeId: 3);
         w.Header(rootId: 1);
         w.Library(context.LibraryId, libraryName);
-        w.Class(1, RecordType.FullName!, context.LibraryId, _fields.Select(f => f.Member(context.LibraryId)).ToArray());
-        foreach (var f in _fields) f.Write(context, f.Info.GetValue(record));
+        w.Class(1, RecordType.FullName!, context.LibraryId, m_Fields.Select(f => f.Member(context.LibraryId)).ToArray());
+        foreach (var f in m_Fields) f.Write(context, f.Info.GetValue(record));
         context.WriteDeferred();
         w.End();
     }
@@ -72,7 +72,7 @@ internal sealed class RecordCodec
     public object Read(ClassRecord root)
     {
         var record = Activator.CreateInstance(RecordType)!;
-        foreach (var f in _fields)
+        foreach (var f in m_Fields)
         {
             if (!root.HasMember(f.Info.Name))
             {
@@ -90,26 +90,26 @@ internal sealed class RecordCodec
 /// <summary>Ids and the objects still to write after the record's own members, in the order the formatter writes them.</summary>
 internal sealed class RecordWriting(NrbfWriter writer, int libraryId, int firstFreeId)
 {
-    private readonly Queue<Action> _deferred = new();
-    private int _nextId = firstFreeId;
+    private readonly Queue<Action> m_Deferred = new();
+    private int m_NextId = firstFreeId;
 
     public NrbfWriter Writer { get; } = writer;
     public int LibraryId { get; } = libraryId;
 
-    public int NewId() => _nextId++;
-    public ref int NextId => ref _nextId;
+    public int NewId() => m_NextId++;
+    public ref int NextId => ref m_NextId;
 
     /// <summary>Writes a reference now and the object it names once the members before it are done.</summary>
     public void Refer(Action<int> writeObject)
     {
         int id = NewId();
         Writer.Reference(id);
-        _deferred.Enqueue(() => writeObject(id));
+        m_Deferred.Enqueue(() => writeObject(id));
     }
 
     public void WriteDeferred()
     {
-        while (_deferred.TryDequeue(out var next)) next();
+        while (m_Deferred.TryDequeue(out var next)) next();
     }
 }
 
