@@ -73,7 +73,7 @@ public sealed class CoachMarks : SceneComponent
         if (m_Showing is { } tip && TurnBound(tip)) Next();
         if (e.Side == BlocksGroup.Player)
         {
-            if (!Offer(CoachTip.Aim) && BlocksManager.instance is { } blocks && blocks.HeldCount(BlocksGroup.Enemy) > 0)
+            if (!Offer(CoachTip.Aim) && BlocksManager.instance.Live() is { } blocks && blocks.HeldCount(BlocksGroup.Enemy) > 0)
                 Offer(CoachTip.Steal);
         }
         else Offer(CoachTip.EnemyTurn);
@@ -196,7 +196,7 @@ public sealed class CoachMarks : SceneComponent
 
     private static int FreeBlocksUnder(Canvas canvas, Vector2 corner, Vector2 offset)
     {
-        if (BlocksManager.instance is not { } blocks) return 0;
+        if (BlocksManager.instance.Live() is not { } blocks) return 0;
         float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
         var size = canvas.Size;
         // The card in screen pixels, y down, with a margin so a block's edge does not peek out.

@@ -1,7 +1,6 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
-using Tessel;
 
 /// <summary>
 /// The turn controller: alternates the player's cannon and the enemy launcher under a turn timer,
@@ -29,7 +28,7 @@ public sealed class LevelManager : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
         player?.Active(false);
         enemy?.Active(false);
     }
@@ -102,7 +101,7 @@ public sealed class LevelManager : SceneComponent
     {
         // Nothing to end before the match starts or once it is decided.
         if (!Active) return;
-        var blocks = BlocksManager.instance;
+        var blocks = BlocksManager.instance.Live();
         if (blocks is null || blocks.CheckIsComplete())
         {
             Active = false;
@@ -116,7 +115,7 @@ public sealed class LevelManager : SceneComponent
             }
             stats.decided = true;
             CountBalls();
-            var army = CharactersManager.instance;
+            var army = CharactersManager.instance.Live();
             if (army is null) Log.Warning("No army manager in the level: the battle cannot start.");
             else
             {

@@ -70,7 +70,7 @@ public sealed class ReplayRecorder : IEngineSystem
     /// <summary>The level the loaded arena was built from: a shipped image's name, or the generator's seed and difficulty.</summary>
     public static string? FirstLevelName()
     {
-        var builder = GameController.instance?.blocksSpowner;
+        var builder = GameController.instance.Live()?.blocksSpowner;
         if (!builder.IsLive() || builder!.GetLevelsCount == 0 || builder.LevelIndex >= builder.GetLevelsCount) return null;
         return builder.GetLevel(builder.LevelIndex).Name;
     }
