@@ -64,6 +64,7 @@ public sealed class MatchBench : IBenchmark
         result["x_128"] = Math.Round(huge.SimSeconds / huge.WallSeconds, 1);
         result["build_bytes_per_block_128"] = huge.BuildBytesPerBlock;
         result["build_us_per_block_128"] = Math.Round(huge.BuildMicrosPerBlock, 2);
+        result["balls_off_board"] = BallsOffBoard.Most();
         if (coldError is not null) result["cold_error"] = coldError;
         return JsonSerializer.Serialize(result);
     }

@@ -14,6 +14,12 @@ public sealed class BallsPool : SceneComponent
     public Queue<Balls> playerBalls = new();
     public Queue<Balls> enemyBalls = new();
 
+    // Every ball handed out, so the board's keeper can watch them without a scene search.
+    [DoNotClone] private readonly List<Balls> m_HandedOut = new();
+
+    /// <summary>The balls this pool has handed out, in the order it gave them.</summary>
+    public IReadOnlyList<Balls> HandedOut => m_HandedOut;
+
     // Set once a side has run dry, so the refill is reported once per side and level.
     private bool m_PlayerRanOut;
     private bool m_EnemyRanOut;
@@ -39,7 +45,7 @@ public sealed class BallsPool : SceneComponent
     {
         bool enemy = _playerType == PlayerType.Enemy;
         var pool = enemy ? enemyBalls : playerBalls;
-        if (pool.Count > 0) return pool.Dequeue();
+        if (pool.Count > 0) return HandOut(pool.Dequeue());
 
         var template = enemy ? enemyBall : playerBall;
         ref bool reported = ref enemy ? ref m_EnemyRanOut : ref m_PlayerRanOut;
@@ -50,7 +56,13 @@ public sealed class BallsPool : SceneComponent
                 ? $"Ball pool [{_playerType}] is empty and has no ball template: no more balls for this side."
                 : $"Ball pool [{_playerType}] used up its {count} balls: cloning more.");
         }
-        return template is null ? null : NewInactiveBall(template);
+        return template is null ? null : HandOut(NewInactiveBall(template));
+    }
+
+    private Balls HandOut(Balls ball)
+    {
+        m_HandedOut.Add(ball);
+        return ball;
     }
 
     public Balls?[] GetBalls(PlayerType _playerType, int _count) =>
@@ -65,7 +77,7 @@ public sealed class BallsPool : SceneComponent
         {
             var ball = _pool.Dequeue();
             if (_pool.Count == 0) _pool.Enqueue(NewInactiveBall(ball));
-            result[i] = ball;
+            result[i] = HandOut(ball);
         }
         return result;
     }

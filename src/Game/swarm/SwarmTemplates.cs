@@ -64,12 +64,14 @@ public static class SwarmTemplates
     public static BallsPool CreateBallsPool(SceneObject? parent = null)
     {
         ConfigureLayers();
-        return SceneObject.Create("BallsPool", parent).AddComponent<BallsPool>(p =>
+        var pool = SceneObject.Create("BallsPool", parent).AddComponent<BallsPool>(p =>
         {
             p.playerBall = Ball(BlocksGroup.Player);
             p.enemyBall = Ball(BlocksGroup.Enemy);
             p.count = SwarmTuning.BallsPerSide;
         });
+        pool.Object.AddComponent<BallKeeper>(k => k.pool = pool);
+        return pool;
     }
 
     /// <summary>Gives a projectile template its own swarm emitter drawing from one side's pool.</summary>
