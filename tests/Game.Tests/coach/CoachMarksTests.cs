@@ -8,13 +8,13 @@ namespace ChromaSiege.Game.Tests.Coach;
 
 public class CoachMarksTests
 {
-    private static MatchHost Guided(bool shown = true)
+    // The real level scene on a small image, started; the coach on or off for this game.
+    private static MatchHost Started(bool coach)
     {
         var host = new MatchHost(scene =>
         {
-            var coach = CoachMode.Of(GameLoop.Current);
-            coach.Shown = shown;
-            coach.Guides = true;
+            var mode = CoachMode.Of(GameLoop.Current);
+            mode.Shown = mode.Guides = coach;
             GameScene.Build(scene);
             var builder = scene.Roots.Select(r => r.GetComponent<BlocksSpowner>()).First(b => b is not null)!;
             var image = LevelSceneRig.Image("AAB", "ABB", "CCB");
@@ -25,6 +25,8 @@ public class CoachMarksTests
         host.Frames(2);
         return host;
     }
+
+    private static MatchHost Guided() => Started(coach: true);
 
     [Fact]
     public void The_guided_first_turn_waits_for_the_first_touch_then_counts_and_the_lesson_is_learnt()
@@ -56,15 +58,7 @@ public class CoachMarksTests
     [Fact]
     public void Without_the_coach_nothing_shows_and_the_first_turn_runs_on_the_clock()
     {
-        using var host = new MatchHost(scene =>
-        {
-            GameScene.Build(scene);
-            var builder = scene.Roots.Select(r => r.GetComponent<BlocksSpowner>()).First(b => b is not null)!;
-            var image = LevelSceneRig.Image("AAB", "ABB", "CCB");
-            builder.levels = new[] { image, image };
-        });
-        host.Frames(1);
-        GameController.instance!.StartTheGame();
+        using var host = Started(coach: false);
         host.Seconds(9.5f);
         Assert.False(LevelManager.instance!.player!.IsActiveAndEnabled);
         Assert.Null(host.Loop.FindAll<CoachMarks>().Single().Showing);
