@@ -60,11 +60,38 @@ if (options.Headless)
     int headlessCode = run.Run(headless, framesWithoutLimit: 600);
     return signals.ExitCode ?? headlessCode;
 }
-using var window = WindowHost.Open(run.EngineOptions, options.Window, out string? why);
-if (window is null)
+// A replay chosen on the REPLAYS page plays in a window of its own, then the game comes back.
+while (true)
 {
-    Console.Error.WriteLine(why);
-    return WindowHost.NoDisplayExitCode;
+    int windowCode;
+    using (var window = WindowHost.Open(run.EngineOptions, options.Window, out string? why))
+    {
+        if (window is null)
+        {
+            Console.Error.WriteLine(why);
+            return WindowHost.NoDisplayExitCode;
+        }
+        windowCode = run.Run(window);
+    }
+    if (signals.ExitCode is not null || run.WatchNext is not { } next) return signals.ExitCode ?? windowCode;
+    WatchReplay(next, options.Window);
 }
-int windowCode = run.Run(window);
-return signals.ExitCode ?? windowCode;
+
+// Played as --replay plays it: a throw-away folder seeded with the recording's preferences.
+static void WatchReplay(string path, WindowSettings look)
+{
+    var plan = RunPlan.From(new RunOptions { Replay = path }, out string? problem);
+    using var replay = plan is null ? null : GameRun.Prepare(plan, out problem, out _);
+    if (replay is null)
+    {
+        Log.Error(problem ?? $"The replay {path} cannot be played.");
+        return;
+    }
+    using var window = WindowHost.Open(replay.EngineOptions, look, out string? why);
+    if (window is null)
+    {
+        Log.Error(why ?? "No window for the replay.");
+        return;
+    }
+    replay.Run(window);
+}

@@ -13,12 +13,21 @@ public sealed class ReplayRecorder : IEngineSystem
 
     private readonly MatchLineWatcher m_Watcher = new();
     private GameHost? m_Host;
+    private bool m_LastPending;
 
     public ReplayRecorder(ReplayFile header)
     {
         File = header;
-        m_Watcher.Line += line => File.MatchLines.Add(line);
+        m_Watcher.Line += line =>
+        {
+            File.MatchLines.Add(line);
+            // The last match is always kept, written once the deciding frame is captured too.
+            m_LastPending = LastMatchFolder is not null;
+        };
     }
+
+    /// <summary>The data folder whose Replays/last.replay is rewritten as each match is decided, or null.</summary>
+    public string? LastMatchFolder { get; set; }
 
     public ReplayFile File { get; }
 
@@ -65,6 +74,11 @@ public sealed class ReplayRecorder : IEngineSystem
         if (input.KeyName is { } k && (k.Length == 0 || k.Any(char.IsWhiteSpace))) input = input with { KeyName = null };
         File.Frames.Add(new ReplayFrame(game, real, input));
         if (File.FirstLevel.Length == 0 && FirstLevelName() is { } name) File.FirstLevel = name;
+        if (m_LastPending && LastMatchFolder is { } folder)
+        {
+            m_LastPending = false;
+            Save(ReplayList.LastPath(folder));
+        }
     }
 
     /// <summary>The level the loaded arena was built from: a shipped image's name, or the generator's seed and difficulty.</summary>

@@ -132,6 +132,9 @@ public sealed class GameRun : IDisposable
         return images;
     }
 
+    /// <summary>The replay the player chose on the REPLAYS page as the last run ended, or null.</summary>
+    public string? WatchNext { get; private set; }
+
     /// <summary>
     /// Runs the game on <paramref name="host"/> until a stop rule, the host closing or the game
     /// quitting. <paramref name="framesWithoutLimit"/> bounds a run that no rule bounds (headless
@@ -140,6 +143,8 @@ public sealed class GameRun : IDisposable
     public int Run(GameHost host, int? framesWithoutLimit = null)
     {
         var loop = host.Loop;
+        WatchNext = null;
+        if (Plan.Replay is not null) ReplayWatch.Of(loop).Showing = true;
         loop.AddSystem(new LevelChoice(_images, Plan.FirstLevel));
         EndlessMode.Of(loop).Active = Plan.Endless;
         var coach = CoachMode.Of(loop);
@@ -166,6 +171,7 @@ public sealed class GameRun : IDisposable
             if (Plan.Stop.Reached(loop, frameLimit, autoplay, replay)) break;
         }
         host.Quit();
+        WatchNext = loop.GetSystem<ReplayWatch>()?.Next;
 
         recording?.Detach();
         if (recording is not null && Plan.Record!.File is { } recordFile && !recording.Save(recordFile)) return ExitCodes.Failed;
@@ -197,6 +203,8 @@ public sealed class GameRun : IDisposable
     private ReplayRecorder StartRecording(GameHost host, bool printLines)
     {
         var recording = new ReplayRecorder(Plan.NewRecordingHeader());
+        // A bot's throw-away folder keeps no last match; the player's does.
+        if (!Plan.ThrowAwayFolder) recording.LastMatchFolder = Plan.DataFolder;
         recording.Attach(host);
         if (printLines) recording.Line += line => Out.WriteLine(line);
         return recording;

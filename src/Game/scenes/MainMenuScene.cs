@@ -34,6 +34,7 @@ public static class MainMenuScene
         MenuLook.Dress(screens);
         // Over every page, the match's included, while it is open: the pause menu opens it too.
         var settings = SettingsPanel.Build(screens);
+        var replays = ReplaysPanel.Build(screens);
 
         foreach (var p in new Page[] { loading, menu, play, lose, win }) p.Object.SetActive(false);
         screens.AddComponent<PageController>(c =>
@@ -44,11 +45,22 @@ public static class MainMenuScene
         // Drawn last: flying coins over every page, and the loading screen over everything.
         wallet.Object.SetAsLastSibling();
         settings.Object.SetAsLastSibling();
+        replays.Object.SetAsLastSibling();
+        if (GameLoop.Current.GetSystem<ReplayWatch>() is { Showing: true }) BuildReplayBadge(screens);
         loading.Object.SetAsLastSibling();
 
         SceneObject.Create("SceneController").AddComponent<SceneController>();
         SceneObject.Create("SessionController").AddComponent<SessionController>();
         SceneObject.Create("Music").AddComponent<Tessel.Audio.MusicPlayer>();
+    }
+
+    /// <summary>Over every page while a replay plays: what is on screen is a recording, not a match to play.</summary>
+    private static void BuildReplayBadge(SceneObject screens)
+    {
+        var badge = Rect(screens, "ReplayBadge", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(180, 52), new Vector2(0f, 0f));
+        Panel(badge, new Color(0.55f, 0.1f, 0.12f, 0.9f));
+        Caption(badge.Object, "REPLAY", 30, Color.White);
+        badge.Object.SetAsLastSibling();
     }
 
     private static T PageObject<T>(SceneObject screens, string name, PageType type, PageLook? look) where T : Page, new()
@@ -99,6 +111,8 @@ public static class MainMenuScene
         Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
+        // Right of Play, mirroring ENDLESS: the saved replays and the last match.
+        Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
         Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
         return (page, shop);
     }

@@ -1,0 +1,80 @@
+using ChromaSiege.Engine;
+using System.Globalization;
+
+/// <summary>One saved replay as the REPLAYS page shows it: read through the bounded reader, so a damaged file is a row that says so.</summary>
+public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplayFile? File, string? Refused)
+{
+    public bool Playable => File is not null;
+
+    /// <summary>The row's words: date, level, outcome and length, or why it cannot be played.</summary>
+    public string Words()
+    {
+        string when = Last ? "LAST MATCH" : Saved.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        if (File is null) return $"{when}  CANNOT BE PLAYED: {Shorten((Refused ?? "unreadable").ToUpperInvariant())}";
+        return $"{when}  {LevelWords(File)}  {OutcomeWords(File)}  {LengthWords(File)}";
+    }
+
+    private static string Shorten(string s) => s.Length > 40 ? s[..40] + "..." : s;
+
+    /// <summary>The level of the last decided match (as the menu numbers it), else the first level's name.</summary>
+    public static string LevelWords(ReplayFile f)
+    {
+        if (f.MatchLines.Count > 0 && Field(f.MatchLines[^1], "level") is { } k && int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 0)
+            return "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        return f.Levels == "endless" ? "ENDLESS" : "LEVEL ?";
+    }
+
+    public static string OutcomeWords(ReplayFile f) =>
+        f.MatchLines.Count == 0 ? "UNDECIDED" : Field(f.MatchLines[^1], "outcome") switch
+        {
+            "win" => "WON",
+            "lose" => "LOST",
+            _ => "UNDECIDED",
+        };
+
+    public static string LengthWords(ReplayFile f)
+    {
+        double seconds = 0;
+        foreach (var frame in f.Frames) seconds += frame.GameStep;
+        var t = TimeSpan.FromSeconds(Math.Round(seconds));
+        return t.TotalHours >= 1 ? t.ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture) : t.ToString(@"m\:ss", CultureInfo.InvariantCulture);
+    }
+
+    private static string? Field(string line, string key)
+    {
+        foreach (var part in line.Split(' '))
+            if (part.StartsWith(key + "=", StringComparison.Ordinal)) return part[(key.Length + 1)..];
+        return null;
+    }
+}
+
+/// <summary>The replays in a data folder's Replays folder: the last match first, then the saved ones newest first, a page at most.</summary>
+public static class ReplayList
+{
+    public const string FolderName = "Replays";
+    public const string LastName = "last.replay";
+    public const int PageRows = 7;
+
+    public static string Folder(string dataFolder) => Path.Combine(dataFolder, FolderName);
+    public static string LastPath(string dataFolder) => Path.Combine(Folder(dataFolder), LastName);
+
+    public static List<ReplayEntry> Read(string dataFolder, int rows = PageRows)
+    {
+        var list = new List<ReplayEntry>();
+        string folder = Folder(dataFolder);
+        FileInfo[] files;
+        try { files = Directory.Exists(folder) ? new DirectoryInfo(folder).GetFiles("*.replay") : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The replays in {folder} cannot be listed: {e.Message}");
+            return list;
+        }
+        var ordered = files.OrderByDescending(f => f.Name == LastName).ThenByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal);
+        foreach (var info in ordered.Take(rows))
+        {
+            var file = ReplayFile.Read(info.FullName, out var why);
+            list.Add(new ReplayEntry(info.FullName, info.LastWriteTimeUtc, info.Name == LastName, file, why));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using static Widgets;
+
+/// <summary>
+/// The REPLAYS page over the main menu: the last match and the saved replays of the data folder,
+/// newest first, one row each with date, level, outcome and length; a press on a playable row
+/// plays it back in the window.
+/// </summary>
+public sealed class ReplaysPanel : SceneComponent
+{
+    private static readonly Color WindowColour = new(0.12f, 0.14f, 0.2f, 0.97f);
+    private static readonly Color RowColour = new(0.22f, 0.25f, 0.33f, 1f);
+    private static readonly Color RefusedColour = new(0.3f, 0.18f, 0.2f, 1f);
+    public const float RowFont = 24f;
+    public const string NoneWords = "NO REPLAYS YET: SAVE ONE FROM THE WIN OR LOSE SCREEN";
+
+    public Button[] rows = Array.Empty<Button>();
+    public TextLabel[] rowTexts = Array.Empty<TextLabel>();
+    public TextLabel? empty;
+    [DoNotClone] private List<ReplayEntry> m_Entries = new();
+
+    public IReadOnlyList<ReplayEntry> Entries => m_Entries;
+    public bool IsOpen => Object.ActiveInHierarchy;
+
+    public static ReplaysPanel? Of(GameLoop? loop) => loop?.GetSystem<Registry>()?.Panel;
+
+    private sealed class Registry : IEngineSystem
+    {
+        public ReplaysPanel? Panel;
+    }
+
+    /// <summary>Opens the page and reads the folder afresh: a replay saved a moment ago is listed.</summary>
+    public void Open()
+    {
+        Object.SetActive(true);
+        m_Entries = ReplayList.Read(GameLoop.Current.Options.DataFolder, rows.Length);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool shown = i < m_Entries.Count;
+            rows[i].Object.SetActive(shown);
+            if (!shown) continue;
+            rowTexts[i].Text = m_Entries[i].Words();
+            rows[i].GetComponent<UIImage>()!.Color = m_Entries[i].Playable ? RowColour : RefusedColour;
+        }
+        if (empty is not null) empty.Object.SetActive(m_Entries.Count == 0);
+    }
+
+    public void Close() => Object.SetActive(false);
+
+    /// <summary>Plays row <paramref name="index"/> back; a row that cannot be played does nothing.</summary>
+    public void Press(int index)
+    {
+        if ((uint)index >= (uint)m_Entries.Count || !m_Entries[index].Playable) return;
+        ReplayWatch.Of(GameLoop.Current).Watch(GameLoop.Current, m_Entries[index].Path);
+    }
+
+    public static ReplaysPanel Build(SceneObject parent)
+    {
+        var root = SceneObject.Create("ReplaysPanel", parent);
+        root.AddComponent<UIRect>(r => r.Stretch());
+        Image(root, "ReplaysBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
+            .GetComponent<UIRect>()!.Stretch();
+        var window = Image(root, "ReplaysWindow", Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
+        Caption(Rect(window, "ReplaysTitle", Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Center).Object, "REPLAYS", 40f);
+        var close = Button(window, "ReplaysClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
+        var empty = Label(window, "ReplaysNone", NoneWords, RowFont, Top, new Vector2(0f, -140f), new Vector2(960f, 40f), new Color(0.8f, 0.83f, 0.9f, 1f));
+        var rows = new Button[ReplayList.PageRows];
+        var texts = new TextLabel[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i] = Button(window, "ReplayRow" + i, "", RowColour, Top, new Vector2(0f, -110f - 70f * i), new Vector2(960f, 60f), RowFont, pivot: Center);
+            texts[i] = rows[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
+        }
+        root.SetActive(false);
+        var panel = root.AddComponent<ReplaysPanel>(p =>
+        {
+            p.rows = rows;
+            p.rowTexts = texts;
+            p.empty = empty;
+        });
+        close.OnClick.AddListener(panel.Close);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int index = i;
+            rows[i].OnClick.AddListener(() => panel.Press(index));
+        }
+        GameLoop.Current.GetOrAddSystem<Registry>().Panel = panel;
+        return panel;
+    }
+}
