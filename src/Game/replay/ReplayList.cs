@@ -1,5 +1,5 @@
-using ChromaSiege.Engine;
 using System.Globalization;
+using ChromaSiege.Engine;
 
 /// <summary>One saved replay as the REPLAYS page shows it: read through the bounded reader, so a damaged file is a row that says so.</summary>
 public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplayFile? File, string? Refused)
@@ -10,11 +10,18 @@ public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplayF
     public string Words()
     {
         string when = Last ? "LAST MATCH" : Saved.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        if (File is null) return $"{when}  CANNOT BE PLAYED: {Shorten((Refused ?? "unreadable").ToUpperInvariant())}";
+        if (File is null) return $"{when}  CANNOT BE PLAYED: {RefusedWords(Refused)}";
         return $"{when}  {LevelWords(File)}  {OutcomeWords(File)}  {LengthWords(File)}";
     }
 
-    private static string Shorten(string s) => s.Length > 40 ? s[..40] + "..." : s;
+    // The row has room for a few words; the log line has the whole reason.
+    private static string RefusedWords(string? why) => why switch
+    {
+        null => "UNREADABLE",
+        _ when why.StartsWith("it was recorded by version", StringComparison.Ordinal) => "ANOTHER VERSION",
+        _ when why.StartsWith("it is not a replay", StringComparison.Ordinal) => "NOT A REPLAY",
+        _ => "DAMAGED",
+    };
 
     /// <summary>The level of the last decided match (as the menu numbers it), else the first level's name.</summary>
     public static string LevelWords(ReplayFile f)
@@ -73,6 +80,7 @@ public static class ReplayList
         foreach (var info in ordered.Take(rows))
         {
             var file = ReplayFile.Read(info.FullName, out var why);
+            if (file is null) Log.Warning($"The replay {info.FullName} cannot be played: {why}");
             list.Add(new ReplayEntry(info.FullName, info.LastWriteTimeUtc, info.Name == LastName, file, why));
         }
         return list;

@@ -111,8 +111,8 @@ public static class MainMenuScene
         Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
-        // Right of Play, mirroring ENDLESS: the saved replays and the last match.
-        Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
+        // Under ENDLESS: the right side is the settings switches' to open into.
+        Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
         Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
         return (page, shop);
     }

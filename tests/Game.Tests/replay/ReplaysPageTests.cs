@@ -5,23 +5,12 @@ namespace ChromaSiege.Game.Tests.Replay;
 
 public class ReplaysPageTests
 {
-    private static string SaveGood(string dataFolder, string name)
-    {
-        var file = new ReplayFile { Seed = 3 };
-        for (int i = 0; i < 120; i++) file.Frames.Add(new ReplayFrame(1f / 60f, 1.0 / 60, default));
-        file.MatchLines.Add("match: level=1 outcome=win turns=3 shots=3 sim_seconds=2.50");
-        string path = Path.Combine(ReplayList.Folder(dataFolder), name);
-        file.Write(path);
-        return path;
-    }
-
     [Fact]
     public void The_page_lists_a_saved_replay_in_words_and_a_damaged_one_as_a_row_that_cannot_be_played()
     {
         using var h = ShellHost.ShippedGame().Start().ToMainMenu();
-        string good = SaveGood(h.DataFolder, "replay-20260101-120000-000.replay");
-        string bad = Path.Combine(ReplayList.Folder(h.DataFolder), "replay-20260102-120000-000.replay");
-        File.WriteAllBytes(bad, [0x1f, 0x8b, 8, 0, 1, 2, 3]);
+        string good = ReplayFixtures.SaveGood(h.DataFolder, "replay-20260101-120000-000.replay");
+        string bad = ReplayFixtures.SaveDamaged(h.DataFolder, "replay-20260102-120000-000.replay");
         File.SetLastWriteTimeUtc(good, new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         File.SetLastWriteTimeUtc(bad, new DateTime(2026, 1, 2, 12, 0, 0, DateTimeKind.Utc));
 
@@ -31,7 +20,7 @@ public class ReplaysPageTests
         var texts = h.Loop.VisibleTexts().ToList();
         // Newest first: the damaged file is the first row, the good one under it.
         Assert.Equal([bad, good], panel.Entries.Select(e => e.Path));
-        Assert.Contains(texts, t => t.Contains("CANNOT BE PLAYED", StringComparison.Ordinal));
+        Assert.True(texts.Any(t => t.EndsWith("CANNOT BE PLAYED: DAMAGED", StringComparison.Ordinal)), string.Join("|", texts));
         Assert.True(texts.Any(t => t.EndsWith("LEVEL 2  WON  0:02", StringComparison.Ordinal)), string.Join("|", texts));
 
         // A damaged row plays nothing; a good one ends this loop to play it next.

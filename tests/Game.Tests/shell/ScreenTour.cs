@@ -7,7 +7,7 @@ namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>
 /// Walks the shipped game through every screen a player meets (main menu, settings, the settings panel's
-/// tabs, the shop with its message, the match, the pause panels and questions, lose and win) at one window size, and runs a check on each.
+/// tabs, the replays page, the shop with its message, the match, the pause panels and questions, lose and win) at one window size, and runs a check on each.
 /// </summary>
 internal static class ScreenTour
 {
@@ -35,6 +35,13 @@ internal static class ScreenTour
             On("settings panel " + tab);
         }
         Assert.True(h.Host.ClickUI("SettingsClose"));
+        h.Host.RunFrames(2);
+        Replay.ReplayFixtures.SaveGood(h.DataFolder, "replay-20260101-120000-000.replay");
+        Replay.ReplayFixtures.SaveDamaged(h.DataFolder, "replay-20260102-120000-000.replay");
+        Assert.True(h.Host.ClickUI("MainMenu/Replays"));
+        h.Host.RunFrames(2);
+        On("replays");
+        Assert.True(h.Host.ClickUI("ReplaysClose"));
         h.Host.RunFrames(2);
         Assert.True(h.Host.ClickUI("MainMenu/Shop"));
         h.Host.RunFrames(10);

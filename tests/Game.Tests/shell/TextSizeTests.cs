@@ -18,7 +18,7 @@ public class TextSizeTests
                 yield return $"{screen}: \"{l.Text}\" {HeadlessUI.PathOf(item.Rect.Object)} at {item.FontSize:0.#} px";
     }
 
-    /// <summary>The settings panel and the questions hold the most words: 12 pixels at the least.</summary>
+    /// <summary>The settings panel, the replays page and the questions hold the most words: 12 pixels at the least.</summary>
     public const float PanelMinPixels = 12f;
 
     private static IEnumerable<string> PanelTooSmall(GameLoop loop, string screen)
@@ -27,7 +27,7 @@ public class TextSizeTests
         {
             if (item.Kind != UIDrawKind.Label || item.Label is not { } l || string.IsNullOrWhiteSpace(l.Text) || item.Color.A <= 0.05f) continue;
             string path = HeadlessUI.PathOf(item.Rect.Object);
-            bool ours = path.Contains("SettingsPanel/", StringComparison.Ordinal) || path.Contains("Confirm", StringComparison.Ordinal);
+            bool ours = path.Contains("SettingsPanel/", StringComparison.Ordinal) || path.Contains("ReplaysPanel/", StringComparison.Ordinal) || path.Contains("Confirm", StringComparison.Ordinal);
             if (ours && item.FontSize < PanelMinPixels) yield return $"{screen}: \"{l.Text}\" {path} at {item.FontSize:0.#} px";
         }
     }
