@@ -55,6 +55,7 @@ internal sealed partial class PhysicsWorld
         long t1 = Stopwatch.GetTimestamp();
         World.Step(dt, threads);
         long t2 = Stopwatch.GetTimestamp();
+        if (m_ParkedAwake.Count > 0) SleepParked();
         PullPoses();
         if (m_KinematicCount > 0 && np == m_TriggerFilter) FindKinematicTriggerPairs();
         CollectTriggerEnters();

@@ -101,6 +101,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             jb = World.CreateRigidBody();
             jb.BeginCollide += m_OnBeginCollide;
         }
+        else jb.SetActivationState(true);
         jb.Tag = rb;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
@@ -151,13 +152,16 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             if (park && jb.Shapes.Count == 0)
             {
-                // Shapeless and still, it touches nothing and Jitter lets it fall asleep; its island
-                // may still hold its old neighbours this step, so it is not forced to sleep.
+                // Shapeless and still, it touches nothing.
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 jb.AffectedByGravity = false;
                 rb.ParkedBody = jb;
                 rb.ParkedIn = this;
+                // Asleep it costs the steps nothing (an awake one is integrated and watched for
+                // sleep); alone in its island it can sleep at once, else once Jitter has split it off.
+                if (jb.Island.Bodies.Count == 1) World.ForceSleepIsland(jb.Island);
+                else m_ParkedAwake.Add(rb);
             }
             else World.Remove(jb);
         }
@@ -176,6 +180,19 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<Collider> m_ScratchColliders = new();
     private readonly List<Collider> m_ScratchFound = new();
+    private readonly List<RigidBody> m_ParkedAwake = new();
+
+    /// <summary>Parked bodies that shared an island when they left: asleep once Jitter's step has split them off.</summary>
+    private void SleepParked()
+    {
+        for (int i = m_ParkedAwake.Count - 1; i >= 0; i--)
+        {
+            var jb = m_ParkedAwake[i].ParkedIn == this ? m_ParkedAwake[i].ParkedBody : null;
+            if (jb is not null && jb.Island.Bodies.Count != 1) continue;
+            if (jb is not null) World.ForceSleepIsland(jb.Island);
+            m_ParkedAwake.RemoveAt(i);
+        }
+    }
 
     /// <summary>The parked body of a component that is going for good leaves the world.</summary>
     public void DropParked(RigidBody rb)

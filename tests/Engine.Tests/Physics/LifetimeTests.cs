@@ -60,6 +60,7 @@ public class LifetimeTests
             ball.SetActive(false);
             t.Frames(5);
             Assert.Equal(jitterBodies, world.World.RigidBodies.Count);
+            Assert.False(ball.GetComponent<RigidBody>()!.ParkedBody!.IsActive); // asleep: no cost to the steps
             // Away, it is in nobody's way.
             Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var below));
             Assert.Equal("ground", below.Object.Name);
