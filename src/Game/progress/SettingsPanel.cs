@@ -2,7 +2,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Widgets;
 
 /// <summary>
 /// Every setting of the game in one panel, reached from the main menu and the pause menu, grouped
@@ -148,11 +147,11 @@ public sealed class SettingsPanel : SceneComponent
     {
         var root = SceneObject.Create("SettingsPanel", parent);
         root.AddComponent<UIRect>(r => r.Stretch());
-        Image(root, "SettingsBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
+        Widgets.Image(root, "SettingsBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
-        var window = Image(root, "SettingsWindow", Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
-        Caption(Rect(window, "SettingsTitle", Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Center).Object, "SETTINGS", 40f);
-        var close = Button(window, "SettingsClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
+        var window = Widgets.Image(root, "SettingsWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
+        Widgets.Caption(Widgets.Rect(window, "SettingsTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "SETTINGS", 40f);
+        var close = Widgets.Button(window, "SettingsClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
         var tabs = Enum.GetValues<SettingsTab>();
         var all = SettingsList.All().ToArray();
@@ -162,10 +161,10 @@ public sealed class SettingsPanel : SceneComponent
         var rowButtons = new Button[all.Length];
         for (int t = 0; t < tabs.Length; t++)
         {
-            var tabButton = Button(window, "SettingsTab" + tabs[t], SettingsList.TabName(tabs[t]), IdleTab, Top,
-                new Vector2((t - (tabs.Length - 1) * 0.5f) * 240f, -108f), new Vector2(224f, 54f), 26f, pivot: Center);
+            var tabButton = Widgets.Button(window, "SettingsTab" + tabs[t], SettingsList.TabName(tabs[t]), IdleTab, Widgets.Top,
+                new Vector2((t - (tabs.Length - 1) * 0.5f) * 240f, -108f), new Vector2(224f, 54f), 26f, pivot: Widgets.Center);
             tabButtons[t] = tabButton.GetComponent<UIImage>()!;
-            pages[t] = Rect(window, "SettingsPage" + tabs[t], Top, new Vector2(0f, -150f), new Vector2(1000f, 470f), new Vector2(0.5f, 1f)).Object;
+            pages[t] = Widgets.Rect(window, "SettingsPage" + tabs[t], Widgets.Top, new Vector2(0f, -150f), new Vector2(1000f, 470f), new Vector2(0.5f, 1f)).Object;
 
             var rows = Enumerable.Range(0, all.Length).Where(i => all[i].Tab == tabs[t]).ToArray();
             int slots = rows.Sum(i => all[i].Note is null ? 1 : 2);
@@ -178,12 +177,12 @@ public sealed class SettingsPanel : SceneComponent
                 float x = twoColumns ? (column == 0 ? -245f : 245f) : 0f;
                 float width = twoColumns ? 470f : 640f;
                 var at = new Vector2(x, -36f - 62f * inColumn);
-                rowButtons[i] = Button(pages[t], "Setting" + all[i].Id, "", RowColour, Top, at, new Vector2(width, 52f), RowFont, pivot: Center);
+                rowButtons[i] = Widgets.Button(pages[t], "Setting" + all[i].Id, "", RowColour, Widgets.Top, at, new Vector2(width, 52f), RowFont, pivot: Widgets.Center);
                 rowTexts[i] = rowButtons[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
                 slot++;
                 if (all[i].Note is { } note)
                 {
-                    Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Top, at - new Vector2(0f, 50f), new Vector2(width + 200f, 36f), NoteColour);
+                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(width + 200f, 36f), NoteColour);
                     slot++;
                 }
             }

@@ -2,7 +2,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Widgets;
 
 /// <summary>
 /// The REPLAYS page over the main menu: the last match and the saved replays of the data folder,
@@ -61,17 +60,17 @@ public sealed class ReplaysPanel : SceneComponent
     {
         var root = SceneObject.Create("ReplaysPanel", parent);
         root.AddComponent<UIRect>(r => r.Stretch());
-        Image(root, "ReplaysBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
+        Widgets.Image(root, "ReplaysBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
-        var window = Image(root, "ReplaysWindow", Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
-        Caption(Rect(window, "ReplaysTitle", Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Center).Object, "REPLAYS", 40f);
-        var close = Button(window, "ReplaysClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
-        var empty = Label(window, "ReplaysNone", NoneWords, RowFont, Top, new Vector2(0f, -140f), new Vector2(960f, 40f), new Color(0.8f, 0.83f, 0.9f, 1f));
+        var window = Widgets.Image(root, "ReplaysWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
+        Widgets.Caption(Widgets.Rect(window, "ReplaysTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "REPLAYS", 40f);
+        var close = Widgets.Button(window, "ReplaysClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var empty = Widgets.Label(window, "ReplaysNone", NoneWords, RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), new Color(0.8f, 0.83f, 0.9f, 1f));
         var rows = new Button[ReplayList.PageRows];
         var texts = new TextLabel[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            rows[i] = Button(window, "ReplayRow" + i, "", RowColour, Top, new Vector2(0f, -110f - 70f * i), new Vector2(960f, 60f), RowFont, pivot: Center);
+            rows[i] = Widgets.Button(window, "ReplayRow" + i, "", RowColour, Widgets.Top, new Vector2(0f, -110f - 70f * i), new Vector2(960f, 60f), RowFont, pivot: Widgets.Center);
             texts[i] = rows[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
         }
         root.SetActive(false);
