@@ -43,14 +43,17 @@ public class ReplaysPageTests
     }
 
     [Fact]
-    public void A_decided_match_is_kept_as_the_last_match_and_plays_again()
+    public void A_decided_match_is_kept_as_the_last_match_and_plays_again_under_a_badge()
     {
         string folder = HeadlessTestHost.NewDataFolder();
         try
         {
             FreshGame.ClearMatch();
-            var (code, output) = HeadlessRun.Play(new RunOptions { Autoplay = true, Seed = 2, DataDir = folder, KeepReplay = true });
+            bool badgeInPlay = false, badgeInReplay = false;
+            var (code, output) = HeadlessRun.Play(new RunOptions { Autoplay = true, Seed = 2, DataDir = folder, KeepReplay = true },
+                host => host.AfterFrame += loop => badgeInPlay |= loop.FindUI("ReplayBadge") is not null);
             Assert.Equal(0, code);
+            Assert.False(badgeInPlay, "a played match wore the REPLAY badge");
             string last = ReplayList.LastPath(folder);
             var file = ReplayFile.Read(last, out var why);
             Assert.True(file is not null, why);
@@ -59,8 +62,10 @@ public class ReplaysPageTests
             Assert.True(ReplayList.Read(folder)[0].Last);
 
             FreshGame.ClearMatch();
-            var (replayCode, replayOutput) = HeadlessRun.Play(new RunOptions { Replay = last });
+            var (replayCode, replayOutput) = HeadlessRun.Play(new RunOptions { Replay = last },
+                host => host.AfterFrame += loop => badgeInReplay |= loop.FindUI("ReplayBadge") is not null);
             Assert.True(replayCode == 0, replayOutput);
+            Assert.True(badgeInReplay, "the replay showed no REPLAY badge");
             Assert.Contains(line, replayOutput);
         }
         finally
