@@ -44,6 +44,9 @@ public sealed class GameOptions
           --check-levels [DIR]    check the level images of DIR (or the shipped ones) and exit
           --record FILE           write a replay of the run to FILE at its end
           --replay FILE           play a replay back (headless or in the window) and compare its match lines
+          --host PORT             host a match against another machine on this UDP port
+          --join ADDRESS:PORT     join the match hosted at ADDRESS:PORT
+          --net-fault KIND@TURN   with --join, for soak tests: drop@N cuts the link at turn N, drift@N makes the game drift
           --help                  this text
         """;
 
@@ -111,6 +114,19 @@ public sealed class GameOptions
                 case "--out": o.Out = NextText("a folder"); break;
                 case "--record": r.Record = NextText("a file name"); break;
                 case "--replay": r.Replay = NextText("a file name"); break;
+                case "--host":
+                {
+                    int port = NextInt(0);
+                    r.Host = port <= 65535 ? port : throw Bad($"--host {port}", "must be a port, 0 to 65535");
+                    break;
+                }
+                case "--join": (r.JoinAddress, r.JoinPort) = ParseAddress(Next()); break;
+                case "--net-fault":
+                {
+                    string v = Next();
+                    r.NetFault = NetMatch.Fault.Parse(v) is not null ? v : throw Bad($"--net-fault {v}", "needs drop@TURN or drift@TURN");
+                    break;
+                }
                 case "--check-levels":
                     o.CheckLevels = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevelsDir = args[++i];
@@ -136,12 +152,31 @@ public sealed class GameOptions
             foreach (var own in new[] { "--autoplay", "--record", "--seed", "--level", "--level-dir", "--endless", "--data-dir", "--levels" })
                 if (given.Contains(own)) throw Bad(own, "does not apply to --replay (the replay brings its own)");
         if (Run.Record is not null && Run.LevelDir is not null) throw Bad("--record", "records the shipped or the generated levels, not --level-dir");
+        if (Run.Host is not null && Run.JoinAddress is not null) throw Bad("--join", "does not go with --host (one machine hosts, the other joins)");
+        if (Run.NetFault is not null && Run.JoinAddress is null) throw Bad("--net-fault", "only applies with --join");
+        if (Run.Networked)
+            foreach (var own in new[] { "--levels", "--level-dir", "--endless", "--record", "--replay" })
+                if (given.Contains(own)) throw Bad(own, "does not apply to a network match");
+        if (Run.JoinAddress is not null)
+            foreach (var hostsChoice in new[] { "--level", "--seed" })
+                if (given.Contains(hostsChoice)) throw Bad(hostsChoice, "does not apply with --join (the host chooses)");
         if (Generate is null)
             foreach (var generateOnly in new[] { "--difficulty", "--out" })
                 if (given.Contains(generateOnly)) throw Bad(generateOnly, "only applies with --generate");
         if (!Headless) return;
         foreach (var windowOnly in new[] { "--screenshot", "--screenshot-at", "--size", "--fullscreen", "--preview" })
             if (given.Contains(windowOnly)) throw Bad(windowOnly, "needs the window: it does not apply with --headless");
+    }
+
+    private static (string, int) ParseAddress(string value)
+    {
+        int colon = value.LastIndexOf(':');
+        if (colon <= 0 || colon == value.Length - 1) throw Bad($"--join {value}", "needs ADDRESS:PORT, for example 192.168.1.20:7777");
+        string address = value[..colon].Trim('[', ']');
+        if (!int.TryParse(value.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            throw Bad($"--join {value}", "needs a port from 1 to 65535 after the colon");
+        if (address.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) throw Bad($"--join {value}", "the address has spaces or control characters in it");
+        return (address, port);
     }
 
     private static (int, int) ParseSize(string value)

@@ -6,6 +6,12 @@ internal sealed class FixedStepClock
     private float _accumulator;
     private int _stepsThisFrame;
 
+    public void Reset()
+    {
+        _accumulator = 0f;
+        _stepsThisFrame = 0;
+    }
+
     public void BeginFrame(float scaledDelta)
     {
         _accumulator += scaledDelta;

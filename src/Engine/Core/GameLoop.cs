@@ -131,6 +131,19 @@ public sealed partial class GameLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts game time and the frame count again from zero, between frames: a match that must run
+    /// frame for frame as one on another machine starts from the same clock there. Waits already
+    /// counting on the old clock are not moved, so call it before loading the scene that plays.
+    /// </summary>
+    public void RestartClock()
+    {
+        Time.GameTime = 0f;
+        Time.FrameCount = 0;
+        Time.TimeScale = 1f;
+        _fixedClock.Reset();
+    }
+
     internal void Register(SceneComponent c) => _components.Register(c);
 
     /// <summary>A parked component was switched on: it gets its start call at the next pass.</summary>

@@ -16,7 +16,8 @@ public sealed class Autoplay : IInputSource
     private enum Stage { Menu, Match, Screen, Leaving, Done }
 
     /// <summary>A match that is not decided within this much game time is given up.</summary>
-    public float MaxSimSeconds = 900f;
+    public float MaxSimSeconds = DefaultMaxSimSeconds;
+    public const float DefaultMaxSimSeconds = 900f;
     /// <summary>Longest wait for a screen (loading page, win routine) before giving up.</summary>
     public float ScreenTimeoutSeconds = 10f;
     /// <summary>Game seconds the win or lose screen is read before its button is pressed, as a player would.</summary>

@@ -96,6 +96,7 @@ public sealed class ArenaFraming : SceneComponent
             launcher.target.Position = new Vector3(at.X, launcher.target.Position.Y, at.Z);
         // A low apex keeps the arc on screen over a small arena; a deep one gets a taller arc.
         launcher.h = MathF.Max(MatchTuning.MinArcHeight, MatchTuning.ArcHeightShare * a.Depth);
+        launcher.arena = a;
     }
 
     private void SizeFloor()

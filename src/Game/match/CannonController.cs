@@ -33,6 +33,13 @@ public sealed class CannonController : SceneComponent
     public float heading;
     public float elevation;
 
+    /// <summary>Aimed from elsewhere (the other machine): local input is ignored and only <see cref="PendingShot"/> fires.</summary>
+    public bool remote;
+    /// <summary>A shot to fire at this frame's update, with this aim exactly: the other machine's shot, played here.</summary>
+    public (float Heading, float Elevation)? PendingShot;
+    /// <summary>The frame this turn's shot was fired in, or -1.</summary>
+    public int FiredFrame { get; private set; } = -1;
+
     /// <summary>The frame an aim was last let go without a shot: that frame's Escape belonged to the aim.</summary>
     public int DroppedFrame { get; private set; } = -1;
 
@@ -69,7 +76,12 @@ public sealed class CannonController : SceneComponent
         finish = false;
         Aiming = false;
         Touched = false;
+        FiredFrame = -1;
+        m_EnabledFrame = Time.FrameCount;
     }
+
+    // The frame the turn was given in: a shot fired in it could not be played at the same frame on another machine.
+    [DoNotClone] private int m_EnabledFrame = -1;
 
     /// <summary>Points the barrel along an aim, kept inside the range when there is one.</summary>
     public void AimAt(float _heading, float _elevation)
@@ -93,6 +105,16 @@ public sealed class CannonController : SceneComponent
     {
         if (finish) return;
         ReadAim();
+        if (PendingShot is { } order)
+        {
+            PendingShot = null;
+            heading = order.Heading;
+            elevation = order.Elevation;
+            if (cannon is not null) cannon.EulerAngles = AimRange.BarrelEuler(heading, elevation);
+            Fire();
+            return;
+        }
+        if (remote || Time.FrameCount == m_EnabledFrame) return;
         var input = GameLoop.Current.Input;
         if (MatchPause.IsPaused)
         {
@@ -108,11 +130,7 @@ public sealed class CannonController : SceneComponent
             if (input.GetButton(0)) return;
             var aim = input.AimDelta;
             if (aim != Vector2.Zero) AimAt(heading + aim.X * rotationSpeed, elevation + aim.Y * rotationSpeed);
-            if (input.FirePressed)
-            {
-                StartRoutine(Shot(), nameof(Shot));
-                finish = true;
-            }
+            if (input.FirePressed) Fire();
             return;
         }
         if (input.GetButtonDown(1) || input.GetKeyDown(KeyCode.Escape) || input.PressStartedOnUI)
@@ -134,8 +152,7 @@ public sealed class CannonController : SceneComponent
                 AimDropped?.Invoke(false);
                 return;
             }
-            StartRoutine(Shot(), nameof(Shot));
-            finish = true;
+            Fire();
         }
     }
 
@@ -172,10 +189,16 @@ public sealed class CannonController : SceneComponent
                 AimDropped?.Invoke(false);
                 return true;
             }
-            StartRoutine(Shot(), nameof(Shot));
-            finish = true;
+            Fire();
         }
         return true;
+    }
+
+    private void Fire()
+    {
+        FiredFrame = Time.FrameCount;
+        StartRoutine(Shot(), nameof(Shot));
+        finish = true;
     }
 
     private void Drop()

@@ -21,6 +21,9 @@ public sealed class GameController : SceneComponent
     /// <summary>The endless level this scene plays, 0 on a level of the shipped rotation.</summary>
     public int endlessLevel;
 
+    /// <summary>Two people play each other: a match for fun, so it moves no level and pays no coins.</summary>
+    public bool versus;
+
     public bool IsEndless => endlessLevel > 0;
 
     /// <summary>The level this scene plays, as the match reports it: the endless level number, or the shipped image's index.</summary>
@@ -82,6 +85,7 @@ public sealed class GameController : SceneComponent
         m_Won = true;
         Decide(true);
         StartRoutine(WinRoutine(), nameof(WinRoutine));
+        if (versus) return;
         if (IsEndless) EndlessRun.Won(endlessLevel);
         else blocksSpowner?.PlayerWin();
     }
@@ -98,7 +102,7 @@ public sealed class GameController : SceneComponent
     private IEnumerator WinRoutine()
     {
         yield return Wait.Seconds(1f);
-        if (!IsEndless) NextLevel = 1;
+        if (!IsEndless && !versus) NextLevel = 1;
         yield return Wait.Seconds(1f);
         pageController?.TurnPageOff(PageType.PlayPage, PageType.WiningPage, false);
     }

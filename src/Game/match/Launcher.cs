@@ -32,6 +32,18 @@ public sealed class Launcher : SceneComponent
     /// <summary>How the target is chosen; the designed enemy hits a random neutral block.</summary>
     public EnemySkill skill = EnemySkill.Designed;
 
+    /// <summary>Aimed by a person (player 2, here or on the other machine) instead of choosing its own target.</summary>
+    public bool hand;
+    /// <summary>With <see cref="hand"/>: the arena the marker stays over (set once the arena is built).</summary>
+    public ArenaBounds? arena;
+    /// <summary>With <see cref="hand"/>: the aim, degrees from +z towards +x and the launch angle above level.</summary>
+    public float aimHeading = 180f;
+    public float aimElevation = 60f;
+    /// <summary>With <see cref="hand"/>: a shot to fire at this frame's update, along this aim exactly.</summary>
+    public (float Heading, float Elevation)? PendingShot;
+    /// <summary>The frame this turn's shot was fired in, or -1.</summary>
+    public int FiredFrame { get; private set; } = -1;
+
     public readonly struct LaunchData
     {
         public LaunchData(Vector3 initialVelocity, float timeToTarget)
@@ -58,6 +70,10 @@ public sealed class Launcher : SceneComponent
     public void LaunchBall()
     {
         m_ShotTurn = LevelManager.instance?.Turn ?? 0;
+        FiredFrame = -1;
+        m_Fired = false;
+        // A person aims this side: nothing is chosen here, the shot comes with PendingShot.
+        if (hand) return;
         var aim = skill.PickTarget(BlocksManager.instance);
         if (aim is not Vector3 p || target is null)
         {
@@ -175,5 +191,37 @@ public sealed class Launcher : SceneComponent
         }
     }
 
-    protected override void Update() => DrawPath();
+    [DoNotClone] private bool m_Fired;
+
+    /// <summary>Puts the marker where a hand-held aim points, over the arena.</summary>
+    public void AimAt(float _heading, float _elevation)
+    {
+        aimElevation = Math.Clamp(_elevation, LauncherAim.LowestElevation, LauncherAim.HighestElevation);
+        aimHeading = _heading;
+        if (target is null) return;
+        var spot = LauncherAim.Landing(this, aimHeading, aimElevation);
+        target.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
+        target.Position = spot;
+    }
+
+    protected override void Update()
+    {
+        if (hand && PendingShot is { } order && !m_Fired)
+        {
+            PendingShot = null;
+            AimAt(order.Heading, order.Elevation);
+            aimHeading = order.Heading;
+            aimElevation = order.Elevation;
+            if (cannon is not null && target is not null)
+            {
+                var p = target.Position;
+                var from = cannon.Position;
+                cannon.Rotation = MathUtil.LookRotation(new Vector3(p.X, 10f, p.Z) - from, Vector3.UnitY);
+            }
+            m_Fired = true;
+            FiredFrame = Time.FrameCount;
+            Launch();
+        }
+        DrawPath();
+    }
 }

@@ -152,6 +152,7 @@ public sealed class GameRun : IDisposable
         coach.Guides = Plan.CoachGuides && Plan.PlaysGame;
         PlayerControls.For(loop).HostActions = host as IHostActions;
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
+        if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => _stopRequested);
         var state = new MatchStateFile(Plan.StateFile);
         var starter = new MatchStarter();
         var bench = Plan.BenchFile is { } benchFile ? new BenchFigures(benchFile) : null;

@@ -26,6 +26,9 @@ public sealed class LevelChoice : IEngineSystem
         return loop is null ? shipped : shipped.HeardIn(loop);
     }
 
+    /// <summary>Puts the next match on image <paramref name="level"/> (the host's choice in a network match).</summary>
+    public void ForceFirstMatch(int level) => FirstMatchLevel = level;
+
     private bool m_Listening;
 
     // Asked for as each level is built, so it hears that level's decision.

@@ -31,6 +31,14 @@ public sealed record RunOptions
     public string? Record;
     /// <summary>The run plays this replay back instead of taking input.</summary>
     public string? Replay;
+    /// <summary>Host a network match on this port (0 picks a free one).</summary>
+    public int? Host;
+    /// <summary>Join the network match hosted at this address and port.</summary>
+    public string? JoinAddress;
+    public int JoinPort;
+    /// <summary>A network fault to play on purpose, for soak tests: drop@TURN or drift@TURN.</summary>
+    public string? NetFault;
+    public bool Networked => Host is not null || JoinAddress is not null;
     /// <summary>Record the run in memory, so the win and lose screens can save its replay (the window).</summary>
     public bool KeepReplay;
     /// <summary>Show the coach's tips even to a bot or in a replay.</summary>

@@ -53,6 +53,8 @@ public sealed record RunPlan
 
     /// <summary>The guided first match's rule applies: as the cards, or as the replayed recording did.</summary>
     public bool CoachGuides { get; init; }
+    /// <summary>The match against another machine this run hosts or joins, or null.</summary>
+    public NetPlan? Net { get; init; }
 
     /// <summary>What the host's loop is built from: data folder, seed, scenes.</summary>
     public EngineOptions NewEngineOptions()
@@ -106,6 +108,8 @@ public sealed record RunPlan
         bool recording = replay is null && (o.Record is not null || o.KeepReplay) && o.Scenes is null;
         // A replay repeats only a seeded run: give an unseeded one a seed of its own.
         if (recording) seed ??= Environment.TickCount & int.MaxValue;
+        // Both machines of a network match run the repeatable solver; the host's seed is the match's.
+        if (o.Networked) seed ??= Environment.TickCount & int.MaxValue;
         string folder;
         bool throwAway = false;
         if (o.DataDir is not null)
@@ -142,6 +146,8 @@ public sealed record RunPlan
             StateFile = o.StateFile,
             CoachShown = o.Tips || (!o.Autoplay && replay is null),
             CoachGuides = replay?.Guided ?? (o.Tips || !o.Autoplay),
+            Net = o.Host is int port ? new NetPlan(true, "", port, null)
+                : o.JoinAddress is { } address ? new NetPlan(false, address, o.JoinPort, o.NetFault) : null,
             Stop = new StopRules { Frames = o.Frames, ExitAfter = o.ExitAfter, Levels = o.Levels ?? 1, EndsByItself = o.Autoplay || replay is not null },
         };
     }
@@ -162,3 +168,7 @@ public sealed record RunPlan
 /// <paramref name="File"/> at the end when one is named; it starts from <paramref name="StartPrefs"/>.
 /// </summary>
 public sealed record RecordPlan(string? File, byte[] StartPrefs);
+
+/// <summary>A match against another machine: hosted on <paramref name="Port"/>, or joined at <paramref name="Address"/>:<paramref name="Port"/>,
+/// with a fault played on purpose for soak tests.</summary>
+public sealed record NetPlan(bool Hosting, string Address, int Port, string? Fault);

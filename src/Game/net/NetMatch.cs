@@ -1,0 +1,438 @@
+using System.Diagnostics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+/// <summary>
+/// A match between two machines. The host plays the cannon's side and the joiner the launcher's;
+/// both run the whole match from the host's seed on a fixed step, each playing its own turns live
+/// and the other's from the inputs that come over the link (<see cref="TurnLockstep"/>). Checksums
+/// after every turn and at the decision catch games that drift apart: the joiner then plays the
+/// match again from the host's input log. A joiner that drops can come back within
+/// <see cref="ComeBackSeconds"/>; the host sends it the log and it plays on from where it is (or
+/// catches up from the start, a fresh process).
+/// </summary>
+public sealed class NetMatch : IDisposable
+{
+    public const float ComeBackSeconds = 60f;
+    /// <summary>Seconds a joiner keeps trying to reach a host that is not up yet.</summary>
+    public const float ConnectSeconds = 30f;
+    /// <summary>Seconds after its decision a side waits for the other's checksum.</summary>
+    public const float DecisionWaitSeconds = 20f;
+
+    /// <summary>
+    /// A fault played on purpose (soak tests), at a turn of the joiner's: drop cuts its link without a
+    /// word and comes back once the host has seen it gone; drift draws a random number the host does
+    /// not; quit cuts the link and ends the process, for a fresh one to come back in its place.
+    /// </summary>
+    public readonly record struct Fault(string Kind, int Turn)
+    {
+        public static Fault? Parse(string? text)
+        {
+            if (text is null) return null;
+            int at = text.IndexOf('@');
+            if (at <= 0 || !int.TryParse(text.AsSpan(at + 1), out int turn) || turn < 1) return null;
+            var kind = text[..at];
+            return kind is "drop" or "drift" or "quit" ? new Fault(kind, turn) : null;
+        }
+    }
+
+    private readonly GameHost _host;
+    private readonly bool _isHost;
+    private readonly string _address;
+    private readonly int _port;
+    private readonly string _version;
+    private readonly Fault? _fault;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private NetLink? _link;
+    private TurnLockstep? _steps;
+    private readonly Dictionary<int, ulong> _mine = new();
+    private readonly Dictionary<int, ulong> _theirs = new();
+    private readonly HashSet<int> _drifted = new();
+    private readonly List<TurnInput> _pendingLog = new();
+    private int _seed;
+    private int _level;
+    private ulong _token;
+    private bool _welcomed;
+    private bool _started;
+    private bool _awaitingResync;
+    private bool _faultPlayed;
+    private double? _lostAt;
+    private double? _knockSince;
+    private bool _peerFinished;
+    private bool _playedFrame;
+    private double _nextTry;
+    private float _matchStart;
+    private string? _failure;
+
+    public NetMatch(GameHost host, bool isHost, string address, int port, int seed, int level, string version, Fault? fault = null)
+    {
+        _host = host;
+        _isHost = isHost;
+        _address = address;
+        _port = port;
+        _seed = seed;
+        _level = level;
+        _version = version;
+        _fault = fault;
+        if (isHost) _token = (ulong)Random.Shared.NextInt64(1, long.MaxValue);
+    }
+
+    /// <summary>The side this machine plays.</summary>
+    public BlocksGroup Local => _isHost ? BlocksGroup.Player : BlocksGroup.Enemy;
+    public int Drifts { get; private set; }
+    public int DriftsUnresolved { get; private set; }
+    public int Reconnects { get; private set; }
+    /// <summary>Seconds each reconnect took, from the drop to the match going on.</summary>
+    public List<double> ReconnectSeconds { get; } = new();
+    public string? Failure => _failure;
+    /// <summary>The match line once decided.</summary>
+    public string? Line { get; private set; }
+    public TurnLockstep? Steps => _steps;
+    /// <summary>The port the host listens on (the one given, or the free one picked for 0).</summary>
+    public int Port => _link?.LocalPort ?? _port;
+    public bool Connected => _link?.Connected == true;
+    public bool PeerLost => _lostAt is not null;
+    public int Seed => _seed;
+    public int Level => _level;
+
+    /// <summary>Runs before each frame of the local side's turns (the bot's hand, player 2's input).</summary>
+    public Action<GameLoop, bool>? LocalPlayer;
+
+    /// <summary>Opens the link: the host listens, the joiner starts connecting. False with <see cref="Failure"/> set when it cannot.</summary>
+    public bool Open()
+    {
+        _link = _isHost
+            ? NetLink.Host(_port, _version, out var problem)
+            : NetLink.Join(_address, _port, _version, _token, out problem);
+        if (_link is null)
+        {
+            _failure = problem;
+            return false;
+        }
+        Wire(_link);
+        if (_isHost) _link.MatchToken = _token;
+        return true;
+    }
+
+    private void Wire(NetLink link)
+    {
+        link.PeerConnected += OnConnected;
+        link.Received += OnMessage;
+        link.Dropped += OnDropped;
+        link.Refused += (line, busy) =>
+        {
+            // A host still waiting for its old connection to time out takes a player who comes back fresh a moment later.
+            if (busy && !_welcomed && _knockSince is not null)
+            {
+                _nextTry = Now + 1.0;
+                return;
+            }
+            if (busy && !_welcomed)
+            {
+                _knockSince = Now;
+                _nextTry = Now + 1.0;
+                Log.Warning(line + ": trying again for a while");
+                return;
+            }
+            Log.Error(line);
+            _failure = line;
+        };
+    }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    // ---- the link --------------------------------------------------------------------------
+
+    private void OnConnected()
+    {
+        _knockSince = null;
+        if (_lostAt is double lost)
+        {
+            double took = Now - lost;
+            Reconnects++;
+            ReconnectSeconds.Add(took);
+            Log.Warning($"{(_isHost ? "PLAYER 2" : "The host")} is back after {took:0.0} s.");
+            _lostAt = null;
+        }
+        if (!_isHost) return;
+        _link!.AcceptNewJoin = false;
+        Log.Info("PLAYER 2 joined.");
+        _link.Send(NetMessage.Welcome(_seed, _level, _token, _steps?.Log.Values.ToArray() ?? []));
+        foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link.Send(NetMessage.SumOf(turn, sum));
+    }
+
+    private void OnDropped(string why)
+    {
+        if (_failure is not null) return;
+        if (!_isHost && !_welcomed)
+        {
+            // The host may not be up yet: keep knocking for a while.
+            _nextTry = Now + 0.5;
+            _knockSince ??= Now;
+            return;
+        }
+        // A host only leaves once it has seen both decisions agree.
+        if (!_isHost && _steps?.Decided == true)
+        {
+            _peerFinished = true;
+            return;
+        }
+        if (_lostAt is null)
+        {
+            _lostAt = Now;
+            Log.Warning(_isHost
+                ? $"The connection to PLAYER 2 was lost ({why}): waiting {ComeBackSeconds:0} s for them to come back."
+                : $"The connection to the host was lost ({why}): trying to come back for {ComeBackSeconds:0} s.");
+        }
+        if (_isHost) _link!.AcceptNewJoin = true;
+        else _nextTry = Now + 0.25;
+    }
+
+    private void OnMessage(NetMessage m)
+    {
+        switch (m.Kind)
+        {
+            case NetKind.Welcome when !_isHost:
+                OnWelcome(m);
+                return;
+            case NetKind.Turn:
+                if (TurnInput.SideOf(m.Input.Turn) == Local) { _link!.CloseBad($"an input for turn {m.Input.Turn}, which is not theirs"); return; }
+                if (_steps is null) { _pendingLog.Add(m.Input); return; }
+                if (!_steps.Add(m.Input)) _link!.CloseBad($"a second, different input for turn {m.Input.Turn}");
+                return;
+            case NetKind.Sum:
+                _theirs[m.Turn] = m.Sum;
+                Compare(m.Turn);
+                return;
+            case NetKind.Resync when _isHost:
+                Log.Info($"PLAYER 2 asks for the match again from turn {m.Turn}.");
+                _link!.Send(NetMessage.Welcome(_seed, _level, _token, _steps?.Log.Values.ToArray() ?? []));
+                foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link.Send(NetMessage.SumOf(turn, sum));
+                return;
+            default:
+                _link!.CloseBad($"a {m.Kind} message, which only the other side sends");
+                return;
+        }
+    }
+
+    private void OnWelcome(NetMessage m)
+    {
+        bool first = !_welcomed;
+        _welcomed = true;
+        _token = m.Token;
+        if (first)
+        {
+            _seed = m.Seed;
+            _level = m.Level;
+            _pendingLog.AddRange(m.Log);
+            return;
+        }
+        if (m.Seed != _seed || m.Level != _level)
+        {
+            _link!.CloseBad("a welcome for another match");
+            return;
+        }
+        // Asked for after a drift: the host's match wins, so play it again from its log.
+        bool consistent = _steps is not null && m.Log.All(t => !_steps.Log.TryGetValue(t.Turn, out var mine) || mine == t);
+        if (_awaitingResync || !consistent)
+        {
+            _awaitingResync = false;
+            _pendingLog.Clear();
+            _pendingLog.AddRange(m.Log);
+            Begin();
+            return;
+        }
+        foreach (var t in m.Log) _steps!.Add(t);
+        // What this side sent while the link was down may not have arrived.
+        foreach (var t in _steps!.Log.Values)
+            if (TurnInput.SideOf(t.Turn) == Local && !m.Log.Contains(t)) _link!.Send(NetMessage.TurnOf(t));
+        foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link!.Send(NetMessage.SumOf(turn, sum));
+    }
+
+    private void Compare(int turn)
+    {
+        if (!_mine.TryGetValue(turn, out var mine) || !_theirs.TryGetValue(turn, out var theirs) || mine == theirs) return;
+        string where = turn == NetMessage.DecisionTurn ? "at the decision" : $"at turn {turn}";
+        if (!_drifted.Add(turn))
+        {
+            DriftsUnresolved++;
+            _failure = $"the games drifted apart {where} again after playing it again: the match cannot go on";
+            Log.Error(_failure);
+            return;
+        }
+        Drifts++;
+        Log.Warning($"the games drifted apart {where}: {(_isHost ? "PLAYER 2 plays it again from this side's inputs" : "playing it again from the host's inputs")}");
+        if (_isHost) return;
+        _awaitingResync = true;
+        _link!.Send(NetMessage.ResyncFrom(turn));
+    }
+
+    // ---- the match -----------------------------------------------------------------------
+
+    /// <summary>Starts (or starts again) the match: the same clock, seed and level as on the other machine.</summary>
+    private void Begin()
+    {
+        var loop = _host.Loop;
+        var levels = loop.GetSystem<LevelChoice>();
+        if (levels is not null && _level >= levels.Images.Length)
+        {
+            _failure = $"the host chose level image {_level}, and this game has {levels.Images.Length}";
+            Log.Error(_failure);
+            return;
+        }
+        levels?.ForceFirstMatch(_level);
+        _mine.Clear();
+        _steps = new TurnLockstep(Local);
+        _steps.LocalTurn += t => _link?.Send(NetMessage.TurnOf(t));
+        _steps.Checkpoint += (turn, sum) =>
+        {
+            _mine[turn] = sum;
+            _link?.Send(NetMessage.SumOf(turn, sum));
+            Compare(turn);
+        };
+        foreach (var t in _pendingLog) _steps.Add(t);
+        _pendingLog.Clear();
+        loop.RestartClock();
+        loop.Random.Reseed(_seed);
+        _host.LoadScene(GameScenes.GameIndex);
+        _host.RunFrame(); // the arena is built on the first frame
+        var game = GameController.instance;
+        var turns = LevelManager.instance;
+        if (game is null || turns is null)
+        {
+            _failure = "the level scene has no match to play";
+            return;
+        }
+        Versus.Prepare(turns, game);
+        turns.stats.level = game.blocksSpowner?.LevelIndex ?? _level;
+        _matchStart = loop.Time.GameTime;
+        game.StartTheGame();
+        _steps.AfterFrame(loop);
+        _started = true;
+        Line = null;
+    }
+
+    /// <summary>One pass of the run: takes in messages, and plays a frame when the match can go on. False once the run is over.</summary>
+    public bool Tick()
+    {
+        if (_link is null || _failure is not null) return false;
+        _link.Poll();
+        if (_failure is not null) return false;
+        _playedFrame = false;
+        if (!_isHost && (_lostAt ?? _knockSince) is double lost) Retry(lost);
+        if (_failure is not null) return false;
+        if (_isHost && _lostAt is double gone && Now - gone > ComeBackSeconds)
+        {
+            _failure = $"PLAYER 2 did not come back within {ComeBackSeconds:0} s: the match is abandoned";
+            Log.Error(_failure);
+            return false;
+        }
+        if (!_started)
+        {
+            if (_isHost ? _link.Connected : _welcomed) Begin();
+            return _failure is null;
+        }
+        if (_steps!.Decided)
+        {
+            bool agreed = _theirs.TryGetValue(NetMessage.DecisionTurn, out var theirs) && _mine.TryGetValue(NetMessage.DecisionTurn, out var mine) && mine == theirs;
+            if (agreed || _peerFinished) return false;
+            if (_decidedAt is null) _decidedAt = Now;
+            if (Now - _decidedAt > DecisionWaitSeconds && _lostAt is null)
+            {
+                _failure = "the other side never confirmed the decision";
+                Log.Error(_failure);
+                return false;
+            }
+            return true;
+        }
+        if (_awaitingResync || !_steps.CanRunFrame()) return true;
+        PlayFrame();
+        return _failure is null;
+    }
+
+    private double? _decidedAt;
+
+    /// <summary>Whether the last <see cref="Tick"/> only waited (for the other side): the caller may sleep a little.</summary>
+    public bool Waiting => !_playedFrame;
+
+    /// <summary>After the run: a moment more of polling, so the last messages leave before the link closes.</summary>
+    public void Linger(double seconds = 0.3)
+    {
+        double until = Now + seconds;
+        while (Now < until && _link is not null)
+        {
+            _link.Poll();
+            Thread.Sleep(5);
+        }
+    }
+
+    private void PlayFrame()
+    {
+        var loop = _host.Loop;
+        var steps = _steps!;
+        _playedFrame = true;
+        if (!_isHost) PlayFault(loop, steps);
+        LocalPlayer?.Invoke(loop, steps.PlaysLive(steps.Turn));
+        steps.BeforeFrame(loop);
+        _host.RunFrame();
+        steps.AfterFrame(loop);
+        var turns = LevelManager.instance;
+        if (turns is null) return;
+        if (steps.Decided && Line is null)
+            Line = MatchSummary.Format(turns.stats, loop.Time.GameTime - _matchStart);
+        else if (loop.Time.GameTime - _matchStart > Autoplay.DefaultMaxSimSeconds)
+        {
+            _failure = $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s";
+            Log.Error(_failure);
+        }
+    }
+
+    private void PlayFault(GameLoop loop, TurnLockstep steps)
+    {
+        if (_faultPlayed || _fault is not Fault f || steps.Turn < f.Turn) return;
+        _faultPlayed = true;
+        if (f.Kind == "drift")
+        {
+            // One random number drawn that the host does not draw.
+            loop.Random.NextUInt();
+            return;
+        }
+        Log.Warning($"Cutting the link at turn {steps.Turn}, as asked.");
+        _link!.Cut();
+        if (f.Kind == "quit")
+        {
+            _failure = "the link was cut and the game left, as asked";
+            return;
+        }
+        OnDropped("the link was cut on purpose");
+        // Stay away until the host has noticed, so its drop is seen through its own timeout.
+        _nextTry = Now + NetLink.DropAfterMs / 1000.0 + 1.0;
+    }
+
+    private void Retry(double lost)
+    {
+        if (Now < _nextTry) return;
+        double limit = _welcomed ? ComeBackSeconds : ConnectSeconds;
+        if (Now - lost > limit)
+        {
+            _failure = _welcomed
+                ? $"the host could not be reached again within {ComeBackSeconds:0} s"
+                : $"no host answered at {_address}:{_port} within {ConnectSeconds:0} s";
+            Log.Error(_failure);
+            return;
+        }
+        if (_link!.Connected) return;
+        _nextTry = Now + 1.0;
+        _link.Dispose();
+        var link = NetLink.Join(_address, _port, _version, _token, out var problem);
+        if (link is null)
+        {
+            _failure = problem;
+            return;
+        }
+        _link = link;
+        Wire(link);
+    }
+
+    public void Dispose() => _link?.Dispose();
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+/// <summary>
+/// A run that plays one match against another machine (--host, --join): opens the link, lets the
+/// bot play this side when the run has one, plays until the match is decided on both machines,
+/// then prints its match line and a net: line with what the link went through.
+/// </summary>
+public static class NetMatchRun
+{
+    public static int Play(GameHost host, RunPlan plan, NetPlan net, TextWriter output, Func<bool> stopRequested)
+    {
+        using var match = new NetMatch(host, net.Hosting, net.Address, net.Port, plan.Seed ?? 0,
+            plan.FirstLevel ?? 0, ReplayFile.CurrentVersion, NetMatch.Fault.Parse(net.Fault));
+        if (plan.Autoplay)
+        {
+            int seed = plan.Seed ?? 1;
+            if (net.Hosting)
+            {
+                // The cannon's bot moves the pointer, as a person's hand does.
+                if (host is HeadlessHost headless) new PlayerBot(seed).Attach(headless);
+            }
+            else match.LocalPlayer = new LauncherBot(seed).Step;
+        }
+        if (!match.Open())
+        {
+            Log.Error($"{(net.Hosting ? "--host" : "--join")}: {match.Failure}");
+            return ExitCodes.Failed;
+        }
+        if (net.Hosting) Log.Info($"Hosting a match on port {match.Port}: waiting for PLAYER 2.");
+        while (!stopRequested() && !host.CloseRequested && match.Tick())
+            if (match.Waiting) Thread.Sleep(1);
+        match.Linger();
+        host.Quit();
+        if (match.Line is not null && match.Failure is null) output.WriteLine(match.Line);
+        string times = string.Join(',', match.ReconnectSeconds.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"net: role={(net.Hosting ? "host" : "join")} drifts={match.Drifts} drifts_unresolved={match.DriftsUnresolved} reconnects={match.Reconnects} reconnect_seconds={times}"));
+        return match.Failure is null && match.Line is not null ? ExitCodes.Done : ExitCodes.Failed;
+    }
+}
