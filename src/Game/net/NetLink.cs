@@ -43,6 +43,7 @@ public sealed class NetLink : IDisposable
 
     private NetLink(string version, bool isHost)
     {
+        NetLibraryLog.Install();
         _version = version;
         _isHost = isHost;
         _manager = new NetManager(_listener)
@@ -206,4 +207,13 @@ public sealed class NetLink : IDisposable
         _closing = true;
         if (_manager.IsRunning) _manager.Stop(true);
     }
+}
+
+/// <summary>What the network library says on its own goes to the log file, not the terminal.</summary>
+internal sealed class NetLibraryLog : INetLogger
+{
+    public static void Install() => NetDebug.Logger ??= new NetLibraryLog();
+
+    public void WriteNet(NetLogLevel level, string str, params object[] args) =>
+        Log.Info("network library: " + (args.Length == 0 ? str : string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args)));
 }

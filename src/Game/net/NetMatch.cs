@@ -282,7 +282,8 @@ public sealed class NetMatch : IDisposable
         }
         levels?.ForceFirstMatch(_level);
         _mine.Clear();
-        _steps = new TurnLockstep(Local);
+        _steps?.Dispose();
+        _steps = new TurnLockstep(loop, Local);
         _steps.LocalTurn += t => _link?.Send(NetMessage.TurnOf(t));
         _steps.Checkpoint += (turn, sum) =>
         {
@@ -307,7 +308,6 @@ public sealed class NetMatch : IDisposable
         turns.stats.level = game.blocksSpowner?.LevelIndex ?? _level;
         _matchStart = loop.Time.GameTime;
         game.StartTheGame();
-        _steps.AfterFrame(loop);
         _started = true;
         Line = null;
     }
@@ -373,9 +373,8 @@ public sealed class NetMatch : IDisposable
         _playedFrame = true;
         if (!_isHost) PlayFault(loop, steps);
         LocalPlayer?.Invoke(loop, steps.PlaysLive(steps.Turn));
-        steps.BeforeFrame(loop);
+        steps.BeforeFrame();
         _host.RunFrame();
-        steps.AfterFrame(loop);
         var turns = LevelManager.instance;
         if (turns is null) return;
         if (steps.Decided && Line is null)
@@ -434,5 +433,9 @@ public sealed class NetMatch : IDisposable
         Wire(link);
     }
 
-    public void Dispose() => _link?.Dispose();
+    public void Dispose()
+    {
+        _steps?.Dispose();
+        _link?.Dispose();
+    }
 }
