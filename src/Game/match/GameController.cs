@@ -104,7 +104,8 @@ public sealed class GameController : SceneComponent
         yield return Wait.Seconds(1f);
         if (!IsEndless && !versus) NextLevel = 1;
         yield return Wait.Seconds(1f);
-        pageController?.TurnPageOff(PageType.PlayPage, PageType.WiningPage, false);
+        // Between two people the one result screen names the winner and pays nothing.
+        pageController?.TurnPageOff(PageType.PlayPage, versus ? PageType.LosePage : PageType.WiningPage, false);
     }
 
     public void OnPlayerLose()

@@ -39,6 +39,10 @@ public sealed class Launcher : SceneComponent
     /// <summary>With <see cref="hand"/>: the aim, degrees from +z towards +x and the launch angle above level.</summary>
     public float aimHeading = 180f;
     public float aimElevation = 60f;
+    /// <summary>With <see cref="hand"/>: player 2 aims here, with this machine's drag, keys or stick (two players on one machine).</summary>
+    public bool handInput;
+    /// <summary>Degrees of aim per pixel of drag (and per unit of key or stick aim).</summary>
+    public float handSpeed = 0.25f;
     /// <summary>With <see cref="hand"/>: a shot to fire at this frame's update, along this aim exactly.</summary>
     public (float Heading, float Elevation)? PendingShot;
     /// <summary>The frame this turn's shot was fired in, or -1.</summary>
@@ -72,6 +76,9 @@ public sealed class Launcher : SceneComponent
         m_ShotTurn = LevelManager.instance?.Turn ?? 0;
         FiredFrame = -1;
         m_Fired = false;
+        m_HandAiming = false;
+        m_TurnFrame = Time.FrameCount;
+        if (hand && target is not null) AimAt(aimHeading, aimElevation);
         // A person aims this side: nothing is chosen here, the shot comes with PendingShot.
         if (hand) return;
         var aim = skill.PickTarget(BlocksManager.instance);
@@ -192,6 +199,8 @@ public sealed class Launcher : SceneComponent
     }
 
     [DoNotClone] private bool m_Fired;
+    [DoNotClone] private bool m_HandAiming;
+    [DoNotClone] private int m_TurnFrame = -1;
 
     /// <summary>Puts the marker where a hand-held aim points, over the arena.</summary>
     public void AimAt(float _heading, float _elevation)
@@ -206,6 +215,9 @@ public sealed class Launcher : SceneComponent
 
     protected override void Update()
     {
+        // Not on the frame the turn is given: a shot there could not be played on the same frame elsewhere.
+        if (hand && handInput && !m_Fired && PendingShot is null && Time.FrameCount != m_TurnFrame && !MatchPause.IsPaused)
+            PendingShot = LauncherAim.ReadHand(this, GameLoop.Current.Input, ref m_HandAiming);
         if (hand && PendingShot is { } order && !m_Fired)
         {
             PendingShot = null;

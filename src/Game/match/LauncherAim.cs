@@ -33,6 +33,31 @@ public static class LauncherAim
         return new Vector3(x, top + Launcher.MarkerLift, z);
     }
 
+    /// <summary>
+    /// Player 2's drag, keys or stick on the launcher, read as the cannon reads the player's: a
+    /// press off the interface aims while held (sideways turns, up reaches farther) and its release
+    /// fires; the keys aim without a press and fire on the fire key. The shot to fire, or null.
+    /// </summary>
+    public static (float Heading, float Elevation)? ReadHand(Launcher l, ChromaSiege.Engine.Input.InputState input, ref bool aiming)
+    {
+        float speed = l.handSpeed;
+        if (input.GetButtonDown(0) && !input.PressStartedOnUI
+            && GameLoop.Current.GetSystem<ChromaSiege.Engine.UI.UISystem>()?.HitTest(input.PointerPosition) is null) aiming = true;
+        if (aiming)
+        {
+            float mx = input.GetAxis("Mouse X"), my = input.GetAxis("Mouse Y");
+            // The launcher faces the player: a drag to the right moves its marker to the screen's right.
+            if (mx != 0f || my != 0f) l.AimAt(l.aimHeading - mx * speed, l.aimElevation - my * speed);
+            if (input.GetButtonDown(1)) { aiming = false; return null; }
+            if (!input.GetButtonUp(0)) return null;
+            aiming = false;
+            return (l.aimHeading, l.aimElevation);
+        }
+        var aim = input.AimDelta;
+        if (aim != Vector2.Zero) l.AimAt(l.aimHeading - aim.X * speed, l.aimElevation - aim.Y * speed);
+        return input.FirePressed ? (l.aimHeading, l.aimElevation) : null;
+    }
+
     /// <summary>The aim that puts the marker on <paramref name="spot"/> (before it is kept over the arena).</summary>
     public static (float Heading, float Elevation) AimFor(Launcher l, Vector3 spot)
     {

@@ -131,11 +131,20 @@ public sealed class MatchHud : SceneComponent
         bool mine = e.Side == BlocksGroup.Player;
         if (banner is not null)
         {
-            banner.Text = mine ? "YOUR TURN" : "ENEMY TURN";
+            bool versus = GameController.instance is { versus: true };
+            banner.Text = versus ? Versus.NameOf(e.Side) : mine ? "YOUR TURN" : "ENEMY TURN";
+            if (versus) NameRings();
             banner.Color = BannerInk(mine ? MatchTemplates.PlayerColor : SideColours.Enemy);
         }
         m_BannerLeft = BannerSeconds;
         Show(banner, true);
+    }
+
+    // Two people play: the rings say whose they are.
+    private void NameRings()
+    {
+        if (turns?.player?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } p) p.Text = Versus.NameOf(BlocksGroup.Player);
+        if (turns?.enemy?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } e) e.Text = Versus.NameOf(BlocksGroup.Enemy);
     }
 
     private void UpdateTimers()

@@ -1,4 +1,7 @@
-/// <summary>A level set up for two people: the launcher is aimed by hand, both turns last the designed time, and the match stores nothing.</summary>
+/// <summary>
+/// A level set up for two people: the launcher is aimed by a person (player 2, here or on the other
+/// machine), both turns last the designed time, and the match stores nothing.
+/// </summary>
 public static class Versus
 {
     public static void Prepare(LevelManager turns, GameController game)
@@ -8,4 +11,14 @@ public static class Versus
         turns.playerTime = -1f;
         game.versus = true;
     }
+
+    /// <summary>Two players on this machine: player 2 aims the launcher with the same drag, keys or stick.</summary>
+    public static void PrepareHotSeat(LevelManager turns, GameController game)
+    {
+        Prepare(turns, game);
+        if (turns.enemy is { } launcher) launcher.handInput = true;
+    }
+
+    /// <summary>What the screens call a side in a match between two people.</summary>
+    public static string NameOf(BlocksGroup side) => side == BlocksGroup.Player ? "PLAYER 1" : "PLAYER 2";
 }

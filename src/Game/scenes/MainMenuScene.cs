@@ -113,6 +113,7 @@ public static class MainMenuScene
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
         // Under ENDLESS: the right side is the settings switches' to open into.
         Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
+        Button(o, "TwoPlayers", "2 PLAYERS", CalmBlue, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, page.TwoPlayers);
         Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
         return (page, shop);
     }
@@ -134,8 +135,8 @@ public static class MainMenuScene
         var page = PageObject<LosePage>(screens, "LosePage", PageType.LosePage, null);
         var o = page.Object;
         Panel(Fill(o, "Backdrop"), new Color(0.05f, 0.02f, 0.04f, 0.7f), catchesPointer: true);
-        Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), new Color(1f, 0.42f, 0.4f, 1f));
-        Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
+        page.title = Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), new Color(1f, 0.42f, 0.4f, 1f));
+        page.hint = Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
         Button(o, "Retry", "TRY AGAIN", PlayGreen, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
         Button(o, "Skip", "SKIP", Grey, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
         ReplaySaving.AddButton(o, Grey);

@@ -25,6 +25,17 @@ public class MenuPage : Page
     /// <summary>Plays the next endless level; over a shipped level it loads that one first.</summary>
     public void Endless() => StartOrSwitch(endless: true);
 
+    /// <summary>Two players on this machine play the level that is loaded: player 2 aims the launcher.</summary>
+    public void TwoPlayers()
+    {
+        var game = GameController.instance;
+        var turns = LevelManager.instance;
+        if (!game.IsLive() || turns is null || turns.Active) return;
+        Versus.PrepareHotSeat(turns, game!);
+        game!.StartTheGame();
+        Log.Info("Play, two players");
+    }
+
     private void StartOrSwitch(bool endless)
     {
         var game = GameController.instance;
