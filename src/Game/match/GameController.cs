@@ -23,6 +23,8 @@ public sealed class GameController : SceneComponent
 
     /// <summary>Two people play each other: a match for fun, so it moves no level and pays no coins.</summary>
     public bool versus;
+    /// <summary>The level of the day: its result goes into the daily history, not the rotation's progress.</summary>
+    public bool daily;
 
     public bool IsEndless => endlessLevel > 0;
 
@@ -85,7 +87,7 @@ public sealed class GameController : SceneComponent
         m_Won = true;
         Decide(true);
         StartRoutine(WinRoutine(), nameof(WinRoutine));
-        if (versus) return;
+        if (versus || daily) return;
         if (IsEndless) EndlessRun.Won(endlessLevel);
         else blocksSpowner?.PlayerWin();
     }
@@ -102,7 +104,7 @@ public sealed class GameController : SceneComponent
     private IEnumerator WinRoutine()
     {
         yield return Wait.Seconds(1f);
-        if (!IsEndless && !versus) NextLevel = 1;
+        if (!IsEndless && !versus && !daily) NextLevel = 1;
         yield return Wait.Seconds(1f);
         // Between two people the one result screen names the winner and pays nothing.
         pageController?.TurnPageOff(PageType.PlayPage, versus ? PageType.LosePage : PageType.WiningPage, false);

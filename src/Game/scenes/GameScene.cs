@@ -18,6 +18,8 @@ public static class GameScene
         var blocks = SceneObject.Create("BlocksManager").AddComponent<BlocksManager>(m => m.surface = surface);
         var levels = LevelChoice.For(GameLoop.CurrentOrNull);
         bool endless = EndlessMode.IsOn;
+        bool daily = !endless && DailyMode.IsOn;
+        var today = DailyChallenge.Today;
         var builder = arena.AddComponent<BlocksSpowner>(b =>
         {
             b.circle = SwarmTemplates.Circle();
@@ -32,6 +34,11 @@ public static class GameScene
                 b.levels = new[] { EndlessRun.Image(EndlessRun.CurrentLevel) };
                 b.forcedLevel = 0;
             }
+            if (daily)
+            {
+                b.levels = new[] { DailyChallenge.Image(today) };
+                b.forcedLevel = 0;
+            }
         });
         var floor = MatchTemplates.Floor();
         SceneObject.Create("CaptureFeedback").AddComponent<CaptureFeedback>();
@@ -39,8 +46,8 @@ public static class GameScene
         var canvas = MatchTemplates.CreateCanvas();
         var cannon = MatchTemplates.CreateCannon(canvas);
         var launcher = MatchTemplates.CreateLauncher(canvas);
-        launcher.skill = endless
-            ? EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel))
+        launcher.skill = endless ? EnemySkill.ForDifficulty(EndlessRun.DifficultyFor(EndlessRun.CurrentLevel))
+            : daily ? EnemySkill.ForDifficulty(DailyChallenge.DifficultyFor(today))
             : PlayerSettings.SkillFor(PlayerSettings.Current.Difficulty);
         SwarmTemplates.CreateBallsPool();
         SwarmTemplates.CreateCharactersManager();
@@ -71,6 +78,7 @@ public static class GameScene
             g.player = player;
             g.winEffect = winEffect;
             if (endless) g.endlessLevel = EndlessRun.CurrentLevel;
+            g.daily = daily;
         });
 
         // Placed for real, with the cannon and the launcher, once the arena is built.

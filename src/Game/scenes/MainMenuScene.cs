@@ -35,6 +35,7 @@ public static class MainMenuScene
         // Over every page, the match's included, while it is open: the pause menu opens it too.
         var settings = SettingsPanel.Build(screens);
         var replays = ReplaysPanel.Build(screens);
+        DailyPanel.Build(menu.Object);
 
         foreach (var p in new Page[] { loading, menu, play, lose, win }) p.Object.SetActive(false);
         screens.AddComponent<PageController>(c =>
@@ -115,6 +116,7 @@ public static class MainMenuScene
         Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
         Button(o, "TwoPlayers", "2 PLAYERS", CalmBlue, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, page.TwoPlayers);
         Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
+        Button(o, "Daily", "DAILY", CalmBlue, TopLeft, new Vector2(414, -20), new Vector2(160, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open());
         return (page, shop);
     }
 

@@ -16,7 +16,8 @@ public class MenuPage : Page
         level = StoredProgress.LevelUi;
         var game = GameController.instance;
         if (LevelText is not null)
-            LevelText.Text = game.IsLive() && game!.IsEndless ? "ENDLESS " + game.endlessLevel : "LEVEL " + level;
+            LevelText.Text = game.IsLive() && game!.daily ? "DAILY " + DailyChallenge.Text(DailyChallenge.Today)
+                : game.IsLive() && game!.IsEndless ? "ENDLESS " + game.endlessLevel : "LEVEL " + level;
     }
 
     /// <summary>Plays the shipped rotation; over an endless level it loads the rotation's level first.</summary>
@@ -36,10 +37,28 @@ public class MenuPage : Page
         Log.Info("Play, two players");
     }
 
+    /// <summary>Plays the level of the day: loads it first, unless it is the level on the table.</summary>
+    public void Daily()
+    {
+        var game = GameController.instance;
+        if (game.IsLive() && game!.daily)
+        {
+            game.StartTheGame();
+            Log.Info("Play, daily");
+            return;
+        }
+        var loop = GameLoop.Current;
+        EndlessMode.Of(loop).Active = false;
+        DailyMode.Of(loop).Active = true;
+        EndlessMode.Of(loop).StartWhenLoaded = true;
+        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+    }
+
     private void StartOrSwitch(bool endless)
     {
         var game = GameController.instance;
-        if (game.IsLive() && game!.IsEndless == endless)
+        DailyMode.Of(GameLoop.Current).Active = false;
+        if (game.IsLive() && game!.IsEndless == endless && !game.daily)
         {
             game.StartTheGame();
             Log.Info("Play");
@@ -58,7 +77,7 @@ public class MenuPage : Page
         if (mode is not { StartWhenLoaded: true }) return;
         var game = GameController.instance;
         var pages = PageController.instance;
-        if (!game.IsLive() || game!.IsEndless != mode.Active || pages is null || pages.PageIsOn(PageType.Loading)) return;
+        if (!game.IsLive() || game!.IsEndless != mode.Active || game.daily != DailyMode.IsOn || pages is null || pages.PageIsOn(PageType.Loading)) return;
         if (Tessel.Scene.SceneController.instance?.sceneIsLoading == true) return;
         mode.StartWhenLoaded = false;
         if (LevelText is not null) OnEnabled();
