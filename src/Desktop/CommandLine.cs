@@ -155,7 +155,7 @@ public sealed class GameOptions
         if (Run.Host is not null && Run.JoinAddress is not null) throw Bad("--join", "does not go with --host (one machine hosts, the other joins)");
         if (Run.NetFault is not null && Run.JoinAddress is null) throw Bad("--net-fault", "only applies with --join");
         if (Run.Networked)
-            foreach (var own in new[] { "--levels", "--level-dir", "--endless", "--record", "--replay" })
+            foreach (var own in new[] { "--levels", "--level-dir", "--endless", "--replay" })
                 if (given.Contains(own)) throw Bad(own, "does not apply to a network match");
         if (Run.JoinAddress is not null)
             foreach (var hostsChoice in new[] { "--level", "--seed" })

@@ -272,18 +272,9 @@ public sealed class NetMatch : IDisposable
     /// <summary>Starts (or starts again) the match: the same clock, seed and level as on the other machine.</summary>
     private void Begin()
     {
-        var loop = _host.Loop;
-        var levels = loop.GetSystem<LevelChoice>();
-        if (levels is not null && _level >= levels.Images.Length)
-        {
-            _failure = $"the host chose level image {_level}, and this game has {levels.Images.Length}";
-            Log.Error(_failure);
-            return;
-        }
-        levels?.ForceFirstMatch(_level);
         _mine.Clear();
         _steps?.Dispose();
-        _steps = new TurnLockstep(loop, Local);
+        _steps = new TurnLockstep(_host.Loop, Local);
         _steps.LocalTurn += t => _link?.Send(NetMessage.TurnOf(t));
         _steps.Checkpoint += (turn, sum) =>
         {
@@ -293,21 +284,13 @@ public sealed class NetMatch : IDisposable
         };
         foreach (var t in _pendingLog) _steps.Add(t);
         _pendingLog.Clear();
-        loop.RestartClock();
-        loop.Random.Reseed(_seed);
-        _host.LoadScene(GameScenes.GameIndex);
-        _host.RunFrame(); // the arena is built on the first frame
-        var game = GameController.instance;
-        var turns = LevelManager.instance;
-        if (game is null || turns is null)
+        if (VersusStart.Begin(_host, _seed, _level, out var problem) is not float start)
         {
-            _failure = "the level scene has no match to play";
+            _failure = problem;
+            Log.Error(problem!);
             return;
         }
-        Versus.Prepare(turns, game);
-        turns.stats.level = game.blocksSpowner?.LevelIndex ?? _level;
-        _matchStart = loop.Time.GameTime;
-        game.StartTheGame();
+        _matchStart = start;
         _started = true;
         Line = null;
     }

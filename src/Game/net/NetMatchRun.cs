@@ -33,7 +33,19 @@ public static class NetMatchRun
             if (match.Waiting) Thread.Sleep(1);
         match.Linger();
         host.Quit();
-        if (match.Line is not null && match.Failure is null) output.WriteLine(match.Line);
+        if (match.Line is not null && match.Failure is null)
+        {
+            output.WriteLine(match.Line);
+            if (plan.Record?.File is { } file && match.Steps is { } steps)
+            {
+                try { VersusReplay.From(match.Seed, match.Level, steps.Log.Values, match.Line).Write(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"--record {file}: the replay could not be written: {e.Message}");
+                    return ExitCodes.Failed;
+                }
+            }
+        }
         string times = string.Join(',', match.ReconnectSeconds.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"net: role={(net.Hosting ? "host" : "join")} drifts={match.Drifts} drifts_unresolved={match.DriftsUnresolved} reconnects={match.Reconnects} reconnect_seconds={times}"));

@@ -154,12 +154,18 @@ public sealed class NetMessage
 
     private static bool ReadTurn(ReadOnlySpan<byte> b, out TurnInput t, out string why)
     {
-        why = "";
         t = new TurnInput(
             BinaryPrimitives.ReadInt32LittleEndian(b),
             BinaryPrimitives.ReadSingleLittleEndian(b[4..]),
             BinaryPrimitives.ReadSingleLittleEndian(b[8..]),
             BinaryPrimitives.ReadInt32LittleEndian(b[12..]));
+        return Check(t, out why);
+    }
+
+    /// <summary>Whether a turn's input could have been played (from the network or a file), and what is wrong with it.</summary>
+    public static bool Check(TurnInput t, out string why)
+    {
+        why = "";
         if (t.Turn is < 1 or > MaxTurns) why = $"a turn numbered {t.Turn}";
         else if (!float.IsFinite(t.Heading) || MathF.Abs(t.Heading) > 3600f) why = $"a heading of {t.Heading} in turn {t.Turn}";
         else if (!float.IsFinite(t.Elevation) || MathF.Abs(t.Elevation) > 90f) why = $"an elevation of {t.Elevation} in turn {t.Turn}";

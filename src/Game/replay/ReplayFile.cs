@@ -33,7 +33,7 @@ public sealed class ReplayFile
 
     public string Version = CurrentVersion;
     public int Seed;
-    /// <summary>"shipped" or "endless".</summary>
+    /// <summary>"shipped", "endless", or "versus" (a match between two people, played from its turns).</summary>
     public string Levels = "shipped";
     /// <summary>The first level: a shipped image's name, or the generator's seed and difficulty.</summary>
     public string FirstLevel = "";
@@ -45,6 +45,8 @@ public sealed class ReplayFile
     public bool Guided;
     public readonly List<ReplayFrame> Frames = new();
     public readonly List<string> MatchLines = new();
+    /// <summary>A versus match's turns: each side's aim and fire frame, all it needs to play again.</summary>
+    public readonly List<TurnInput> Turns = new();
 
     public static string CurrentVersion =>
         typeof(ReplayFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
@@ -95,6 +97,8 @@ public sealed class ReplayFile
                 }
                 w.WriteLine(sb.ToString());
             }
+            foreach (var t in Turns)
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t {t.Turn} {F(t.Heading)} {F(t.Elevation)} {t.FireFrame}"));
             foreach (var line in MatchLines) w.WriteLine("line " + line);
             w.WriteLine("end " + Frames.Count.ToString(CultureInfo.InvariantCulture));
         }
@@ -126,7 +130,7 @@ public sealed class ReplayFile
         var forced = Header("forced");
         var prefs = Header("prefs");
         if (seed is null || !int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out f.Seed)
-            || levels is not ("shipped" or "endless") || first is null || forced is null || prefs is null)
+            || levels is not ("shipped" or "endless" or "versus") || first is null || forced is null || prefs is null)
         {
             why = "it is damaged (its header is incomplete)";
             return null;

@@ -153,6 +153,7 @@ public sealed class GameRun : IDisposable
         PlayerControls.For(loop).HostActions = host as IHostActions;
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
         if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => _stopRequested);
+        if (Plan.Replay is { Levels: "versus" } versus) return VersusReplay.Play(host, versus, Plan.ReplayPath!, Out);
         var state = new MatchStateFile(Plan.StateFile);
         var starter = new MatchStarter();
         var bench = Plan.BenchFile is { } benchFile ? new BenchFigures(benchFile) : null;
