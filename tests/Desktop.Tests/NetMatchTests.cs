@@ -46,6 +46,34 @@ public sealed class NetMatchTests : IDisposable
     }
 
     [LoopbackFact]
+    public void Either_sides_recording_replays_headless_to_the_same_match_line()
+    {
+        int port = Loopback.FreePort();
+        string files = _temp + "-replays";
+        Directory.CreateDirectory(files);
+        try
+        {
+            string hostFile = Path.Combine(files, "host.replay"), joinFile = Path.Combine(files, "join.replay");
+            var host = Start("--headless", "--autoplay", "--host", port.ToString(), "--level", "6", "--seed", "8", "--record", hostFile);
+            var join = Start("--headless", "--autoplay", "--join", $"127.0.0.1:{port}", "--record", joinFile);
+            var (h, j) = (host.Result, join.Result);
+            Assert.True(h.Code == 0 && j.Code == 0, $"host: {h}\njoiner: {j}");
+            foreach (var file in new[] { hostFile, joinFile })
+            {
+                var replayed = GameProcess.Run(["--headless", "--replay", file], tempFolder: _temp, timeoutSeconds: 60);
+                Assert.True(replayed.Code == 0, replayed.ToString());
+                Assert.Equal(MatchLine(h), MatchLine(replayed));
+                Assert.Contains("replay: the 1 recorded match came out the same", replayed.Out);
+            }
+            AssertNothingLeft();
+        }
+        finally
+        {
+            Directory.Delete(files, true);
+        }
+    }
+
+    [LoopbackFact]
     public void A_joiner_that_drifts_is_brought_back_into_step_by_the_hosts_inputs()
     {
         int port = Loopback.FreePort();

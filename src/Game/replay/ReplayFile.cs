@@ -164,6 +164,19 @@ public sealed class ReplayFile
                 why = $"it is damaged (it ends after {f.Frames.Count} frames but says {(p.Length > 1 ? p[1] : "nothing")})";
                 return null;
             }
+            if (p[0] == "t")
+            {
+                if (p.Length != 5 || !int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int turn) || !TryF(p[2], out float heading)
+                    || !TryF(p[3], out float elevation) || !int.TryParse(p[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int fire)
+                    || !NetMessage.Check(new TurnInput(turn, heading, elevation, fire), out _) || (f.Turns.Count > 0 && turn <= f.Turns[^1].Turn)
+                    || f.Turns.Count >= NetMessage.MaxTurns)
+                {
+                    why = $"it is damaged (line {lineNo} is not a turn)";
+                    return null;
+                }
+                f.Turns.Add(new TurnInput(turn, heading, elevation, fire));
+                continue;
+            }
             if (p[0] == "line")
             {
                 if (f.MatchLines.Count >= MaxMatchLines || line.Length > MaxMatchLineLength) { why = $"it is damaged (line {lineNo} is not a match line)"; return null; }

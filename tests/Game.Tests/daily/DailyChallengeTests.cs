@@ -27,6 +27,7 @@ public class DailyChallengeTests
         Assert.True(h.Host.ClickUI("DailyPlay"));
         Assert.True(h.Host.RunUntil(() => GameController.instance is { daily: true } && PageController.instance!.PageIsOn(PageType.PlayPage), 6f));
         Assert.True(h.Host.ClickUI("PlayPage/Skip"));
+        Assert.True(h.Host.ClickUI("ConfirmSkip/YES, SKIP"));
         Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.WiningPage), 3f));
 
         var history = DailyHistory.Load(h.DataFolder);

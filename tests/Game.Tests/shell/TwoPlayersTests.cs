@@ -63,6 +63,7 @@ public class TwoPlayersTests
         Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
         Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.PlayPage), 1f));
         Assert.True(h.Host.ClickUI("PlayPage/Skip"));
+        Assert.True(h.Host.ClickUI("ConfirmSkip/YES, SKIP"));
         Assert.True(h.Host.RunUntil(() => Visible(h, "PLAYER 1 WINS"), 3f));
         Assert.False(PageController.instance!.PageIsOn(PageType.WiningPage));
         Assert.Equal(0, CoinsManager.GetCoins());
