@@ -114,7 +114,8 @@ public static class MainMenuScene
         Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
         // Under ENDLESS: the right side is the settings switches' to open into.
         Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
-        Button(o, "TwoPlayers", "2 PLAYERS", CalmBlue, Bottom, new Vector2(370, 165), new Vector2(260, 100), 40, page.TwoPlayers);
+        // Above Endless: the settings switches fan out upwards on the right.
+        Button(o, "TwoPlayers", "2 PLAYERS", CalmBlue, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
         Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
         Button(o, "Daily", "DAILY", CalmBlue, TopLeft, new Vector2(414, -20), new Vector2(160, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open());
         return (page, shop);
