@@ -8,7 +8,16 @@ namespace ChromaSiege.Game.Tests.Shell;
 /// framework's class-wide instances cleared so every test starts fresh.</summary>
 internal sealed class ShellHost : HeadlessTestHost
 {
-    public ShellHost(params SceneDefinition[] scenes) : base(scenes.Length == 0 ? [TestScene(null)] : scenes)
+    public ShellHost(params SceneDefinition[] scenes) : base(scenes.Length == 0 ? [TestScene(null)] : scenes) => ClearInstances();
+
+    // A game that has gone leaves no instance behind for the next test's loop to call into.
+    public override void Dispose()
+    {
+        base.Dispose();
+        ClearInstances();
+    }
+
+    private static void ClearInstances()
     {
         PageController.instance = null;
         Tessel.Scene.SceneController.instance = null;
