@@ -66,6 +66,17 @@ public abstract class GameHost : IDisposable
         AfterFrame?.Invoke(Loop);
     }
 
+    /// <summary>
+    /// Draws the scene as it stands without running a frame: a window stays alive and answers its
+    /// close button while the game waits (for the other machine's turn) without moving on.
+    /// </summary>
+    public void Redraw()
+    {
+        BeginFrame();
+        NextFrameTime();
+        Draw();
+    }
+
     /// <summary>Tells the game it is quitting (once), before its last state is read or stored.</summary>
     public void Quit()
     {

@@ -23,6 +23,8 @@ public sealed class GameController : SceneComponent
 
     /// <summary>Two people play each other: a match for fun, so it moves no level and pays no coins.</summary>
     public bool versus;
+    /// <summary>Played frame for frame with another copy (the other machine, a replay): nothing may pause it.</summary>
+    public bool lockstep;
     /// <summary>The level of the day: its result goes into the daily history, not the rotation's progress.</summary>
     public bool daily;
 

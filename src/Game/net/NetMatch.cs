@@ -95,6 +95,9 @@ public sealed class NetMatch : IDisposable
     public int Seed => _seed;
     public int Level => _level;
 
+    /// <summary>The joiner's launcher is aimed by the person at this machine (not a bot).</summary>
+    public bool HandAimsLauncher;
+
     /// <summary>Runs before each frame of the local side's turns (the bot's hand, player 2's input).</summary>
     public Action<GameLoop, bool>? LocalPlayer;
 
@@ -291,6 +294,7 @@ public sealed class NetMatch : IDisposable
             return;
         }
         _matchStart = start;
+        if (HandAimsLauncher && LevelManager.instance?.enemy is { } launcher) launcher.handInput = true;
         _started = true;
         Line = null;
     }

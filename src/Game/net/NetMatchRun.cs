@@ -16,21 +16,26 @@ public static class NetMatchRun
         if (plan.Autoplay)
         {
             int seed = plan.Seed ?? 1;
-            if (net.Hosting)
-            {
-                // The cannon's bot moves the pointer, as a person's hand does.
-                if (host is HeadlessHost headless) new PlayerBot(seed).Attach(headless);
-            }
+            // The cannon's bot moves the pointer, as a person's hand does.
+            if (net.Hosting) host.InputOverride = new BotHand(seed);
             else match.LocalPlayer = new LauncherBot(seed).Step;
         }
+        // Without a bot the person at this machine aims the launcher with the drag, keys or stick.
+        else if (!net.Hosting) match.HandAimsLauncher = true;
         if (!match.Open())
         {
             Log.Error($"{(net.Hosting ? "--host" : "--join")}: {match.Failure}");
             return ExitCodes.Failed;
         }
         if (net.Hosting) Log.Info($"Hosting a match on port {match.Port}: waiting for PLAYER 2.");
+        bool window = host is not HeadlessHost;
         while (!stopRequested() && !host.CloseRequested && match.Tick())
-            if (match.Waiting) Thread.Sleep(1);
+        {
+            if (!match.Waiting) continue;
+            // A window keeps drawing (at its own pace) while the match waits; headless just waits.
+            if (window) host.Redraw();
+            else Thread.Sleep(1);
+        }
         match.Linger();
         host.Quit();
         if (match.Line is not null && match.Failure is null)
