@@ -22,6 +22,11 @@ public sealed class ReplayTarget : IFuzzTarget
             f.MatchLines.Add("match: level=0 outcome=win turns=3");
             corpus.Add(Packed(f));
         }
+        // A network match's replay: turns instead of frames.
+        var versus = new ReplayFile { Seed = seed, Levels = "versus", ForcedLevel = 4 };
+        for (int t = 1; t <= 6; t++) versus.Turns.Add(new TurnInput(t, 170f + t, 30f + t, t == 3 ? -1 : 20 + t));
+        versus.MatchLines.Add("match: level=4 outcome=win turns=6");
+        corpus.Add(Packed(versus));
         return corpus;
     }
 
