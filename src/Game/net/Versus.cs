@@ -9,6 +9,8 @@ public static class Versus
         if (turns.enemy is { } launcher) launcher.hand = true;
         // Both machines must count the same turn length, whatever each player's own setting.
         turns.playerTime = -1f;
+        // A clock that waits for a first touch would start at different frames on the two machines.
+        turns.clockWaitsForFirstTouch = false;
         game.versus = true;
     }
 
