@@ -145,6 +145,8 @@ public sealed class PauseMenu : SceneComponent
 
     private void Open(Panel panel)
     {
+        // A match played frame for frame with another copy has nothing to pause or restart here.
+        if (GameController.instance is { lockstep: true }) return;
         MatchPause.Pause();
         Show(panel);
     }
