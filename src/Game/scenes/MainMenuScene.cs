@@ -117,7 +117,8 @@ public static class MainMenuScene
         // Above Endless: the settings switches fan out upwards on the right.
         Button(o, "TwoPlayers", "2 PLAYERS", CalmBlue, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
         Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
-        Button(o, "Daily", "DAILY", CalmBlue, TopLeft, new Vector2(414, -20), new Vector2(160, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open());
+        // Under the coin counter: the header's middle holds the title.
+        Button(o, "Daily", "DAILY", CalmBlue, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
         return (page, shop);
     }
 
