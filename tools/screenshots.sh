@@ -25,4 +25,4 @@ shot main-menu 3
 # the landing marker and the turn banner.
 shot aiming 10.2 --autoplay --seed 5 --level 4
 # The same match when the armies have formed and march.
-shot battle 21.5 --autoplay --seed 5 --level 4
+shot battle 23 --autoplay --seed 5 --level 4
