@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChromaSiege.Engine;
+using Tessel.Audio;
 
 /// <summary>
 /// Every setting the player has, in the order the panel shows them. A new setting is one entry
@@ -27,6 +28,8 @@ public static class SettingsList
 
         yield return new(SettingsTab.Sound, "Sound", "SOUND", _ => OnOff(!GameAudio.Muted), _ => GameAudio.SetMuted(!GameAudio.Muted));
         yield return new(SettingsTab.Sound, "Captions", "SOUND CAPTIONS", p => OnOff(p.Player.Captions), p => p.Player.Captions = !p.Player.Captions);
+        yield return new(SettingsTab.Sound, "Music", "MUSIC", _ => MusicWords(MusicPlayer.VolumeIn(GameLoop.Current.Prefs)),
+            _ => MusicPlayer.SetVolume(GameLoop.Current.Prefs, NextMusicVolume(MusicPlayer.VolumeIn(GameLoop.Current.Prefs))));
 
         yield return new(SettingsTab.Display, "ReduceMotion", "REDUCE MOTION", p => OnOff(p.Player.ReduceMotion), p => p.Player.ReduceMotion = !p.Player.ReduceMotion,
             "NO SHAKE OR CLOSE-UPS, SOFTER FLASHES");
@@ -36,6 +39,19 @@ public static class SettingsList
         yield return new(SettingsTab.Display, "SmoothEdges", "SMOOTH EDGES", p => OnOff(p.Player.SmoothEdges),
             p => p.Player.SmoothEdges = !p.Player.SmoothEdges, "CHANGES SHOW WHEN THE GAME NEXT STARTS");
     }
+
+    /// <summary>The music volumes a press steps through, wrapping round to silence.</summary>
+    public static readonly float[] MusicSteps = { 0f, 0.25f, 0.5f, 0.7f, 1f };
+
+    public static float NextMusicVolume(float volume)
+    {
+        int i = Array.FindIndex(MusicSteps, s => s > volume + 0.001f);
+        return MusicSteps[i < 0 ? 0 : i];
+    }
+
+    /// <summary>"OFF" or a percentage: "70 %".</summary>
+    public static string MusicWords(float volume) =>
+        volume <= 0.001f ? "OFF" : string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(volume * 100f):0} %");
 
     public static string TabName(SettingsTab tab) => tab.ToString().ToUpperInvariant();
 

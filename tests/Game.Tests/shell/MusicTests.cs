@@ -108,4 +108,16 @@ public class MusicTests
         Assert.Contains(r.Stats.playerWon == true ? "MusicWin" : "MusicLose", backend.Played);
         Assert.True(layerPeak > 0.5f * MusicPlayer.MIX_LEVEL * MusicPlayer.DEFAULT_VOLUME * MusicMix.DUCKED, $"battle layer peaked at {layerPeak}");
     }
+
+    [Theory]
+    [InlineData(0f, 0.25f)]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.7f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.6f, 0.7f)]
+    public void The_music_setting_steps_through_its_volumes_and_wraps_to_off(float from, float to)
+    {
+        Assert.Equal(to, SettingsList.NextMusicVolume(from));
+        Assert.Equal(from <= 0f ? "OFF" : $"{MathF.Round(from * 100f):0} %", SettingsList.MusicWords(from));
+    }
 }
