@@ -47,7 +47,8 @@ public sealed class CannonRecoil : SceneComponent
     private void Fired(ShotFired e)
     {
         if (e.Side != side) return;
-        m_FiredAt = Time.GameTime;
+        // With reduced motion the gun stays put; the smoke still says it fired.
+        if (!PlayerSettings.MotionReduced) m_FiredAt = Time.GameTime;
         puff?.Play();
     }
 
