@@ -2,8 +2,8 @@ namespace ChromaSiege.Desktop.Rendering;
 
 /// <summary>
 /// The ground's noise, made here once as a small tiling texture: value noise at three scales, one
-/// a channel (patches of grass, fine speckle, clouds). Sampling it costs the grass shader three
-/// texture reads instead of a dozen hashes per pixel, and its mipmaps keep the distance calm.
+/// a channel (patches of grass, fine speckle, clouds). Sampling it costs the grass shader two
+/// texture reads instead of a dozen hashes per pixel.
 /// </summary>
 public static class GroundNoise
 {

@@ -87,8 +87,10 @@ public sealed unsafe class Shaders : IDisposable
                 // Soft contact shade where a side meets what it stands on (a side's u runs up from its foot).
                 if (abs(n.y) < 0.5) c *= 0.66 + 0.34 * smoothstep(0.0, 0.45, fragUv.x);
             } else if (fragSize.x < 0.0) {
+                // s^32 by squaring: pow() is dear on a software renderer.
                 float s = max(dot(n, halfDir), 0.0);
-                c += vec3(pow(s, 40.0) * 0.42);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                c += vec3(s * 0.42);
             }
             finalColor = vec4(c, fragColor.a);
         }

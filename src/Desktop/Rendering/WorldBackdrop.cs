@@ -81,8 +81,8 @@ public sealed unsafe class WorldBackdrop : IDisposable
         bytes.CopyTo(new Span<byte>(image.Data, bytes.Length));
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear without mipmaps: a software renderer pays twice for trilinear reads.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -51,14 +51,11 @@ public static class WorldShaders
         out vec4 finalColor;
         void main() {
             vec2 p = worldPos.xz;
-            // The noise texture: red patches, green speckle, blue clouds (see GroundNoise).
+            // Two reads of the noise texture (see GroundNoise): patches of grass, and cloud shadows
+            // drifting over them. Both are broad, so plain bilinear reads stay calm far off.
             float patches = texture(texture0, p * (1.0 / 72.0)).r;
-            float speckle = texture(texture0, p * (1.0 / 16.0)).g;
             float cloud = smoothstep(0.5, 0.75, texture(texture0, p * (1.0 / 360.0) + vec2(time * 0.0008, time * 0.0003)).b);
             vec3 c = mix(vec3(0.27, 0.47, 0.22), vec3(0.38, 0.56, 0.25), patches);
-            c *= 0.92 + 0.16 * speckle;
-            // Mown stripes: a triangle wave, no trigonometry.
-            c *= 1.0 + 0.04 * abs(fract(p.x * 0.1) * 2.0 - 1.0);
             c *= sunLight * (1.0 - 0.22 * cloud);
             float haze = smoothstep(28.0, 110.0, distance(eye.xz, p));
             finalColor = vec4(mix(c, horizon, haze), 1.0);
