@@ -107,8 +107,9 @@ public sealed class CoachMarks : SceneComponent
             m_Waiting.Enqueue(tip);
             return true;
         }
-        // A lesson about this turn cannot wait: it takes the card, and a read that was cut short comes back after.
-        if (m_Showing is { } cut && !TurnBound(cut)) Requeue(cut);
+        // A lesson about this turn cannot wait: it takes the card.
+        // A read cut short in its first seconds comes back after; one mostly read is done.
+        if (m_Showing is { } cut && !TurnBound(cut) && m_Left > ReadSeconds - 2f) Requeue(cut);
         Show(tip);
         return true;
     }
