@@ -202,7 +202,7 @@ public sealed class ReplayFile
                 }
                 // Every number goes on into the physics: a crafted infinity would reach the solver as NaN.
                 if (!Within(px, MaxPointer) || !Within(py, MaxPointer) || !Within(dx, MaxPointer) || !Within(dy, MaxPointer)
-                    || buttons is < 0 or > 7 || !(sens >= 0f && sens <= MaxSensitivity) || !Within(ax, MaxAim) || !Within(ay, MaxAim)
+                    || buttons is < 0 or > ReplayInputState.MaxButtons || !(sens >= 0f && sens <= MaxSensitivity) || !Within(ax, MaxAim) || !Within(ay, MaxAim)
                     || !(sw >= 0f && sw <= MaxScreen) || !(sh >= 0f && sh <= MaxScreen)
                     || (p[14] != "-" && (p[14].Length > MaxNameLength || !p[14].All(char.IsAsciiLetterOrDigit))))
                 {

@@ -13,6 +13,8 @@ public readonly record struct ReplayInputState(
 {
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     private const int QuickClickBit = 1 << 3;
+    /// <summary>The buttons held (bits 0-2) and the buttons clicked within the frame (bits 3-5).</summary>
+    public const int MaxButtons = (1 << 6) - 1;
 
     public static ReplayInputState Of(GameLoop loop)
     {

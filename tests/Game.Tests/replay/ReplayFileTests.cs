@@ -37,6 +37,28 @@ public class ReplayFileTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public void A_click_within_one_frame_is_kept_and_played_back_as_a_click()
+    {
+        string path = Temp();
+        try
+        {
+            var f = Sample();
+            var click = f.Frames[2].Input with { Buttons = 1 << 3 };
+            f.Frames.Add(new ReplayFrame(0.02f, 0.02, click));
+            f.Write(path);
+            var back = ReplayFile.Read(path, out var why);
+            Assert.Null(why);
+            Assert.Equal(click, back!.Frames[^1].Input);
+
+            using var h = new ChromaSiege.Tests.Shared.HeadlessTestHost([ChromaSiege.Tests.Shared.HeadlessTestHost.TestScene(null)]);
+            back.Frames[^1].Input.Apply(h.Loop);
+            var input = h.Loop.Input;
+            Assert.True(input.GetButtonDown(0) && input.GetButtonUp(0) && !input.GetButton(0));
+        }
+        finally { File.Delete(path); }
+    }
+
     // Each row damages the text of a good replay; every one is refused with its reason.
     [Theory]
     [InlineData("version", "version 0.1.0", "recorded by version 0.1.0")]
