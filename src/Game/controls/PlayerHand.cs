@@ -18,12 +18,20 @@ public sealed class PlayerHand
     public const float FineFactor = 0.2f;
     /// <summary>Frames a press holds the pointer down on its button before letting go.</summary>
     public const int HoldFrames = 2;
+    /// <summary>What a tap of an aim key moves: one fine step, in aim units.</summary>
+    public const float TapStep = 0.5f;
+    /// <summary>A key held this long starts to move on its own, from fine speed up to full speed over <see cref="RampSeconds"/>.</summary>
+    public const float HoldDelay = 0.25f;
+    public const float RampSeconds = 0.6f;
 
     private SceneObject? m_Focus;
     private SceneObject? m_Ring;
     private readonly List<SceneObject> m_Controls = new();
     private SceneObject? m_Pressing;
     private int m_PressFrames;
+    // How long the aim keys (or the stick) have pointed the same way; below 0 when they are let go.
+    private float m_AimHeld = -1f;
+    private Vector2 m_AimWay;
 
     /// <summary>The control in focus, or null.</summary>
     public SceneObject? Focused => m_Focus.IsLive() ? m_Focus : null;
@@ -79,11 +87,11 @@ public sealed class PlayerHand
         }
         if (aiming && Focused is null)
         {
-            float speed = AimPerSecond * Sensitivity * (c.Fine ? FineFactor : 1f) * deltaTime;
-            input.AimDelta = c.Aim * speed;
+            input.AimDelta = AimStep(c, deltaTime);
             input.FirePressed = c.Fire;
             return;
         }
+        m_AimHeld = -1f;
         if (aiming && c.Aim != Vector2.Zero)
         {
             // Aiming again takes the focus off the buttons.
@@ -100,6 +108,37 @@ public sealed class PlayerHand
             if (target is not null) StartPress(target);
         }
         ShowRing();
+    }
+
+    /// <summary>
+    /// This frame's aim from the keys or the stick: a fresh press moves one fine step, so a tap is
+    /// a small correction; held on, the aim waits a moment, then speeds up to full speed.
+    /// </summary>
+    private Vector2 AimStep(in ControlFrame c, float deltaTime)
+    {
+        if (c.Aim == Vector2.Zero)
+        {
+            m_AimHeld = -1f;
+            return Vector2.Zero;
+        }
+        var way = new Vector2(MathF.Sign(c.Aim.X), MathF.Sign(c.Aim.Y));
+        if (m_AimHeld < 0f || way != m_AimWay)
+        {
+            m_AimHeld = 0f;
+            m_AimWay = way;
+            return way * (TapStep * Sensitivity);
+        }
+        m_AimHeld += deltaTime;
+        return c.Aim * (AimPerSecond * Sensitivity * HoldFactor(m_AimHeld, c.Fine) * deltaTime);
+    }
+
+    /// <summary>The share of full speed after holding for <paramref name="seconds"/>.</summary>
+    public static float HoldFactor(float seconds, bool fine)
+    {
+        if (seconds < HoldDelay) return 0f;
+        if (fine) return FineFactor;
+        float ramp = Math.Clamp((seconds - HoldDelay) / RampSeconds, 0f, 1f);
+        return FineFactor + (1f - FineFactor) * ramp;
     }
 
     private static bool OnPlayPage() => Tessel.Menu.PageController.instance?.PageIsOn(Tessel.Menu.PageType.PlayPage) == true;

@@ -6,7 +6,7 @@ using ChromaSiege.Engine.UI;
 
 /// <summary>
 /// The player's cannon: a drag aims it, the release fires one projectile per turn. Only a press
-/// that begins over the arena during the turn aims; the right button, Escape or a release outside
+/// that begins over the arena or on the cannon during the turn aims; the right button, Escape or a release outside
 /// the window drops the aim without firing. The aim stays inside <see cref="range"/> once the arena
 /// has set one, so every shot comes down on the arena.
 /// </summary>
@@ -216,8 +216,14 @@ public sealed class CannonController : SceneComponent
         if (ui is not null && ui.HitTest(input.PointerPosition) is not null) return false;
         if (ui is not null && GameLoop.Current.Time.RealTime - ui.LastClickTime < ClickEchoSeconds) return false;
         if (OutsideScreen(input.PointerPosition)) return false;
-        return arena is not { } a || MatchView.IsOverArena(input.PointerPosition, a);
+        // The cannon itself is where a newcomer grabs first.
+        return arena is not { } a || MatchView.IsOverArena(input.PointerPosition, a) || OverSelf(input.PointerPosition);
     }
+
+    /// <summary>How far around the cannon's base, in world units, a press takes hold of it.</summary>
+    public const float GrabRadius = 1.1f;
+
+    private bool OverSelf(Vector2 p) => ChromaSiege.Engine.Rendering.Camera.Main is not null && MatchView.IsNear(p, Transform.Position + new Vector3(0f, 0.3f, 0f), GrabRadius);
 
     private static bool OutsideScreen(Vector2 p)
     {

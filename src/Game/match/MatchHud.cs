@@ -137,6 +137,7 @@ public sealed class MatchHud : SceneComponent
             banner.Color = BannerInk(mine ? MatchTemplates.PlayerColor : SideColours.Enemy);
         }
         m_BannerLeft = BannerSeconds;
+        PlaceBanner();
         Show(banner, true);
     }
 
@@ -145,6 +146,16 @@ public sealed class MatchHud : SceneComponent
     {
         if (turns?.player?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } p) p.Text = Versus.NameOf(BlocksGroup.Player);
         if (turns?.enemy?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } e) e.Text = Versus.NameOf(BlocksGroup.Enemy);
+    }
+
+    // Above or below the arena, wherever there is more room, never over the blocks.
+    private void PlaceBanner()
+    {
+        if (banner?.GetComponent<UIRect>() is not { } rect || turns?.player?.arena is not { } arena) return;
+        float scale = rect.Canvas?.ScaleFactor ?? 1f;
+        var screen = GameLoop.Current.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
+        if (BannerPlace.CentreFromTop(arena, rect.SizeDelta.Y, scale, screen) is not float fromTop) return;
+        rect.Set(Widgets.Top, Widgets.Top, new Vector2(0.5f, 0.5f), new Vector2(0f, -fromTop), rect.SizeDelta);
     }
 
     private void UpdateTimers()

@@ -51,6 +51,10 @@ public static class MatchView
         return true;
     }
 
+    /// <summary>True when a screen point lies within <paramref name="radius"/> world units of a world point, as the camera shows it.</summary>
+    public static bool IsNear(Vector2 screen, Vector3 world, float radius) =>
+        ToScreen(world, out var at, out float pixelsPerUnit) && Vector2.Distance(screen, at) <= radius * pixelsPerUnit;
+
     /// <summary>True when a screen point looks at the arena (or just around it); without a camera any point does.</summary>
     public static bool IsOverArena(Vector2 screen, ArenaBounds arena)
     {

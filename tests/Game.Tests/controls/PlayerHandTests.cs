@@ -63,13 +63,25 @@ public class PlayerHandTests
         Assert.Equal("Play", h.Loop.UI().LastClicked?.Name);
         Assert.True(h.Host.RunUntil(() => LevelManager.instance!.player!.IsActiveAndEnabled, 5f));
 
-        var barrel = LevelManager.instance!.player!.cannon!;
-        var before = barrel.EulerAngles;
-        for (int i = 0; i < 20; i++) keys.Frame(new ControlFrame { Aim = new Vector2(1, 0) });
-        float turned = barrel.EulerAngles.Y - before.Y;
-        Assert.InRange(turned, 20 * PlayerHand.AimPerSecond * h.Host.FrameTime * 0.99f, 20 * PlayerHand.AimPerSecond * h.Host.FrameTime * 1.01f);
-        for (int i = 0; i < 20; i++) keys.Frame(new ControlFrame { Aim = new Vector2(1, 0), Fine = true });
-        Assert.InRange(barrel.EulerAngles.Y - before.Y - turned, turned * PlayerHand.FineFactor * 0.99f, turned * PlayerHand.FineFactor * 1.01f);
+        var cannon = LevelManager.instance!.player!;
+        float dt = h.Host.FrameTime;
+        // A tap: one fine step, however short.
+        float start = cannon.heading;
+        keys.Frame(new ControlFrame { Aim = new Vector2(1, 0) });
+        keys.Frame();
+        Assert.Equal(start + PlayerHand.TapStep, cannon.heading, 3);
+        // Held: it waits, then speeds up to full speed.
+        start = cannon.heading;
+        int frames = (int)MathF.Ceiling((PlayerHand.HoldDelay + PlayerHand.RampSeconds) / dt) + 5;
+        for (int i = 0; i < frames; i++) keys.Frame(new ControlFrame { Aim = new Vector2(1, 0) });
+        Assert.True(cannon.heading - start < frames * PlayerHand.AimPerSecond * dt, "a held key went at full speed from the start");
+        float before = cannon.heading;
+        keys.Frame(new ControlFrame { Aim = new Vector2(1, 0) });
+        Assert.Equal(PlayerHand.AimPerSecond * dt, cannon.heading - before, 3);
+        // Fine aim held: a fifth of that.
+        before = cannon.heading;
+        keys.Frame(new ControlFrame { Aim = new Vector2(1, 0), Fine = true });
+        Assert.Equal(PlayerHand.AimPerSecond * PlayerHand.FineFactor * dt, cannon.heading - before, 3);
 
         keys.Frame(new ControlFrame { Fire = true });
         keys.Frames(2);

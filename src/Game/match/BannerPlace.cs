@@ -1,0 +1,32 @@
+using System.Numerics;
+
+/// <summary>
+/// Where the turn banner goes: in the taller band of screen above or below the arena as the camera
+/// shows it, clear of the buttons and bar at the top and the timers and cannon at the bottom, so it
+/// covers no block the player is about to aim at.
+/// </summary>
+public static class BannerPlace
+{
+    /// <summary>Canvas units kept clear at the top (buttons, territory bar) and the bottom (timers, cannon).</summary>
+    public const float TopReserve = 80f, BottomReserve = 150f;
+
+    /// <summary>The banner's centre in canvas units below the top of the screen; null when the arena is not in view.</summary>
+    public static float? CentreFromTop(ArenaBounds arena, float bannerHeight, float scale, Vector2 screen)
+    {
+        float minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = arena.Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, 0f, (i & 2) == 0 ? -0.5f : 0.5f) * new Vector3(arena.Width, 0f, arena.Depth);
+            corner.Y = arena.Top;
+            if (!MatchView.ToScreen(corner, out var at, out _)) return null;
+            minY = MathF.Min(minY, at.Y);
+            maxY = MathF.Max(maxY, at.Y);
+        }
+        float top = TopReserve * scale, bottom = screen.Y - BottomReserve * scale, h = bannerHeight * scale;
+        float above = minY - top, below = bottom - maxY;
+        float centre = above >= below
+            ? (above >= h ? (top + minY) * 0.5f : minY - h * 0.5f)
+            : (below >= h ? (maxY + bottom) * 0.5f : maxY + h * 0.5f);
+        return centre / scale;
+    }
+}
