@@ -45,12 +45,17 @@ public sealed class MatchStateFile
         // Reported only while a click there would reach it (the loading screen covers it at first).
         string play = ChromaSiege.Engine.UI.HeadlessUI.TryGetClickPoint(loop, "Play", out var p) && ChromaSiege.Engine.UI.HeadlessUI.UI(loop).HitTest(p)?.Name == "Play"
             ? string.Create(CultureInfo.InvariantCulture, $"[{p.X:0},{p.Y:0}]") : "null";
+        var turns = LevelManager.instance.IsLive() && LevelManager.instance!.Active ? LevelManager.instance : null;
+        string seconds = turns is not null && float.IsFinite(turns.TurnLimit) ? string.Create(CultureInfo.InvariantCulture, $"{turns.TurnLimit:0.###}") : "null";
+        string cannon = turns?.player is { } c && c.IsLive() && MatchView.ToScreen(c.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f), out var at, out _)
+            ? string.Create(CultureInfo.InvariantCulture, $"[{at.X:0},{at.Y:0}]") : "null";
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
             $"\"turn\":{match.Turn},\"shotsPlayer\":{match.ShotsPlayer},\"shotsEnemy\":{match.ShotsEnemy}," +
             $"\"blocksPlayer\":{match.HeldPlayer},\"blocksEnemy\":{match.HeldEnemy}," +
             $"\"decided\":{(match.InBattle ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral() ? "true" : "false")}," +
-            $"\"loading\":{(pages.LoadingShows ? "true" : "false")},{ScreenJson(loop)}}}\n");
+            $"\"loading\":{(pages.LoadingShows ? "true" : "false")},\"paused\":{(MatchPause.IsPaused ? "true" : "false")}," +
+            $"\"turnSeconds\":{seconds},\"cannon\":{cannon},{ScreenJson(loop)}}}\n");
     }
 
     /// <summary>
