@@ -36,7 +36,7 @@ public sealed partial class WindowEndToEndTests
     {
         WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
-        using var game = StartGame(display.Name, "--data-dir", _data, "--seed", "5", "--exit-after", "150");
+        using var game = StartGame(display.Name, "--data-dir", m_Data, "--seed", "5", "--exit-after", "150");
         try
         {
             string window = OpenAndPlay(display, game);
@@ -64,7 +64,7 @@ public sealed partial class WindowEndToEndTests
             Assert.True(WaitFor(s => s.GetProperty("paused").GetBoolean(), TimeSpan.FromSeconds(5), game), "SKIP did not ask the second time\n" + Output());
             Press(display.Name, window, Yes, game);
             // The level is passed and stored, and no coin paid for it.
-            string prefs = Path.Combine(_data, "prefs.json");
+            string prefs = Path.Combine(m_Data, "prefs.json");
             bool stored = false;
             for (var until = DateTime.UtcNow.AddSeconds(15); DateTime.UtcNow < until && !stored; Thread.Sleep(200))
             {
@@ -86,7 +86,7 @@ public sealed partial class WindowEndToEndTests
     {
         WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
-        using var game = StartGame(display.Name, "--data-dir", _data, "--seed", "5", "--exit-after", "150");
+        using var game = StartGame(display.Name, "--data-dir", m_Data, "--seed", "5", "--exit-after", "150");
         try
         {
             string window = OpenAndPlay(display, game);
