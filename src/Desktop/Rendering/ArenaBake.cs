@@ -10,7 +10,7 @@ namespace ChromaSiege.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class ArenaBake
 {
-    private float* m_Pos, m_Nrm, m_Uv, m_Size;
+    private float* m_Pos, m_Nrm, m_Uv, m_Size, m_Tan;
     private byte* m_Col;
     private ushort* m_Idx;
 
@@ -39,6 +39,8 @@ public sealed unsafe class ArenaBake
         b.m_Uv = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
         b.m_Size = (float*)Raylib.MemAlloc((uint)(maxV * 2 * sizeof(float)));
         b.m_Col = (byte*)Raylib.MemAlloc((uint)(maxV * 4));
+        // The pattern rides in the tangent attribute, which nothing else of the arena uses.
+        b.m_Tan = (float*)Raylib.MemAlloc((uint)(maxV * 4 * sizeof(float)));
         b.m_Idx = (ushort*)Raylib.MemAlloc((uint)(maxI * sizeof(ushort)));
         int v = 0, ix = 0;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
@@ -72,6 +74,8 @@ public sealed unsafe class ArenaBake
                 b.m_Size[v * 2] = w; b.m_Size[v * 2 + 1] = h;
                 byte* c = b.m_Col + v * 4;
                 c[0] = p.Colour.R; c[1] = p.Colour.G; c[2] = p.Colour.B; c[3] = p.Colour.A;
+                float* tan = b.m_Tan + v * 4;
+                tan[0] = p.Pattern; tan[1] = 0; tan[2] = 0; tan[3] = 0;
                 v++;
             }
             var idx = d.Indices;
@@ -91,6 +95,13 @@ public sealed unsafe class ArenaBake
         return b;
     }
 
+    /// <summary>Writes a piece's pattern into its vertices' tangents.</summary>
+    public static void WritePattern(float* tangents, int first, int end, byte pattern)
+    {
+        if (tangents is null) return;
+        for (int v = first; v < end; v++) tangents[v * 4] = pattern;
+    }
+
     private static float Area(float* p, int a, int b, int c)
     {
         var pa = At(p, a);
@@ -105,9 +116,9 @@ public sealed unsafe class ArenaBake
         var mesh = new Mesh
         {
             VertexCount = VertexCount, TriangleCount = TriangleCount,
-            Vertices = m_Pos, Normals = m_Nrm, TexCoords = m_Uv, TexCoords2 = m_Size, Colors = m_Col, Indices = m_Idx,
+            Vertices = m_Pos, Normals = m_Nrm, TexCoords = m_Uv, TexCoords2 = m_Size, Tangents = m_Tan, Colors = m_Col, Indices = m_Idx,
         };
-        m_Pos = m_Nrm = m_Uv = m_Size = null; m_Col = null; m_Idx = null;
+        m_Pos = m_Nrm = m_Uv = m_Size = m_Tan = null; m_Col = null; m_Idx = null;
         return mesh;
     }
 
@@ -117,8 +128,9 @@ public sealed unsafe class ArenaBake
         if (m_Nrm is not null) Raylib.MemFree(m_Nrm);
         if (m_Uv is not null) Raylib.MemFree(m_Uv);
         if (m_Size is not null) Raylib.MemFree(m_Size);
+        if (m_Tan is not null) Raylib.MemFree(m_Tan);
         if (m_Col is not null) Raylib.MemFree(m_Col);
         if (m_Idx is not null) Raylib.MemFree(m_Idx);
-        m_Pos = m_Nrm = m_Uv = m_Size = null; m_Col = null; m_Idx = null;
+        m_Pos = m_Nrm = m_Uv = m_Size = m_Tan = null; m_Col = null; m_Idx = null;
     }
 }

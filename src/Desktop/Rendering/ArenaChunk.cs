@@ -11,6 +11,8 @@ public struct ArenaPiece
     public Matrix4x4 Model;
     public ShapeKind Kind;
     public RlColor Colour;
+    /// <summary>The top face's pattern, 0 for none.</summary>
+    public byte Pattern;
 }
 
 /// <summary>
@@ -71,7 +73,7 @@ public sealed unsafe class ArenaChunk : IDisposable
             int size = meshes.Data(s.Shape).VertexCount;
             // Only a shape that changed kind can overflow 16-bit indices; it is left out rather than wrap.
             if (budget + size > StaticArena.MaxVertices) { n--; continue; }
-            m_Snapshot[i] = new ArenaPiece { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color) };
+            m_Snapshot[i] = new ArenaPiece { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern };
             m_SnapshotShapes[i] = s;
             budget += size;
             i++;
@@ -115,10 +117,16 @@ public sealed unsafe class ArenaChunk : IDisposable
     {
         ColourDirty = false;
         if (m_Baked is null || !HasMesh) return;
-        bool changed = false;
+        bool changed = false, patterned = false;
         for (int i = 0; i < m_SnapshotCount; i++)
         {
             var s = m_SnapshotShapes[i];
+            if (s.Pattern != m_Snapshot[i].Pattern)
+            {
+                m_Snapshot[i].Pattern = s.Pattern;
+                ArenaBake.WritePattern(m_Mesh.Tangents, m_Baked.FirstVertex[i], m_Baked.FirstVertex[i + 1], s.Pattern);
+                patterned = true;
+            }
             var c = Space.ToRl(s.Material.Color);
             if (c.R == m_Snapshot[i].Colour.R && c.G == m_Snapshot[i].Colour.G && c.B == m_Snapshot[i].Colour.B && c.A == m_Snapshot[i].Colour.A) continue;
             // A box that turns see-through no longer hides its neighbours' faces: bake the cell again.
@@ -130,6 +138,7 @@ public sealed unsafe class ArenaChunk : IDisposable
             changed = true;
         }
         if (changed) Raylib.UpdateMeshBuffer(m_Mesh, 3, m_Mesh.Colors, m_Mesh.VertexCount * 4, 0);
+        if (patterned) Raylib.UpdateMeshBuffer(m_Mesh, 4, m_Mesh.Tangents, m_Mesh.VertexCount * 4 * sizeof(float), 0);
     }
 
     /// <summary>Adds the snapshot as instances, for a cell whose first mesh is still being built.</summary>

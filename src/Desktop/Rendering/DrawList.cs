@@ -35,6 +35,8 @@ public sealed class DrawList
 {
     public ViewCamera View;
     public EColor Background = new(0.53f, 0.75f, 0.92f, 1f);
+    /// <summary>How strongly neutral block tops show their patterns (0: off).</summary>
+    public float PatternInk = Rendering.PatternInk.Subtle;
     public readonly InstanceBatch[] Instances = new InstanceBatch[ShapeMeshes.KindCount];
     /// <summary>Blob shadows: flat plates lying on the board under moving shapes.</summary>
     public readonly InstanceBatch Shadows = new();
@@ -79,7 +81,7 @@ public sealed class DrawList
 
     public DrawList Copy()
     {
-        var d = new DrawList { View = View, Background = Background, Time = Time, Floor = Floor, Culled = Culled, Figures = Figures };
+        var d = new DrawList { View = View, Background = Background, PatternInk = PatternInk, Time = Time, Floor = Floor, Culled = Culled, Figures = Figures };
         for (int i = 0; i < Instances.Length; i++) d.Instances[i].CopyFrom(Instances[i]);
         d.Shadows.CopyFrom(Shadows);
         d.Particles.CopyFrom(Particles);

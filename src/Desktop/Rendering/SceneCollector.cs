@@ -35,6 +35,7 @@ public sealed class SceneCollector
         m_Camera = ECamera.MainOf(loop);
         list.View = ViewCamera.From(m_Camera, width, height);
         if (m_Camera is not null) list.Background = m_Camera.Background;
+        list.PatternInk = PatternInk.For(PlayerSettings.PatternsIn(loop.Prefs));
 
         var registry = RenderRegistry.Of(loop);
         m_Arena.Sync(registry.Statics, list);

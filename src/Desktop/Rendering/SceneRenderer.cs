@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
         var view = list.View;
         view.Begin();
         Shaders.SetView(view.Forward);
+        Shaders.SetPatternInk(list.PatternInk);
         Arena.Draw(view, Shaders.BakedMaterial);
         if (WorldOn) World.DrawGround(list, Shaders.BakedMaterial);
         for (int k = 0; k < list.Instances.Length; k++)

@@ -23,6 +23,38 @@ public sealed unsafe class Shaders : IDisposable
         }
         """;
 
+    // Fifteen patterns a neutral group's top can wear, each told apart by form alone: ink 0..1 at a
+    // point of the board (world units, a block is one), edges softened over a pixel.
+    private const string Patterns = """
+        uniform float patternInk;
+        float band(float d, float hw, float w) { return 1.0 - smoothstep(hw - w, hw + w, abs(d)); }
+        float pattern(int id, vec2 world, float pixel) {
+            vec2 q = world * 2.0;
+            float w = max(pixel * 2.0, 0.02) * 0.6;
+            vec2 d = fract(q) - 0.5;
+            float r = length(d);
+            float s45 = (q.x + q.y) * 0.7071, s135 = (q.x - q.y) * 0.7071;
+            switch (id) {
+                case 1: return band(d.y, 0.16, w);
+                case 2: return band(d.x, 0.16, w);
+                case 3: return band(fract(s45) - 0.5, 0.16, w);
+                case 4: return band(fract(s135) - 0.5, 0.16, w);
+                case 5: return band(r, 0.2, w);
+                case 6: return 0.5 + 0.5 * clamp((0.25 - abs(d.x)) / w, -1.0, 1.0) * clamp((0.25 - abs(d.y)) / w, -1.0, 1.0);
+                case 7: return band(r - 0.3, 0.07, w);
+                case 8: return max(band(d.x, 0.07, w) * step(abs(d.y), 0.32), band(d.y, 0.07, w) * step(abs(d.x), 0.32));
+                case 9: return max(band(0.5 - abs(d.x), 0.06, w), band(0.5 - abs(d.y), 0.06, w));
+                case 10: return max(band(fract(s45) - 0.5, 0.08, w), band(fract(s135) - 0.5, 0.08, w));
+                case 11: return band(abs(d.x) + abs(d.y), 0.24, w);
+                case 12: return band(fract(q.y + 0.18 * sin(q.x * 6.2832)) - 0.5, 0.12, w);
+                case 13: return band(fract(q.y * 0.5) - 0.5, 0.25, w * 0.5);
+                case 14: return 0.7 * (1.0 - band(r, 0.28, w));
+                case 15: return band(fract(q.x + abs(fract(q.y) - 0.5)) - 0.5, 0.12, w);
+            }
+            return 0.0;
+        }
+        """;
+
     private const string InstancedVs = """
         #version 330
         in vec3 vertexPosition;
@@ -33,6 +65,8 @@ public sealed unsafe class Shaders : IDisposable
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec2 fragSize;
+        out vec3 fragWorld;
+        flat out float fragPattern;
         void main() {
             mat4 t = instanceTransform;
             fragColor = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
@@ -42,6 +76,8 @@ public sealed unsafe class Shaders : IDisposable
             fragUv = vec2(0.0);
             // Marks a moving shape: it gets a glossy highlight of its own.
             fragSize = vec2(-1.0);
+            fragWorld = world.xyz;
+            fragPattern = 0.0;
             gl_Position = mvp * world;
         }
         """;
@@ -53,13 +89,18 @@ public sealed unsafe class Shaders : IDisposable
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec2 fragSize;
+        out vec3 fragWorld;
+        flat out float fragPattern;
         void main() {
             fragColor = vertexColor;
+            fragWorld = vertexPosition;
+            fragPattern = vertexTangent.x;
             fragNormal = vertexNormal;
             fragUv = vertexTexCoord;
             fragSize = vertexTexCoord2;
@@ -73,17 +114,22 @@ public sealed unsafe class Shaders : IDisposable
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec2 fragSize;
+        in vec3 fragWorld;
+        flat in float fragPattern;
         out vec4 finalColor;
-        """ + Lit + """
+        """ + Lit + "\n" + Patterns + """
 
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 c = lit(fragColor.rgb, n);
+            // Derivatives are taken here, where every pixel of a quad runs: inside a branch they are undefined.
+            float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
             if (fragSize.x > 0.0) {
                 // A bevel: a light line round a top face, a dark one round a side.
                 vec2 d2 = min(fragUv, fragSize - fragUv);
                 float edge = 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
                 c *= 1.0 + edge * (n.y > 0.5 ? 0.14 : -0.22);
+                if (n.y > 0.5 && fragPattern > 0.5) c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
                 // Soft contact shade where a side meets what it stands on (a side's u runs up from its foot).
                 if (abs(n.y) < 0.5) c *= 0.66 + 0.34 * smoothstep(0.0, 0.45, fragUv.x);
             } else if (fragSize.x < 0.0) {
@@ -137,6 +183,8 @@ public sealed unsafe class Shaders : IDisposable
 
     private readonly Shader[] m_All;
     private readonly int[] m_HalfLocs;
+    private readonly int[] m_InkLocs;
+    private float m_Ink = -1;
     private Vector3 m_Light;
 
     public Shaders()
@@ -156,6 +204,8 @@ public sealed unsafe class Shaders : IDisposable
         m_Light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.6f));
         SetUniform("lightDir", m_Light);
         m_HalfLocs = m_All.Select(sh => Raylib.GetShaderLocation(sh, "halfDir")).ToArray();
+        m_InkLocs = m_All.Select(sh => Raylib.GetShaderLocation(sh, "patternInk")).ToArray();
+        SetPatternInk(PatternInk.Subtle);
     }
 
     private static Shader Instanced(string vs, string fs)
@@ -197,6 +247,15 @@ public sealed unsafe class Shaders : IDisposable
         var half = Vector3.Normalize(m_Light - Vector3.Normalize(forward));
         for (int i = 0; i < m_All.Length; i++)
             if (m_HalfLocs[i] >= 0) Raylib.SetShaderValue(m_All[i], m_HalfLocs[i], half, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How strongly neutral tops show their patterns (0: not at all); written only when it changes.</summary>
+    public void SetPatternInk(float ink)
+    {
+        if (ink == m_Ink) return;
+        m_Ink = ink;
+        for (int i = 0; i < m_All.Length; i++)
+            if (m_InkLocs[i] >= 0) Raylib.SetShaderValue(m_All[i], m_InkLocs[i], ink, ShaderUniformDataType.Float);
     }
 
     private void SetUniform(string name, Vector3 v)

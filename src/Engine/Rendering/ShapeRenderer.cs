@@ -13,6 +13,7 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
     private Vector3 _offset;
     private Material _material = new(Color.White);
     private bool _isStatic;
+    private byte _pattern;
     [DoNotClone] internal StaticChange PendingChange;
     [DoNotClone] private ShapeRenderer? _nextWatcher;
     [DoNotClone] private bool _inStaticSet;
@@ -20,6 +21,9 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
     public ShapeKind Shape { get => _shape; set { if (_shape == value) return; _shape = value; MarkStatic(StaticChange.Geometry); } }
     public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; MarkStatic(StaticChange.Geometry); } }
     public Vector3 Offset { get => _offset; set { if (_offset == value) return; _offset = value; MarkStatic(StaticChange.Geometry); } }
+
+    /// <summary>A pattern on the shape's top face (0: none), so territory reads without telling colours apart.</summary>
+    public byte Pattern { get => _pattern; set { if (_pattern == value) return; _pattern = value; MarkStatic(StaticChange.Colour); } }
 
     public Material Material
     {

@@ -5,6 +5,7 @@ using ChromaSiege.Engine.Rendering;
 /// Draws a block by who holds it: a neutral block in the light tone of its image colour, a taken
 /// one in its side's deep colour with the side's emblem on top (a round stud for the player, a
 /// square plate for the opponent), so ownership reads by form as well as by colour; walls darker.
+/// Each neutral group's tops wear a pattern of their own, so neighbouring groups part without colour.
 /// </summary>
 public sealed class BlockLook : SceneComponent
 {
@@ -53,12 +54,19 @@ public sealed class BlockLook : SceneComponent
         _ => null,
     };
 
+    /// <summary>The pattern a group's block tops wear: one of its own for each neutral value, none once taken.</summary>
+    public static byte PatternOf(BlocksGroup group) => group < BlocksGroup.Non ? (byte)((int)group + 1) : (byte)0;
+
     public void Refresh()
     {
         if (block is null) return;
         m_Shown = block.group;
         var c = CurrentColor;
-        if (body is not null) body.Color = c;
+        if (body is not null)
+        {
+            body.Color = c;
+            body.Pattern = PatternOf(block.group);
+        }
         var wall = c.Shade(wallShade);
         foreach (var w in walls) if (w is not null) w.Color = wall;
         if (emblem is not null)

@@ -4,6 +4,9 @@ using ChromaSiege.Engine.Storage;
 /// <summary>How long the player's turn lasts: as designed, twice as long, or no clock at all.</summary>
 public enum TurnTimerSetting { Designed = 0, Longer = 1, Off = 2 }
 
+/// <summary>How plainly the patterns on neutral block tops show.</summary>
+public enum PatternsSetting { Subtle = 0, Strong = 1, Off = 2 }
+
 /// <summary>The enemy's accuracy and choice of target.</summary>
 public enum DifficultySetting { Easy = 0, Normal = 1, Hard = 2 }
 
@@ -34,6 +37,8 @@ public sealed class PlayerSettings
     public const string CaptionsKey = "settingCaptions";
     /// <summary>Aiming without holding a button: a press starts the aim, the pointer steers it, a second press fires.</summary>
     public const string TapToAimKey = "settingTapToAim";
+    /// <summary>Each neutral group's pattern on its block tops, so territory reads without colour.</summary>
+    public const string PatternsKey = "settingPatterns";
 
     public const float LongerTimerFactor = 2f;
 
@@ -91,6 +96,16 @@ public sealed class PlayerSettings
         get => m_Prefs.GetInt(CaptionsKey, 0) != 0;
         set => m_Prefs.SetInt(CaptionsKey, value ? 1 : 0);
     }
+
+    public PatternsSetting Patterns
+    {
+        get => ReadEnum(PatternsKey, PatternsSetting.Subtle);
+        set => m_Prefs.SetInt(PatternsKey, (int)value);
+    }
+
+    /// <summary>The stored patterns choice without a warning or an allocation: the renderer reads it every frame.</summary>
+    public static PatternsSetting PatternsIn(PreferenceStore prefs) =>
+        prefs.GetInt(PatternsKey, 0) is var v && v >= 0 && v <= (int)PatternsSetting.Off ? (PatternsSetting)v : PatternsSetting.Subtle;
 
     /// <summary>Whether the running game has motion reduced (false outside a game): read by every effect that moves the view.</summary>
     public static bool MotionReduced => GameLoop.CurrentOrNull?.Prefs.GetInt(ReduceMotionKey, 0) is int v && v != 0;

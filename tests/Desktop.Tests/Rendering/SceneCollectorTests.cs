@@ -47,4 +47,30 @@ public class SceneCollectorTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(PatternsSetting.Subtle, PatternInk.Subtle)]
+    [InlineData(PatternsSetting.Strong, PatternInk.Strong)]
+    [InlineData(PatternsSetting.Off, 0f)]
+    public void The_frame_carries_the_stored_pattern_strength(PatternsSetting setting, float ink)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "chroma-collector-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { DataFolder = folder });
+            using var meshes = new ShapeMeshes(upload: false);
+            using var arena = new StaticArena(meshes);
+            var collector = new SceneCollector(arena);
+            var list = new DrawList();
+            new PlayerSettings(host.Loop.Prefs).Patterns = setting;
+            host.RunFrame();
+            collector.Collect(host.Loop, list, 1280, 720);
+            Assert.Equal(ink, list.PatternInk);
+            Assert.Equal(ink, list.Copy().PatternInk);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }
