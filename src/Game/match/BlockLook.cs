@@ -19,6 +19,8 @@ public sealed class BlockLook : SceneComponent
     public ShapeRenderer?[] walls = Array.Empty<ShapeRenderer?>();
     /// <summary>The mark on top of a taken block; hidden while the block is neutral.</summary>
     public ShapeRenderer? emblem;
+    /// <summary>The colour vision preset the neutral tones are drawn for.</summary>
+    public ColourVisionPreset vision;
 
     [DoNotClone] private BlocksGroup m_Shown = (BlocksGroup)(-1);
 
@@ -43,7 +45,7 @@ public sealed class BlockLook : SceneComponent
         BlocksGroup.Player => playerColor,
         BlocksGroup.Enemy => enemyColor,
         BlocksGroup.Non => decidedColor,
-        _ => BlockTones.Neutral(imageColor),
+        _ => VisionPalette.Neutral(imageColor, vision),
     };
 
     /// <summary>The emblem's shape for a group, or null when the group shows none.</summary>

@@ -31,6 +31,20 @@ public static class BlockTones
         return Fit(lab with { L = NeutralMinLightness }, image.A);
     }
 
+    /// <summary>The image colour at least this light, its colourfulness scaled by <paramref name="chroma"/>.</summary>
+    public static Color Pale(Color image, double minLightness, double chroma)
+    {
+        var lab = ColorDifference.ToLab(image);
+        return Fit(new ColorDifference.Lab(Math.Max(lab.L, minLightness), lab.A * chroma, lab.B * chroma), image.A);
+    }
+
+    /// <summary>The colour at most this light, hue kept.</summary>
+    public static Color AtMostLight(Color c, double maxLightness)
+    {
+        var lab = ColorDifference.ToLab(c);
+        return lab.L <= maxLightness ? c : Fit(lab with { L = maxLightness }, c.A);
+    }
+
     /// <summary>The mark on an owned block: its side colour made darker (or, for a very dark side, lighter).</summary>
     public static Color Emblem(Color side)
     {

@@ -69,6 +69,7 @@ public static class MatchTemplates
             l.emblem = emblem;
             l.playerColor = PlayerColor;
             l.enemyColor = SideColours.Enemy;
+            l.vision = VisionPalette.Current;
         });
         return block;
     }

@@ -60,4 +60,21 @@ public static class SideContrast
 
     /// <summary>The smallest of both measures for an image's neutral groups (see <see cref="GroupColours"/>).</summary>
     public static double For(IEnumerable<Color> groups) => Math.Min(FromNeutrals(groups), BetweenSides());
+
+    /// <summary>
+    /// The least distance between a side (the player in every shop colour, and the opponent) and a
+    /// neutral group, in the colours a preset draws, as its deficiency sees them; infinity with no group.
+    /// </summary>
+    public static double FromNeutralsSeen(IEnumerable<Color> groups, ColourVisionPreset preset)
+    {
+        var kind = VisionPalette.Deficiency(preset) ?? throw new ArgumentException("a preset with a deficiency", nameof(preset));
+        var sides = PlayerColours.Select(c => VisionPalette.Player(c, preset)).Append(VisionPalette.Enemy(preset)).Select(BlockTones.Drawn).ToList();
+        double min = double.PositiveInfinity;
+        foreach (var g in groups)
+        {
+            var n = BlockTones.Drawn(VisionPalette.Neutral(g, preset));
+            foreach (var side in sides) min = Math.Min(min, ColourVision.Difference(side, n, kind));
+        }
+        return min;
+    }
 }

@@ -39,6 +39,8 @@ public sealed class PlayerSettings
     public const string TapToAimKey = "settingTapToAim";
     /// <summary>Each neutral group's pattern on its block tops, so territory reads without colour.</summary>
     public const string PatternsKey = "settingPatterns";
+    /// <summary>Side and neutral colours kept apart for one kind of colour vision.</summary>
+    public const string ColourVisionKey = "settingColourVision";
 
     public const float LongerTimerFactor = 2f;
 
@@ -102,6 +104,15 @@ public sealed class PlayerSettings
         get => ReadEnum(PatternsKey, PatternsSetting.Subtle);
         set => m_Prefs.SetInt(PatternsKey, (int)value);
     }
+
+    public ColourVisionPreset ColourVision
+    {
+        get => ReadEnum(ColourVisionKey, ColourVisionPreset.Off);
+        set => m_Prefs.SetInt(ColourVisionKey, (int)value);
+    }
+
+    public static ColourVisionPreset ColourVisionIn(PreferenceStore prefs) =>
+        prefs.GetInt(ColourVisionKey, 0) is var v && v >= 0 && v <= (int)ColourVisionPreset.Tritan ? (ColourVisionPreset)v : ColourVisionPreset.Off;
 
     /// <summary>The stored patterns choice without a warning or an allocation: the renderer reads it every frame.</summary>
     public static PatternsSetting PatternsIn(PreferenceStore prefs) =>

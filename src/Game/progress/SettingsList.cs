@@ -33,8 +33,8 @@ public static class SettingsList
 
         yield return new(SettingsTab.Display, "ReduceMotion", "REDUCE MOTION", p => OnOff(p.Player.ReduceMotion), p => p.Player.ReduceMotion = !p.Player.ReduceMotion,
             "NO SHAKE OR CLOSE-UPS, SOFTER FLASHES");
-        yield return new(SettingsTab.Display, "Patterns", "PATTERNS", p => Upper(p.Player.Patterns), p => p.Player.Patterns = PlayerSettings.Next(p.Player.Patterns),
-            "EACH NEUTRAL GROUP WEARS ITS OWN PATTERN");
+        yield return new(SettingsTab.Display, "Patterns", "PATTERNS", p => Upper(p.Player.Patterns), p => p.Player.Patterns = PlayerSettings.Next(p.Player.Patterns));
+        yield return new(SettingsTab.Display, "ColourVision", "COLOUR VISION", p => Upper(p.Player.ColourVision), p => p.Player.ColourVision = PlayerSettings.Next(p.Player.ColourVision));
         yield return new(SettingsTab.Display, "Shake", "SCREEN SHAKE", _ => OnOff(ImpactShake.Of(GameLoop.Current).Enabled),
             _ => ImpactShake.Of(GameLoop.Current).Enabled = !ImpactShake.Of(GameLoop.Current).Enabled);
         // The window asks for multisampling only as it opens; opening it again would drop every GPU resource.

@@ -45,7 +45,10 @@ public static class LevelCheck
                 if (LevelImage.IsWhite(image.GetPixel(x, y))) bonus++;
         var groups = SideContrast.GroupColours(image);
         double distance = SideContrast.For(groups);
+        double protan = SideContrast.FromNeutralsSeen(groups, ColourVisionPreset.Protan);
+        double deutan = SideContrast.FromNeutralsSeen(groups, ColourVisionPreset.Deutan);
+        double tritan = SideContrast.FromNeutralsSeen(groups, ColourVisionPreset.Tritan);
         return string.Create(CultureInfo.InvariantCulture,
-            $"level: file={image.Name} size={image.Width}x{image.Height} groups={groups.Count} blocks={LevelLimits.BlockCount(image)} bonus={bonus} side_distance={distance:0.0}");
+            $"level: file={image.Name} size={image.Width}x{image.Height} groups={groups.Count} blocks={LevelLimits.BlockCount(image)} bonus={bonus} side_distance={distance:0.0} cvd_protan={protan:0.0} cvd_deutan={deutan:0.0} cvd_tritan={tritan:0.0}");
     }
 }

@@ -7,7 +7,7 @@ namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 public class LevelCheckTests
 {
     private static readonly Regex LevelLine = new(
-        @"^level: file=(?<file>\S+) size=(?<w>\d+)x(?<h>\d+) groups=(?<g>\d+) blocks=(?<b>\d+) bonus=(?<c>\d+) side_distance=(?<d>\d+\.\d)$");
+        @"^level: file=(?<file>\S+) size=(?<w>\d+)x(?<h>\d+) groups=(?<g>\d+) blocks=(?<b>\d+) bonus=(?<c>\d+) side_distance=(?<d>\d+\.\d) cvd_protan=(?<p>\d+\.\d) cvd_deutan=(?<u>\d+\.\d) cvd_tritan=(?<t>\d+\.\d)$");
 
     [Fact]
     public void A_folder_gets_a_line_per_image_and_a_refusal_for_each_broken_or_empty_one()
@@ -72,7 +72,9 @@ public class LevelCheckTests
         {
             var m = LevelLine.Match(line);
             Assert.True(m.Success, line);
-            Assert.True(double.Parse(m.Groups["d"].Value, CultureInfo.InvariantCulture) >= SideContrast.MinFromNeutral, line);
+            // With its preset on, each kind of colour vision sees the sides clear of every group too.
+            foreach (var key in new[] { "d", "p", "u", "t" })
+                Assert.True(double.Parse(m.Groups[key].Value, CultureInfo.InvariantCulture) >= SideContrast.MinFromNeutral, line);
         }
     }
 }
