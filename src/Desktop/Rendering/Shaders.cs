@@ -122,14 +122,17 @@ public sealed unsafe class Shaders : IDisposable
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 c = lit(fragColor.rgb, n);
-            // Derivatives are taken here, where every pixel of a quad runs: inside a branch they are undefined.
-            float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
             if (fragSize.x > 0.0) {
                 // A bevel: a light line round a top face, a dark one round a side.
                 vec2 d2 = min(fragUv, fragSize - fragUv);
                 float edge = 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
                 c *= 1.0 + edge * (n.y > 0.5 ? 0.14 : -0.22);
-                if (n.y > 0.5 && fragPattern > 0.5) c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
+                // The pattern id is flat, one per triangle, so the whole quad takes this branch and its derivatives hold;
+                // unpatterned pixels, most of the frame, pay nothing for it.
+                if (fragPattern > 0.5) {
+                    float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
+                    if (n.y > 0.5) c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
+                }
                 // Soft contact shade where a side meets what it stands on (a side's u runs up from its foot).
                 if (abs(n.y) < 0.5) c *= 0.66 + 0.34 * smoothstep(0.0, 0.45, fragUv.x);
             } else if (fragSize.x < 0.0) {
