@@ -6,7 +6,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>Two game processes play one match over loopback: the host's side and the joiner's, with the same outcome.</summary>
 public sealed class NetMatchTests : IDisposable
 {
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "chroma-net-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "chroma-net-tests-" + Guid.NewGuid().ToString("N"));
 
     public NetMatchTests() => Directory.CreateDirectory(_temp);
 

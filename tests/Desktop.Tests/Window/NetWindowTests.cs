@@ -3,7 +3,7 @@ namespace ChromaSiege.Desktop.Tests;
 /// <summary>Two windows under one display play a network match: the host's window and the joiner's, to the same outcome.</summary>
 public sealed class NetWindowTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-net-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chroma-net-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
