@@ -124,7 +124,8 @@ public static class HeadlessUI
         return false;
     }
 
-    private static void ForEachCanvasObject(GameLoop loop, Action<SceneObject> visit)
+    /// <summary>Every active object of the root canvases, in draw order.</summary>
+    internal static void ForEachCanvasObject(GameLoop loop, Action<SceneObject> visit)
     {
         var canvases = loop.UI().Canvases;
         for (int i = 0; i < canvases.Count; i++)

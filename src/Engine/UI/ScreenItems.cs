@@ -22,11 +22,7 @@ public static class ScreenItems
         var screen = new Rect(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
         var order = new Dictionary<SceneObject, int>();
         var drawn = new List<SceneObject>();
-        foreach (var canvas in ui.Canvases)
-        {
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            Walk(canvas.Object, drawn);
-        }
+        HeadlessUI.ForEachCanvasObject(loop, drawn.Add);
         for (int i = 0; i < drawn.Count; i++) order[drawn[i]] = i;
         foreach (var o in drawn)
         {
@@ -41,13 +37,6 @@ public static class ScreenItems
                 if (c is TextLabel { Enabled: true, IsDestroyed: false } t && t.Color.A > 0f && t.Text.Length > 0)
                     texts.Add(new ScreenText(t.Text, box));
         }
-    }
-
-    private static void Walk(SceneObject o, List<SceneObject> into)
-    {
-        if (!o.ActiveInHierarchy) return;
-        into.Add(o);
-        foreach (var c in o.Children) Walk(c, into);
     }
 
     // What the pointer would find at the item's centre: itself, its own button, or one of its parts

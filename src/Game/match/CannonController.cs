@@ -138,12 +138,7 @@ public sealed class CannonController : SceneComponent
             Drop();
             return;
         }
-        if (input.GetButton(0) || input.GetButtonUp(0))
-        {
-            float mx = input.GetAxis("Mouse X");
-            float my = input.GetAxis("Mouse Y");
-            if (mx != 0f || my != 0f) AimAt(heading + mx * rotationSpeed, elevation + my * rotationSpeed);
-        }
+        if (input.GetButton(0) || input.GetButtonUp(0)) SteerByPointer(input);
         if (input.GetButtonUp(0))
         {
             Aiming = false;
@@ -178,9 +173,7 @@ public sealed class CannonController : SceneComponent
         }
         // The press that started the aim has been let go: the next one fires.
         if (!input.GetButton(0) && !input.GetButtonDown(0)) m_SecondPressArmed = true;
-        float mx = input.GetAxis("Mouse X");
-        float my = input.GetAxis("Mouse Y");
-        if (mx != 0f || my != 0f) AimAt(heading + mx * rotationSpeed, elevation + my * rotationSpeed);
+        SteerByPointer(input);
         if (m_SecondPressArmed && input.GetButtonDown(0) && !input.PressStartedOnUI)
         {
             Aiming = false;
@@ -199,6 +192,13 @@ public sealed class CannonController : SceneComponent
         FiredFrame = Time.FrameCount;
         StartRoutine(Shot(), nameof(Shot));
         finish = true;
+    }
+
+    private void SteerByPointer(InputState input)
+    {
+        float mx = input.GetAxis("Mouse X");
+        float my = input.GetAxis("Mouse Y");
+        if (mx != 0f || my != 0f) AimAt(heading + mx * rotationSpeed, elevation + my * rotationSpeed);
     }
 
     private void Drop()

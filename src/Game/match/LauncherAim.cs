@@ -11,7 +11,8 @@ public static class LauncherAim
     public const float LowestElevation = 20f;
     public const float HighestElevation = 88f;
 
-    public static Vector3 Landing(Launcher l, float heading, float elevation)
+    // The arc's rise and time in the air: it tops out at the launcher's apex height and comes down on the arena's top.
+    private static (Vector3 From, float Top, float Vy, float Time) Flight(Launcher l)
     {
         var from = l.Transform.Position;
         float top = l.arena?.Top ?? 0f;
@@ -20,6 +21,12 @@ public static class LauncherAim
         float dy = MathF.Min(top - from.Y, apex);
         float time = MathF.Sqrt(-2f * apex / g) + MathF.Sqrt(2f * (dy - apex) / g);
         float vy = MathF.Sqrt(-2f * g * apex);
+        return (from, top, vy, time);
+    }
+
+    public static Vector3 Landing(Launcher l, float heading, float elevation)
+    {
+        var (from, top, vy, time) = Flight(l);
         float e = Math.Clamp(elevation, LowestElevation, HighestElevation) * MathUtil.Deg2Rad;
         float reach = vy * time / MathF.Tan(e);
         float a = heading * MathUtil.Deg2Rad;
@@ -61,13 +68,7 @@ public static class LauncherAim
     /// <summary>The aim that puts the marker on <paramref name="spot"/> (before it is kept over the arena).</summary>
     public static (float Heading, float Elevation) AimFor(Launcher l, Vector3 spot)
     {
-        var from = l.Transform.Position;
-        float top = l.arena?.Top ?? 0f;
-        float g = l.gravity < 0f ? l.gravity : -18f;
-        float apex = l.h > 0f ? l.h : 25f;
-        float dy = MathF.Min(top - from.Y, apex);
-        float time = MathF.Sqrt(-2f * apex / g) + MathF.Sqrt(2f * (dy - apex) / g);
-        float vy = MathF.Sqrt(-2f * g * apex);
+        var (from, top, vy, time) = Flight(l);
         var flat = new Vector2(spot.X - from.X, spot.Z - from.Z);
         float heading = MathF.Atan2(flat.X, flat.Y) * MathUtil.Rad2Deg;
         float elevation = MathF.Atan2(vy * time, MathF.Max(flat.Length(), 1e-3f)) * MathUtil.Rad2Deg;
