@@ -10,6 +10,9 @@ public class MenuPage : Page
     public TextLabel? LevelText;
     public int level;
 
+    // What the menu put out of sight while a switch of modes loads, to bring back next time it shows.
+    [DoNotClone] private readonly List<SceneObject> m_Hidden = new();
+
     // Replaces the page's animator check: this screen switches at once.
     protected override void OnEnabled()
     {
@@ -77,12 +80,33 @@ public class MenuPage : Page
         if (mode is not { StartWhenLoaded: true }) return;
         var game = GameController.instance;
         var pages = PageController.instance;
-        if (!game.IsLive() || game!.IsEndless != mode.Active || game.daily != DailyMode.IsOn || pages is null || pages.PageIsOn(PageType.Loading)) return;
-        if (Tessel.Scene.SceneController.instance?.sceneIsLoading == true) return;
+        bool loading = Tessel.Scene.SceneController.instance?.sceneIsLoading == true || pages?.PageIsOn(PageType.Loading) == true;
+        // The loading page fades out onto the new level, not onto a menu about to go.
+        if (loading) HideContents();
+        else ShowContents();
+        if (loading || !game.IsLive() || game!.IsEndless != mode.Active || game.daily != DailyMode.IsOn || pages is null) return;
         mode.StartWhenLoaded = false;
         if (LevelText is not null) OnEnabled();
         game.StartTheGame();
         Log.Info("Play");
+    }
+
+    protected override void OnDisabled() => ShowContents();
+
+    private void ShowContents()
+    {
+        foreach (var child in m_Hidden) child.SetActive(true);
+        m_Hidden.Clear();
+    }
+
+    private void HideContents()
+    {
+        foreach (var child in Object.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            child.SetActive(false);
+            m_Hidden.Add(child);
+        }
     }
 
     /// <summary>Bound to the shop button; the shop panel opens itself.</summary>

@@ -41,7 +41,18 @@ public class EndlessModeTests
         auto.Open();
         Assert.True(h.Host.RunUntil(() => GameController.instance is { } g && g.IsEndless == !endless && PageController.instance!.PageIsOn(PageType.MainMenuPage) && !PageController.instance.PageIsOn(PageType.Loading), 10f));
         Assert.True(h.Host.ClickUI(button));
-        Assert.True(h.Host.RunUntil(() => PageController.instance!.PageIsOn(PageType.PlayPage), 10f), "the match did not start after the switch");
+        // Until the match starts, the menu of the level going away never shows again.
+        var buttons = new List<ScreenButton>();
+        var texts = new List<ScreenText>();
+        var seen = new List<string>();
+        Assert.True(h.Host.RunUntil(() =>
+        {
+            ScreenItems.Collect(h.Loop, buttons, texts);
+            seen.AddRange(texts.Select(t => t.Text).Where(t => t.StartsWith("LEVEL", StringComparison.Ordinal) || t.StartsWith("ENDLESS", StringComparison.Ordinal)));
+            seen.AddRange(buttons.Select(b => b.Caption).Where(c => c is "PLAY" or "ENDLESS"));
+            return PageController.instance!.PageIsOn(PageType.PlayPage);
+        }, 10f), "the match did not start after the switch");
+        Assert.Empty(seen);
         Assert.Equal(endless, GameController.instance!.IsEndless);
         Assert.True(LevelManager.instance!.Active);
         Assert.Equal(endless ? 1 : 0, GameController.instance.endlessLevel);
