@@ -131,6 +131,14 @@ public sealed partial class GameLoop : IDisposable
         }
     }
 
+    /// <summary>Draws the scene as it stands, between frames: a drawn frame that ran no step, or ended after one that did not draw.</summary>
+    public void DrawOnly(Action draw)
+    {
+        s_current = this;
+        _systems.BeforeDraw();
+        draw();
+    }
+
     /// <summary>
     /// Starts game time and the frame count again from zero, between frames: a match that must run
     /// frame for frame as one on another machine starts from the same clock there. Waits already

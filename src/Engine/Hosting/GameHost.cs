@@ -26,6 +26,12 @@ public abstract class GameHost : IDisposable
     /// <summary>Replaces the host's clock (a replay plays its recorded time steps); null gives it back.</summary>
     public Func<(float Game, double Real)>? ClockOverride { get; set; }
 
+    /// <summary>How many loop steps a drawn frame takes (the game speed, a replay's pause); null takes one.</summary>
+    public IFrameSteps? Steps { get; set; }
+
+    /// <summary>Loop steps the last drawn frame took.</summary>
+    public int LastFrameSteps { get; private set; }
+
     /// <summary>The game and real seconds the last frame ran with.</summary>
     public (float Game, double Real) LastFrameTime { get; private set; }
 
@@ -54,15 +60,45 @@ public abstract class GameHost : IDisposable
 
     public void LoadScene(int buildIndex) => Loop.LoadSceneNow(buildIndex);
 
+    /// <summary>
+    /// One drawn frame: as many loop steps as <see cref="Steps"/> plans, each with the frame's time
+    /// (or the overriding clock's), drawn once at the end. The host's own devices begin only the
+    /// first step; the later ones see them held as they are, without presses, releases or movement.
+    /// An input override (the bot, a replay) is asked for every step, as for every frame.
+    /// </summary>
     public void RunFrame()
     {
         BeginFrame();
         var (game, real) = NextFrameTime();
+        int planned = Steps?.Planned(Loop) ?? 1;
+        LastFrameSteps = 0;
+        if (planned <= 0)
+        {
+            Loop.DrawOnly(_draw);
+            return;
+        }
+        for (int i = 0; i < planned; i++)
+        {
+            if (i > 0 && (Loop.QuitRequested || !Steps!.Continue(Loop)))
+            {
+                // Cut short after a step that did not draw: the frame is drawn as it now stands.
+                Loop.DrawOnly(_draw);
+                return;
+            }
+            RunStep(game, real, first: i == 0, draws: i == planned - 1);
+        }
+    }
+
+    private void RunStep(float game, double real, bool first, bool draws)
+    {
         if (ClockOverride is { } clock) (game, real) = clock();
         LastFrameTime = (game, real);
-        (InputOverride ?? OwnInput).Sample(Loop);
+        if (InputOverride is { } given) given.Sample(Loop);
+        else if (first) OwnInput.Sample(Loop);
+        else Loop.Input.BeginRepeatFrame();
         BeforeFrame?.Invoke(Loop);
-        Loop.RunFrame(game, real, _draw);
+        Loop.RunFrame(game, real, draws ? _draw : null);
+        LastFrameSteps++;
         AfterFrame?.Invoke(Loop);
     }
 

@@ -66,6 +66,24 @@ public sealed class InputState
     public void BeginIdleFrame() => BeginFrame(PointerPosition, Vector2.Zero, m_Held[0], m_Held[1], m_Held[2]);
 
     /// <summary>
+    /// Another loop step within the same drawn frame: the devices as they stand (pointer, buttons and
+    /// keys held, the stick), without the presses, releases and movement the frame's first step had.
+    /// </summary>
+    public void BeginRepeatFrame()
+    {
+        Array.Copy(m_Held, m_WasHeld, Buttons);
+        PointerDelta = Vector2.Zero;
+        for (int b = 0; b < Buttons; b++) SetButton(b, m_Held[b]);
+        m_Commands.Clear();
+        m_KeysPressed.Clear();
+        Pad = Pad.HeldOnly();
+        Playback = false;
+        AimDelta = Vector2.Zero;
+        FirePressed = false;
+        KeyName = null;
+    }
+
+    /// <summary>
     /// A press and a release of <paramref name="button"/> that both came within this frame: the
     /// button is up, yet the frame saw it go down and come up, so it is a click.
     /// </summary>

@@ -12,4 +12,7 @@ public struct PadState
     public bool A, B, Start, LeftBumper, RightBumper, DpadLeft, DpadRight, DpadUp, DpadDown;
     /// <summary>Held: the right trigger makes the stick's aim fine.</summary>
     public bool FineHeld;
+
+    /// <summary>The pad as it stands, without this frame's presses.</summary>
+    public readonly PadState HeldOnly() => new() { Connected = Connected, LeftStick = LeftStick, FineHeld = FineHeld };
 }

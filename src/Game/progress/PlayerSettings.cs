@@ -42,6 +42,10 @@ public sealed class PlayerSettings
     /// <summary>Side and neutral colours kept apart for one kind of colour vision.</summary>
     public const string ColourVisionKey = "settingColourVision";
 
+    /// <summary>How fast the enemy's turn and the battle are shown: 1 or 2 loop steps a drawn frame.</summary>
+    public const string GameSpeedKey = "settingGameSpeed";
+    public const int FastestGameSpeed = 2;
+
     public const float LongerTimerFactor = 2f;
 
     /// <summary>The aim speeds the settings offer, as factors of the designed one.</summary>
@@ -92,6 +96,16 @@ public sealed class PlayerSettings
     }
 
     public static bool TapToAimIn(PreferenceStore prefs) => prefs.GetInt(TapToAimKey, 0) != 0;
+
+    /// <summary>1 or 2; a stored value out of range reads as 1.</summary>
+    public int GameSpeed
+    {
+        get => GameSpeedIn(m_Prefs);
+        set => m_Prefs.SetInt(GameSpeedKey, Math.Clamp(value, 1, FastestGameSpeed));
+    }
+
+    public static int GameSpeedIn(PreferenceStore prefs) =>
+        prefs.GetInt(GameSpeedKey, 1) is var v && v >= 1 && v <= FastestGameSpeed ? v : 1;
 
     public bool Captions
     {

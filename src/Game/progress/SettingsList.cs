@@ -14,6 +14,9 @@ public static class SettingsList
             p => p.Player.TurnTimer = PlayerSettings.Next(p.Player.TurnTimer));
         yield return new(SettingsTab.Game, "Difficulty", "DIFFICULTY", p => Upper(p.Player.Difficulty),
             p => p.Player.Difficulty = PlayerSettings.Next(p.Player.Difficulty));
+        // Only the enemy's turn and the battle go faster: the player's own turn keeps its pace.
+        yield return new(SettingsTab.Game, "GameSpeed", "GAME SPEED", p => SpeedWords(p.Player.GameSpeed),
+            p => p.Player.GameSpeed = p.Player.GameSpeed % PlayerSettings.FastestGameSpeed + 1, "ENEMY TURN AND BATTLE");
         // The guided first match's lessons, once more from the next match on.
         yield return new(SettingsTab.Game, "Tips", "SHOW TIPS AGAIN", _ => CoachTips.NoneSeen(GameLoop.Current.Prefs) ? "NEXT MATCH" : "",
             _ => CoachTips.ShowAgain(GameLoop.Current.Prefs));
@@ -54,6 +57,9 @@ public static class SettingsList
     /// <summary>"OFF" or a percentage: "70 %".</summary>
     public static string MusicWords(float volume) =>
         volume <= 0.001f ? "OFF" : string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(volume * 100f):0} %");
+
+    /// <summary>A speed as a factor: "1X", "2X".</summary>
+    public static string SpeedWords(int speed) => string.Create(CultureInfo.InvariantCulture, $"{speed}X");
 
     public static string TabName(SettingsTab tab) => tab.ToString().ToUpperInvariant();
 

@@ -154,6 +154,7 @@ public sealed class GameRun : IDisposable
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
         if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => _stopRequested);
         if (Plan.Replay is { Levels: "versus" } versus) return VersusReplay.Play(host, versus, Plan.ReplayPath!, Out);
+        host.Steps = Plan.PlaysGame ? new GameSpeed() : null;
         var state = new MatchStateFile(Plan.StateFile);
         var starter = new MatchStarter();
         var bench = Plan.BenchFile is { } benchFile ? new BenchFigures(benchFile) : null;
