@@ -1,5 +1,8 @@
 namespace ChromaSiege.Engine.Audio;
 
+/// <summary>Which of the player's volumes a source answers to, besides the master volume.</summary>
+public enum AudioKind { Effect, Music }
+
 /// <summary>
 /// Plays one clip at a time on its own voice. <see cref="Play"/> starts the clip from its start
 /// (also when it is already playing); a new clip stops the one playing; disabling or destroying
@@ -15,6 +18,8 @@ public sealed class AudioSource : SceneComponent
 
     public bool Loop;
     public bool PlayOnCreate;
+    /// <summary>Effects follow the effects volume; music sets its own level (the music volume) itself.</summary>
+    public AudioKind Kind;
 
     public AudioClip? Clip
     {

@@ -1,8 +1,8 @@
 namespace ChromaSiege.Engine.Audio;
 
 /// <summary>
-/// Connects the audio sources to the host's backend and holds the listener: a volume and a mute
-/// switch over every source (the settings menu's sound switch). Headless by default; a window host
+/// Connects the audio sources to the host's backend and holds the listener: a master volume, an
+/// effects volume and a mute switch over every source (the settings menu's sound switch). Headless by default; a window host
 /// sets <see cref="Backend"/> before the first scene loads.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
@@ -10,6 +10,7 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioSource> m_Sources = new();
     private IAudioBackend m_Backend = new HeadlessAudioBackend();
     private float m_ListenerVolume = 1f;
+    private float m_EffectsVolume = 1f;
     private bool m_ListenerMute;
 
     public IAudioBackend Backend
@@ -30,6 +31,13 @@ public sealed class AudioSystem : IEngineSystem
         set { m_ListenerVolume = MathUtil.Clamp01(value); PushVolumes(); }
     }
 
+    /// <summary>Volume over the effects (every source but music), 0..1, under <see cref="ListenerVolume"/>.</summary>
+    public float EffectsVolume
+    {
+        get => m_EffectsVolume;
+        set { m_EffectsVolume = MathUtil.Clamp01(value); PushVolumes(); }
+    }
+
     /// <summary>Silences every source while set; they keep playing (and keep time) underneath.</summary>
     public bool ListenerMute
     {
@@ -37,7 +45,8 @@ public sealed class AudioSystem : IEngineSystem
         set { if (m_ListenerMute == value) return; m_ListenerMute = value; PushVolumes(); }
     }
 
-    internal float EffectiveVolume(AudioSource s) => m_ListenerMute || s.Mute ? 0f : s.Volume * m_ListenerVolume;
+    internal float EffectiveVolume(AudioSource s) =>
+        m_ListenerMute || s.Mute ? 0f : s.Volume * m_ListenerVolume * (s.Kind == AudioKind.Effect ? m_EffectsVolume : 1f);
 
     internal void Register(AudioSource s) { if (!m_Sources.Contains(s)) m_Sources.Add(s); }
     internal void Unregister(AudioSource s) => m_Sources.Remove(s);

@@ -30,9 +30,11 @@ public static class SettingsList
         yield return new(SettingsTab.Controls, "DefaultKeys", "DEFAULT KEYS", _ => "", p => p.DefaultKeys());
 
         yield return new(SettingsTab.Sound, "Sound", "SOUND", _ => OnOff(!GameAudio.Muted), _ => GameAudio.SetMuted(!GameAudio.Muted));
-        yield return new(SettingsTab.Sound, "Captions", "SOUND CAPTIONS", p => OnOff(p.Player.Captions), p => p.Player.Captions = !p.Player.Captions);
+        yield return Volume("MasterVolume", "MASTER", SoundVolumes.MasterKey);
+        yield return Volume("EffectsVolume", "EFFECTS", SoundVolumes.EffectsKey);
         yield return new(SettingsTab.Sound, "Music", "MUSIC", _ => MusicWords(MusicPlayer.VolumeIn(GameLoop.Current.Prefs)),
             _ => MusicPlayer.SetVolume(GameLoop.Current.Prefs, NextMusicVolume(MusicPlayer.VolumeIn(GameLoop.Current.Prefs))));
+        yield return new(SettingsTab.Sound, "Captions", "SOUND CAPTIONS", p => OnOff(p.Player.Captions), p => p.Player.Captions = !p.Player.Captions);
 
         yield return new(SettingsTab.Display, "ReduceMotion", "REDUCE MOTION", p => OnOff(p.Player.ReduceMotion), p => p.Player.ReduceMotion = !p.Player.ReduceMotion,
             "NO SHAKE OR CLOSE-UPS, SOFTER FLASHES");
@@ -45,7 +47,12 @@ public static class SettingsList
             p => p.Player.SmoothEdges = !p.Player.SmoothEdges, "CHANGES SHOW WHEN THE GAME NEXT STARTS");
     }
 
-    /// <summary>The music volumes a press steps through, wrapping round to silence.</summary>
+    /// <summary>A volume row of the Sound tab: a press steps it as the music's, and the listener hears it at once.</summary>
+    private static Setting Volume(string id, string name, string key) =>
+        new(SettingsTab.Sound, id, name, _ => MusicWords(SoundVolumes.In(GameLoop.Current.Prefs, key)),
+            _ => SoundVolumes.Set(GameLoop.Current, key, NextMusicVolume(SoundVolumes.In(GameLoop.Current.Prefs, key))));
+
+    /// <summary>The volumes a press steps through, wrapping round to silence.</summary>
     public static readonly float[] MusicSteps = { 0f, 0.25f, 0.5f, 0.7f, 1f };
 
     public static float NextMusicVolume(float volume)

@@ -53,6 +53,7 @@ public static class MainMenuScene
         SceneObject.Create("SceneController").AddComponent<SceneController>();
         SceneObject.Create("SessionController").AddComponent<SessionController>();
         SceneObject.Create("Music").AddComponent<Tessel.Audio.MusicPlayer>();
+        SoundVolumes.Apply(GameLoop.Current);
     }
 
     /// <summary>Over every page while a replay plays: what is on screen is a recording, not a match to play.</summary>

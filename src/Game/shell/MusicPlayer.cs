@@ -80,7 +80,7 @@ public sealed class MusicPlayer : SceneComponent
     }
 
     private AudioSource Source(string name, bool loop) =>
-        SceneObject.Create(name, Object).AddComponent<AudioSource>(s => { s.Loop = loop; s.Volume = 0f; });
+        SceneObject.Create(name, Object).AddComponent<AudioSource>(s => { s.Loop = loop; s.Volume = 0f; s.Kind = AudioKind.Music; });
 
     private void PageShown(PageShown e)
     {
