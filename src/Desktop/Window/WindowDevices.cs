@@ -31,9 +31,10 @@ public sealed class WindowDevices : IInputSource, IDisposable
         if (watchQuickClicks) m_QuickClicks = new QuickClicks();
     }
 
-    public void Sample(GameLoop loop)
+    public void Sample(GameLoop loop) => SampleInto(loop.Input);
+
+    public void SampleInto(InputState input)
     {
-        var input = loop.Input;
         bool onScreen = Raylib.IsCursorOnScreen();
         var delta = Filter(Raylib.GetMouseDelta(), onScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         // A drag across the same share of the window aims the same, whatever its size.

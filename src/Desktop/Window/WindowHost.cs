@@ -83,6 +83,8 @@ public sealed class WindowHost : GameHost, IHostActions
 
     protected override IInputSource OwnInput => m_Devices;
 
+    protected override void SampleOwnInto(ChromaSiege.Engine.Input.InputState input) => m_Devices.SampleInto(input);
+
     protected override void BeginFrame()
     {
         UiLayout.SetScreenSize(Loop, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -10,6 +10,9 @@ public interface IFrameSteps
     /// <summary>Loop steps the coming drawn frame takes: 1 as usual, more to show the game faster, 0 to stand still and only draw.</summary>
     int Planned(GameLoop loop);
 
-    /// <summary>Asked before each step after the first: false ends the drawn frame early (the player's turn began, the replay ended).</summary>
-    bool Continue(GameLoop loop);
+    /// <summary>
+    /// Asked before each step after the first, with the steps <paramref name="taken"/> so far: false
+    /// ends the drawn frame early (the player's turn began, the replay ended).
+    /// </summary>
+    bool Continue(GameLoop loop, int taken);
 }

@@ -1,3 +1,5 @@
+using ChromaSiege.Engine.Input;
+
 namespace ChromaSiege.Engine.Hosting;
 
 /// <summary>
@@ -37,8 +39,10 @@ public abstract class GameHost : IDisposable
 
     /// <summary>After the frame's input began: scripted input and the bot go here.</summary>
     public event Action<GameLoop>? BeforeFrame;
-    /// <summary>After the frame has run and been drawn.</summary>
+    /// <summary>After each loop step (a frame of the game), drawn or not.</summary>
     public event Action<GameLoop>? AfterFrame;
+    /// <summary>After each drawn frame, however many loop steps it took (none while a replay stands paused).</summary>
+    public event Action<GameLoop>? FrameDrawn;
 
     /// <summary>True when the host was asked to close (the window's close button).</summary>
     public virtual bool CloseRequested => false;
@@ -72,22 +76,26 @@ public abstract class GameHost : IDisposable
         var (game, real) = NextFrameTime();
         int planned = Steps?.Planned(Loop) ?? 1;
         LastFrameSteps = 0;
-        if (planned <= 0)
-        {
-            Loop.DrawOnly(_draw);
-            return;
-        }
+        bool drawn = false;
         for (int i = 0; i < planned; i++)
         {
-            if (i > 0 && (Loop.QuitRequested || !Steps!.Continue(Loop)))
-            {
-                // Cut short after a step that did not draw: the frame is drawn as it now stands.
-                Loop.DrawOnly(_draw);
-                return;
-            }
-            RunStep(game, real, first: i == 0, draws: i == planned - 1);
+            if (i > 0 && (Loop.QuitRequested || !Steps!.Continue(Loop, i))) break;
+            drawn = i == planned - 1;
+            RunStep(game, real, first: i == 0, draws: drawn);
         }
+        // Standing still, or cut short after a step that did not draw: drawn as it now stands.
+        if (!drawn) Loop.DrawOnly(_draw);
+        FrameDrawn?.Invoke(Loop);
     }
+
+    /// <summary>
+    /// The host's own devices, read into <paramref name="input"/> instead of the loop's while an
+    /// override drives the loop: the controls of a replay being watched are pressed with them.
+    /// </summary>
+    public void ReadOwnDevices(InputState input) => SampleOwnInto(input);
+
+    /// <summary>Reads the host's own devices into <paramref name="input"/>; a host without any leaves it empty.</summary>
+    protected virtual void SampleOwnInto(InputState input) => input.BeginFrame(input.PointerPosition, System.Numerics.Vector2.Zero, false);
 
     private void RunStep(float game, double real, bool first, bool draws)
     {

@@ -23,6 +23,8 @@ public sealed class HeadlessHost : GameHost
 
     protected override IInputSource OwnInput => m_Input;
 
+    protected override void SampleOwnInto(ChromaSiege.Engine.Input.InputState input) => m_Input.SampleInto(input);
+
     protected override (float Game, double Real) NextFrameTime() => (FrameTime, RealTimePerFrame ?? FrameTime);
 
     /// <summary>Scripted pointer input for the next frame.</summary>

@@ -28,9 +28,10 @@ public sealed class ScriptedInput : IInputSource
     public void TapKey(string name) => m_Taps.Add(name);
     public PadState Pad { get; set; }
 
-    public void Sample(GameLoop loop)
+    public void Sample(GameLoop loop) => SampleInto(loop.Input);
+
+    public void SampleInto(InputState input)
     {
-        var input = loop.Input;
         input.BeginFrame(m_Pointer, m_PendingDelta, m_Button);
         if (m_Click) input.ReportClick(0);
         foreach (var k in m_Held) input.SetKey(k, held: true, pressed: !m_LastHeld.Contains(k));

@@ -9,7 +9,7 @@ public sealed class GameSpeed : IFrameSteps
 {
     public int Planned(GameLoop loop) => Hurried(loop) ? PlayerSettings.GameSpeedIn(loop.Prefs) : 1;
 
-    public bool Continue(GameLoop loop) => Hurried(loop);
+    public bool Continue(GameLoop loop, int taken) => Hurried(loop);
 
     /// <summary>Whether the match stands where the player may hurry it: the enemy's turn or the battle, unpaused.</summary>
     public static bool Hurried(GameLoop loop)

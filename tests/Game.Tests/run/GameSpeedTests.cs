@@ -93,6 +93,6 @@ public class GameSpeedTests
     private sealed class Twice : ChromaSiege.Engine.IFrameSteps
     {
         public int Planned(ChromaSiege.Engine.GameLoop loop) => 2;
-        public bool Continue(ChromaSiege.Engine.GameLoop loop) => true;
+        public bool Continue(ChromaSiege.Engine.GameLoop loop, int taken) => true;
     }
 }

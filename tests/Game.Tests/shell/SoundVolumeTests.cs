@@ -1,6 +1,6 @@
+using ChromaSiege.Engine.Audio;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using ChromaSiege.Engine.Audio;
 using Tessel.Audio;
 
 namespace ChromaSiege.Game.Tests.Shell;
