@@ -102,6 +102,8 @@ public sealed class MatchBench : IBenchmark
                 if (turns is null) return;
                 if (!built)
                 {
+                    // A large arena is placed over several frames before play starts.
+                    if (SceneComponent.FindFirst<BlocksSpowner>() is { IsBuilt: false }) return;
                     built = true;
                     int blocks = BlocksManager.instance?.blocks.Count ?? 0;
                     if (blocks > 0) f.BuildBytesPerBlock = (GC.GetTotalAllocatedBytes(precise: true) - beforeBuild) / blocks;

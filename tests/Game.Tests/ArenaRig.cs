@@ -5,8 +5,8 @@ using ChromaSiege.Engine.Physics;
 namespace ChromaSiege.Game.Tests;
 
 /// <summary>
-/// A hand-made arena registered the way the arena builder does it: unit blocks whose collider sits
-/// on a "ground" child, four wall children each, counted per group.
+/// A hand-made arena registered the way the arena builder does it: unit blocks, each one object
+/// tagged "ground" with its collider, counted per group.
 /// </summary>
 internal static class ArenaRig
 {
@@ -17,13 +17,10 @@ internal static class ArenaRig
     {
         var o = SceneObject.Create($"Block {at.X},{at.Z}");
         o.Transform.Position = at;
-        var ground = SceneObject.Create("Ground", o);
-        ground.Tag = "ground";
-        ground.Layer = MatchLayers.Blocks;
-        var walls = new SceneObject?[4];
-        for (int i = 0; i < 4; i++) walls[i] = SceneObject.Create("Wall" + i, o);
-        var collider = ground.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
-        var block = o.AddComponent<Block>(b => { b.group = group; b.collider = collider; b.Walls = walls; });
+        o.Tag = "ground";
+        o.Layer = MatchLayers.Blocks;
+        var collider = o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        var block = o.AddComponent<Block>(b => { b.group = group; b.collider = collider; });
         registry.AddBlock(at, block);
         registry.groubs[group] = registry.groubs.TryGetValue(group, out int n) ? n + 1 : 1;
         return block;
@@ -58,5 +55,5 @@ internal static class ArenaRig
         return list;
     }
 
-    public static int WallsOn(Block b) => b.Walls.Count(w => w!.ActiveSelf);
+    public static int WallsOn(Block b) => Enumerable.Range(0, Block.WallCount).Count(b.WallOn);
 }

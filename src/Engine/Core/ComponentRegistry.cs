@@ -34,7 +34,8 @@ internal sealed class ComponentRegistry
     /// <summary>Components were destroyed; their entries go at the end of the frame.</summary>
     public void MarkDestroyed() => m_HoldsDestroyed = true;
 
-    public void RunStarts()
+    /// <summary>Runs the due start calls; those of <paramref name="held"/>'s components wait, in order, while it is held.</summary>
+    public void RunStarts(StartHold held)
     {
         if (m_PendingStart.Count == 0) return;
         int n = m_PendingStart.Count;
@@ -43,6 +44,8 @@ internal sealed class ComponentRegistry
         {
             var c = m_PendingStart[i];
             if (c.IsDestroyed) continue;
+            // Checked for each one: a start call may itself put the hold on for the rest.
+            if (held.Holds(c)) { m_PendingStart[write++] = c; continue; }
             // Pooled and switched-off components wait aside, so the list stays short.
             if (!c.IsActiveAndEnabled) { c.StartParked = true; continue; }
             c.Started = true;

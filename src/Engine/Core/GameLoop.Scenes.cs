@@ -69,6 +69,7 @@ public sealed partial class GameLoop
     {
         var def = m_BuildList[index];
         var old = ActiveScene;
+        StartHold.Clear();
         _systems.SceneUnloading(old);
         // Destroy handlers may create objects in the old scene; those go with it too.
         for (int pass = 0; pass < 8 && old.RootList.Count > 0; pass++)

@@ -106,7 +106,7 @@ public sealed partial class GameLoop : IDisposable
             Time.GameTime += scaled;
 
             // 3. OnStart of components not started yet; 4. Update
-            _components.RunStarts();
+            _components.RunStarts(StartHold);
             _components.RunUpdates();
             // 5. routines waiting for a frame, for game seconds or for another routine
             Routines.ResumeFrame();
@@ -151,6 +151,9 @@ public sealed partial class GameLoop : IDisposable
         Time.TimeScale = 1f;
         _fixedClock.Reset();
     }
+
+    /// <summary>Holds the start calls of a scene's components while it is still being built over frames.</summary>
+    public StartHold StartHold { get; } = new();
 
     internal void Register(SceneComponent c) => _components.Register(c);
 

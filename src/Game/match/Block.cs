@@ -1,15 +1,35 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Physics;
 
-/// <summary>One square of the arena: its colour group, its collider and its four wall pieces (+x, −z, −x, +z).</summary>
+/// <summary>
+/// One square of the arena, one scene object: its colour group, its collider and which of its four
+/// wall pieces (+x, −z, −x, +z) stand, as bits. The walls and the emblem are drawn by its look.
+/// </summary>
 public sealed class Block : SceneComponent
 {
+    public const int WallCount = 4;
+    private const byte AllWalls = (1 << WallCount) - 1;
+
     public BlocksGroup group;
     public Collider? collider;
-    public SceneObject?[] Walls = new SceneObject?[4];
+    /// <summary>The look that draws the walls; told when one goes.</summary>
+    public BlockLook? look;
+
+    private byte m_Walls = AllWalls;
 
     /// <summary>Whether a wall was still on the last time one of this block's walls was switched off.</summary>
     public bool HasWalls { get; private set; }
+
+    /// <summary>The standing walls, bit i for wall i.</summary>
+    public byte WallMask => m_Walls;
+
+    public bool WallOn(int side) => (uint)side < WallCount && (m_Walls & (1 << side)) != 0;
+
+    /// <summary>The block a collider belongs to: the collider sits on the block's own object.</summary>
+    public static Block? Of(Collider? c) => c?.Object.GetComponent<Block>();
+
+    /// <summary>The block of an object hit by a query or a contact.</summary>
+    public static Block? Of(SceneObject? o) => o?.GetComponent<Block>();
 
     /// <summary>Moves the block's collider to the default layer.</summary>
     public void Desactive()
@@ -19,15 +39,21 @@ public sealed class Block : SceneComponent
 
     public void DesactiveWall(int _number)
     {
-        if ((uint)_number >= (uint)Walls.Length)
+        if ((uint)_number >= WallCount)
         {
             Log.Warning($"Block {Name} has no wall {_number}.");
             return;
         }
-        Walls[_number]?.SetActive(false);
-        bool any = false;
-        foreach (var wall in Walls)
-            if (wall is not null && wall.ActiveInHierarchy) { any = true; break; }
-        HasWalls = any;
+        m_Walls &= (byte)~(1 << _number);
+        HasWalls = m_Walls != 0;
+        look?.WallsChanged();
+    }
+
+    /// <summary>The designer values of a copy: group and walls as they stand here.</summary>
+    internal void CopyTo(Block copy)
+    {
+        copy.group = group;
+        copy.m_Walls = m_Walls;
+        copy.HasWalls = HasWalls;
     }
 }

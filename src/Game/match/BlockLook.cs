@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 
@@ -6,6 +7,8 @@ using ChromaSiege.Engine.Rendering;
 /// one in its side's deep colour with the side's emblem on top (a round stud for the player, a
 /// square plate for the opponent), so ownership reads by form as well as by colour; walls darker.
 /// Each neutral group's tops wear a pattern of their own, so neighbouring groups part without colour.
+/// Every piece is a shape on the block's own object; a wall piece is made only for a wall that still
+/// stands once the arena is built (walls only ever go), and they all share one material.
 /// </summary>
 public sealed class BlockLook : SceneComponent
 {
@@ -16,23 +19,80 @@ public sealed class BlockLook : SceneComponent
     public float wallShade = 0.55f;
     public Block? block;
     public ShapeRenderer? body;
-    public ShapeRenderer?[] walls = Array.Empty<ShapeRenderer?>();
     /// <summary>The mark on top of a taken block; hidden while the block is neutral.</summary>
     public ShapeRenderer? emblem;
     /// <summary>The colour vision preset the neutral tones are drawn for.</summary>
     public ColourVisionPreset vision;
 
+    /// <summary>Set by a copy made with materials of its own; any other copy makes its own at creation.</summary>
+    [DoNotClone] internal bool ownsMaterials;
+    [DoNotClone] private ShapeRenderer?[]? m_Walls;
+    [DoNotClone] private Material? m_WallMaterial;
     [DoNotClone] private BlocksGroup m_Shown = (BlocksGroup)(-1);
 
     protected override void OnCreate()
     {
-        // Clones share their template's materials: each block needs its own to change colour alone.
+        if (block is not null) block.look ??= this;
+        // Copies share their template's materials: each block needs its own to change colour alone.
+        if (ownsMaterials) return;
+        ownsMaterials = true;
         if (body is not null) body.Material = body.Material.Copy();
         if (emblem is not null) emblem.Material = emblem.Material.Copy();
-        foreach (var w in walls) if (w is not null) w.Material = w.Material.Copy();
     }
 
-    protected override void OnStart() => Refresh();
+    protected override void OnStart()
+    {
+        ShowWalls();
+        Refresh();
+    }
+
+    /// <summary>The piece of wall <paramref name="side"/>, or null where none was made.</summary>
+    public ShapeRenderer? Wall(int side) => m_Walls is not null && (uint)side < Block.WallCount ? m_Walls[side] : null;
+
+    /// <summary>Makes the pieces of the walls that stand and have none yet.</summary>
+    public void ShowWalls()
+    {
+        if (block is null || block.WallMask == 0) return;
+        for (int i = 0; i < Block.WallCount; i++)
+        {
+            if (!block.WallOn(i) || Wall(i) is not null) continue;
+            m_WallMaterial ??= new Material(WallColour, "wall");
+            var size = i % 2 == 0
+                ? new Vector3(MatchTuning.WallThickness, MatchTuning.WallHeight, MatchTuning.BlockSpacing)
+                : new Vector3(MatchTuning.BlockSpacing, MatchTuning.WallHeight, MatchTuning.WallThickness);
+            var material = m_WallMaterial;
+            (m_Walls ??= new ShapeRenderer?[Block.WallCount])[i] = Object.AddComponent<ShapeRenderer>(r =>
+            {
+                r.Shape = ShapeKind.Cube;
+                r.Size = size;
+                r.Offset = WallOffset(i);
+                r.Material = material;
+                r.IsStatic = true;
+            });
+        }
+    }
+
+    /// <summary>The block's walls changed: the pieces of those that went are switched off.</summary>
+    public void WallsChanged()
+    {
+        if (m_Walls is null || block is null) return;
+        for (int i = 0; i < Block.WallCount; i++)
+            if (m_Walls[i] is { } w && !block.WallOn(i)) w.Enabled = false;
+    }
+
+    /// <summary>Where wall <paramref name="side"/> (+x, −z, −x, +z) sits on the block's top edge.</summary>
+    public static Vector3 WallOffset(int side)
+    {
+        float edge = MatchTuning.BlockSpacing * 0.5f - MatchTuning.WallThickness * 0.5f;
+        float y = MatchTuning.BlockHeight * 0.5f + MatchTuning.WallHeight * 0.5f;
+        return side switch
+        {
+            0 => new Vector3(edge, y, 0f),
+            1 => new Vector3(0f, y, -edge),
+            2 => new Vector3(-edge, y, 0f),
+            _ => new Vector3(0f, y, edge),
+        };
+    }
 
     /// <summary>Shows the block's group again if it changed since the last refresh.</summary>
     public void RefreshIfChanged()
@@ -47,6 +107,8 @@ public sealed class BlockLook : SceneComponent
         BlocksGroup.Non => decidedColor,
         _ => VisionPalette.Neutral(imageColor, vision),
     };
+
+    private Color WallColour => CurrentColor.Shade(wallShade);
 
     /// <summary>The emblem's shape for a group, or null when the group shows none.</summary>
     public static ShapeKind? EmblemShape(BlocksGroup group) => group switch
@@ -69,8 +131,7 @@ public sealed class BlockLook : SceneComponent
             body.Color = c;
             body.Pattern = PatternOf(block.group);
         }
-        var wall = c.Shade(wallShade);
-        foreach (var w in walls) if (w is not null) w.Color = wall;
+        if (m_WallMaterial is not null) m_WallMaterial.Color = c.Shade(wallShade);
         if (emblem is not null)
         {
             var shape = EmblemShape(block.group);
@@ -81,5 +142,16 @@ public sealed class BlockLook : SceneComponent
                 emblem.Color = BlockTones.Emblem(c);
             }
         }
+    }
+
+    /// <summary>The designer values of a copy; its pieces are the copy's own.</summary>
+    internal void CopyTo(BlockLook copy)
+    {
+        copy.imageColor = imageColor;
+        copy.playerColor = playerColor;
+        copy.enemyColor = enemyColor;
+        copy.decidedColor = decidedColor;
+        copy.wallShade = wallShade;
+        copy.vision = vision;
     }
 }

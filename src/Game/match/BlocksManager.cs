@@ -136,7 +136,7 @@ public sealed class BlocksManager : SceneComponent
     }
 
     // Looks follow their block's group when it changes, not by checking every block every frame.
-    private static void ShowGroup(Block block) => block.GetComponent<BlockLook>()?.RefreshIfChanged();
+    private static void ShowGroup(Block block) => block.look?.RefreshIfChanged();
 
     private static bool IsNeutral(BlocksGroup g) => g is not (BlocksGroup.Player or BlocksGroup.Enemy);
 }

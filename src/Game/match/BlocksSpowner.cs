@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Storage;
@@ -5,6 +6,9 @@ using ChromaSiege.Engine.Storage;
 /// <summary>
 /// The arena builder: picks the level image from the stored progress, hands out a colour group to
 /// each colour, places a block for every visible pixel and a bonus circle for every white one.
+/// A large image is placed <see cref="BlocksPerFrame"/> blocks a frame behind the loading screen,
+/// the rest of the level scene held from starting until it is done, so no frame carries it all.
+/// The count is fixed, not timed, so a seeded run builds in the same frames on every machine.
 /// </summary>
 public sealed class BlocksSpowner : SceneComponent
 {
@@ -23,30 +27,83 @@ public sealed class BlocksSpowner : SceneComponent
     /// <summary>Places the sides, the floor and the camera around the arena once it is built.</summary>
     public ArenaFraming? framing;
 
+    /// <summary>Blocks placed in one frame; an image of at most this many is built in its first frame.</summary>
+    public const int BlocksPerFrame = 1024;
+
+    /// <summary>The arena stands, walls and all, and the level scene has been let go to start.</summary>
+    public bool IsBuilt { get; private set; }
+
+    [DoNotClone] private int m_NextPixel;
+    [DoNotClone] private bool m_Holding;
+
     public int GetLevelsCount => levels.Length;
 
     public LevelImage GetLevel(int index) => levels[index];
 
     protected override void OnStart()
     {
-        Build();
-        // Before the first turn, and before the follow camera takes its offset.
-        framing?.Frame(blocksManager, Transform.Position);
-        if (framing is not null) ArenaEdge.Raise(framing.Arena);
+        if (!BeginBuild() || PlaceBlocks(BlocksPerFrame))
+        {
+            FinishBuild();
+            return;
+        }
+        m_Holding = true;
+        GameLoop.Current.StartHold.Hold(Object.Scene!);
+        StartRoutine(BuildOverFrames(), nameof(BuildOverFrames));
     }
 
-    private void Build()
+    protected override void OnDestroyed()
+    {
+        if (m_Holding) GameLoop.Current.StartHold.Release(Object.Scene!);
+        m_Holding = false;
+    }
+
+    private IEnumerator BuildOverFrames()
+    {
+        do yield return null;
+        while (!PlaceBlocks(BlocksPerFrame));
+        FinishBuild();
+        m_Holding = false;
+        GameLoop.Current.StartHold.Release(Object.Scene!);
+    }
+
+    // False when there is nothing to place.
+    private bool BeginBuild()
     {
         if (blocksManager is not null) blocksManager.offest = offeset;
         if (levels.Length == 0)
         {
             Log.Error("The arena builder has no level images: the arena stays empty.");
-            return;
+            return false;
         }
         LevelIndex = PickLevel(Prefs.GetInt(Key.LevelIndex, -1), levels.Length);
         if (forcedLevel >= 0 && forcedLevel < levels.Length) LevelIndex = forcedLevel;
         SetGroups();
-        SpwonBlocks();
+        if (blockTemplate is null || blocksManager is null)
+        {
+            Log.Error("The arena builder needs a block template and an arena registry.");
+            return false;
+        }
+        var image = levels[LevelIndex];
+        // Sized once for the whole image, so a big arena does not regrow its registry as it fills.
+        blocksManager.blocks.EnsureCapacity(blocksManager.blocks.Count + image.Width * image.Height);
+        m_NextPixel = 0;
+        return true;
+    }
+
+    private void FinishBuild()
+    {
+        if (blockTemplate is not null && blocksManager is not null && levels.Length > 0)
+        {
+            // The surface is built with every wall still on, before the wall pass.
+            blocksManager.surface?.Build();
+            blocksManager.SetBlocks();
+            foreach (var block in blocksManager.blocks.Values) block.look?.ShowWalls();
+        }
+        // Before the first turn, and before the follow camera takes its offset.
+        framing?.Frame(blocksManager, Transform.Position);
+        if (framing is not null) ArenaEdge.Raise(framing.Arena);
+        IsBuilt = true;
     }
 
     /// <summary>The image after the last one won; past the end the rotation restarts at the second image.</summary>
@@ -95,55 +152,56 @@ public sealed class BlocksSpowner : SceneComponent
         return groups[^1];
     }
 
+    /// <summary>Places every block of the image at once, with the wall pass (tools and tests).</summary>
     public void SpwonBlocks()
     {
+        if (!BeginBuild()) return;
+        PlaceBlocks(int.MaxValue);
+        FinishBuild();
+    }
+
+    // Places up to `count` more blocks in image order; true once the image is done.
+    private bool PlaceBlocks(int count)
+    {
         var image = levels[LevelIndex];
-        if (blockTemplate is null || blocksManager is null)
-        {
-            Log.Error("The arena builder needs a block template and an arena registry.");
-            return;
-        }
-        int w = image.Width, h = image.Height;
-        // Sized once for the whole image, so a big arena does not regrow its registry as it fills.
-        blocksManager.blocks.EnsureCapacity(blocksManager.blocks.Count + w * h);
+        var template = blockTemplate!;
+        var registry = blocksManager!;
+        int w = image.Width, h = image.Height, end = w * h;
         var s = Transform.Position;
-        for (int i = 0; i < h; i++)
-            for (int j = 0; j < w; j++)
+        for (; m_NextPixel < end && count > 0; m_NextPixel++)
+        {
+            int i = m_NextPixel / w, j = m_NextPixel % w;
+            var pixel = image.GetPixel(j, i);
+            if (pixel.A <= 0f) continue;
+            count--;
+            float x = s.X + offeset * (j - (w - 1) * 0.5f);
+            float z = s.Z + offeset * (i - (h - 1) * 0.5f);
+            var position = new Vector3(x, s.Y, z);
+            var block = BlockStamp.Make(template, Object, position);
+            var colour = pixel;
+            if (LevelImage.IsWhite(pixel))
             {
-                var pixel = image.GetPixel(j, i);
-                if (pixel.A <= 0f) continue;
-                float x = s.X + offeset * (j - (w - 1) * 0.5f);
-                float z = s.Z + offeset * (i - (h - 1) * 0.5f);
-                var position = new Vector3(x, s.Y, z);
-                var blockObject = SceneObject.Clone(blockTemplate.Object, position, Quaternion.Identity, Object);
-                var block = blockObject.GetComponent<Block>()!;
-                var colour = pixel;
-                if (LevelImage.IsWhite(pixel))
-                {
-                    if (circle is not null) SceneObject.Clone(circle.Object, new Vector3(x, 0.56f, z), Quaternion.Identity);
-                    colour = ColourForWhite(image, j, i);
-                    Log.Info("White Block");
-                }
-                if (!m_Groups.TryGetValue(colour, out var group)) group = groups.Length > 0 ? groups[^1] : BlocksGroup.A;
-                block.group = group;
-                var look = blockObject.GetComponent<BlockLook>();
-                if (look is not null)
-                {
-                    look.imageColor = colour;
-                    look.Refresh();
-                }
-                if (blocksManager.blocks.ContainsKey(position))
-                {
-                    blocksManager.AddBlock(position, block);
-                    Destroy(blockObject);
-                    continue;
-                }
-                blocksManager.AddBlock(position, block);
-                blocksManager.groubs[group] = blocksManager.groubs.TryGetValue(group, out var n) ? n + 1 : 1;
+                if (circle is not null) SceneObject.Clone(circle.Object, new Vector3(x, 0.56f, z), Quaternion.Identity);
+                colour = ColourForWhite(image, j, i);
+                Log.Info("White Block");
             }
-        // The surface is built with every wall still on, before the wall pass.
-        blocksManager.surface?.Build();
-        blocksManager.SetBlocks();
+            if (!m_Groups.TryGetValue(colour, out var group)) group = groups.Length > 0 ? groups[^1] : BlocksGroup.A;
+            block.group = group;
+            if (block.look is { } look)
+            {
+                look.imageColor = colour;
+                look.Refresh();
+            }
+            if (registry.blocks.ContainsKey(position))
+            {
+                registry.AddBlock(position, block);
+                Destroy(block.Object);
+                continue;
+            }
+            registry.AddBlock(position, block);
+            registry.groubs[group] = registry.groubs.TryGetValue(group, out var n) ? n + 1 : 1;
+        }
+        return m_NextPixel >= end;
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class CannonBall : SceneComponent
         if (finish) return;
         var hit = contact.OtherObject;
         if (!hit.CompareTag("ground")) return;
-        var block = hit.Parent?.GetComponent<Block>();
+        var block = Block.Of(hit);
         LandedAt = Transform.Position;
         LandingNormal = contact.Normal;
         TouchPoint = contact.Point;

@@ -121,7 +121,7 @@ public sealed class CaptureFeedback : SceneComponent
         for (int i = 0; i < count; i++)
         {
             var (block, distance) = m_Taken[i];
-            var look = block.GetComponent<BlockLook>();
+            var look = block.look;
             var from = look?.CurrentColor ?? colour;
             var cube = TakeCube();
             var at = block.Transform.Position;

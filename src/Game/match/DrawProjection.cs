@@ -143,7 +143,7 @@ public sealed class DrawProjection : SceneComponent
         float bestDistance = float.MaxValue;
         foreach (var c in m_Touched)
         {
-            var block = c.Object.Parent?.GetComponent<Block>();
+            var block = Block.Of(c);
             if (block is null) continue;
             var d = block.Transform.Position - centre;
             float plan = d.X * d.X + d.Z * d.Z;

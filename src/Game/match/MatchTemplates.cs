@@ -12,10 +12,11 @@ public static class MatchTemplates
 
     public static Color SideColor(BlocksGroup side) => side == BlocksGroup.Enemy ? SideColours.Enemy : PlayerColor;
 
-    /// <summary>A block: body and look on the root, its collider on a direct child tagged "ground", four walls (+x, −z, −x, +z).</summary>
+    /// <summary>A block, one object tagged "ground": its top, collider, emblem and look; its walls are made by the look.</summary>
     public static Block Block()
     {
         var o = SceneObject.CreateTemplate("Block");
+        o.Tag = "ground";
         o.Layer = MatchLayers.Blocks;
         var body = o.AddComponent<ShapeRenderer>(r =>
         {
@@ -24,48 +25,22 @@ public static class MatchTemplates
             r.Material = new Material(Color.Gray, "block");
             r.IsStatic = true;
         });
-        var ground = SceneObject.CreateTemplate("Ground", o);
-        ground.Tag = "ground";
-        ground.Layer = MatchLayers.Blocks;
-        var collider = ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(MatchTuning.BlockSpacing, MatchTuning.BlockHeight, MatchTuning.BlockSpacing));
-        float edge = MatchTuning.BlockSpacing * 0.5f - MatchTuning.WallThickness * 0.5f;
-        float y = MatchTuning.BlockHeight * 0.5f + MatchTuning.WallHeight * 0.5f;
-        var sides = new[] { new Vector3(edge, y, 0f), new Vector3(0f, y, -edge), new Vector3(-edge, y, 0f), new Vector3(0f, y, edge) };
-        var walls = new SceneObject?[4];
-        var wallLooks = new ShapeRenderer?[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var w = SceneObject.CreateTemplate("Wall" + i, o);
-            w.Transform.LocalPosition = sides[i];
-            bool alongZ = i % 2 == 0;
-            wallLooks[i] = w.AddComponent<ShapeRenderer>(r =>
-            {
-                r.Shape = ShapeKind.Cube;
-                r.Size = alongZ
-                    ? new Vector3(MatchTuning.WallThickness, MatchTuning.WallHeight, MatchTuning.BlockSpacing)
-                    : new Vector3(MatchTuning.BlockSpacing, MatchTuning.WallHeight, MatchTuning.WallThickness);
-                r.Material = new Material(Color.Gray.Shade(0.55f), "wall");
-                r.IsStatic = true;
-            });
-            walls[i] = w;
-        }
+        var collider = o.AddComponent<BoxCollider>(c => c.Size = new Vector3(MatchTuning.BlockSpacing, MatchTuning.BlockHeight, MatchTuning.BlockSpacing));
         // A thin mark on the top face: balls resting on a taken block hide no more of themselves than on a free one.
-        var mark = SceneObject.CreateTemplate("Emblem", o);
-        mark.Transform.LocalPosition = new Vector3(0f, MatchTuning.BlockHeight * 0.5f + BlockTones.EmblemHeight * 0.5f, 0f);
-        var emblem = mark.AddComponent<ShapeRenderer>(r =>
+        var emblem = o.AddComponent<ShapeRenderer>(r =>
         {
             r.Shape = ShapeKind.Cylinder;
             r.Size = new Vector3(BlockTones.EmblemSize, BlockTones.EmblemHeight, BlockTones.EmblemSize);
+            r.Offset = new Vector3(0f, MatchTuning.BlockHeight * 0.5f + BlockTones.EmblemHeight * 0.5f, 0f);
             r.Material = new Material(Color.Gray, "emblem");
             r.IsStatic = true;
             r.Enabled = false;
         });
-        var block = o.AddComponent<Block>(b => { b.collider = collider; b.Walls = walls; });
-        o.AddComponent<BlockLook>(l =>
+        var block = o.AddComponent<Block>(b => b.collider = collider);
+        block.look = o.AddComponent<BlockLook>(l =>
         {
             l.block = block;
             l.body = body;
-            l.walls = wallLooks;
             l.emblem = emblem;
             l.playerColor = PlayerColor;
             l.enemyColor = SideColours.Enemy;

@@ -52,7 +52,7 @@ public sealed class Circles : SceneComponent
         yield return null;
         var down = -Transform.Up;
         if (!Physics.Raycast(Transform.Position, down, out hit, 100f)) yield break;
-        var block = hit.Object.Parent?.GetComponent<Block>();
+        var block = Block.Of(hit.Object);
         var blocks = BlocksManager.instance.Live();
         if (block is null || blocks is null) yield break;
         if (colors.Length == 0)

@@ -61,10 +61,10 @@ public class BlocksManagerTests
         using (host)
         {
             var blocks = bm.blocks.Values.ToArray();
-            Assert.False(blocks[0].Walls[0]!.ActiveSelf);   // +x faces A
-            Assert.True(blocks[0].Walls[2]!.ActiveSelf);    // −x is the edge
-            Assert.False(blocks[1].Walls[2]!.ActiveSelf);
-            Assert.True(blocks[1].Walls[0]!.ActiveSelf);    // +x faces B
+            Assert.False(blocks[0].WallOn(0));   // +x faces A
+            Assert.True(blocks[0].WallOn(2));    // −x is the edge
+            Assert.False(blocks[1].WallOn(2));
+            Assert.True(blocks[1].WallOn(0));    // +x faces B
             Assert.Equal(4, ArenaRig.WallsOn(blocks[2]));
         }
     }
@@ -160,10 +160,10 @@ public class BlocksManagerTests
         var b = ArenaRig.Add(bm, 0.6f, 0, BlocksGroup.A);  // 0.5f + 0.1f == 0.6f
         var c = ArenaRig.Add(bm, 0.7f, 0, BlocksGroup.A);  // 0.6f + 0.1f != 0.7f in single precision
         bm.SetBlocks();
-        Assert.False(a.Walls[0]!.ActiveSelf);
-        Assert.False(b.Walls[2]!.ActiveSelf);
-        Assert.True(b.Walls[0]!.ActiveSelf);
-        Assert.True(c.Walls[2]!.ActiveSelf);
+        Assert.False(a.WallOn(0));
+        Assert.False(b.WallOn(2));
+        Assert.True(b.WallOn(0));
+        Assert.True(c.WallOn(2));
     }
 
     [Fact]

@@ -206,9 +206,7 @@ public class BlocksSpownerTests
         {
             level.Registry = SceneObject.Create("Blocks").AddComponent<BlocksManager>();
             var t = SceneObject.CreateTemplate("Block");
-            var walls = new SceneObject?[4];
-            for (int i = 0; i < 4; i++) walls[i] = SceneObject.CreateTemplate("Wall" + i, t);
-            var block = t.AddComponent<Block>(b => b.Walls = walls);
+            var block = t.AddComponent<Block>();
             level.Builder = SceneObject.Create("Builder").AddComponent<BlocksSpowner>(b =>
             {
                 b.blocksManager = level.Registry; b.blockTemplate = block; b.levels = new[] { image, image }; b.groups = LevelLibrary.DefaultGroups;
@@ -216,8 +214,8 @@ public class BlocksSpownerTests
         });
         host.Frames(1);
         var blocks = level.Registry.blocks.Values.ToArray();
-        Assert.False(blocks[0].Walls[0]!.ActiveSelf);
-        Assert.False(blocks[1].Walls[2]!.ActiveSelf);
+        Assert.False(blocks[0].WallOn(0));
+        Assert.False(blocks[1].WallOn(2));
         Assert.Equal(3, ArenaRig.WallsOn(blocks[0]));
     }
 }

@@ -15,7 +15,7 @@ public class GameSceneTests
         blocks.ResetBlocks(BlocksGroup.A, BlocksGroup.Player);
         host.Frames(1);
         Assert.Equal(MatchTemplates.PlayerColor, look.body.Color);
-        var wall = look.walls[2]!.Color;
+        var wall = look.Wall(2)!.Color;
         Assert.True(wall.R <= look.body.Color.R && wall.G <= look.body.Color.G && wall.B <= look.body.Color.B && wall != look.body.Color);
         // Each block has its own material: the other group kept its colour.
         var b = blocks.blocks.Values.First(x => x.group != BlocksGroup.Player).GetComponent<BlockLook>()!;
@@ -39,10 +39,10 @@ public class GameSceneTests
         Assert.Equal(PlayerType.Enemy, turns.enemy.ball.GetComponent<BallsSpowner>()!.playerType);
         Assert.Equal(PlayerType.Player, turns.player.Cannonball.GetComponent<BallsSpowner>()!.playerType);
         var block = blocks.blocks.Values.First();
-        var ground = block.collider!.Object;
-        Assert.Equal("ground", ground.Tag);
-        Assert.Same(block.Object, ground.Parent);
-        Assert.Equal(4, block.Walls.Length);
+        // One object per block: collider, walls and emblem are the block's own.
+        Assert.Same(block.Object, block.collider!.Object);
+        Assert.Equal("ground", block.Object.Tag);
+        Assert.Empty(block.Object.Children);
         Assert.Single(host.Loop.FindAll<Circles>());
         Assert.NotNull(Camera.Main);
         Assert.NotNull(GameController.instance!.winEffect);

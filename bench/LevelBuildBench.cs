@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.Json;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+
+namespace ChromaSiege.Bench;
+
+/// <summary>
+/// The level scene's load and arena build on the largest shipped level, a 64x64 and a 128x128
+/// level: microseconds and bytes per block of the frames from the load up to the first frame of
+/// play, less what a one-block level's load costs, and the longest of those frames.
+/// </summary>
+public sealed class LevelBuildBench : IBenchmark
+{
+    public string Name => "level-build";
+
+    private const int Runs = 5;
+
+    public string Run()
+    {
+        var shipped = LevelLibrary.LoadShipped();
+        int level = 0;
+        for (int i = 1; i < shipped.Length; i++)
+            if (shipped[i].Width * shipped[i].Height > shipped[level].Width * shipped[level].Height) level = i;
+        var one = LevelImage.FromRowsTopDown("one.png", [[new Color(1f, 0.8f, 0.1f, 1f)]]);
+        var cases = new (string Suffix, LevelImage Image)[]
+        {
+            ("", shipped[level]), ("_64", GeneratedLevels.Image(64, 5)), ("_128", GeneratedLevels.Image(128, 5)),
+        };
+        foreach (var (_, image) in cases) Load(image); // warm-up
+        var floor = Best(one);
+        var result = new Dictionary<string, object> { ["bench"] = "level-build", ["level"] = level };
+        foreach (var (suffix, image) in cases)
+        {
+            var f = Best(image);
+            int blocks = f.Blocks - floor.Blocks;
+            result["blocks" + suffix] = f.Blocks;
+            result["us_per_block" + suffix] = Math.Round((f.Micros - floor.Micros) / blocks, 2);
+            result["bytes_per_block" + suffix] = (f.Bytes - floor.Bytes) / blocks;
+            result["load_frames" + suffix] = f.Frames;
+            result["longest_load_frame_ms" + suffix] = Math.Round(f.LongestMs, 2);
+        }
+        return JsonSerializer.Serialize(result);
+    }
+
+    private readonly record struct Figures(int Blocks, int Frames, double Micros, long Bytes, double LongestMs);
+
+    // The quickest of a few runs for the time (the machine is shared); bytes do not vary.
+    private static Figures Best(LevelImage image)
+    {
+        var best = Load(image);
+        for (int i = 1; i < Runs; i++)
+        {
+            var f = Load(image);
+            if (f.Micros < best.Micros) best = f with { Bytes = best.Bytes };
+        }
+        return best;
+    }
+
+    private static Figures Load(LevelImage image)
+    {
+        int expected = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (image.GetPixel(x, y).A > 0f) expected++;
+        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-level-build", Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions { DataFolder = data, Seed = 1 };
+        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
+        try
+        {
+            using var host = new HeadlessHost(options);
+            host.Loop.AddSystem(new LevelChoice([image], 0));
+            host.RunFrame();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double total = 0, longest = 0;
+            int frames = 0;
+            host.Loop.LoadScene(GameScenes.GameIndex);
+            // The load frame, the frames the arena takes, and the first frame after it, where play starts.
+            bool built = false;
+            while (frames < 1000)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                total += us;
+                longest = Math.Max(longest, us);
+                frames++;
+                if (built) break;
+                built = BlocksManager.instance.Live() is { } m && m.blocks.Count >= expected;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            return new Figures(BlocksManager.instance.Live()?.blocks.Count ?? 0, frames, total, bytes, longest / 1000.0);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
