@@ -13,7 +13,8 @@ using static Widgets;
 /// </summary>
 public static class MainMenuScene
 {
-    public const float TRANSITION_SECONDS = 0.35f;
+    /// <summary>Long enough to see where a screen came from, short enough never to wait on it.</summary>
+    public const float TRANSITION_SECONDS = 0.25f;
 
     public static void Build(Scene scene)
     {

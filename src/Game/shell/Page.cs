@@ -36,6 +36,16 @@ public class Page : SceneComponent
         if (useAnimation && m_Animator is not null)
         {
             m_Animator.SetBool("on", _on);
+            // Reduced motion: the page is simply there, or gone, with no slide or fade between.
+            if (PlayerSettings.MotionReduced)
+            {
+                StopRoutine("AwaitAnimation");
+                m_Animator.Play(_on ? FLAG_ON : FLAG_OFF, 1f);
+                targetState = FLAG_NONE;
+                m_IsOn = _on;
+                if (!_on) Gone();
+                return;
+            }
             StopRoutine("AwaitAnimation");
             StartRoutine(AwaitAnimation(_on), "AwaitAnimation");
             return;
