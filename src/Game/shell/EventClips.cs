@@ -3,7 +3,7 @@ using ChromaSiege.Engine.Audio;
 namespace Tessel.Audio;
 
 /// <summary>The sounds of the match's events.</summary>
-public enum EventSound { Capture, CirclePop, Puff, CoinLand, Confetti, Lose, Fire }
+public enum EventSound { Capture, CirclePop, Puff, CoinLand, Confetti, Lose, Fire, Impact }
 
 /// <summary>
 /// The events' sounds, made in code like the rest, each in a few pitches a little apart so a
@@ -60,6 +60,12 @@ public static class EventClips
             .Tone(Waveform.Sine, 0f, 0.32f, 150f * p, 48f * p, 0.8f, Envelope.Pluck)
             .Tone(Waveform.Noise, 0f, 0.22f, 1f, 1f, 0.5f, new Envelope(0.001f, 0.03f, 0.5f, 0.18f), lowPass: 0.12f)
             .Tone(Waveform.Triangle, 0f, 0.05f, 700f * p, 300f * p, 0.2f, Envelope.Pluck),
+        // A noisy burst over a falling thump: a projectile hits the arena.
+        EventSound.Impact => new ToneSynth(seed: 1234567u)
+            .Tone(Waveform.Noise, 0f, 0.45f, 1f, 1f, 0.75f, new Envelope(0.001f, 0.04f, 0.5f, 0.40f), lowPass: 0.35f * p)
+            .Tone(Waveform.Noise, 0f, 0.08f, 1f, 1f, 0.35f, new Envelope(0.0005f, 0f, 1f, 0.07f))
+            .Tone(Waveform.Sine, 0f, 0.35f, 140f * p, 45f * p, 0.8f, Envelope.Pluck)
+            .Tone(Waveform.Triangle, 0.01f, 0.20f, 320f * p, 90f * p, 0.25f, Envelope.Pluck),
         _ => new ToneSynth(),
     };
 }

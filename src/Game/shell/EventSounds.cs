@@ -17,7 +17,8 @@ public sealed class EventSounds : SceneComponent
 
     [DoNotClone] private AudioSource[] m_Voices = Array.Empty<AudioSource>();
     [DoNotClone] private int m_NextVoice;
-    [DoNotClone] private int m_Plays;
+    // Each sound walks the shuffle on its own: two sounds taking turns would each land on every other step.
+    [DoNotClone] private readonly int[] m_Plays = new int[Enum.GetValues<EventSound>().Length];
     [DoNotClone] private readonly float[] m_LastPlayed = Enumerable.Repeat(float.NegativeInfinity, Enum.GetValues<EventSound>().Length).ToArray();
 
     /// <summary>The least time between two plays of one sound.</summary>
@@ -53,7 +54,7 @@ public sealed class EventSounds : SceneComponent
         m_LastPlayed[(int)kind] = now;
         MusicMix.Of(GameLoop.Current).Duck(now);
         var variants = EventClips.Variants(kind);
-        var clip = variants[s_Shuffle[m_Plays++ % s_Shuffle.Length] % variants.Count];
+        var clip = variants[s_Shuffle[m_Plays[(int)kind]++ % s_Shuffle.Length] % variants.Count];
         var voice = m_Voices[m_NextVoice];
         m_NextVoice = (m_NextVoice + 1) % m_Voices.Length;
         voice.Clip = clip;

@@ -15,6 +15,6 @@ public sealed class MatchSounds : IMatchListener
     private static void OnCaptured(GroupCaptured e)
     {
         if (e.Takes && e.Blocks > 0) EventSounds.Play(EventSound.Capture);
-        AudioController.instance.Live()?.PlayAudio(AudioType.crashSound);
+        EventSounds.Play(EventSound.Impact);
     }
 }

@@ -29,7 +29,7 @@ public class ScreenAutoplayTests
         Assert.Equal(1, h.Loop.Prefs.GetInt(Key.NextLevel, 1));
         Assert.Empty(h.Log.Errors);
         var played = ((ChromaSiege.Engine.Audio.HeadlessAudioBackend)h.Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>()!.Backend).Played;
-        Assert.Contains("Crash", played); // projectiles landing on the arena
+        Assert.Contains(played, n => n.StartsWith(nameof(Tessel.Audio.EventSound.Impact))); // projectiles landing on the arena
     }
 
     [Fact]
