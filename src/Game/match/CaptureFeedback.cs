@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
 
 /// <summary>
 /// Makes a capture an event: the taken blocks pop one after another from the impact outwards,
@@ -10,7 +11,7 @@ using ChromaSiege.Engine.Rendering;
 /// and the sound hear the same capture on their own). The pops are drawn over the blocks by pooled moving cubes, so the baked arena never
 /// changes shape for a moment's show.
 /// </summary>
-public sealed class CaptureFeedback : SceneComponent
+public sealed class CaptureFeedback : SceneComponent, IGivesWay
 {
 
     /// <summary>One block's pop.</summary>
@@ -73,9 +74,14 @@ public sealed class CaptureFeedback : SceneComponent
     {
         m_Events = MatchEvents.Current;
         m_Events?.GroupCaptured.Listen(OnCaptured);
+        GiveWayPass.Join(this);
     }
 
-    protected override void OnDisabled() => m_Events?.GroupCaptured.Unlisten(OnCaptured);
+    protected override void OnDisabled()
+    {
+        m_Events?.GroupCaptured.Unlisten(OnCaptured);
+        GiveWayPass.Leave(this);
+    }
 
     private void OnCaptured(GroupCaptured e)
     {
@@ -212,11 +218,6 @@ public sealed class CaptureFeedback : SceneComponent
             t.Position = pop.At + new Vector3(0f, (height - 1f) * MatchTuning.BlockHeight * 0.5f, 0f);
             pop.Cube.Color = FlashColour(pop.From, pop.To, u, reduced ? 0.2f : 0.75f);
         }
-        if (m_Labels.Count > 0)
-        {
-            m_Covers.Clear();
-            WorldLabels.InterfaceBoxes(m_Covers);
-        }
         for (int i = m_Labels.Count - 1; i >= 0; i--)
         {
             var r = m_Labels[i];
@@ -231,9 +232,24 @@ public sealed class CaptureFeedback : SceneComponent
             float rise = 1f - (1f - u) * (1f - u);
             r.Label.Transform.Position = r.From + new Vector3(0f, labelRise * r.Scale * rise, 0f);
             r.Label.Transform.LocalScale = new Vector3(r.Scale * LabelPop(u));
-            // Like every arena text, it gives way to the interface.
-            bool covered = WorldLabels.ScreenBox(r.Label, out var box) && WorldLabels.Covered(m_Covers, box);
-            r.Label.Color = Color.White.WithAlpha(covered ? 0f : u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f);
+            r.Label.Color = Color.White.WithAlpha(u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f);
+        }
+    }
+
+    /// <summary>The rising labels move aside from the interface and the cannons, and only hide when nothing near is clear.</summary>
+    public void GiveWay()
+    {
+        if (m_Labels.Count == 0) return;
+        m_Covers.Clear();
+        WorldLabels.Obstacles(m_Covers);
+        WorldLabels.CannonBoxes(m_Covers);
+        var screen = GameLoop.Current.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
+        for (int i = 0; i < m_Labels.Count; i++)
+        {
+            var label = m_Labels[i].Label;
+            if (!WorldLabels.ScreenBox(label, out var box) || !WorldLabels.Covered(m_Covers, box)) continue;
+            if (WorldLabels.ClearShift(m_Covers, box, screen, out var shift)) WorldLabels.ShiftOnScreen(label, shift);
+            else label.Color = label.Color.WithAlpha(0f);
         }
     }
 

@@ -11,7 +11,7 @@ using AudioType = Tessel.Audio.AudioType;
 /// out, the share of blocks each side holds and the landing marker over everything. The lessons of
 /// the first match are the coach's (CoachMarks).
 /// </summary>
-public sealed class MatchHud : SceneComponent
+public sealed class MatchHud : SceneComponent, IGivesWay
 {
     public const float BannerSeconds = 1f;
     public const float TimeUpSeconds = 1.2f;
@@ -57,6 +57,7 @@ public sealed class MatchHud : SceneComponent
         m_Events?.LevelStarted.Listen(OnLevelStarted);
         m_Events?.GroupCaptured.Listen(OnCaptured);
         m_Events?.BattleBegan.Listen(OnBattleBegan);
+        GiveWayPass.Join(this);
     }
 
     protected override void OnDisabled()
@@ -65,6 +66,7 @@ public sealed class MatchHud : SceneComponent
         m_Events?.LevelStarted.Unlisten(OnLevelStarted);
         m_Events?.GroupCaptured.Unlisten(OnCaptured);
         m_Events?.BattleBegan.Unlisten(OnBattleBegan);
+        GiveWayPass.Leave(this);
     }
 
     private void OnLevelStarted(LevelStarted e)
@@ -108,8 +110,10 @@ public sealed class MatchHud : SceneComponent
         UpdateTimers();
         UpdateTerritory();
         UpdateMarker();
-        WorldLabels.Update(this);
     }
+
+    /// <summary>The arena's texts give way to the readouts as they stand once the frame has moved everything.</summary>
+    public void GiveWay() => WorldLabels.Update(this);
 
     /// <summary>The readouts' texts and the marker as they are on screen now (pixels, y down).</summary>
     public void ScreenTexts(List<ChromaSiege.Engine.UI.Rect> into)

@@ -205,6 +205,9 @@ public static class MatchTemplates
         target.Transform.Position = new Vector3(o.Transform.Position.X, DrawProjection.MarkerHeight, o.Transform.Position.Z);
         target.AddComponent<SpriteRenderer>(s => { s.Sprite = Sprites.Disc; s.Color = SideColours.Enemy.WithAlpha(0.7f); s.Size = new Vector2(0.9f); });
         var line = SceneObject.Create("ArcLine", o).AddComponent<LineRenderer>(l => { l.Width = 0.07f; l.Color = SideColours.Enemy.Shade(1.2f); });
+        // The arc's descent, drawn apart when the interface cuts the arc in two; it comes and goes with the line.
+        var descent = SceneObject.Create("ArcDescent", line.Object).AddComponent<LineRenderer>(l => { l.Width = line.Width; l.Color = line.Color; });
+        line.Object.AddComponent<ArcClearance>(c => { c.line = line; c.descent = descent; });
         var timer = Timer("EnemyTimer", SideColours.Enemy, canvas, new Vector2(1f, 1f));
         var enemyPuff = MuzzlePuff(shootPoint);
         o.AddComponent<CannonRecoil>(k => { k.side = BlocksGroup.Enemy; k.recoil = look; k.axis = Vector3.UnitZ; k.puff = enemyPuff; });
