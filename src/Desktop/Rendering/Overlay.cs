@@ -89,7 +89,8 @@ public sealed class Overlay : IDisposable
                     Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), im.Rotation, c);
                     break;
                 }
-                float round = Math.Clamp(10f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 0.5f);
+                // Raylib's roundness is the radius over half the shorter side.
+                float round = Math.Clamp(2f * im.Corner / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
                 Raylib.DrawRectangleRounded(r, round, 6, c);
                 break;
             }

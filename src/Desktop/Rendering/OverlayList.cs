@@ -20,6 +20,8 @@ public struct OverlayImage
     public bool FromEnd;
     /// <summary>Clockwise degrees about the centre.</summary>
     public float Rotation;
+    /// <summary>Corner radius of a panel, in pixels.</summary>
+    public float Corner;
 }
 
 public struct OverlayText

@@ -35,6 +35,7 @@ public static class UiLayout
                     Color = item.Color, Shape = OverlayList.ShapeOf(img.Sprite),
                     Filled = img.Filled, Method = img.FillMethod, Amount = img.FillAmount,
                     CounterClockwise = img.FillCounterClockwise, FromEnd = img.FillFromEnd,
+                    Corner = Palette.CornerRadius * item.Canvas.ScaleFactor,
                 });
             }
             else if (item.Kind == UIDrawKind.Label && item.Label is { } label)

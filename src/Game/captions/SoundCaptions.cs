@@ -135,7 +135,7 @@ public sealed class SoundCaptions : SceneComponent
         for (int i = 0; i < Lines; i++)
         {
             var band = Widgets.Rect(o, "Caption" + i, Widgets.TopLeft, new Vector2(20f, -96f - 40f * i), new Vector2(460f, 36f), Widgets.TopLeft);
-            Widgets.Panel(band, MatchHud.BandColour);
+            Widgets.Panel(band, Palette.Band);
             labels[i] = Widgets.Caption(band.Object, "", 24f, Color.White);
             band.Object.SetActive(false);
         }

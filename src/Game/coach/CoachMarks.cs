@@ -221,11 +221,11 @@ public sealed class CoachMarks : SceneComponent
         var marks = o.AddComponent<CoachMarks>();
         marks.turns = _turns;
         var card = Widgets.Rect(o, "CoachCard", new Vector2(1f, 0f), new Vector2(-20f, 20f), CardSize, new Vector2(1f, 0f));
-        Widgets.Panel(card, MatchHud.BandColour);
+        Widgets.Panel(card, Palette.Band);
         var edge = Widgets.Rect(card.Object, "Edge", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8f, CardSize.Y), new Vector2(0f, 0.5f));
-        Widgets.Panel(edge, Widgets.Gold);
+        Widgets.Panel(edge, Palette.Gold);
         // Each line's box hangs from its own edge of the card.
-        marks.head = Widgets.Label(card.Object, "Head", "", 28f, new Vector2(0.5f, 1f), new Vector2(4f, -10f), new Vector2(CardSize.X - 24f, 38f), Widgets.Gold);
+        marks.head = Widgets.Label(card.Object, "Head", "", 28f, new Vector2(0.5f, 1f), new Vector2(4f, -10f), new Vector2(CardSize.X - 24f, 38f), Palette.Gold);
         marks.body = Widgets.Label(card.Object, "Body", "", 24f, new Vector2(0.5f, 0f), new Vector2(4f, 12f), new Vector2(CardSize.X - 24f, 34f), Color.White);
         marks.card = card;
         card.Object.SetActive(false);

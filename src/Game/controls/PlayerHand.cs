@@ -244,7 +244,7 @@ public sealed class PlayerHand
     {
         var ring = SceneObject.Create("FocusRing", focus);
         ring.AddComponent<UIRect>(r => r.Stretch(-7f));
-        var gold = new Color(1f, 0.85f, 0.2f, 1f);
+        var gold = Palette.Gold;
         void Bar(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)
         {
             var bar = SceneObject.Create(name, ring);

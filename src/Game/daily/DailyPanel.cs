@@ -14,7 +14,7 @@ using static Widgets;
 public sealed class DailyPanel : SceneComponent
 {
     public const int Rows = 7;
-    private static readonly Color WindowColour = new(0.12f, 0.14f, 0.2f, 0.97f);
+    private static readonly Color WindowColour = Palette.Window;
 
     public TextLabel? todayText, playText, emptyText;
     public TextLabel[] rows = Array.Empty<TextLabel>();
@@ -54,18 +54,18 @@ public sealed class DailyPanel : SceneComponent
     {
         var root = SceneObject.Create("DailyPanel", parent);
         root.AddComponent<UIRect>(r => r.Stretch());
-        Image(root, "DailyBackdrop", Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true)
+        Image(root, "DailyBackdrop", Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Image(root, "DailyWindow", Center, Vector2.Zero, new Vector2(900f, 600f), WindowColour, catchesPointer: true).Object;
         Caption(Rect(window, "DailyTitle", Top, new Vector2(0f, -40f), new Vector2(500f, 50f), Center).Object, "DAILY CHALLENGE", 40f);
-        var close = Button(window, "DailyClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
-        var today = Caption(Rect(window, "DailyToday", Top, new Vector2(0f, -95f), new Vector2(800f, 36f), Center).Object, "", 26f, new Color(0.85f, 0.88f, 0.95f, 1f));
-        var play = Button(window, "DailyPlay", "PLAY TODAY'S", new Color(0.2f, 0.7f, 0.35f, 1f), Top, new Vector2(0f, -155f), new Vector2(320f, 64f), 30f, pivot: Center);
+        var close = Button(window, "DailyClose", "X", Palette.Danger, TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
+        var today = Caption(Rect(window, "DailyToday", Top, new Vector2(0f, -95f), new Vector2(800f, 36f), Center).Object, "", 26f, Palette.TextQuiet);
+        var play = Button(window, "DailyPlay", "PLAY TODAY'S", Palette.Play, Top, new Vector2(0f, -155f), new Vector2(320f, 64f), 30f, pivot: Center);
         Caption(Rect(window, "DailyHistoryTitle", Top, new Vector2(0f, -225f), new Vector2(500f, 34f), Center).Object, "HISTORY", 26f);
         var rows = new TextLabel[Rows];
         for (int i = 0; i < Rows; i++)
             rows[i] = Caption(Rect(window, "DailyRow" + i, Top, new Vector2(0f, -268f - 42f * i), new Vector2(820f, 36f), Center).Object, "", 24f);
-        var empty = Caption(Rect(window, "DailyEmpty", Top, new Vector2(0f, -268f), new Vector2(820f, 36f), Center).Object, "", 22f, new Color(0.75f, 0.78f, 0.85f, 1f));
+        var empty = Caption(Rect(window, "DailyEmpty", Top, new Vector2(0f, -268f), new Vector2(820f, 36f), Center).Object, "", 22f, Palette.TextQuiet);
         root.SetActive(false);
         var panel = root.AddComponent<DailyPanel>(p =>
         {

@@ -248,7 +248,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         hud.readouts = root;
         // The marker first, so every readout draws over it.
         var m = Widgets.Rect(root, "AimMarker", Vector2.Zero, Vector2.Zero, new Vector2(40f, 24f), new Vector2(0.5f, 0.5f));
-        Widgets.Panel(m, new Color(0.05f, 0.05f, 0.1f, 0.85f), Sprites.Ring);
+        Widgets.Panel(m, Palette.Band, Sprites.Ring);
         var inner = Widgets.Fill(m.Object, "Inner", 4f);
         Widgets.Panel(inner, Color.White, Sprites.Ring);
         var dot = Widgets.Rect(m.Object, "Dot", Widgets.Center, Vector2.Zero, new Vector2(6f, 6f));
@@ -263,10 +263,10 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         const float w = 420f, h = 26f;
         hud.barWidth = w;
         var bar = Widgets.Rect(root, "TerritoryBar", Widgets.Top, new Vector2(0f, -22f), new Vector2(w + 6f, h + 6f), new Vector2(0.5f, 1f));
-        Widgets.Panel(bar, new Color(0.05f, 0.05f, 0.1f, 0.75f));
+        Widgets.Panel(bar, Palette.Band);
         var track = Widgets.Rect(bar.Object, "Track", Widgets.Center, Vector2.Zero, new Vector2(w, h));
         (hud.playerShare, hud.playerCount) = SharePart(track.Object, "Player", MatchTemplates.PlayerColor, h);
-        (hud.neutralShare, hud.neutralCount) = SharePart(track.Object, "Neutral", new Color(0.78f, 0.8f, 0.84f, 1f), h, dark: true);
+        (hud.neutralShare, hud.neutralCount) = SharePart(track.Object, "Neutral", Palette.Neutral, h, dark: true);
         (hud.enemyShare, hud.enemyCount) = SharePart(track.Object, "Enemy", SideColours.Enemy, h);
 
         hud.playerSeconds = RingLabels(cannon.circleTime, "YOU");
@@ -281,7 +281,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         var label = Widgets.Fill(r.Object, "Count").Object.AddComponent<TextLabel>(l =>
         {
             l.FontSize = 22f;
-            l.Color = dark ? Widgets.Ink : Color.White;
+            l.Color = dark ? Palette.Ink : Color.White;
         });
         return (image, label);
     }
@@ -297,7 +297,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     }
 
     /// <summary>The captions' band: dark enough that light text reads on it over the brightest arena.</summary>
-    public static readonly Color BandColour = new(0.05f, 0.05f, 0.1f, 0.85f);
+    public static readonly Color BandColour = Palette.Band;
 
     /// <summary>A side's caption colour: its hue, lifted halfway to white so that deep shop colours read on the band too.</summary>
     public static Color BannerInk(Color side) => Color.Lerp(side, Color.White, 0.5f);

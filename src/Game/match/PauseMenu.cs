@@ -191,7 +191,7 @@ public sealed class PauseMenu : SceneComponent
     private static SceneObject Screen(Canvas canvas, string name, string title, (string Caption, Action Click)[] buttons, out List<Button> made, string? line = null)
     {
         var root = Widgets.Fill(canvas.Object, name);
-        Widgets.Panel(root, new Color(0.03f, 0.03f, 0.08f, 0.72f), catchesPointer: true);
+        Widgets.Panel(root, Palette.PauseScrim, catchesPointer: true);
         const float step = 74f;
         float top = (buttons.Length - 1) * step * 0.5f;
         Widgets.Label(root.Object, "Title", title, 52f, Widgets.Center, new Vector2(0f, top + (line is null ? 96f : 120f)), new Vector2(800f, 64f));
@@ -200,7 +200,7 @@ public sealed class PauseMenu : SceneComponent
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, click) = buttons[i];
-            var colour = i == 0 ? Widgets.PlayGreen : caption.StartsWith("QUIT", StringComparison.Ordinal) || caption.StartsWith("YES", StringComparison.Ordinal) ? new Color(0.78f, 0.25f, 0.22f, 1f) : Widgets.CalmBlue;
+            var colour = i == 0 ? Palette.Play : caption.StartsWith("QUIT", StringComparison.Ordinal) || caption.StartsWith("YES", StringComparison.Ordinal) ? Palette.Danger : Palette.Action;
             made.Add(Widgets.Button(root.Object, caption, caption, colour, Widgets.Center, new Vector2(0f, top - i * step), new Vector2(300f, 60f), 28f, click));
         }
         root.Object.SetActive(false);

@@ -12,15 +12,15 @@ public static class MainMenuExtras
 {
     public const int HolderCount = 5;
 
-    private static readonly Color Gold = new(1f, 0.8f, 0.25f, 1f);
+    private static readonly Color Gold = Palette.Gold;
     // The empty part of the bar: light on a dark edge, so it shows over the sky and the arena alike.
-    private static readonly Color Track = new(1f, 1f, 1f, 0.55f);
-    private static readonly Color TrackEdge = new(0.05f, 0.06f, 0.1f, 0.85f);
+    private static readonly Color Track = Palette.Track;
+    private static readonly Color TrackEdge = Palette.TrackEdge;
     // Deep enough that a white number on a reached level's disc reads (5:1).
-    private static readonly Color Unlocked = new(0.1f, 0.4f, 0.85f, 1f);
+    private static readonly Color Unlocked = Palette.Reached;
     // Inside a locked ring: the light track would show through it, under a white number.
-    private static readonly Color HolderBack = new(0.05f, 0.06f, 0.1f, 0.92f);
-    private static readonly Color SettingsColour = new(0.2f, 0.25f, 0.35f, 0.95f);
+    private static readonly Color HolderBack = Palette.HolderBack;
+    private static readonly Color SettingsColour = Palette.Switch;
 
     /// <summary>Builds everything onto the main menu page; <paramref name="shopButton"/> also opens the shop panel.</summary>
     public static void Build(MenuPage page, Button? shopButton)

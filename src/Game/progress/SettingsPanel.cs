@@ -10,12 +10,12 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class SettingsPanel : SceneComponent
 {
-    private static readonly Color WindowColour = new(0.12f, 0.14f, 0.2f, 0.97f);
-    private static readonly Color RowColour = new(0.22f, 0.25f, 0.33f, 1f);
-    private static readonly Color Waiting = new(1f, 0.8f, 0.25f, 1f);
-    private static readonly Color SelectedTab = new(1f, 0.8f, 0.25f, 1f);
-    private static readonly Color IdleTab = new(0.3f, 0.33f, 0.43f, 1f);
-    private static readonly Color NoteColour = new(0.8f, 0.83f, 0.9f, 1f);
+    private static readonly Color WindowColour = Palette.Window;
+    private static readonly Color RowColour = Palette.Row;
+    private static readonly Color Waiting = Palette.Gold;
+    private static readonly Color SelectedTab = Palette.Gold;
+    private static readonly Color IdleTab = Palette.Tab;
+    private static readonly Color NoteColour = Palette.TextQuiet;
     public const float RowFont = 24f;
     private const int RowsPerColumn = 7;
 
@@ -147,11 +147,11 @@ public sealed class SettingsPanel : SceneComponent
     {
         var root = SceneObject.Create("SettingsPanel", parent);
         root.AddComponent<UIRect>(r => r.Stretch());
-        Widgets.Image(root, "SettingsBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
+        Widgets.Image(root, "SettingsBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Widgets.Image(root, "SettingsWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
         Widgets.Caption(Widgets.Rect(window, "SettingsTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "SETTINGS", 40f);
-        var close = Widgets.Button(window, "SettingsClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var close = Widgets.Button(window, "SettingsClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
         var tabs = Enum.GetValues<SettingsTab>();
         var all = SettingsList.All().ToArray();

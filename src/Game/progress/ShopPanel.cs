@@ -13,10 +13,10 @@ public sealed class ShopPanel : SceneComponent
 {
     public const int ItemsPerPage = 4;
 
-    private static readonly Color WindowColour = new(0.12f, 0.14f, 0.2f, 0.97f);
-    private static readonly Color SlotColour = new(0.22f, 0.25f, 0.33f, 1f);
-    private static readonly Color SelectedTab = new(1f, 0.8f, 0.25f, 1f);
-    private static readonly Color IdleTab = new(0.35f, 0.38f, 0.48f, 1f);
+    private static readonly Color WindowColour = Palette.Window;
+    private static readonly Color SlotColour = Palette.Row;
+    private static readonly Color SelectedTab = Palette.Gold;
+    private static readonly Color IdleTab = Palette.Tab;
 
     public TapGroup? tabs;
     public Tap[] kindTabs = Array.Empty<Tap>();
@@ -153,7 +153,7 @@ public sealed class ShopPanel : SceneComponent
             slot.Children[1].GetComponent<TextLabel>()!.Text = item.Name.ToUpperInvariant();
             var price = slot.Children[2].GetComponent<TextLabel>()!;
             price.Text = item == chosen ? "IN USE" : Shop.IsOwned(item) ? "OWNED" : item.Price.ToString(CultureInfo.InvariantCulture);
-            price.Color = !Shop.IsOwned(item) && !CoinsManager.CanSpendCoins(item.Price) ? new Color(1f, 0.45f, 0.4f, 1f) : Color.White;
+            price.Color = !Shop.IsOwned(item) && !CoinsManager.CanSpendCoins(item.Price) ? Palette.Alarm : Palette.Text;
         }
     }
 
@@ -164,7 +164,7 @@ public sealed class ShopPanel : SceneComponent
         root.AddComponent<UIRect>(r => r.Stretch());
         root.SetActive(false);
         // The backdrop takes every click off the menu below while the shop is open.
-        Widgets.Image(root, "ShopBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), catchesPointer: true)
+        Widgets.Image(root, "ShopBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Widgets.Image(root, "ShopWindow", Widgets.Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
 
@@ -172,7 +172,7 @@ public sealed class ShopPanel : SceneComponent
         Widgets.Caption(title, "SHOP", 40f);
         var coins = Widgets.Rect(window, "ShopCoins", Widgets.TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Widgets.Center).Object;
         var coinsText = Widgets.Caption(coins, "", 24f, SelectedTab);
-        var close = Widgets.Button(window, "ShopClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var close = Widgets.Button(window, "ShopClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
         var tabRow = Widgets.Rect(window, "ShopTabs", Widgets.Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Widgets.Center).Object;
         var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
@@ -190,7 +190,7 @@ public sealed class ShopPanel : SceneComponent
             var price = Widgets.Rect(slot.Object, "Price", Widgets.Center, new Vector2(0f, -80f), new Vector2(150f, 30f)).Object;
             price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
             // A light rim keeps any colour, the slot's own included, apart from the slot.
-            Widgets.Image(slot.Object, "SwatchRim", Widgets.Center, new Vector2(0f, 30f), new Vector2(112f, 112f), new Color(0.93f, 0.94f, 0.97f, 1f), Sprites.Ring);
+            Widgets.Image(slot.Object, "SwatchRim", Widgets.Center, new Vector2(0f, 30f), new Vector2(112f, 112f), Palette.Rim, Sprites.Ring);
             slots[k] = slot;
         }
 

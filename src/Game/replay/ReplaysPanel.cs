@@ -10,9 +10,9 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class ReplaysPanel : SceneComponent
 {
-    private static readonly Color WindowColour = new(0.12f, 0.14f, 0.2f, 0.97f);
-    private static readonly Color RowColour = new(0.22f, 0.25f, 0.33f, 1f);
-    private static readonly Color RefusedColour = new(0.3f, 0.18f, 0.2f, 1f);
+    private static readonly Color WindowColour = Palette.Window;
+    private static readonly Color RowColour = Palette.Row;
+    private static readonly Color RefusedColour = Palette.RowRefused;
     public const float RowFont = 24f;
     public const string NoneWords = "NO REPLAYS YET: SAVE ONE FROM THE WIN OR LOSE SCREEN";
 
@@ -60,12 +60,12 @@ public sealed class ReplaysPanel : SceneComponent
     {
         var root = SceneObject.Create("ReplaysPanel", parent);
         root.AddComponent<UIRect>(r => r.Stretch());
-        Widgets.Image(root, "ReplaysBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true)
+        Widgets.Image(root, "ReplaysBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Widgets.Image(root, "ReplaysWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
         Widgets.Caption(Widgets.Rect(window, "ReplaysTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "REPLAYS", 40f);
-        var close = Widgets.Button(window, "ReplaysClose", "X", new Color(0.8f, 0.3f, 0.3f, 1f), Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
-        var empty = Widgets.Label(window, "ReplaysNone", NoneWords, RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), new Color(0.8f, 0.83f, 0.9f, 1f));
+        var close = Widgets.Button(window, "ReplaysClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var empty = Widgets.Label(window, "ReplaysNone", NoneWords, RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), Palette.TextQuiet);
         var rows = new Button[ReplayList.PageRows];
         var texts = new TextLabel[rows.Length];
         for (int i = 0; i < rows.Length; i++)

@@ -61,7 +61,7 @@ public static class MainMenuScene
     private static void BuildReplayBadge(SceneObject screens)
     {
         var badge = Rect(screens, "ReplayBadge", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(180, 52), new Vector2(0f, 0f));
-        Panel(badge, new Color(0.55f, 0.1f, 0.12f, 0.9f));
+        Panel(badge, Palette.Badge);
         Caption(badge.Object, "REPLAY", 30, Color.White);
         badge.Object.SetAsLastSibling();
     }
@@ -83,13 +83,13 @@ public static class MainMenuScene
         var page = PageObject<Page>(screens, "Loading", PageType.Loading, PageLook.Fade);
         // Covers everything, and keeps clicks off the screens under it while a level loads.
         var back = Fill(page.Object, "Backdrop");
-        Panel(back, Ink, catchesPointer: true);
-        Label(page.Object, "Title", "CHROMA SIEGE", 72, Center, new Vector2(0, 60), new Vector2(900, 100), Gold);
+        Panel(back, Palette.Ink, catchesPointer: true);
+        Label(page.Object, "Title", "CHROMA SIEGE", 72, Center, new Vector2(0, 60), new Vector2(900, 100), Palette.Gold);
         Label(page.Object, "Status", "LOADING...", 32, Center, new Vector2(0, -40), new Vector2(600, 50));
         var bar = Rect(page.Object, "Bar", Center, new Vector2(0, -100), new Vector2(360, 10));
-        Panel(bar, new Color(1f, 1f, 1f, 0.25f));
+        Panel(bar, Palette.Loading);
         var fill = Fill(bar.Object, "Fill");
-        var fillImage = Panel(fill, Gold);
+        var fillImage = Panel(fill, Palette.Gold);
         fillImage.Filled = true;
         fillImage.FillMethod = FillMethod.Horizontal;
         page.Object.AddComponent<LoadingBar>(b => b.fill = fillImage);
@@ -101,26 +101,26 @@ public static class MainMenuScene
         var page = PageObject<MenuPage>(screens, "MainMenu", PageType.MainMenuPage, null);
         var o = page.Object;
         var header = Rect(o, "Header", Top, new Vector2(0, 0), new Vector2(1280, 96), Top);
-        Panel(header, new Color(0f, 0f, 0f, 0.35f));
-        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(400, 60), Gold);
+        Panel(header, Palette.Header);
+        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(400, 60), Palette.Gold);
         // A dark card under the level number and its row: white text alone is lost on a light group.
-        Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), new Color(0.03f, 0.04f, 0.08f, 0.62f));
+        Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), Palette.Card);
         page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
 
         CoinCounterWidget.Build(o);
 
-        var shop = Button(o, "Shop", "SHOP", CalmBlue, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
+        var shop = Button(o, "Shop", "SHOP", Palette.Action, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
 
-        Button(o, "Play", "PLAY", PlayGreen, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
+        Button(o, "Play", "PLAY", Palette.Play, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
-        Button(o, "Endless", "ENDLESS", CalmBlue, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
+        Button(o, "Endless", "ENDLESS", Palette.Action, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
         // Under ENDLESS: the right side is the settings switches' to open into.
-        Button(o, "Replays", "REPLAYS", Grey, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
+        Button(o, "Replays", "REPLAYS", Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
         // Above Endless: the settings switches fan out upwards on the right.
-        Button(o, "TwoPlayers", "2 PLAYERS", CalmBlue, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
-        Button(o, "Options", "SETTINGS", Grey, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
+        Button(o, "TwoPlayers", "2 PLAYERS", Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
+        Button(o, "Options", "SETTINGS", Palette.Quiet, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
         // Under the coin counter: the header's middle holds the title.
-        Button(o, "Daily", "DAILY", CalmBlue, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
+        Button(o, "Daily", "DAILY", Palette.Action, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
         return (page, shop);
     }
 
@@ -128,10 +128,10 @@ public static class MainMenuScene
     {
         var page = PageObject<PlayPage>(screens, "PlayPage", PageType.PlayPage, PageLook.SlideFromTop);
         var o = page.Object;
-        var replay = Button(o, "Replay", "RESTART", Grey, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.AskRestart);
+        var replay = Button(o, "Replay", "RESTART", Palette.Quiet, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.AskRestart);
         replay.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // Both on the left: the turn timers sit in the top right corner.
-        var skip = Button(o, "Skip", "SKIP", Grey, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.AskSkip);
+        var skip = Button(o, "Skip", "SKIP", Palette.Quiet, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.AskSkip);
         skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         return page;
     }
@@ -140,12 +140,12 @@ public static class MainMenuScene
     {
         var page = PageObject<LosePage>(screens, "LosePage", PageType.LosePage, null);
         var o = page.Object;
-        Panel(Fill(o, "Backdrop"), new Color(0.05f, 0.02f, 0.04f, 0.7f), catchesPointer: true);
-        page.title = Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), new Color(1f, 0.42f, 0.4f, 1f));
+        Panel(Fill(o, "Backdrop"), Palette.LoseScrim, catchesPointer: true);
+        page.title = Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), Palette.Alarm);
         page.hint = Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
-        Button(o, "Retry", "TRY AGAIN", PlayGreen, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
-        Button(o, "Skip", "SKIP", Grey, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
-        ReplaySaving.AddButton(o, Grey);
+        Button(o, "Retry", "TRY AGAIN", Palette.Play, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
+        Button(o, "Skip", "SKIP", Palette.Quiet, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
+        ReplaySaving.AddButton(o, Palette.Quiet);
         return page;
     }
 
@@ -153,16 +153,16 @@ public static class MainMenuScene
     {
         var page = PageObject<WinPage>(screens, "WinPage", PageType.WiningPage, null);
         var o = page.Object;
-        Panel(Fill(o, "Backdrop"), new Color(0.02f, 0.05f, 0.1f, 0.7f), catchesPointer: true);
-        Label(o, "Title", "LEVEL COMPLETE!", 72, Center, new Vector2(0, 170), new Vector2(1000, 100), Gold);
+        Panel(Fill(o, "Backdrop"), Palette.WinScrim, catchesPointer: true);
+        Label(o, "Title", "LEVEL COMPLETE!", 72, Center, new Vector2(0, 170), new Vector2(1000, 100), Palette.Gold);
         var reward = Rect(o, "Reward", Center, new Vector2(0, 40), new Vector2(380, 90));
-        Panel(reward, new Color(0f, 0f, 0f, 0.45f));
+        Panel(reward, Palette.Strip);
         var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);
-        Panel(icon, Gold, Sprites.Coin);
-        page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Gold);
-        page.bonusText = Label(o, "CircleCoins", "", 30, Center, new Vector2(0, -30), new Vector2(600, 40), Gold);
-        Button(o, "Continue", "CONTINUE", PlayGreen, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
-        ReplaySaving.AddButton(o, Grey);
+        Panel(icon, Palette.Gold, Sprites.Coin);
+        page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Palette.Gold);
+        page.bonusText = Label(o, "CircleCoins", "", 30, Center, new Vector2(0, -30), new Vector2(600, 40), Palette.Gold);
+        Button(o, "Continue", "CONTINUE", Palette.Play, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
+        ReplaySaving.AddButton(o, Palette.Quiet);
         WinCoinCounter.Build(page);
         return page;
     }
@@ -173,7 +173,7 @@ public static class MainMenuScene
         var rect = Rect(screens, "Wallet", Center, new Vector2(0, 40), new Vector2(10, 10));
         var coin = SceneObject.CreateTemplate("FlyingCoin");
         coin.AddComponent<UIRect>(r => r.Set(Center, Center, Center, Vector2.Zero, new Vector2(36, 36)));
-        coin.AddComponent<UIImage>(i => { i.Color = Gold; i.Sprite = Sprites.Coin; i.RaycastTarget = false; });
+        coin.AddComponent<UIImage>(i => { i.Color = Palette.Gold; i.Sprite = Sprites.Coin; i.RaycastTarget = false; });
         var counter = menu.Object.FindPath("CoinCounter/Coins")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>();
         // The reward's coins fly to the win screen's own counter, which counts them in.
         var target = win.Object.FindPath("CoinCounter/CoinIcon")!;

@@ -32,7 +32,7 @@ public sealed class SoftShadow : SceneComponent
         if (of.IsDestroyed) { Destroy(Object); return; }
         var panel = m_Panel ??= of.GetComponent<UIImage>();
         bool shown = of.Object.ActiveSelf && panel is { Enabled: true } && panel.DrawColor.A > 0.2f;
-        image.Color = new Color(0f, 0f, 0f, shown ? alpha : 0f);
+        image.Color = Palette.Shadow.WithAlpha(shown ? alpha : 0f);
         var pos = Placed(of, drop, spread);
         var size = of.SizeDelta + new Vector2(spread * 2f);
         if (me.AnchorMin != of.AnchorMin || me.AnchorMax != of.AnchorMax || me.Pivot != of.Pivot || me.AnchoredPosition != pos || me.SizeDelta != size)
@@ -61,9 +61,9 @@ public sealed class SoftShadow : SceneComponent
     {
         var o = SceneObject.Create(name, parent);
         o.AddComponent<UIRect>(r => r.Set(target.AnchorMin, target.AnchorMax, target.Pivot, Placed(target, drop, spread), target.SizeDelta + new Vector2(spread * 2f)));
-        var image = o.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, alpha); i.RaycastTarget = false; });
+        var image = o.AddComponent<UIImage>(i => { i.Color = Palette.Shadow.WithAlpha(alpha); i.RaycastTarget = false; });
         o.AddComponent<SoftShadow>(s => { s.of = target; s.image = image; s.alpha = alpha; s.spread = spread; s.drop = drop; });
         o.SetSiblingIndex(index);
-        if (!target.Object.ActiveSelf) image.Color = new Color(0f, 0f, 0f, 0f);
+        if (!target.Object.ActiveSelf) image.Color = Palette.Shadow.WithAlpha(0f);
     }
 }

@@ -82,7 +82,7 @@ public sealed class BattleScore : SceneComponent
     public static BattleScore Create(Canvas canvas)
     {
         var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.TopLeft, new Vector2(24f, -88f), new Vector2(220f, 52f), Widgets.TopLeft);
-        Widgets.Panel(box, new Color(0.05f, 0.05f, 0.1f, 0.7f));
+        Widgets.Panel(box, Palette.Band);
         var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(85f, 48f), PlayerInk);
         Widgets.Label(box.Object, "Versus", "VS", 18f, Widgets.Center, Vector2.Zero, new Vector2(36f, 26f), Color.White);
         var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(85f, 48f), SideColours.Enemy.Shade(1.15f));

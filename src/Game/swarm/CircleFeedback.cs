@@ -90,7 +90,7 @@ public sealed class CircleFeedback : SceneComponent
     private UIRect NewLabel()
     {
         var rect = Widgets.Rect(canvas!.Object, "FlyingBonus", Vector2.Zero, Vector2.Zero, new Vector2(120f, 44f), Widgets.Center);
-        rect.Object.AddComponent<TextLabel>(t => { t.FontSize = 34f; t.Color = Widgets.Gold; });
+        rect.Object.AddComponent<TextLabel>(t => { t.FontSize = 34f; t.Color = Palette.Gold; });
         return rect;
     }
 
@@ -155,10 +155,10 @@ public sealed class CircleFeedback : SceneComponent
     public static CircleFeedback Create(Canvas canvas)
     {
         var box = Widgets.Rect(canvas.Object, "MatchCoins", Widgets.TopRight, CounterAt, CounterSize, Widgets.TopRight);
-        Widgets.Panel(box, new Color(0f, 0f, 0f, 0.45f));
+        Widgets.Panel(box, Palette.Strip);
         var icon = Widgets.Rect(box.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(34f, 34f), Widgets.Center);
-        Widgets.Panel(icon, Widgets.Gold, Sprites.Coin);
-        var text = Widgets.Label(box.Object, "Coins", "0", 28f, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(112f, 44f), Widgets.Gold);
+        Widgets.Panel(icon, Palette.Gold, Sprites.Coin);
+        var text = Widgets.Label(box.Object, "Coins", "0", 28f, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(112f, 44f), Palette.Gold);
         box.Object.SetActive(false);
         var o = SceneObject.Create("CircleFeedback", canvas.Object);
         return o.AddComponent<CircleFeedback>(f => { f.canvas = canvas; f.counter = box.Object; f.icon = icon; f.coins = text; });

@@ -15,12 +15,6 @@ public static class Widgets
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
 
-    public static readonly Color Ink = new(0.09f, 0.1f, 0.16f, 1f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.22f, 1f);
-    public static readonly Color PlayGreen = new(0.22f, 0.74f, 0.36f, 1f);
-    public static readonly Color CalmBlue = new(0.22f, 0.5f, 0.9f, 1f);
-    public static readonly Color Grey = new(0.45f, 0.48f, 0.55f, 1f);
-
     /// <summary>An object with a rectangle anchored at one point of its parent.</summary>
     public static UIRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
