@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace ChromaSiege.Desktop.Rendering;
 
@@ -18,6 +19,9 @@ public sealed unsafe class ArenaBake
     public int TriangleCount { get; private set; }
     /// <summary>Per piece, its first vertex; one extra entry closes the last.</summary>
     public int[] FirstVertex { get; private set; } = [];
+    /// <summary>The tops drawn as merged quads, and per run its first vertex (four each).</summary>
+    public TopRuns Runs { get; private set; } = new();
+    public int[] RunVertex { get; private set; } = [];
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
 
@@ -27,7 +31,10 @@ public sealed unsafe class ArenaBake
     /// rim of a flat disc: left out, they cost setup time and show nothing.</summary>
     public const float Sliver = 0.0025f;
 
-    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ShapeMeshes meshes)
+    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ShapeMeshes meshes) => Build(pieces, [], meshes);
+
+    /// <summary>Bakes the pieces; <paramref name="plates"/> are large boxes of other cells that may lie under these tops.</summary>
+    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ReadOnlySpan<ArenaPiece> plates, ShapeMeshes meshes)
     {
         var b = new ArenaBake();
         int maxV = 0, maxI = 0;
@@ -46,9 +53,13 @@ public sealed unsafe class ArenaBake
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         Span<int> map = stackalloc int[256];
         var hidden = HiddenFaces.Of(pieces);
+        var runs = b.Runs = TopRuns.Find(pieces, plates);
         for (int k = 0; k < pieces.Length; k++)
         {
             b.FirstVertex[k] = v;
+            // A mark is drawn by its block's run; a run member's top by the run's quad.
+            if (runs.MarkOn[k] >= 0) continue;
+            bool merged = runs.TopOf[k] >= 0;
             ref readonly var p = ref pieces[k];
             var d = meshes.Data(p.Kind);
             var m = p.Model;
@@ -57,7 +68,7 @@ public sealed unsafe class ArenaBake
             {
                 var n = Vector3.TransformNormal(d.Normals[i], m);
                 n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
-                if (n.Y < DownFacing) { map[i] = -1; continue; }
+                if (n.Y < DownFacing || merged && n.Y > 0.999f) { map[i] = -1; continue; }
                 map[i] = v;
                 var q = Vector3.Transform(d.Positions[i], m);
                 min = Vector3.Min(min, q); max = Vector3.Max(max, q);
@@ -89,10 +100,51 @@ public sealed unsafe class ArenaBake
             }
         }
         b.FirstVertex[pieces.Length] = v;
+        b.RunVertex = new int[runs.Runs.Count];
+        for (int q = 0; q < runs.Runs.Count; q++)
+        {
+            var run = runs.Runs[q];
+            b.RunVertex[q] = v;
+            int host = runs.Members[run.First];
+            float size = pieces[host].Model.M11;
+            // One step past the run for a lone top: its cell never wraps.
+            float pitch = runs.Pitch > 0 ? runs.Pitch : size * 2;
+            int mark = runs.MarkOf[host];
+            float code = mark >= 0 ? TopRuns.MarkCode(pieces[mark]) : 0;
+            Span<Vector3> corners = [new(run.X0, run.Top, run.Z0), new(run.X0, run.Top, run.Z1), new(run.X1, run.Top, run.Z1), new(run.X1, run.Top, run.Z0)];
+            foreach (var q0 in corners)
+            {
+                min = Vector3.Min(min, q0); max = Vector3.Max(max, q0);
+                b.m_Pos[v * 3] = q0.X; b.m_Pos[v * 3 + 1] = q0.Y; b.m_Pos[v * 3 + 2] = q0.Z;
+                b.m_Nrm[v * 3] = 0; b.m_Nrm[v * 3 + 1] = 1; b.m_Nrm[v * 3 + 2] = 0;
+                b.m_Uv[v * 2] = q0.X - run.X0; b.m_Uv[v * 2 + 1] = q0.Z - run.Z0;
+                b.m_Size[v * 2] = size; b.m_Size[v * 2 + 1] = code;
+                float* tan = b.m_Tan + v * 4;
+                tan[1] = pitch; tan[3] = TopRuns.Packed(runs.Seams[q]);
+                v++;
+            }
+            WriteRun(b.m_Col, b.m_Tan, b.RunVertex[q], pieces[host], mark >= 0 ? pieces[mark].Colour : default);
+            int a = b.RunVertex[q];
+            // Counter-clockwise seen from above, as the cube's own top was.
+            b.m_Idx[ix++] = (ushort)a; b.m_Idx[ix++] = (ushort)(a + 1); b.m_Idx[ix++] = (ushort)(a + 2);
+            b.m_Idx[ix++] = (ushort)a; b.m_Idx[ix++] = (ushort)(a + 2); b.m_Idx[ix++] = (ushort)(a + 3);
+        }
         b.VertexCount = v;
         b.TriangleCount = ix / 3;
         if (v > 0) { b.Centre = (min + max) / 2; b.Radius = (max - min).Length() / 2; }
         return b;
+    }
+
+    /// <summary>Writes a run's colour, pattern and mark colour into its four vertices.</summary>
+    public static void WriteRun(byte* colours, float* tangents, int first, in ArenaPiece top, RlColor mark)
+    {
+        for (int v = first; v < first + 4; v++)
+        {
+            byte* c = colours + v * 4;
+            c[0] = top.Colour.R; c[1] = top.Colour.G; c[2] = top.Colour.B; c[3] = top.Colour.A;
+            float* t = tangents + v * 4;
+            t[0] = top.Pattern; t[2] = TopRuns.Packed(mark);
+        }
     }
 
     /// <summary>Writes a piece's pattern into its vertices' tangents.</summary>

@@ -55,6 +55,63 @@ public sealed unsafe class Shaders : IDisposable
         }
         """;
 
+    // A run of block tops drawn as one quad: per pixel, the block's cell on the grid; the seam round
+    // it shows the plate; the block's bevel and pattern as its own top drew them; its flat mark (a
+    // disc with the cylinder's sides, or a thin box with its sides) found by following the view ray
+    // up to the mark's height, as the mark's own faces would have been hit. Every test is made at the
+    // pixel's centre, as the rasteriser tests geometry.
+    private const string Runs = """
+        const vec3 UP = vec3(0.0, 1.0, 0.0);
+        float bevel(vec2 uv, vec2 size) {
+            vec2 d2 = min(uv, size - uv);
+            return 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
+        }
+        bool inDisc(vec2 d, float r) {
+            // The prism's edges face 18 degrees plus multiples of 36.
+            float a = r * 0.95106;
+            return abs(dot(d, vec2(0.95106, 0.30902))) <= a && abs(dot(d, vec2(0.58779, 0.80902))) <= a
+                && abs(d.y) <= a && abs(dot(d, vec2(-0.58779, 0.80902))) <= a && abs(dot(d, vec2(-0.95106, 0.30902))) <= a;
+        }
+        vec3 runOfTops() {
+            // Taken before any branch that parts neighbouring pixels.
+            float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
+            float pitch = fragCell.x, size = fragSize.x;
+            vec2 l = fragUv - pitch * floor(fragUv / pitch);
+            if (max(l.x, l.y) > size) return lit(fragSeam, UP);
+            int mark = int(fragCell.y + 0.5);
+            if (mark != 0) {
+                float r = fragCell.z, h = fragCell.w;
+                vec2 d = l - vec2(0.5 * size);
+                // Where the ray to this point crossed the mark's top.
+                vec2 dq = d + (eye.xz - fragWorld.xz) * (h / max(eye.y - fragWorld.y, 1e-3));
+                if (mark == 1) {
+                    if (inDisc(dq, r)) return lit(fragMark, UP);
+                } else {
+                    vec2 aq = abs(dq);
+                    if (max(aq.x, aq.y) <= r) return lit(fragMark, UP) * (1.0 + bevel(dq + vec2(r), vec2(2.0 * r)) * 0.14);
+                    // Down the ray from the top's height to the block's: where it enters the box is a side.
+                    vec2 dir = d - dq;
+                    vec2 inv = 1.0 / mix(dir, vec2(1e-6), lessThan(abs(dir), vec2(1e-6)));
+                    vec2 t1 = (vec2(-r) - dq) * inv, t2 = (vec2(r) - dq) * inv;
+                    vec2 tn = min(t1, t2), tf = max(t1, t2);
+                    float t0 = max(max(tn.x, tn.y), 0.0), te = min(min(tf.x, tf.y), 1.0);
+                    if (t0 <= te && t0 > 0.0) {
+                        vec2 at = dq + dir * t0;
+                        bool alongX = tn.x >= tn.y;
+                        vec3 n = alongX ? vec3(sign(dq.x), 0.0, 0.0) : vec3(0.0, 0.0, sign(dq.y));
+                        float u = h * (1.0 - t0);
+                        float v = (alongX ? at.y : at.x) + r;
+                        vec3 c = lit(fragMark, n) * (1.0 - bevel(vec2(u, v), vec2(h, 2.0 * r)) * 0.22);
+                        return c * (0.66 + 0.34 * smoothstep(0.0, 0.45, u));
+                    }
+                }
+            }
+            vec3 c = lit(fragColor.rgb, UP) * (1.0 + bevel(l, vec2(size)) * 0.14);
+            if (fragPattern > 0.5) c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
+            return c;
+        }
+        """;
+
     private const string InstancedVs = """
         #version 330
         in vec3 vertexPosition;
@@ -67,7 +124,11 @@ public sealed unsafe class Shaders : IDisposable
         out vec2 fragSize;
         out vec3 fragWorld;
         flat out float fragPattern;
+        flat out vec4 fragCell;
+        flat out vec3 fragMark;
+        flat out vec3 fragSeam;
         void main() {
+            fragCell = vec4(0.0); fragMark = vec3(0.0); fragSeam = vec3(0.0);
             mat4 t = instanceTransform;
             fragColor = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
             t[0][3] = 0.0; t[1][3] = 0.0; t[2][3] = 0.0; t[3][3] = 1.0;
@@ -97,10 +158,19 @@ public sealed unsafe class Shaders : IDisposable
         out vec2 fragSize;
         out vec3 fragWorld;
         flat out float fragPattern;
+        // A run of block tops: grid step, mark kind, mark half width, mark height; its mark's and its seams' colours.
+        flat out vec4 fragCell;
+        flat out vec3 fragMark;
+        flat out vec3 fragSeam;
+        vec3 unpack(float c) { return vec3(floor(c / 65536.0), mod(floor(c / 256.0), 256.0), mod(c, 256.0)) / 255.0; }
         void main() {
             fragColor = vertexColor;
             fragWorld = vertexPosition;
             fragPattern = vertexTangent.x;
+            float code = vertexTexCoord2.y;
+            fragCell = vec4(vertexTangent.y, mod(code, 4.0), mod(floor(code / 4.0), 1024.0) / 1000.0, floor(code / 4096.0) / 1000.0);
+            fragMark = unpack(vertexTangent.z);
+            fragSeam = unpack(vertexTangent.w);
             fragNormal = vertexNormal;
             fragUv = vertexTexCoord;
             fragSize = vertexTexCoord2;
@@ -116,10 +186,15 @@ public sealed unsafe class Shaders : IDisposable
         in vec2 fragSize;
         in vec3 fragWorld;
         flat in float fragPattern;
+        flat in vec4 fragCell;
+        flat in vec3 fragMark;
+        flat in vec3 fragSeam;
+        uniform vec3 eye;
         out vec4 finalColor;
-        """ + Lit + "\n" + Patterns + """
+        """ + Lit + "\n" + Patterns + "\n" + Runs + """
 
         void main() {
+            if (fragCell.x > 0.0) { finalColor = vec4(runOfTops(), fragColor.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 c = lit(fragColor.rgb, n);
             if (fragSize.x > 0.0) {

@@ -11,6 +11,8 @@ namespace ChromaSiege.Desktop.Rendering;
 public sealed class ShapeMeshes : IDisposable
 {
     public static readonly int KindCount = Enum.GetValues<ShapeKind>().Length;
+    /// <summary>Sides of the cylinder's prism; the block shader draws a flat disc mark with as many.</summary>
+    public const int CylinderSlices = 10;
 
     private readonly MeshData[] m_Data = new MeshData[KindCount];
     private readonly Mesh[] m_Gpu = new Mesh[KindCount];
@@ -32,7 +34,7 @@ public sealed class ShapeMeshes : IDisposable
         ShapeKind.Cube => MeshData.Cube(),
         ShapeKind.Sphere => MeshData.Sphere(4, 6),
         ShapeKind.Capsule => MeshData.Capsule(1f, 4, 8).ScaledY(0.5f),
-        ShapeKind.Cylinder => MeshData.Cylinder(10, 1f),
+        ShapeKind.Cylinder => MeshData.Cylinder(CylinderSlices, 1f),
         ShapeKind.Quad => MeshData.Quad(),
         ShapeKind.Disc => MeshData.Disc(20),
         ShapeKind.Figure => Figure(),

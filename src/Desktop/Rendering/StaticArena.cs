@@ -25,6 +25,11 @@ public sealed class StaticArena : IDisposable
     private readonly List<ArenaChunk> m_Chunks = new();
     private readonly List<(ShapeRenderer shape, StaticChange change)> m_Changes = new();
     private StaticShapes? m_Source;
+    // Large boxes (the plate under the blocks): a cell's tops show them through their seams.
+    private readonly HashSet<ShapeRenderer> m_Plates = new(ReferenceEqualityComparer.Instance);
+    private ArenaPiece[] m_PlatePieces = new ArenaPiece[4];
+    /// <summary>A box this many world units² or larger may lie under other cells' tops.</summary>
+    public const float PlateArea = 16f;
 
     public StaticArena(ShapeMeshes meshes) => m_Meshes = meshes;
 
@@ -57,17 +62,20 @@ public sealed class StaticArena : IDisposable
         }
         // Snapshots and uploads cost frame time: past the budget, the rest waits for the next frames.
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int plates = -1;
         foreach (var chunk in m_Chunks)
         {
             bool inBudget = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMs;
             if (inBudget && chunk.TryHandOver()) { BakesInFlight--; GeometryVersion++; }
             if (inBudget && chunk.GeometryDirty && !chunk.Baking)
             {
-                chunk.StartBake(m_Meshes);
+                if (plates < 0) plates = SnapshotPlates();
+                chunk.StartBake(m_Meshes, m_PlatePieces.AsSpan(0, plates));
                 BakesInFlight++;
                 Rebuilds++;
             }
-            if (chunk.ColourDirty && !chunk.Baking && chunk.HasMesh)
+            // The shown mesh is recoloured even while its next bake runs: a capture shows at once.
+            if (chunk.ColourDirty && chunk.HasMesh)
             {
                 chunk.Recolour();
                 Recolours++;
@@ -86,6 +94,22 @@ public sealed class StaticArena : IDisposable
         Ground.Update(this);
     }
 
+    private int SnapshotPlates()
+    {
+        if (m_PlatePieces.Length < m_Plates.Count) m_PlatePieces = new ArenaPiece[m_Plates.Count * 2];
+        int n = 0;
+        foreach (var s in m_Plates)
+            m_PlatePieces[n++] = new ArenaPiece { Model = Space.ToRl(ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern };
+        return n;
+    }
+
+    private static bool IsPlate(ShapeRenderer s)
+    {
+        if (s.Shape != ShapeKind.Cube) return false;
+        var m = ModelOf(s);
+        return new Vector3(m.M11, m.M12, m.M13).Length() * new Vector3(m.M31, m.M32, m.M33).Length() >= PlateArea;
+    }
+
     private void Restart(StaticShapes statics)
     {
         FreeChunks();
@@ -100,8 +124,11 @@ public sealed class StaticArena : IDisposable
         if ((change & (StaticChange.Membership | StaticChange.Geometry)) == 0)
         {
             if (at is not null) at.ColourDirty = true;
+            // Seams show the plate's colour, baked into the tops over it.
+            if (m_Plates.Contains(s)) foreach (var c in m_Chunks) c.GeometryDirty = true;
             return;
         }
+        if (m_Plates.Remove(s)) foreach (var c in m_Chunks) c.GeometryDirty = true;
         if (!s.InStaticSet || s.IsDestroyed)
         {
             if (at is null) return;
@@ -112,6 +139,7 @@ public sealed class StaticArena : IDisposable
         if (at is not null && at.Key == KeyOf(s))
         {
             at.GeometryDirty = true;
+            if (IsPlate(s)) m_Plates.Add(s);
             return;
         }
         if (at is not null) { at.Remove(s); m_Where.Remove(s); }
@@ -132,6 +160,7 @@ public sealed class StaticArena : IDisposable
         }
         chunk.Add(s, m_Meshes);
         m_Where[s] = chunk;
+        if (IsPlate(s)) m_Plates.Add(s);
     }
 
     private static long KeyOf(ShapeRenderer s)
@@ -141,8 +170,14 @@ public sealed class StaticArena : IDisposable
         return (x << 32) ^ (z & 0xFFFFFFFFL);
     }
 
+    private uint m_EyeShader;
+    private int m_EyeLoc = -1;
+
     public void Draw(in ViewCamera view, Raylib_cs.Material material)
     {
+        // Merged tops draw their marks by following the view ray from the eye.
+        if (material.Shader.Id != m_EyeShader) { m_EyeShader = material.Shader.Id; m_EyeLoc = Raylib.GetShaderLocation(material.Shader, "eye"); }
+        if (m_EyeLoc >= 0) Raylib.SetShaderValue(material.Shader, m_EyeLoc, view.Eye, ShaderUniformDataType.Vec3);
         foreach (var chunk in m_Chunks)
             if (chunk.HasMesh && view.SeesSphere(chunk.Centre, chunk.Radius))
                 Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
@@ -157,6 +192,7 @@ public sealed class StaticArena : IDisposable
         m_Chunks.Clear();
         m_Cells.Clear();
         m_Where.Clear();
+        m_Plates.Clear();
         BakesInFlight = 0;
         GeometryVersion++;
     }
