@@ -70,6 +70,14 @@ public sealed class Overlay : IDisposable
             case OverlayShape.Coin:
                 Raylib.DrawCircleV(centre, radius, c);
                 Raylib.DrawRing(centre, radius * 0.7f, radius * 0.82f, 0, 360, 32, new RlColor((byte)(c.R * 0.8f), (byte)(c.G * 0.7f), (byte)(c.B * 0.4f), c.A));
+                // A glint on the rim, up and to the left where the light comes from.
+                Raylib.DrawRing(centre, radius * 0.84f, radius * 0.95f, 200f, 250f, 12, new RlColor((byte)255, (byte)255, (byte)255, (byte)(c.A * 0.55f)));
+                break;
+            case OverlayShape.Square:
+                Raylib.DrawRectangleV(im.Min, size, c);
+                break;
+            case OverlayShape.Gear or OverlayShape.Speaker or OverlayShape.SpeakerOff or OverlayShape.Replay:
+                Icons.Draw(im.Shape, centre, radius, c);
                 break;
             default:
             {

@@ -5,7 +5,7 @@ using EColor = ChromaSiege.Engine.Color;
 
 namespace ChromaSiege.Desktop.Rendering;
 
-public enum OverlayShape { Panel, Disc, Ring, Coin }
+public enum OverlayShape { Panel, Disc, Ring, Coin, Square, Gear, Speaker, SpeakerOff, Replay }
 
 /// <summary>One user-interface picture on screen, in pixels (origin top-left).</summary>
 public struct OverlayImage
@@ -58,6 +58,11 @@ public sealed class OverlayList
         SpriteShape.Ring => OverlayShape.Ring,
         SpriteShape.Coin => OverlayShape.Coin,
         SpriteShape.Disc => OverlayShape.Disc,
+        SpriteShape.Square => OverlayShape.Square,
+        SpriteShape.Gear => OverlayShape.Gear,
+        SpriteShape.Speaker => OverlayShape.Speaker,
+        SpriteShape.SpeakerOff => OverlayShape.SpeakerOff,
+        SpriteShape.Replay => OverlayShape.Replay,
         _ => OverlayShape.Panel,
     };
 }

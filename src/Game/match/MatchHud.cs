@@ -268,6 +268,10 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         (hud.playerShare, hud.playerCount) = SharePart(track.Object, "Player", MatchTemplates.PlayerColor, h);
         (hud.neutralShare, hud.neutralCount) = SharePart(track.Object, "Neutral", Palette.Neutral, h, dark: true);
         (hud.enemyShare, hud.enemyCount) = SharePart(track.Object, "Enemy", SideColours.Enemy, h);
+        // The sides' emblems at the bar's ends, so its halves read without their colours.
+        float tile = h + 6f;
+        SideEmblem.Build(bar.Object, "PlayerEmblem", BlocksGroup.Player, new Vector2(0f, 0.5f), new Vector2(-tile * 0.5f - 6f, 0f), tile, hud.playerShare);
+        SideEmblem.Build(bar.Object, "EnemyEmblem", BlocksGroup.Enemy, new Vector2(1f, 0.5f), new Vector2(tile * 0.5f + 6f, 0f), tile, hud.enemyShare);
 
         hud.playerSeconds = RingLabels(cannon.circleTime, "YOU");
         hud.enemySeconds = RingLabels(launcher.circleTime, "ENEMY");

@@ -171,7 +171,8 @@ public sealed class PauseMenu : SceneComponent
         menu.pausePanel = Screen(canvas, "PausePanel", "PAUSED", new (string, Action)[]
         {
             ("RESUME", menu.Resume), ("SETTINGS", menu.OpenSettings), ("MAIN MENU", menu.MainMenu), ("QUIT", menu.AskQuit),
-        }, out _);
+        }, out var pauseButtons);
+        Widgets.Icon(pauseButtons[1], Sprites.Gear, 30f);
         menu.confirmPanel = Screen(canvas, "ConfirmQuit", "QUIT THE GAME?", new (string, Action)[]
         {
             ("YES, QUIT", menu.Quit), ("NO", menu.Back),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Tweening;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
@@ -81,8 +82,9 @@ public static class MainMenuExtras
     {
         var root = Widgets.Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f), Widgets.Center).Object;
         root.SetActive(false);
-        var main = Widgets.Button(root, "SettingsButton", "SET", SettingsColour, Widgets.Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
-        AddItem(root, "SettingsSound", "SOUND");
+        var main = Widgets.Button(root, "SettingsButton", null, SettingsColour, Widgets.Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
+        Widgets.Icon(main, Sprites.Gear, 44f);
+        AddItem(root, "SettingsSound", "SOUND", (Sprites.Speaker, Sprites.SpeakerOff));
         AddItem(root, "SettingsShake", "SHAKE");
         var menu = root.AddComponent<SettingsMenu>(m =>
         {
@@ -101,17 +103,26 @@ public static class MainMenuExtras
         return menu;
     }
 
-    private static void AddItem(SceneObject root, string name, string text)
+    private static void AddItem(SceneObject root, string name, string text, (Sprite On, Sprite Off)? icons = null)
     {
         // Large enough that its words still read at 11 pixels in the smallest window.
         var b = Widgets.Button(root, name, null, SettingsColour.WithAlpha(0f), Widgets.Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
-        Widgets.Label(b.Object, "Text", text, 22f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
+        // A switch with a picture of its own shows it in place of its name.
+        UIImage? icon = icons is { } pictures ? Widgets.Image(b.Object, "Icon", Widgets.Center, new Vector2(0f, 12f), new Vector2(30f, 30f), Palette.Text, pictures.On) : null;
+        if (icon is null) Widgets.Label(b.Object, "Text", text, 22f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
         var state = Widgets.Label(b.Object, "State", "ON", 22f, Widgets.Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = Sprites.SwitchOn;
             i.off = Sprites.SwitchOff;
         });
-        b.Object.AddComponent<ToggleWords>(w => { w.item = item; w.label = state; });
+        b.Object.AddComponent<ToggleWords>(w =>
+        {
+            w.item = item;
+            w.label = state;
+            w.icon = icon;
+            w.iconOn = icons?.On;
+            w.iconOff = icons?.Off;
+        });
     }
 }

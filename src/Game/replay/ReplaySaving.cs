@@ -17,7 +17,8 @@ public sealed class ReplaySaving : SceneComponent
 
     public static ReplaySaving AddButton(SceneObject page, Color colour)
     {
-        var button = Widgets.Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(230, 56), 26, () => { });
+        var button = Widgets.Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(262, 56), 26, () => { });
+        Widgets.Icon(button, Sprites.Replay, 32f);
         button.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
         var where = Widgets.Label(page, "SavedWhere", "", 24, new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(760, 32), Color.White, TextAlign.Right);
         where.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);

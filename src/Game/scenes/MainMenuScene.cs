@@ -115,10 +115,10 @@ public static class MainMenuScene
         // Left of Play: the settings switches open upwards in the bottom-right corner.
         Button(o, "Endless", "ENDLESS", Palette.Action, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
         // Under ENDLESS: the right side is the settings switches' to open into.
-        Button(o, "Replays", "REPLAYS", Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open());
+        Icon(Button(o, "Replays", "REPLAYS", Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open()), Sprites.Replay, 40);
         // Above Endless: the settings switches fan out upwards on the right.
         Button(o, "TwoPlayers", "2 PLAYERS", Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
-        Button(o, "Options", "SETTINGS", Palette.Quiet, TopLeft, new Vector2(204, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open());
+        Icon(Button(o, "Options", "SETTINGS", Palette.Quiet, TopLeft, new Vector2(204, -20), new Vector2(200, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open()), Sprites.Gear, 30);
         // Under the coin counter: the header's middle holds the title.
         Button(o, "Daily", "DAILY", Palette.Action, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
         return (page, shop);

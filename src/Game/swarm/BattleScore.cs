@@ -81,11 +81,14 @@ public sealed class BattleScore : SceneComponent
     /// <summary>The score on <paramref name="canvas"/>, in the top-left corner under the match buttons.</summary>
     public static BattleScore Create(Canvas canvas)
     {
-        var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.TopLeft, new Vector2(24f, -88f), new Vector2(220f, 52f), Widgets.TopLeft);
+        var box = Widgets.Rect(canvas.Object, "BattleScore", Widgets.TopLeft, new Vector2(24f, -88f), new Vector2(272f, 52f), Widgets.TopLeft);
         Widgets.Panel(box, Palette.Band);
-        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(85f, 48f), PlayerInk);
+        // Each count beside its side's emblem, so the two read apart without their colours.
+        SideEmblem.Build(box.Object, "PlayerEmblem", BlocksGroup.Player, new Vector2(0f, 0.5f), new Vector2(22f, 0f), 30f);
+        SideEmblem.Build(box.Object, "EnemyEmblem", BlocksGroup.Enemy, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), 30f);
+        var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(74f, 48f), PlayerInk);
         Widgets.Label(box.Object, "Versus", "VS", 18f, Widgets.Center, Vector2.Zero, new Vector2(36f, 26f), Color.White);
-        var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(85f, 48f), SideColours.Enemy.Shade(1.15f));
+        var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(74f, 48f), SideColours.Enemy.Shade(1.15f));
         box.Object.SetActive(false);
         var host = SceneObject.Create("BattleScoreWatch", canvas.Object);
         return host.AddComponent<BattleScore>(s => { s.panel = box.Object; s.player = mine; s.enemy = theirs; });

@@ -65,6 +65,22 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>
+    /// An icon on a button: at its start with the caption moved over to make room, or in the middle of a
+    /// button without one.
+    /// </summary>
+    public static UIImage Icon(Button button, Sprite icon, float size, Color? color = null)
+    {
+        var o = button.Object;
+        var caption = o.FindPath("Text")?.GetComponent<UIRect>();
+        if (caption is null) return Image(o, "Icon", Center, Vector2.Zero, new Vector2(size, size), color ?? Palette.Text, icon);
+        float pad = size * 0.4f;
+        var image = Image(o, "Icon", new Vector2(0f, 0.5f), new Vector2(pad + size * 0.5f, 0f), new Vector2(size, size), color ?? Palette.Text, icon, pivot: Center);
+        float inset = pad + size;
+        caption.Set(Vector2.Zero, Vector2.One, Center, new Vector2(inset * 0.5f, 0f), new Vector2(-inset - pad * 0.5f, 0f));
+        return image;
+    }
+
     private static TextLabel Write(UIRect rect, string text, float fontSize, Color color, TextAlign align) =>
         rect.Object.AddComponent<TextLabel>(l =>
         {
