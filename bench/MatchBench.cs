@@ -69,7 +69,7 @@ public sealed class MatchBench : IBenchmark
         return JsonSerializer.Serialize(result);
     }
 
-    private sealed class Figures
+    internal sealed class Figures
     {
         public double SimSeconds, WallSeconds, PreviewMicros;
         public int PeakBalls, PeakSoldiers;
@@ -80,18 +80,18 @@ public sealed class MatchBench : IBenchmark
         public readonly MatchPhases Phases = new();
     }
 
-    private static Figures Play(int level, string? folder, bool measure)
+    internal static Figures Play(int level, string? folder, bool measure, int seed = Seed)
     {
         var f = new Figures();
         string data = Path.Combine(Path.GetTempPath(), "chroma-bench-match", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = Seed };
+        var options = new EngineOptions { DataFolder = data, Seed = seed };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         try
         {
             using var host = new HeadlessHost(options);
             var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
             host.Loop.AddSystem(new LevelChoice(images, level));
-            var auto = new Autoplay(host, Seed);
+            var auto = new Autoplay(host, seed);
             bool previewTimed = false, built = false;
             long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
             long buildStart = Stopwatch.GetTimestamp();

@@ -36,6 +36,7 @@ internal sealed class MatchPhases
 
     public long BytesPerFrame(Phase p) => m_Frames[(int)p] > 0 ? m_Bytes[(int)p] / m_Frames[(int)p] : -1;
     public long Frames(Phase p) => m_Frames[(int)p];
+    public long Bytes(Phase p) => m_Bytes[(int)p];
 
     /// <summary>The phase the match is in now.</summary>
     public Phase Classify()

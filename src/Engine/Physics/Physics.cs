@@ -30,6 +30,13 @@ public static partial class Physics
         set => Settings.MultithreadFromBodies = Math.Max(0, value);
     }
 
+    /// <summary>
+    /// Makes room in the scene's physics for <paramref name="contacts"/> more contacts than are live
+    /// now, at once: a pool whose bodies come out later then touches things without the physics
+    /// growing its tables while they come.
+    /// </summary>
+    public static void ReserveContacts(SceneObject inScene, int contacts) => PhysicsWorld.Of(inScene)?.ReserveContacts(contacts);
+
     public static int DefaultRaycastLayers => LayerMask.DefaultRaycastLayers;
     public static int AllLayers => -1;
 

@@ -100,6 +100,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             jb = World.CreateRigidBody();
             jb.BeginCollide += m_OnBeginCollide;
+            JitterInternals.ReserveContacts(jb, 6);
         }
         else jb.SetActivationState(true);
         jb.Tag = rb;
@@ -321,6 +322,26 @@ internal sealed partial class PhysicsWorld : IDisposable
     }
 
     private readonly List<Arbiter> m_ScratchArbiters = new();
+
+    /// <summary>
+    /// Jitter keeps the arbiters of ended contacts for new ones, and its table of them never
+    /// shrinks: made and dropped together here, <paramref name="contacts"/> of them stay ready. Their
+    /// keys are ids no shape is given, and they are gone before any step sees them.
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        if (m_Disposed || contacts <= 0) return;
+        var none = World.NullBody;
+        var made = m_ScratchArbiters;
+        made.Clear();
+        for (int i = 0; i < contacts; i++)
+        {
+            World.GetOrCreateArbiter(ulong.MaxValue - 1 - (ulong)i, ulong.MaxValue, none, none, out var a);
+            made.Add(a);
+        }
+        foreach (var a in made) World.Remove(a);
+        made.Clear();
+    }
 
     public void MotionChanged(RigidBody rb)
     {

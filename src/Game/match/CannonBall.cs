@@ -9,6 +9,9 @@ using ChromaSiege.Engine.Physics;
 /// </summary>
 public sealed class CannonBall : SceneComponent
 {
+    /// <summary>How long a landed projectile stays, its emitter with it.</summary>
+    public const float LingerSeconds = 2f;
+
     public BallsSpowner? spawner;
     public BlocksGroup ballGroup = BlocksGroup.Player;
     public bool finish;
@@ -72,6 +75,6 @@ public sealed class CannonBall : SceneComponent
         if (body is not null) body.IsKinematic = true;
         foreach (var c in Object.GetComponentsInChildren<Collider>()) c.IsTrigger = true;
         finish = true;
-        Destroy(Object, 2f);
+        Destroy(Object, LingerSeconds);
     }
 }

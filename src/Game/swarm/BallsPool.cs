@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Physics;
 
 /// <summary>
 /// The two pools of inactive balls, one per side, filled before the level's first frame.
@@ -16,6 +17,7 @@ public sealed class BallsPool : SceneComponent
 
     // Every ball handed out, so the board's keeper can watch them without a scene search.
     [DoNotClone] private readonly List<Balls> m_HandedOut = new();
+    [DoNotClone] private readonly List<Balls> m_Fresh = new();
 
     /// <summary>The balls this pool has handed out, in the order it gave them.</summary>
     public IReadOnlyList<Balls> HandedOut => m_HandedOut;
@@ -31,10 +33,30 @@ public sealed class BallsPool : SceneComponent
 
     protected override void OnStart()
     {
-        playerBalls = new Queue<Balls>();
-        enemyBalls = new Queue<Balls>();
-        CreateBalls(playerBall, playerBalls);
-        CreateBalls(enemyBall, enemyBalls);
+        playerBalls = new Queue<Balls>(Math.Max(0, count));
+        enemyBalls = new Queue<Balls>(Math.Max(0, count));
+        if (playerBall is not null) Fill(playerBall, playerBalls, count);
+        if (enemyBall is not null) Fill(enemyBall, enemyBalls, count);
+        SwitchOffFresh();
+        if (playerBall is null || enemyBall is null)
+            Log.Warning("BallsPool has no ball template for one side; that side's pool stays empty.");
+        m_HandedOut.Capacity = Math.Max(m_HandedOut.Capacity, 2 * Math.Max(0, count));
+    }
+
+    /// <summary>
+    /// Tops a side's queue up to <paramref name="balls"/> balls at once, so that a swarm bigger than
+    /// the pool is cloned in the frame that asks for it rather than ball by ball while it flies.
+    /// </summary>
+    public void Reserve(PlayerType _playerType, int balls)
+    {
+        bool enemy = _playerType == PlayerType.Enemy;
+        var pool = enemy ? enemyBalls : playerBalls;
+        var template = enemy ? enemyBall : playerBall;
+        if (template is null || pool.Count >= balls) return;
+        Fill(template, pool, balls - pool.Count);
+        SwitchOffFresh();
+        if (m_HandedOut.Capacity < m_HandedOut.Count + playerBalls.Count + enemyBalls.Count)
+            m_HandedOut.Capacity = 2 * (m_HandedOut.Count + playerBalls.Count + enemyBalls.Count);
     }
 
     /// <summary>
@@ -89,7 +111,33 @@ public sealed class BallsPool : SceneComponent
             Log.Warning("BallsPool has no ball template for one side; that side's pool stays empty.");
             return;
         }
-        for (int i = 0; i < count; i++) _pool.Enqueue(NewInactiveBall(_ball));
+        Fill(_ball, _pool, count);
+        SwitchOffFresh();
+    }
+
+    /// <summary>
+    /// Clones <paramref name="n"/> balls into the queue, still switched on; <see cref="SwitchOffFresh"/>
+    /// then switches them all off. In between the physics world and the renderer grow their tables
+    /// once, to hold every ball of the pool, instead of in steps while the swarms come out; and
+    /// each ball leaves with its physics body kept for when it is handed out.
+    /// </summary>
+    private void Fill(Balls template, Queue<Balls> pool, int n)
+    {
+        var t = template.Transform;
+        for (int i = 0; i < n; i++)
+        {
+            var ball = SceneObject.Clone(template.Object, t.Position, t.Rotation).GetComponent<Balls>()!;
+            m_Fresh.Add(ball);
+            pool.Enqueue(ball);
+        }
+    }
+
+    private void SwitchOffFresh()
+    {
+        foreach (var ball in m_Fresh) ball.Object.SetActive(false);
+        // A ball at rest touches one block or two.
+        Physics.ReserveContacts(Object, m_Fresh.Count * 3 / 2);
+        m_Fresh.Clear();
     }
 
     private static Balls NewInactiveBall(Balls source)

@@ -31,6 +31,10 @@ public sealed class BallsSpowner : SceneComponent
         float product = ballsCountEachBlock * _ballsCount;
         float quotient = product / (float)countEachCircle;
         ballsCount = MathF.Ceiling(quotient);
+        // The pool holds the whole swarm before the first burst. The emitter goes with its
+        // projectile, so no more bursts than fit in the projectile's last seconds are ever placed.
+        int bursts = (int)MathF.Min(ballsCount, MathF.Ceiling(CannonBall.LingerSeconds / MathF.Max(delay, 1e-3f)) + 1f);
+        (ballsPool ?? BallsPool.instance.Live())?.Reserve(playerType, Math.Max(0, bursts) * countEachCircle);
     }
 
     public void SpwonBalls() => StartRoutine(CloneBalls(), nameof(CloneBalls));

@@ -108,6 +108,9 @@ public sealed partial class CharactersManager : SceneComponent
     {
         // On its side's layer before it joins the physics world, so its pairs are found once.
         s.Object.Layer = SwarmTemplates.SoldierLayer(ball.group);
+        // Where it will stand, too: joined at the sleeping soldiers' common spot, every soldier
+        // would overlap every other one for a moment and fill the broad phase with their pairs.
+        s.Transform.Position = ball.Transform.Position - 0.2f * Vector3.UnitY;
         s.Object.SetActive(true);
         s.SetCharacter(ball.group);
         s.PlaceAt(ball.Transform.Position - 0.2f * Vector3.UnitY);

@@ -39,4 +39,20 @@ public class ContactTests
         Assert.Same(ball, c.OtherObject);
         Assert.True(c.Normal.Y < -0.99f);
     }
+
+    [Fact]
+    public void Contacts_made_room_for_leave_nothing_behind_and_later_contacts_still_begin()
+    {
+        SceneObject block = null!;
+        using var t = new TestHost(_ => block = Block(Vector3.Zero));
+        var world = PhysicsWorld.Of(block)!;
+        world.ReserveContacts(500);
+        Assert.Equal(0, world.World.RawData.Contacts.Length);
+        var ball = Ball(new Vector3(0f, 2f, 0f));
+        var rec = ball.AddComponent<Recorder>();
+        t.Host.RunSeconds(2f);
+        var c = Assert.Single(rec.Contacts);
+        Assert.Equal("ground", c.OtherObject.Tag);
+        Assert.Equal(0.65f, ball.Transform.Position.Y, 0.03f);
+    }
 }

@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Physics;
 
 namespace ChromaSiege.Game.Tests.Swarm;
 
@@ -9,6 +10,14 @@ public class BallsPoolTests
         var t = SceneObject.CreateTemplate(side + "Ball");
         t.Tag = "ball";
         return t.AddComponent<Balls>(b => b.group = side);
+    }
+
+    private static Balls PhysicalTemplate(BlocksGroup side)
+    {
+        var ball = Template(side);
+        ball.Object.AddComponent<RigidBody>();
+        ball.Object.AddComponent<SphereCollider>(c => c.Radius = 0.16f);
+        return ball;
     }
 
     private static BallsPool MakePool(int count, bool withTemplates = true) =>
@@ -116,5 +125,46 @@ public class BallsPoolTests
         var taken = pool.GetBalls(new Queue<Balls>(), 4);
         Assert.Equal(4, taken.Length);
         Assert.All(taken, Assert.Null);
+    }
+
+    [Fact]
+    public void Pooled_balls_wait_with_their_physics_body_already_made()
+    {
+        using var h = new SwarmHost();
+        var pool = SceneObject.Create("Pool").AddComponent<BallsPool>(p =>
+        {
+            p.count = 3;
+            p.playerBall = PhysicalTemplate(BlocksGroup.Player);
+            p.enemyBall = PhysicalTemplate(BlocksGroup.Enemy);
+        });
+        h.Frames(1);
+        Assert.All(pool.playerBalls.Concat(pool.enemyBalls), b =>
+        {
+            var body = b.GetComponent<RigidBody>()!;
+            Assert.False(b.Object.ActiveSelf);
+            Assert.NotNull(body.ParkedBody);
+            Assert.False(body.ParkedBody!.IsActive);
+        });
+        var ball = pool.GetBall(PlayerType.Player)!;
+        var parked = ball.GetComponent<RigidBody>()!.ParkedBody;
+        ball.Object.SetActive(true);
+        Assert.Same(parked, ball.GetComponent<RigidBody>()!.JBody);
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Player, 2, 7, 7)]
+    [InlineData(PlayerType.Enemy, 2, 7, 7)]
+    [InlineData(PlayerType.Player, 5, 3, 5)]
+    public void Reserve_tops_one_side_up_to_what_a_swarm_asks_for(PlayerType side, int count, int asked, int expected)
+    {
+        using var h = new SwarmHost();
+        var pool = MakePool(count);
+        h.Frames(1);
+        pool.Reserve(side, asked);
+        var (mine, other) = side == PlayerType.Enemy ? (pool.enemyBalls, pool.playerBalls) : (pool.playerBalls, pool.enemyBalls);
+        Assert.Equal(expected, mine.Count);
+        Assert.Equal(count, other.Count);
+        Assert.All(mine, b => Assert.False(b.Object.ActiveSelf));
+        Assert.Empty(SceneComponent.FindAll<Balls>());
     }
 }

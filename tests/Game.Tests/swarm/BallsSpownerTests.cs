@@ -7,11 +7,11 @@ public class BallsSpownerTests
 {
     private static int ActiveBalls(BlocksGroup side) => SceneComponent.FindAll<Balls>().Count(b => b.group == side);
 
-    private static BallsSpowner Setup(PlayerType side = PlayerType.Player, float delay = 0.5f, int perCircle = 5, float perBlock = 2f, float radius = 1.5f)
+    private static BallsSpowner Setup(PlayerType side = PlayerType.Player, float delay = 0.5f, int perCircle = 5, float perBlock = 2f, float radius = 1.5f, int pooled = 200)
     {
         SceneObject.Create("Pool").AddComponent<BallsPool>(p =>
         {
-            p.count = 200;
+            p.count = pooled;
             p.playerBall = SceneObject.CreateTemplate("PlayerBall").AddComponent<Balls>(b => b.group = BlocksGroup.Player);
             p.enemyBall = SceneObject.CreateTemplate("EnemyBall").AddComponent<Balls>(b => b.group = BlocksGroup.Enemy);
         });
@@ -150,5 +150,21 @@ public class BallsSpownerTests
         SceneObject.Destroy(s.Object, 2f);
         h.Frames(20);
         Assert.Equal(20, ActiveBalls(BlocksGroup.Player));
+    }
+
+    [Theory]
+    [InlineData(4, 20)]    // 4 bursts of 5
+    [InlineData(400, 25)]  // only the bursts placed before the projectile goes: one at once, one each 0.5 s for 2 s
+    public void A_trigger_bigger_than_the_pool_tops_the_side_up_before_the_first_burst(int bursts, int held)
+    {
+        using var h = new SwarmHost();
+        var s = Setup(side: PlayerType.Enemy, delay: 0.5f, perCircle: 5, perBlock: 5f, pooled: 3);
+        h.Frames(1);
+        s.CloneBalls(bursts);
+        var pool = BallsPool.instance!;
+        Assert.Equal(held, pool.enemyBalls.Count);
+        Assert.Equal(3, pool.playerBalls.Count);
+        h.Frames(60);
+        Assert.DoesNotContain(h.Log.Infos, l => l.Contains("used up", StringComparison.Ordinal));
     }
 }
