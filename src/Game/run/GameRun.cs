@@ -154,19 +154,24 @@ public sealed class GameRun : IDisposable
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
         if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => _stopRequested);
         if (Plan.Replay is { Levels: "versus" } versus) return VersusReplay.Play(host, versus, Plan.ReplayPath!, Out);
-        host.Steps = Plan.PlaysGame ? new GameSpeed() : null;
+        IFrameSteps? speed = Plan.PlaysGame ? new GameSpeed() : null;
         var state = new MatchStateFile(Plan.StateFile);
         var starter = new MatchStarter();
         var bench = Plan.BenchFile is { } benchFile ? new BenchFigures(benchFile) : null;
         var autoplay = Plan.Autoplay ? StartAutoplay(host) : null;
         var recording = Plan.Record is { } record ? StartRecording(host, printLines: record.File is not null && autoplay is null) : null;
         var replay = Plan.Replay is { } replayFile ? StartReplay(host, replayFile) : null;
+        // A replay's pace is the viewer's: pause, 1x/2x/4x and skipping on top of the game's own.
+        var viewer = replay is not null && speed is not null ? new ReplayViewer(replay, speed) : null;
+        if (viewer is not null) loop.AddSystem(viewer);
+        host.Steps = (IFrameSteps?)viewer ?? speed;
         int? frameLimit = Plan.Stop.FrameLimit(framesWithoutLimit);
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
         while (!loop.QuitRequested && !host.CloseRequested && !_stopRequested)
         {
             bench?.BeginFrame();
+            viewer?.ReadControls(host);
             host.RunFrame();
             bench?.EndFrame(loop);
             state.Tick(loop);

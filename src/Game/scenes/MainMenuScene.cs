@@ -48,22 +48,13 @@ public static class MainMenuScene
         wallet.Object.SetAsLastSibling();
         settings.Object.SetAsLastSibling();
         replays.Object.SetAsLastSibling();
-        if (GameLoop.Current.GetSystem<ReplayWatch>() is { Showing: true }) BuildReplayBadge(screens);
+        if (GameLoop.Current.GetSystem<ReplayWatch>() is { Showing: true }) ReplayBar.Build(screens);
         loading.Object.SetAsLastSibling();
 
         SceneObject.Create("SceneController").AddComponent<SceneController>();
         SceneObject.Create("SessionController").AddComponent<SessionController>();
         SceneObject.Create("Music").AddComponent<Tessel.Audio.MusicPlayer>();
         SoundVolumes.Apply(GameLoop.Current);
-    }
-
-    /// <summary>Over every page while a replay plays: what is on screen is a recording, not a match to play.</summary>
-    private static void BuildReplayBadge(SceneObject screens)
-    {
-        var badge = Rect(screens, "ReplayBadge", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(180, 52), new Vector2(0f, 0f));
-        Panel(badge, Palette.Badge);
-        Caption(badge.Object, "REPLAY", 30, Color.White);
-        badge.Object.SetAsLastSibling();
     }
 
     private static T PageObject<T>(SceneObject screens, string name, PageType type, PageLook? look) where T : Page, new()

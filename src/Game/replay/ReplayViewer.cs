@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Input;
+
+/// <summary>The viewer's controls, as keys and the bar's buttons press them.</summary>
+public enum ReplayControl { Pause, Speed1, Speed2, Speed4, NextTurn }
+
+/// <summary>
+/// Watching a replay: pause, 1x/2x/4x and skip to the next turn. It only decides how many loop
+/// steps a drawn frame shows (every step still plays the next recorded frame), so the replay
+/// reaches and checks the same matches at any speed. Its keys and clicks come from the player's
+/// own devices, never the recording's: Space pauses, 1, 2 and 4 set the speed, N or Right skips.
+/// </summary>
+public sealed class ReplayViewer : IEngineSystem, IFrameSteps
+{
+    public static readonly int[] Speeds = { 1, 2, 4 };
+    /// <summary>Real seconds of stepping before a skip shows a frame, so the window keeps answering.</summary>
+    public const double SkipSecondsPerFrame = 0.04;
+
+    private readonly ReplayPlayer m_Replay;
+    private readonly IFrameSteps m_Game;
+    private readonly InputState m_Own = new();
+    private readonly Stopwatch m_SkipClock = new();
+    private Stage? m_SkipFrom;
+
+    public ReplayViewer(ReplayPlayer replay, IFrameSteps game)
+    {
+        m_Replay = replay;
+        m_Game = game;
+    }
+
+    public static ReplayViewer? Of(GameLoop loop) => loop.GetSystem<ReplayViewer>();
+
+    public bool Paused { get; private set; }
+    /// <summary>1, 2 or 4: loop steps per drawn frame, times the game's own speed for the enemy's turn and the battle.</summary>
+    public int Speed { get; private set; } = 1;
+    public bool Skipping => m_SkipFrom is not null;
+
+    public void Press(ReplayControl control)
+    {
+        switch (control)
+        {
+            case ReplayControl.Pause: Paused = !Paused; break;
+            case ReplayControl.Speed1: Speed = 1; break;
+            case ReplayControl.Speed2: Speed = 2; break;
+            case ReplayControl.Speed4: Speed = 4; break;
+            case ReplayControl.NextTurn: m_SkipFrom ??= Stage.Of(GameLoop.Current); break;
+        }
+    }
+
+    /// <summary>Reads the player's keys and clicks for the coming drawn frame and shows the bar as it then stands.</summary>
+    public void ReadControls(GameHost host)
+    {
+        host.ReadOwnDevices(m_Own);
+        if (m_Own.KeyPressed("Space")) Press(ReplayControl.Pause);
+        if (m_Own.KeyPressed("One") || m_Own.KeyPressed("Kp1")) Press(ReplayControl.Speed1);
+        if (m_Own.KeyPressed("Two") || m_Own.KeyPressed("Kp2")) Press(ReplayControl.Speed2);
+        if (m_Own.KeyPressed("Four") || m_Own.KeyPressed("Kp4")) Press(ReplayControl.Speed4);
+        if (m_Own.KeyPressed("N") || m_Own.KeyPressed("Right")) Press(ReplayControl.NextTurn);
+        var bar = ReplayBar.Of(host.Loop);
+        if (m_Own.GetButtonDown(0) && bar?.ControlAt(m_Own.PointerPosition) is { } pressed) Press(pressed);
+        bar?.Show(this);
+    }
+
+    public int Planned(GameLoop loop)
+    {
+        if (m_SkipFrom is not null)
+        {
+            m_SkipClock.Restart();
+            return int.MaxValue;
+        }
+        return Paused ? 0 : Speed * m_Game.Planned(loop);
+    }
+
+    public bool Continue(GameLoop loop, int taken)
+    {
+        if (m_Replay.Finished) return false;
+        if (m_SkipFrom is { } from)
+        {
+            if (Stage.Of(loop) == from) return m_SkipClock.Elapsed.TotalSeconds < SkipSecondsPerFrame;
+            m_SkipFrom = null;
+            return false;
+        }
+        return taken < Speed || m_Game.Continue(loop, taken);
+    }
+
+    /// <summary>Where the match stands, as far as a skip cares: a new turn, the battle or the outcome is the next stage.</summary>
+    private readonly record struct Stage(int Matches, int Level, int Turn, bool Battle, bool? Won)
+    {
+        public static Stage Of(GameLoop loop)
+        {
+            var m = MatchEvents.Of(loop).Listener<MatchRecord>()!;
+            return new Stage(m.Lines.Count, m.Level, m.Turn, m.InBattle, m.PlayerWon);
+        }
+    }
+}
