@@ -22,16 +22,20 @@ public static class UiLayout
         var ui = loop.GetSystem<UISystem>();
         if (ui is null) return;
         var items = ui.DrawList;
+        // A replay lays the interface out at its recording's size: shown in a window of another, it is stretched to fit.
+        var screen = ui.ScreenSize;
+        var k = screen.X > 0 && screen.Y > 0 ? new Vector2(width, height) / screen : Vector2.One;
+        float textK = MathF.Min(k.X, k.Y);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var b = item.Bounds;
-            if (b.XMax < 0 || b.YMax < 0 || b.X > width || b.Y > height) continue;
+            if (b.XMax < 0 || b.YMax < 0 || b.X > screen.X || b.Y > screen.Y) continue;
             if (item.Kind == UIDrawKind.Image && item.Image is { } img)
             {
                 list.Add(new OverlayImage
                 {
-                    Min = item.Center - item.Size / 2, Max = item.Center + item.Size / 2, Rotation = item.Rotation,
+                    Min = (item.Center - item.Size / 2) * k, Max = (item.Center + item.Size / 2) * k, Rotation = item.Rotation,
                     Color = item.Color, Shape = OverlayList.ShapeOf(img.Sprite),
                     Filled = img.Filled, Method = img.FillMethod, Amount = img.FillAmount,
                     CounterClockwise = img.FillCounterClockwise, FromEnd = img.FillFromEnd,
@@ -42,7 +46,7 @@ public static class UiLayout
             {
                 list.Add(new OverlayText
                 {
-                    Min = b.Min, Max = b.Max, Text = label.Text, Color = item.Color, Size = item.FontSize, Align = label.Align,
+                    Min = b.Min * k, Max = b.Max * k, Text = label.Text, Color = item.Color, Size = item.FontSize * textK, Align = label.Align,
                 });
             }
         }

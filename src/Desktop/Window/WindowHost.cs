@@ -83,6 +83,8 @@ public sealed class WindowHost : GameHost, IHostActions
 
     protected override IInputSource OwnInput => m_Devices;
 
+    public override System.Numerics.Vector2? OwnScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     protected override void SampleOwnInto(ChromaSiege.Engine.Input.InputState input) => m_Devices.SampleInto(input);
 
     protected override void BeginFrame()

@@ -94,6 +94,9 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public void ReadOwnDevices(InputState input) => SampleOwnInto(input);
 
+    /// <summary>The size of the host's own screen in pixels (the window's), or null when it has none of its own.</summary>
+    public virtual System.Numerics.Vector2? OwnScreenSize => null;
+
     /// <summary>Reads the host's own devices into <paramref name="input"/>; a host without any leaves it empty.</summary>
     protected virtual void SampleOwnInto(InputState input) => input.BeginFrame(input.PointerPosition, System.Numerics.Vector2.Zero, false);
 

@@ -52,26 +52,28 @@ public sealed class ReplayBar : SceneComponent
 
     public static ReplayBar Build(SceneObject screens)
     {
-        var root = Widgets.Rect(screens, "ReplayBar", Vector2.Zero, new Vector2(24f, 24f), new Vector2(900f, Height), Vector2.Zero);
-        var badge = Widgets.Image(root.Object, "ReplayBadge", Vector2.Zero, Vector2.Zero, new Vector2(180f, Height), BadgeColour, pivot: Vector2.Zero);
+        var root = Widgets.Fill(screens, "ReplayBar");
+        // The badge and the pause over the match's own RESTART and SKIP, which are the recording's to
+        // press, not the watcher's; the pace under the coins, clear of the battle's soldier counts.
+        var left = Widgets.Rect(root.Object, "ReplayBarLeft", Widgets.TopLeft, new Vector2(24f, -20f), new Vector2(340f, Height), Widgets.TopLeft);
+        var right = Widgets.Rect(root.Object, "ReplayBarRight", Widgets.TopRight, new Vector2(-24f, -100f), new Vector2(380f, Height), Widgets.TopRight);
+        var badge = Widgets.Image(left.Object, "ReplayBadge", Widgets.TopLeft, Vector2.Zero, new Vector2(170f, Height), BadgeColour, pivot: Widgets.TopLeft);
         Widgets.Caption(badge.Object, "REPLAY", 30f);
-        var words = new (ReplayControl Control, string Name, string Caption, float Width)[]
+        var places = new (ReplayControl Control, UIRect Row, string Name, string Caption, float X, float Width)[]
         {
-            (ReplayControl.Pause, "ReplayPause", "PAUSE", 150f),
-            (ReplayControl.Speed1, "ReplaySpeed1", "1X", 64f),
-            (ReplayControl.Speed2, "ReplaySpeed2", "2X", 64f),
-            (ReplayControl.Speed4, "ReplaySpeed4", "4X", 64f),
-            (ReplayControl.NextTurn, "ReplayNextTurn", "NEXT TURN", 190f),
+            (ReplayControl.Pause, left, "ReplayPause", "PAUSE", 180f, 160f),
+            (ReplayControl.Speed1, right, "ReplaySpeed1", "1X", 0f, 60f),
+            (ReplayControl.Speed2, right, "ReplaySpeed2", "2X", 66f, 60f),
+            (ReplayControl.Speed4, right, "ReplaySpeed4", "4X", 132f, 60f),
+            (ReplayControl.NextTurn, right, "ReplayNextTurn", "NEXT TURN", 202f, 178f),
         };
-        var rects = new UIRect[words.Length];
-        var labels = new TextLabel[words.Length];
-        float x = 180f + 16f;
-        foreach (var (control, name, caption, width) in words)
+        var rects = new UIRect[places.Length];
+        var labels = new TextLabel[places.Length];
+        foreach (var (control, row, name, caption, x, width) in places)
         {
-            var image = Widgets.Image(root.Object, name, Vector2.Zero, new Vector2(x, 0f), new Vector2(width, Height), ControlColour, pivot: Vector2.Zero);
+            var image = Widgets.Image(row.Object, name, Widgets.TopLeft, new Vector2(x, 0f), new Vector2(width, Height), ControlColour, pivot: Widgets.TopLeft);
             rects[(int)control] = image.GetComponent<UIRect>()!;
             labels[(int)control] = Widgets.Caption(image.Object, caption, FontSize);
-            x += width + 8f;
         }
         var bar = root.Object.AddComponent<ReplayBar>(b =>
         {

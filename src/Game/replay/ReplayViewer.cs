@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Input;
+using ChromaSiege.Engine.UI;
 
 /// <summary>The viewer's controls, as keys and the bar's buttons press them.</summary>
 public enum ReplayControl { Pause, Speed1, Speed2, Speed4, NextTurn }
@@ -59,8 +61,15 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
         if (m_Own.KeyPressed("Four") || m_Own.KeyPressed("Kp4")) Press(ReplayControl.Speed4);
         if (m_Own.KeyPressed("N") || m_Own.KeyPressed("Right")) Press(ReplayControl.NextTurn);
         var bar = ReplayBar.Of(host.Loop);
-        if (m_Own.GetButtonDown(0) && bar?.ControlAt(m_Own.PointerPosition) is { } pressed) Press(pressed);
+        if (m_Own.GetButtonDown(0) && bar?.ControlAt(InLayout(host, m_Own.PointerPosition)) is { } pressed) Press(pressed);
         bar?.Show(this);
+    }
+
+    // The interface stands laid out at the recording's size and is drawn stretched to the window.
+    private static Vector2 InLayout(GameHost host, Vector2 pointer)
+    {
+        var layout = host.Loop.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
+        return host.OwnScreenSize is { X: > 0, Y: > 0 } window ? pointer * layout / window : pointer;
     }
 
     public int Planned(GameLoop loop)

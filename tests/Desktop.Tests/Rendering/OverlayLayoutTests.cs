@@ -44,4 +44,29 @@ public class OverlayLayoutTests
         // Text on a canvas belongs to the overlay, not to the world.
         Assert.True(UiLayout.IsOnCanvas(label.Object));
     }
+
+    [Fact]
+    public void An_interface_laid_out_for_another_size_is_stretched_to_the_window()
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-overlay-tests") });
+        var canvas = SceneObject.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        var corner = SceneObject.Create("Corner", canvas);
+        corner.AddComponent<UIRect>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(24, 24), new Vector2(180, 52)));
+        corner.AddComponent<UIImage>();
+        corner.AddComponent<TextLabel>(l => { l.Text = "REPLAY"; l.FontSize = 30; });
+
+        // A replay recorded at 1280 x 720, shown in a window half that size.
+        UiLayout.SetScreenSize(host.Loop, 1280, 720);
+        host.RunFrame();
+        var full = new OverlayList();
+        UiLayout.Collect(host.Loop, full, 1280, 720);
+        var half = new OverlayList();
+        UiLayout.Collect(host.Loop, half, 640, 360);
+
+        Assert.Equal(full.Images[0].Min / 2, half.Images[0].Min);
+        Assert.Equal(full.Images[0].Max / 2, half.Images[0].Max);
+        Assert.Equal(full.Texts[0].Size / 2, half.Texts[0].Size, 3);
+        Assert.True(half.Images[0].Max.Y <= 360f, "the bottom row stays inside the window");
+    }
 }
