@@ -11,8 +11,9 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class ReplayBar : SceneComponent
 {
-    public const float Height = 52f;
+    public const float Height = 56f;
     public const float FontSize = 26f;
+    private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Color BadgeColour = Palette.Badge;
     private static readonly Color ControlColour = Palette.Window;
     private static readonly Color ChosenColour = Palette.Action;
@@ -53,10 +54,10 @@ public sealed class ReplayBar : SceneComponent
     public static ReplayBar Build(SceneObject screens)
     {
         var root = Widgets.Fill(screens, "ReplayBar");
-        // The badge and the pause over the match's own RESTART and SKIP, which are the recording's to
-        // press, not the watcher's; the pace under the coins, clear of the battle's soldier counts.
+        // Over the match's own RESTART, SKIP and SPEED, which are the recording's to press, not the
+        // watcher's: the badge and the pause top left, the pace bottom right.
         var left = Widgets.Rect(root.Object, "ReplayBarLeft", Widgets.TopLeft, new Vector2(24f, -20f), new Vector2(340f, Height), Widgets.TopLeft);
-        var right = Widgets.Rect(root.Object, "ReplayBarRight", Widgets.TopRight, new Vector2(-24f, -100f), new Vector2(380f, Height), Widgets.TopRight);
+        var right = Widgets.Rect(root.Object, "ReplayBarRight", BottomRight, new Vector2(-24f, 24f), new Vector2(380f, Height), BottomRight);
         var badge = Widgets.Image(left.Object, "ReplayBadge", Widgets.TopLeft, Vector2.Zero, new Vector2(170f, Height), BadgeColour, pivot: Widgets.TopLeft);
         Widgets.Caption(badge.Object, "REPLAY", 30f);
         var places = new (ReplayControl Control, UIRect Row, string Name, string Caption, float X, float Width)[]

@@ -124,6 +124,11 @@ public static class MainMenuScene
         // Both on the left: the turn timers sit in the top right corner.
         var skip = Button(o, "Skip", "SKIP", Palette.Quiet, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.AskSkip);
         skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
+        // The game speed at hand in the corner nothing else uses: the enemy's turn and the battle, 1x or 2x.
+        var corner = new Vector2(1f, 0f);
+        var speed = Button(o, "Speed", PlayPage.SpeedWords(1), Palette.Quiet, corner, new Vector2(-24, 24), new Vector2(170, 56), 28, page.ToggleSpeed);
+        speed.Object.GetComponent<UIRect>()!.Pivot = corner;
+        page.speedText = speed.Object.FindPath("Text")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>();
         return page;
     }
 

@@ -5,10 +5,34 @@ using EngineScene = ChromaSiege.Engine.Scene;
 
 namespace Tessel.Menu;
 
-/// <summary>The overlay during play: restart the level or skip it as won (for no reward); both ask first.</summary>
+/// <summary>The overlay during play: restart the level or skip it as won (for no reward), both asking first, and the game speed.</summary>
 public class PlayPage : Page
 {
     public static PlayPage? instance;
+    private static readonly string[] s_SpeedWords = { "SPEED 1X", "SPEED 2X" };
+
+    /// <summary>The speed button's caption.</summary>
+    public ChromaSiege.Engine.Rendering.TextLabel? speedText;
+
+    /// <summary>The speed button's words for a game speed: "SPEED 2X".</summary>
+    public static string SpeedWords(int speed) => s_SpeedWords[Math.Clamp(speed, 1, s_SpeedWords.Length) - 1];
+
+    /// <summary>The speed button: the enemy's turn and the battle at 1x or 2x, the same setting as the settings panel's.</summary>
+    public void ToggleSpeed()
+    {
+        var settings = PlayerSettings.Current;
+        settings.GameSpeed = settings.GameSpeed % PlayerSettings.FastestGameSpeed + 1;
+        ShowSpeed();
+    }
+
+    // The settings panel may have changed it since.
+    protected override void Update() => ShowSpeed();
+
+    private void ShowSpeed()
+    {
+        string words = SpeedWords(PlayerSettings.GameSpeedIn(GameLoop.Current.Prefs));
+        if (speedText is not null && !ReferenceEquals(speedText.Text, words)) speedText.Text = words;
+    }
 
     // The level skipped last: its win pays nothing.
     [DoNotClone] private EngineScene? m_Skipped;

@@ -5,11 +5,15 @@ namespace ChromaSiege.Game.Tests.Match;
 public class PauseAnywhereTests
 {
     [Theory]
-    [InlineData("enemy's turn")]
-    [InlineData("battle")]
-    public void The_pause_key_stands_the_match_still_in_the_enemys_turn_and_in_the_battle(string when)
+    [InlineData("enemy's turn", 1)]
+    [InlineData("battle", 1)]
+    [InlineData("enemy's turn", 2)]
+    [InlineData("battle", 2)]
+    public void The_pause_key_stands_the_match_still_in_the_enemys_turn_and_in_the_battle(string when, int speed)
     {
         using var h = ShellHost.ShippedGame(forcedLevel: 0);
+        h.Loop.Prefs.SetInt(PlayerSettings.GameSpeedKey, speed);
+        h.Host.Steps = new GameSpeed();
         var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 300f };
         auto.Open();
         auto.Attach(h.Host);
@@ -26,6 +30,7 @@ public class PauseAnywhereTests
         float at = h.Loop.Time.GameTime;
         h.Host.RunSeconds(2f);
         Assert.Equal(at, h.Loop.Time.GameTime);
+        Assert.Equal(1, h.Host.LastFrameSteps);
         h.Host.TapKey("P");
         h.Host.RunFrames(2);
         Assert.False(MatchPause.IsPaused);

@@ -1,3 +1,4 @@
+using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Replay;
 
 namespace ChromaSiege.Game.Tests.Run;
@@ -94,5 +95,23 @@ public class GameSpeedTests
     {
         public int Planned(ChromaSiege.Engine.GameLoop loop) => 2;
         public bool Continue(ChromaSiege.Engine.GameLoop loop, int taken) => true;
+    }
+
+    [Fact]
+    public void The_speed_button_in_the_match_and_the_settings_row_are_one_setting()
+    {
+        using var h = ChromaSiege.Game.Tests.Shell.ShellHost.ShippedGame().Start().ToMainMenu();
+        Assert.True(h.Host.ClickUI("MainMenu/Play"));
+        Assert.True(h.Host.RunUntil(() => LevelManager.instance is { Active: true } lm && lm.player!.IsActiveAndEnabled, 3f));
+        h.Host.RunFrames(30); // the overlay has slid in
+        var page = Tessel.Menu.PlayPage.instance!;
+        Assert.Equal("SPEED 1X", page.speedText!.Text);
+        Assert.True(h.Host.ClickUI("PlayPage/Speed"));
+        Assert.Equal(2, PlayerSettings.GameSpeedIn(h.Loop.Prefs));
+        Assert.Equal("SPEED 2X", page.speedText.Text);
+        // Changed elsewhere (the settings panel), the button follows.
+        h.Loop.Prefs.SetInt(PlayerSettings.GameSpeedKey, 1);
+        h.Host.RunFrames(1);
+        Assert.Equal("SPEED 1X", page.speedText.Text);
     }
 }
