@@ -63,7 +63,7 @@ public sealed class AllocationTypesBench : IBenchmark
         }
     }
 
-    private sealed class AllocationSampler : EventListener
+    internal sealed class AllocationSampler : EventListener
     {
         public readonly Dictionary<string, long> ByType = new();
         public volatile bool On;

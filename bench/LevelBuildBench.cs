@@ -9,6 +9,7 @@ namespace ChromaSiege.Bench;
 /// The level scene's load and arena build on the largest shipped level, a 64x64 and a 128x128
 /// level: microseconds and bytes per block of the frames from the load up to the first frame of
 /// play, less what a one-block level's load costs, and the longest of those frames.
+/// --types lists instead what the 128x128 load allocates, by type, from the runtime's samples.
 /// </summary>
 public sealed class LevelBuildBench : IBenchmark
 {
@@ -28,6 +29,13 @@ public sealed class LevelBuildBench : IBenchmark
             ("", shipped[level]), ("_64", GeneratedLevels.Image(64, 5)), ("_128", GeneratedLevels.Image(128, 5)),
         };
         foreach (var (_, image) in cases) Load(image); // warm-up
+        if (BenchRunner.Args.Contains("--types"))
+        {
+            using var sampler = new AllocationTypesBench.AllocationSampler();
+            Load(cases[^1].Image, sampler);
+            var top = sampler.ByType.OrderByDescending(kv => kv.Value).Take(30).ToDictionary(kv => kv.Key, kv => kv.Value / 1024);
+            return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "level-build", ["kb_by_type_128"] = top });
+        }
         var floor = Best(one);
         var result = new Dictionary<string, object> { ["bench"] = "level-build", ["level"] = level };
         foreach (var (suffix, image) in cases)
@@ -39,11 +47,17 @@ public sealed class LevelBuildBench : IBenchmark
             result["bytes_per_block" + suffix] = (f.Bytes - floor.Bytes) / blocks;
             result["load_frames" + suffix] = f.Frames;
             result["longest_load_frame_ms" + suffix] = Math.Round(f.LongestMs, 2);
+            result["longest_reload_frame_ms" + suffix] = Math.Round(f.LongestReloadMs, 2);
         }
         return JsonSerializer.Serialize(result);
     }
 
-    private readonly record struct Figures(int Blocks, int Frames, double Micros, long Bytes, double LongestMs);
+    // Read by name, so the same bench measures a build that has no such flag (all of it in one frame).
+    private static readonly System.Reflection.PropertyInfo? IsBuilt = typeof(BlocksSpowner).GetProperty("IsBuilt");
+
+    private static bool Built() => IsBuilt is null || SceneComponent.FindFirst<BlocksSpowner>() is not { } b || (bool)IsBuilt.GetValue(b)!;
+
+    private readonly record struct Figures(int Blocks, int Frames, double Micros, long Bytes, double LongestMs, double LongestReloadMs);
 
     // The quickest of a few runs for the time (the machine is shared); bytes do not vary.
     private static Figures Best(LevelImage image)
@@ -57,7 +71,28 @@ public sealed class LevelBuildBench : IBenchmark
         return best;
     }
 
-    private static Figures Load(LevelImage image)
+    // The load frame, the frames the arena takes, and the first frame after it, where play starts.
+    private static (int Frames, double TotalUs, double LongestUs) LoadFrames(HeadlessHost host, int expected)
+    {
+        double total = 0, longest = 0;
+        int frames = 0;
+        host.Loop.LoadScene(GameScenes.GameIndex);
+        bool built = false;
+        while (frames < 1000)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            total += us;
+            longest = Math.Max(longest, us);
+            frames++;
+            if (built) break;
+            built = frames > 1 && BlocksManager.instance.Live() is { } m && m.blocks.Count >= expected && Built();
+        }
+        return (frames, total, longest);
+    }
+
+    private static Figures Load(LevelImage image, AllocationTypesBench.AllocationSampler? sampler = null)
     {
         int expected = 0;
         for (int y = 0; y < image.Height; y++)
@@ -74,24 +109,14 @@ public sealed class LevelBuildBench : IBenchmark
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            double total = 0, longest = 0;
-            int frames = 0;
-            host.Loop.LoadScene(GameScenes.GameIndex);
-            // The load frame, the frames the arena takes, and the first frame after it, where play starts.
-            bool built = false;
-            while (frames < 1000)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-                total += us;
-                longest = Math.Max(longest, us);
-                frames++;
-                if (built) break;
-                built = BlocksManager.instance.Live() is { } m && m.blocks.Count >= expected;
-            }
+            if (sampler is not null) sampler.On = true;
+            var (frames, total, longest) = LoadFrames(host, expected);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            return new Figures(BlocksManager.instance.Live()?.blocks.Count ?? 0, frames, total, bytes, longest / 1000.0);
+            if (sampler is not null) sampler.On = false;
+            int blocks = BlocksManager.instance.Live()?.blocks.Count ?? 0;
+            // The same level again: its load frame also takes the old arena down.
+            var (_, _, again) = LoadFrames(host, expected);
+            return new Figures(blocks, frames, total, bytes, longest / 1000.0, again / 1000.0);
         }
         finally
         {

@@ -5,7 +5,7 @@ namespace ChromaSiege.Engine;
 
 /// <summary>Which per-frame calls a component type overrides, so the loop only lists the ones that do something.</summary>
 [Flags]
-internal enum ComponentHooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+internal enum ComponentHooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Start = 8 }
 
 internal static class ComponentHookCache
 {
@@ -20,6 +20,7 @@ internal static class ComponentHookCache
             if (Overrides(t, nameof(SceneComponent.Update))) h |= ComponentHooks.Update;
             if (Overrides(t, nameof(SceneComponent.LateUpdate))) h |= ComponentHooks.LateUpdate;
             if (Overrides(t, nameof(SceneComponent.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
+            if (Overrides(t, nameof(SceneComponent.OnStart))) h |= ComponentHooks.Start;
             return Cache[t] = h;
         }
     }

@@ -17,6 +17,13 @@ internal sealed class ComponentRegistry
         if (c.Registered) return;
         c.Registered = true;
         var hooks = ComponentHookCache.For(c.GetType());
+        // A component with no start call and nothing to call every frame needs no turn at all:
+        // arenas are thousands of those.
+        if (hooks == ComponentHooks.None)
+        {
+            c.Started = true;
+            return;
+        }
         m_PendingStart.Add(c);
         if (hooks.HasFlag(ComponentHooks.Update)) m_Updates.Add(c);
         if (hooks.HasFlag(ComponentHooks.LateUpdate)) m_LateUpdates.Add(c);

@@ -63,11 +63,14 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
 
     /// <summary>Creates an object in the active scene (at the root, or under a parent).</summary>
-    public static SceneObject Create(string name, SceneObject? parent = null)
+    public static SceneObject Create(string name, SceneObject? parent = null) => Create(name, parent, 0);
+
+    /// <summary>As <see cref="Create(string, SceneObject?)"/>, with room for <paramref name="components"/> components from the start.</summary>
+    public static SceneObject Create(string name, SceneObject? parent, int components)
     {
         var loop = GameLoop.Current;
         var scene = parent?.Scene ?? loop.ActiveScene;
-        var obj = new SceneObject(name, scene);
+        var obj = new SceneObject(name, scene, 0, components);
         if (parent is not null) parent.AttachChild(obj, parent.m_Children.Count);
         else scene!.AddRoot(obj);
         obj.RefreshActive(loop);
@@ -261,6 +264,20 @@ public sealed class SceneObject
         init?.Invoke(c);
         c.AfterAdd(GameLoop.CurrentOrNull);
         return c;
+    }
+
+    /// <summary>
+    /// Adds a component the caller constructed and gave its designer values, with no delegate to
+    /// allocate: what a builder of thousands of objects wants. The creation call runs as for the other overload.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : SceneComponent
+    {
+        if (component.Object is not null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.Object.Name}");
+        component.Attach(this);
+        m_Components.Add(component);
+        SceneChanges.Changed(component);
+        component.AfterAdd(GameLoop.CurrentOrNull);
+        return component;
     }
 
     internal void AddClonedComponent(SceneComponent c)

@@ -11,7 +11,8 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
     private ShapeKind _shape = ShapeKind.Cube;
     private Vector3 _size = Vector3.One;
     private Vector3 _offset;
-    private Material _material = new(Color.White);
+    // Made on first use: most shapes are handed a material of their own before that.
+    private Material? _material;
     private bool _isStatic;
     private byte _pattern;
     [DoNotClone] internal StaticChange PendingChange;
@@ -27,12 +28,13 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
 
     public Material Material
     {
-        get => _material;
+        get => _material ??= new Material(Color.White);
         set
         {
             if (ReferenceEquals(_material, value) || value is null) return;
-            if (_inStaticSet) { _material.RemoveStaticUser(this); value.AddStaticUser(this); }
-            bool recoloured = _material.Color != value.Color;
+            var old = _material;
+            if (_inStaticSet) { old?.RemoveStaticUser(this); value.AddStaticUser(this); }
+            bool recoloured = (old?.Color ?? Color.White) != value.Color;
             _material = value;
             if (recoloured) MarkStatic(StaticChange.Colour);
         }
@@ -76,10 +78,10 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
         {
             _nextWatcher = t.Watcher as ShapeRenderer;
             t.Watcher = this;
-            _material.AddStaticUser(this);
+            Material.AddStaticUser(this);
             return;
         }
-        _material.RemoveStaticUser(this);
+        Material.RemoveStaticUser(this);
         if (ReferenceEquals(t.Watcher, this)) { t.Watcher = _nextWatcher; _nextWatcher = null; return; }
         for (var w = t.Watcher as ShapeRenderer; w is not null; w = w._nextWatcher)
             if (ReferenceEquals(w._nextWatcher, this)) { w._nextWatcher = _nextWatcher; break; }

@@ -34,15 +34,13 @@ public sealed class BlockLook : SceneComponent
     {
         if (block is not null) block.look ??= this;
         // Copies share their template's materials: each block needs its own to change colour alone.
-        if (ownsMaterials) return;
-        ownsMaterials = true;
-        if (body is not null) body.Material = body.Material.Copy();
-        if (emblem is not null) emblem.Material = emblem.Material.Copy();
-    }
-
-    protected override void OnStart()
-    {
-        ShowWalls();
+        if (!ownsMaterials)
+        {
+            ownsMaterials = true;
+            if (body is not null) body.Material = body.Material.Copy();
+            if (emblem is not null) emblem.Material = emblem.Material.Copy();
+        }
+        // Shown at once, not at a start call: an arena of thousands then needs no turn of its own.
         Refresh();
     }
 

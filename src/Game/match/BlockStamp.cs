@@ -16,8 +16,10 @@ public static class BlockStamp
         var t = template.Object;
         if (t.Children.Count > 0) return false;
         var look = template.look;
-        foreach (var c in t.Components)
+        var components = t.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             bool known = ReferenceEquals(c, template) || ReferenceEquals(c, look)
                 || (c is BoxCollider && ReferenceEquals(c, template.collider))
                 || (c is ShapeRenderer && look is not null && (ReferenceEquals(c, look.body) || ReferenceEquals(c, look.emblem)));
@@ -26,53 +28,61 @@ public static class BlockStamp
         return true;
     }
 
-    /// <summary>A copy of <paramref name="template"/> at <paramref name="position"/> under <paramref name="parent"/>, created active.</summary>
-    public static Block Make(Block template, SceneObject parent, Vector3 position)
+    /// <summary>A copy of <paramref name="template"/> at <paramref name="position"/> under <paramref name="parent"/>, created
+    /// active, of <paramref name="group"/> and shown in <paramref name="imageColour"/>.</summary>
+    public static Block Make(Block template, SceneObject parent, Vector3 position, BlocksGroup group, Color imageColour)
     {
         if (!Stampable(template))
-            return SceneObject.Clone(template.Object, position, Quaternion.Identity, parent).GetComponent<Block>()!;
+        {
+            var clone = SceneObject.Clone(template.Object, position, Quaternion.Identity, parent).GetComponent<Block>()!;
+            clone.group = group;
+            if (clone.look is { } cloned)
+            {
+                cloned.imageColor = imageColour;
+                cloned.Refresh();
+            }
+            return clone;
+        }
         var t = template.Object;
-        var o = SceneObject.Create(t.Name, parent);
+        var look = template.look;
+        var o = SceneObject.Create(t.Name, parent, 5);
         o.Tag = t.Tag;
         o.Layer = t.Layer;
         o.Transform.Position = position;
         o.Transform.LocalScale = t.Transform.LocalScale;
-        var look = template.look;
+        // Every value is set before a component is added: its creation call sees it whole.
         // The body first: it is the object's first shape, as it was the template's.
-        var body = look?.body is { } b ? Copy(o, b) : null;
-        Collider? collider = template.collider is BoxCollider box ? o.AddComponent<BoxCollider>(c =>
+        var body = look?.body is { } b ? o.AddComponent(Copy(b)) : null;
+        Collider? collider = null;
+        if (template.collider is BoxCollider box)
         {
-            c.Size = box.Size;
-            c.Center = box.Center;
-            c.IsTrigger = box.IsTrigger;
-        }) : null;
-        var emblem = look?.emblem is { } e ? Copy(o, e) : null;
-        var block = o.AddComponent<Block>(x =>
-        {
-            template.CopyTo(x);
-            x.collider = collider;
-        });
+            var c = new BoxCollider { Size = box.Size, Center = box.Center, IsTrigger = box.IsTrigger };
+            collider = o.AddComponent(c);
+        }
+        var emblem = look?.emblem is { } e ? o.AddComponent(Copy(e)) : null;
+        var block = new Block { collider = collider };
+        template.CopyTo(block);
+        block.group = group;
+        o.AddComponent(block);
         if (look is not null)
-            block.look = o.AddComponent<BlockLook>(l =>
-            {
-                look.CopyTo(l);
-                l.ownsMaterials = true;
-                l.block = block;
-                l.body = body;
-                l.emblem = emblem;
-            });
+        {
+            var l = new BlockLook { ownsMaterials = true, block = block, body = body, emblem = emblem };
+            look.CopyTo(l);
+            l.imageColor = imageColour;
+            block.look = o.AddComponent(l);
+        }
         return block;
     }
 
-    private static ShapeRenderer Copy(SceneObject o, ShapeRenderer s) => o.AddComponent<ShapeRenderer>(r =>
+    private static ShapeRenderer Copy(ShapeRenderer s) => new()
     {
-        r.Shape = s.Shape;
-        r.Size = s.Size;
-        r.Offset = s.Offset;
+        Shape = s.Shape,
+        Size = s.Size,
+        Offset = s.Offset,
         // Each block changes colour alone: its own material.
-        r.Material = new Material(s.Material.Color, s.Material.Name);
-        r.Pattern = s.Pattern;
-        r.IsStatic = s.IsStatic;
-        r.Enabled = s.Enabled;
-    });
+        Material = new Material(s.Material.Color, s.Material.Name),
+        Pattern = s.Pattern,
+        IsStatic = s.IsStatic,
+        Enabled = s.Enabled,
+    };
 }

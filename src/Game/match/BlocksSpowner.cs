@@ -33,6 +33,8 @@ public sealed class BlocksSpowner : SceneComponent
     /// <summary>The arena stands, walls and all, and the level scene has been let go to start.</summary>
     public bool IsBuilt { get; private set; }
 
+    private const int CollectEvery = 4;
+
     [DoNotClone] private int m_NextPixel;
     [DoNotClone] private bool m_Holding;
 
@@ -60,9 +62,22 @@ public sealed class BlocksSpowner : SceneComponent
 
     private IEnumerator BuildOverFrames()
     {
-        do yield return null;
-        while (!PlaceBlocks(BlocksPerFrame));
-        FinishBuild();
+        int frames = 0;
+        bool done;
+        do
+        {
+            yield return null;
+            done = PlaceBlocks(BlocksPerFrame);
+            // Nearly all of it stays: collected a few frames' worth at a time while the frames are
+            // light, instead of in one long pause as play starts.
+            if (++frames % CollectEvery == 0 || done) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        }
+        while (!done);
+        // The walkable surface and the wall pass each take a frame of their own.
+        yield return null;
+        blocksManager!.surface?.Build();
+        yield return null;
+        FinishBuild(surfaceBuilt: true);
         m_Holding = false;
         GameLoop.Current.StartHold.Release(Object.Scene!);
     }
@@ -91,12 +106,12 @@ public sealed class BlocksSpowner : SceneComponent
         return true;
     }
 
-    private void FinishBuild()
+    private void FinishBuild(bool surfaceBuilt = false)
     {
         if (blockTemplate is not null && blocksManager is not null && levels.Length > 0)
         {
             // The surface is built with every wall still on, before the wall pass.
-            blocksManager.surface?.Build();
+            if (!surfaceBuilt) blocksManager.surface?.Build();
             blocksManager.SetBlocks();
             foreach (var block in blocksManager.blocks.Values) block.look?.ShowWalls();
         }
@@ -177,20 +192,15 @@ public sealed class BlocksSpowner : SceneComponent
             float x = s.X + offeset * (j - (w - 1) * 0.5f);
             float z = s.Z + offeset * (i - (h - 1) * 0.5f);
             var position = new Vector3(x, s.Y, z);
-            var block = BlockStamp.Make(template, Object, position);
             var colour = pixel;
-            if (LevelImage.IsWhite(pixel))
+            bool white = LevelImage.IsWhite(pixel);
+            if (white) colour = ColourForWhite(image, j, i);
+            if (!m_Groups.TryGetValue(colour, out var group)) group = groups.Length > 0 ? groups[^1] : BlocksGroup.A;
+            var block = BlockStamp.Make(template, Object, position, group, colour);
+            if (white)
             {
                 if (circle is not null) SceneObject.Clone(circle.Object, new Vector3(x, 0.56f, z), Quaternion.Identity);
-                colour = ColourForWhite(image, j, i);
                 Log.Info("White Block");
-            }
-            if (!m_Groups.TryGetValue(colour, out var group)) group = groups.Length > 0 ? groups[^1] : BlocksGroup.A;
-            block.group = group;
-            if (block.look is { } look)
-            {
-                look.imageColor = colour;
-                look.Refresh();
             }
             if (registry.blocks.ContainsKey(position))
             {

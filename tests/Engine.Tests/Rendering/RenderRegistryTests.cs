@@ -106,6 +106,24 @@ public class RenderRegistryTests
         Assert.All(changes, c => Assert.Equal(StaticChange.Colour, c.Item2));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_recolour_reaches_the_wearers_left_after_one_of_three_switches_off(int leaves)
+    {
+        using var b = new Board();
+        var shared = new Material(Color.Gray);
+        var wearers = new[] { b.Body, b.WallLook, b.Block.AddComponent<ShapeRenderer>(r => r.IsStatic = true) };
+        foreach (var w in wearers) w.Material = shared;
+        wearers[leaves].Enabled = false;
+        b.Statics.ClearChanges();
+        shared.Color = Color.Red;
+        var changes = new List<(ShapeRenderer Shape, StaticChange Change)>();
+        b.Statics.TakeChanges(changes);
+        Assert.Equal(wearers.Where((_, i) => i != leaves).OrderBy(w => w.GetHashCode()), changes.Select(c => c.Shape).OrderBy(w => w.GetHashCode()));
+    }
+
     [Fact]
     public void Moving_renderers_are_listed_while_switched_on_and_static_ones_are_not_among_them()
     {

@@ -15,14 +15,18 @@ public class ArenaOverFramesTests
         var turns = LevelManager.instance!;
 
         Assert.Equal(BlocksSpowner.BlocksPerFrame, blocks.blocks.Count);
-        Assert.False(builder.IsBuilt);
-        Assert.False(turns.Started);
-        Assert.False(blocks.surface!.IsBuilt);
-
-        host.Frames(1);
+        // Frame by frame: never more than a frame's worth placed, and no play until the arena stands.
+        for (int frame = 0; !builder.IsBuilt; frame++)
+        {
+            Assert.True(frame < 10, "the arena is still not built");
+            Assert.False(turns.Started);
+            Assert.False(blocks.surface!.IsBuilt && blocks.blocks.Count < width * height);
+            int before = blocks.blocks.Count;
+            host.Frames(1);
+            Assert.InRange(blocks.blocks.Count - before, 0, BlocksSpowner.BlocksPerFrame);
+        }
         Assert.Equal(width * height, blocks.blocks.Count);
-        Assert.True(builder.IsBuilt);
-        Assert.True(blocks.surface.IsBuilt);
+        Assert.True(blocks.surface!.IsBuilt);
         Assert.False(turns.Started);
 
         host.Frames(1);
