@@ -31,10 +31,11 @@ public sealed unsafe class ArenaBake
     /// rim of a flat disc: left out, they cost setup time and show nothing.</summary>
     public const float Sliver = 0.0025f;
 
-    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ShapeMeshes meshes) => Build(pieces, [], meshes);
+    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ShapeMeshes meshes) => Build(pieces, [], [], meshes);
 
-    /// <summary>Bakes the pieces; <paramref name="plates"/> are large boxes of other cells that may lie under these tops.</summary>
-    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ReadOnlySpan<ArenaPiece> plates, ShapeMeshes meshes)
+    /// <summary>Bakes the pieces; <paramref name="plates"/> are large boxes of other cells that may lie under these
+    /// tops, <paramref name="neighbours"/> boxes of other cells that may cover these pieces' faces.</summary>
+    public static ArenaBake Build(ReadOnlySpan<ArenaPiece> pieces, ReadOnlySpan<ArenaPiece> plates, ReadOnlySpan<ArenaPiece> neighbours, ShapeMeshes meshes)
     {
         var b = new ArenaBake();
         int maxV = 0, maxI = 0;
@@ -52,8 +53,11 @@ public sealed unsafe class ArenaBake
         int v = 0, ix = 0;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         Span<int> map = stackalloc int[256];
-        var hidden = HiddenFaces.Of(pieces);
+        var hidden = HiddenFaces.Of(pieces, neighbours);
         var runs = b.Runs = TopRuns.Find(pieces, plates);
+        // The runs' quads come first in the index list: the tops are rasterised before what they hide.
+        int runIx = 0;
+        ix = runs.Runs.Count * 6;
         for (int k = 0; k < pieces.Length; k++)
         {
             b.FirstVertex[k] = v;
@@ -126,8 +130,8 @@ public sealed unsafe class ArenaBake
             WriteRun(b.m_Col, b.m_Tan, b.RunVertex[q], pieces[host], mark >= 0 ? pieces[mark].Colour : default);
             int a = b.RunVertex[q];
             // Counter-clockwise seen from above, as the cube's own top was.
-            b.m_Idx[ix++] = (ushort)a; b.m_Idx[ix++] = (ushort)(a + 1); b.m_Idx[ix++] = (ushort)(a + 2);
-            b.m_Idx[ix++] = (ushort)a; b.m_Idx[ix++] = (ushort)(a + 2); b.m_Idx[ix++] = (ushort)(a + 3);
+            b.m_Idx[runIx++] = (ushort)a; b.m_Idx[runIx++] = (ushort)(a + 1); b.m_Idx[runIx++] = (ushort)(a + 2);
+            b.m_Idx[runIx++] = (ushort)a; b.m_Idx[runIx++] = (ushort)(a + 2); b.m_Idx[runIx++] = (ushort)(a + 3);
         }
         b.VertexCount = v;
         b.TriangleCount = ix / 3;

@@ -42,6 +42,8 @@ public sealed unsafe class ArenaChunk : IDisposable
     public HashSet<ShapeRenderer> Shapes { get; } = new(ReferenceEqualityComparer.Instance);
     public bool GeometryDirty { get; set; } = true;
     public bool ColourDirty { get; set; }
+    /// <summary>Set when a box turned see-through or opaque: the neighbouring cells hide faces by it.</summary>
+    public bool OpacityChanged { get; set; }
     public bool Baking => m_Bake is not null;
     public bool HasMesh => m_Mesh.VaoId != 0;
     public Mesh Mesh => m_Mesh;
@@ -69,8 +71,9 @@ public sealed unsafe class ArenaChunk : IDisposable
     }
 
     /// <summary>Snapshots the shapes and starts building their mesh on a worker; <paramref name="plates"/> are
-    /// the arena's large boxes, which may lie under this cell's tops from another cell.</summary>
-    public void StartBake(ShapeMeshes meshes, ReadOnlySpan<ArenaPiece> plates = default)
+    /// the arena's large boxes, which may lie under this cell's tops from another cell, and
+    /// <paramref name="neighbours"/> the boxes of the cells around that may cover this cell's faces.</summary>
+    public void StartBake(ShapeMeshes meshes, ReadOnlySpan<ArenaPiece> plates = default, ReadOnlySpan<ArenaPiece> neighbours = default)
     {
         GeometryDirty = false;
         int n = Shapes.Count;
@@ -93,13 +96,15 @@ public sealed unsafe class ArenaChunk : IDisposable
         var pool = System.Buffers.ArrayPool<ArenaPiece>.Shared;
         var pieces = pool.Rent(n);
         m_Next.AsSpan(0, n).CopyTo(pieces);
-        int plateCount = plates.Length;
+        int plateCount = plates.Length, nearCount = neighbours.Length;
         var under = pool.Rent(plateCount);
         plates.CopyTo(under);
+        var near = pool.Rent(nearCount);
+        neighbours.CopyTo(near);
         m_Bake = Task.Run(() =>
         {
-            try { return ArenaBake.Build(pieces.AsSpan(0, n), under.AsSpan(0, plateCount), meshes); }
-            finally { pool.Return(pieces); pool.Return(under); }
+            try { return ArenaBake.Build(pieces.AsSpan(0, n), under.AsSpan(0, plateCount), near.AsSpan(0, nearCount), meshes); }
+            finally { pool.Return(pieces); pool.Return(under); pool.Return(near); }
         });
     }
 
@@ -148,7 +153,7 @@ public sealed unsafe class ArenaChunk : IDisposable
             var c = Space.ToRl(s.Material.Color);
             if (TopRuns.SameColour(c, m_Snapshot[i].Colour)) continue;
             // A box that turns see-through no longer hides its neighbours' faces: bake the cell again.
-            if ((c.A == 255) != (m_Snapshot[i].Colour.A == 255)) GeometryDirty = true;
+            if ((c.A == 255) != (m_Snapshot[i].Colour.A == 255)) GeometryDirty = OpacityChanged = true;
             m_Snapshot[i].Colour = c;
             int first = m_Baked.FirstVertex[i], count = m_Baked.FirstVertex[i + 1] - first;
             byte* p = m_Mesh.Colors + first * 4;

@@ -24,18 +24,21 @@ public sealed class HiddenFaces
     private readonly List<(int Box, int Next)> m_Links = new();
     private readonly List<int> m_Large = new();
 
-    public static HiddenFaces Of(ReadOnlySpan<ArenaPiece> pieces)
+    /// <summary>The boxes of <paramref name="pieces"/> and of <paramref name="others"/> (pieces of other cells, whose faces are not asked about).</summary>
+    public static HiddenFaces Of(ReadOnlySpan<ArenaPiece> pieces, ReadOnlySpan<ArenaPiece> others = default)
     {
         var h = new HiddenFaces();
-        for (int k = 0; k < pieces.Length; k++)
-        {
-            ref readonly var p = ref pieces[k];
-            if (p.Kind != Engine.Rendering.ShapeKind.Cube || p.Colour.A != 255 || !Upright(p.Model)) continue;
-            var a = Vector3.Transform(new Vector3(-0.5f), p.Model);
-            var b = Vector3.Transform(new Vector3(0.5f), p.Model);
-            h.Add(Vector3.Min(a, b), Vector3.Max(a, b), k);
-        }
+        for (int k = 0; k < pieces.Length; k++) h.Add(pieces[k], k);
+        foreach (ref readonly var p in others) h.Add(p, -1);
         return h;
+    }
+
+    private void Add(in ArenaPiece p, int piece)
+    {
+        if (p.Kind != Engine.Rendering.ShapeKind.Cube || p.Colour.A != 255 || !Upright(p.Model)) return;
+        var a = Vector3.Transform(new Vector3(-0.5f), p.Model);
+        var b = Vector3.Transform(new Vector3(0.5f), p.Model);
+        Add(Vector3.Min(a, b), Vector3.Max(a, b), piece);
     }
 
     private static bool Upright(in Matrix4x4 m) =>

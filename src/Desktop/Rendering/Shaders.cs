@@ -73,42 +73,37 @@ public sealed unsafe class Shaders : IDisposable
                 && abs(d.y) <= a && abs(dot(d, vec2(-0.58779, 0.80902))) <= a && abs(dot(d, vec2(-0.95106, 0.30902))) <= a;
         }
         vec3 runOfTops() {
-            // Taken before any branch that parts neighbouring pixels.
-            float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
             float pitch = fragCell.x, size = fragSize.x;
             vec2 l = fragUv - pitch * floor(fragUv / pitch);
+            vec3 c = lit(fragColor.rgb, UP) * (1.0 + bevel(l, vec2(size)) * 0.14);
+            // The pattern id is flat: its derivatives are taken where no neighbouring pixel has parted yet.
+            if (fragPattern > 0.5) {
+                float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
+                c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
+            }
             if (max(l.x, l.y) > size) return lit(fragSeam, UP);
             int mark = int(fragCell.y + 0.5);
-            if (mark != 0) {
-                float r = fragCell.z, h = fragCell.w;
-                vec2 d = l - vec2(0.5 * size);
-                // Where the ray to this point crossed the mark's top.
-                vec2 dq = d + (eye.xz - fragWorld.xz) * (h / max(eye.y - fragWorld.y, 1e-3));
-                if (mark == 1) {
-                    if (inDisc(dq, r)) return lit(fragMark, UP);
-                } else {
-                    vec2 aq = abs(dq);
-                    if (max(aq.x, aq.y) <= r) return lit(fragMark, UP) * (1.0 + bevel(dq + vec2(r), vec2(2.0 * r)) * 0.14);
-                    // Down the ray from the top's height to the block's: where it enters the box is a side.
-                    vec2 dir = d - dq;
-                    vec2 inv = 1.0 / mix(dir, vec2(1e-6), lessThan(abs(dir), vec2(1e-6)));
-                    vec2 t1 = (vec2(-r) - dq) * inv, t2 = (vec2(r) - dq) * inv;
-                    vec2 tn = min(t1, t2), tf = max(t1, t2);
-                    float t0 = max(max(tn.x, tn.y), 0.0), te = min(min(tf.x, tf.y), 1.0);
-                    if (t0 <= te && t0 > 0.0) {
-                        vec2 at = dq + dir * t0;
-                        bool alongX = tn.x >= tn.y;
-                        vec3 n = alongX ? vec3(sign(dq.x), 0.0, 0.0) : vec3(0.0, 0.0, sign(dq.y));
-                        float u = h * (1.0 - t0);
-                        float v = (alongX ? at.y : at.x) + r;
-                        vec3 c = lit(fragMark, n) * (1.0 - bevel(vec2(u, v), vec2(h, 2.0 * r)) * 0.22);
-                        return c * (0.66 + 0.34 * smoothstep(0.0, 0.45, u));
-                    }
-                }
-            }
-            vec3 c = lit(fragColor.rgb, UP) * (1.0 + bevel(l, vec2(size)) * 0.14);
-            if (fragPattern > 0.5) c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
-            return c;
+            if (mark == 0) return c;
+            float r = fragCell.z, h = fragCell.w;
+            vec2 d = l - vec2(0.5 * size);
+            // Where the ray to this point crossed the mark's top.
+            vec2 dq = d + (eye.xz - fragWorld.xz) * (h / max(eye.y - fragWorld.y, 1e-3));
+            if (mark == 1) return inDisc(dq, r) ? lit(fragMark, UP) : c;
+            vec2 aq = abs(dq);
+            if (max(aq.x, aq.y) <= r) return lit(fragMark, UP) * (1.0 + bevel(dq + vec2(r), vec2(2.0 * r)) * 0.14);
+            // Down the ray from the top's height to the block's: where it enters the box is a side.
+            vec2 dir = d - dq;
+            vec2 inv = 1.0 / mix(dir, vec2(1e-6), lessThan(abs(dir), vec2(1e-6)));
+            vec2 t1 = (vec2(-r) - dq) * inv, t2 = (vec2(r) - dq) * inv;
+            vec2 tn = min(t1, t2), tf = max(t1, t2);
+            float t0 = max(max(tn.x, tn.y), 0.0), te = min(min(tf.x, tf.y), 1.0);
+            if (t0 > te || t0 <= 0.0) return c;
+            vec2 at = dq + dir * t0;
+            bool alongX = tn.x >= tn.y;
+            vec3 n = alongX ? vec3(sign(dq.x), 0.0, 0.0) : vec3(0.0, 0.0, sign(dq.y));
+            float u = h * (1.0 - t0);
+            float v = (alongX ? at.y : at.x) + r;
+            return lit(fragMark, n) * (1.0 - bevel(vec2(u, v), vec2(h, 2.0 * r)) * 0.22) * (0.66 + 0.34 * smoothstep(0.0, 0.45, u));
         }
         """;
 

@@ -70,7 +70,7 @@ public sealed class StaticArena : IDisposable
             if (inBudget && chunk.GeometryDirty && !chunk.Baking)
             {
                 if (plates < 0) plates = SnapshotPlates();
-                chunk.StartBake(m_Meshes, m_PlatePieces.AsSpan(0, plates));
+                chunk.StartBake(m_Meshes, m_PlatePieces.AsSpan(0, plates), NeighbourBoxes(chunk));
                 BakesInFlight++;
                 Rebuilds++;
             }
@@ -79,6 +79,11 @@ public sealed class StaticArena : IDisposable
             {
                 chunk.Recolour();
                 Recolours++;
+            }
+            if (chunk.OpacityChanged)
+            {
+                chunk.OpacityChanged = false;
+                DirtyAround(chunk.Key);
             }
             if (!chunk.HasMesh && pending is not null) chunk.AddSnapshotTo(pending);
         }
@@ -93,6 +98,60 @@ public sealed class StaticArena : IDisposable
         }
         Ground.Update(this);
     }
+
+    /// <summary>How far from a cell's border a neighbour's box may stand and still cover one of the cell's faces.</summary>
+    private const float Reach = 2f;
+    private readonly List<ArenaPiece> m_Near = new();
+
+    // The opaque boxes of the four neighbouring cells along the shared borders: the sides of blocks
+    // that face a block across a border are left out as those inside a cell are.
+    private ReadOnlySpan<ArenaPiece> NeighbourBoxes(ArenaChunk chunk)
+    {
+        m_Near.Clear();
+        if (chunk.Key == PlateKey) return default;
+        int cx = (int)(chunk.Key >> 32), cz = (int)chunk.Key;
+        float x0 = cx * CellSize, z0 = cz * CellSize, x1 = x0 + CellSize, z1 = z0 + CellSize;
+        for (int side = 0; side < 4; side++)
+        {
+            int nx = cx + (side == 0 ? 1 : side == 1 ? -1 : 0), nz = cz + (side == 2 ? 1 : side == 3 ? -1 : 0);
+            if (!m_Cells.TryGetValue(CellKey(nx, nz), out var list)) continue;
+            foreach (var c in list)
+                foreach (var s in c.Shapes)
+                {
+                    if (s.Shape != ShapeKind.Cube || s.Material.Color.A < 1f) continue;
+                    var p = s.Transform.Position + s.Offset;
+                    if (p.X < x0 - Reach || p.X > x1 + Reach || p.Z < z0 - Reach || p.Z > z1 + Reach) continue;
+                    m_Near.Add(new ArenaPiece { Model = Space.ToRl(ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern });
+                }
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Near);
+    }
+
+    /// <summary>Bakes again the neighbours of a shape that stands at its cell's border (what it covers there changed).</summary>
+    private void DirtyNear(ShapeRenderer s)
+    {
+        var p = s.Transform.Position + s.Offset;
+        int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
+        float fx = p.X - cx * CellSize, fz = p.Z - cz * CellSize;
+        if (fx < Reach) DirtyCell(cx - 1, cz);
+        if (fx > CellSize - Reach) DirtyCell(cx + 1, cz);
+        if (fz < Reach) DirtyCell(cx, cz - 1);
+        if (fz > CellSize - Reach) DirtyCell(cx, cz + 1);
+    }
+
+    private void DirtyAround(long key)
+    {
+        if (key == PlateKey) return;
+        int cx = (int)(key >> 32), cz = (int)key;
+        DirtyCell(cx - 1, cz); DirtyCell(cx + 1, cz); DirtyCell(cx, cz - 1); DirtyCell(cx, cz + 1);
+    }
+
+    private void DirtyCell(int x, int z)
+    {
+        if (m_Cells.TryGetValue(CellKey(x, z), out var list)) foreach (var c in list) c.GeometryDirty = true;
+    }
+
+    private static long CellKey(long x, long z) => (x << 32) ^ (z & 0xFFFFFFFFL);
 
     private int SnapshotPlates()
     {
@@ -129,6 +188,7 @@ public sealed class StaticArena : IDisposable
             return;
         }
         if (m_Plates.Remove(s)) foreach (var c in m_Chunks) c.GeometryDirty = true;
+        if (s.Shape == ShapeKind.Cube) DirtyNear(s);
         if (!s.InStaticSet || s.IsDestroyed)
         {
             if (at is null) return;
@@ -163,11 +223,14 @@ public sealed class StaticArena : IDisposable
         if (IsPlate(s)) m_Plates.Add(s);
     }
 
+    /// <summary>The cell of the plates: drawn after the blocks, so what the tops hide of them is never shaded.</summary>
+    private const long PlateKey = long.MinValue;
+
     private static long KeyOf(ShapeRenderer s)
     {
+        if (IsPlate(s)) return PlateKey;
         var p = s.Transform.Position + s.Offset;
-        long x = (long)MathF.Floor(p.X / CellSize), z = (long)MathF.Floor(p.Z / CellSize);
-        return (x << 32) ^ (z & 0xFFFFFFFFL);
+        return CellKey((long)MathF.Floor(p.X / CellSize), (long)MathF.Floor(p.Z / CellSize));
     }
 
     private uint m_EyeShader;
@@ -179,7 +242,10 @@ public sealed class StaticArena : IDisposable
         if (material.Shader.Id != m_EyeShader) { m_EyeShader = material.Shader.Id; m_EyeLoc = Raylib.GetShaderLocation(material.Shader, "eye"); }
         if (m_EyeLoc >= 0) Raylib.SetShaderValue(material.Shader, m_EyeLoc, view.Eye, ShaderUniformDataType.Vec3);
         foreach (var chunk in m_Chunks)
-            if (chunk.HasMesh && view.SeesSphere(chunk.Centre, chunk.Radius))
+            if (chunk.Key != PlateKey && chunk.HasMesh && view.SeesSphere(chunk.Centre, chunk.Radius))
+                Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+        foreach (var chunk in m_Chunks)
+            if (chunk.Key == PlateKey && chunk.HasMesh && view.SeesSphere(chunk.Centre, chunk.Radius))
                 Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
     }
 

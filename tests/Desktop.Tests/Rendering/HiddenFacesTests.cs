@@ -48,6 +48,16 @@ public class HiddenFacesTests
         Assert.False(SideHidden(HiddenFaces.Of(pieces)));
     }
 
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(128, false)]
+    public void A_block_of_the_next_cell_hides_the_side_that_faces_it_while_it_is_opaque(byte alpha, bool hidden)
+    {
+        var own = new[] { Box(Vector3.Zero, new Vector3(0.96f, 0.5f, 0.96f)) };
+        var next = new[] { Box(new Vector3(1f, 0f, 0f), new Vector3(0.96f, 0.5f, 0.96f), alpha: alpha) };
+        Assert.Equal(hidden, SideHidden(HiddenFaces.Of(own, next)));
+    }
+
     [Fact]
     public void A_board_bakes_fewer_triangles_and_keeps_its_outer_sides()
     {

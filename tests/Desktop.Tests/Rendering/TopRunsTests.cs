@@ -118,8 +118,8 @@ public class TopRunsTests
     {
         using var meshes = new ShapeMeshes(upload: false);
         var pieces = Board(8, (_, _) => Sand);
-        var merged = ArenaBake.Build(pieces.ToArray(), [PlateUnder(8)], meshes);
-        var apart = ArenaBake.Build(pieces.ToArray(), [], meshes);
+        var merged = ArenaBake.Build(pieces.ToArray(), [PlateUnder(8)], [], meshes);
+        var apart = ArenaBake.Build(pieces.ToArray(), [], [], meshes);
         try
         {
             // Apart: 64 tops of two triangles; merged: one quad, the outer sides the same in both.
