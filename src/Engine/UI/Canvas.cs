@@ -10,12 +10,23 @@ namespace ChromaSiege.Engine.UI;
 /// so world positions under it are screen pixels with y up from the bottom edge.
 /// A canvas may hang under other objects (a controller that survives loads); it is placed in world
 /// space when laid out, so keep those objects still.
+///
+/// The player's interface scale (<see cref="UISystem.InterfaceScale"/>) multiplies that factor, the
+/// one place the interface's size comes from. A larger scale leaves fewer canvas units, so it stops
+/// where the canvas would be smaller than <see cref="MinimumSize"/>, the least its layout is made for;
+/// a smaller one stops at <see cref="UISystem.MinPixelsPerUnit"/>, where its smallest text would
+/// no longer read.
 /// </summary>
 public sealed class Canvas : SceneComponent
 {
     private Vector2 m_ReferenceResolution = new(1280f, 720f);
     private float m_Match = 0.5f;
     private Vector2 m_AppliedScreen;
+    private Vector2 m_MinimumSize = DefaultMinimumSize;
+    private float m_AppliedInterfaceScale = 1f;
+
+    /// <summary>The least the screens are laid out for: a 16:9 window at 125 % of the designed size.</summary>
+    public static readonly Vector2 DefaultMinimumSize = new(1024f, 576f);
 
     /// <summary>Canvases draw in ascending order; ties keep scene order (surviving objects last, on top).</summary>
     public int SortOrder;
@@ -24,6 +35,13 @@ public sealed class Canvas : SceneComponent
     {
         get => m_ReferenceResolution;
         set { m_ReferenceResolution = value; Refresh(); }
+    }
+
+    /// <summary>The least canvas units this canvas's layout is made for; a larger interface scale is clamped to keep them.</summary>
+    public Vector2 MinimumSize
+    {
+        get => m_MinimumSize;
+        set { m_MinimumSize = value; Refresh(); }
     }
 
     public float MatchWidthOrHeight
@@ -64,7 +82,7 @@ public sealed class Canvas : SceneComponent
     {
         var system = GameLoop.CurrentOrNull?.GetSystem<UISystem>();
         system?.Register(this);
-        Apply(system?.ScreenSize ?? UISystem.DefaultScreenSize, force: true);
+        Apply(system?.ScreenSize ?? UISystem.DefaultScreenSize, system?.InterfaceScale ?? 1f, force: true);
     }
 
     protected internal override void OnDisabled() => GameLoop.CurrentOrNull?.GetSystem<UISystem>()?.Unregister(this);
@@ -77,12 +95,34 @@ public sealed class Canvas : SceneComponent
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
+    /// <summary>
+    /// Screen pixels per canvas unit for an interface scale: the window's own factor times the scale,
+    /// no larger than leaves <paramref name="minimumSize"/> canvas units on the screen and no smaller
+    /// than <see cref="UISystem.MinPixelsPerUnit"/>; neither limit ever moves it past the designed size.
+    /// </summary>
+    public static float ComputeScale(Vector2 screen, Vector2 reference, float match, float interfaceScale, Vector2 minimumSize)
+    {
+        float designed = ComputeScale(screen, reference, match);
+        if (!float.IsFinite(interfaceScale) || interfaceScale <= 0f) return designed;
+        float wanted = designed * interfaceScale;
+        if (interfaceScale > 1f)
+        {
+            float fits = minimumSize.X > 0 && minimumSize.Y > 0 ? MathF.Min(screen.X / minimumSize.X, screen.Y / minimumSize.Y) : wanted;
+            return MathF.Max(designed, MathF.Min(wanted, fits));
+        }
+        return MathF.Min(designed, MathF.Max(wanted, UISystem.MinPixelsPerUnit));
+    }
+
+    /// <summary>The interface scale as applied: below the chosen one where the window has no room for it.</summary>
+    public float EffectiveInterfaceScale => ScaleFactor / ComputeScale(ScreenSize, m_ReferenceResolution, m_Match);
+
     /// <summary>Lays the canvas out for a screen size, keeping every anchored position below it.</summary>
-    internal void Apply(Vector2 screen, bool force = false)
+    internal void Apply(Vector2 screen, float interfaceScale, bool force = false)
     {
         if (screen.X < 1) screen.X = 1;
         if (screen.Y < 1) screen.Y = 1;
-        float scale = ComputeScale(screen, m_ReferenceResolution, m_Match);
+        m_AppliedInterfaceScale = interfaceScale;
+        float scale = ComputeScale(screen, m_ReferenceResolution, m_Match, interfaceScale, m_MinimumSize);
         if (!force && screen == m_AppliedScreen && scale == ScaleFactor) return;
         if (!IsRootCanvas) { m_AppliedScreen = screen; return; }
         var saved = LayoutSnapshot.Take(Object);
@@ -102,7 +142,7 @@ public sealed class Canvas : SceneComponent
     private void Refresh()
     {
         if (Object is null || m_AppliedScreen == Vector2.Zero) return;
-        Apply(m_AppliedScreen, force: true);
+        Apply(m_AppliedScreen, m_AppliedInterfaceScale, force: true);
     }
 
     private static Vector2 CurrentScreen() => GameLoop.CurrentOrNull?.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;

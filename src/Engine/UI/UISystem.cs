@@ -20,10 +20,18 @@ public sealed class UISystem : IEngineSystem
 {
     public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
 
+    /// <summary>The interface scales a player may choose, as factors of the designed size.</summary>
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 2f;
+    /// <summary>A smaller interface stops here (the designed size at 640 x 360), where its smallest text is still 12 pixels.</summary>
+    public const float MinPixelsPerUnit = 0.5f;
+    /// <summary>The largest factor on text.</summary>
+    public const float MaxTextScale = 2f;
+
     private enum Ev { Down, Up, Click, Enter, Exit }
 
     private readonly GameLoop m_Loop;
     private readonly List<Canvas> m_Canvases = new();
+    private readonly List<FitInParent> m_Fits = new();
     private readonly List<UIDrawItem> m_DrawList = new();
     private readonly PointerEventData m_Event = new();
     private List<SceneObject> m_HoverChain = new();
@@ -42,6 +50,23 @@ public sealed class UISystem : IEngineSystem
         get => m_ScreenSize;
         set => m_ScreenSize = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
     }
+
+    /// <summary>A factor on the whole interface over the size that follows the window; each canvas clamps it to what fits.</summary>
+    public float InterfaceScale
+    {
+        get => m_InterfaceScale;
+        set => m_InterfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
+
+    /// <summary>A factor on every text, taken only as far as each text still fits its rectangle.</summary>
+    public float TextScale
+    {
+        get => m_TextScale;
+        set => m_TextScale = float.IsFinite(value) ? Math.Clamp(value, 1f, MaxTextScale) : 1f;
+    }
+
+    private float m_InterfaceScale = 1f;
+    private float m_TextScale = 1f;
 
     /// <summary>Enabled canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => m_Canvases;
@@ -82,6 +107,13 @@ public sealed class UISystem : IEngineSystem
 
     internal void Unregister(Canvas canvas) => m_Canvases.Remove(canvas);
 
+    internal void Register(FitInParent fit)
+    {
+        if (!m_Fits.Contains(fit)) m_Fits.Add(fit);
+    }
+
+    internal void Unregister(FitInParent fit) => m_Fits.Remove(fit);
+
     // ---- frame hooks -----------------------------------------------------------------
 
     public void FrameStart()
@@ -109,7 +141,8 @@ public sealed class UISystem : IEngineSystem
 
     private void ApplyScreenSize()
     {
-        for (int i = 0; i < m_Canvases.Count; i++) m_Canvases[i].Apply(m_ScreenSize);
+        for (int i = 0; i < m_Canvases.Count; i++) m_Canvases[i].Apply(m_ScreenSize, m_InterfaceScale);
+        for (int i = 0; i < m_Fits.Count; i++) m_Fits[i].Fit();
     }
 
     private void SortCanvases()
@@ -330,7 +363,7 @@ public sealed class UISystem : IEngineSystem
         float rotation = size.X > 1e-6f ? MathF.Atan2(right.Y, right.X) * (180f / MathF.PI) : 0f;
         var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
         var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        float fontSize = label is null ? 0f : label.FontSize * MathF.Abs(rect.Transform.LossyScale.Y);
+        float fontSize = label is null ? 0f : TextFit.Grown(label.Text, label.FontSize * MathF.Abs(rect.Transform.LossyScale.Y), size, m_TextScale);
         m_DrawList.Add(new UIDrawItem(kind, image, label, rect, canvas, center, size, rotation, Rect.FromMinMax(min, max), color, fontSize));
     }
 }

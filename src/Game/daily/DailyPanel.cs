@@ -57,6 +57,7 @@ public sealed class DailyPanel : SceneComponent
         Image(root, "DailyBackdrop", Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Image(root, "DailyWindow", Center, Vector2.Zero, new Vector2(900f, 600f), WindowColour, catchesPointer: true).Object;
+        window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
         Caption(Rect(window, "DailyTitle", Top, new Vector2(0f, -40f), new Vector2(500f, 50f), Center).Object, "DAILY CHALLENGE", 40f);
         var close = Button(window, "DailyClose", "X", Palette.Danger, TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
         var today = Caption(Rect(window, "DailyToday", Top, new Vector2(0f, -95f), new Vector2(800f, 36f), Center).Object, "", 26f, Palette.TextQuiet);

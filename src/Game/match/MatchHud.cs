@@ -284,7 +284,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         var image = Widgets.Panel(r, color);
         var label = Widgets.Fill(r.Object, "Count").Object.AddComponent<TextLabel>(l =>
         {
-            l.FontSize = 22f;
+            l.FontSize = 24f;
             l.Color = dark ? Palette.Ink : Color.White;
         });
         return (image, label);
@@ -296,7 +296,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         if (ring is null) return null;
         var seconds = Widgets.Fill(ring.Object, "Seconds").Object.AddComponent<TextLabel>(l => { l.FontSize = 40f; l.Color = Color.White; });
         bool top = ring.GetComponent<UIRect>() is { } r && r.AnchorMin.Y > 0.5f;
-        Widgets.Label(ring.Object, "Side", side, 22f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f));
+        Widgets.Label(ring.Object, "Side", side, 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f));
         return seconds;
     }
 

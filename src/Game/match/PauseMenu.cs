@@ -166,7 +166,8 @@ public sealed class PauseMenu : SceneComponent
     /// <summary>The menu on its own canvas, over every screen of the game.</summary>
     public static PauseMenu Create()
     {
-        var canvas = SceneObject.Create("PauseCanvas").AddComponent<Canvas>(c => c.SortOrder = 100);
+        // The widest line and the tallest column of buttons, with a margin: a larger interface scale stops there.
+        var canvas = SceneObject.Create("PauseCanvas").AddComponent<Canvas>(c => { c.SortOrder = 100; c.MinimumSize = new Vector2(940f, 560f); });
         var menu = canvas.Object.AddComponent<PauseMenu>();
         menu.pausePanel = Screen(canvas, "PausePanel", "PAUSED", new (string, Action)[]
         {

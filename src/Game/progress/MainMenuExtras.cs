@@ -60,7 +60,7 @@ public static class MainMenuExtras
             var at = new Vector2(-170f + step * k, 0f);
             Widgets.Image(row, $"LevelHolderBack{k}", Widgets.Center, at, new Vector2(50f, 50f), HolderBack, Sprites.Unlocked);
             holders[k] = Widgets.Image(row, $"LevelHolder{k}", Widgets.Center, at, new Vector2(52f, 52f), Unlocked, Sprites.Locked);
-            Widgets.Caption(holders[k].Object, "", 22f, name: "Number");
+            Widgets.Caption(holders[k].Object, "", 24f, name: "Number");
         }
 
         // Inactive while wired, so creation sees the finished row.
@@ -105,12 +105,12 @@ public static class MainMenuExtras
 
     private static void AddItem(SceneObject root, string name, string text, (Sprite On, Sprite Off)? icons = null)
     {
-        // Large enough that its words still read at 11 pixels in the smallest window.
+        // Large enough that its words still read at 12 pixels in the smallest window.
         var b = Widgets.Button(root, name, null, SettingsColour.WithAlpha(0f), Widgets.Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
         // A switch with a picture of its own shows it in place of its name.
         UIImage? icon = icons is { } pictures ? Widgets.Image(b.Object, "Icon", Widgets.Center, new Vector2(0f, 12f), new Vector2(30f, 30f), Palette.Text, pictures.On) : null;
-        if (icon is null) Widgets.Label(b.Object, "Text", text, 22f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
-        var state = Widgets.Label(b.Object, "State", "ON", 22f, Widgets.Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
+        if (icon is null) Widgets.Label(b.Object, "Text", text, 24f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
+        var state = Widgets.Label(b.Object, "State", "ON", 24f, Widgets.Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = Sprites.SwitchOn;

@@ -36,15 +36,20 @@ public static class SettingsList
             _ => MusicPlayer.SetVolume(GameLoop.Current.Prefs, NextMusicVolume(MusicPlayer.VolumeIn(GameLoop.Current.Prefs))));
         yield return new(SettingsTab.Sound, "Captions", "SOUND CAPTIONS", p => OnOff(p.Player.Captions), p => p.Player.Captions = !p.Player.Captions);
 
+        yield return new(SettingsTab.Display, "InterfaceScale", "INTERFACE SCALE", _ => Percent(InterfaceSize.ScaleIn(GameLoop.Current.Prefs)),
+            _ => GameLoop.Current.Prefs.SetInt(InterfaceSize.ScaleKey, InterfaceSize.NextScale(InterfaceSize.ScaleIn(GameLoop.Current.Prefs))),
+            "SHRINKS TO FIT A SMALL WINDOW");
+        yield return new(SettingsTab.Display, "TextSize", "TEXT SIZE", _ => Upper(InterfaceSize.TextSizeIn(GameLoop.Current.Prefs)),
+            _ => GameLoop.Current.Prefs.SetInt(InterfaceSize.TextSizeKey, (int)PlayerSettings.Next(InterfaceSize.TextSizeIn(GameLoop.Current.Prefs))));
         yield return new(SettingsTab.Display, "ReduceMotion", "REDUCE MOTION", p => OnOff(p.Player.ReduceMotion), p => p.Player.ReduceMotion = !p.Player.ReduceMotion,
-            "NO SHAKE OR CLOSE-UPS, SOFTER FLASHES");
+            "NO SHAKE, SOFTER FLASHES");
         yield return new(SettingsTab.Display, "Patterns", "PATTERNS", p => Upper(p.Player.Patterns), p => p.Player.Patterns = PlayerSettings.Next(p.Player.Patterns));
         yield return new(SettingsTab.Display, "ColourVision", "COLOUR VISION", p => Upper(p.Player.ColourVision), p => p.Player.ColourVision = PlayerSettings.Next(p.Player.ColourVision));
         yield return new(SettingsTab.Display, "Shake", "SCREEN SHAKE", _ => OnOff(ImpactShake.Of(GameLoop.Current).Enabled),
             _ => ImpactShake.Of(GameLoop.Current).Enabled = !ImpactShake.Of(GameLoop.Current).Enabled);
         // The window asks for multisampling only as it opens; opening it again would drop every GPU resource.
         yield return new(SettingsTab.Display, "SmoothEdges", "SMOOTH EDGES", p => OnOff(p.Player.SmoothEdges),
-            p => p.Player.SmoothEdges = !p.Player.SmoothEdges, "CHANGES SHOW WHEN THE GAME NEXT STARTS");
+            p => p.Player.SmoothEdges = !p.Player.SmoothEdges, "SHOWS FROM THE NEXT START");
     }
 
     /// <summary>A volume row of the Sound tab: a press steps it as the music's, and the listener hears it at once.</summary>
@@ -67,6 +72,9 @@ public static class SettingsList
 
     /// <summary>A speed as a factor: "1X", "2X".</summary>
     public static string SpeedWords(int speed) => string.Create(CultureInfo.InvariantCulture, $"{speed}X");
+
+    /// <summary>A percentage: "125 %".</summary>
+    public static string Percent(int percent) => string.Create(CultureInfo.InvariantCulture, $"{percent} %");
 
     public static string TabName(SettingsTab tab) => tab.ToString().ToUpperInvariant();
 

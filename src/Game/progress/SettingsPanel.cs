@@ -17,7 +17,8 @@ public sealed class SettingsPanel : SceneComponent
     private static readonly Color IdleTab = Palette.Tab;
     private static readonly Color NoteColour = Palette.TextQuiet;
     public const float RowFont = 24f;
-    private const int RowsPerColumn = 7;
+    // Six rows a column keep the window within the least canvas (1024 x 576 units), so it grows with the interface scale.
+    private const int RowsPerColumn = 6;
 
     public Setting[] settings = Array.Empty<Setting>();
     public TextLabel[] rowTexts = Array.Empty<TextLabel>();
@@ -149,7 +150,9 @@ public sealed class SettingsPanel : SceneComponent
         root.AddComponent<UIRect>(r => r.Stretch());
         Widgets.Image(root, "SettingsBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
-        var window = Widgets.Image(root, "SettingsWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
+        var window = Widgets.Image(root, "SettingsWindow", Widgets.Center, Vector2.Zero, new Vector2(1000f, 560f), WindowColour, catchesPointer: true).Object;
+        // A large interface scale leaves the canvas fewer units than the window: it then shrinks to fit.
+        window.AddComponent<FitInParent>();
         Widgets.Caption(Widgets.Rect(window, "SettingsTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "SETTINGS", 40f);
         var close = Widgets.Button(window, "SettingsClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
@@ -164,7 +167,7 @@ public sealed class SettingsPanel : SceneComponent
             var tabButton = Widgets.Button(window, "SettingsTab" + tabs[t], SettingsList.TabName(tabs[t]), IdleTab, Widgets.Top,
                 new Vector2((t - (tabs.Length - 1) * 0.5f) * 240f, -108f), new Vector2(224f, 54f), 26f, pivot: Widgets.Center);
             tabButtons[t] = tabButton.GetComponent<UIImage>()!;
-            pages[t] = Widgets.Rect(window, "SettingsPage" + tabs[t], Widgets.Top, new Vector2(0f, -150f), new Vector2(1000f, 470f), new Vector2(0.5f, 1f)).Object;
+            pages[t] = Widgets.Rect(window, "SettingsPage" + tabs[t], Widgets.Top, new Vector2(0f, -150f), new Vector2(980f, 400f), new Vector2(0.5f, 1f)).Object;
 
             var rows = Enumerable.Range(0, all.Length).Where(i => all[i].Tab == tabs[t]).ToArray();
             int slots = rows.Sum(i => all[i].Note is null ? 1 : 2);
@@ -175,14 +178,14 @@ public sealed class SettingsPanel : SceneComponent
                 int column = twoColumns && slot >= (slots + 1) / 2 ? 1 : 0;
                 int inColumn = column == 0 ? slot : slot - (slots + 1) / 2;
                 float x = twoColumns ? (column == 0 ? -245f : 245f) : 0f;
-                float width = twoColumns ? 470f : 640f;
+                float width = twoColumns ? 480f : 640f;
                 var at = new Vector2(x, -36f - 62f * inColumn);
                 rowButtons[i] = Widgets.Button(pages[t], "Setting" + all[i].Id, "", RowColour, Widgets.Top, at, new Vector2(width, 52f), RowFont, pivot: Widgets.Center);
                 rowTexts[i] = rowButtons[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
                 slot++;
                 if (all[i].Note is { } note)
                 {
-                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(width + 200f, 36f), NoteColour);
+                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(twoColumns ? width : width + 200f, 36f), NoteColour);
                     slot++;
                 }
             }

@@ -167,6 +167,7 @@ public sealed class ShopPanel : SceneComponent
         Widgets.Image(root, "ShopBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Widgets.Image(root, "ShopWindow", Widgets.Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
+        window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
 
         var title = Widgets.Rect(window, "ShopTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Widgets.Center).Object;
         Widgets.Caption(title, "SHOP", 40f);
@@ -186,9 +187,9 @@ public sealed class ShopPanel : SceneComponent
             var slot = Widgets.Button(grid, $"ShopItem{k}", null, SlotColour, Widgets.Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f));
             Widgets.Image(slot.Object, "Swatch", Widgets.Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, Sprites.Disc);
             var name = Widgets.Rect(slot.Object, "Name", Widgets.Center, new Vector2(0f, -45f), new Vector2(150f, 30f)).Object;
-            name.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
+            name.AddComponent<TextLabel>(t => { t.FontSize = 24f; t.Color = Color.White; });
             var price = Widgets.Rect(slot.Object, "Price", Widgets.Center, new Vector2(0f, -80f), new Vector2(150f, 30f)).Object;
-            price.AddComponent<TextLabel>(t => { t.FontSize = 22f; t.Color = Color.White; });
+            price.AddComponent<TextLabel>(t => { t.FontSize = 24f; t.Color = Color.White; });
             // A light rim keeps any colour, the slot's own included, apart from the slot.
             Widgets.Image(slot.Object, "SwatchRim", Widgets.Center, new Vector2(0f, 30f), new Vector2(112f, 112f), Palette.Rim, Sprites.Ring);
             slots[k] = slot;

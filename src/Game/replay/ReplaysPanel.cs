@@ -63,6 +63,7 @@ public sealed class ReplaysPanel : SceneComponent
         Widgets.Image(root, "ReplaysBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
             .GetComponent<UIRect>()!.Stretch();
         var window = Widgets.Image(root, "ReplaysWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
+        window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
         Widgets.Caption(Widgets.Rect(window, "ReplaysTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "REPLAYS", 40f);
         var close = Widgets.Button(window, "ReplaysClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
         var empty = Widgets.Label(window, "ReplaysNone", NoneWords, RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), Palette.TextQuiet);

@@ -20,6 +20,7 @@ public static class MainMenuScene
     {
         // The player's controls live as long as the loop; the screens are the first to need them.
         PlayerControls.For(GameLoop.Current);
+        InterfaceSize.Follow(GameLoop.Current);
         var screens = SceneObject.Create("Screens");
         screens.AddComponent<UIRect>();
         screens.AddComponent<Canvas>(c => c.SortOrder = 10);
@@ -93,23 +94,26 @@ public static class MainMenuScene
         var o = page.Object;
         var header = Rect(o, "Header", Top, new Vector2(0, 0), new Vector2(1280, 96), Top);
         Panel(header, Palette.Header);
-        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(400, 60), Palette.Gold);
+        // Its rectangle is as much as a larger text size may take: the header's buttons are either side.
+        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(300, 60), Palette.Gold);
         // A dark card under the level number and its row: white text alone is lost on a light group.
         Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), Palette.Card);
         page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
 
         CoinCounterWidget.Build(o);
 
-        var shop = Button(o, "Shop", "SHOP", Palette.Action, TopLeft, new Vector2(24, -20), new Vector2(160, 56), 30, () => page.OpenShopMenu(null));
+        // SHOP and SETTINGS end short of the title's letters at the largest interface scale there is room for.
+        var shop = Button(o, "Shop", "SHOP", Palette.Action, TopLeft, new Vector2(24, -20), new Vector2(120, 56), 30, () => page.OpenShopMenu(null));
 
-        Button(o, "Play", "PLAY", Palette.Play, Bottom, new Vector2(0, 150), new Vector2(420, 130), 64, page.Play);
+        // Low enough to leave the level row above it room on the shortest canvas (the largest interface scale).
+        Button(o, "Play", "PLAY", Palette.Play, Bottom, new Vector2(0, 120), new Vector2(420, 120), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
         Button(o, "Endless", "ENDLESS", Palette.Action, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
         // Under ENDLESS: the right side is the settings switches' to open into.
         Icon(Button(o, "Replays", "REPLAYS", Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open()), Sprites.Replay, 40);
         // Above Endless: the settings switches fan out upwards on the right.
         Button(o, "TwoPlayers", "2 PLAYERS", Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
-        Icon(Button(o, "Options", "SETTINGS", Palette.Quiet, TopLeft, new Vector2(204, -20), new Vector2(200, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open()), Sprites.Gear, 30);
+        Icon(Button(o, "Options", "SETTINGS", Palette.Quiet, TopLeft, new Vector2(156, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open()), Sprites.Gear, 30);
         // Under the coin counter: the header's middle holds the title.
         Button(o, "Daily", "DAILY", Palette.Action, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
         return (page, shop);
@@ -150,7 +154,7 @@ public static class MainMenuScene
         var page = PageObject<WinPage>(screens, "WinPage", PageType.WiningPage, null);
         var o = page.Object;
         Panel(Fill(o, "Backdrop"), Palette.WinScrim, catchesPointer: true);
-        Label(o, "Title", "LEVEL COMPLETE!", 72, Center, new Vector2(0, 170), new Vector2(1000, 100), Palette.Gold);
+        Label(o, "Title", "LEVEL COMPLETE!", 72, Center, new Vector2(0, 170), new Vector2(700, 100), Palette.Gold);
         var reward = Rect(o, "Reward", Center, new Vector2(0, 40), new Vector2(380, 90));
         Panel(reward, Palette.Strip);
         var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);

@@ -56,7 +56,8 @@ public class ScreenLayoutTests
     private static UIRectangle TextArea(UIDrawItem item, TextLabel label)
     {
         float size = item.FontSize;
-        float w = label.Text.Length * size * LetterWidth, h = size * LineHeight;
+        var (letters, lines) = TextFit.Extent(label.Text);
+        float w = letters * size * LetterWidth, h = lines * size * LineHeight;
         var b = item.Bounds;
         float x = label.Align switch
         {
@@ -87,4 +88,48 @@ public class ScreenLayoutTests
         var found = ScreenTour.Check(width, height, Overlaps);
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
+
+    [Theory]
+    [MemberData(nameof(ScreenTour.EveryLook), MemberType = typeof(ScreenTour))]
+    public void Every_interface_scale_and_text_size_keeps_the_screens_apart_and_whole(int width, int height, int scale, TextSizeSetting text)
+    {
+        var found = ScreenTour.Check(width, height, scale, text, (loop, screen) => Overlaps(loop, screen).Concat(Clipped(loop, screen)));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>Texts, and buttons, cut off by the window's edge, and texts that run out of the panel or button they are written on.</summary>
+    private static IEnumerable<string> Clipped(GameLoop loop, string screen)
+    {
+        var window = new UIRectangle(0f, 0f, loop.UI().ScreenSize.X, loop.UI().ScreenSize.Y);
+        var items = loop.UI().DrawList;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Color.A <= 0.05f) continue;
+            var o = item.Rect.Object;
+            if (item.Kind == UIDrawKind.Image && o.GetComponent<UIButton>() is { Enabled: true } && !Inside(window, item.Bounds, 0.5f))
+                yield return $"{screen}: button {HeadlessUI.PathOf(o)} {item.Bounds} leaves the window";
+            if (item.Kind != UIDrawKind.Label || item.Label is not { } label || string.IsNullOrWhiteSpace(label.Text)) continue;
+            var area = TextArea(item, label);
+            if (!Inside(window, area, 0.5f)) yield return $"{screen}: text \"{label.Text}\" {HeadlessUI.PathOf(o)} {area} leaves the window";
+            else if (Backing(items, i) is { } back && !Inside(back.Bounds, area, 0.5f))
+                yield return $"{screen}: text \"{label.Text}\" {HeadlessUI.PathOf(o)} {area} runs out of {HeadlessUI.PathOf(back.Rect.Object)} {back.Bounds}";
+        }
+    }
+
+    // The button the text is the caption of, or else the nearest picture above it in the hierarchy that is drawn under it.
+    private static UIDrawItem? Backing(IReadOnlyList<UIDrawItem> items, int at)
+    {
+        for (var p = items[at].Rect.Object.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<UIImage>() is not { Enabled: true } image || p.GetComponent<Canvas>() is not null) continue;
+            for (int k = at - 1; k >= 0; k--)
+                if (items[k].Image == image)
+                    return image.Color.A > 0.05f && image.Sprite?.Shape != SpriteShape.Ring ? items[k] : null;
+        }
+        return null;
+    }
+
+    private static bool Inside(UIRectangle outer, UIRectangle inner, float slack) =>
+        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
 }

@@ -11,10 +11,29 @@ namespace ChromaSiege.Game.Tests.Shell;
 /// </summary>
 internal static class ScreenTour
 {
-    public static List<string> Check(int width, int height, Func<GameLoop, string, IEnumerable<string>> check)
+    /// <summary>The windows the tour is taken in, from the smallest to the largest.</summary>
+    public static readonly (int Width, int Height)[] Windows = { (640, 360), (1280, 720), (1920, 1080) };
+
+    /// <summary>Every window with every interface scale and text size the settings offer.</summary>
+    public static TheoryData<int, int, int, TextSizeSetting> EveryLook()
+    {
+        var data = new TheoryData<int, int, int, TextSizeSetting>();
+        foreach (var (w, h) in Windows)
+            foreach (int scale in InterfaceSize.ScaleSteps)
+                foreach (var text in Enum.GetValues<TextSizeSetting>())
+                    data.Add(w, h, scale, text);
+        return data;
+    }
+
+    public static List<string> Check(int width, int height, Func<GameLoop, string, IEnumerable<string>> check) =>
+        Check(width, height, 100, TextSizeSetting.Normal, check);
+
+    public static List<string> Check(int width, int height, int scale, TextSizeSetting text, Func<GameLoop, string, IEnumerable<string>> check)
     {
         using var h = ShellHost.ShippedGame().Start();
         h.Loop.UI().ScreenSize = new Vector2(width, height);
+        h.Loop.Prefs.SetInt(InterfaceSize.ScaleKey, scale);
+        h.Loop.Prefs.SetInt(InterfaceSize.TextSizeKey, (int)text);
         h.ToMainMenu();
         var found = new List<string>();
         void On(string screen) => found.AddRange(check(h.Loop, screen));

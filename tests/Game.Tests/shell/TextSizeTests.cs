@@ -7,7 +7,7 @@ namespace ChromaSiege.Game.Tests.Shell;
 public class TextSizeTests
 {
     /// <summary>Below this many pixels a letter stops reading at a glance.</summary>
-    public const float MinPixels = 11f;
+    public const float MinPixels = 12f;
 
     public static TheoryData<int, int> Sizes() => new() { { 640, 360 }, { 800, 600 }, { 1920, 1080 } };
 
@@ -44,6 +44,15 @@ public class TextSizeTests
     public void No_text_is_drawn_smaller_than_can_be_read(int width, int height)
     {
         var found = ScreenTour.Check(width, height, TooSmall);
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+
+    // A smaller interface scale stops where the smallest text would drop below the least.
+    [Theory]
+    [MemberData(nameof(ScreenTour.EveryLook), MemberType = typeof(ScreenTour))]
+    public void No_interface_scale_or_text_size_makes_a_text_too_small_to_read(int width, int height, int scale, TextSizeSetting text)
+    {
+        var found = ScreenTour.Check(width, height, scale, text, TooSmall);
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
     }
 }

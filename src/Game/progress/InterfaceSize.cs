@@ -1,0 +1,61 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+using ChromaSiege.Engine.UI;
+
+/// <summary>How large the player wants the texts, over the interface scale.</summary>
+public enum TextSizeSetting { Normal = 0, Large = 1, Largest = 2 }
+
+/// <summary>
+/// The player's interface scale and text size, read from the preferences at every frame start and
+/// handed to the interface, so a change shows at once on every page, the match's included.
+/// </summary>
+public sealed class InterfaceSize : IEngineSystem
+{
+    public const string ScaleKey = "settingInterfaceScale";
+    public const string TextSizeKey = "settingTextSize";
+
+    /// <summary>The interface scales the settings offer, in per cent of the designed size.</summary>
+    public static readonly int[] ScaleSteps = { 75, 100, 125, 150, 175, 200 };
+
+    private readonly GameLoop m_Loop;
+
+    private InterfaceSize(GameLoop loop) => m_Loop = loop;
+
+    /// <summary>Starts following the preferences on this loop (once).</summary>
+    public static void Follow(GameLoop loop)
+    {
+        if (loop.GetSystem<InterfaceSize>() is null) loop.AddSystem(new InterfaceSize(loop));
+        Apply(loop);
+    }
+
+    public void FrameStart() => Apply(m_Loop);
+
+    public void BeforeDraw() => Apply(m_Loop);
+
+    private static void Apply(GameLoop loop)
+    {
+        if (loop.GetSystem<UISystem>() is not { } ui) return;
+        ui.InterfaceScale = ScaleIn(loop.Prefs) / 100f;
+        ui.TextScale = TextFactor(TextSizeIn(loop.Prefs));
+    }
+
+    /// <summary>The stored scale in per cent; anything but one of the steps reads as 100.</summary>
+    public static int ScaleIn(PreferenceStore prefs) =>
+        prefs.GetInt(ScaleKey, 100) is var v && Array.IndexOf(ScaleSteps, v) >= 0 ? v : 100;
+
+    public static TextSizeSetting TextSizeIn(PreferenceStore prefs) =>
+        prefs.GetInt(TextSizeKey, 0) is var v && v >= 0 && v <= (int)TextSizeSetting.Largest ? (TextSizeSetting)v : TextSizeSetting.Normal;
+
+    public static float TextFactor(TextSizeSetting size) => size switch
+    {
+        TextSizeSetting.Large => 1.25f,
+        TextSizeSetting.Largest => 1.5f,
+        _ => 1f,
+    };
+
+    public static int NextScale(int percent)
+    {
+        int i = Array.FindIndex(ScaleSteps, s => s > percent);
+        return ScaleSteps[i < 0 ? 0 : i];
+    }
+}
