@@ -38,7 +38,7 @@ public static class SettingsList
 
         yield return new(SettingsTab.Display, "InterfaceScale", "INTERFACE SCALE", _ => Percent(InterfaceSize.ScaleIn(GameLoop.Current.Prefs)),
             _ => GameLoop.Current.Prefs.SetInt(InterfaceSize.ScaleKey, InterfaceSize.NextScale(InterfaceSize.ScaleIn(GameLoop.Current.Prefs))),
-            "SHRINKS TO FIT A SMALL WINDOW");
+            "STOPS WHERE THE SCREEN IS FULL");
         yield return new(SettingsTab.Display, "TextSize", "TEXT SIZE", _ => Upper(InterfaceSize.TextSizeIn(GameLoop.Current.Prefs)),
             _ => GameLoop.Current.Prefs.SetInt(InterfaceSize.TextSizeKey, (int)PlayerSettings.Next(InterfaceSize.TextSizeIn(GameLoop.Current.Prefs))));
         yield return new(SettingsTab.Display, "ReduceMotion", "REDUCE MOTION", p => OnOff(p.Player.ReduceMotion), p => p.Player.ReduceMotion = !p.Player.ReduceMotion,
