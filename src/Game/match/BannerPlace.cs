@@ -7,8 +7,8 @@ using System.Numerics;
 /// </summary>
 public static class BannerPlace
 {
-    /// <summary>Canvas units kept clear at the top (buttons, territory bar) and the bottom (timers, cannon).</summary>
-    public const float TopReserve = 80f, BottomReserve = 150f;
+    /// <summary>Canvas units kept clear at the top (buttons, territory bar, the coin counter under them) and the bottom (timers, cannon).</summary>
+    public const float TopReserve = 90f, BottomReserve = 150f;
 
     /// <summary>The banner's centre in canvas units below the top of the screen; null when the arena is not in view.</summary>
     public static float? CentreFromTop(ArenaBounds arena, float bannerHeight, float scale, Vector2 screen)

@@ -256,11 +256,13 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         m.Object.SetActive(false);
         hud.marker = m;
 
-        hud.banner = Outlined(root, "TurnBanner", "YOUR TURN", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 84f));
+        // Hardly taller than its letters: a larger text size has no room to grow it into the coin counter.
+        hud.banner = Outlined(root, "TurnBanner", "YOUR TURN", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 70f));
         hud.timeUp = Outlined(root, "TimeUp", "TIME UP", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
 
         // The territory bar: player, neutral and enemy shares, left to right, counts on them.
-        const float w = 420f, h = 26f;
+        // Between SKIP and the coin counter with room to spare on a canvas of 1024 units.
+        const float w = 356f, h = 26f;
         hud.barWidth = w;
         var bar = Widgets.Rect(root, "TerritoryBar", Widgets.Top, new Vector2(0f, -22f), new Vector2(w + 6f, h + 6f), new Vector2(0.5f, 1f));
         Widgets.Panel(bar, Palette.Band);

@@ -123,10 +123,11 @@ public static class MainMenuScene
     {
         var page = PageObject<PlayPage>(screens, "PlayPage", PageType.PlayPage, PageLook.SlideFromTop);
         var o = page.Object;
-        var replay = Button(o, "Replay", "RESTART", Palette.Quiet, TopLeft, new Vector2(24, -20), new Vector2(170, 56), 28, page.AskRestart);
+        // Narrow enough to leave the territory bar its room on the narrowest canvas (the largest interface scale).
+        var replay = Button(o, "Replay", "RESTART", Palette.Quiet, TopLeft, new Vector2(24, -20), new Vector2(150, 56), 28, page.AskRestart);
         replay.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // Both on the left: the turn timers sit in the top right corner.
-        var skip = Button(o, "Skip", "SKIP", Palette.Quiet, TopLeft, new Vector2(214, -20), new Vector2(150, 56), 28, page.AskSkip);
+        var skip = Button(o, "Skip", "SKIP", Palette.Quiet, TopLeft, new Vector2(186, -20), new Vector2(120, 56), 28, page.AskSkip);
         skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // The game speed at hand in the corner nothing else uses: the enemy's turn and the battle, 1x or 2x.
         var corner = new Vector2(1f, 0f);

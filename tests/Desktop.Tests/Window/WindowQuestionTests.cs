@@ -6,7 +6,7 @@ namespace ChromaSiege.Desktop.Tests;
 public sealed partial class WindowEndToEndTests
 {
     // The match's buttons and the questions' answers at the window's reference size (1280 x 720).
-    private static readonly (int X, int Y) RestartButton = (109, 48), SkipButton = (289, 48), Yes = (640, 323), No = (640, 397);
+    private static readonly (int X, int Y) RestartButton = (99, 48), SkipButton = (246, 48), Yes = (640, 323), No = (640, 397);
 
     private void Press(string display, string window, (int X, int Y) at, Process game)
     {
@@ -14,6 +14,24 @@ public sealed partial class WindowEndToEndTests
         WaitFrames(2, game);
         Tool(display, "click", "1");
         WaitFrames(3, game);
+    }
+
+    /// <summary>Presses the middle of the button the screen description lists with that caption.</summary>
+    private void Press(string display, string window, string caption, Process game)
+    {
+        (int X, int Y)? at = null;
+        Assert.True(WaitFor(s =>
+        {
+            foreach (var b in s.GetProperty("buttons").EnumerateArray())
+            {
+                if (b.GetProperty("caption").GetString() != caption) continue;
+                var r = b.GetProperty("rect");
+                at = ((int)(r[0].GetSingle() + r[2].GetSingle() / 2), (int)(r[1].GetSingle() + r[3].GetSingle() / 2));
+                return true;
+            }
+            return false;
+        }, TimeSpan.FromSeconds(5), game), $"no {caption} on screen\n" + Output());
+        Press(display, window, at!.Value, game);
     }
 
     private string OpenAndPlay(VirtualDisplay display, Process game)
@@ -95,12 +113,12 @@ public sealed partial class WindowEndToEndTests
             // The pause menu's SETTINGS, the GAME tab, TURN TIMER twice (18 S, then OFF), close, RESUME.
             HoldKey(display.Name, window, "Escape", 3, game);
             Assert.True(WaitFor(s => s.GetProperty("paused").GetBoolean(), TimeSpan.FromSeconds(5), game), "Escape did not pause\n" + Output());
-            Press(display.Name, window, (640, 323), game);
-            Press(display.Name, window, (280, 148), game);
-            Press(display.Name, window, (640, 226), game);
-            Press(display.Name, window, (640, 226), game);
-            Press(display.Name, window, (1120, 80), game);
-            Press(display.Name, window, (640, 249), game);
+            Press(display.Name, window, "SETTINGS", game);
+            Press(display.Name, window, "GAME", game);
+            Press(display.Name, window, "TURN TIMER: 9 S", game);
+            Press(display.Name, window, "TURN TIMER: 18 S", game);
+            Press(display.Name, window, "X", game);
+            Press(display.Name, window, "RESUME", game);
             Assert.True(WaitFor(s => !s.GetProperty("paused").GetBoolean(), TimeSpan.FromSeconds(5), game), "RESUME did not go back to the match\n" + Output());
             var now = State()!.Value;
             Assert.Equal(1, now.GetProperty("turn").GetInt32());

@@ -16,7 +16,23 @@ public class ScreenLayoutTests
 
     public static TheoryData<int, int> Sizes() => new() { { 640, 360 }, { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1366, 768 }, { 1920, 1080 } };
 
-    private readonly record struct Box(string What, UIRectangle Area);
+    private readonly record struct Box(string What, UIRectangle Area, SceneObject? Owner);
+
+    private static bool HoldsText(SceneObject o)
+    {
+        foreach (var c in o.Children)
+            if (c.ActiveInHierarchy && (c.GetComponent<TextLabel>() is { Text.Length: > 0 } || HoldsText(c))) return true;
+        return false;
+    }
+
+    // A strip and what is written on it, or a button and its caption, belong together.
+    private static bool Related(SceneObject? a, SceneObject? b)
+    {
+        if (a is null || b is null) return false;
+        for (var x = a; x is not null; x = x.Parent) if (x == b) return true;
+        for (var x = b; x is not null; x = x.Parent) if (x == a) return true;
+        return false;
+    }
 
     /// <summary>The buttons, and the texts that are not a button's own caption, as drawn this frame.</summary>
     private static List<Box> Boxes(GameLoop loop)
@@ -25,7 +41,7 @@ public class ScreenLayoutTests
         // The texts that stand in the arena, where the window draws them, under the whole interface.
         foreach (var circle in loop.FindAll<Circles>())
             if (circle.text is { } t && t.Color.A > 0.05f && t.Object.ActiveInHierarchy && WorldLabels.ScreenBox(t, out var box))
-                boxes.Add(new Box($"world text \"{t.Text}\"", box));
+                boxes.Add(new Box($"world text \"{t.Text}\"", box, null));
         var screen = loop.UI().ScreenSize;
         foreach (var item in loop.UI().DrawList)
         {
@@ -38,9 +54,12 @@ public class ScreenLayoutTests
                 continue;
             }
             if (item.Kind == UIDrawKind.Image && o.GetComponent<UIButton>() is { Enabled: true })
-                boxes.Add(new Box("button " + HeadlessUI.PathOf(o), item.Bounds));
+                boxes.Add(new Box("button " + HeadlessUI.PathOf(o), item.Bounds, o));
+            // A strip that holds texts of its own (the coin counter, the territory bar) is as solid as a button.
+            else if (item.Kind == UIDrawKind.Image && item.Image?.Sprite?.Shape != SpriteShape.Ring && HoldsText(o))
+                boxes.Add(new Box("strip " + HeadlessUI.PathOf(o), item.Bounds, o));
             else if (item.Kind == UIDrawKind.Label && item.Label is { } label && !string.IsNullOrWhiteSpace(label.Text) && !InButton(o))
-                boxes.Add(new Box($"text \"{label.Text}\" {HeadlessUI.PathOf(o)}", TextArea(item, label)));
+                boxes.Add(new Box($"text \"{label.Text}\" {HeadlessUI.PathOf(o)}", TextArea(item, label), o));
         }
         return boxes;
     }
@@ -74,7 +93,7 @@ public class ScreenLayoutTests
         var found = new List<string>();
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
-                if (Intersect(boxes[i].Area, boxes[j].Area))
+                if (Intersect(boxes[i].Area, boxes[j].Area) && !Related(boxes[i].Owner, boxes[j].Owner))
                     found.Add($"{screen}: {boxes[i].What} {boxes[i].Area} / {boxes[j].What} {boxes[j].Area}");
         return found;
     }
