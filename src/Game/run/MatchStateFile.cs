@@ -13,7 +13,9 @@ public sealed class MatchStateFile
     private const float Interval = 0.1f;
 
     private readonly string? m_Path;
+    private readonly System.Diagnostics.Stopwatch m_StandingStill = new();
     private float m_Next;
+    private int m_LastFrame = -1;
 
     public MatchStateFile(string? path)
     {
@@ -23,9 +25,20 @@ public sealed class MatchStateFile
     public void Tick(GameLoop loop, bool force = false)
     {
         if (m_Path is null) return;
-        float now = loop.Time.RealTime > 0 ? (float)loop.Time.RealTime : loop.Time.GameTime;
-        if (!force && now < m_Next) return;
-        m_Next = now + Interval;
+        if (loop.Time.FrameCount == m_LastFrame)
+        {
+            // The loop stands still (a replay paused): the wall clock paces the writes, so the pause shows.
+            if (!force && m_StandingStill.Elapsed.TotalSeconds < Interval) return;
+            m_StandingStill.Restart();
+        }
+        else
+        {
+            m_LastFrame = loop.Time.FrameCount;
+            m_StandingStill.Restart();
+            float now = loop.Time.RealTime > 0 ? (float)loop.Time.RealTime : loop.Time.GameTime;
+            if (!force && now < m_Next) return;
+            m_Next = now + Interval;
+        }
         try
         {
             AtomicFile.WriteText(m_Path, Describe(loop));
@@ -55,8 +68,13 @@ public sealed class MatchStateFile
             $"\"blocksPlayer\":{match.HeldPlayer},\"blocksEnemy\":{match.HeldEnemy}," +
             $"\"decided\":{(match.InBattle ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral() ? "true" : "false")}," +
             $"\"loading\":{(pages.LoadingShows ? "true" : "false")},\"paused\":{(MatchPause.IsPaused ? "true" : "false")}," +
-            $"\"turnSeconds\":{seconds},\"cannon\":{cannon},{ScreenJson(loop)}}}\n");
+            $"\"turnSeconds\":{seconds},\"cannon\":{cannon},\"replay\":{ReplayJson(loop)},{ScreenJson(loop)}}}\n");
     }
+
+    /// <summary>"replay": how a replay being watched is shown (paused, speed, skipping), or null.</summary>
+    private static string ReplayJson(GameLoop loop) => ReplayViewer.Of(loop) is { } v
+        ? string.Create(CultureInfo.InvariantCulture, $"{{\"paused\":{(v.Paused ? "true" : "false")},\"speed\":{v.Speed},\"skipping\":{(v.Skipping ? "true" : "false")}}}")
+        : "null";
 
     /// <summary>
     /// "buttons" and "texts": what a player could press and read now, each with its rectangle in
