@@ -9,7 +9,8 @@ namespace ChromaSiege.Bench;
 /// The level scene's load and arena build on the largest shipped level, a 64x64 and a 128x128
 /// level: microseconds and bytes per block of the frames from the load up to the first frame of
 /// play, less what a one-block level's load costs, and the longest of those frames.
-/// --types lists instead what the 128x128 load allocates, by type, from the runtime's samples.
+/// --types lists instead what the 128x128 load allocates, by type, from the runtime's samples;
+/// --write-levels DIR writes the 64x64 and 128x128 images into DIR, for a run in the window.
 /// </summary>
 public sealed class LevelBuildBench : IBenchmark
 {
@@ -28,6 +29,12 @@ public sealed class LevelBuildBench : IBenchmark
         {
             ("", shipped[level]), ("_64", GeneratedLevels.Image(64, 5)), ("_128", GeneratedLevels.Image(128, 5)),
         };
+        if (BenchRunner.Option("--write-levels") is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            foreach (var (suffix, image) in cases[1..]) File.WriteAllBytes(Path.Combine(dir, $"level{suffix}.png"), image.EncodePng());
+            return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "level-build", ["written"] = Path.GetFullPath(dir) });
+        }
         foreach (var (_, image) in cases) Load(image); // warm-up
         if (BenchRunner.Args.Contains("--types"))
         {
@@ -54,6 +61,14 @@ public sealed class LevelBuildBench : IBenchmark
 
     // Read by name, so the same bench measures a build that has no such flag (all of it in one frame).
     private static readonly System.Reflection.PropertyInfo? IsBuilt = typeof(BlocksSpowner).GetProperty("IsBuilt");
+
+    // A step's work is done in the frame that follows, as the scene loader's routine does it.
+    private static bool UnloadStepsDone()
+    {
+        bool done = true;
+        foreach (var step in SceneComponent.FindAll<IUnloadsOverFrames>()) done &= step.UnloadStep();
+        return done;
+    }
 
     private static bool Built() => IsBuilt is null || SceneComponent.FindFirst<BlocksSpowner>() is not { } b || (bool)IsBuilt.GetValue(b)!;
 
@@ -114,8 +129,16 @@ public sealed class LevelBuildBench : IBenchmark
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             if (sampler is not null) sampler.On = false;
             int blocks = BlocksManager.instance.Live()?.blocks.Count ?? 0;
-            // The same level again: its load frame also takes the old arena down.
-            var (_, _, again) = LoadFrames(host, expected);
+            // The same level again, as the game loads it behind its loading page: what takes itself
+            // apart over frames does so first, then the load frame takes down the rest.
+            double again = 0;
+            for (int i = 0; i < 1000 && !UnloadStepsDone(); i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                again = Math.Max(again, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            }
+            again = Math.Max(again, LoadFrames(host, expected).LongestUs);
             return new Figures(blocks, frames, total, bytes, longest / 1000.0, again / 1000.0);
         }
         finally

@@ -10,7 +10,7 @@ using ChromaSiege.Engine.Storage;
 /// the rest of the level scene held from starting until it is done, so no frame carries it all.
 /// The count is fixed, not timed, so a seeded run builds in the same frames on every machine.
 /// </summary>
-public sealed class BlocksSpowner : SceneComponent
+public sealed class BlocksSpowner : SceneComponent, IUnloadsOverFrames
 {
     public Circles? circle;
     public BlocksManager? blocksManager;
@@ -165,6 +165,23 @@ public sealed class BlocksSpowner : SceneComponent
         if (!warned) Log.Warning($"Level image {image.Name} has more colours than the {groups.Length} colour groups: the extra colours join group [{groups[^1]}].");
         warned = true;
         return groups[^1];
+    }
+
+    /// <summary>
+    /// A large arena is switched off a frame's worth of blocks at a time before its scene goes, so
+    /// the load frame has little left to take down; a small one goes with the scene as it is.
+    /// </summary>
+    public bool UnloadStep()
+    {
+        if (blocksManager is null || blocksManager.blocks.Count <= BlocksPerFrame) return true;
+        int left = BlocksPerFrame;
+        foreach (var block in blocksManager.blocks.Values)
+        {
+            if (block.IsDestroyed || !block.Object.ActiveSelf) continue;
+            if (left-- == 0) return false;
+            block.Object.SetActive(false);
+        }
+        return true;
     }
 
     /// <summary>Places every block of the image at once, with the wall pass (tools and tests).</summary>

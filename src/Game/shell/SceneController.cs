@@ -111,7 +111,17 @@ public class SceneController : SceneComponent
         }
         menu!.TurnPageOn(m_LoadingPage);
         while (!menu!.PageIsOn(m_LoadingPage)) yield return null;
+        // Behind the page, what is large goes a frame's worth at a time before the load frame.
+        while (!UnloadStepsDone()) yield return null;
         _request();
+    }
+
+    private static bool UnloadStepsDone()
+    {
+        bool done = true;
+        foreach (var step in FindAll<IUnloadsOverFrames>())
+            if (step is SceneComponent { IsDestroyed: false } c && c.Object.Scene == Scenes.Active && !step.UnloadStep()) done = false;
+        return done;
     }
 
     private void OnSceneLoaded(EngineScene _scene, SceneLoadMode _mode) => _ = HandleSceneLoaded(_scene);

@@ -40,4 +40,27 @@ public class ArenaOverFramesTests
         Assert.All(byX[5].Where(b => b.Transform.Position.Z > left.Min(o => o.Transform.Position.Z)), b => Assert.False(b.WallOn(1)));
         Assert.Empty(host.Log.Warnings);
     }
+
+    [Fact]
+    public void A_large_arena_is_switched_off_a_frame_s_worth_at_a_time_before_its_scene_goes_and_a_small_one_not_at_all()
+    {
+        var rows = Enumerable.Repeat(new string('A', 48), 32).ToArray();
+        using (var host = LevelSceneRig.Create(LevelSceneRig.Image(rows)))
+        {
+            host.Frames(10);
+            var builder = host.Loop.FindFirst<BlocksSpowner>()!;
+            var blocks = BlocksManager.instance!.blocks.Values;
+            Assert.True(builder.IsBuilt);
+            Assert.False(builder.UnloadStep());
+            Assert.Equal(BlocksSpowner.BlocksPerFrame, blocks.Count(b => !b.Object.ActiveSelf));
+            Assert.True(builder.UnloadStep());
+            Assert.All(blocks, b => Assert.False(b.Object.ActiveSelf));
+            Assert.True(builder.UnloadStep());
+        }
+        using (var host = LevelSceneRig.Create(LevelSceneRig.Image("AB", "AB")))
+        {
+            Assert.True(host.Loop.FindFirst<BlocksSpowner>()!.UnloadStep());
+            Assert.All(BlocksManager.instance!.blocks.Values, b => Assert.True(b.Object.ActiveSelf));
+        }
+    }
 }
