@@ -14,8 +14,9 @@ public sealed class ReplayBar : SceneComponent
     public const float Height = 56f;
     public const float FontSize = 26f;
     private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Color BadgeColour = Palette.Badge;
-    private static readonly Color ControlColour = Palette.Window;
+    // Opaque: the recording's own buttons underneath must not show through.
+    private static readonly Color BadgeColour = Palette.Badge.WithAlpha(1f);
+    private static readonly Color ControlColour = Palette.Window.WithAlpha(1f);
     private static readonly Color ChosenColour = Palette.Action;
 
     /// <summary>One rectangle per <see cref="ReplayControl"/>, in its order.</summary>

@@ -24,7 +24,8 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
     private readonly IFrameSteps m_Game;
     private readonly InputState m_Own = new();
     private readonly Stopwatch m_SkipClock = new();
-    private Stage? m_SkipFrom;
+    private bool m_Skipping;
+    private bool m_Reached;
 
     public ReplayViewer(ReplayPlayer replay, IFrameSteps game)
     {
@@ -37,7 +38,15 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
     public bool Paused { get; private set; }
     /// <summary>1, 2 or 4: loop steps per drawn frame, times the game's own speed for the enemy's turn and the battle.</summary>
     public int Speed { get; private set; } = 1;
-    public bool Skipping => m_SkipFrom is not null;
+    public bool Skipping => m_Skipping;
+
+    /// <summary>Hears where a skip ends: a turn beginning, the battle, the outcome.</summary>
+    public void Listen(MatchEvents events)
+    {
+        events.TurnBegan.Listen(_ => m_Reached = true);
+        events.BattleBegan.Listen(_ => m_Reached = true);
+        events.MatchDecided.Listen(_ => m_Reached = true);
+    }
 
     public void Press(ReplayControl control)
     {
@@ -47,7 +56,10 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
             case ReplayControl.Speed1: Speed = 1; break;
             case ReplayControl.Speed2: Speed = 2; break;
             case ReplayControl.Speed4: Speed = 4; break;
-            case ReplayControl.NextTurn: m_SkipFrom ??= Stage.Of(GameLoop.Current); break;
+            case ReplayControl.NextTurn:
+                if (!m_Skipping) m_Reached = false;
+                m_Skipping = true;
+                break;
         }
     }
 
@@ -74,7 +86,7 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
 
     public int Planned(GameLoop loop)
     {
-        if (m_SkipFrom is not null)
+        if (m_Skipping)
         {
             m_SkipClock.Restart();
             return int.MaxValue;
@@ -85,22 +97,12 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
     public bool Continue(GameLoop loop, int taken)
     {
         if (m_Replay.Finished) return false;
-        if (m_SkipFrom is { } from)
+        if (m_Skipping)
         {
-            if (Stage.Of(loop) == from) return m_SkipClock.Elapsed.TotalSeconds < SkipSecondsPerFrame;
-            m_SkipFrom = null;
+            if (!m_Reached) return m_SkipClock.Elapsed.TotalSeconds < SkipSecondsPerFrame;
+            m_Skipping = false;
             return false;
         }
         return taken < Speed || m_Game.Continue(loop, taken);
-    }
-
-    /// <summary>Where the match stands, as far as a skip cares: a new turn, the battle or the outcome is the next stage.</summary>
-    private readonly record struct Stage(int Matches, int Level, int Turn, bool Battle, bool? Won)
-    {
-        public static Stage Of(GameLoop loop)
-        {
-            var m = MatchEvents.Of(loop).Listener<MatchRecord>()!;
-            return new Stage(m.Lines.Count, m.Level, m.Turn, m.InBattle, m.PlayerWon);
-        }
     }
 }

@@ -163,7 +163,11 @@ public sealed class GameRun : IDisposable
         var replay = Plan.Replay is { } replayFile ? StartReplay(host, replayFile) : null;
         // A replay's pace is the viewer's: pause, 1x/2x/4x and skipping on top of the game's own.
         var viewer = replay is not null && speed is not null ? new ReplayViewer(replay, speed) : null;
-        if (viewer is not null) loop.AddSystem(viewer);
+        if (viewer is not null)
+        {
+            loop.AddSystem(viewer);
+            viewer.Listen(MatchEvents.Of(loop));
+        }
         host.Steps = (IFrameSteps?)viewer ?? speed;
         int? frameLimit = Plan.Stop.FrameLimit(framesWithoutLimit);
 
