@@ -37,7 +37,9 @@ public sealed class Overlay : IDisposable
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || t.Size < 2) return;
         float x = t.Align switch { Engine.Rendering.TextAlign.Left => t.Min.X, Engine.Rendering.TextAlign.Right => t.Max.X, _ => (t.Min.X + t.Max.X) / 2 };
-        m_Fonts.Draw(t.Text, new Vector2(x, (t.Min.Y + t.Max.Y) / 2), t.Size, t.Color, t.Align, centreVertically: true);
+        var at = new Vector2(x, (t.Min.Y + t.Max.Y) / 2);
+        if (t.Outlined) m_Fonts.DrawOutlined(t.Text, at, t.Size, t.Color, t.Align, centreVertically: true);
+        else m_Fonts.Draw(t.Text, at, t.Size, t.Color, t.Align, centreVertically: true);
     }
 
     private static void DrawImage(in OverlayImage im)

@@ -31,6 +31,7 @@ public struct OverlayText
     public EColor Color;
     public float Size;
     public TextAlign Align;
+    public bool Outlined;
 }
 
 /// <summary>The 2D layer of a frame in drawing order; images and texts interleave as the hierarchy has them.</summary>

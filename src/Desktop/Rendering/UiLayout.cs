@@ -46,7 +46,7 @@ public static class UiLayout
             {
                 list.Add(new OverlayText
                 {
-                    Min = b.Min * k, Max = b.Max * k, Text = label.Text, Color = item.Color, Size = item.FontSize * textK, Align = label.Align,
+                    Min = b.Min * k, Max = b.Max * k, Text = label.Text, Color = item.Color, Size = item.FontSize * textK, Align = label.Align, Outlined = label.Outline,
                 });
             }
         }

@@ -60,16 +60,21 @@ public sealed class FontCache : IDisposable
         Raylib.DrawTextEx(f, text, p, size, 0, Space.ToRl(colour));
     }
 
-    /// <summary>Text with a soft dark edge, readable over any colour.</summary>
+    /// <summary>Text with a dark edge all round its letters, readable over any colour.</summary>
     public void DrawOutlined(string text, Vector2 at, float px, EColor colour, TextAlign align = TextAlign.Left, bool centreVertically = false)
     {
         var f = For(px, out float size);
         var dim = Raylib.MeasureTextEx(f, text, size, 0);
         var p = Anchor(at, dim, align, centreVertically);
         float o = MathF.Max(1f, px / 18f);
-        var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 150));
-        Raylib.DrawTextEx(f, text, p + new Vector2(o, o), size, 0, shadow);
-        Raylib.DrawTextEx(f, text, p + new Vector2(-o * 0.5f, o), size, 0, shadow);
+        var edge = TextLabel.OutlineColour;
+        // Eight copies round the letters, each as dark as the edge: where they overlap it is darker still.
+        var shade = new Raylib_cs.Color((byte)(edge.R * 255), (byte)(edge.G * 255), (byte)(edge.B * 255), (byte)(colour.A * edge.A * 255));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Raylib.DrawTextEx(f, text, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, shade);
+        }
         Raylib.DrawTextEx(f, text, p, size, 0, Space.ToRl(colour));
     }
 

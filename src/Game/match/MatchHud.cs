@@ -296,9 +296,10 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     private static TextLabel? RingLabels(UIImage? ring, string side)
     {
         if (ring is null) return null;
-        var seconds = Widgets.Fill(ring.Object, "Seconds").Object.AddComponent<TextLabel>(l => { l.FontSize = 40f; l.Color = Color.White; });
+        // Both stand over the arena with nothing behind them: outlined.
+        var seconds = Widgets.Fill(ring.Object, "Seconds").Object.AddComponent<TextLabel>(l => { l.FontSize = 40f; l.Color = Color.White; l.Outline = true; });
         bool top = ring.GetComponent<UIRect>() is { } r && r.AnchorMin.Y > 0.5f;
-        Widgets.Label(ring.Object, "Side", side, 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f));
+        Widgets.Label(ring.Object, "Side", side, 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f)).Outline = true;
         return seconds;
     }
 

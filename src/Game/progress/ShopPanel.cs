@@ -16,7 +16,8 @@ public sealed class ShopPanel : SceneComponent
     private static readonly Color WindowColour = Palette.Window;
     private static readonly Color SlotColour = Palette.Row;
     private static readonly Color SelectedTab = Palette.Gold;
-    private static readonly Color IdleTab = Palette.Tab;
+    // Light, as the gold of the chosen one: the tabs' captions are dark.
+    private static readonly Color IdleTab = Palette.Neutral;
 
     public TapGroup? tabs;
     public Tap[] kindTabs = Array.Empty<Tap>();

@@ -95,7 +95,8 @@ public static class MainMenuScene
         var header = Rect(o, "Header", Top, new Vector2(0, 0), new Vector2(1280, 96), Top);
         Panel(header, Palette.Header);
         // Its rectangle is as much as a larger text size may take: the header's buttons are either side.
-        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(300, 60), Palette.Gold);
+        // Outlined: the header band is too light behind gold over a light arena.
+        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(300, 60), Palette.Gold).Outline = true;
         // A dark card under the level number and its row: white text alone is lost on a light group.
         Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), Palette.Card);
         page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
@@ -143,6 +144,7 @@ public static class MainMenuScene
         var o = page.Object;
         Panel(Fill(o, "Backdrop"), Palette.LoseScrim, catchesPointer: true);
         page.title = Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), Palette.Alarm);
+        page.title.Outline = true;
         page.hint = Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
         Button(o, "Retry", "TRY AGAIN", Palette.Play, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
         Button(o, "Skip", "SKIP", Palette.Quiet, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);

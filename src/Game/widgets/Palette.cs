@@ -18,19 +18,19 @@ public static class Palette
     /// <summary>Titles, coins, the selected tab and the focus frame.</summary>
     public static readonly Color Gold = new(1f, 0.8f, 0.22f, 1f);
     /// <summary>Bad news in text: a loss, a price out of reach.</summary>
-    public static readonly Color Alarm = new(1f, 0.43f, 0.4f, 1f);
+    public static readonly Color Alarm = new(1f, 0.55f, 0.52f, 1f);
 
-    // Buttons
+    // Buttons: each dark enough for white captions at 4.5:1, lit up under the pointer too.
     /// <summary>The screen's main action.</summary>
-    public static readonly Color Play = new(0.22f, 0.74f, 0.36f, 1f);
+    public static readonly Color Play = new(0.12f, 0.46f, 0.22f, 1f);
     /// <summary>Other ways forward: shop, modes, daily.</summary>
-    public static readonly Color Action = new(0.22f, 0.5f, 0.9f, 1f);
+    public static readonly Color Action = new(0.15f, 0.38f, 0.78f, 1f);
     /// <summary>Side ways: settings, replays, restart, skip.</summary>
-    public static readonly Color Quiet = new(0.45f, 0.48f, 0.55f, 1f);
+    public static readonly Color Quiet = new(0.36f, 0.39f, 0.46f, 1f);
     /// <summary>Leaving or closing: quit, yes, the windows' X.</summary>
-    public static readonly Color Danger = new(0.78f, 0.25f, 0.22f, 1f);
+    public static readonly Color Danger = new(0.7f, 0.22f, 0.2f, 1f);
     /// <summary>A row or slot inside a window, and an unselected tab.</summary>
-    public static readonly Color Row = new(0.22f, 0.25f, 0.33f, 1f);
+    public static readonly Color Row = new(0.18f, 0.2f, 0.27f, 1f);
     public static readonly Color Tab = new(0.3f, 0.33f, 0.43f, 1f);
     /// <summary>A row that cannot be used (a damaged replay).</summary>
     public static readonly Color RowRefused = new(0.3f, 0.18f, 0.2f, 1f);
@@ -47,8 +47,8 @@ public static class Palette
     /// <summary>Behind the win and the loss screens, a cool and a warm tint.</summary>
     public static readonly Color WinScrim = new(0.02f, 0.05f, 0.1f, 0.7f);
     public static readonly Color LoseScrim = new(0.05f, 0.02f, 0.04f, 0.7f);
-    /// <summary>The strip under a counter (coins, the reward).</summary>
-    public static readonly Color Strip = new(0f, 0f, 0f, 0.45f);
+    /// <summary>The strip under a counter (coins, the reward): dark enough for gold over the lightest world.</summary>
+    public static readonly Color Strip = new(0f, 0f, 0f, 0.7f);
     /// <summary>The main menu's header band.</summary>
     public static readonly Color Header = new(0f, 0f, 0f, 0.35f);
     /// <summary>A card over the arena (the level card).</summary>
