@@ -62,7 +62,7 @@ public sealed class LevelBuildBench : IBenchmark
     // Read by name, so the same bench measures a build that has no such flag (all of it in one frame).
     private static readonly System.Reflection.PropertyInfo? IsBuilt = typeof(BlocksSpowner).GetProperty("IsBuilt");
 
-    // A step's work is done in the frame that follows, as the scene loader's routine does it.
+    // Timed with the frame it belongs to, as the scene loader's routine runs it inside a frame.
     private static bool UnloadStepsDone()
     {
         bool done = true;
@@ -87,7 +87,7 @@ public sealed class LevelBuildBench : IBenchmark
     }
 
     // The load frame, the frames the arena takes, and the first frame after it, where play starts.
-    private static (int Frames, double TotalUs, double LongestUs) LoadFrames(HeadlessHost host, int expected)
+    private static (int Frames, double TotalUs, double LongestUs) LoadFrames(HeadlessHost host, int expected, double firstFrameExtraUs = 0)
     {
         double total = 0, longest = 0;
         int frames = 0;
@@ -97,7 +97,7 @@ public sealed class LevelBuildBench : IBenchmark
         {
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
-            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds + (frames == 0 ? firstFrameExtraUs : 0);
             total += us;
             longest = Math.Max(longest, us);
             frames++;
@@ -132,13 +132,17 @@ public sealed class LevelBuildBench : IBenchmark
             // The same level again, as the game loads it behind its loading page: what takes itself
             // apart over frames does so first, then the load frame takes down the rest.
             double again = 0;
-            for (int i = 0; i < 1000 && !UnloadStepsDone(); i++)
+            double lastStep = 0;
+            for (int i = 0; i < 1000; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
+                bool done = UnloadStepsDone();
+                if (done) { lastStep = Stopwatch.GetElapsedTime(t0).TotalMicroseconds; break; }
                 host.RunFrame();
                 again = Math.Max(again, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
             }
-            again = Math.Max(again, LoadFrames(host, expected).LongestUs);
+            // The last step shares its frame with the load.
+            again = Math.Max(again, LoadFrames(host, expected, lastStep).LongestUs);
             return new Figures(blocks, frames, total, bytes, longest / 1000.0, again / 1000.0);
         }
         finally

@@ -58,15 +58,8 @@ public sealed class BlockLook : SceneComponent
             var size = i % 2 == 0
                 ? new Vector3(MatchTuning.WallThickness, MatchTuning.WallHeight, MatchTuning.BlockSpacing)
                 : new Vector3(MatchTuning.BlockSpacing, MatchTuning.WallHeight, MatchTuning.WallThickness);
-            var material = m_WallMaterial;
-            (m_Walls ??= new ShapeRenderer?[Block.WallCount])[i] = Object.AddComponent<ShapeRenderer>(r =>
-            {
-                r.Shape = ShapeKind.Cube;
-                r.Size = size;
-                r.Offset = WallOffset(i);
-                r.Material = material;
-                r.IsStatic = true;
-            });
+            var wall = new ShapeRenderer { Shape = ShapeKind.Cube, Size = size, Offset = WallOffset(i), Material = m_WallMaterial, IsStatic = true };
+            (m_Walls ??= new ShapeRenderer?[Block.WallCount])[i] = Object.AddComponent(wall);
         }
     }
 
