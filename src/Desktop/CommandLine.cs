@@ -38,6 +38,7 @@ public sealed class GameOptions
           --preview               window: a sample scene of everything the renderer draws
           --endless               play generated levels of rising difficulty (endless mode)
           --tips                  show the guided first match's tips to a bot or in a replay too
+          --language CODE         show the game in this language (en, de, es) instead of the chosen one
           --generate N            write N (1 to 10000) generated level images (with --seed S, --out DIR), then exit
           --difficulty D          with --generate: difficulty 0 (8x8, 3 groups) to 100 (40x40)
           --out DIR               with --generate: the folder to write them to
@@ -99,6 +100,11 @@ public sealed class GameOptions
                 case "--preview": o.Preview = true; break;
                 case "--endless": o.Run.Endless = true; break;
                 case "--tips": r.Tips = true; break;
+                case "--language":
+                    string code = Next();
+                    r.Language = Language.Find(code) is { } language && code.Length == language.Code.Length ? language.Code
+                        : throw Bad($"--language {code}", "must be one of " + string.Join(", ", Language.All.Select(l => l.Code)));
+                    break;
                 case "--generate":
                 {
                     int n = NextInt(1);

@@ -37,6 +37,7 @@ public class ClassWideStateTests
         ["LayoutSnapshot.s_pool"] = "layout scratch lists, per thread and handed back after each layout",
         // The game and the window.
         ["CoinsManager.coins"] = "the wallet's balance outlives scene loads; each wallet reloads it from the preferences on creation",
+        ["Words.s_Shipped"] = "each shipped language's texts, read once from the game's resources: the same for every game (locked)",
         ["RecordCodecs.Cache"] = "how each record class is read and written, worked out from the type alone: the same for every game",
         // The native libraries are the process's: one stderr, one X connection, one window start.
         ["NativeChatter.Sink"] = "where the native libraries' own stderr lines go: the process has one stderr",

@@ -46,6 +46,15 @@ public class PublishedGameTests
                 var line = Assert.Single(lines);
                 Assert.StartsWith(run == 0 ? "match: level=0 outcome=" : "match: level=", line);
             }
+
+            // The texts of the other languages travel inside the executable too, read with the
+            // framework trimmed away around them: the menu, asked for in German, shows German.
+            string state = Path.Combine(outDir, "state.json");
+            var (shown, said) = Run(Path.Combine(outDir, "ChromaSiege"), ["--headless", "--language", "de", "--exit-after", "4", "--state-file", state, "--data-dir", Path.Combine(outDir, "data-de")], outDir, keepPath: false, 120);
+            Assert.True(shown == 0, Tail(said));
+            string json = File.ReadAllText(state);
+            Assert.Contains("\"" + Words.ShippedTable(Language.German)["Menu.Play"] + "\"", json);
+            Assert.DoesNotContain("\"" + Words.English["Menu.Play"] + "\"", json);
         }
         finally
         {

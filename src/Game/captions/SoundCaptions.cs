@@ -34,15 +34,15 @@ public sealed class SoundCaptions : SceneComponent
     protected override void OnCreate()
     {
         m_Events = MatchEvents.Of(GameLoop.Current);
-        m_OnTurn = e => Say(e.Side == BlocksGroup.Player ? "[CHIME: YOUR TURN]" : "[CHIME: THE ENEMY'S TURN]");
-        m_OnShot = e => { if (e.Side == BlocksGroup.Enemy) Say("[BOOM: THE ENEMY FIRES]"); };
+        m_OnTurn = e => Say(Words.Say(e.Side == BlocksGroup.Player ? "Caption.YourTurn" : "Caption.EnemyTurn"));
+        m_OnShot = e => { if (e.Side == BlocksGroup.Enemy) Say(Words.Say("Caption.EnemyFires")); };
         m_OnCapture = e =>
         {
             if (e.Group == e.Side || e.Blocks <= 0) return;
-            Say(e.Side == BlocksGroup.Player ? "[CRASH: YOU TAKE A GROUP]" : "[CRASH: THE ENEMY TAKES A GROUP]");
+            Say(Words.Say(e.Side == BlocksGroup.Player ? "Caption.YouTake" : "Caption.EnemyTakes"));
         };
-        m_OnBattle = _ => Say("[DRUMS: THE BATTLE BEGINS]");
-        m_OnDecided = e => Say(e.PlayerWon ? "[FANFARE: YOU WIN]" : "[LOW HORN: YOU LOSE]");
+        m_OnBattle = _ => Say(Words.Say("Caption.Battle"));
+        m_OnDecided = e => Say(Words.Say(e.PlayerWon ? "Caption.Win" : "Caption.Lose"));
         m_Events.TurnBegan.Listen(m_OnTurn);
         m_Events.ShotFired.Listen(m_OnShot);
         m_Events.GroupCaptured.Listen(m_OnCapture);
@@ -111,9 +111,9 @@ public sealed class SoundCaptions : SceneComponent
 
     private static string TickText(int seconds) => seconds switch
     {
-        1 => "[TICK: 1 SECOND LEFT]",
-        2 => "[TICK: 2 SECONDS LEFT]",
-        _ => "[TICK: 3 SECONDS LEFT]",
+        1 => Words.Say("Caption.Tick1"),
+        2 => Words.Say("Caption.Tick2"),
+        _ => Words.Say("Caption.Tick3"),
     };
 
     private void Refresh()

@@ -129,10 +129,9 @@ public sealed class CoachMarks : SceneComponent
         if (tip != CoachTip.Aim) CoachTips.MarkSeen(GameLoop.Current.Prefs, tip);
         m_Showing = tip;
         m_Left = ReadSeconds;
-        var (h, b) = CoachTips.Text(tip);
-        if (tip == CoachTip.Aim && PlayerSettings.TapToAimIn(GameLoop.Current.Prefs)) h = "TAP TO AIM, TAP AGAIN TO FIRE";
-        if (head is not null) head.Text = h;
-        if (body is not null) body.Text = b;
+        bool tap = tip == CoachTip.Aim && PlayerSettings.TapToAimIn(GameLoop.Current.Prefs);
+        if (head is not null) Retold.Tell(head, () => tap ? Words.Say("Coach.AimTap") : CoachTips.Text(tip).Head);
+        if (body is not null) Retold.Tell(body, () => CoachTips.Text(tip).Body);
         Place();
         card?.Object.SetActive(true);
     }

@@ -20,13 +20,8 @@ public static class CoachTips
     /// <summary>The lesson's two lines: what to know, then what to do about it. Short enough to read in a turn.</summary>
     public static (string Head, string Body) Text(CoachTip tip) => tip switch
     {
-        CoachTip.Aim => ("DRAG TO AIM, LET GO TO FIRE", "OR ARROW KEYS AND SPACE"),
-        CoachTip.Capture => ("A HIT TAKES THE WHOLE GROUP", "BIG GROUPS RELEASE MORE BALLS"),
-        CoachTip.EnemyTurn => ("NOW THE ENEMY FIRES", "IT TAKES GROUPS THE SAME WAY"),
-        CoachTip.Steal => ("SHOOT ENEMY GROUPS TO TAKE THEM", "BAR: YOURS, FREE, THEIRS"),
-        CoachTip.OwnGround => ("THAT WAS YOUR OWN GROUND", "IT TOOK NOTHING: AIM ELSEWHERE"),
-        CoachTip.Circles => ("BALLS POP +N CIRCLES", "THEIR COINS ARE YOURS"),
-        CoachTip.Battle => ("TWO BALLS MAKE ONE SOLDIER", "SOLDIERS LEFT STANDING WIN"),
+        CoachTip.Aim or CoachTip.Capture or CoachTip.EnemyTurn or CoachTip.Steal or CoachTip.OwnGround or CoachTip.Circles or CoachTip.Battle =>
+            (Words.Say("Coach." + tip), Words.Say("Coach." + tip + "Body")),
         _ => ("", ""),
     };
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
@@ -39,15 +38,15 @@ public sealed class DailyPanel : SceneComponent
     {
         var today = DailyChallenge.Today;
         var history = DailyHistory.Load(GameLoop.Current.Options.DataFolder);
-        if (todayText is not null) todayText.Text = $"{DailyChallenge.Text(today)}   DIFFICULTY {DailyChallenge.DifficultyFor(today)}";
-        if (playText is not null) playText.Text = history.Played(today) ? "PRACTICE" : "PLAY TODAY'S";
+        if (todayText is not null) todayText.Text = Words.Say("Daily.Today", Words.Date(today), Words.Number(DailyChallenge.DifficultyFor(today)));
+        if (playText is not null) playText.Text = Words.Say(history.Played(today) ? "Daily.Practice" : "Daily.PlayToday");
         var newest = history.Attempts.Reverse().Take(rows.Length).ToArray();
         for (int i = 0; i < rows.Length; i++) rows[i].Text = i < newest.Length ? RowText(newest[i]) : "";
-        if (emptyText is not null) emptyText.Text = newest.Length == 0 ? "NO ATTEMPTS YET: ONE A DAY COUNTS" : "";
+        if (emptyText is not null) emptyText.Text = newest.Length == 0 ? Words.Say("Daily.NoAttempts") : "";
     }
 
-    public static string RowText(DailyAttempt a) => string.Create(CultureInfo.InvariantCulture,
-        $"{DailyChallenge.Text(a.Date)}   {(a.Won ? "WIN " : "LOSS")}   {a.Shots} SHOTS   {a.Seconds:0.0} S   STREAK {a.Streak}");
+    public static string RowText(DailyAttempt a) => Words.Say("Daily.Row", Words.Date(a.Date), Words.Say(a.Won ? "Daily.Win" : "Daily.Loss"),
+        Words.Number(a.Shots), Words.Number(a.Seconds, "0.0"), Words.Number(a.Streak));
 
     /// <summary>Builds the panel, closed, over <paramref name="parent"/> (the main menu).</summary>
     public static DailyPanel Build(SceneObject parent)
@@ -58,11 +57,11 @@ public sealed class DailyPanel : SceneComponent
             .GetComponent<UIRect>()!.Stretch();
         var window = Image(root, "DailyWindow", Center, Vector2.Zero, new Vector2(900f, 600f), WindowColour, catchesPointer: true).Object;
         window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
-        Caption(Rect(window, "DailyTitle", Top, new Vector2(0f, -40f), new Vector2(500f, 50f), Center).Object, "DAILY CHALLENGE", 40f);
+        Caption(Rect(window, "DailyTitle", Top, new Vector2(0f, -40f), new Vector2(500f, 50f), Center).Object, Words.Line("Daily.Title"), 40f);
         var close = Button(window, "DailyClose", "X", Palette.Danger, TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
         var today = Caption(Rect(window, "DailyToday", Top, new Vector2(0f, -95f), new Vector2(800f, 36f), Center).Object, "", 26f, Palette.TextQuiet);
-        var play = Button(window, "DailyPlay", "PLAY TODAY'S", Palette.Play, Top, new Vector2(0f, -155f), new Vector2(320f, 64f), 30f, pivot: Center);
-        Caption(Rect(window, "DailyHistoryTitle", Top, new Vector2(0f, -225f), new Vector2(500f, 34f), Center).Object, "HISTORY", 26f);
+        var play = Button(window, "DailyPlay", Words.Line("Daily.PlayToday"), Palette.Play, Top, new Vector2(0f, -155f), new Vector2(320f, 64f), 30f, pivot: Center);
+        Caption(Rect(window, "DailyHistoryTitle", Top, new Vector2(0f, -225f), new Vector2(500f, 34f), Center).Object, Words.Line("Daily.History"), 26f);
         var rows = new TextLabel[Rows];
         for (int i = 0; i < Rows; i++)
             rows[i] = Caption(Rect(window, "DailyRow" + i, Top, new Vector2(0f, -268f - 42f * i), new Vector2(820f, 36f), Center).Object, "", 24f);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
@@ -112,8 +111,7 @@ public sealed class CaptureFeedback : SceneComponent, IGivesWay
         StartLabel(_impact, n, LabelScale(_impact));
     }
 
-    public static string LabelText(int blocks) =>
-        "+" + blocks.ToString(CultureInfo.InvariantCulture) + (blocks == 1 ? " block" : " blocks");
+    public static string LabelText(int blocks) => Words.Say(blocks == 1 ? "Capture.Block" : "Capture.Blocks", Words.Number(blocks));
 
     private void StartPops(Color colour)
     {

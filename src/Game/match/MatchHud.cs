@@ -136,7 +136,8 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         if (banner is not null)
         {
             bool versus = GameController.instance is { versus: true };
-            banner.Text = versus ? Versus.NameOf(e.Side) : mine ? "YOUR TURN" : "ENEMY TURN";
+            var side = e.Side;
+            Retold.Tell(banner, () => versus ? Versus.NameOf(side) : Words.Say(mine ? "Hud.YourTurn" : "Hud.EnemyTurn"));
             if (versus) NameRings();
             banner.Color = BannerInk(mine ? MatchTemplates.PlayerColor : SideColours.Enemy);
         }
@@ -148,8 +149,8 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     // Two people play: the rings say whose they are.
     private void NameRings()
     {
-        if (turns?.player?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } p) p.Text = Versus.NameOf(BlocksGroup.Player);
-        if (turns?.enemy?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } e) e.Text = Versus.NameOf(BlocksGroup.Enemy);
+        if (turns?.player?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } p) Retold.Tell(p, () => Versus.NameOf(BlocksGroup.Player));
+        if (turns?.enemy?.circleTime?.Object.FindPath("Side")?.GetComponent<TextLabel>() is { } e) Retold.Tell(e, () => Versus.NameOf(BlocksGroup.Enemy));
     }
 
     // Above or below the arena, wherever there is more room, never over the blocks.
@@ -257,8 +258,8 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         hud.marker = m;
 
         // Hardly taller than its letters: a larger text size has no room to grow it into the coin counter.
-        hud.banner = Outlined(root, "TurnBanner", "YOUR TURN", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 70f));
-        hud.timeUp = Outlined(root, "TimeUp", "TIME UP", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
+        hud.banner = Outlined(root, "TurnBanner", "Hud.YourTurn", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 70f));
+        hud.timeUp = Outlined(root, "TimeUp", "Hud.TimeUp", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
 
         // The territory bar: player, neutral and enemy shares, left to right, counts on them.
         // Between SKIP and the coin counter with room to spare on a canvas of 1024 units.
@@ -275,8 +276,8 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         SideEmblem.Build(bar.Object, "PlayerEmblem", BlocksGroup.Player, new Vector2(0f, 0.5f), new Vector2(-tile * 0.5f - 6f, 0f), tile, hud.playerShare);
         SideEmblem.Build(bar.Object, "EnemyEmblem", BlocksGroup.Enemy, new Vector2(1f, 0.5f), new Vector2(tile * 0.5f + 6f, 0f), tile, hud.enemyShare);
 
-        hud.playerSeconds = RingLabels(cannon.circleTime, "YOU");
-        hud.enemySeconds = RingLabels(launcher.circleTime, "ENEMY");
+        hud.playerSeconds = RingLabels(cannon.circleTime, "Hud.You");
+        hud.enemySeconds = RingLabels(launcher.circleTime, "Hud.Enemy");
         return hud;
     }
 
@@ -299,7 +300,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         // Both stand over the arena with nothing behind them: outlined.
         var seconds = Widgets.Fill(ring.Object, "Seconds").Object.AddComponent<TextLabel>(l => { l.FontSize = 40f; l.Color = Color.White; l.Outline = true; });
         bool top = ring.GetComponent<UIRect>() is { } r && r.AnchorMin.Y > 0.5f;
-        Widgets.Label(ring.Object, "Side", side, 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f)).Outline = true;
+        Widgets.Label(ring.Object, "Side", Words.Line(side), 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f)).Outline = true;
         return seconds;
     }
 
@@ -309,12 +310,12 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     /// <summary>A side's caption colour: its hue, lifted halfway to white so that deep shop colours read on the band too.</summary>
     public static Color BannerInk(Color side) => Color.Lerp(side, Color.White, 0.5f);
 
-    // A large caption on a dark band, readable over any part of the arena.
+    // A large caption on a dark band, readable over any part of the arena; its text by key.
     private static TextLabel Outlined(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
     {
         var band = Widgets.Rect(parent, name, anchor, position, box);
         Widgets.Panel(band, BandColour);
         // On the band's own object, so the band comes and goes with its caption.
-        return band.Object.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = size; l.Color = Color.White; });
+        return Retold.Tell(band.Object.AddComponent<TextLabel>(l => { l.FontSize = size; l.Color = Color.White; }), Words.Line(text));
     }
 }

@@ -169,41 +169,43 @@ public sealed class PauseMenu : SceneComponent
         // The widest line and the tallest column of buttons, with a margin: a larger interface scale stops there.
         var canvas = SceneObject.Create("PauseCanvas").AddComponent<Canvas>(c => { c.SortOrder = 100; c.MinimumSize = new Vector2(940f, 560f); });
         var menu = canvas.Object.AddComponent<PauseMenu>();
-        menu.pausePanel = Screen(canvas, "PausePanel", "PAUSED", new (string, Action)[]
+        menu.pausePanel = Screen(canvas, "PausePanel", "Pause.Title", new (string, Action)[]
         {
-            ("RESUME", menu.Resume), ("SETTINGS", menu.OpenSettings), ("MAIN MENU", menu.MainMenu), ("QUIT", menu.AskQuit),
+            ("Pause.Resume", menu.Resume), ("Pause.Settings", menu.OpenSettings), ("Pause.MainMenu", menu.MainMenu), ("Pause.Quit", menu.AskQuit),
         }, out var pauseButtons);
         Widgets.Icon(pauseButtons[1], Sprites.Gear, 30f);
-        menu.confirmPanel = Screen(canvas, "ConfirmQuit", "QUIT THE GAME?", new (string, Action)[]
+        menu.confirmPanel = Screen(canvas, "ConfirmQuit", "Ask.Quit", new (string, Action)[]
         {
-            ("YES, QUIT", menu.Quit), ("NO", menu.Back),
+            ("Ask.YesQuit", menu.Quit), ("Ask.No", menu.Back),
         }, out _);
-        menu.skipPanel = Screen(canvas, "ConfirmSkip", "SKIP THIS LEVEL?", new (string, Action)[]
+        menu.skipPanel = Screen(canvas, "ConfirmSkip", "Ask.Skip", new (string, Action)[]
         {
-            ("YES, SKIP", menu.Skip), ("NO", menu.Back),
-        }, out _, "YOU GO ON TO THE NEXT LEVEL, BUT EARN NO COINS");
-        menu.restartPanel = Screen(canvas, "ConfirmRestart", "RESTART THIS LEVEL?", new (string, Action)[]
+            ("Ask.YesSkip", menu.Skip), ("Ask.No", menu.Back),
+        }, out _, "Ask.SkipLine");
+        menu.restartPanel = Screen(canvas, "ConfirmRestart", "Ask.Restart", new (string, Action)[]
         {
-            ("YES, RESTART", menu.Restart), ("NO", menu.Back),
-        }, out _, "THE SHOTS OF THIS TRY ARE LOST");
+            ("Ask.YesRestart", menu.Restart), ("Ask.No", menu.Back),
+        }, out _, "Ask.RestartLine");
         return menu;
     }
 
-    // A dimmed full screen that takes every press, a title and a column of buttons.
+    // A dimmed full screen that takes every press, a title and a column of buttons, all given by their
+    // text keys; each button is named by its English caption, whatever the language shows.
     private static SceneObject Screen(Canvas canvas, string name, string title, (string Caption, Action Click)[] buttons, out List<Button> made, string? line = null)
     {
         var root = Widgets.Fill(canvas.Object, name);
         Widgets.Panel(root, Palette.PauseScrim, catchesPointer: true);
         const float step = 74f;
         float top = (buttons.Length - 1) * step * 0.5f;
-        Widgets.Label(root.Object, "Title", title, 52f, Widgets.Center, new Vector2(0f, top + (line is null ? 96f : 120f)), new Vector2(800f, 64f));
-        if (line is not null) Widgets.Label(root.Object, "Line", line, 28f, Widgets.Center, new Vector2(0f, top + 64f), new Vector2(900f, 40f));
+        Widgets.Label(root.Object, "Title", Words.Line(title), 52f, Widgets.Center, new Vector2(0f, top + (line is null ? 96f : 120f)), new Vector2(800f, 64f));
+        if (line is not null) Widgets.Label(root.Object, "Line", Words.Line(line), 28f, Widgets.Center, new Vector2(0f, top + 64f), new Vector2(900f, 40f));
         made = new List<Button>();
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, click) = buttons[i];
-            var colour = i == 0 ? Palette.Play : caption.StartsWith("QUIT", StringComparison.Ordinal) || caption.StartsWith("YES", StringComparison.Ordinal) ? Palette.Danger : Palette.Action;
-            made.Add(Widgets.Button(root.Object, caption, caption, colour, Widgets.Center, new Vector2(0f, top - i * step), new Vector2(300f, 60f), 28f, click));
+            bool grave = caption == "Pause.Quit" || caption.StartsWith("Ask.Yes", StringComparison.Ordinal);
+            var colour = i == 0 ? Palette.Play : grave ? Palette.Danger : Palette.Action;
+            made.Add(Widgets.Button(root.Object, Words.English[caption], Words.Line(caption), colour, Widgets.Center, new Vector2(0f, top - i * step), new Vector2(300f, 60f), 28f, click));
         }
         root.Object.SetActive(false);
         return root.Object;

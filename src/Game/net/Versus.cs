@@ -22,5 +22,5 @@ public static class Versus
     }
 
     /// <summary>What the screens call a side in a match between two people.</summary>
-    public static string NameOf(BlocksGroup side) => side == BlocksGroup.Player ? "PLAYER 1" : "PLAYER 2";
+    public static string NameOf(BlocksGroup side) => Words.Say(side == BlocksGroup.Player ? "Versus.Player1" : "Versus.Player2");
 }

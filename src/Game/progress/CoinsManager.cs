@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
@@ -56,7 +55,7 @@ public class CoinsManager : SceneComponent
     /// A coin amount as every screen shows it: the true number in plain digits. An abbreviation
     /// such as "1K.0" for 1,050 read as a different number beside the win screen's exact reward.
     /// </summary>
-    public static string FormatCoins(int _value) => _value.ToString(CultureInfo.InvariantCulture);
+    public static string FormatCoins(int _value) => Words.Number(_value);
 
     private void UpdateCoinsText(int _value)
     {

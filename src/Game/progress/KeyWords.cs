@@ -1,11 +1,16 @@
 using System.Text;
 
-/// <summary>A key's name as a player reads it: "LeftShift" is LEFT SHIFT, "Kp5" is KEYPAD 5.</summary>
+/// <summary>
+/// A key's name as a player reads it, in the game's language where the key has a name of its own
+/// ("LeftShift" is LEFT SHIFT, UMSCHALT LINKS in German, "Kp5" is KEYPAD 5); letters and the
+/// rest are spelt out in capitals.
+/// </summary>
 public static class KeyWords
 {
     public static string Plain(string name)
     {
-        if (name.StartsWith("Kp", StringComparison.Ordinal) && name.Length > 2) return "KEYPAD " + Plain(name[2..]);
+        if (name.StartsWith("Kp", StringComparison.Ordinal) && name.Length > 2) return Words.Say("Key.Keypad", Plain(name[2..]));
+        if (Words.Current.Has("Key." + name)) return Words.Say("Key." + name);
         var b = new StringBuilder(name.Length + 4);
         for (int i = 0; i < name.Length; i++)
         {

@@ -84,8 +84,8 @@ public static class MainMenuExtras
         root.SetActive(false);
         var main = Widgets.Button(root, "SettingsButton", null, SettingsColour, Widgets.Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
         Widgets.Icon(main, Sprites.Gear, 44f);
-        AddItem(root, "SettingsSound", "SOUND", (Sprites.Speaker, Sprites.SpeakerOff));
-        AddItem(root, "SettingsShake", "SHAKE");
+        AddItem(root, "SettingsSound", "Switch.Sound", (Sprites.Speaker, Sprites.SpeakerOff));
+        AddItem(root, "SettingsShake", "Switch.Shake");
         var menu = root.AddComponent<SettingsMenu>(m =>
         {
             m.spacing = new Vector2(0f, 84f);
@@ -103,14 +103,14 @@ public static class MainMenuExtras
         return menu;
     }
 
-    private static void AddItem(SceneObject root, string name, string text, (Sprite On, Sprite Off)? icons = null)
+    private static void AddItem(SceneObject root, string name, string textKey, (Sprite On, Sprite Off)? icons = null)
     {
         // Large enough that its words still read at 12 pixels in the smallest window.
         var b = Widgets.Button(root, name, null, SettingsColour.WithAlpha(0f), Widgets.Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
         // A switch with a picture of its own shows it in place of its name.
         UIImage? icon = icons is { } pictures ? Widgets.Image(b.Object, "Icon", Widgets.Center, new Vector2(0f, 12f), new Vector2(30f, 30f), Palette.Text, pictures.On) : null;
-        if (icon is null) Widgets.Label(b.Object, "Text", text, 24f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
-        var state = Widgets.Label(b.Object, "State", "ON", 24f, Widgets.Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
+        if (icon is null) Widgets.Label(b.Object, "Text", Words.Line(textKey), 24f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));
+        var state = Widgets.Label(b.Object, "State", SettingsList.OnOff(true), 24f, Widgets.Center, new Vector2(0f, -13f), new Vector2(76f, 24f));
         var item = b.Object.AddComponent<SettingsMenuItem>(i =>
         {
             i.on = Sprites.SwitchOn;

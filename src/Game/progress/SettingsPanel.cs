@@ -107,7 +107,7 @@ public sealed class SettingsPanel : SceneComponent
     }
 
     public string KeyWords(ControlAction action) =>
-        capturing == action ? "PRESS A KEY" : string.Join(", ", Player.Keys.KeysFor(action).Select(global::KeyWords.Plain));
+        capturing == action ? Words.Say("Settings.PressAKey") : string.Join(", ", Player.Keys.KeysFor(action).Select(global::KeyWords.Plain));
 
     protected override void Update()
     {
@@ -130,18 +130,12 @@ public sealed class SettingsPanel : SceneComponent
         }
     }
 
-    public static string ActionName(ControlAction a) => a switch
-    {
-        ControlAction.AimLeft => "AIM LEFT",
-        ControlAction.AimRight => "AIM RIGHT",
-        ControlAction.AimUp => "AIM FARTHER",
-        ControlAction.AimDown => "AIM NEARER",
-        ControlAction.Fine => "FINE AIM",
-        ControlAction.Fire => "FIRE / PRESS",
-        ControlAction.NextButton => "NEXT BUTTON",
-        ControlAction.Back => "BACK",
-        _ => "PAUSE",
-    };
+    /// <summary>The text key of an action's name: "Action.AimLeft" reads AIM LEFT.</summary>
+    public static string ActionKey(ControlAction a) => "Action." + a;
+
+    public static string ActionName(ControlAction a) => Words.Say(ActionKey(a));
+
+    private static Phrase TabCaption(SettingsTab tab) => new(() => SettingsList.TabName(tab));
 
     /// <summary>Builds the panel, closed, over <paramref name="parent"/>, and makes it the game's one.</summary>
     public static SettingsPanel Build(SceneObject parent)
@@ -153,7 +147,7 @@ public sealed class SettingsPanel : SceneComponent
         var window = Widgets.Image(root, "SettingsWindow", Widgets.Center, Vector2.Zero, new Vector2(1000f, 560f), WindowColour, catchesPointer: true).Object;
         // A large interface scale leaves the canvas fewer units than the window: it then shrinks to fit.
         window.AddComponent<FitInParent>();
-        Widgets.Caption(Widgets.Rect(window, "SettingsTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "SETTINGS", 40f);
+        Widgets.Caption(Widgets.Rect(window, "SettingsTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, Words.Line("Settings.Title"), 40f);
         var close = Widgets.Button(window, "SettingsClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
         var tabs = Enum.GetValues<SettingsTab>();
@@ -164,13 +158,13 @@ public sealed class SettingsPanel : SceneComponent
         var rowButtons = new Button[all.Length];
         for (int t = 0; t < tabs.Length; t++)
         {
-            var tabButton = Widgets.Button(window, "SettingsTab" + tabs[t], SettingsList.TabName(tabs[t]), IdleTab, Widgets.Top,
+            var tabButton = Widgets.Button(window, "SettingsTab" + tabs[t], TabCaption(tabs[t]), IdleTab, Widgets.Top,
                 new Vector2((t - (tabs.Length - 1) * 0.5f) * 240f, -108f), new Vector2(224f, 54f), 26f, pivot: Widgets.Center);
             tabButtons[t] = tabButton.GetComponent<UIImage>()!;
             pages[t] = Widgets.Rect(window, "SettingsPage" + tabs[t], Widgets.Top, new Vector2(0f, -150f), new Vector2(980f, 400f), new Vector2(0.5f, 1f)).Object;
 
             var rows = Enumerable.Range(0, all.Length).Where(i => all[i].Tab == tabs[t]).ToArray();
-            int slots = rows.Sum(i => all[i].Note is null ? 1 : 2);
+            int slots = rows.Sum(i => all[i].NoteKey is null ? 1 : 2);
             bool twoColumns = slots > RowsPerColumn;
             int slot = 0;
             foreach (int i in rows)
@@ -183,9 +177,9 @@ public sealed class SettingsPanel : SceneComponent
                 rowButtons[i] = Widgets.Button(pages[t], "Setting" + all[i].Id, "", RowColour, Widgets.Top, at, new Vector2(width, 52f), RowFont, pivot: Widgets.Center);
                 rowTexts[i] = rowButtons[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
                 slot++;
-                if (all[i].Note is { } note)
+                if (all[i].NoteKey is { } note)
                 {
-                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", note, RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(twoColumns ? width : width + 200f, 36f), NoteColour);
+                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", Words.Line(note), RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(twoColumns ? width : width + 200f, 36f), NoteColour);
                     slot++;
                 }
             }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
@@ -103,14 +102,14 @@ public sealed class ShopPanel : SceneComponent
         if (Shop.IsOwned(item))
         {
             Shop.Select(item);
-            message = $"{item.Name.ToUpperInvariant()} CHOSEN";
+            message = Words.Say("Shop.Chosen", ShownName(item));
         }
         else if (Shop.TryBuy(item))
         {
             Shop.Select(item);
-            message = $"BOUGHT {item.Name.ToUpperInvariant()}";
+            message = Words.Say("Shop.Bought", ShownName(item));
         }
-        else message = "NOT ENOUGH COINS";
+        else message = Words.Say("Shop.TooDear");
         ShowMessage(message);
         Refresh();
     }
@@ -140,7 +139,7 @@ public sealed class ShopPanel : SceneComponent
 
     public void Refresh()
     {
-        if (coinsText is not null) coinsText.Text = "COINS " + CoinsManager.FormatCoins(CoinsManager.GetCoins());
+        if (coinsText is not null) coinsText.Text = Words.Say("Shop.Coins", CoinsManager.FormatCoins(CoinsManager.GetCoins()));
         int pageCount = PageCount(m_Kind);
         for (int k = 0; k < pageToggles.Length; k++) pageToggles[k].Object.SetActive(k < pageCount);
         var chosen = Shop.Selected(m_Kind);
@@ -151,12 +150,15 @@ public sealed class ShopPanel : SceneComponent
             slot.SetActive(item is not null);
             if (item is null) continue;
             slot.Children[0].GetComponent<UIImage>()!.Color = item.Colour;
-            slot.Children[1].GetComponent<TextLabel>()!.Text = item.Name.ToUpperInvariant();
+            slot.Children[1].GetComponent<TextLabel>()!.Text = ShownName(item);
             var price = slot.Children[2].GetComponent<TextLabel>()!;
-            price.Text = item == chosen ? "IN USE" : Shop.IsOwned(item) ? "OWNED" : item.Price.ToString(CultureInfo.InvariantCulture);
+            price.Text = item == chosen ? Words.Say("Shop.InUse") : Shop.IsOwned(item) ? Words.Say("Shop.Owned") : CoinsManager.FormatCoins(item.Price);
             price.Color = !Shop.IsOwned(item) && !CoinsManager.CanSpendCoins(item.Price) ? Palette.Alarm : Palette.Text;
         }
     }
+
+    /// <summary>A colour's name as the shop shows it: its text is "Colour." and the name it is stored by.</summary>
+    public static string ShownName(ShopItem item) => Words.Say("Colour." + item.Name);
 
     /// <summary>Builds the panel, closed, over <paramref name="parent"/>.</summary>
     public static ShopPanel Build(SceneObject parent)
@@ -171,15 +173,15 @@ public sealed class ShopPanel : SceneComponent
         window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
 
         var title = Widgets.Rect(window, "ShopTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Widgets.Center).Object;
-        Widgets.Caption(title, "SHOP", 40f);
+        Widgets.Caption(title, Words.Line("Shop.Title"), 40f);
         var coins = Widgets.Rect(window, "ShopCoins", Widgets.TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Widgets.Center).Object;
         var coinsText = Widgets.Caption(coins, "", 24f, SelectedTab);
         var close = Widgets.Button(window, "ShopClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
 
         var tabRow = Widgets.Rect(window, "ShopTabs", Widgets.Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Widgets.Center).Object;
         var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
-        var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "BALLS", SelectedTab);
-        var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "SOLDIERS", IdleTab);
+        var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "Shop.Balls", SelectedTab);
+        var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "Shop.Soldiers", IdleTab);
 
         var grid = Widgets.Rect(window, "ShopItems", Widgets.Center, new Vector2(0f, -20f), new Vector2(720f, 240f)).Object;
         var slots = new Button[ItemsPerPage];
@@ -226,10 +228,10 @@ public sealed class ShopPanel : SceneComponent
         return panel;
     }
 
-    private static Tap Tab(SceneObject row, string name, float x, string text, Color colour)
+    private static Tap Tab(SceneObject row, string name, float x, string textKey, Color colour)
     {
         var image = Widgets.Image(row, name, Widgets.Center, new Vector2(x, 0f), new Vector2(200f, 52f), colour, catchesPointer: true);
-        Widgets.Caption(image.Object, text, 24f, Color.Black);
+        Widgets.Caption(image.Object, Words.Line(textKey), 24f, Color.Black);
         return image.Object.AddComponent<Tap>();
     }
 }

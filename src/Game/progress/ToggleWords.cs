@@ -16,7 +16,7 @@ public sealed class ToggleWords : SceneComponent
     protected override void LateUpdate()
     {
         bool on = ShowsOn;
-        if (label is not null) label.Text = on ? "ON" : "OFF";
+        if (label is not null) label.Text = SettingsList.OnOff(on);
         if (icon is not null) icon.Sprite = on ? iconOn : iconOff;
     }
 }

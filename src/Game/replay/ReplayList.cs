@@ -9,35 +9,37 @@ public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplayF
     /// <summary>The row's words: date, level, outcome and length, or why it cannot be played.</summary>
     public string Words()
     {
-        string when = Last ? "LAST MATCH" : Saved.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        if (File is null) return $"{when}  CANNOT BE PLAYED: {RefusedWords(Refused)}";
+        var local = Saved.ToLocalTime();
+        string when = Last ? global::Words.Say("Replays.LastMatch")
+            : global::Words.Date(DateOnly.FromDateTime(local)) + " " + local.ToString("HH:mm", CultureInfo.InvariantCulture);
+        if (File is null) return global::Words.Say("Replays.CannotPlay", when, RefusedWords(Refused));
         return $"{when}  {LevelWords(File)}  {OutcomeWords(File)}  {LengthWords(File)}";
     }
 
     // The row has room for a few words; the log line has the whole reason.
     private static string RefusedWords(string? why) => why switch
     {
-        null => "UNREADABLE",
-        _ when why.StartsWith("it was recorded by version", StringComparison.Ordinal) => "ANOTHER VERSION",
-        _ when why.StartsWith("it is not a replay", StringComparison.Ordinal) => "NOT A REPLAY",
-        _ => "DAMAGED",
+        null => global::Words.Say("Replays.Unreadable"),
+        _ when why.StartsWith("it was recorded by version", StringComparison.Ordinal) => global::Words.Say("Replays.OtherVersion"),
+        _ when why.StartsWith("it is not a replay", StringComparison.Ordinal) => global::Words.Say("Replays.NotAReplay"),
+        _ => global::Words.Say("Replays.Damaged"),
     };
 
     /// <summary>The level of the last decided match (as the menu numbers it), else the first level's name.</summary>
     public static string LevelWords(ReplayFile f)
     {
         if (f.MatchLines.Count > 0 && Field(f.MatchLines[^1], "level") is { } k && int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 0)
-            return "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
-        return f.Levels == "endless" ? "ENDLESS" : "LEVEL ?";
+            return global::Words.Say("Menu.Level", global::Words.Number(level + 1));
+        return f.Levels == "endless" ? global::Words.Say("Menu.Endless") : global::Words.Say("Menu.Level", "?");
     }
 
     public static string OutcomeWords(ReplayFile f) =>
-        f.MatchLines.Count == 0 ? "UNDECIDED" : Field(f.MatchLines[^1], "outcome") switch
+        global::Words.Say(f.MatchLines.Count == 0 ? "Replays.Undecided" : Field(f.MatchLines[^1], "outcome") switch
         {
-            "win" => "WON",
-            "lose" => "LOST",
-            _ => "UNDECIDED",
-        };
+            "win" => "Replays.Won",
+            "lose" => "Replays.Lost",
+            _ => "Replays.Undecided",
+        });
 
     public static string LengthWords(ReplayFile f)
     {

@@ -6,7 +6,8 @@ using ChromaSiege.Engine.UI;
 /// <summary>The win and lose screens' small SAVE REPLAY button: writes the run so far to the data folder's Replays folder.</summary>
 public sealed class ReplaySaving : SceneComponent
 {
-    public const string Caption = "SAVE REPLAY";
+    /// <summary>The button's plain caption.</summary>
+    public static string Caption => Words.Say("Replays.Save");
 
     public TextLabel? caption;
     /// <summary>Says where the replay went: the player looks for the file afterwards.</summary>
@@ -17,7 +18,7 @@ public sealed class ReplaySaving : SceneComponent
 
     public static ReplaySaving AddButton(SceneObject page, Color colour)
     {
-        var button = Widgets.Button(page, "SaveReplay", Caption, colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(262, 56), 26, () => { });
+        var button = Widgets.Button(page, "SaveReplay", Words.Line("Replays.Save"), colour, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(262, 56), 26, () => { });
         Widgets.Icon(button, Sprites.Replay, 32f);
         button.Object.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
         var where = Widgets.Label(page, "SavedWhere", "", 24, new Vector2(1f, 0f), new Vector2(-24, 88), new Vector2(760, 32), Color.White, TextAlign.Right);
@@ -34,8 +35,8 @@ public sealed class ReplaySaving : SceneComponent
     // Each showing of the screen starts with the plain caption.
     protected override void OnEnabled()
     {
-        if (caption is not null) caption.Text = Caption;
-        if (where is not null) where.Text = "";
+        if (caption is not null) Retold.Tell(caption, Words.Line("Replays.Save"));
+        if (where is not null) Retold.Tell(where, () => "");
     }
 
     public void Save()
@@ -44,14 +45,15 @@ public sealed class ReplaySaving : SceneComponent
         if (recorder is null)
         {
             Log.Warning("No replay is being recorded in this run: nothing to save.");
-            if (caption is not null) caption.Text = "NO REPLAY";
+            if (caption is not null) Retold.Tell(caption, Words.Line("Replays.NoReplay"));
             return;
         }
         string path = ReplayRecorder.NextInDataFolder(GameLoop.Current.Options.DataFolder);
         bool saved = recorder.Save(path);
         LastSaved = saved ? path : null;
-        if (caption is not null) caption.Text = saved ? "REPLAY SAVED" : "NOT SAVED";
-        if (where is not null) where.Text = saved ? "SAVED IN THE DATA FOLDER: " + Path.GetRelativePath(GameLoop.Current.Options.DataFolder, path) : "";
+        if (caption is not null) Retold.Tell(caption, Words.Line(saved ? "Replays.Saved" : "Replays.NotSaved"));
+        string file = Path.GetRelativePath(GameLoop.Current.Options.DataFolder, path);
+        if (where is not null) Retold.Tell(where, () => saved ? Words.Say("Replays.SavedIn", file) : "");
         if (saved) Log.Info($"Replay saved to {path}");
     }
 }

@@ -14,7 +14,8 @@ public sealed class ReplaysPanel : SceneComponent
     private static readonly Color RowColour = Palette.Row;
     private static readonly Color RefusedColour = Palette.RowRefused;
     public const float RowFont = 24f;
-    public const string NoneWords = "NO REPLAYS YET: SAVE ONE FROM THE WIN OR LOSE SCREEN";
+    /// <summary>What the page says with no replay to show.</summary>
+    public static string NoneWords => Words.Say("Replays.None");
 
     public Button[] rows = Array.Empty<Button>();
     public TextLabel[] rowTexts = Array.Empty<TextLabel>();
@@ -64,9 +65,9 @@ public sealed class ReplaysPanel : SceneComponent
             .GetComponent<UIRect>()!.Stretch();
         var window = Widgets.Image(root, "ReplaysWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
         window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
-        Widgets.Caption(Widgets.Rect(window, "ReplaysTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, "REPLAYS", 40f);
+        Widgets.Caption(Widgets.Rect(window, "ReplaysTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, Words.Line("Replays.Title"), 40f);
         var close = Widgets.Button(window, "ReplaysClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
-        var empty = Widgets.Label(window, "ReplaysNone", NoneWords, RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), Palette.TextQuiet);
+        var empty = Widgets.Label(window, "ReplaysNone", Words.Line("Replays.None"), RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), Palette.TextQuiet);
         var rows = new Button[ReplayList.PageRows];
         var texts = new TextLabel[rows.Length];
         for (int i = 0; i < rows.Length; i++)

@@ -147,6 +147,7 @@ public sealed class GameRun : IDisposable
         if (Plan.Replay is not null) ReplayWatch.Of(loop).Showing = true;
         loop.AddSystem(new LevelChoice(_images, Plan.FirstLevel));
         EndlessMode.Of(loop).Active = Plan.Endless;
+        Words.Of(loop).Use(GameLanguage.ForRun(loop.Prefs, Plan.Language));
         var coach = CoachMode.Of(loop);
         coach.Shown = Plan.CoachShown && Plan.PlaysGame;
         coach.Guides = Plan.CoachGuides && Plan.PlaysGame;

@@ -43,4 +43,6 @@ public sealed record RunOptions
     public bool KeepReplay;
     /// <summary>Show the coach's tips even to a bot or in a replay.</summary>
     public bool Tips;
+    /// <summary>The language to show, over the stored choice and the system's (a code such as "de").</summary>
+    public string? Language;
 }

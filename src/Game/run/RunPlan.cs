@@ -53,6 +53,9 @@ public sealed record RunPlan
 
     /// <summary>The guided first match's rule applies: as the cards, or as the replayed recording did.</summary>
     public bool CoachGuides { get; init; }
+
+    /// <summary>The language the command line asked for, over the stored choice and the system's; null when none.</summary>
+    public Language? Language { get; init; }
     /// <summary>The match against another machine this run hosts or joins, or null.</summary>
     public NetPlan? Net { get; init; }
 
@@ -146,6 +149,7 @@ public sealed record RunPlan
             StateFile = o.StateFile,
             CoachShown = o.Tips || (!o.Autoplay && replay is null),
             CoachGuides = replay?.Guided ?? (o.Tips || !o.Autoplay),
+            Language = global::Language.Find(o.Language),
             Net = o.Host is int port ? new NetPlan(true, "", port, null)
                 : o.JoinAddress is { } address ? new NetPlan(false, address, o.JoinPort, o.NetFault) : null,
             Stop = new StopRules { Frames = o.Frames, ExitAfter = o.ExitAfter, Levels = o.Levels ?? 1, EndsByItself = o.Autoplay || replay is not null },

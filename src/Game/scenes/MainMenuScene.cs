@@ -76,8 +76,8 @@ public static class MainMenuScene
         // Covers everything, and keeps clicks off the screens under it while a level loads.
         var back = Fill(page.Object, "Backdrop");
         Panel(back, Palette.Ink, catchesPointer: true);
-        Label(page.Object, "Title", "CHROMA SIEGE", 72, Center, new Vector2(0, 60), new Vector2(900, 100), Palette.Gold);
-        Label(page.Object, "Status", "LOADING...", 32, Center, new Vector2(0, -40), new Vector2(600, 50));
+        Label(page.Object, "Title", Words.Line("Game.Title"), 72, Center, new Vector2(0, 60), new Vector2(900, 100), Palette.Gold);
+        Label(page.Object, "Status", Words.Line("Loading.Status"), 32, Center, new Vector2(0, -40), new Vector2(600, 50));
         var bar = Rect(page.Object, "Bar", Center, new Vector2(0, -100), new Vector2(360, 10));
         Panel(bar, Palette.Loading);
         var fill = Fill(bar.Object, "Fill");
@@ -96,27 +96,27 @@ public static class MainMenuScene
         Panel(header, Palette.Header);
         // Its rectangle is as much as a larger text size may take: the header's buttons are either side.
         // Outlined: the header band is too light behind gold over a light arena.
-        Label(o, "GameTitle", "CHROMA SIEGE", 40, Top, new Vector2(0, -18), new Vector2(300, 60), Palette.Gold).Outline = true;
+        Label(o, "GameTitle", Words.Line("Game.Title"), 40, Top, new Vector2(0, -18), new Vector2(300, 60), Palette.Gold).Outline = true;
         // A dark card under the level number and its row: white text alone is lost on a light group.
         Panel(Rect(o, "LevelCard", Top, new Vector2(0, -136), new Vector2(480, 190)), Palette.Card);
-        page.LevelText = Label(o, "LevelText", "LEVEL 1", 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
+        page.LevelText = Label(o, "LevelText", Words.Say("Menu.Level", 1), 64, Top, new Vector2(0, -150), new Vector2(700, 90), Color.White);
 
         CoinCounterWidget.Build(o);
 
         // SHOP and SETTINGS end short of the title's letters at the largest interface scale there is room for.
-        var shop = Button(o, "Shop", "SHOP", Palette.Action, TopLeft, new Vector2(24, -20), new Vector2(120, 56), 30, () => page.OpenShopMenu(null));
+        var shop = Button(o, "Shop", Words.Line("Menu.Shop"), Palette.Action, TopLeft, new Vector2(24, -20), new Vector2(120, 56), 30, () => page.OpenShopMenu(null));
 
         // Low enough to leave the level row above it room on the shortest canvas (the largest interface scale).
-        Button(o, "Play", "PLAY", Palette.Play, Bottom, new Vector2(0, 120), new Vector2(420, 120), 64, page.Play);
+        Button(o, "Play", Words.Line("Menu.Play"), Palette.Play, Bottom, new Vector2(0, 120), new Vector2(420, 120), 64, page.Play);
         // Left of Play: the settings switches open upwards in the bottom-right corner.
-        Button(o, "Endless", "ENDLESS", Palette.Action, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
+        Button(o, "Endless", Words.Line("Menu.Endless"), Palette.Action, Bottom, new Vector2(-370, 165), new Vector2(260, 100), 40, page.Endless);
         // Under ENDLESS: the right side is the settings switches' to open into.
-        Icon(Button(o, "Replays", "REPLAYS", Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open()), Sprites.Replay, 40);
+        Icon(Button(o, "Replays", Words.Line("Menu.Replays"), Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open()), Sprites.Replay, 40);
         // Above Endless: the settings switches fan out upwards on the right.
-        Button(o, "TwoPlayers", "2 PLAYERS", Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
-        Icon(Button(o, "Options", "SETTINGS", Palette.Quiet, TopLeft, new Vector2(156, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open()), Sprites.Gear, 30);
+        Button(o, "TwoPlayers", Words.Line("Menu.TwoPlayers"), Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
+        Icon(Button(o, "Options", Words.Line("Menu.Settings"), Palette.Quiet, TopLeft, new Vector2(156, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open()), Sprites.Gear, 30);
         // Under the coin counter: the header's middle holds the title.
-        Button(o, "Daily", "DAILY", Palette.Action, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
+        Button(o, "Daily", Words.Line("Menu.Daily"), Palette.Action, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);
         return (page, shop);
     }
 
@@ -125,10 +125,10 @@ public static class MainMenuScene
         var page = PageObject<PlayPage>(screens, "PlayPage", PageType.PlayPage, PageLook.SlideFromTop);
         var o = page.Object;
         // Narrow enough to leave the territory bar its room on the narrowest canvas (the largest interface scale).
-        var replay = Button(o, "Replay", "RESTART", Palette.Quiet, TopLeft, new Vector2(24, -20), new Vector2(150, 56), 28, page.AskRestart);
+        var replay = Button(o, "Replay", Words.Line("Play.Restart"), Palette.Quiet, TopLeft, new Vector2(24, -20), new Vector2(150, 56), 28, page.AskRestart);
         replay.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // Both on the left: the turn timers sit in the top right corner.
-        var skip = Button(o, "Skip", "SKIP", Palette.Quiet, TopLeft, new Vector2(186, -20), new Vector2(120, 56), 28, page.AskSkip);
+        var skip = Button(o, "Skip", Words.Line("Play.Skip"), Palette.Quiet, TopLeft, new Vector2(186, -20), new Vector2(120, 56), 28, page.AskSkip);
         skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // The game speed at hand in the corner nothing else uses: the enemy's turn and the battle, 1x or 2x.
         var corner = new Vector2(1f, 0f);
@@ -143,11 +143,11 @@ public static class MainMenuScene
         var page = PageObject<LosePage>(screens, "LosePage", PageType.LosePage, null);
         var o = page.Object;
         Panel(Fill(o, "Backdrop"), Palette.LoseScrim, catchesPointer: true);
-        page.title = Label(o, "Title", "LEVEL FAILED", 72, Center, new Vector2(0, 150), new Vector2(900, 100), Palette.Alarm);
+        page.title = Label(o, "Title", Words.Line("Lose.Title"), 72, Center, new Vector2(0, 150), new Vector2(900, 100), Palette.Alarm);
         page.title.Outline = true;
-        page.hint = Label(o, "Hint", "The enemy army held the field.", 30, Center, new Vector2(0, 70), new Vector2(900, 50));
-        Button(o, "Retry", "TRY AGAIN", Palette.Play, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
-        Button(o, "Skip", "SKIP", Palette.Quiet, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
+        page.hint = Label(o, "Hint", Words.Line("Lose.Hint"), 30, Center, new Vector2(0, 70), new Vector2(900, 50));
+        Button(o, "Retry", Words.Line("Lose.Retry"), Palette.Play, Center, new Vector2(0, -60), new Vector2(360, 110), 54, page.Retry);
+        Button(o, "Skip", Words.Line("Lose.Skip"), Palette.Quiet, Center, new Vector2(0, -190), new Vector2(220, 64), 30, page.Skip);
         ReplaySaving.AddButton(o, Palette.Quiet);
         return page;
     }
@@ -157,14 +157,14 @@ public static class MainMenuScene
         var page = PageObject<WinPage>(screens, "WinPage", PageType.WiningPage, null);
         var o = page.Object;
         Panel(Fill(o, "Backdrop"), Palette.WinScrim, catchesPointer: true);
-        Label(o, "Title", "LEVEL COMPLETE!", 72, Center, new Vector2(0, 170), new Vector2(700, 100), Palette.Gold);
+        Label(o, "Title", Words.Line("Win.Title"), 72, Center, new Vector2(0, 170), new Vector2(700, 100), Palette.Gold);
         var reward = Rect(o, "Reward", Center, new Vector2(0, 40), new Vector2(380, 90));
         Panel(reward, Palette.Strip);
         var icon = Rect(reward.Object, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(60, 60), Center);
         Panel(icon, Palette.Gold, Sprites.Coin);
         page.coinsText = Label(reward.Object, "CoinsWon", "0", 56, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(260, 80), Palette.Gold);
         page.bonusText = Label(o, "CircleCoins", "", 30, Center, new Vector2(0, -30), new Vector2(600, 40), Palette.Gold);
-        Button(o, "Continue", "CONTINUE", Palette.Play, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
+        Button(o, "Continue", Words.Line("Win.Continue"), Palette.Play, Center, new Vector2(0, -120), new Vector2(400, 110), 50, page.Continue);
         ReplaySaving.AddButton(o, Palette.Quiet);
         WinCoinCounter.Build(page);
         return page;

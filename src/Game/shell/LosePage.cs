@@ -9,7 +9,6 @@ public class LosePage : Page
 {
     public TextLabel? title;
     public TextLabel? hint;
-    [DoNotClone] private string? m_Title, m_Hint;
 
     protected override void OnEnabled()
     {
@@ -21,13 +20,12 @@ public class LosePage : Page
     // After a match between two people this screen says who won; otherwise it reads as designed.
     private void NameTheWinner()
     {
-        m_Title ??= title?.Text;
-        m_Hint ??= hint?.Text;
         var game = GameController.instance;
         bool versus = game is { versus: true } && !game.IsDestroyed;
         bool player1 = LevelManager.instance?.stats.playerWon == true;
-        if (title is not null) title.Text = versus ? Versus.NameOf(player1 ? BlocksGroup.Player : BlocksGroup.Enemy) + " WINS" : m_Title ?? title.Text;
-        if (hint is not null) hint.Text = versus ? "A match between two players: coins and levels stay as they were." : m_Hint ?? hint.Text;
+        var winner = player1 ? BlocksGroup.Player : BlocksGroup.Enemy;
+        if (title is not null) Retold.Tell(title, () => versus ? Words.Say("Versus.Wins", Versus.NameOf(winner)) : Words.Say("Lose.Title"));
+        if (hint is not null) Retold.Tell(hint, () => Words.Say(versus ? "Versus.Hint" : "Lose.Hint"));
     }
 
     public void Retry()

@@ -19,8 +19,12 @@ public class MenuPage : Page
         level = StoredProgress.LevelUi;
         var game = GameController.instance;
         if (LevelText is not null)
-            LevelText.Text = game.IsLive() && game!.daily ? "DAILY " + DailyChallenge.Text(DailyChallenge.Today)
-                : game.IsLive() && game!.IsEndless ? "ENDLESS " + game.endlessLevel : "LEVEL " + level;
+        {
+            bool daily = game.IsLive() && game!.daily, endless = game.IsLive() && game!.IsEndless;
+            int shown = endless ? game!.endlessLevel : level;
+            Retold.Tell(LevelText, () => daily ? Words.Say("Menu.DailyLevel", Words.Date(DailyChallenge.Today))
+                : endless ? Words.Say("Menu.EndlessLevel", Words.Number(shown)) : Words.Say("Menu.Level", Words.Number(shown)));
+        }
     }
 
     /// <summary>Plays the shipped rotation; over an endless level it loads the rotation's level first.</summary>

@@ -35,7 +35,7 @@ public class WinPage : Page
         {
             m_CollectedCoins = 0;
             if (coinsText is not null) coinsText.Text = "0";
-            if (bonusText is not null) bonusText.Text = "LEVEL SKIPPED: NO COINS";
+            if (bonusText is not null) Retold.Tell(bonusText, Words.Line("Win.Skipped"));
             return;
         }
         m_CollectedCoins = Rng.Range(MIN_REWARD, MAX_REWARD_EXCLUSIVE);
@@ -45,7 +45,7 @@ public class WinPage : Page
         AudioController.instance.Live()?.PlayAudio(AudioType.levelUpSound, false, LEVEL_UP_DELAY);
         if (coinsText is not null) coinsText.Text = CoinsManager.FormatCoins(m_CollectedCoins);
         int bonus = circleBonus?.Earned ?? 0;
-        if (bonusText is not null) bonusText.Text = bonus > 0 ? "+" + CoinsManager.FormatCoins(bonus) + " FROM CIRCLES" : "";
+        if (bonusText is not null) Retold.Tell(bonusText, () => bonus > 0 ? Words.Say("Win.CircleCoins", CoinsManager.FormatCoins(bonus)) : "");
     }
 
     public void Continue()

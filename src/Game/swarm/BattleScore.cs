@@ -87,7 +87,7 @@ public sealed class BattleScore : SceneComponent
         SideEmblem.Build(box.Object, "PlayerEmblem", BlocksGroup.Player, new Vector2(0f, 0.5f), new Vector2(22f, 0f), 30f);
         SideEmblem.Build(box.Object, "EnemyEmblem", BlocksGroup.Enemy, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), 30f);
         var mine = Widgets.Label(box.Object, "PlayerSoldiers", "0", LeaderSize, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(74f, 48f), PlayerInk);
-        Widgets.Label(box.Object, "Versus", "VS", 18f, Widgets.Center, Vector2.Zero, new Vector2(36f, 26f), Color.White);
+        Widgets.Label(box.Object, "Versus", Words.Line("Hud.Versus"), 18f, Widgets.Center, Vector2.Zero, new Vector2(36f, 26f), Color.White);
         var theirs = Widgets.Label(box.Object, "EnemySoldiers", "0", OtherSize, new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(74f, 48f), SideColours.Enemy.Shade(1.15f));
         box.Object.SetActive(false);
         var host = SceneObject.Create("BattleScoreWatch", canvas.Object);

@@ -15,7 +15,6 @@ public sealed partial class CharactersManager
     /// <summary>Passes in a row without a meeting after which the armies count as unable to meet.</summary>
     public const int QuietPassesLimit = 45;
 
-    private static readonly string[] StandOffTexts = BuildTexts();
     private int m_StandOffLeft = -1;
     private int m_LastStanding = -1;
     private int m_QuietPasses;
@@ -93,7 +92,7 @@ public sealed partial class CharactersManager
             });
         }
         m_StandOffLabel.Transform.Position = ArmiesCentre() + new Vector3(0f, 1.6f, 0f);
-        m_StandOffLabel.Text = StandOffTexts[Math.Clamp(secondsLeft, 0, StandOffTexts.Length - 1)];
+        m_StandOffLabel.Text = StandOffText(secondsLeft);
         m_StandOffLabel.Enabled = true;
     }
 
@@ -111,10 +110,6 @@ public sealed partial class CharactersManager
         return n > 0 ? sum / n : Vector3.Zero;
     }
 
-    private static string[] BuildTexts()
-    {
-        var texts = new string[StandOffSeconds + 1];
-        for (int i = 0; i < texts.Length; i++) texts[i] = "STAND-OFF " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return texts;
-    }
+    // Made once per number and language, so the countdown writes no new string each frame.
+    private static string StandOffText(int secondsLeft) => Words.Current.Count("StandOff.Label", Math.Clamp(secondsLeft, 0, StandOffSeconds));
 }

@@ -47,6 +47,23 @@ public static class Widgets
         return Write(rect, text, fontSize, color ?? Color.White, align);
     }
 
+    /// <summary>A label in the game's language: <paramref name="text"/> is asked again whenever the language changes.</summary>
+    public static TextLabel Label(SceneObject parent, string name, Phrase text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, TextAlign align = TextAlign.Center) =>
+        Retold.Tell(Label(parent, name, "", fontSize, anchor, position, size, color, align), text);
+
+    /// <summary>A label in the game's language that fills its parent.</summary>
+    public static TextLabel Caption(SceneObject parent, Phrase text, float fontSize, Color? color = null, string name = "Text") =>
+        Retold.Tell(Caption(parent, "", fontSize, color, name), text);
+
+    /// <summary>A button whose caption is in the game's language; see the other overload.</summary>
+    public static Button Button(SceneObject parent, string name, Phrase caption, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = 24f, Action? onClick = null, Sprite? sprite = null, Vector2? pivot = null)
+    {
+        var button = Button(parent, name, (string?)null, color, anchor, position, size, fontSize, onClick, sprite, pivot);
+        Caption(button.Object, caption, fontSize);
+        return button;
+    }
+
     /// <summary>A label that fills its parent.</summary>
     public static TextLabel Caption(SceneObject parent, string text, float fontSize, Color? color = null, string name = "Text") =>
         Write(Fill(parent, name), text, fontSize, color ?? Color.White, TextAlign.Center);

@@ -1,0 +1,20 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
+
+/// <summary>Which language a game speaks: chosen on the command line, in the settings, or the system's.</summary>
+public static class GameLanguage
+{
+    /// <summary>
+    /// The language a run starts in: <paramref name="asked"/> (<c>--language</c>) when given, else
+    /// the player's stored choice, else the system's own when the game ships it, else English.
+    /// </summary>
+    public static Language ForRun(PreferenceStore prefs, Language? asked) =>
+        asked ?? Language.Find(prefs.GetString(Words.LanguageKey, "")) ?? SystemLanguage.Detect();
+
+    /// <summary>The player's choice: stored, and shown at once on every page.</summary>
+    public static void Choose(GameLoop loop, Language language)
+    {
+        loop.Prefs.SetString(Words.LanguageKey, language.Code);
+        Words.Of(loop).Use(language);
+    }
+}
