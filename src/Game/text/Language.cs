@@ -1,9 +1,12 @@
-/// <summary>A language the game is written in: its code ("de") and its own name as the settings show it.</summary>
-public sealed record Language(string Code, string Name)
+/// <summary>A language the game is written in, by its code ("de").</summary>
+public sealed record Language(string Code)
 {
-    public static readonly Language English = new("en", "ENGLISH");
-    public static readonly Language German = new("de", "DEUTSCH");
-    public static readonly Language Spanish = new("es", "ESPAÑOL");
+    public static readonly Language English = new("en");
+    public static readonly Language German = new("de");
+    public static readonly Language Spanish = new("es");
+
+    /// <summary>The language's own name, as the LANGUAGE setting shows it (DEUTSCH in every language).</summary>
+    public string Name => Words.Say("Language." + Code);
 
     /// <summary>Every shipped language, in the order the LANGUAGE setting steps through them.</summary>
     public static readonly IReadOnlyList<Language> All = [English, German, Spanish];

@@ -17,7 +17,7 @@ public sealed class MessageTable
 
     private readonly Dictionary<string, string> m_Texts;
     // Filled as texts are asked for, by every game of the process at once.
-    private readonly ConcurrentDictionary<string, CompositeFormat> m_Formats = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, CompositeFormat?> m_Formats = new(StringComparer.Ordinal);
     private readonly MessageTable? m_Fallback;
     private readonly ConcurrentDictionary<string, string> m_Gaps = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string, int), string> m_Counts = new();
@@ -69,11 +69,19 @@ public sealed class MessageTable
             catch (FormatException)
             {
                 ChromaSiege.Engine.Log.Warning($"The text for \"{key}\" in language {Code} is no valid format: {text}");
-                format = CompositeFormat.Parse(text.Replace("{", "{{", StringComparison.Ordinal).Replace("}", "}}", StringComparison.Ordinal));
+                format = null;
             }
             m_Formats[key] = format;
         }
-        return string.Format(Numbers, format, args);
+        if (format is null) return this[key];
+        try { return string.Format(Numbers, format, args); }
+        catch (FormatException)
+        {
+            // A format item past the arguments given: the text as written beats no text.
+            ChromaSiege.Engine.Log.Warning($"The text for \"{key}\" in language {Code} asks for more than {args.Length} values.");
+            m_Formats[key] = null;
+            return this[key];
+        }
     }
 
     /// <summary>
@@ -81,7 +89,7 @@ public sealed class MessageTable
     /// groups (12.345 in German), whole below that (1091) and in English.
     /// </summary>
     public string Whole(int n) => n is >= 0 and < 10000 ? ChromaSiege.Engine.NumberText.Of(n)
-        : n > -10000 || Numbers.NumberGroupSeparator.Length == 0 ? n.ToString(CultureInfo.InvariantCulture) : n.ToString("#,0", Numbers);
+        : n is > -10000 and < 10000 || Numbers.NumberGroupSeparator.Length == 0 ? n.ToString(CultureInfo.InvariantCulture) : n.ToString("#,0", Numbers);
 
     /// <summary>
     /// The text of <paramref name="key"/> with a whole number filled in, made once per number, so

@@ -25,16 +25,18 @@ internal static class ScreenTour
         return data;
     }
 
-    public static List<string> Check(int width, int height, Func<GameLoop, string, IEnumerable<string>> check) =>
-        Check(width, height, 100, TextSizeSetting.Normal, check);
+    /// <param name="speak">Sets the game's language once the menu stands (English without it): texts written as the screens were built must follow.</param>
+    public static List<string> Check(int width, int height, Func<GameLoop, string, IEnumerable<string>> check, Action<GameLoop>? speak = null) =>
+        Check(width, height, 100, TextSizeSetting.Normal, check, speak);
 
-    public static List<string> Check(int width, int height, int scale, TextSizeSetting text, Func<GameLoop, string, IEnumerable<string>> check)
+    public static List<string> Check(int width, int height, int scale, TextSizeSetting text, Func<GameLoop, string, IEnumerable<string>> check, Action<GameLoop>? speak = null)
     {
         using var h = ShellHost.ShippedGame().Start();
         h.Loop.UI().ScreenSize = new Vector2(width, height);
         h.Loop.Prefs.SetInt(InterfaceSize.ScaleKey, scale);
         h.Loop.Prefs.SetInt(InterfaceSize.TextSizeKey, (int)text);
         h.ToMainMenu();
+        speak?.Invoke(h.Loop);
         var found = new List<string>();
         void On(string screen) => found.AddRange(check(h.Loop, screen));
 

@@ -1,0 +1,124 @@
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Shell;
+
+namespace ChromaSiege.Game.Tests.Text;
+
+/// <summary>
+/// Every text a player can read comes through the catalogue. The game is shown in a language of
+/// the tests' own, where every text of the catalogue is wrapped in markers; any letters outside the
+/// markers on any screen were written in the code. Numbers, signs and lone letters (key caps, the
+/// close button's X) need no words.
+/// </summary>
+public class NoTextLeftInCodeTests
+{
+    private const char Open = '\u27E6', Close = '\u27E7';
+
+    /// <summary>The English table with every text wrapped; the number format pieces kept as they are.</summary>
+    internal static MessageTable Marked()
+    {
+        var texts = new Dictionary<string, string>();
+        foreach (var key in Words.English.Keys)
+        {
+            string text = Words.English[key];
+            bool piece = key.StartsWith("Number.", StringComparison.Ordinal) || key == "Format.Date" || text.Length == 0;
+            texts[key] = piece ? text : Open + text + Close;
+        }
+        return new MessageTable("qps", texts);
+    }
+
+    // Posing as English, so the LANGUAGE row names it as it names English.
+    internal static void SpeakMarked(GameLoop loop) => Words.Of(loop).Use(Language.English, Marked());
+
+    /// <summary>Whether <paramref name="text"/> has letters outside the markers, other than a letter standing alone.</summary>
+    internal static bool HasWordsOfItsOwn(string text)
+    {
+        int depth = 0, run = 0;
+        foreach (char c in text + " ")
+        {
+            if (c == Open) { depth++; run = 0; continue; }
+            if (c == Close) { depth = Math.Max(0, depth - 1); run = 0; continue; }
+            if (depth == 0 && char.IsLetter(c)) { if (++run > 1) return true; }
+            else run = 0;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData("\u27E6PLAY\u27E7", false)]
+    [InlineData("\u27E6\u27E6AIM LEFT\u27E7: \u27E6LEFT\u27E7, A\u27E7", false)]
+    [InlineData("1091", false)]
+    [InlineData("+12", false)]
+    [InlineData("X", false)]
+    [InlineData("PLAY", true)]
+    [InlineData("\u27E6LEVEL\u27E7 ENDLESS", true)]
+    public void The_check_tells_a_catalogue_text_from_one_written_in_code(string text, bool own) =>
+        Assert.Equal(own, HasWordsOfItsOwn(text));
+
+    // Everything with a text that is drawn now: the interface's labels and the world's floating ones.
+    private static IEnumerable<string> Own(GameLoop loop, string screen, HashSet<string>? seen = null)
+    {
+        foreach (var label in loop.FindAll<TextLabel>())
+        {
+            if (label is not { Enabled: true, IsDestroyed: false } || !label.Object.ActiveInHierarchy || label.Color.A <= 0f) continue;
+            seen?.Add(label.Text);
+            if (HasWordsOfItsOwn(label.Text)) yield return $"{screen}: \"{label.Text}\" at {HeadlessUI.PathOf(label.Object)}";
+        }
+    }
+
+    private static string Marked(string key, params object[] args) => Marked().Format(key, args);
+
+    [Fact]
+    public void No_screen_of_the_tour_shows_a_text_written_in_code()
+    {
+        var found = ScreenTour.Check(1280, 720, (loop, screen) => Own(loop, screen), SpeakMarked);
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+
+    [Fact]
+    public void A_whole_guided_match_with_captions_two_players_and_the_daily_page_show_only_catalogue_texts()
+    {
+        var found = new List<string>();
+        var seen = new HashSet<string>();
+        using (var h = ShellHost.ShippedGame(forcedLevel: 0).Start().ToMainMenu())
+        {
+            SpeakMarked(h.Loop);
+            h.Loop.Prefs.SetInt(PlayerSettings.CaptionsKey, 1);
+            var coach = CoachMode.Of(h.Loop);
+            coach.Shown = coach.Guides = true;
+            int frame = 0;
+            h.Host.AfterFrame += loop => { if (++frame % 5 == 0) found.AddRange(Own(loop, "match, frame " + frame, seen)); };
+
+            Assert.True(h.Host.ClickUI("MainMenu/Daily"));
+            h.Host.RunFrames(5);
+            found.AddRange(Own(h.Loop, "daily", seen));
+            Assert.True(h.Host.ClickUI("DailyClose"));
+            h.Host.RunFrames(5);
+
+            var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f };
+            var result = auto.PlayOne();
+            Assert.Null(result.Failure);
+            h.Host.RunFrames(120);
+            found.AddRange(Own(h.Loop, result.Stats.playerWon == true ? "win" : "lose"));
+        }
+        using (var h = ShellHost.ShippedGame(forcedLevel: 0).Start().ToMainMenu())
+        {
+            SpeakMarked(h.Loop);
+            Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
+            h.Host.RunFrames(60);
+            found.AddRange(Own(h.Loop, "two players", seen));
+            // Player 2's turn comes when player 1's clock runs out.
+            Assert.True(h.Host.RunUntil(() => LevelManager.instance!.Turn == 2, 12f));
+            h.Host.RunFrames(2);
+            found.AddRange(Own(h.Loop, "two players, player 2", seen));
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+        // The walk met what it set out to: a coach card, a sound caption, the daily page, a capture label and player 2.
+        Assert.Contains(Marked("Coach.Aim"), seen);
+        Assert.Contains(Marked("Caption.YourTurn"), seen);
+        Assert.Contains(Marked("Daily.Title"), seen);
+        Assert.Contains(seen, t => t.StartsWith(Open + "+", StringComparison.Ordinal));
+        Assert.Contains(Marked("Versus.Player2"), seen);
+    }
+}
