@@ -43,14 +43,16 @@ public sealed class ReplayBar : SceneComponent
     /// <summary>Shows the viewer's state: the pause button's word, the chosen speed, a skip under way.</summary>
     public void Show(ReplayViewer viewer)
     {
-        if (pauseText is not null) pauseText.Text = viewer.Paused ? "PLAY" : "PAUSE";
-        if (nextText is not null) nextText.Text = viewer.Skipping ? "SKIPPING" : "NEXT TURN";
+        if (pauseText is not null) pauseText.Text = Words.Say(viewer.Paused ? "Replay.Play" : "Replay.Pause");
+        if (nextText is not null) nextText.Text = Words.Say(viewer.Skipping ? "Replay.Skipping" : "Replay.NextTurn");
         for (int i = 0; i < ReplayViewer.Speeds.Length; i++)
         {
             var fill = controls[(int)ReplayControl.Speed1 + i].GetComponent<UIImage>();
             if (fill is not null) fill.Color = viewer.Speed == ReplayViewer.Speeds[i] ? ChosenColour : ControlColour;
         }
     }
+
+    private static Phrase Factor(int speed) => new(() => Words.Say("Format.Factor", Words.Number(speed)));
 
     public static ReplayBar Build(SceneObject screens)
     {
@@ -60,14 +62,14 @@ public sealed class ReplayBar : SceneComponent
         var left = Widgets.Rect(root.Object, "ReplayBarLeft", Widgets.TopLeft, new Vector2(24f, -20f), new Vector2(340f, Height), Widgets.TopLeft);
         var right = Widgets.Rect(root.Object, "ReplayBarRight", BottomRight, new Vector2(-24f, 24f), new Vector2(380f, Height), BottomRight);
         var badge = Widgets.Image(left.Object, "ReplayBadge", Widgets.TopLeft, Vector2.Zero, new Vector2(170f, Height), BadgeColour, pivot: Widgets.TopLeft);
-        Widgets.Caption(badge.Object, "REPLAY", 30f);
-        var places = new (ReplayControl Control, UIRect Row, string Name, string Caption, float X, float Width)[]
+        Widgets.Caption(badge.Object, Words.Line("Menu.ReplayBadge"), 30f);
+        var places = new (ReplayControl Control, UIRect Row, string Name, Phrase Caption, float X, float Width)[]
         {
-            (ReplayControl.Pause, left, "ReplayPause", "PAUSE", 180f, 160f),
-            (ReplayControl.Speed1, right, "ReplaySpeed1", "1X", 0f, 60f),
-            (ReplayControl.Speed2, right, "ReplaySpeed2", "2X", 66f, 60f),
-            (ReplayControl.Speed4, right, "ReplaySpeed4", "4X", 132f, 60f),
-            (ReplayControl.NextTurn, right, "ReplayNextTurn", "NEXT TURN", 202f, 178f),
+            (ReplayControl.Pause, left, "ReplayPause", Words.Line("Replay.Pause"), 180f, 160f),
+            (ReplayControl.Speed1, right, "ReplaySpeed1", Factor(1), 0f, 60f),
+            (ReplayControl.Speed2, right, "ReplaySpeed2", Factor(2), 66f, 60f),
+            (ReplayControl.Speed4, right, "ReplaySpeed4", Factor(4), 132f, 60f),
+            (ReplayControl.NextTurn, right, "ReplayNextTurn", Words.Line("Replay.NextTurn"), 202f, 178f),
         };
         var rects = new UIRect[places.Length];
         var labels = new TextLabel[places.Length];

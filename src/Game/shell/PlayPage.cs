@@ -9,13 +9,12 @@ namespace Tessel.Menu;
 public class PlayPage : Page
 {
     public static PlayPage? instance;
-    private static readonly string[] s_SpeedWords = { "SPEED 1X", "SPEED 2X" };
 
     /// <summary>The speed button's caption.</summary>
     public ChromaSiege.Engine.Rendering.TextLabel? speedText;
 
     /// <summary>The speed button's words for a game speed: "SPEED 2X".</summary>
-    public static string SpeedWords(int speed) => s_SpeedWords[Math.Clamp(speed, 1, s_SpeedWords.Length) - 1];
+    public static string SpeedWords(int speed) => Words.Current.Count("Play.Speed", Math.Clamp(speed, 1, PlayerSettings.FastestGameSpeed));
 
     /// <summary>The speed button: the enemy's turn and the battle at 1x or 2x, the same setting as the settings panel's.</summary>
     public void ToggleSpeed()

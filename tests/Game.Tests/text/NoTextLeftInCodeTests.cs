@@ -77,7 +77,7 @@ public class NoTextLeftInCodeTests
     }
 
     [Fact]
-    public void A_whole_guided_match_with_captions_two_players_and_the_daily_page_show_only_catalogue_texts()
+    public void A_guided_match_with_captions_two_players_the_daily_page_and_a_watched_replay_show_only_catalogue_texts()
     {
         var found = new List<string>();
         var seen = new HashSet<string>();
@@ -113,6 +113,15 @@ public class NoTextLeftInCodeTests
             h.Host.RunFrames(2);
             found.AddRange(Own(h.Loop, "two players, player 2", seen));
         }
+        // A replay being watched: its badge and controls over the match.
+        using (var h = ShellHost.ShippedGame(forcedLevel: 0))
+        {
+            ReplayWatch.Of(h.Loop).Showing = true;
+            h.Start().ToMainMenu();
+            SpeakMarked(h.Loop);
+            h.Host.RunFrames(2);
+            found.AddRange(Own(h.Loop, "replay bar", seen));
+        }
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
         // The walk met what it set out to: a coach card, a sound caption, the daily page, a capture label and player 2.
         Assert.Contains(Marked("Coach.Aim"), seen);
@@ -120,5 +129,6 @@ public class NoTextLeftInCodeTests
         Assert.Contains(Marked("Daily.Title"), seen);
         Assert.Contains(seen, t => t.StartsWith(Open + "+", StringComparison.Ordinal));
         Assert.Contains(Marked("Versus.Player2"), seen);
+        Assert.Contains(Marked("Replay.NextTurn"), seen);
     }
 }
