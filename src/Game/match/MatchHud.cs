@@ -262,8 +262,8 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         hud.timeUp = Outlined(root, "TimeUp", "Hud.TimeUp", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
 
         // The territory bar: player, neutral and enemy shares, left to right, counts on them.
-        // Between SKIP and the coin counter with room to spare on a canvas of 1024 units.
-        const float w = 356f, h = 26f;
+        // With its emblems, between SKIP and the coin counter with room to spare on a canvas of 1024 units.
+        const float w = 280f, h = 26f;
         hud.barWidth = w;
         var bar = Widgets.Rect(root, "TerritoryBar", Widgets.Top, new Vector2(0f, -22f), new Vector2(w + 6f, h + 6f), new Vector2(0.5f, 1f));
         Widgets.Panel(bar, Palette.Band);

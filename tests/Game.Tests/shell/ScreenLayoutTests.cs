@@ -18,6 +18,19 @@ public class ScreenLayoutTests
 
     private readonly record struct Box(string What, UIRectangle Area, SceneObject? Owner);
 
+    private static UIRectangle WithParts(IReadOnlyList<UIDrawItem> items, UIDrawItem strip)
+    {
+        var area = strip.Bounds;
+        foreach (var item in items)
+        {
+            if (item.Kind != UIDrawKind.Image || item.Color.A <= 0.05f || !Related(item.Rect.Object, strip.Rect.Object) || item.Rect.Object == strip.Rect.Object) continue;
+            bool below = false;
+            for (var p = item.Rect.Object.Parent; p is not null; p = p.Parent) if (p == strip.Rect.Object) below = true;
+            if (below) area = UIRectangle.FromMinMax(Vector2.Min(area.Min, item.Bounds.Min), Vector2.Max(area.Max, item.Bounds.Max));
+        }
+        return area;
+    }
+
     private static bool HoldsText(SceneObject o)
     {
         foreach (var c in o.Children)
@@ -55,9 +68,10 @@ public class ScreenLayoutTests
             }
             if (item.Kind == UIDrawKind.Image && o.GetComponent<UIButton>() is { Enabled: true })
                 boxes.Add(new Box("button " + HeadlessUI.PathOf(o), item.Bounds, o));
-            // A strip that holds texts of its own (the coin counter, the territory bar) is as solid as a button.
+            // A strip that holds texts of its own (the coin counter, the territory bar) is as solid as a button,
+            // with all that is drawn on it, whatever sticks out (the bar's emblems).
             else if (item.Kind == UIDrawKind.Image && item.Image?.Sprite?.Shape != SpriteShape.Ring && HoldsText(o))
-                boxes.Add(new Box("strip " + HeadlessUI.PathOf(o), item.Bounds, o));
+                boxes.Add(new Box("strip " + HeadlessUI.PathOf(o), WithParts(loop.UI().DrawList, item), o));
             else if (item.Kind == UIDrawKind.Label && item.Label is { } label && !string.IsNullOrWhiteSpace(label.Text) && !InButton(o))
                 boxes.Add(new Box($"text \"{label.Text}\" {HeadlessUI.PathOf(o)}", TextArea(item, label), o));
         }
