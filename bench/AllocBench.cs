@@ -5,7 +5,8 @@ namespace ChromaSiege.Bench;
 /// <summary>
 /// Bytes allocated per frame in each phase of play, on the largest shipped level and on a 64x64
 /// level, over a few seeds: the match bench's figures without its timed runs, quick enough to
-/// check after every change. --seeds 1,2,3 picks the seeds.
+/// check after every change, with the share of them allocated inside Jitter's own steps (its
+/// contact tables growing to the most contacts seen). --seeds 1,2,3 picks the seeds.
 /// </summary>
 public sealed class AllocBench : IBenchmark
 {
@@ -26,7 +27,7 @@ public sealed class AllocBench : IBenchmark
         var result = new Dictionary<string, object> { ["bench"] = "alloc", ["level"] = level, ["seeds"] = string.Join(",", seeds) };
         foreach (var (suffix, folder) in new[] { ("", (string?)null), ("_64", "64") })
         {
-            long[] bytes = new long[Phases.Length], frames = new long[Phases.Length];
+            long[] bytes = new long[Phases.Length], frames = new long[Phases.Length], jitter = new long[Phases.Length];
             foreach (int seed in seeds)
             {
                 var f = MatchBench.Play(folder is null ? level : 0, folder is null ? null : GeneratedLevels.Folder(64), measure: true, seed);
@@ -34,12 +35,14 @@ public sealed class AllocBench : IBenchmark
                 {
                     frames[p] += f.Phases.Frames(Phases[p]);
                     bytes[p] += f.Phases.Bytes(Phases[p]);
+                    jitter[p] += f.Phases.JitterBytesOf(Phases[p]);
                 }
             }
             for (int p = 0; p < Phases.Length; p++)
             {
                 string name = Phases[p].ToString().ToLowerInvariant();
                 result[$"bytes_per_frame_{name}{suffix}"] = frames[p] > 0 ? bytes[p] / frames[p] : -1;
+                result[$"jitter_bytes_per_frame_{name}{suffix}"] = frames[p] > 0 ? jitter[p] / frames[p] : -1;
                 result[$"frames_{name}{suffix}"] = frames[p];
             }
         }

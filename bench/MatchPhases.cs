@@ -13,30 +13,44 @@ internal sealed class MatchPhases
 
     private readonly long[] m_Bytes = new long[5];
     private readonly long[] m_Frames = new long[5];
+    private readonly long[] m_JitterBytes = new long[5];
+    private long m_JitterMark;
     private Phase m_Last = Phase.Other;
     private long m_Mark;
     private float m_SwarmUntil;
 
-    public void Begin() => m_Mark = GC.GetTotalAllocatedBytes(precise: true);
+    public void Begin()
+    {
+        m_JitterMark = JitterBytes();
+        m_Mark = GC.GetTotalAllocatedBytes(precise: true);
+    }
+
+    private static long JitterBytes() =>
+        BlocksManager.instance is { } b && ChromaSiege.Engine.Physics.PhysicsWorld.Of(b.Object) is { } w ? w.JitterBytes : 0;
 
     /// <summary>Call after every frame; <paramref name="uncounted"/> runs outside the count.</summary>
     public void AfterFrame(Action? uncounted = null)
     {
         long spent = GC.GetTotalAllocatedBytes(precise: true) - m_Mark;
+        long jitter = JitterBytes();
         var phase = Classify();
         if (phase == m_Last && phase != Phase.Other)
         {
             m_Bytes[(int)phase] += spent;
+            m_JitterBytes[(int)phase] += Math.Max(0, jitter - m_JitterMark);
             m_Frames[(int)phase]++;
         }
         m_Last = phase;
         uncounted?.Invoke();
+        m_JitterMark = JitterBytes();
         m_Mark = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     public long BytesPerFrame(Phase p) => m_Frames[(int)p] > 0 ? m_Bytes[(int)p] / m_Frames[(int)p] : -1;
     public long Frames(Phase p) => m_Frames[(int)p];
     public long Bytes(Phase p) => m_Bytes[(int)p];
+    /// <summary>The part of <see cref="Bytes"/> allocated inside Jitter's own steps.</summary>
+    public long JitterBytesOf(Phase p) => m_JitterBytes[(int)p];
 
     /// <summary>The phase the match is in now.</summary>
     public Phase Classify()
@@ -44,7 +58,8 @@ internal sealed class MatchPhases
         var turns = LevelManager.instance;
         if (turns is null) return Phase.Other;
         if (turns.stats.decided) return turns.stats.playerWon is null ? Phase.Battle : Phase.Other;
-        if (!turns.Active) return Phase.Other;
+        // A level built over frames starts as one once it is all there: that frame is its load.
+        if (!turns.Active || !turns.Started) return Phase.Other;
         foreach (var ball in SceneComponent.FindAll<CannonBall>())
             if (!ball.finish) return Phase.Flight;
         float now = GameLoop.Current.Time.GameTime;

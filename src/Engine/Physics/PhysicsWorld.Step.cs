@@ -31,6 +31,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Stopwatch ticks of the last step: before Jitter's step, inside it, and after it.</summary>
     public (long Before, long Inside, long After) LastStepTicks { get; private set; }
 
+    /// <summary>Bytes Jitter's own steps have allocated on this thread so far: its tables growing to the most contacts seen.</summary>
+    public long JitterBytes { get; private set; }
+
     /// <summary>One fixed step: transforms into bodies, Jitter's step, poses back, then the callbacks.</summary>
     public void Step(float dt)
     {
@@ -53,7 +56,9 @@ internal sealed partial class PhysicsWorld
         m_TriggerFilter.Seen.Clear();
         bool threads = UseThreads(World, Settings.MultithreadFromBodies);
         long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, threads);
+        JitterBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
         long t2 = Stopwatch.GetTimestamp();
         if (m_ParkedAwake.Count > 0) SleepParked();
         PullPoses();

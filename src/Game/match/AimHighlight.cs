@@ -17,6 +17,7 @@ public sealed class AimHighlight : SceneComponent
     [DoNotClone] private BlocksGroup? m_Shown;
     [DoNotClone] private int m_ShownCount = -1;
     [DoNotClone] private Dictionary<Vector3, Block>? m_PreparedFor;
+    [DoNotClone] private (int, int) m_PreparedHeld;
 
     /// <summary>The group outlined now, if any, and how many edges its outline has.</summary>
     public BlocksGroup? Outlined => m_Shown;
@@ -26,7 +27,8 @@ public sealed class AimHighlight : SceneComponent
     {
         var block = cannon is { } c && c.IsActiveAndEnabled && !c.finish && preview is { Active: true, Lands: true } ? preview.LandingBlock : null;
         var blocks = BlocksManager.instance.Live();
-        if (blocks is { blocks.Count: > 0 } && !ReferenceEquals(m_PreparedFor, blocks.blocks)) Prepare(blocks);
+        // Again after each capture, in its frame: a side's grown group may need more edges.
+        if (blocks is { blocks.Count: > 0 } && (!ReferenceEquals(m_PreparedFor, blocks.blocks) || m_PreparedHeld != Held(blocks))) Prepare(blocks);
         if (block is null || blocks is null || block.group == BlocksGroup.Non)
         {
             Hide();
@@ -48,6 +50,8 @@ public sealed class AimHighlight : SceneComponent
         Edges = 0;
     }
 
+    private static (int, int) Held(BlocksManager blocks) => (blocks.HeldCount(BlocksGroup.Player), blocks.HeldCount(BlocksGroup.Enemy));
+
     /// <summary>
     /// Makes the edges of the longest outline the arena holds now, hidden, before anyone aims: the
     /// lines are then reused, and moving the aim over groups makes no objects.
@@ -55,6 +59,7 @@ public sealed class AimHighlight : SceneComponent
     private void Prepare(BlocksManager blocks)
     {
         m_PreparedFor = blocks.blocks;
+        m_PreparedHeld = Held(blocks);
         float cell = Cell(blocks);
         Span<Vector3> sides = stackalloc Vector3[] { new(cell, 0f, 0f), new(-cell, 0f, 0f), new(0f, 0f, cell), new(0f, 0f, -cell) };
         Span<int> edges = stackalloc int[(int)BlocksGroup.Enemy + 1];

@@ -44,6 +44,8 @@ public sealed class BlocksManager : SceneComponent
             m_Neighbours[3] = new Vector3(p.X, p.Y, p.Z + offest);
             VerfiyBlocks(m_Neighbours, block);
         }
+        // Room for every block among the enemy's candidates, so its first pick grows no list.
+        if (m_Candidates.Capacity < blocks.Count) m_Candidates.Capacity = blocks.Count;
     }
 
     public void VerfiyBlocks(Vector3[] _positions, Block _block)

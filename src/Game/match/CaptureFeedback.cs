@@ -134,6 +134,8 @@ public sealed class CaptureFeedback : SceneComponent, IGivesWay
             cube.Color = from;
             m_Pops.Add(new Pop { Cube = cube, At = at, Start = now + distance / speed, From = from, To = colour });
         }
+        // Room now, in the capture's frame, for every cube to come back idle.
+        m_IdleCubes.EnsureCapacity(m_IdleCubes.Count + m_Pops.Count);
     }
 
     private void StartBurst(Vector3 at, Color colour, int blocks, float scale)
@@ -164,6 +166,7 @@ public sealed class CaptureFeedback : SceneComponent, IGivesWay
         label.Transform.Position = from;
         label.Transform.LocalScale = new Vector3(scale * 0.5f);
         m_Labels.Add(new Rising { Label = label, From = from, Start = Time.GameTime, Scale = scale });
+        m_IdleLabels.EnsureCapacity(m_IdleLabels.Count + m_Labels.Count);
     }
 
     private TextLabel NewLabel()

@@ -37,18 +37,24 @@ public readonly record struct EnemySkill(float scatter, bool prefersLargestGroup
     }
 
     // A random block inside the largest neutral group (a border block when it has no inside).
+    // Counted in place, twice over the blocks, so a turn's pick makes no lists.
     private static Transform? LargestGroupBlock(BlocksManager blocks)
     {
-        var counts = new Dictionary<BlocksGroup, int>();
+        Span<int> counts = stackalloc int[(int)BlocksGroup.Non];
         foreach (var b in blocks.blocks.Values)
-            if (b.group < BlocksGroup.Non) counts[b.group] = counts.TryGetValue(b.group, out var n) ? n + 1 : 1;
-        if (counts.Count == 0) return null;
-        var largest = counts.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key).First().Key;
-        var inside = new List<Transform>();
-        var border = new List<Transform>();
+            if (b.group < BlocksGroup.Non && b.group >= 0) counts[(int)b.group]++;
+        int largest = -1;
+        for (int g = 0; g < counts.Length; g++)
+            if (counts[g] > 0 && (largest < 0 || counts[g] > counts[largest])) largest = g;
+        if (largest < 0) return null;
+        var group = (BlocksGroup)largest;
+        int inside = 0, border = 0;
         foreach (var b in blocks.blocks.Values)
-            if (b.group == largest) (b.HasWalls ? border : inside).Add(b.Transform);
-        var pool = inside.Count > 0 ? inside : border;
-        return pool[Rng.Range(0, pool.Count)];
+            if (b.group == group) { if (b.HasWalls) border++; else inside++; }
+        bool fromInside = inside > 0;
+        int pick = Rng.Range(0, fromInside ? inside : border);
+        foreach (var b in blocks.blocks.Values)
+            if (b.group == group && b.HasWalls != fromInside && pick-- == 0) return b.Transform;
+        return null;
     }
 }
