@@ -16,8 +16,8 @@ namespace ChromaSiege.Bench;
 /// <summary>
 /// 1,000 balls falling onto a 30 x 30 arena: a physics step through our components (pose sync,
 /// filters, callbacks) against Jitter stepping the same bodies on its own with the same settings.
-/// The two run step by step in turn, so a busy machine slows both alike; each step counts its
-/// best time over the repetitions.
+/// The two run step by step in turn, each going first every other step, so a busy machine and
+/// Jitter's worker threads favour neither; each step counts its best time over the repetitions.
 /// </summary>
 public sealed class PhysicsPileBench : IBenchmark
 {
@@ -28,6 +28,7 @@ public sealed class PhysicsPileBench : IBenchmark
     private const float Dt = 1f / 50f;
     private const float AngularDrag = 2f;
     private static double _bytesPerFrame;
+    private static (int BodiesOurs, int BodiesRaw, int ShapesOurs, int ShapesRaw) s_Scene;
 
     public string Run()
     {
@@ -55,6 +56,11 @@ public sealed class PhysicsPileBench : IBenchmark
             ["step_ms_ours"] = Math.Round(o, 3),
             ["step_ms_raw"] = Math.Round(w, 3),
             ["ratio"] = Math.Round(o / w, 3),
+            // The same scene on both sides: Jitter bodies (its null body included) and broad-phase shapes.
+            ["bodies_ours"] = s_Scene.BodiesOurs,
+            ["bodies_raw"] = s_Scene.BodiesRaw,
+            ["shapes_ours"] = s_Scene.ShapesOurs,
+            ["shapes_raw"] = s_Scene.ShapesRaw,
         });
     }
 
@@ -65,21 +71,35 @@ public sealed class PhysicsPileBench : IBenchmark
         using var host = OurScene(drops);
         using var world = RawWorld(drops, out int threadsFrom);
         long ownBytes = 0;
+        var jitterOurs = PhysicsWorld.Of(SceneComponent.FindFirst<SphereCollider>()!.Object)!.World;
+        s_Scene = (jitterOurs.RigidBodies.Count, world.RigidBodies.Count, jitterOurs.DynamicTree.Proxies.Count, world.DynamicTree.Proxies.Count);
         for (int i = 0; i < steps; i++)
         {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            long t1 = Stopwatch.GetTimestamp();
-            if (i >= steps / 2) ownBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            // Threads by the same rule as ours.
-            world.Step(Dt, PhysicsWorld.UseThreads(world, threadsFrom));
-            long t2 = Stopwatch.GetTimestamp();
-            ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            raw[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+            // Each side goes first every other step: the one that follows the other's step finds
+            // Jitter's worker threads still spinning from it, and would otherwise always gain.
+            if (i % 2 == 0) { ours[i] = StepOurs(host, i >= steps / 2, ref ownBytes); raw[i] = StepRaw(world, threadsFrom); }
+            else { raw[i] = StepRaw(world, threadsFrom); ours[i] = StepOurs(host, i >= steps / 2, ref ownBytes); }
         }
         // The second half only: lists and arbiters grow while the pile forms.
         _bytesPerFrame = (double)ownBytes / (steps - steps / 2);
+    }
+
+    private static double StepOurs(HeadlessHost host, bool count, ref long bytes)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        long t1 = Stopwatch.GetTimestamp();
+        if (count) bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        return (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static double StepRaw(World world, int threadsFrom)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        // Threads by the same rule as ours.
+        world.Step(Dt, PhysicsWorld.UseThreads(world, threadsFrom));
+        return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
     private static HeadlessHost OurScene(Vector3[] drops) => Host(_ =>
