@@ -27,7 +27,7 @@ public sealed class AllocBench : IBenchmark
         var result = new Dictionary<string, object> { ["bench"] = "alloc", ["level"] = level, ["seeds"] = string.Join(",", seeds) };
         foreach (var (suffix, folder) in new[] { ("", (string?)null), ("_64", "64") })
         {
-            long[] bytes = new long[Phases.Length], frames = new long[Phases.Length], jitter = new long[Phases.Length];
+            long[] bytes = new long[Phases.Length], frames = new long[Phases.Length], jitter = new long[Phases.Length], jitterFrames = new long[Phases.Length];
             foreach (int seed in seeds)
             {
                 var f = MatchBench.Play(folder is null ? level : 0, folder is null ? null : GeneratedLevels.Folder(64), measure: true, seed);
@@ -36,6 +36,7 @@ public sealed class AllocBench : IBenchmark
                     frames[p] += f.Phases.Frames(Phases[p]);
                     bytes[p] += f.Phases.Bytes(Phases[p]);
                     jitter[p] += f.Phases.JitterBytesOf(Phases[p]);
+                    jitterFrames[p] += f.Phases.JitterFramesOf(Phases[p]);
                 }
             }
             for (int p = 0; p < Phases.Length; p++)
@@ -44,6 +45,7 @@ public sealed class AllocBench : IBenchmark
                 result[$"bytes_per_frame_{name}{suffix}"] = frames[p] > 0 ? bytes[p] / frames[p] : -1;
                 result[$"jitter_bytes_per_frame_{name}{suffix}"] = frames[p] > 0 ? jitter[p] / frames[p] : -1;
                 result[$"frames_{name}{suffix}"] = frames[p];
+                result[$"jitter_frames_{name}{suffix}"] = jitterFrames[p];
             }
         }
         return JsonSerializer.Serialize(result);

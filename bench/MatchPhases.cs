@@ -14,6 +14,7 @@ internal sealed class MatchPhases
     private readonly long[] m_Bytes = new long[5];
     private readonly long[] m_Frames = new long[5];
     private readonly long[] m_JitterBytes = new long[5];
+    private readonly long[] m_JitterFrames = new long[5];
     private long m_JitterMark;
     private Phase m_Last = Phase.Other;
     private long m_Mark;
@@ -38,6 +39,7 @@ internal sealed class MatchPhases
         {
             m_Bytes[(int)phase] += spent;
             m_JitterBytes[(int)phase] += Math.Max(0, jitter - m_JitterMark);
+            if (jitter > m_JitterMark) m_JitterFrames[(int)phase]++;
             m_Frames[(int)phase]++;
         }
         m_Last = phase;
@@ -51,6 +53,8 @@ internal sealed class MatchPhases
     public long Bytes(Phase p) => m_Bytes[(int)p];
     /// <summary>The part of <see cref="Bytes"/> allocated inside Jitter's own steps.</summary>
     public long JitterBytesOf(Phase p) => m_JitterBytes[(int)p];
+    /// <summary>How many of the phase's frames Jitter allocated in at all.</summary>
+    public long JitterFramesOf(Phase p) => m_JitterFrames[(int)p];
 
     /// <summary>The phase the match is in now.</summary>
     public Phase Classify()

@@ -26,7 +26,7 @@ internal sealed class LayerPairFilter : IBroadPhaseFilter
 internal sealed class TriggerFilter : INarrowPhaseFilter
 {
     private readonly INarrowPhaseFilter? m_Inner;
-    private readonly List<TriggerPair> m_Seen = new();
+    private readonly List<TriggerPair> m_Seen = new(256);
     private readonly object m_Lock = new();
 
     public TriggerFilter(INarrowPhaseFilter? inner) => m_Inner = inner;

@@ -19,14 +19,16 @@ internal sealed partial class PhysicsWorld : IDisposable
     // of at every block of the arena.
     private readonly List<Collider> m_MovedStatics = new();
     private int m_StaticTriggers;
-    private readonly List<ContactEvent> m_Contacts = new();
+    // Room for a battle's soldiers meeting at once, so its first waves grow no tables.
+    private const int PairsAhead = 256;
+    private readonly List<ContactEvent> m_Contacts = new(PairsAhead);
     private readonly TriggerFilter m_TriggerFilter;
     private readonly LayerPairFilter m_LayerFilter;
     private readonly Jitter2.Collision.INarrowPhaseFilter? m_DefaultNarrowFilter;
-    private readonly HashSet<TriggerPair> m_TriggerPairs = new();
-    private readonly HashSet<TriggerPair> m_SeenPairs = new();
-    private readonly List<TriggerPair> m_Enters = new();
-    private readonly List<TriggerPair> m_ScratchPairs = new();
+    private readonly HashSet<TriggerPair> m_TriggerPairs = new(PairsAhead);
+    private readonly HashSet<TriggerPair> m_SeenPairs = new(PairsAhead);
+    private readonly List<TriggerPair> m_Enters = new(PairsAhead);
+    private readonly List<TriggerPair> m_ScratchPairs = new(PairsAhead);
     private readonly Action<Arbiter> m_OnBeginCollide;
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> m_DefaultPairFilter;
     private int m_NextId;

@@ -52,9 +52,7 @@ public sealed partial class CharactersManager : SceneComponent
         {
             // Meetings come in waves: have the effects of a wave ready instead of cloning them mid-battle.
             int effects = Math.Min(sleepCharacters.Count / 2, MaxPrewarmedEffects);
-            EffectLifetime.Prewarm(template.enemyEffect, effects);
-            EffectLifetime.Prewarm(template.playerEffect, effects);
-            EffectLifetime.Prewarm(template.fallingSoldier, effects);
+            EffectLifetime.Prewarm(effects, template.enemyEffect, template.playerEffect, template.fallingSoldier);
         }
         characters = new Dictionary<BlocksGroup, List<Characters>>
         {

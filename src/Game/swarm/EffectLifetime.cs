@@ -35,18 +35,32 @@ public sealed class EffectLifetime : SceneComponent
     }
 
     /// <summary>Makes <paramref name="count"/> resting instances ahead of time, so a burst of meetings clones nothing.</summary>
-    public static void Prewarm(SceneObject? template, int count)
+    public static void Prewarm(SceneObject? template, int count) => Prewarm(count, template);
+
+    /// <summary>
+    /// <paramref name="count"/> resting instances of each template, all switched off only once all
+    /// are there: the renderer's lists then grow to hold whole waves of them now, not while they play.
+    /// </summary>
+    public static void Prewarm(int count, params SceneObject?[] templates)
     {
-        var owner = template?.GetComponent<EffectLifetime>();
-        if (owner is null) return;
-        var idle = owner.m_Idle ??= new Stack<EffectLifetime>(count);
-        for (int i = 0; i < count; i++)
+        var fresh = new List<EffectLifetime>(Math.Max(0, count) * templates.Length);
+        foreach (var template in templates)
         {
-            var clone = SceneObject.Clone(template!, template!.Transform.Position, template.Transform.Rotation);
-            clone.SetActive(false);
-            var e = clone.GetComponent<EffectLifetime>()!;
-            e.m_Template = owner;
-            idle.Push(e);
+            var owner = template?.GetComponent<EffectLifetime>();
+            if (owner is null) continue;
+            var idle = owner.m_Idle ??= new Stack<EffectLifetime>(count);
+            idle.EnsureCapacity(idle.Count + count);
+            for (int i = 0; i < count; i++)
+            {
+                var e = SceneObject.Clone(template!, template!.Transform.Position, template.Transform.Rotation).GetComponent<EffectLifetime>()!;
+                e.m_Template = owner;
+                fresh.Add(e);
+            }
+        }
+        foreach (var e in fresh)
+        {
+            e.Object.SetActive(false);
+            e.m_Template!.m_Idle!.Push(e);
         }
     }
 

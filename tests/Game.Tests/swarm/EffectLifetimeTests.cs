@@ -44,4 +44,24 @@ public class EffectLifetimeTests
         Assert.True(plain.IsDestroyed);
         Assert.False(spawned.IsDestroyed);
     }
+
+    [Fact]
+    public void Effects_prewarmed_together_rest_inactive_and_each_spawn_takes_one_of_its_own_kind()
+    {
+        using var h = new SwarmHost();
+        var enemy = SwarmTemplates.MeetingEffect(BlocksGroup.Enemy);
+        var player = SwarmTemplates.MeetingEffect(BlocksGroup.Player);
+        EffectLifetime.Prewarm(2, enemy, null, player);
+        h.Frames(1);
+        Assert.Empty(SceneComponent.FindAll<ParticleEffect>());
+        var a = EffectLifetime.Spawn(enemy, Vector3.Zero, Quaternion.Identity);
+        var b = EffectLifetime.Spawn(enemy, Vector3.One, Quaternion.Identity);
+        var c = EffectLifetime.Spawn(player, Vector3.One, Quaternion.Identity);
+        Assert.Equal(3, new[] { a, b, c }.Distinct().Count());
+        Assert.Equal(3, SceneComponent.FindAll<ParticleEffect>().Count);
+        Assert.Equal(player.GetComponent<ParticleEffect>()!.Color, c.GetComponent<ParticleEffect>()!.Color);
+        // Both enemy instances are out: a third is a fresh one, still kept for reuse.
+        var d = EffectLifetime.Spawn(enemy, Vector3.Zero, Quaternion.Identity);
+        Assert.DoesNotContain(d, new[] { a, b, c });
+    }
 }
