@@ -22,11 +22,22 @@ public static class BannerPlace
             minY = MathF.Min(minY, at.Y);
             maxY = MathF.Max(maxY, at.Y);
         }
-        float top = TopReserve * scale, bottom = screen.Y - BottomReserve * scale, h = bannerHeight * scale;
+        return Centre(minY, maxY, bannerHeight * scale, TopReserve * scale, screen.Y - BottomReserve * scale, screen.Y) / scale;
+    }
+
+    /// <summary>
+    /// The banner's centre in screen pixels, for an arena shown from minY to maxY and the free band
+    /// from top to bottom: in the taller band beside the arena, or against the arena's edge, reaching
+    /// at most halfway into the reserved bands. An arena that fills the window gets covered at its edge
+    /// for the banner's second, rather than the banner hiding behind the bar or the timers.
+    /// </summary>
+    public static float Centre(float minY, float maxY, float h, float top, float bottom, float screenHeight)
+    {
         float above = minY - top, below = bottom - maxY;
         float centre = above >= below
             ? (above >= h ? (top + minY) * 0.5f : minY - h * 0.5f)
             : (below >= h ? (maxY + bottom) * 0.5f : maxY + h * 0.5f);
-        return centre / scale;
+        float lowest = top * 0.5f + h * 0.5f, highest = (bottom + screenHeight) * 0.5f - h * 0.5f;
+        return lowest <= highest ? Math.Clamp(centre, lowest, highest) : (top + bottom) * 0.5f;
     }
 }

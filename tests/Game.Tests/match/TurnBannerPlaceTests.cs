@@ -36,4 +36,17 @@ public class TurnBannerPlaceTests
             if (MatchView.ToScreen(block.Transform.Position, out var at, out _) && rect.Contains(at)) covered.Add(at);
         Assert.True(covered.Count == 0, $"the banner at {rect} covers {covered.Count} blocks, the first at {(covered.Count > 0 ? covered[0] : default)}");
     }
+
+    [Theory]
+    [InlineData(300f, 600f, 195f)] // room above the arena: the middle of that band
+    [InlineData(100f, 300f, 435f)] // more room below: the middle of the lower band
+    [InlineData(150f, 620f, 100f)] // a band too small: against the arena's edge, into the top band
+    [InlineData(60f, 700f, 95f)] // the arena fills the window: halfway into the top band at most, below the bar
+    public void The_banner_keeps_to_the_free_band(float arenaTop, float arenaBottom, float expected)
+    {
+        const float top = 90f, bottom = 570f, screen = 720f, h = 100f;
+        float centre = BannerPlace.Centre(arenaTop, arenaBottom, h, top, bottom, screen);
+        Assert.InRange(centre, top / 2 + h / 2, (bottom + screen) / 2 - h / 2);
+        Assert.Equal(expected, centre, 0.01f);
+    }
 }
