@@ -55,7 +55,8 @@ public sealed class RenderBench : IBenchmark
         var aliased = new List<double>(MinFrames);
         var worldless = new List<double>(MinFrames);
         int rebuilds = drawer.Renderer.Arena.Rebuilds, recolours = drawer.Renderer.Arena.Recolours;
-        int soldiers = 0, instances = 0, shadows = 0, battles = 0;
+        int soldiers = 0, instances = 0, shadows = 0, battles = 0, instanceTriangles = 0;
+        var kindTriangles = new int[ShapeMeshes.KindCount];
         bool reached = false;
         GameLoop? loop = null;
         Autoplay? hand = null;
@@ -94,6 +95,14 @@ public sealed class RenderBench : IBenchmark
                 var overlay = drawer.Overlay.List.Copy();
                 soldiers = Math.Max(soldiers, list.Figures);
                 instances = Math.Max(instances, list.InstanceCount);
+                int tris = 0;
+                for (int k = 0; k < list.Instances.Length; k++)
+                {
+                    int t = list.Instances[k].Count * drawer.Renderer.Meshes.GpuFor((Engine.Rendering.ShapeKind)k, list.Instances[k], list.View).TriangleCount;
+                    tris += t;
+                    kindTriangles[k] = Math.Max(kindTriangles[k], t);
+                }
+                instanceTriangles = Math.Max(instanceTriangles, tris);
                 shadows = Math.Max(shadows, list.Shadows.Count);
                 t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
@@ -190,6 +199,9 @@ public sealed class RenderBench : IBenchmark
             ["battles"] = battles,
             ["soldiers_drawn_max"] = soldiers,
             ["instances_drawn_max"] = instances,
+            // what the instanced shapes send, at most, in all and per shape kind
+            ["instance_triangles_max"] = instanceTriangles,
+            ["instance_triangles_by_kind_max"] = string.Join(" ", kindTriangles.Select((t, k) => $"{(Engine.Rendering.ShapeKind)k}:{t}")),
             ["arena_meshes"] = drawer.Renderer.Arena.ChunkCount,
             ["arena_meshes_baked"] = drawer.Renderer.Arena.Chunks.Count(c => c.HasMesh),
             ["arena_triangles"] = drawer.Renderer.Arena.Chunks.Sum(c => c.TriangleCount),

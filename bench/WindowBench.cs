@@ -9,7 +9,7 @@ namespace ChromaSiege.Bench;
 /// shipped level, a 64×64 and a 128×128 level, loads included: each a fresh process writing its
 /// --bench figures. --exe PATH times a given build; --vs PATH runs a second build after each run of
 /// the first, level by level, so two builds are compared under the same load. --seconds S changes
-/// the minute; --write-levels DIR only writes the generated levels into DIR. Needs a display.
+/// the minute; --only shipped|64x64|128x128 runs one of them; --write-levels DIR only writes the generated levels into DIR. Needs a display.
 /// </summary>
 public sealed class WindowBench : IBenchmark
 {
@@ -32,6 +32,7 @@ public sealed class WindowBench : IBenchmark
         if (vs is not null) result["vs"] = Path.GetFullPath(vs);
         try
         {
+            var only = BenchRunner.Option("--only");
             foreach (var (name, args) in new[]
             {
                 ("shipped", new[] { "--level", largest.index.ToString(System.Globalization.CultureInfo.InvariantCulture) }),
@@ -39,6 +40,7 @@ public sealed class WindowBench : IBenchmark
                 ("128x128", new[] { "--level-dir", big }),
             })
             {
+                if (only is not null && only != name) continue;
                 result[name] = Play(exe, args, seconds, data);
                 if (vs is not null) result[name + "_vs"] = Play(vs, args, seconds, data);
             }

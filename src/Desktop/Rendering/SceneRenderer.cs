@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
         Arena.Draw(view, Shaders.BakedMaterial);
         if (WorldOn) World.DrawGround(list, Shaders.BakedMaterial);
         for (int k = 0; k < list.Instances.Length; k++)
-            list.Instances[k].Draw(Meshes.Gpu((ShapeKind)k), Shaders.InstancedMaterial);
+            list.Instances[k].Draw(Meshes.GpuFor((ShapeKind)k, list.Instances[k], view), Shaders.InstancedMaterial);
         if (EffectsOn) list.Particles.Draw(Meshes.Gpu(ShapeKind.Cube), Shaders.InstancedMaterial);
         if (ShadowsOn && list.Shadows.Count > 0)
         {

@@ -14,8 +14,12 @@ public sealed class ShapeMeshes : IDisposable
     /// <summary>Sides of the cylinder's prism; the block shader draws a flat disc mark with as many.</summary>
     public const int CylinderSlices = 10;
 
+    /// <summary>A ball drawn smaller than this many pixels across looks the same with the low sphere.</summary>
+    public const float SmallSpherePixels = 6f;
+
     private readonly MeshData[] m_Data = new MeshData[KindCount];
     private readonly Mesh[] m_Gpu = new Mesh[KindCount];
+    private readonly Mesh m_SmallSphere;
 
     public ShapeMeshes(bool upload = true)
     {
@@ -24,6 +28,37 @@ public sealed class ShapeMeshes : IDisposable
             m_Data[k] = Build((ShapeKind)k);
             if (upload) m_Gpu[k] = GpuMesh.Upload(m_Data[k]);
         }
+        if (upload) m_SmallSphere = GpuMesh.Upload(SmallSphere);
+    }
+
+    /// <summary>The sphere for balls a few pixels across (a big board's swarm): a third of the triangles, the same dot on screen.</summary>
+    public static MeshData SmallSphere => MeshData.Sphere(2, 6);
+
+    /// <summary>
+    /// The GPU mesh for a batch of instances: spheres that all come out smaller than
+    /// <see cref="SmallSpherePixels"/> on screen take the low sphere, since triangles are what software GL pays for.
+    /// </summary>
+    public Mesh GpuFor(ShapeKind kind, InstanceBatch batch, in ViewCamera view)
+    {
+        if (kind != ShapeKind.Sphere || m_SmallSphere.VaoId == 0) return Gpu(kind);
+        return LargestPixels(batch.Items, view) < SmallSpherePixels ? m_SmallSphere : Gpu(kind);
+    }
+
+    /// <summary>How many pixels across the nearest-looking instance (its unit shape scaled) comes out.</summary>
+    public static float LargestPixels(ReadOnlySpan<System.Numerics.Matrix4x4> instances, in ViewCamera view)
+    {
+        float perDepth = view.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        float largest = 0;
+        foreach (ref readonly var m in instances)
+        {
+            // Instances are stored transposed: the translation is the last column, the x scale the first column's length.
+            var at = new System.Numerics.Vector3(m.M14, m.M24, m.M34);
+            float depth = System.Numerics.Vector3.Dot(at - view.Eye, view.Forward);
+            if (depth <= 0.01f) return float.MaxValue;
+            float scale = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
+            largest = MathF.Max(largest, scale * perDepth / depth);
+        }
+        return largest;
     }
 
     /// <summary>Half the height of the shape's unit mesh along y (culling and placing).</summary>
@@ -58,5 +93,6 @@ public sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         foreach (var m in m_Gpu) if (m.VaoId != 0) Raylib.UnloadMesh(m);
+        if (m_SmallSphere.VaoId != 0) Raylib.UnloadMesh(m_SmallSphere);
     }
 }

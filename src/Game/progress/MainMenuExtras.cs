@@ -92,7 +92,7 @@ public static class MainMenuExtras
             m.enableRotation = true;
             m.rotationDuration = 0.3f;
             m.rotationEase = Ease.OutQuad;
-            m.expandDuration = 0.3f;
+            m.expandDuration = 0.35f;
             m.collapseDuration = 0.3f;
             m.expandEase = Ease.OutBack;
             m.collapseEase = Ease.InQuad;

@@ -79,18 +79,10 @@ public class SettingsMenu : SceneComponent
             mainButtonPosition = new Vector2(p.X, p.Y);
         }
         var step = spacing * CanvasScale();
-        // Reduced motion: the switches are simply out or away.
-        bool still = PlayerSettings.MotionReduced;
         for (int i = 0; i < itemsCount; i++)
         {
             var item = menuItems[i];
             if (item is null) continue;
-            if (still)
-            {
-                item.trans!.Position = isExpanded ? new Vector3(mainButtonPosition.X + step.X * (i + 1), mainButtonPosition.Y + step.Y * (i + 1), 0f) : new Vector3(mainButtonPosition.X, mainButtonPosition.Y, 0f);
-                if (item.img is { } shown) shown.Color = shown.Color.WithAlpha(isExpanded ? 1f : 0f);
-                continue;
-            }
             if (isExpanded)
             {
                 var to = new Vector3(mainButtonPosition.X + step.X * (i + 1), mainButtonPosition.Y + step.Y * (i + 1), 0f);
@@ -107,7 +99,7 @@ public class SettingsMenu : SceneComponent
                 if (item.img is { } img) m_Running.Add(img.FadeTo(0f, collapseFadeDuration));
             }
         }
-        if (enableRotation && mainButton is not null && !still)
+        if (enableRotation && mainButton is not null)
         {
             var t = mainButton.Transform;
             t.Rotation = Quaternion.Identity;

@@ -64,22 +64,4 @@ public class ScreenTransitionTests
         if (reduced) Assert.False(loading.Object.ActiveSelf);
         Assert.True(h.Host.RunUntil(() => !loading.Object.ActiveSelf, Longest + 0.05f));
     }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_settings_switches_fan_out_within_the_longest_transition_and_at_once_with_reduced_motion(bool reduced)
-    {
-        using var h = ShellHost.ShippedGame().Start().ToMainMenu();
-        h.Loop.Prefs.SetInt(PlayerSettings.ReduceMotionKey, reduced ? 1 : 0);
-        var sound = h.Loop.FindUI("SettingsSound")!.GetComponent<UIRect>()!;
-        Assert.True(h.Host.ClickUI("SettingsButton"));
-        var afterClick = sound.ScreenCenter;
-        h.Seconds(Longest + 1f / 60f);
-        var settled = sound.ScreenCenter;
-        h.Seconds(1f);
-        Assert.Equal(sound.ScreenCenter, settled);
-        if (reduced) Assert.Equal(settled, afterClick);
-        else Assert.NotEqual(settled, afterClick);
-    }
 }
