@@ -300,7 +300,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         // Both stand over the arena with nothing behind them: outlined.
         var seconds = Widgets.Fill(ring.Object, "Seconds").Object.AddComponent<TextLabel>(l => { l.FontSize = 40f; l.Color = Color.White; l.Outline = true; });
         bool top = ring.GetComponent<UIRect>() is { } r && r.AnchorMin.Y > 0.5f;
-        Widgets.Label(ring.Object, "Side", Words.Line(side), 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(120f, 28f)).Outline = true;
+        Widgets.Label(ring.Object, "Side", Words.Line(side), 24f, top ? Widgets.Bottom : Widgets.Top, new Vector2(0f, top ? -16f : 16f), new Vector2(136f, 28f)).Outline = true;
         return seconds;
     }
 

@@ -130,6 +130,14 @@ public class ScreenLayoutTests
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
+    [Theory]
+    [MemberData(nameof(ScreenTour.EveryLanguage), MemberType = typeof(ScreenTour))]
+    public void Every_language_keeps_the_screens_apart_and_whole(string code, int width, int height, int scale, TextSizeSetting text)
+    {
+        var found = ScreenTour.Check(width, height, scale, text, (loop, screen) => Overlaps(loop, screen).Concat(Clipped(loop, screen)), ScreenTour.Speak(code));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     /// <summary>Texts, and buttons, cut off by the window's edge, and texts that run out of the panel or button they are written on.</summary>
     private static IEnumerable<string> Clipped(GameLoop loop, string screen)
     {

@@ -25,6 +25,21 @@ internal static class ScreenTour
         return data;
     }
 
+    /// <summary>The translations at every window, the designed and the largest interface scale, the normal and the largest text (English is the other tests').</summary>
+    public static TheoryData<string, int, int, int, TextSizeSetting> EveryLanguage()
+    {
+        var data = new TheoryData<string, int, int, int, TextSizeSetting>();
+        foreach (var code in new[] { "de", "es" })
+            foreach (var (w, h) in Windows)
+                foreach (int scale in new[] { 100, InterfaceSize.ScaleSteps[^1] })
+                    foreach (var text in new[] { TextSizeSetting.Normal, TextSizeSetting.Largest })
+                        data.Add(code, w, h, scale, text);
+        return data;
+    }
+
+    /// <summary>Shows the game in the language of <paramref name="code"/>.</summary>
+    public static Action<GameLoop> Speak(string code) => loop => Words.Of(loop).Use(Language.Find(code)!);
+
     /// <param name="speak">Sets the game's language once the menu stands (English without it): texts written as the screens were built must follow.</param>
     public static List<string> Check(int width, int height, Func<GameLoop, string, IEnumerable<string>> check, Action<GameLoop>? speak = null) =>
         Check(width, height, 100, TextSizeSetting.Normal, check, speak);

@@ -49,6 +49,14 @@ public class TextSizeTests
 
     // A smaller interface scale stops where the smallest text would drop below the least.
     [Theory]
+    [MemberData(nameof(ScreenTour.EveryLanguage), MemberType = typeof(ScreenTour))]
+    public void No_language_makes_a_text_too_small_to_read(string code, int width, int height, int scale, TextSizeSetting text)
+    {
+        var found = ScreenTour.Check(width, height, scale, text, TooSmall, ScreenTour.Speak(code));
+        Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
+    }
+
+    [Theory]
     [MemberData(nameof(ScreenTour.EveryLook), MemberType = typeof(ScreenTour))]
     public void No_interface_scale_or_text_size_makes_a_text_too_small_to_read(int width, int height, int scale, TextSizeSetting text)
     {

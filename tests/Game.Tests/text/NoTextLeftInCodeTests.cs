@@ -79,51 +79,10 @@ public class NoTextLeftInCodeTests
     [Fact]
     public void A_guided_match_with_captions_two_players_the_daily_page_and_a_watched_replay_show_only_catalogue_texts()
     {
-        var found = new List<string>();
         var seen = new HashSet<string>();
-        using (var h = ShellHost.ShippedGame(forcedLevel: 0).Start().ToMainMenu())
-        {
-            SpeakMarked(h.Loop);
-            h.Loop.Prefs.SetInt(PlayerSettings.CaptionsKey, 1);
-            var coach = CoachMode.Of(h.Loop);
-            coach.Shown = coach.Guides = true;
-            int frame = 0;
-            h.Host.AfterFrame += loop => { if (++frame % 5 == 0) found.AddRange(Own(loop, "match, frame " + frame, seen)); };
-
-            Assert.True(h.Host.ClickUI("MainMenu/Daily"));
-            h.Host.RunFrames(5);
-            found.AddRange(Own(h.Loop, "daily", seen));
-            Assert.True(h.Host.ClickUI("DailyClose"));
-            h.Host.RunFrames(5);
-
-            var auto = new Autoplay(h.Host, 1) { MaxSimSeconds = 120f };
-            var result = auto.PlayOne();
-            Assert.Null(result.Failure);
-            h.Host.RunFrames(120);
-            found.AddRange(Own(h.Loop, result.Stats.playerWon == true ? "win" : "lose"));
-        }
-        using (var h = ShellHost.ShippedGame(forcedLevel: 0).Start().ToMainMenu())
-        {
-            SpeakMarked(h.Loop);
-            Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
-            h.Host.RunFrames(60);
-            found.AddRange(Own(h.Loop, "two players", seen));
-            // Player 2's turn comes when player 1's clock runs out.
-            Assert.True(h.Host.RunUntil(() => LevelManager.instance!.Turn == 2, 12f));
-            h.Host.RunFrames(2);
-            found.AddRange(Own(h.Loop, "two players, player 2", seen));
-        }
-        // A replay being watched: its badge and controls over the match.
-        using (var h = ShellHost.ShippedGame(forcedLevel: 0))
-        {
-            ReplayWatch.Of(h.Loop).Showing = true;
-            h.Start().ToMainMenu();
-            SpeakMarked(h.Loop);
-            h.Host.RunFrames(2);
-            found.AddRange(Own(h.Loop, "replay bar", seen));
-        }
+        var found = TextWalk.Walk(SpeakMarked, (loop, screen) => Own(loop, screen, seen));
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
-        // The walk met what it set out to: a coach card, a sound caption, the daily page, a capture label and player 2.
+        // The walk met what it set out to: a coach card, a sound caption, the daily page, a capture label, player 2 and a replay's controls.
         Assert.Contains(Marked("Coach.Aim"), seen);
         Assert.Contains(Marked("Caption.YourTurn"), seen);
         Assert.Contains(Marked("Daily.Title"), seen);
