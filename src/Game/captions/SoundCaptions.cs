@@ -14,6 +14,8 @@ public sealed class SoundCaptions : SceneComponent
     public const float ShownSeconds = 2.5f;
 
     public TextLabel[] lines = Array.Empty<TextLabel>();
+    /// <summary>The match's readouts, whose turn banner the captions give way to.</summary>
+    public MatchHud? hud;
 
     [DoNotClone] private readonly string[] m_Texts = new string[Lines];
     [DoNotClone] private readonly float[] m_Left = new float[Lines];
@@ -92,7 +94,7 @@ public sealed class SoundCaptions : SceneComponent
         bool changed = kept != m_Count;
         m_Count = kept;
         if (changed) Refresh();
-        foreach (var l in lines) l.Object.Parent?.SetActive(WorldLabels.Playing() && !string.IsNullOrEmpty(l.Text));
+        ShowLines();
     }
 
     // The last seconds tick once each, as the timer ring does.
@@ -122,8 +124,15 @@ public sealed class SoundCaptions : SceneComponent
         {
             string text = i < m_Count ? m_Texts[i] : "";
             lines[i].Text = text;
-            lines[i].Object.Parent?.SetActive(text.Length > 0);
         }
+        ShowLines();
+    }
+
+    // The banner says the turn in big letters where the captions would run into it: they wait out its moment.
+    private void ShowLines()
+    {
+        bool shown = WorldLabels.Playing() && !(hud.IsLive() && hud!.BannerShown);
+        foreach (var l in lines) l.Object.Parent?.SetActive(shown && !string.IsNullOrEmpty(l.Text));
     }
 
     /// <summary>The captions' lines on the match canvas, in the top left corner under the match buttons.</summary>

@@ -115,6 +115,9 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     /// <summary>The arena's texts give way to the readouts as they stand once the frame has moved everything.</summary>
     public void GiveWay() => WorldLabels.Update(this);
 
+    /// <summary>Whether the turn banner or TIME UP stands on screen now.</summary>
+    public bool BannerShown => banner is not null && banner.Object.ActiveInHierarchy || timeUp is not null && timeUp.Object.ActiveInHierarchy;
+
     /// <summary>The readouts' texts and the marker as they are on screen now (pixels, y down).</summary>
     public void ScreenTexts(List<ChromaSiege.Engine.UI.Rect> into)
     {

@@ -64,11 +64,11 @@ public static class GameScene
         });
         turns.Object.AddComponent<MatchSettings>(m => { m.turns = turns; m.launcher = launcher; m.endless = endless; });
         MatchPause.Reset();
-        MatchHud.Create(canvas, turns, cannon, launcher);
+        var hud = MatchHud.Create(canvas, turns, cannon, launcher);
         BattleScore.Create(canvas);
         CircleFeedback.Create(canvas);
         CoachMarks.Create(canvas, turns);
-        SoundCaptions.Create(canvas);
+        SoundCaptions.Create(canvas).hud = hud;
         SceneObject.Create("AimHighlight").AddComponent<AimHighlight>(h => { h.preview = cannon.drawProjection; h.cannon = cannon; });
         PauseMenu.Create();
         var player = cannon.Object.AddComponent<PlayerControlle>();

@@ -7,7 +7,7 @@ namespace ChromaSiege.Game.Tests.Shell;
 
 /// <summary>
 /// Walks the shipped game through every screen a player meets (main menu, settings, the settings panel's
-/// tabs, the replays page, the shop with its message, the match, the pause panels and questions, lose and win) at one window size, and runs a check on each.
+/// tabs, the replays page, the shop with its message, the match with its sound captions, the pause panels and questions, lose and win) at one window size, and runs a check on each.
 /// </summary>
 internal static class ScreenTour
 {
@@ -50,6 +50,8 @@ internal static class ScreenTour
         h.Loop.UI().ScreenSize = new Vector2(width, height);
         h.Loop.Prefs.SetInt(InterfaceSize.ScaleKey, scale);
         h.Loop.Prefs.SetInt(InterfaceSize.TextSizeKey, (int)text);
+        // The sound captions are on screen in the match too.
+        h.Loop.Prefs.SetInt(PlayerSettings.CaptionsKey, 1);
         h.ToMainMenu();
         speak?.Invoke(h.Loop);
         var found = new List<string>();
@@ -91,6 +93,8 @@ internal static class ScreenTour
         Assert.True(h.Host.ClickUI("MainMenu/Play"));
         h.Host.RunFrames(20); // the turn banner and the hint are up
         On("match");
+        h.Host.RunFrames(70); // the banner has gone: the turn's caption shows
+        On("match caption");
 
         var pause = h.Loop.FindAll<PauseMenu>().Single();
         pause.Back();
