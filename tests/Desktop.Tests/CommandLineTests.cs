@@ -37,6 +37,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record", "--headless --frames 5 --record /dev/full")]
     [InlineData("--state-file", "--headless --frames 5 --state-file /dev/null")]
     [InlineData("--state-file", "--headless --frames 5 --state-file {dir}")]
+    [InlineData("--language", "--headless --language fr")]
+    [InlineData("--language", "--headless --language de-DE")]
     public void A_bad_or_inapplicable_option_is_refused_in_one_line(string option, string commandLine)
     {
         if (commandLine.Contains("/dev/", StringComparison.Ordinal) || commandLine.Contains("/proc ", StringComparison.Ordinal) || commandLine.EndsWith("/proc", StringComparison.Ordinal))

@@ -82,12 +82,14 @@ public class NoTextLeftInCodeTests
         var seen = new HashSet<string>();
         var found = TextWalk.Walk(SpeakMarked, (loop, screen) => Own(loop, screen, seen));
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
-        // The walk met what it set out to: a coach card, a sound caption, the daily page, a capture label, player 2 and a replay's controls.
+        // The walk met what it set out to: a coach card, a sound caption, the daily page, a capture label, player 2, a replay's controls, the shop's last colour and the empty replays page.
         Assert.Contains(Marked("Coach.Aim"), seen);
         Assert.Contains(Marked("Caption.YourTurn"), seen);
         Assert.Contains(Marked("Daily.Title"), seen);
         Assert.Contains(seen, t => t.StartsWith(Open + "+", StringComparison.Ordinal));
         Assert.Contains(Marked("Versus.Player2"), seen);
         Assert.Contains(Marked("Replay.NextTurn"), seen);
+        Assert.Contains(Marked("Colour.Charcoal"), seen);
+        Assert.Contains(Marked("Replays.None"), seen);
     }
 }

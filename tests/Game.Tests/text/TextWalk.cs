@@ -5,7 +5,8 @@ using ChromaSiege.Game.Tests.Shell;
 namespace ChromaSiege.Game.Tests.Text;
 
 /// <summary>
-/// The screens the screen tour leaves out, walked in one language: the daily page, a guided first
+/// The screens the screen tour leaves out, walked in one language: the daily page, every page of
+/// the shop, the replays page with none saved, a guided first
 /// match with sound captions on (coach cards, captions, capture labels, the outcome), a match
 /// between two players on both turns, and a replay's controls. <c>check</c> runs every few frames.
 /// </summary>
@@ -25,6 +26,25 @@ internal static class TextWalk
             found.AddRange(check(h.Loop, "daily"));
             Assert.True(h.Host.ClickUI("DailyClose"));
             h.Host.RunFrames(5);
+            // Every page of the shop, for each colour's name; the replays page with none saved.
+            Assert.True(h.Host.ClickUI("MainMenu/Shop"));
+            h.Host.RunFrames(10);
+            foreach (var tab in new[] { "ShopTabBalls", "ShopTabSoldiers" })
+            {
+                Assert.True(h.Host.ClickUI(tab));
+                for (int page = 0; h.Host.ClickUI("ShopPage" + page); page++)
+                {
+                    h.Host.RunFrames(2);
+                    found.AddRange(check(h.Loop, $"shop {tab} page {page}"));
+                }
+            }
+            Assert.True(h.Host.ClickUI("ShopClose"));
+            h.Host.RunFrames(10);
+            Assert.True(h.Host.ClickUI("MainMenu/Replays"));
+            h.Host.RunFrames(2);
+            found.AddRange(check(h.Loop, "no replays"));
+            Assert.True(h.Host.ClickUI("ReplaysClose"));
+            h.Host.RunFrames(2);
 
             int frame = 0;
             h.Host.AfterFrame += loop => { if (++frame % 5 == 0) found.AddRange(check(loop, "match, frame " + frame)); };
