@@ -8,7 +8,7 @@ namespace ChromaSiege.Desktop;
 
 /// <summary>
 /// The window's devices as they are, each frame: the mouse with its button edges (a quick click
-/// included), every key held and pressed, the first gamepad. What they mean to the game is the
+/// included), every key held and pressed, the characters typed, the first two gamepads. What they mean to the game is the
 /// game's own business. The first frames and the frame the pointer comes into the window report a
 /// jump from nowhere (half the window, say); those deltas are dropped.
 /// </summary>
@@ -50,7 +50,10 @@ public sealed class WindowDevices : IInputSource, IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (m_Names.TryGetValue(k, out var name)) input.SetKey(name, held: Raylib.IsKeyDown((KeyboardKey)k), pressed: true);
         foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) input.SetKey(name, held: true, pressed: false);
-        input.Pad = Pad();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000) input.ReportTyped((char)c);
+        input.Pad = Pad(0);
+        input.Pad2 = Pad(1);
     }
 
     /// <summary>This frame's movement as the game should see it: nothing on the settling frames,
@@ -67,23 +70,23 @@ public sealed class WindowDevices : IInputSource, IDisposable
     private static bool IsWarp(Vector2 delta, Vector2 window) =>
         MathF.Abs(delta.X) > window.X * 0.5f || MathF.Abs(delta.Y) > window.Y * 0.5f;
 
-    private static PadState Pad()
+    private static PadState Pad(int i)
     {
-        if (!Raylib.IsGamepadAvailable(0)) return default;
+        if (!Raylib.IsGamepadAvailable(i)) return default;
         return new PadState
         {
             Connected = true,
-            LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
-            A = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
-            B = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight),
-            Start = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight),
-            LeftBumper = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1),
-            RightBumper = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1),
-            DpadLeft = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft),
-            DpadRight = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight),
-            DpadUp = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp),
-            DpadDown = Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown),
-            FineHeld = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f,
+            LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY)),
+            A = Raylib.IsGamepadButtonPressed(i, GamepadButton.RightFaceDown),
+            B = Raylib.IsGamepadButtonPressed(i, GamepadButton.RightFaceRight),
+            Start = Raylib.IsGamepadButtonPressed(i, GamepadButton.MiddleRight),
+            LeftBumper = Raylib.IsGamepadButtonPressed(i, GamepadButton.LeftTrigger1),
+            RightBumper = Raylib.IsGamepadButtonPressed(i, GamepadButton.RightTrigger1),
+            DpadLeft = Raylib.IsGamepadButtonPressed(i, GamepadButton.LeftFaceLeft),
+            DpadRight = Raylib.IsGamepadButtonPressed(i, GamepadButton.LeftFaceRight),
+            DpadUp = Raylib.IsGamepadButtonPressed(i, GamepadButton.LeftFaceUp),
+            DpadDown = Raylib.IsGamepadButtonPressed(i, GamepadButton.LeftFaceDown),
+            FineHeld = Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightTrigger) > 0.5f,
         };
     }
 

@@ -37,6 +37,10 @@ public sealed class HeadlessHost : GameHost
     public void HoldKey(string name, bool held) => m_Input.HoldKey(name, held);
     public void TapKey(string name) => m_Input.TapKey(name);
     public void SetPad(ChromaSiege.Engine.Input.PadState pad) => m_Input.Pad = pad;
+    /// <summary>The second gamepad, as it stands from the next frame.</summary>
+    public void SetPad2(ChromaSiege.Engine.Input.PadState pad) => m_Input.Pad2 = pad;
+    /// <summary>Characters typed within the next frame, as a keyboard's layout would make them.</summary>
+    public void Type(string text) => m_Input.Type(text);
 
     public void RunFrames(int frames)
     {

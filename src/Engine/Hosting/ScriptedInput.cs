@@ -17,6 +17,7 @@ public sealed class ScriptedInput : IInputSource
     private bool m_Button;
     private bool m_Click;
     private Vector2 m_PendingDelta;
+    private string m_Typed = "";
 
     public void MovePointer(Vector2 delta) { m_Pointer += delta; m_PendingDelta += delta; }
     public void SetPointer(Vector2 position) { m_PendingDelta += position - m_Pointer; m_Pointer = position; }
@@ -26,7 +27,10 @@ public sealed class ScriptedInput : IInputSource
     public void HoldKey(string name, bool held) { if (held) m_Held.Add(name); else m_Held.Remove(name); }
     /// <summary>A key down and up within the next frame.</summary>
     public void TapKey(string name) => m_Taps.Add(name);
+    /// <summary>Characters typed within the next frame.</summary>
+    public void Type(string text) => m_Typed += text;
     public PadState Pad { get; set; }
+    public PadState Pad2 { get; set; }
 
     public void Sample(GameLoop loop) => SampleInto(loop.Input);
 
@@ -39,6 +43,9 @@ public sealed class ScriptedInput : IInputSource
         m_LastHeld.UnionWith(m_Held);
         foreach (var k in m_Taps) input.SetKey(k, held: m_Held.Contains(k), pressed: true);
         input.Pad = Pad;
+        input.Pad2 = Pad2;
+        foreach (var c in m_Typed) input.ReportTyped(c);
+        m_Typed = "";
         m_PendingDelta = Vector2.Zero;
         m_Click = false;
         m_Taps.Clear();

@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> m_Commands = new();
     private readonly HashSet<string> m_KeysHeld = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> m_KeysPressed = new();
+    private readonly System.Text.StringBuilder m_Typed = new();
 
     // ---- the devices, as the host reports them ----------------------------------------
 
@@ -36,6 +37,9 @@ public sealed class InputState
 
     /// <summary>The first gamepad this frame.</summary>
     public PadState Pad { get; set; }
+
+    /// <summary>The second gamepad this frame (player 2's at a shared machine).</summary>
+    public PadState Pad2 { get; set; }
 
     /// <summary>True when the frame's intent was recorded with it (a replay): the controls leave it as it is.</summary>
     public bool Playback { get; set; }
@@ -55,7 +59,9 @@ public sealed class InputState
         m_Commands.Clear();
         m_KeysHeld.Clear();
         m_KeysPressed.Clear();
+        m_Typed.Clear();
         Pad = default;
+        Pad2 = default;
         Playback = false;
         AimDelta = Vector2.Zero;
         FirePressed = false;
@@ -119,6 +125,16 @@ public sealed class InputState
 
     /// <summary>The keys that went down this frame, in the order they did.</summary>
     public IReadOnlyList<string> KeysPressed => m_KeysPressed;
+
+    /// <summary>Reports characters typed this frame, as the keyboard's layout makes them (a text field reads them).</summary>
+    public void ReportTyped(char c)
+    {
+        // A frame's worth of typing is a handful of characters; a flood is held back.
+        if (!char.IsControl(c) && m_Typed.Length < 64) m_Typed.Append(c);
+    }
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public string Typed => m_Typed.Length == 0 ? "" : m_Typed.ToString();
 
     // ---- the intent, as the controls read it ----------------------------------------
 

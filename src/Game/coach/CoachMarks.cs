@@ -36,7 +36,8 @@ public sealed class CoachMarks : SceneComponent
     /// <summary>The lesson on screen now, or null.</summary>
     public CoachTip? Showing => m_Showing;
 
-    private bool On => CoachMode.Of(GameLoop.Current).Shown;
+    // Between two people the lessons, which speak of the enemy, would only mislead.
+    private bool On => CoachMode.Of(GameLoop.Current).Shown && GameController.instance is not { versus: true };
 
     protected override void OnCreate()
     {

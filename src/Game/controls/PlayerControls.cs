@@ -27,8 +27,9 @@ public sealed class PlayerControls : IEngineSystem
     private PlayerControls(GameLoop loop)
     {
         m_Loop = loop;
-        m_KeyHeld = loop.Input.KeyHeld;
-        m_KeyPressed = loop.Input.KeyPressed;
+        // While a text field types, letters and Backspace are its own, not aim, fire or back.
+        m_KeyHeld = k => loop.Input.KeyHeld(k) && (!TextEntry.IsTyping(loop) || TextEntry.Navigates(k));
+        m_KeyPressed = k => loop.Input.KeyPressed(k) && (!TextEntry.IsTyping(loop) || TextEntry.Navigates(k));
     }
 
     /// <summary>The controls of <paramref name="loop"/>, made on first use.</summary>
@@ -55,8 +56,10 @@ public sealed class PlayerControls : IEngineSystem
             input.TakePointer(point, held);
             return;
         }
-        input.KeyName = RebindableKey(input);
-        foreach (var (name, command) in Commands) if (input.KeyPressed(name)) input.PressKey(command);
+        bool typing = TextEntry.IsTyping(m_Loop);
+        input.KeyName = typing ? null : RebindableKey(input);
+        foreach (var (name, command) in Commands)
+            if (input.KeyPressed(name) && (!typing || command == KeyCode.Escape)) input.PressKey(command);
         if (input.KeyPressed("F11")) HostActions?.ToggleFullscreen();
         if (input.KeyPressed("F12")) HostActions?.SaveScreenshot();
 
@@ -66,10 +69,23 @@ public sealed class PlayerControls : IEngineSystem
             m_BindingsText = stored;
             m_Bindings = KeyBindings.Parse(stored);
         }
-        var frame = m_Mapper.Read(m_Bindings, m_KeyHeld, m_KeyPressed, input.Pad);
+        var frame = m_Mapper.Read(m_Bindings, m_KeyHeld, m_KeyPressed, PadOfTheTurn(input));
         Hand.Sensitivity = aim;
         float dt = m_Loop.Time.UnscaledDeltaTime > 0f ? m_Loop.Time.UnscaledDeltaTime : 1f / 60f;
         Hand.Apply(m_Loop, frame, dt);
+    }
+
+    /// <summary>
+    /// The gamepad that plays this frame: at a shared machine the second one is player 2's in
+    /// their turns and the first one player 1's; elsewhere the first one, or the second when it is
+    /// the only one.
+    /// </summary>
+    public static PadState PadOfTheTurn(InputState input)
+    {
+        bool hotSeat = GameController.instance is { versus: true, lockstep: false } game && game.IsLive();
+        if (hotSeat && input.Pad2.Connected)
+            return LevelManager.instance is { enemy: { } launcher } turns && turns.IsLive() && launcher.AimedHereNow ? input.Pad2 : input.Pad;
+        return input.Pad.Connected ? input.Pad : input.Pad2;
     }
 
     // The first key of the frame that is not the game's own (Escape, F11, F12), for rebinding.

@@ -146,8 +146,11 @@ public sealed class PlayerHand
     private static bool CanAim()
     {
         var turns = LevelManager.instance;
-        var cannon = turns?.player;
-        return turns.IsLive() && turns!.Active && cannon.IsLive() && cannon!.IsActiveAndEnabled && !cannon.finish;
+        if (!turns.IsLive() || !turns!.Active) return false;
+        var cannon = turns.player;
+        if (cannon.IsLive() && cannon!.IsActiveAndEnabled && !cannon.finish) return true;
+        // Player 2's turn, when they aim the launcher at this machine.
+        return turns.enemy.IsLive() && turns.enemy!.AimedHereNow;
     }
 
     private void StartPress(SceneObject target)

@@ -60,6 +60,12 @@ public sealed class Launcher : SceneComponent
         public readonly float timeToTarget;
     }
 
+    /// <summary>Whether this turn's shot has left.</summary>
+    public bool Fired => m_Fired;
+
+    /// <summary>Whether a person at this machine aims the launcher in the turn under way.</summary>
+    public bool AimedHereNow => hand && handInput && IsActiveAndEnabled && !m_Fired;
+
     public void Active(bool _active)
     {
         line?.Object.SetActive(_active);

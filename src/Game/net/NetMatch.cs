@@ -92,6 +92,8 @@ public sealed class NetMatch : IDisposable
     public int Port => _link?.LocalPort ?? _port;
     public bool Connected => _link?.Connected == true;
     public bool PeerLost => _lostAt is not null;
+    /// <summary>Seconds left for the other side to come back after a drop.</summary>
+    public float ComeBackLeft => _lostAt is double lost ? (float)Math.Max(0.0, ComeBackSeconds - (Now - lost)) : 0f;
     public int Seed => _seed;
     public int Level => _level;
 
@@ -338,6 +340,25 @@ public sealed class NetMatch : IDisposable
     }
 
     private double? _decidedAt;
+
+    /// <summary>
+    /// Before the match (a menu page waiting on the link): takes in the link's news and keeps a
+    /// joiner knocking, without starting the match. True once it can start: the next
+    /// <see cref="Tick"/> does.
+    /// </summary>
+    public bool PollBeforeStart()
+    {
+        if (_link is null || _failure is not null || _started) return false;
+        _link.Poll();
+        if (_failure is null && !_isHost && (_lostAt ?? _knockSince) is double lost) Retry(lost);
+        return _failure is null && (_isHost ? _link.Connected : _welcomed);
+    }
+
+    /// <summary>Joiner: no host has answered yet (it may not be up): it keeps knocking for <see cref="ConnectSeconds"/>.</summary>
+    public bool Knocking => !_isHost && !_welcomed && _knockSince is not null;
+
+    /// <summary>Whether the match has started on this machine.</summary>
+    public bool Started => _started;
 
     /// <summary>Whether the last <see cref="Tick"/> only waited (for the other side): the caller may sleep a little.</summary>
     public bool Waiting => !_playedFrame;

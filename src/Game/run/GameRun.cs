@@ -171,6 +171,9 @@ public sealed class GameRun : IDisposable
         }
         host.Steps = (IFrameSteps?)viewer ?? speed;
         int? frameLimit = Plan.Stop.FrameLimit(framesWithoutLimit);
+        // A person's run can host or join a match from the menu; a bot's, a replay's or one recorded to a file cannot.
+        var lobby = NetLobby.Of(loop);
+        if (Plan.PlaysGame && autoplay is null && replay is null && Plan.Record?.File is null) MenuNetMatch.Offer(host);
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
         while (!loop.QuitRequested && !host.CloseRequested && !_stopRequested)
@@ -180,9 +183,16 @@ public sealed class GameRun : IDisposable
             host.RunFrame();
             bench?.EndFrame(loop);
             state.Tick(loop);
+            if (lobby.TakeReady() is { } menuMatch)
+            {
+                NetPanels.Hide(loop);
+                MenuNetMatch.Play(host, menuMatch, l => state.Tick(l), () => _stopRequested);
+                continue;
+            }
             if (Plan.PlaysGame) starter.AfterFrame(loop);
             if (Plan.Stop.Reached(loop, frameLimit, autoplay, replay)) break;
         }
+        lobby.Cancel();
         host.Quit();
         WatchNext = loop.GetSystem<ReplayWatch>()?.Next;
 

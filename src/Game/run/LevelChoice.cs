@@ -29,6 +29,9 @@ public sealed class LevelChoice : IEngineSystem
     /// <summary>Puts the next match on image <paramref name="level"/> (the host's choice in a network match).</summary>
     public void ForceFirstMatch(int level) => FirstMatchLevel = level;
 
+    /// <summary>The forced match never came to a decision (a network match broken off): the stored progress takes over.</summary>
+    public void ForgetForced() => FirstMatchLevel = null;
+
     private bool m_Listening;
 
     // Asked for as each level is built, so it hears that level's decision.

@@ -38,6 +38,9 @@ public static class MainMenuScene
         var settings = SettingsPanel.Build(screens);
         var replays = ReplaysPanel.Build(screens);
         DailyPanel.Build(menu.Object);
+        NetPanels.Build(menu.Object);
+        TwoPlayersPanel.Build(menu.Object);
+        NetBanner.Build(screens);
 
         foreach (var p in new Page[] { loading, menu, play, lose, win }) p.Object.SetActive(false);
         screens.AddComponent<PageController>(c =>
@@ -113,7 +116,7 @@ public static class MainMenuScene
         // Under ENDLESS: the right side is the settings switches' to open into.
         Icon(Button(o, "Replays", Words.Line("Menu.Replays"), Palette.Quiet, Bottom, new Vector2(-370, 48), new Vector2(260, 72), 32, () => ReplaysPanel.Of(GameLoop.Current)?.Open()), Sprites.Replay, 40);
         // Above Endless: the settings switches fan out upwards on the right.
-        Button(o, "TwoPlayers", Words.Line("Menu.TwoPlayers"), Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, page.TwoPlayers);
+        Button(o, "TwoPlayers", Words.Line("Menu.TwoPlayers"), Palette.Action, Bottom, new Vector2(-370, 285), new Vector2(260, 100), 40, () => page.Object.FindPath("TwoPlayersPanel")?.GetComponent<TwoPlayersPanel>()?.Open());
         Icon(Button(o, "Options", Words.Line("Menu.Settings"), Palette.Quiet, TopLeft, new Vector2(156, -20), new Vector2(190, 56), 28, () => SettingsPanel.Of(GameLoop.Current)?.Open()), Sprites.Gear, 30);
         // Under the coin counter: the header's middle holds the title.
         Button(o, "Daily", Words.Line("Menu.Daily"), Palette.Action, TopRight, new Vector2(-24, -108), new Vector2(200, 56), 28, () => page.Object.FindPath("DailyPanel")?.GetComponent<DailyPanel>()?.Open(), pivot: TopRight);

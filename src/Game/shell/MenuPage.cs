@@ -44,6 +44,15 @@ public class MenuPage : Page
         Log.Info("Play, two players");
     }
 
+    /// <summary>Builds the level on the table again (player 2's colour goes on it as it is built), then plays it between two players.</summary>
+    public void TwoPlayersOnNextLevel()
+    {
+        m_TwoPlayersWhenLoaded = true;
+        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+    }
+
+    [DoNotClone] private bool m_TwoPlayersWhenLoaded;
+
     /// <summary>Plays the level of the day: loads it first, unless it is the level on the table.</summary>
     public void Daily()
     {
@@ -80,6 +89,11 @@ public class MenuPage : Page
     // After a switch of modes the match starts by itself, once the new level is loaded and shown.
     protected override void Update()
     {
+        if (m_TwoPlayersWhenLoaded)
+        {
+            StartTwoPlayersWhenLoaded();
+            return;
+        }
         var mode = GameLoop.Current.GetSystem<EndlessMode>();
         if (mode is not { StartWhenLoaded: true }) return;
         var game = GameController.instance;
@@ -93,6 +107,18 @@ public class MenuPage : Page
         if (LevelText is not null) OnEnabled();
         game.StartTheGame();
         Log.Info("Play");
+    }
+
+    private void StartTwoPlayersWhenLoaded()
+    {
+        var pages = PageController.instance;
+        bool loading = Tessel.Scene.SceneController.instance?.sceneIsLoading == true || pages?.PageIsOn(PageType.Loading) == true;
+        if (loading) HideContents();
+        else ShowContents();
+        var game = GameController.instance;
+        if (loading || !game.IsLive() || LevelManager.instance is not { Active: false }) return;
+        m_TwoPlayersWhenLoaded = false;
+        TwoPlayers();
     }
 
     protected override void OnDisabled() => ShowContents();

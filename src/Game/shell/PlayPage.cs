@@ -44,6 +44,14 @@ public class PlayPage : Page
         if (instance.Live() is null) instance = this;
     }
 
+    // A match played frame for frame with another machine cannot be restarted or skipped on one side.
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        bool lockstep = GameController.instance is { lockstep: true };
+        foreach (var name in new[] { "Replay", "Skip" }) Object.FindPath(name)?.SetActive(!lockstep);
+    }
+
     public void Replay()
     {
         PageController.instance.Live()?.TurnPageOn(PageType.PlayPage);

@@ -9,6 +9,6 @@ public static class SideColours
     public static readonly Color Player = new(0.12f, 0.42f, 0.95f, 1f);
     /// <summary>The opponent's usual red.</summary>
     public static readonly Color DesignedEnemy = new(0.95f, 0.3f, 0.25f, 1f);
-    /// <summary>The opponent's colour in the running game: its red, or the colour vision preset's.</summary>
-    public static Color Enemy => VisionPalette.Enemy(VisionPalette.Current);
+    /// <summary>The opponent's colour in the running game: its red, the colour vision preset's, or the one player 2 picked.</summary>
+    public static Color Enemy => PlayerTwoColour.Current ?? VisionPalette.Enemy(VisionPalette.Current);
 }

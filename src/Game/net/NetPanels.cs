@@ -1,0 +1,67 @@
+using System.Numerics;
+using ChromaSiege.Engine;
+using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
+using static Widgets;
+
+/// <summary>The HOST GAME and JOIN pages over the main menu: how they are built, found and opened.</summary>
+public static class NetPanels
+{
+    public static readonly Color Soft = Palette.TextQuiet;
+
+    /// <summary>Builds both pages, closed, over the main menu.</summary>
+    public static void Build(SceneObject menu)
+    {
+        HostPanel.Build(menu);
+        JoinPanel.Build(menu);
+    }
+
+    public static HostPanel? Host(GameLoop loop) => Menu(loop)?.FindPath("HostPanel")?.GetComponent<HostPanel>();
+    public static JoinPanel? Join(GameLoop loop) => Menu(loop)?.FindPath("JoinPanel")?.GetComponent<JoinPanel>();
+
+    // The pages sit closed under the main menu, where a search for live components would miss them.
+    private static SceneObject? Menu(GameLoop loop) =>
+        Tessel.Menu.PageController.instance?.pages.FirstOrDefault(p => p.type == Tessel.Menu.PageType.MainMenuPage)?.Object;
+
+    /// <summary>Opens the page of this side (hosting or joining), closing the other.</summary>
+    public static void Open(GameLoop loop, bool hosting, bool keepProblem = false)
+    {
+        if (hosting)
+        {
+            Join(loop)?.Object.SetActive(false);
+            Host(loop)?.Open(keepProblem);
+        }
+        else
+        {
+            Host(loop)?.Object.SetActive(false);
+            Join(loop)?.Open(keepProblem);
+        }
+    }
+
+    /// <summary>Both pages closed, leaving the match on its way as it is (the run has taken it).</summary>
+    public static void Hide(GameLoop loop)
+    {
+        Host(loop)?.Object.SetActive(false);
+        Join(loop)?.Object.SetActive(false);
+    }
+
+    /// <summary>A page's backdrop and window, with its title.</summary>
+    public static (SceneObject Root, SceneObject Window) Window(SceneObject parent, string name, Phrase title, float height = 600f)
+    {
+        var root = SceneObject.Create(name, parent);
+        root.AddComponent<UIRect>(r => r.Stretch());
+        Image(root, name + "Backdrop", Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
+            .GetComponent<UIRect>()!.Stretch();
+        var window = Image(root, name + "Window", Center, Vector2.Zero, new Vector2(900f, height), Palette.Window, catchesPointer: true).Object;
+        Caption(Rect(window, name + "Title", Top, new Vector2(0f, -45f), new Vector2(600f, 56f), Center).Object, title, 40f);
+        return (root, window);
+    }
+
+    /// <summary>One line of text across the window, <paramref name="y"/> down from its top.</summary>
+    public static TextLabel Line(SceneObject window, string name, Phrase text, float y, float size, Color color) =>
+        Caption(Rect(window, name, Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Center).Object, text, size, color);
+
+    /// <summary>A line the page writes itself as things change.</summary>
+    public static TextLabel Line(SceneObject window, string name, string text, float y, float size, Color color) =>
+        Caption(Rect(window, name, Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Center).Object, text, size, color);
+}
