@@ -161,7 +161,8 @@ public sealed class NetLobby : IEngineSystem
         {
             // The link shows only a version of plain letters, digits and dots.
             string theirs = failure[version.Length..].Split(' ')[0];
-            return Words.Say("Net.Refused.Version", theirs, ReplayFile.CurrentVersion);
+            string mine = failure[(failure.LastIndexOf(' ') + 1)..];
+            return Words.Say("Net.Refused.Version", theirs, mine);
         }
         if (failure.StartsWith("join refused: the host is already playing", StringComparison.Ordinal)) return Words.Say("Net.Refused.Busy");
         if (failure.StartsWith("join refused", StringComparison.Ordinal)) return Words.Say("Net.Refused.Other");

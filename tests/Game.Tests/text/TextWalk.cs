@@ -55,7 +55,21 @@ internal static class TextWalk
         using (var h = ShellHost.ShippedGame(forcedLevel: 0).Start().ToMainMenu())
         {
             speak(h.Loop);
+            const string window = "MainMenu/TwoPlayersPanel/TwoPlayersPanelWindow/";
             Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
+            h.Host.RunFrames(2);
+            found.AddRange(check(h.Loop, "two players' window"));
+            // The network pages behind it: the host's (this run has no network: it says so) and the joiner's, asked to connect to nothing.
+            Assert.True(h.Host.ClickUI(window + "TwoPlayersHost"));
+            found.AddRange(check(h.Loop, "host game"));
+            Assert.True(h.Host.ClickUI("MainMenu/HostPanel/HostPanelWindow/HostClose"));
+            Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
+            Assert.True(h.Host.ClickUI(window + "TwoPlayersJoin"));
+            Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinConnect"));
+            found.AddRange(check(h.Loop, "join"));
+            Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinClose"));
+            Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
+            Assert.True(h.Host.ClickUI(window + "TwoPlayersStart"));
             h.Host.RunFrames(60);
             found.AddRange(check(h.Loop, "two players"));
             // Player 2's turn comes when player 1's clock runs out.
