@@ -160,7 +160,7 @@ public sealed class JoinPanel : SceneComponent
         var recent = new Button[RecentCount];
         for (int i = 0; i < RecentCount; i++)
             recent[i] = Button(window, "JoinRecent" + i, "", Palette.Action, Top, new Vector2(-270f + 270f * i, -365f), new Vector2(250f, 52f), 24f, pivot: Center);
-        var status = NetPanels.Line(window, "JoinStatus", "", -425f, 26f, Palette.Gold);
+        var status = NetPanels.Line(window, "JoinStatus", "", -425f, 24f, Palette.Gold);
         var cancel = Button(window, "JoinClose", Words.Line("Net.Cancel"), Palette.Quiet, Bottom, new Vector2(0f, 70f), new Vector2(260f, 72f), 30f, pivot: Center);
         root.SetActive(false);
         var panel = root.AddComponent<JoinPanel>(p =>

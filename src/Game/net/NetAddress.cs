@@ -31,7 +31,9 @@ public readonly record struct NetAddress(string Host, int Port)
         int colon = text.LastIndexOf(':');
         if (colon < 0)
         {
-            problem = Words.Say("Net.Address.NoPort", text.ToUpperInvariant(), DefaultPort.ToString(CultureInfo.InvariantCulture));
+            // What was typed, when it is short enough to show whole.
+            string shown = text.Length <= 21 && IsHost(text) ? text.ToUpperInvariant() : "192.168.1.20";
+            problem = Words.Say("Net.Address.NoPort", shown, DefaultPort.ToString(CultureInfo.InvariantCulture));
             return null;
         }
         string host = text[..colon], port = text[(colon + 1)..];

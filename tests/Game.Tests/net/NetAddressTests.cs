@@ -21,13 +21,13 @@ public class NetAddressTests
     [InlineData("192.168.1.20:65536", "THE PORT MUST BE")]
     [InlineData("192.168.1.20:+77", "THE PORT MUST BE")]
     [InlineData("192.168.1.20:99999999999999999999", "THE PORT MUST BE")]
-    [InlineData("192.168.1.256:7777", "THAT IS NOT AN ADDRESS")]
-    [InlineData("192.168.1:7777", "THAT IS NOT AN ADDRESS")]
-    [InlineData("::1:7777", "THAT IS NOT AN ADDRESS")]
-    [InlineData("-host:7777", "THAT IS NOT AN ADDRESS")]
-    [InlineData("a..b:7777", "THAT IS NOT AN ADDRESS")]
-    [InlineData("../etc/passwd:7777", "THAT IS NOT AN ADDRESS")]
-    [InlineData("hôte:7777", "THAT IS NOT AN ADDRESS")]
+    [InlineData("192.168.1.256:7777", "NOT AN ADDRESS")]
+    [InlineData("192.168.1:7777", "NOT AN ADDRESS")]
+    [InlineData("::1:7777", "NOT AN ADDRESS")]
+    [InlineData("-host:7777", "NOT AN ADDRESS")]
+    [InlineData("a..b:7777", "NOT AN ADDRESS")]
+    [InlineData("../etc/passwd:7777", "NOT AN ADDRESS")]
+    [InlineData("hôte:7777", "NOT AN ADDRESS")]
     public void Anything_else_is_refused_with_one_line(string text, string start)
     {
         Assert.Null(NetAddress.Parse(text, out var problem));

@@ -88,7 +88,7 @@ public class NetPagesTests
     }
 
     [Theory]
-    [InlineData("10.0.0.300:7777", "THAT IS NOT AN ADDRESS")]
+    [InlineData("10.0.0.300:7777", "NOT AN ADDRESS")]
     [InlineData("10.0.0.3", "ADD THE PORT AFTER A COLON")]
     public void A_bad_address_is_told_in_one_line_and_nothing_is_sent(string typed, string start)
     {
@@ -112,7 +112,7 @@ public class NetPagesTests
         h.Host.RunFrame();
         Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinConnect"));
         Assert.True(Shows(h, $"CONNECTING TO 127.0.0.1:{host.LocalPort}..."));
-        string refused = $"JOIN REFUSED: THE HOST RUNS VERSION 9.9.9 OF THE GAME, AND THIS IS VERSION {Version}";
+        string refused = $"REFUSED: THE HOST HAS VERSION 9.9.9, THIS IS {Version}";
         Poll(host, h, () => Shows(h, refused));
         Assert.True(Shows(h, refused));
         Assert.False(NetLobby.Of(h.Loop).Busy);
