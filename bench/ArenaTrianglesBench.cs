@@ -20,7 +20,7 @@ public sealed class ArenaTrianglesBench : IBenchmark
             ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
             : LevelLibrary.LoadShipped();
         var level = BattleStage.LargestLevel(images);
-        var data = Path.Combine(Path.GetTempPath(), "chroma-bench-arena", Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "chroma-bench-arena-" + Guid.NewGuid().ToString("N"));
         using var meshes = new ShapeMeshes(upload: false);
         var result = new Dictionary<string, object> { ["bench"] = "arena-triangles", ["level"] = level.name };
         try
