@@ -74,13 +74,13 @@ while (true)
         windowCode = run.Run(window);
     }
     if (signals.ExitCode is not null || run.WatchNext is not { } next) return signals.ExitCode ?? windowCode;
-    WatchReplay(next, options.Window);
+    WatchReplay(next, options.Window, run.Spoken);
 }
 
 // Played as --replay plays it: a throw-away folder seeded with the recording's preferences.
-static void WatchReplay(string path, WindowSettings look)
+static void WatchReplay(string path, WindowSettings look, Language? language)
 {
-    var plan = RunPlan.From(new RunOptions { Replay = path }, out string? problem);
+    var plan = RunPlan.From(new RunOptions { Replay = path, Language = language?.Code }, out string? problem);
     using var replay = plan is null ? null : GameRun.Prepare(plan, out problem, out _);
     if (replay is null)
     {

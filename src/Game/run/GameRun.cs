@@ -135,6 +135,9 @@ public sealed class GameRun : IDisposable
     /// <summary>The replay the player chose on the REPLAYS page as the last run ended, or null.</summary>
     public string? WatchNext { get; private set; }
 
+    /// <summary>The language the last run ended in: a replay watched next is shown in it, not in its recording's.</summary>
+    public Language? Spoken { get; private set; }
+
     /// <summary>
     /// Runs the game on <paramref name="host"/> until a stop rule, the host closing or the game
     /// quitting. <paramref name="framesWithoutLimit"/> bounds a run that no rule bounds (headless
@@ -147,7 +150,7 @@ public sealed class GameRun : IDisposable
         if (Plan.Replay is not null) ReplayWatch.Of(loop).Showing = true;
         loop.AddSystem(new LevelChoice(_images, Plan.FirstLevel));
         EndlessMode.Of(loop).Active = Plan.Endless;
-        Words.Of(loop).Use(GameLanguage.ForRun(loop.Prefs, Plan.Language));
+        Words.Of(loop).Use(GameLanguage.ForRun(loop.Prefs, Plan.Language, replay: Plan.Replay is not null));
         var coach = CoachMode.Of(loop);
         coach.Shown = Plan.CoachShown && Plan.PlaysGame;
         coach.Guides = Plan.CoachGuides && Plan.PlaysGame;
@@ -195,6 +198,7 @@ public sealed class GameRun : IDisposable
         lobby.Cancel();
         host.Quit();
         WatchNext = loop.GetSystem<ReplayWatch>()?.Next;
+        Spoken = Words.Of(loop).Language;
 
         recording?.Detach();
         if (recording is not null && Plan.Record!.File is { } recordFile && !recording.Save(recordFile)) return ExitCodes.Failed;

@@ -6,10 +6,12 @@ public static class GameLanguage
 {
     /// <summary>
     /// The language a run starts in: <paramref name="asked"/> (<c>--language</c>) when given, else
-    /// the player's stored choice, else the system's own when the game ships it, else English.
+    /// the player's stored choice, else the system's own when the game ships it, else English. A
+    /// replay's preferences are its recording's, so a replay takes no stored choice from them: it
+    /// is the watcher's language, not the recorder's.
     /// </summary>
-    public static Language ForRun(PreferenceStore prefs, Language? asked) =>
-        asked ?? Language.Find(prefs.GetString(Words.LanguageKey, "")) ?? SystemLanguage.Detect();
+    public static Language ForRun(PreferenceStore prefs, Language? asked, bool replay = false) =>
+        asked ?? (replay ? null : Language.Find(prefs.GetString(Words.LanguageKey, ""))) ?? SystemLanguage.Detect();
 
     /// <summary>The player's choice: stored, and shown at once on every page.</summary>
     public static void Choose(GameLoop loop, Language language)

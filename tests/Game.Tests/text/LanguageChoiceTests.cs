@@ -45,6 +45,9 @@ public class LanguageChoiceTests
             prefs.SetString(Words.LanguageKey, "es");
             Assert.Equal(Language.Spanish, GameLanguage.ForRun(prefs, null));
             Assert.Equal(Language.German, GameLanguage.ForRun(prefs, Language.German));
+            // A replay's preferences are its recorder's: their choice is not the watcher's.
+            Assert.Equal(SystemLanguage.Detect(), GameLanguage.ForRun(prefs, null, replay: true));
+            Assert.Equal(Language.German, GameLanguage.ForRun(prefs, Language.German, replay: true));
             prefs.SetString(Words.LanguageKey, "klingon");
             Assert.Equal(SystemLanguage.Detect(), GameLanguage.ForRun(prefs, null));
         }
