@@ -163,7 +163,9 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         float scale = rect.Canvas?.ScaleFactor ?? 1f;
         var screen = GameLoop.Current.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
         if (BannerPlace.CentreFromTop(arena, rect.SizeDelta.Y, scale, screen) is not float fromTop) return;
-        rect.Set(Widgets.Top, Widgets.Top, new Vector2(0.5f, 0.5f), new Vector2(0f, -fromTop), rect.SizeDelta);
+        // As wide as its words and a margin, no wider: a full-width band would run under the coin counter on a narrow canvas.
+        float width = MathF.Min(BannerWidth, TextFit.Extent(banner.Text).Letters * TextFit.LetterWidth * banner.FontSize + 32f);
+        rect.Set(Widgets.Top, Widgets.Top, new Vector2(0.5f, 0.5f), new Vector2(0f, -fromTop), new Vector2(width, rect.SizeDelta.Y));
     }
 
     private void UpdateTimers()
@@ -261,7 +263,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         hud.marker = m;
 
         // Hardly taller than its letters: a larger text size has no room to grow it into the coin counter.
-        hud.banner = Outlined(root, "TurnBanner", "Hud.YourTurn", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(560f, 70f));
+        hud.banner = Outlined(root, "TurnBanner", "Hud.YourTurn", 64f, Widgets.Center, new Vector2(0f, 90f), new Vector2(BannerWidth, 70f));
         hud.timeUp = Outlined(root, "TimeUp", "Hud.TimeUp", 56f, Widgets.Center, new Vector2(0f, -10f), new Vector2(420f, 72f));
 
         // The territory bar: player, neutral and enemy shares, left to right, counts on them.
@@ -314,6 +316,9 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     public static Color BannerInk(Color side) => Color.Lerp(side, Color.White, 0.5f);
 
     // A large caption on a dark band, readable over any part of the arena; its text by key.
+    /// <summary>The turn banner's widest band, in canvas units.</summary>
+    public const float BannerWidth = 560f;
+
     private static TextLabel Outlined(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
     {
         var band = Widgets.Rect(parent, name, anchor, position, box);

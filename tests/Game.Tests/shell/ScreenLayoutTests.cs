@@ -70,7 +70,7 @@ public class ScreenLayoutTests
                 boxes.Add(new Box("button " + HeadlessUI.PathOf(o), item.Bounds, o));
             // A strip that holds texts of its own (the coin counter, the territory bar) is as solid as a button,
             // with all that is drawn on it, whatever sticks out (the bar's emblems).
-            else if (item.Kind == UIDrawKind.Image && item.Image?.Sprite?.Shape != SpriteShape.Ring && HoldsText(o))
+            else if (item.Kind == UIDrawKind.Image && item.Image?.Sprite?.Shape != SpriteShape.Ring && (HoldsText(o) || o.GetComponent<TextLabel>() is { Text.Length: > 0 }))
                 boxes.Add(new Box("strip " + HeadlessUI.PathOf(o), WithParts(loop.UI().DrawList, item), o));
             else if (item.Kind == UIDrawKind.Label && item.Label is { } label && !string.IsNullOrWhiteSpace(label.Text) && !InButton(o))
                 boxes.Add(new Box($"text \"{label.Text}\" {HeadlessUI.PathOf(o)}", TextArea(item, label), o));
