@@ -3,7 +3,8 @@ using ChromaSiege.Engine;
 /// <summary>
 /// The loop steps of a drawn frame in play: the enemy's turn and the battle at the player's GAME
 /// SPEED, everything else (the player's own turn, the screens, a paused match) one step a frame.
-/// A match played frame for frame with another machine keeps one step.
+/// A match played frame for frame with another machine keeps one step, and a second player's turn
+/// on this machine is a player's own turn too.
 /// </summary>
 public sealed class GameSpeed : IFrameSteps
 {
@@ -17,6 +18,7 @@ public sealed class GameSpeed : IFrameSteps
         if (MatchPause.IsPaused || GameController.instance is { lockstep: true }) return false;
         var match = MatchEvents.Of(loop).Listener<MatchRecord>();
         if (match is null) return false;
-        return (match.InTurns && match.TurnSide == BlocksGroup.Enemy) || (match.InBattle && match.PlayerWon is null);
+        bool enemyByHand = LevelManager.instance.Live()?.enemy is { handInput: true };
+        return (match.InTurns && match.TurnSide == BlocksGroup.Enemy && !enemyByHand) || (match.InBattle && match.PlayerWon is null);
     }
 }

@@ -29,8 +29,13 @@ public class PlayPage : Page
 
     private void ShowSpeed()
     {
+        if (speedText is null) return;
+        // A match played frame for frame with another machine keeps one pace: no button to promise another.
+        var button = speedText.Object.Parent!;
+        bool offered = GameController.instance is not { lockstep: true };
+        if (button.ActiveSelf != offered) button.SetActive(offered);
         string words = SpeedWords(PlayerSettings.GameSpeedIn(GameLoop.Current.Prefs));
-        if (speedText is not null && !ReferenceEquals(speedText.Text, words)) speedText.Text = words;
+        if (!ReferenceEquals(speedText.Text, words)) speedText.Text = words;
     }
 
     // The level skipped last: its win pays nothing.

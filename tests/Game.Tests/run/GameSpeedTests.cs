@@ -114,4 +114,18 @@ public class GameSpeedTests
         h.Host.RunFrames(1);
         Assert.Equal("SPEED 1X", page.speedText.Text);
     }
+
+    [Fact]
+    public void A_second_players_turn_on_this_machine_is_never_hurried()
+    {
+        using var h = ChromaSiege.Game.Tests.Shell.ShellHost.ShippedGame(0).Start().ToMainMenu();
+        h.Loop.Prefs.SetInt(PlayerSettings.GameSpeedKey, 2);
+        Assert.True(h.Host.ClickUI("MainMenu/TwoPlayers"));
+        Assert.True(h.Host.ClickUI("MainMenu/TwoPlayersPanel/TwoPlayersPanelWindow/TwoPlayersStart"));
+        // Player 1 lets the clock run out; player 2 aims the launcher by hand.
+        Assert.True(h.Host.RunUntil(() => LevelManager.instance is { Active: true, Turn: 2 }, 15f));
+        h.Host.RunFrames(2);
+        Assert.Equal(BlocksGroup.Enemy, MatchEvents.Of(h.Loop).Listener<MatchRecord>()!.TurnSide);
+        Assert.Equal(1, new GameSpeed().Planned(h.Loop));
+    }
 }
