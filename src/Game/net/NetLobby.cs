@@ -170,6 +170,8 @@ public sealed class NetLobby : IEngineSystem
         if (failure.StartsWith("the host could not be reached again", StringComparison.Ordinal)) return Words.Say("Net.HostGone", Words.Number((int)NetMatch.ComeBackSeconds));
         if (failure.StartsWith("PLAYER 2 did not come back", StringComparison.Ordinal)) return Words.Say("Net.PlayerGone", Words.Number((int)NetMatch.ComeBackSeconds));
         if (failure.Contains("drifted apart", StringComparison.Ordinal)) return Words.Say("Net.Drifted");
+        // A name no lookup knows, or an address no route reaches.
+        if (failure.Contains("cannot be reached", StringComparison.Ordinal)) return Words.Say("Net.Unreachable", Target?.ToString() ?? "");
         return Words.Say("Net.Broken");
     }
 

@@ -134,4 +134,19 @@ public class NetPagesTests
         Assert.Equal(new NetAddress("10.0.0.9", 7000), NetLobby.Of(h.Loop).Target);
         Assert.True(NetLobby.Of(h.Loop).Busy);
     }
+
+    [Theory]
+    [InlineData("join refused: the host runs version 2.0 of the game, and this is version 1.9", "REFUSED: THE HOST HAS VERSION 2.0, THIS IS 1.9")]
+    [InlineData("join refused: the host is already playing a match with someone else", "REFUSED: THE HOST IS PLAYING WITH SOMEONE ELSE")]
+    [InlineData("no host answered at 10.0.0.4:7777 within 30 s", "NO HOST ANSWERED AT 10.0.0.4:7777 IN 30 S")]
+    [InlineData("10.0.0.4:7777 cannot be reached (No such host is known)", "10.0.0.4:7777 CANNOT BE REACHED: CHECK THE ADDRESS")]
+    [InlineData("the other side sent a Welcome message, which only the other side sends", "THE CONNECTION BROKE OFF: THE MATCH CANNOT GO ON")]
+    public void What_ended_a_match_is_told_in_the_players_words(string failure, string told)
+    {
+        using var h = Menu();
+        var lobby = NetLobby.Of(h.Loop);
+        lobby.Join(new NetAddress("10.0.0.4", 7777));
+        Assert.Equal(told, lobby.Tell(failure));
+        lobby.Cancel();
+    }
 }
