@@ -41,19 +41,20 @@ public sealed class WindowHost : GameHost, IHostActions
     {
         bool? smooth = Rendering.SmoothEdges.Stored(options.DataFolder);
         settings.SmoothEdges = smooth == true;
-        why = OpenWindow(settings);
+        string captures = NativeCaptureFolder.In(options.DataFolder);
+        why = OpenWindow(settings, captures);
         if (why is null && smooth is null && Rendering.SmoothEdges.DecideFor(options.DataFolder, Rendering.SmoothEdges.Renderer()))
         {
             // Multisampling is asked for when a window opens: open it again with it.
             Raylib.CloseWindow();
             settings.SmoothEdges = true;
-            why = OpenWindow(settings);
+            why = OpenWindow(settings, captures);
         }
         return why is null ? new WindowHost(options, settings) : null;
     }
 
     /// <summary>Opens the raylib window; null when it stands, otherwise why not.</summary>
-    public static string? OpenWindow(WindowSettings settings)
+    public static string? OpenWindow(WindowSettings settings, string? nativeCaptures = null)
     {
         var why = DisplayCheck.WhyNoDisplay();
         if (why is not null) return why;
@@ -63,7 +64,7 @@ public sealed class WindowHost : GameHost, IHostActions
         if (settings.SmoothEdges) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         WindowStartFailure.Watching = true;
-        try { NativeChatter.Around(() => Raylib.InitWindow(settings.Width, settings.Height, Title)); }
+        try { NativeCaptureFolder.OpenIn(nativeCaptures, () => NativeChatter.Around(() => Raylib.InitWindow(settings.Width, settings.Height, Title))); }
         finally { WindowStartFailure.Watching = false; }
         if (!Raylib.IsWindowReady()) return "The window could not be opened.";
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -123,5 +124,6 @@ public sealed class WindowHost : GameHost, IHostActions
         m_Devices.Dispose();
         m_Audio.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        NativeCaptureFolder.Clear(NativeCaptureFolder.In(Loop.Options.DataFolder));
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class WindowEndToEndTests : IDisposable
 {
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "chroma-window-tests-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> m_Output = new();
+    // Where the game is started from, when a test looks at what lands there; otherwise the test's own.
+    private string? m_StartFolder;
 
     public void Dispose()
     {
@@ -25,6 +27,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
     private Process StartGame(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (m_StartFolder is not null) psi.WorkingDirectory = Directory.CreateDirectory(m_StartFolder).FullName;
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--state-file");
@@ -115,6 +118,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
     private (int Code, string Err) RunToExit(string? display)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (m_StartFolder is not null) psi.WorkingDirectory = Directory.CreateDirectory(m_StartFolder).FullName;
         psi.ArgumentList.Add(GameDll);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(m_Data);

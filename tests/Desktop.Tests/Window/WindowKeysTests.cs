@@ -7,6 +7,7 @@ public sealed partial class WindowEndToEndTests
     {
         WindowNeeds.Require("Xvfb", "xdotool");
         using var display = VirtualDisplay.Start();
+        m_StartFolder = Path.Combine(m_Data, "started-from");
         using var game = StartGame(display.Name, "--data-dir", m_Data, "--exit-after", "120");
         try
         {
@@ -29,6 +30,9 @@ public sealed partial class WindowEndToEndTests
             Press("Return");
             Assert.True(game.WaitForExit(20_000), "confirming did not leave the game\n" + Output());
             Assert.Equal(0, game.ExitCode);
+            // raylib's own F12 capture writes nowhere the player would find a stray file.
+            Assert.Empty(Directory.GetFileSystemEntries(m_StartFolder));
+            Assert.False(Directory.Exists(NativeCaptureFolder.In(m_Data)), "the native capture folder was left behind");
         }
         finally { Stop(game); }
     }
