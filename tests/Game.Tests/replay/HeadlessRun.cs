@@ -6,7 +6,21 @@ namespace ChromaSiege.Game.Tests.Replay;
 internal static class HeadlessRun
 {
     /// <param name="wire">Hooks set on the host before the run starts.</param>
+    /// <remarks>A run given no data folder gets a throw-away one: never the per-user folder with a player's progress.</remarks>
     public static (int Code, string Output) Play(RunOptions options, Action<HeadlessHost>? wire = null)
+    {
+        string? scratch = null;
+        if (options.DataDir is null && options.Replay is null)
+            options.DataDir = scratch = Path.Combine(Path.GetTempPath(), "chroma-run-" + Guid.NewGuid().ToString("N"));
+        try { return PlayIn(options, wire); }
+        finally
+        {
+            if (scratch is not null)
+                try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static (int Code, string Output) PlayIn(RunOptions options, Action<HeadlessHost>? wire)
     {
         var run = GameRun.Prepare(options, out var problem);
         Assert.True(run is not null, problem);
