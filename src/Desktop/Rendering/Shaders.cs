@@ -58,13 +58,33 @@ public sealed unsafe class Shaders : IDisposable
     // A run of block tops drawn as one quad: per pixel, the block's cell on the grid; the seam round
     // it shows the plate; the block's bevel and pattern as its own top drew them; its flat mark (a
     // disc with the cylinder's sides, or a thin box with its sides) found by following the view ray
-    // up to the mark's height, as the mark's own faces would have been hit. Every test is made at the
-    // pixel's centre, as the rasteriser tests geometry.
+    // up to the mark's height, as the mark's own faces would have been hit. The mark is tested at the
+    // pixel's centre, as the rasteriser tests geometry; seams and bevels are thinner than a pixel on
+    // big boards, so they take the share of the pixel they cover and fade out on blocks only a few
+    // pixels across, which would otherwise read as a moire of lines.
     private const string Runs = """
         const vec3 UP = vec3(0.0, 1.0, 0.0);
         float bevel(vec2 uv, vec2 size) {
             vec2 d2 = min(uv, size - uv);
             return 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
+        }
+        // 1 on blocks comfortably wider than a pixel, 0 on those a few pixels across; fw is a pixel's
+        // footprint in the face's own units.
+        float lineFade(float size, vec2 fw) { return smoothstep(2.5, 7.0, size / max(max(fw.x, fw.y), 1e-6)); }
+        // A bevel no wider than its old self while it spans a pixel or more; below that it widens to a
+        // pixel and dims by as much, so it keeps its weight without flickering.
+        float softBevel(vec2 uv, vec2 size, vec2 fw) {
+            vec2 d2 = min(uv, size - uv);
+            float f = max(fw.x, fw.y);
+            return (1.0 - smoothstep(0.0, max(0.06, f), min(d2.x, d2.y))) * min(1.0, 0.06 / max(f, 1e-6)) * lineFade(min(size.x, size.y), fw);
+        }
+        // Share of a pixel (footprint fw across l) lying on the seam band between size and pitch.
+        float seamShare(float l, float pitch, float size, float fw) {
+            float hw = 0.5 * (pitch - size);
+            float d = abs(l - size - hw);
+            d = min(d, pitch - d);
+            float f = max(fw, 1e-6);
+            return clamp((min(d + 0.5 * f, hw) - max(d - 0.5 * f, -hw)) / f, 0.0, 1.0);
         }
         bool inDisc(vec2 d, float r) {
             // The prism's edges face 18 degrees plus multiples of 36.
@@ -72,16 +92,23 @@ public sealed unsafe class Shaders : IDisposable
             return abs(dot(d, vec2(0.95106, 0.30902))) <= a && abs(dot(d, vec2(0.58779, 0.80902))) <= a
                 && abs(d.y) <= a && abs(dot(d, vec2(-0.58779, 0.80902))) <= a && abs(dot(d, vec2(-0.95106, 0.30902))) <= a;
         }
-        vec3 runOfTops() {
+        vec3 markedTop(vec2 l, float size, vec3 c);
+        // fw: the pixel's footprint in fragUv, taken by the caller before any branch.
+        vec3 runOfTops(vec2 fw) {
             float pitch = fragCell.x, size = fragSize.x;
             vec2 l = fragUv - pitch * floor(fragUv / pitch);
-            vec3 c = lit(fragColor.rgb, UP) * (1.0 + bevel(l, vec2(size)) * 0.14);
+            vec3 c = lit(fragColor.rgb, UP) * (1.0 + softBevel(l, vec2(size), fw) * 0.14);
             // The pattern id is flat: its derivatives are taken where no neighbouring pixel has parted yet.
             if (fragPattern > 0.5) {
                 float pixel = fwidth(fragWorld.x) + fwidth(fragWorld.z);
                 c *= 1.0 - patternInk * pattern(int(fragPattern + 0.5), fragWorld.xz, pixel);
             }
-            if (max(l.x, l.y) > size) return lit(fragSeam, UP);
+            // A lone top steps twice its size, so no seam lies on it.
+            float sx = seamShare(l.x, pitch, size, fw.x), sy = seamShare(l.y, pitch, size, fw.y);
+            float seam = (1.0 - (1.0 - sx) * (1.0 - sy)) * lineFade(size, fw) * step(pitch, 1.5 * size);
+            return mix(markedTop(l, size, c), lit(fragSeam, UP), seam);
+        }
+        vec3 markedTop(vec2 l, float size, vec3 c) {
             int mark = int(fragCell.y + 0.5);
             if (mark == 0) return c;
             float r = fragCell.z, h = fragCell.w;
@@ -189,14 +216,14 @@ public sealed unsafe class Shaders : IDisposable
         """ + Lit + "\n" + Patterns + "\n" + Runs + """
 
         void main() {
-            if (fragCell.x > 0.0) { finalColor = vec4(runOfTops(), fragColor.a); return; }
+            // Derivatives before any branch: a neighbouring pixel may take another way.
+            vec2 fw = fwidth(fragUv);
+            if (fragCell.x > 0.0) { finalColor = vec4(runOfTops(fw), fragColor.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 c = lit(fragColor.rgb, n);
             if (fragSize.x > 0.0) {
                 // A bevel: a light line round a top face, a dark one round a side.
-                vec2 d2 = min(fragUv, fragSize - fragUv);
-                float edge = 1.0 - smoothstep(0.0, 0.06, min(d2.x, d2.y));
-                c *= 1.0 + edge * (n.y > 0.5 ? 0.14 : -0.22);
+                c *= 1.0 + softBevel(fragUv, fragSize, fw) * (n.y > 0.5 ? 0.14 : -0.22);
                 // The pattern id is flat, one per triangle, so the whole quad takes this branch and its derivatives hold;
                 // unpatterned pixels, most of the frame, pay nothing for it.
                 if (fragPattern > 0.5) {
