@@ -28,7 +28,7 @@ public sealed class StopSignalTests : IDisposable
         string temp = Path.Combine(m_Dir, "tmp");
         Directory.CreateDirectory(temp);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--autoplay", "--levels", "13", "--seed", "1" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.Dll, "--headless", "--autoplay", "--endless", "--levels", "1000", "--seed", "1" }) psi.ArgumentList.Add(a);
         psi.Environment["TMPDIR"] = temp;
         var output = new List<string>();
         using var game = Process.Start(psi)!;
@@ -39,7 +39,8 @@ public sealed class StopSignalTests : IDisposable
         string Output() { lock (output) return string.Join("\n", output); }
         try
         {
-            // Signalled once its throw-away folder is there and a first match is decided: mid-run.
+            // Signalled once its throw-away folder is there and a first match is decided: mid-run, with
+            // far more matches to go than a loaded machine could play before the signal lands.
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!(Directory.GetDirectories(temp, "chroma-autoplay-*").Length > 0 && Output().Contains("match:")) && !game.HasExited && DateTime.UtcNow < until)
                 Thread.Sleep(10);
