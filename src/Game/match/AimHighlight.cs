@@ -72,7 +72,9 @@ public sealed class AimHighlight : SceneComponent
         int most = 0;
         for (int g = 0; g < edges.Length; g++) if (g != (int)BlocksGroup.Non) most = Math.Max(most, edges[g]);
         int had = m_Lines.Count;
-        for (int i = had; i < most; i++) Line(i).Object.SetActive(false);
+        // All on before any goes off, so the renderer's list grows to hold them all now.
+        for (int i = had; i < most; i++) Line(i);
+        for (int i = had; i < most; i++) m_Lines[i].Object.SetActive(false);
     }
 
     private static float Cell(BlocksManager blocks) => MathF.Abs(blocks.offest) > 0f ? MathF.Abs(blocks.offest) : 1f;
