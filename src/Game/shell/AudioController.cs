@@ -90,7 +90,8 @@ public class AudioController : SceneComponent
         RemoveConflictingJobs(_job.type);
         // The routine's first step only begins the delay, so it is in the table before it can act.
         m_JobTable[_job.type] = StartRoutine(RunAudioJob(_job), "RunAudioJob");
-        Log("Starting job on [" + _job.type + "] with operation: " + _job.action);
+        // Built only when asked for: every sound of a match passes here.
+        if (debug) Log("Starting job on [" + _job.type + "] with operation: " + _job.action);
     }
 
     internal void RemoveJob(AudioType _type)
@@ -165,7 +166,7 @@ public class AudioController : SceneComponent
     private void EndJob(AudioType _type)
     {
         m_JobTable.Remove(_type);
-        Log("Job count: " + m_JobTable.Count);
+        if (debug) Log("Job count: " + m_JobTable.Count);
     }
 
     internal void GenerateAudioTable()
