@@ -59,6 +59,7 @@ public sealed class CoachMarks : SceneComponent
 
     protected override void OnDestroyed()
     {
+        if (m_Showing is not null && GameLoop.CurrentOrNull is { } loop) CoachMode.Of(loop).CardCorner = null;
         if (m_Events is null) return;
         m_Events.TurnBegan.Unlisten(m_OnTurn!);
         m_Events.ShotFired.Unlisten(m_OnShot!);
@@ -135,12 +136,14 @@ public sealed class CoachMarks : SceneComponent
         if (body is not null) Retold.Tell(body, () => CoachTips.Text(tip).Body);
         Place();
         card?.Object.SetActive(true);
+        CoachMode.Of(GameLoop.Current).CardCorner = card?.AnchorMin;
     }
 
     private void Close()
     {
         m_Showing = null;
         card?.Object.SetActive(false);
+        CoachMode.Of(GameLoop.Current).CardCorner = null;
     }
 
     // The card goes, and the next waiting lesson, if any, takes it.

@@ -14,5 +14,8 @@ public sealed class CoachMode : IEngineSystem
     /// <summary>A match not yet guided is played as the guided first match.</summary>
     public bool Guides { get; set; }
 
+    /// <summary>The screen corner (its anchor) the coach's card stands in, or null while no card shows.</summary>
+    public System.Numerics.Vector2? CardCorner { get; set; }
+
     public static CoachMode Of(GameLoop loop) => loop.GetOrAddSystem<CoachMode>();
 }

@@ -134,7 +134,7 @@ public static class MainMenuScene
         var skip = Button(o, "Skip", Words.Line("Play.Skip"), Palette.Quiet, TopLeft, new Vector2(186, -20), new Vector2(120, 56), 28, page.AskSkip);
         skip.Object.GetComponent<UIRect>()!.Pivot = TopLeft;
         // The game speed at hand in the corner nothing else uses: the enemy's turn and the battle, 1x or 2x.
-        var corner = new Vector2(1f, 0f);
+        var corner = PlayPage.SpeedCorner;
         var speed = Button(o, "Speed", PlayPage.SpeedWords(1), Palette.Quiet, corner, new Vector2(-24, 24), new Vector2(170, 56), 28, page.ToggleSpeed);
         speed.Object.GetComponent<UIRect>()!.Pivot = corner;
         page.speedText = speed.Object.FindPath("Text")!.GetComponent<ChromaSiege.Engine.Rendering.TextLabel>();

@@ -27,12 +27,16 @@ public class PlayPage : Page
     // The settings panel may have changed it since.
     protected override void Update() => ShowSpeed();
 
+    /// <summary>The screen corner the speed button stands in.</summary>
+    public static readonly System.Numerics.Vector2 SpeedCorner = new(1f, 0f);
+
     private void ShowSpeed()
     {
         if (speedText is null) return;
         // A match played frame for frame with another machine keeps one pace: no button to promise another.
         var button = speedText.Object.Parent!;
-        bool offered = GameController.instance is not { lockstep: true };
+        // The guided match's lesson card takes the corner while it stands.
+        bool offered = GameController.instance is not { lockstep: true } && CoachMode.Of(GameLoop.Current).CardCorner != SpeedCorner;
         if (button.ActiveSelf != offered) button.SetActive(offered);
         string words = SpeedWords(PlayerSettings.GameSpeedIn(GameLoop.Current.Prefs));
         if (!ReferenceEquals(speedText.Text, words)) speedText.Text = words;

@@ -35,6 +35,8 @@ public class CoachMarksTests
         var turns = LevelManager.instance!;
         var marks = host.Loop.FindAll<CoachMarks>().Single();
         Assert.Equal(CoachTip.Aim, marks.Showing);
+        // The corner it stands in is told, so the match's corner button gives way to it.
+        Assert.Equal(marks.card!.AnchorMin, CoachMode.Of(host.Loop).CardCorner);
         host.Seconds(30f); // far past the 9 s turn: reading the screen costs nothing
         Assert.True(turns.player!.IsActiveAndEnabled);
         Assert.Equal(0f, turns.counter);
@@ -50,6 +52,7 @@ public class CoachMarksTests
         host.Host.SetButton(false);
         host.Frames(1);
         Assert.Null(marks.Showing); // the shot is away: the lesson has done its work
+        Assert.Null(CoachMode.Of(host.Loop).CardCorner);
         host.Seconds(4f);
         Assert.False(turns.player.IsActiveAndEnabled);
         Assert.Equal(CoachTip.EnemyTurn, marks.Showing);
