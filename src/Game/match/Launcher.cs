@@ -228,7 +228,6 @@ public sealed class Launcher : SceneComponent
         {
             PendingShot = null;
             AimAt(order.Heading, order.Elevation);
-            aimHeading = order.Heading;
             aimElevation = order.Elevation;
             if (cannon is not null && target is not null)
             {

@@ -3,7 +3,6 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
-using UIButton = ChromaSiege.Engine.UI.Button;
 
 /// <summary>
 /// The texts that stand in the arena (a bonus circle's "+N") give way to the interface and the
@@ -26,22 +25,6 @@ public static class WorldLabels
         float w = label.Text.Length * LetterWidth * h;
         box = ChromaSiege.Engine.UI.Rect.FromMinMax(at - new Vector2(w, h) * 0.5f, at + new Vector2(w, h) * 0.5f);
         return true;
-    }
-
-    /// <summary>The interface's texts and buttons as last drawn.</summary>
-    public static void InterfaceBoxes(List<ChromaSiege.Engine.UI.Rect> into)
-    {
-        var ui = GameLoop.Current.GetSystem<UISystem>();
-        if (ui is null) return;
-        var items = ui.DrawList;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.Color.A <= 0.05f) continue;
-            bool text = item.Kind == UIDrawKind.Label && item.Label is { } l && !string.IsNullOrWhiteSpace(l.Text);
-            bool button = item.Kind == UIDrawKind.Image && item.Rect.Object.GetComponent<UIButton>() is { Enabled: true };
-            if (text || button) into.Add(item.Bounds);
-        }
     }
 
     /// <summary>

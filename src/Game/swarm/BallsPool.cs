@@ -104,17 +104,6 @@ public sealed class BallsPool : SceneComponent
         return result;
     }
 
-    public void CreateBalls(Balls? _ball, Queue<Balls> _pool)
-    {
-        if (_ball is null)
-        {
-            Log.Warning("BallsPool has no ball template for one side; that side's pool stays empty.");
-            return;
-        }
-        Fill(_ball, _pool, count);
-        SwitchOffFresh();
-    }
-
     /// <summary>
     /// Clones <paramref name="n"/> balls into the queue, still switched on; <see cref="SwitchOffFresh"/>
     /// then switches them all off. In between the physics world and the renderer grow their tables
