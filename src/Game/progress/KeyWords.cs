@@ -10,7 +10,8 @@ public static class KeyWords
     public static string Plain(string name)
     {
         if (name.StartsWith("Kp", StringComparison.Ordinal) && name.Length > 2) return Words.Say("Key.Keypad", Plain(name[2..]));
-        if (Words.Current.Has("Key." + name)) return Words.Say("Key." + name);
+        string key = "Key." + name;
+        if (Words.Current.Has(key)) return Words.Say(key);
         var b = new StringBuilder(name.Length + 4);
         for (int i = 0; i < name.Length; i++)
         {

@@ -20,8 +20,7 @@ public class LosePage : Page
     // After a match between two people this screen says who won; otherwise it reads as designed.
     private void NameTheWinner()
     {
-        var game = GameController.instance;
-        bool versus = game is { versus: true } && !game.IsDestroyed;
+        bool versus = GameController.instance.Live() is { versus: true };
         bool player1 = LevelManager.instance?.stats.playerWon == true;
         var winner = player1 ? BlocksGroup.Player : BlocksGroup.Enemy;
         if (title is not null) Retold.Tell(title, () => versus ? Words.Say("Versus.Wins", Versus.NameOf(winner)) : Words.Say("Lose.Title"));

@@ -36,19 +36,15 @@ public class Page : SceneComponent
         if (useAnimation && m_Animator is not null)
         {
             m_Animator.SetBool("on", _on);
-            // Reduced motion: the page is simply there, or gone, with no slide or fade between.
-            if (PlayerSettings.MotionReduced)
+            StopRoutine("AwaitAnimation");
+            if (!PlayerSettings.MotionReduced)
             {
-                StopRoutine("AwaitAnimation");
-                m_Animator.Play(_on ? FLAG_ON : FLAG_OFF, 1f);
-                targetState = FLAG_NONE;
-                m_IsOn = _on;
-                if (!_on) Gone();
+                StartRoutine(AwaitAnimation(_on), "AwaitAnimation");
                 return;
             }
-            StopRoutine("AwaitAnimation");
-            StartRoutine(AwaitAnimation(_on), "AwaitAnimation");
-            return;
+            // Reduced motion: the page is simply there, or gone, with no slide or fade between.
+            m_Animator.Play(_on ? FLAG_ON : FLAG_OFF, 1f);
+            targetState = FLAG_NONE;
         }
         m_IsOn = _on;
         if (!_on) Gone();

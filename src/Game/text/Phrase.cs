@@ -4,7 +4,5 @@
 /// </summary>
 public readonly record struct Phrase(Func<string> Source)
 {
-    public static Phrase Of(Func<string> source) => new(source);
-
     public override string ToString() => Source();
 }
