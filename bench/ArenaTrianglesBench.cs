@@ -55,7 +55,7 @@ public sealed class ArenaTrianglesBench : IBenchmark
         foreach (var s in statics)
         {
             if (!s.InStaticSet || s.IsDestroyed) continue;
-            var piece = new ArenaPiece { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern };
+            var piece = ArenaPiece.Of(s);
             var p = s.Transform.Position + s.Offset;
             bool plate = s.Shape == ShapeKind.Cube && s.Size.X * s.Size.Z >= StaticArena.PlateArea;
             if (plate) plates.Add(piece);

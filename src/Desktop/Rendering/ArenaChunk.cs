@@ -13,6 +13,10 @@ public struct ArenaPiece
     public RlColor Colour;
     /// <summary>The top face's pattern, 0 for none.</summary>
     public byte Pattern;
+
+    /// <summary>The piece a static shape bakes as, in raylib space.</summary>
+    public static ArenaPiece Of(ShapeRenderer s) =>
+        new() { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern };
 }
 
 /// <summary>
@@ -84,7 +88,7 @@ public sealed unsafe class ArenaChunk : IDisposable
             int size = meshes.Data(s.Shape).VertexCount;
             // Only a shape that changed kind can overflow 16-bit indices; it is left out rather than wrap.
             if (budget + size > StaticArena.MaxVertices) { n--; continue; }
-            m_Next[i] = new ArenaPiece { Model = Space.ToRl(StaticArena.ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern };
+            m_Next[i] = ArenaPiece.Of(s);
             m_NextShapes[i] = s;
             budget += size;
             i++;

@@ -121,7 +121,7 @@ public sealed class StaticArena : IDisposable
                     if (s.Shape != ShapeKind.Cube || s.Material.Color.A < 1f) continue;
                     var p = s.Transform.Position + s.Offset;
                     if (p.X < x0 - Reach || p.X > x1 + Reach || p.Z < z0 - Reach || p.Z > z1 + Reach) continue;
-                    m_Near.Add(new ArenaPiece { Model = Space.ToRl(ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern });
+                    m_Near.Add(ArenaPiece.Of(s));
                 }
         }
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Near);
@@ -158,7 +158,7 @@ public sealed class StaticArena : IDisposable
         if (m_PlatePieces.Length < m_Plates.Count) m_PlatePieces = new ArenaPiece[m_Plates.Count * 2];
         int n = 0;
         foreach (var s in m_Plates)
-            m_PlatePieces[n++] = new ArenaPiece { Model = Space.ToRl(ModelOf(s)), Kind = s.Shape, Colour = Space.ToRl(s.Material.Color), Pattern = s.Pattern };
+            m_PlatePieces[n++] = ArenaPiece.Of(s);
         return n;
     }
 
