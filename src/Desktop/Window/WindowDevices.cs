@@ -12,7 +12,7 @@ namespace ChromaSiege.Desktop;
 /// game's own business. The first frames and the frame the pointer comes into the window report a
 /// jump from nowhere (half the window, say); those deltas are dropped.
 /// </summary>
-public sealed class WindowDevices : IInputSource, IDisposable
+public sealed class WindowDevices : IDeviceInput, IDisposable
 {
     private const int SettleFrames = 3;
     /// <summary>Window height the engine's pointer sensitivity is tuned for.</summary>

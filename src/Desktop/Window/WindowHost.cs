@@ -82,11 +82,9 @@ public sealed class WindowHost : GameHost, IHostActions
         : !m_ScreenshotTaken ? $"--screenshot {m_Settings.Screenshot}: the run ended at {Loop.Time.GameTime:0.##} s of game time, before the screenshot was taken"
         : null;
 
-    protected override IInputSource OwnInput => m_Devices;
+    protected override IDeviceInput OwnInput => m_Devices;
 
     public override System.Numerics.Vector2? OwnScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
-    protected override void SampleOwnInto(ChromaSiege.Engine.Input.InputState input) => m_Devices.SampleInto(input);
 
     protected override void BeginFrame()
     {

@@ -57,7 +57,7 @@ public abstract class GameHost : IDisposable
     protected abstract (float Game, double Real) NextFrameTime();
 
     /// <summary>The host's own input for the frame, when nothing overrides it.</summary>
-    protected abstract IInputSource OwnInput { get; }
+    protected abstract IDeviceInput OwnInput { get; }
 
     /// <summary>Step 8 of the frame; headless draws nothing.</summary>
     protected virtual void Draw() { }
@@ -92,13 +92,10 @@ public abstract class GameHost : IDisposable
     /// The host's own devices, read into <paramref name="input"/> instead of the loop's while an
     /// override drives the loop: the controls of a replay being watched are pressed with them.
     /// </summary>
-    public void ReadOwnDevices(InputState input) => SampleOwnInto(input);
+    public void ReadOwnDevices(InputState input) => OwnInput.SampleInto(input);
 
     /// <summary>The size of the host's own screen in pixels (the window's), or null when it has none of its own.</summary>
     public virtual System.Numerics.Vector2? OwnScreenSize => null;
-
-    /// <summary>Reads the host's own devices into <paramref name="input"/>; a host without any leaves it empty.</summary>
-    protected virtual void SampleOwnInto(InputState input) => input.BeginFrame(input.PointerPosition, System.Numerics.Vector2.Zero, false);
 
     private void RunStep(float game, double real, bool first, bool draws)
     {

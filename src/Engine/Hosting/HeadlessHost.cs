@@ -21,9 +21,7 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Real seconds each frame adds to the host clock (by default the frame time).</summary>
     public double? RealTimePerFrame { get; set; }
 
-    protected override IInputSource OwnInput => m_Input;
-
-    protected override void SampleOwnInto(ChromaSiege.Engine.Input.InputState input) => m_Input.SampleInto(input);
+    protected override IDeviceInput OwnInput => m_Input;
 
     protected override (float Game, double Real) NextFrameTime() => (FrameTime, RealTimePerFrame ?? FrameTime);
 

@@ -8,7 +8,7 @@ namespace ChromaSiege.Engine.Hosting;
 /// and tapped, the gamepad. What is set during a frame applies from the next one; a tap (a key or
 /// a click) is down and up within that one frame.
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IDeviceInput
 {
     private readonly HashSet<string> m_Held = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> m_LastHeld = new(StringComparer.OrdinalIgnoreCase);

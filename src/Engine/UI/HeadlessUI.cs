@@ -118,7 +118,7 @@ public static class HeadlessUI
         return true;
     }
 
-    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject of)
+    internal static bool IsSelfOrAncestor(SceneObject candidate, SceneObject? of)
     {
         for (var o = of; o is not null; o = o.Parent) if (o == candidate) return true;
         return false;

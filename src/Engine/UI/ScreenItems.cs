@@ -24,13 +24,14 @@ public static class ScreenItems
         var drawn = new List<SceneObject>();
         HeadlessUI.ForEachCanvasObject(loop, drawn.Add);
         for (int i = 0; i < drawn.Count; i++) order[drawn[i]] = i;
-        foreach (var o in drawn)
+        for (int i = 0; i < drawn.Count; i++)
         {
+            var o = drawn[i];
             var rect = o.GetComponent<UIRect>();
             if (rect is null) continue;
             var box = rect.ScreenRect;
             if (box.XMax <= screen.X || box.YMax <= screen.Y || box.X >= screen.XMax || box.Y >= screen.YMax) continue;
-            if (Covered(ui, order, o, box)) continue;
+            if (Covered(ui, order, o, i, box)) continue;
             if (o.GetComponent<Button>() is { Enabled: true, IsDestroyed: false })
                 buttons.Add(new ScreenButton(CaptionOf(o), o.Name, box, o));
             foreach (var c in o.Components)
@@ -41,18 +42,11 @@ public static class ScreenItems
 
     // What the pointer would find at the item's centre: itself, its own button, or one of its parts
     // leaves it visible; anything else drawn after it covers it.
-    private static bool Covered(UISystem ui, Dictionary<SceneObject, int> order, SceneObject o, Rect box)
+    private static bool Covered(UISystem ui, Dictionary<SceneObject, int> order, SceneObject o, int me, Rect box)
     {
         var hit = ui.HitTest(box.Center);
-        if (hit is null || Related(hit, o)) return false;
-        return order.TryGetValue(hit, out int h) && order.TryGetValue(o, out int me) && h > me;
-    }
-
-    private static bool Related(SceneObject a, SceneObject b)
-    {
-        for (var x = b; x is not null; x = x.Parent) if (x == a) return true;
-        for (var x = a; x is not null; x = x.Parent) if (x == b) return true;
-        return false;
+        if (hit is null || HeadlessUI.IsSelfOrAncestor(hit, o) || HeadlessUI.IsSelfOrAncestor(o, hit)) return false;
+        return order.TryGetValue(hit, out int h) && h > me;
     }
 
     private static string CaptionOf(SceneObject button)

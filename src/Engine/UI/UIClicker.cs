@@ -60,7 +60,7 @@ public sealed class UIClicker
             case 3:
                 break; // the release frame runs after this call
             default:
-                bool reached = system.ClickCount > m_ClicksBefore && system.LastClicked is { } c && IsSelfOrAncestor(c, m_Target);
+                bool reached = system.ClickCount > m_ClicksBefore && system.LastClicked is { } c && HeadlessUI.IsSelfOrAncestor(c, m_Target);
                 Finish(reached);
                 break;
         }
@@ -71,11 +71,5 @@ public sealed class UIClicker
         LastResult = reached;
         if (!reached) Log.Warning($"UIClicker: {LastName} was not clicked (covered, not a control, or inactive).");
         m_Target = null;
-    }
-
-    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject? of)
-    {
-        for (var o = of; o is not null; o = o.Parent) if (o == candidate) return true;
-        return false;
     }
 }
