@@ -162,8 +162,19 @@ public sealed class NetMatch : IDisposable
         if (!_isHost) return;
         _link!.AcceptNewJoin = false;
         Log.Info("PLAYER 2 joined.");
-        _link.Send(NetMessage.Welcome(_seed, _level, _token, _steps?.Log.Values.ToArray() ?? []));
-        foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link.Send(NetMessage.SumOf(turn, sum));
+        SendWelcome();
+    }
+
+    // Host: the match so far (seed, level, every input known) and this side's checksums, for a joiner arriving or asking again.
+    private void SendWelcome()
+    {
+        _link!.Send(NetMessage.Welcome(_seed, _level, _token, _steps?.Log.Values.ToArray() ?? []));
+        SendSums();
+    }
+
+    private void SendSums()
+    {
+        foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link!.Send(NetMessage.SumOf(turn, sum));
     }
 
     private void OnDropped(string why)
@@ -211,8 +222,7 @@ public sealed class NetMatch : IDisposable
                 return;
             case NetKind.Resync when _isHost:
                 Log.Info($"PLAYER 2 asks for the match again from turn {m.Turn}.");
-                _link!.Send(NetMessage.Welcome(_seed, _level, _token, _steps?.Log.Values.ToArray() ?? []));
-                foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link.Send(NetMessage.SumOf(turn, sum));
+                SendWelcome();
                 return;
             default:
                 _link!.CloseBad($"a {m.Kind} message, which only the other side sends");
@@ -251,7 +261,7 @@ public sealed class NetMatch : IDisposable
         // What this side sent while the link was down may not have arrived.
         foreach (var t in _steps!.Log.Values)
             if (TurnInput.SideOf(t.Turn) == Local && !m.Log.Contains(t)) _link!.Send(NetMessage.TurnOf(t));
-        foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link!.Send(NetMessage.SumOf(turn, sum));
+        SendSums();
     }
 
     private void Compare(int turn)
