@@ -53,9 +53,7 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
         switch (control)
         {
             case ReplayControl.Pause: Paused = !Paused; break;
-            case ReplayControl.Speed1: Speed = 1; break;
-            case ReplayControl.Speed2: Speed = 2; break;
-            case ReplayControl.Speed4: Speed = 4; break;
+            case ReplayControl.Speed1 or ReplayControl.Speed2 or ReplayControl.Speed4: Speed = Speeds[control - ReplayControl.Speed1]; break;
             case ReplayControl.NextTurn:
                 if (!m_Skipping) m_Reached = false;
                 m_Skipping = true;

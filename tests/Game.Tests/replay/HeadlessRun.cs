@@ -11,7 +11,7 @@ internal static class HeadlessRun
     {
         string? scratch = null;
         if (options.DataDir is null && options.Replay is null)
-            options.DataDir = scratch = Path.Combine(Path.GetTempPath(), "chroma-run-" + Guid.NewGuid().ToString("N"));
+            options.DataDir = scratch = HeadlessTestHost.NewDataFolder();
         try { return PlayIn(options, wire); }
         finally
         {
@@ -19,6 +19,13 @@ internal static class HeadlessRun
                 try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    /// <summary>The "match:" lines a run printed, in order.</summary>
+    public static List<string> MatchLines(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
+
+    /// <summary>A fresh replay path in the temp folder; the test deletes it.</summary>
+    public static string TempReplay() => HeadlessTestHost.NewDataFolder() + ".replay";
 
     private static (int Code, string Output) PlayIn(RunOptions options, Action<HeadlessHost>? wire)
     {

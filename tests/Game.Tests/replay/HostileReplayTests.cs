@@ -7,7 +7,7 @@ namespace ChromaSiege.Game.Tests.Replay;
 /// <summary>Replays made to hurt: each is refused in a few words, at once and in little memory, and nothing throws.</summary>
 public sealed class HostileReplayTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Dir = HeadlessTestHost.NewDataFolder();
 
     public void Dispose()
     {
@@ -25,7 +25,7 @@ public sealed class HostileReplayTests : IDisposable
 
     private static byte[] Packed(ReplayFile f)
     {
-        var path = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+        var path = HeadlessRun.TempReplay();
         try
         {
             f.Write(path);

@@ -7,7 +7,7 @@ public class KeyboardReplayTests
     public void A_match_played_on_the_keys_replays_to_the_same_line()
     {
         FreshGame.ClearMatch();
-        string file = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+        string file = HeadlessRun.TempReplay();
         try
         {
             string recorded = Play(new RunOptions { Seed = 9, Level = 0, ExitAfter = 120f, Record = file }, keys: true);

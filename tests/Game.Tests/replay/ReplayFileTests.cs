@@ -17,7 +17,7 @@ public class ReplayFileTests
         return f;
     }
 
-    private static string Temp() => Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+    private static string Temp() => HeadlessRun.TempReplay();
 
     [Fact]
     public void A_written_replay_reads_back_exactly()
@@ -146,7 +146,7 @@ public class ReplayLengthTests
         recorder.Detach();
         Assert.True(recorder.TooLong);
         Assert.Equal(ReplayFile.MaxFrames, recorder.File.Frames.Count);
-        string path = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+        string path = HeadlessRun.TempReplay();
         Assert.False(recorder.Save(path));
         Assert.False(File.Exists(path));
     }

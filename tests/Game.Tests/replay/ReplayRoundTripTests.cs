@@ -28,7 +28,7 @@ public class ReplayRoundTripTests
                 }
             };
         });
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
+        var lines = HeadlessRun.MatchLines(output);
         return new Played(code, lines, owners);
     }
 
@@ -39,7 +39,7 @@ public class ReplayRoundTripTests
     public void A_recorded_autoplay_match_replays_to_the_same_line_and_block_owners(bool endless, int? level, int seed)
     {
         FreshGame.ClearMatch();
-        string file = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+        string file = HeadlessRun.TempReplay();
         try
         {
             var recorded = Run(new RunOptions { Autoplay = true, Endless = endless, Level = level, Seed = seed, Record = file });

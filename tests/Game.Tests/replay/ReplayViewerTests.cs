@@ -1,4 +1,5 @@
 using ChromaSiege.Engine.UI;
+using static ChromaSiege.Game.Tests.Replay.HeadlessRun;
 
 namespace ChromaSiege.Game.Tests.Replay;
 
@@ -8,14 +9,11 @@ public class ReplayViewerTests
     private static string Record(int level, int seed)
     {
         FreshGame.ClearMatch();
-        string file = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+        string file = TempReplay();
         var (code, _) = HeadlessRun.Play(new RunOptions { Autoplay = true, Level = level, Seed = seed, Record = file });
         Assert.Equal(0, code);
         return file;
     }
-
-    private static List<string> MatchLines(string output) =>
-        output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData(false)]

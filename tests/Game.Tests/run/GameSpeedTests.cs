@@ -27,7 +27,7 @@ public class GameSpeedTests
                 mayHurry = GameSpeed.Hurried(loop);
             };
         });
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("match:", StringComparison.Ordinal)).ToList();
+        var lines = HeadlessRun.MatchLines(output);
         return new Played(code, lines, most, hurried, outOfPlace);
     }
 
@@ -58,7 +58,7 @@ public class GameSpeedTests
     public void A_replay_recorded_at_one_speed_verifies_at_the_other(int recordedAt, int replayedAt)
     {
         FreshGame.ClearMatch();
-        string file = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N") + ".replay");
+        string file = HeadlessRun.TempReplay();
         try
         {
             var recorded = Run(new RunOptions { Autoplay = true, Level = 2, Seed = 5, Record = file }, recordedAt);
