@@ -96,9 +96,8 @@ public sealed partial class CharactersManager : SceneComponent
             }
             ShrinkAway(ball);
         }
+        // The camera closes in on the battle as it hears this.
         MatchEvents.Current?.BattleBegan.Raise(new BattleBegan(characters[BlocksGroup.Player].Count, characters[BlocksGroup.Enemy].Count));
-        // The camera closes in on the battle.
-        FindFirst<CameraFollow>()?.Zoom();
         StartRoutine(Fight(), nameof(Fight));
     }
 
