@@ -118,5 +118,12 @@ public sealed class MatchRecord : IMatchListener
         LineWritten?.Invoke(m_Line);
     }
 
+    /// <summary>
+    /// The match's summary line as it stands, timed <paramref name="simSeconds"/>: the one way a `match:` line
+    /// is made, here for a match played through the screens and by the network and replay runs, which time
+    /// their own.
+    /// </summary>
+    public string Summary(float simSeconds) => MatchSummary.Format(Stats, simSeconds);
+
     private ShownPages? Pages => m_Events?.Listener<ShownPages>();
 }

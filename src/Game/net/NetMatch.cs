@@ -393,10 +393,10 @@ public sealed class NetMatch : IDisposable
         LocalPlayer?.Invoke(loop, steps.PlaysLive(steps.Turn));
         steps.BeforeFrame();
         _host.RunFrame();
-        var turns = LevelManager.instance;
-        if (turns is null) return;
+        var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
+        if (!match.Started) return;
         if (steps.Decided && Line is null)
-            Line = MatchSummary.Format(turns.stats, loop.Time.GameTime - _matchStart);
+            Line = match.Summary(loop.Time.GameTime - _matchStart);
         else if (loop.Time.GameTime - _matchStart > Autoplay.DefaultMaxSimSeconds)
         {
             _failure = $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s";

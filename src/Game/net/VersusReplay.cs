@@ -35,8 +35,8 @@ public static class VersusReplay
             host.RunFrame();
         }
         host.Quit();
-        var turns = LevelManager.instance;
-        string line = turns is not null && steps.Decided ? MatchSummary.Format(turns.stats, loop.Time.GameTime - start) : "";
+        var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
+        string line = match.Started && steps.Decided ? match.Summary(loop.Time.GameTime - start) : "";
         if (line.Length > 0) output.WriteLine(line);
         string recorded = file.MatchLines.Count > 0 ? file.MatchLines[0] : "";
         if (line != recorded)

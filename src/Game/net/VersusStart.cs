@@ -35,7 +35,6 @@ public static class VersusStart
         Versus.Prepare(turns, game);
         // Standing still on one machine only would leave the other's frames behind for good.
         game.lockstep = true;
-        turns.stats.level = game.blocksSpowner?.LevelIndex ?? level;
         float start = loop.Time.GameTime;
         game.StartTheGame();
         return start;
