@@ -50,7 +50,7 @@ public sealed class AllocationTypesBench : IBenchmark
             auto.PlayMatch(() =>
             {
                 // Only frames of play: the arena's build is its own figure.
-                if (!started && LevelManager.instance is { Active: true }) started = true;
+                if (!started && MatchEvents.Of(host.Loop).Listener<MatchRecord>()!.InTurns) started = true;
                 if (sampler is null || !started) return;
                 sampler.On = false; // the classing's own lookups stay out
                 sampler.On = only is null || phases.Classify() == only;

@@ -56,17 +56,18 @@ internal sealed class MatchPhases
     /// <summary>How many of the phase's frames Jitter allocated in at all.</summary>
     public long JitterFramesOf(Phase p) => m_JitterFrames[(int)p];
 
-    /// <summary>The phase the match is in now.</summary>
+    /// <summary>The phase the match is in now: the turns and the battle as the match's events told them.</summary>
     public Phase Classify()
     {
-        var turns = LevelManager.instance;
-        if (turns is null) return Phase.Other;
-        if (turns.stats.decided) return turns.stats.playerWon is null ? Phase.Battle : Phase.Other;
+        var loop = GameLoop.Current;
+        var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
+        if (match.InBattle) return match.PlayerWon is null ? Phase.Battle : Phase.Other;
         // A level built over frames starts as one once it is all there: that frame is its load.
-        if (!turns.Active || !turns.Started) return Phase.Other;
+        if (!match.InTurns || LevelManager.instance is not { Started: true }) return Phase.Other;
+        // A projectile in the air and a swarm still coming out are no events: they are read off the arena.
         foreach (var ball in SceneComponent.FindAll<CannonBall>())
             if (!ball.finish) return Phase.Flight;
-        float now = GameLoop.Current.Time.GameTime;
+        float now = loop.Time.GameTime;
         foreach (var spawner in SceneComponent.FindAll<BallsSpowner>())
             if (spawner.Clone) m_SwarmUntil = now + 1f;
         return now < m_SwarmUntil ? Phase.Swarm : Phase.Aim;

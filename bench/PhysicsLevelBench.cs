@@ -68,8 +68,8 @@ public sealed class PhysicsLevelBench : IBenchmark
             auto.PlayMatch(() =>
             {
                 var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>();
-                var turns = LevelManager.instance;
-                if (physics is null || turns is null) return;
+                var match = MatchEvents.Of(host.Loop).Listener<MatchRecord>()!;
+                if (physics is null || LevelManager.instance is null) return;
                 var ticks = physics.LastStepTicks;
                 if (ticks == last) return; // no step this frame
                 last = ticks;
@@ -77,8 +77,8 @@ public sealed class PhysicsLevelBench : IBenchmark
                 builtAt ??= now;
                 double before = ticks.Before * ms, inside = ticks.Inside * ms, after = ticks.After * ms, step = before + inside + after;
                 if (now - builtAt.Value < 1f) f.FirstSecond.Add(step);
-                else if (turns.Active) f.Turns.Add(step);
-                else if (turns.stats.decided && turns.stats.playerWon is null)
+                else if (match.InTurns) f.Turns.Add(step);
+                else if (match.InBattle && match.PlayerWon is null)
                 {
                     f.Battle.Add(step);
                     f.Before.Add(before);

@@ -272,26 +272,27 @@ public sealed class Autoplay : IInputSource
         host.LoadScene(GameScenes.GameIndex);
         host.RunFrame(); // the arena is built on the first frame
         var game = GameController.instance;
-        var turns = LevelManager.instance;
-        if (game is null || turns is null)
+        if (game is null || LevelManager.instance is null)
         {
             Log.Error("The level scene has no game controller or turn controller: nothing to play.");
             return (new MatchStats(), 0f);
         }
+        var match = Record(loop);
         float start = loop.Time.GameTime;
         game.StartTheGame();
-        while (turns.stats.playerWon is null && loop.Time.GameTime - start < MaxSimSeconds && !loop.QuitRequested)
+        while (match.PlayerWon is null && loop.Time.GameTime - start < MaxSimSeconds && !loop.QuitRequested)
         {
             host.RunFrame();
             everyFrame?.Invoke();
         }
         float seconds = loop.Time.GameTime - start;
+        var stats = match.Stats;
         // Let the win routine store its progress before anything loads the next level.
-        if (turns.stats.playerWon == true)
+        if (stats.playerWon == true)
         {
             float until = loop.Time.GameTime + 2.1f;
             while (loop.Time.GameTime < until && !loop.QuitRequested) host.RunFrame();
         }
-        return (turns.stats, seconds);
+        return (stats, seconds);
     }
 }

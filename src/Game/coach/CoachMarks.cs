@@ -75,7 +75,7 @@ public sealed class CoachMarks : SceneComponent
         if (m_Showing is { } tip && TurnBound(tip)) Next();
         if (e.Side == BlocksGroup.Player)
         {
-            if (!Offer(CoachTip.Aim) && BlocksManager.instance.Live() is { } blocks && blocks.HeldCount(BlocksGroup.Enemy) > 0)
+            if (!Offer(CoachTip.Aim) && m_Events?.Listener<MatchRecord>() is { HeldEnemy: > 0 })
                 Offer(CoachTip.Steal);
         }
         else Offer(CoachTip.EnemyTurn);

@@ -21,7 +21,7 @@ public class LosePage : Page
     private void NameTheWinner()
     {
         bool versus = GameController.instance.Live() is { versus: true };
-        bool player1 = LevelManager.instance?.stats.playerWon == true;
+        bool player1 = MatchEvents.Current?.Listener<MatchRecord>()?.PlayerWon == true;
         var winner = player1 ? BlocksGroup.Player : BlocksGroup.Enemy;
         if (title is not null) Retold.Tell(title, () => versus ? Words.Say("Versus.Wins", Versus.NameOf(winner)) : Words.Say("Lose.Title"));
         if (hint is not null) Retold.Tell(hint, () => Words.Say(versus ? "Versus.Hint" : "Lose.Hint"));

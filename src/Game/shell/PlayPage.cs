@@ -79,7 +79,7 @@ public class PlayPage : Page
     /// <summary>The RESTART button: asks first once the player has fired, since the shots are lost.</summary>
     public void AskRestart()
     {
-        bool fired = LevelManager.instance.Live() is { } turns && turns.stats.shotsPlayer > 0;
+        bool fired = MatchEvents.Current?.Listener<MatchRecord>() is { ShotsPlayer: > 0 };
         if (fired && Pause() is { } pause) pause.AskRestart();
         else Replay();
     }
