@@ -73,7 +73,7 @@ public sealed class PauseMenu : SceneComponent
     }
 
     /// <summary>A match is under way, from the first turn to the end of its battle: the pause menu can stand it still.</summary>
-    public static bool InMatch() => GameController.instance.Live()?.player is { Active: true } && LevelManager.instance.Live() is not null;
+    public static bool InMatch() => MatchEvents.Current?.Listener<MatchRecord>() is { Started: true };
 
     public void Resume()
     {

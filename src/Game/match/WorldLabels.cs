@@ -149,7 +149,7 @@ public static class WorldLabels
     /// <summary>The match is on screen: started, not paused, no full page (menu, win, loss, loading) over it.</summary>
     public static bool Playing()
     {
-        if (GameController.instance.Live()?.player is not { Active: true } || MatchPause.IsPaused) return false;
+        if (!PauseMenu.InMatch() || MatchPause.IsPaused) return false;
         var pages = MatchEvents.Current?.Listener<ShownPages>();
         return pages is null || !(pages.Showing(PageType.MainMenuPage) || pages.Showing(PageType.WiningPage) || pages.Showing(PageType.LosePage) || pages.LoadingShows);
     }

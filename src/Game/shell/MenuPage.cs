@@ -97,12 +97,11 @@ public class MenuPage : Page
         var mode = GameLoop.Current.GetSystem<EndlessMode>();
         if (mode is not { StartWhenLoaded: true }) return;
         var game = GameController.instance;
-        var pages = PageController.instance;
-        bool loading = Tessel.Scene.SceneController.instance?.sceneIsLoading == true || pages?.PageIsOn(PageType.Loading) == true;
+        bool loading = Loading();
         // The loading page fades out onto the new level, not onto a menu about to go.
         if (loading) HideContents();
         else ShowContents();
-        if (loading || !game.IsLive() || game!.IsEndless != mode.Active || game.daily != DailyMode.IsOn || pages is null) return;
+        if (loading || !game.IsLive() || game!.IsEndless != mode.Active || game.daily != DailyMode.IsOn || PageController.instance is null) return;
         mode.StartWhenLoaded = false;
         if (LevelText is not null) OnEnabled();
         game.StartTheGame();
@@ -111,8 +110,7 @@ public class MenuPage : Page
 
     private void StartTwoPlayersWhenLoaded()
     {
-        var pages = PageController.instance;
-        bool loading = Tessel.Scene.SceneController.instance?.sceneIsLoading == true || pages?.PageIsOn(PageType.Loading) == true;
+        bool loading = Loading();
         if (loading) HideContents();
         else ShowContents();
         var game = GameController.instance;
@@ -120,6 +118,9 @@ public class MenuPage : Page
         m_TwoPlayersWhenLoaded = false;
         TwoPlayers();
     }
+
+    // A new level is on its way in while the loading page shows, as the pages reported it.
+    private static bool Loading() => MatchEvents.Current?.Listener<ShownPages>()?.LoadingShows == true;
 
     protected override void OnDisabled() => ShowContents();
 

@@ -68,6 +68,8 @@ public sealed class MusicPlayer : SceneComponent
         m_Events.PageShown.Listen(m_OnPage);
         m_Events.BattleBegan.Listen(m_OnBattle);
         m_Events.MatchDecided.Listen(m_OnDecided);
+        // The menu may have come on before this player could listen.
+        if (m_Events.Listener<ShownPages>()?.Showing(PageType.MainMenuPage) == true) Want(MusicPiece.Menu);
     }
 
     protected override void OnDestroyed()
@@ -114,9 +116,6 @@ public sealed class MusicPlayer : SceneComponent
     {
         if (m_Theme is null || m_Layer is null || m_Mix is null) return;
         float dt = Time.DeltaTime;
-        // The menu may have come on before this player could listen.
-        if (m_Wanted is null && PageController.instance.Live()?.PageIsOn(PageType.MainMenuPage) == true)
-            Want(MusicPiece.Menu);
         if (m_Wanted is { } wanted && m_Playing != wanted && Ready(wanted) && Ready(MusicPiece.Battle))
         {
             m_Theme.Clip = Clip(wanted);
