@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Bench;
 
@@ -16,7 +17,7 @@ internal static class GeneratedLevels
     {
         string dir = Path.Combine(Path.GetTempPath(), "chroma-bench-levels", $"{side}-{seed}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, $"level{side}.png"), Image(side, seed).EncodePng());
+        AtomicFile.Write(Path.Combine(dir, $"level{side}.png"), Image(side, seed).EncodePng());
         return dir;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Bench;
 
@@ -32,7 +33,7 @@ public sealed class LevelBuildBench : IBenchmark
         if (BenchRunner.Option("--write-levels") is { } dir)
         {
             Directory.CreateDirectory(dir);
-            foreach (var (suffix, image) in cases[1..]) File.WriteAllBytes(Path.Combine(dir, $"level{suffix}.png"), image.EncodePng());
+            foreach (var (suffix, image) in cases[1..]) AtomicFile.Write(Path.Combine(dir, $"level{suffix}.png"), image.EncodePng());
             return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "level-build", ["written"] = Path.GetFullPath(dir) });
         }
         foreach (var (_, image) in cases) Load(image); // warm-up

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Bench;
 
@@ -25,12 +26,15 @@ public sealed class RecordFileBench : IBenchmark
             double save = Micros(200, () => { BinarySerializer.Save(player, "p.txt"); BinarySerializer.Save(shop, "s.txt"); });
             double load = Micros(200, () => { BinarySerializer.Load<PlayerData>("p.txt"); BinarySerializer.Load<ShopData>("s.txt"); });
 
-            // A damaged file each round: read, refused, moved aside.
+            // A damaged file each round: read, refused, moved aside. They are all written first, so
+            // the rounds time the refusal and not the write.
             var good = File.ReadAllBytes(Path.Combine(folder, "GameData", "s.txt"));
             var bad = (byte[])good.Clone();
             bad[^6] = 0x7F;
-            string path = Path.Combine(folder, "GameData", "bad.txt");
-            double refuse = Micros(200, () => { File.WriteAllBytes(path, bad); BinarySerializer.Load<ShopData>("bad.txt"); });
+            const int Rounds = 200, WarmUp = 20;
+            for (int i = 0; i < Rounds + WarmUp; i++) AtomicFile.Write(Path.Combine(folder, "GameData", $"bad{i}.txt"), bad);
+            int next = 0;
+            double refuse = Meter.Steps(() => BinarySerializer.Load<ShopData>($"bad{next++}.txt"), Rounds, WarmUp).MedianUs;
 
             return JsonSerializer.Serialize(new Dictionary<string, object>
             {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using ChromaSiege.Desktop;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Bench;
 
@@ -98,7 +99,7 @@ public sealed class WindowBench : IBenchmark
         {
             string dir = Path.Combine(into, $"{side}x{side}");
             Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, $"level{side}.png"), GeneratedLevels.Image(side, 5).EncodePng());
+            AtomicFile.Write(Path.Combine(dir, $"level{side}.png"), GeneratedLevels.Image(side, 5).EncodePng());
         }
         return JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "window", ["levels"] = Path.GetFullPath(into) });
     }

@@ -31,7 +31,7 @@ public sealed class PrefsTarget : IFuzzTarget, IDisposable
         if (Directory.Exists(m_Folder)) Directory.Delete(m_Folder, true);
         Directory.CreateDirectory(m_Folder);
         string path = Path.Combine(m_Folder, "prefs.json");
-        File.WriteAllBytes(path, input);
+        AtomicFile.Write(path, input);
         var store = new PreferenceStore(path);
         foreach (var key in IntKeys) store.GetIntInRange(key, 1, 0, int.MaxValue);
         foreach (var key in new[] { "progress", "settingAimSensitivity" })

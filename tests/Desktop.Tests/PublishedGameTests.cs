@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Desktop.Tests;
 
@@ -36,8 +37,8 @@ public class PublishedGameTests
             string records = Path.Combine(data, "GameData");
             Directory.CreateDirectory(records);
             string fixtures = Path.Combine(root, "tests", "Game.Tests", "progress", "fixtures");
-            File.Copy(Path.Combine(fixtures, "playerdata-7.bin"), Path.Combine(records, "playerdata.txt"));
-            File.Copy(Path.Combine(fixtures, "shopdata-1-4-9.bin"), Path.Combine(records, "shopdata.txt"));
+            AtomicFile.Write(Path.Combine(records, "playerdata.txt"), File.ReadAllBytes(Path.Combine(fixtures, "playerdata-7.bin")));
+            AtomicFile.Write(Path.Combine(records, "shopdata.txt"), File.ReadAllBytes(Path.Combine(fixtures, "shopdata-1-4-9.bin")));
             for (int run = 0; run < 2; run++)
             {
                 var (played, log) = Run(Path.Combine(outDir, "ChromaSiege"), ["--headless", "--autoplay", "--seed", "3", "--data-dir", data], outDir, keepPath: false, 120);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Tests.Shared;
 
@@ -13,13 +14,13 @@ internal static class OddFiles
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(path); break;
-            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to /dev/zero": new FileInfo(path).CreateAsSymbolicLink("/dev/zero"); break;
             case "pipe":
                 if (mkfifo(path, 0x1B6) != 0) throw new IOException($"mkfifo {path} failed ({Marshal.GetLastPInvokeError()})");
                 break;
             case "oversized":
                 // Sparse: the length is claimed without writing it.
-                using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(oversizeBytes);
+                AtomicFile.Write(path, s => s.SetLength(oversizeBytes));
                 break;
             default: throw new ArgumentException($"no odd file named {kind}");
         }

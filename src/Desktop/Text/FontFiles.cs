@@ -2,6 +2,7 @@ using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Text;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Desktop.Text;
 
@@ -19,6 +20,9 @@ public static class FontFiles
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     ];
+
+    // DejaVu Sans is under 1 MiB; a file many times that is no font to hand raylib.
+    private const long MaxFontBytes = 32L << 20;
 
     public static (byte[] Data, string Name)? Load(string preferred = "Inter-SemiBold.ttf")
     {
@@ -38,7 +42,7 @@ public static class FontFiles
             Log.Warning($"The Inter font could not be read ({e.Message}); trying a system font.");
         }
         foreach (var path in SystemFallbacks)
-            if (File.Exists(path)) return (File.ReadAllBytes(path), Path.GetFileName(path));
+            if (FileKinds.Of(path) != FileKind.Missing && BoundedFile.TryRead(path, MaxFontBytes, out _) is { } ttf) return (ttf, Path.GetFileName(path));
         Log.Warning("No TTF font found; text uses raylib's built-in bitmap font.");
         return null;
     }

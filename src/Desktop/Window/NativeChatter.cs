@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Desktop;
 
@@ -11,6 +13,7 @@ namespace ChromaSiege.Desktop;
 public static partial class NativeChatter
 {
     private const int StdErr = 2;
+    private const long MaxCaughtBytes = 4L << 20;
     private const int WriteCreateTruncate = 0x1 | 0x40 | 0x200;
 
     /// <summary>The log file the chatter goes to; null drops it.</summary>
@@ -62,9 +65,17 @@ public static partial class NativeChatter
         try
         {
             if (!File.Exists(file)) return;
-            foreach (var line in File.ReadAllLines(file))
-                if (line.Length > 0) Write(LogLevel.Warning, "native: " + Printable(line));
+            // Bounded: a library stuck in a loop of complaints must not fill the memory as well.
+            var bytes = BoundedFile.TryRead(file, MaxCaughtBytes, out string? problem);
             File.Delete(file);
+            if (bytes is null)
+            {
+                Write(LogLevel.Warning, $"native: what the native libraries wrote could not be read ({problem})");
+                return;
+            }
+            using var lines = new StringReader(Encoding.UTF8.GetString(bytes));
+            while (lines.ReadLine() is { } line)
+                if (line.Length > 0) Write(LogLevel.Warning, "native: " + Printable(line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Desktop.Tests;
 
@@ -17,7 +18,7 @@ internal static class TinyLevels
         {
             var top = i % 2 == 0 ? A : C;
             var rows = new[] { new[] { top, top, top, top }, new[] { top, top, top, top }, new[] { B, B, B, B }, new[] { B, B, B, B } };
-            File.WriteAllBytes(Path.Combine(folder, $"tiny-{i}.png"), LevelImage.FromRowsTopDown($"tiny-{i}", rows).EncodePng());
+            AtomicFile.Write(Path.Combine(folder, $"tiny-{i}.png"), LevelImage.FromRowsTopDown($"tiny-{i}", rows).EncodePng());
         }
         return folder;
     }

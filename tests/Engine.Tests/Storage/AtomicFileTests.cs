@@ -78,7 +78,7 @@ public sealed class AtomicFileTests : IDisposable
         var asides = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            File.WriteAllText(path, $"copy {i}");
+            AtomicFile.WriteText(path, $"copy {i}");
             asides.Add(StoredFile.MoveAside(path, path + ".corrupt-20270101000000"));
         }
 

@@ -37,7 +37,7 @@ public sealed class BoundedFileTests : IDisposable
         Directory.CreateDirectory(m_Dir);
         string path = Path.Combine(m_Dir, "file");
         var content = Enumerable.Range(0, size).Select(i => (byte)i).ToArray();
-        File.WriteAllBytes(path, content);
+        AtomicFile.Write(path, content);
         Assert.Equal(content, BoundedFile.TryRead(path, 4096, out var problem));
         Assert.Null(problem);
         Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(m_Dir, "none")));

@@ -37,8 +37,8 @@ public sealed class PreferenceFallbackTests : IDisposable
         SaveGoodStore();
         switch (damage)
         {
-            case "torn": File.WriteAllBytes(StorePath, File.ReadAllBytes(StorePath)[..20]); break;
-            case "zeros": File.WriteAllBytes(StorePath, new byte[64]); break;
+            case "torn": AtomicFile.Write(StorePath, File.ReadAllBytes(StorePath)[..20]); break;
+            case "zeros": AtomicFile.Write(StorePath, new byte[64]); break;
             default: OddFiles.Make(damage, StorePath, PreferenceStore.MaxFileBytes + 1); break;
         }
 

@@ -33,7 +33,7 @@ public sealed class PreferenceOddValuesTests : IDisposable
             _ => Encoding.Unicode.GetBytes(Json),
         };
         Directory.CreateDirectory(m_Dir);
-        File.WriteAllBytes(StorePath, bytes);
+        AtomicFile.Write(StorePath, bytes);
 
         var store = new PreferenceStore(StorePath);
 
@@ -51,7 +51,7 @@ public sealed class PreferenceOddValuesTests : IDisposable
         var good = new PreferenceStore(StorePath);
         good.SetInt("coins", 1200);
         good.FlushIfDirty();
-        File.WriteAllText(StorePath, "{ \"coins\": " + badCoins + " }");
+        AtomicFile.WriteText(StorePath, "{ \"coins\": " + badCoins + " }");
 
         var store = new PreferenceStore(StorePath);
         int first = store.GetIntInRange("coins", 0, 0, int.MaxValue);
@@ -69,7 +69,7 @@ public sealed class PreferenceOddValuesTests : IDisposable
         var good = new PreferenceStore(StorePath);
         good.SetFloat("progress", 0.5f);
         good.FlushIfDirty();
-        File.WriteAllText(StorePath, "{ \"progress\": { \"type\": \"float\", \"value\": \"Infinity\" } }");
+        AtomicFile.WriteText(StorePath, "{ \"progress\": { \"type\": \"float\", \"value\": \"Infinity\" } }");
 
         Assert.Equal(0.5f, new PreferenceStore(StorePath).GetFloat("progress"));
         Assert.Contains("not a finite number", Assert.Single(m_Log.Warnings));
@@ -81,7 +81,7 @@ public sealed class PreferenceOddValuesTests : IDisposable
         Directory.CreateDirectory(m_Dir);
         for (int i = 0; i < 3; i++)
         {
-            File.WriteAllText(StorePath, $"damaged {i}");
+            AtomicFile.WriteText(StorePath, $"damaged {i}");
             _ = new PreferenceStore(StorePath);
         }
         var kept = Directory.GetFiles(m_Dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();

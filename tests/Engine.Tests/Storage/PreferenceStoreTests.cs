@@ -95,7 +95,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         Saved(s => { s.SetInt("coins", 100); s.SetInt("levelUi", 3); });
         // The crash: a half-written temporary file next to the store.
-        File.WriteAllText(StorePath + ".tmp", "{ \"coins\": { \"type\": \"int\", \"val");
+        AtomicFile.WriteText(StorePath + ".tmp", "{ \"coins\": { \"type\": \"int\", \"val");
 
         var after = new PreferenceStore(StorePath);
         Assert.Equal(100, after.GetInt("coins"));
@@ -140,7 +140,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_corrupt_store_is_kept_aside_with_a_warning_and_defaults_are_used(string content)
     {
         Directory.CreateDirectory(m_Dir);
-        File.WriteAllText(StorePath, content);
+        AtomicFile.WriteText(StorePath, content);
         var s = new PreferenceStore(StorePath);
         Assert.Equal(0, s.GetInt("coins"));
         Assert.False(s.HasKey("coins"));

@@ -1,3 +1,4 @@
+using ChromaSiege.Engine.Storage;
 using ChromaSiege.Engine.UI;
 using ChromaSiege.Game.Tests.Shell;
 using Tessel.Menu;
@@ -48,7 +49,7 @@ public class DailyChallengeTests
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(Path.Combine(folder, DailyHistory.FileName),
+            AtomicFile.WriteText(Path.Combine(folder, DailyHistory.FileName),
                 "2027-01-01 win shots=4 seconds=20.0 streak=1\n2027-01-02 win shots=5 seconds=21.5 streak=2\nnot a line\n2027-01-09 win shots=-3 seconds=1 streak=1\n");
             var history = DailyHistory.Load(folder);
             Assert.Equal(2, history.Attempts.Count);

@@ -67,7 +67,7 @@ public class AnyRecordTests
     {
         using var h = new ProgressTestHost();
         BinarySerializer.Save(Full(), "everything.txt");
-        using var fs = File.OpenRead(Path.Combine(h.GameDataFolder, "everything.txt"));
+        using var fs = new MemoryStream(File.ReadAllBytes(Path.Combine(h.GameDataFolder, "everything.txt")));
 
         var root = (ClassRecord)NrbfDecoder.Decode(fs);
 

@@ -140,7 +140,7 @@ public class BadRecordFileTests
     {
         Directory.CreateDirectory(h.GameDataFolder);
         string path = Path.Combine(h.GameDataFolder, name);
-        File.WriteAllBytes(path, content);
+        AtomicFile.Write(path, content);
         return path;
     }
 

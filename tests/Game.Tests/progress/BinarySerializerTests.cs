@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Numerics;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Progress;
 
@@ -18,7 +19,7 @@ public class BinarySerializerTests
         using var h = new ProgressTestHost();
         var bytes = ProgressTestHost.Fixture(file);
         Directory.CreateDirectory(h.GameDataFolder);
-        File.WriteAllBytes(Path.Combine(h.GameDataFolder, "p.txt"), bytes);
+        AtomicFile.Write(Path.Combine(h.GameDataFolder, "p.txt"), bytes);
 
         var loaded = BinarySerializer.Load<PlayerData>("p.txt");
         Assert.Equal(expected, loaded.selectedItemIndex);
@@ -35,7 +36,7 @@ public class BinarySerializerTests
     {
         using var h = new ProgressTestHost();
         Directory.CreateDirectory(h.GameDataFolder);
-        File.WriteAllBytes(Path.Combine(h.GameDataFolder, "s.txt"), ProgressTestHost.Fixture(file));
+        AtomicFile.Write(Path.Combine(h.GameDataFolder, "s.txt"), ProgressTestHost.Fixture(file));
 
         var loaded = BinarySerializer.Load<ShopData>("s.txt");
         Assert.Equal(expected, loaded.purchasedItemsIndexes);
@@ -63,7 +64,7 @@ public class BinarySerializerTests
     {
         using var h = new ProgressTestHost();
         BinarySerializer.Save(new ShopData { purchasedItemsIndexes = { 3, 100, 101 } }, "s.txt");
-        using var fs = File.OpenRead(Path.Combine(h.GameDataFolder, "s.txt"));
+        using var fs = new MemoryStream(File.ReadAllBytes(Path.Combine(h.GameDataFolder, "s.txt")));
         var root = (ClassRecord)NrbfDecoder.Decode(fs);
         Assert.Equal("ShopData", root.TypeName.FullName);
         Assert.Equal(typeof(ShopData).Assembly.GetName().Name, root.TypeName.AssemblyName!.Name);

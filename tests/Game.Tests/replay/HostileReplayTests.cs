@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Replay;
 
@@ -171,7 +172,7 @@ public sealed class HostileReplayTests : IDisposable
         f.ForcedLevel = LevelLibrary.LoadShipped().Length + 3;
         Directory.CreateDirectory(m_Dir);
         string path = Path.Combine(m_Dir, "far.replay");
-        File.WriteAllBytes(path, Packed(f));
+        AtomicFile.Write(path, Packed(f));
 
         Assert.Null(GameRun.Prepare(new RunOptions { Replay = path }, out var problem));
         Assert.StartsWith($"--replay {path}: refused:", problem);

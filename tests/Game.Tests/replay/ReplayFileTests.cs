@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Replay;
 
@@ -96,7 +97,7 @@ public class ReplayFileTests
         string path = Temp();
         try
         {
-            File.WriteAllText(path, content);
+            AtomicFile.WriteText(path, content);
             Assert.Null(ReplayFile.Read(path, out var why));
             Assert.Contains(reason, why);
         }
@@ -111,7 +112,7 @@ public class ReplayFileTests
         {
             Sample().Write(path);
             var bytes = File.ReadAllBytes(path);
-            File.WriteAllBytes(path, bytes[..(bytes.Length - 12)]);
+            AtomicFile.Write(path, bytes[..(bytes.Length - 12)]);
             Assert.Null(ReplayFile.Read(path, out var why));
             Assert.Contains("damaged", why);
         }
@@ -120,15 +121,18 @@ public class ReplayFileTests
 
     private static string Text(string path)
     {
-        using var zip = new GZipStream(File.OpenRead(path), CompressionMode.Decompress);
+        using var zip = new GZipStream(new MemoryStream(File.ReadAllBytes(path)), CompressionMode.Decompress);
         using var r = new StreamReader(zip);
         return r.ReadToEnd();
     }
 
     private static void WriteText(string path, string text)
     {
-        using var zip = new GZipStream(File.Create(path), CompressionLevel.Fastest);
-        zip.Write(Encoding.UTF8.GetBytes(text));
+        AtomicFile.Write(path, s =>
+        {
+            using var zip = new GZipStream(s, CompressionLevel.Fastest, leaveOpen: true);
+            zip.Write(Encoding.UTF8.GetBytes(text));
+        });
     }
 }
 

@@ -1,3 +1,4 @@
+using ChromaSiege.Engine.Storage;
 namespace ChromaSiege.Game.Tests.Replay;
 
 /// <summary>Replays saved into a data folder's Replays folder: a short one that reads, and one cut short.</summary>
@@ -19,7 +20,7 @@ internal static class ReplayFixtures
     {
         string path = SaveGood(dataFolder, name);
         var bytes = File.ReadAllBytes(path);
-        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        AtomicFile.Write(path, bytes[..(bytes.Length / 2)]);
         return path;
     }
 }

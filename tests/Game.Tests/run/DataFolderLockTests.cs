@@ -33,7 +33,7 @@ public sealed class DataFolderLockTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         // What a killed copy leaves: the note, but no process holding the file.
-        File.WriteAllText(Path.Combine(_dir, DataFolderLock.FileName), "999999\n");
+        AtomicFile.WriteText(Path.Combine(_dir, DataFolderLock.FileName), "999999\n");
 
         using (var taken = DataFolderLock.Take(_dir, out var problem, out _)) Assert.True(taken is not null, problem);
         using var again = DataFolderLock.Take(_dir, out var later, out _);
@@ -46,7 +46,7 @@ public sealed class DataFolderLockTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "GameData"));
         string[] leftovers = ["prefs.json.4242-0a1b2c3d.tmp", "GameData/shopdata.txt.17-deadbeef.tmp"];
         string[] kept = ["prefs.json", "notes.tmp", "prefs.json.tmp"];
-        foreach (var f in leftovers.Concat(kept)) File.WriteAllText(Path.Combine(_dir, f), "");
+        foreach (var f in leftovers.Concat(kept)) AtomicFile.WriteText(Path.Combine(_dir, f), "");
 
         using (var taken = DataFolderLock.Take(_dir, out var problem, out _)) Assert.True(taken is not null, problem);
 
@@ -65,7 +65,7 @@ public sealed class DataFolderLockTests : IDisposable
         if (kind == "file")
         {
             Directory.CreateDirectory(_dir);
-            File.WriteAllText(folder, "");
+            AtomicFile.WriteText(folder, "");
         }
         else if (kind != "/proc") OddFiles.Make(kind, folder);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 
@@ -19,9 +20,9 @@ public class LevelCheckTests
             var b = LevelSceneRig.B;
             var clear = PngFixtures.Clear;
             var good = LevelImage.FromRowsTopDown("x", new[] { new[] { a, Color.White, b }, new[] { a, clear, b } });
-            File.WriteAllBytes(Path.Combine(dir, "a.png"), good.EncodePng());
-            File.WriteAllBytes(Path.Combine(dir, "b.png"), PngFixtures.Broken("jpeg"));
-            File.WriteAllBytes(Path.Combine(dir, "c.png"), new LevelImage("c", 2, 2, new[] { clear, clear, clear, clear }).EncodePng());
+            AtomicFile.Write(Path.Combine(dir, "a.png"), good.EncodePng());
+            AtomicFile.Write(Path.Combine(dir, "b.png"), PngFixtures.Broken("jpeg"));
+            AtomicFile.Write(Path.Combine(dir, "c.png"), new LevelImage("c", 2, 2, new[] { clear, clear, clear, clear }).EncodePng());
             var (lines, exit) = LevelCheck.Run(dir);
             Assert.Equal(1, exit);
             Assert.Equal(3, lines.Count);

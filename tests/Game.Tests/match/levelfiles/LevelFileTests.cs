@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 
@@ -93,11 +94,11 @@ public class LevelFileTests
         using var log = new CaptureLogSink();
         try
         {
-            File.WriteAllBytes(Path.Combine(dir, "a.png"), PngFixtures.Red(2, 2));
-            File.WriteAllBytes(Path.Combine(dir, "c.png"), PngFixtures.Red(3, 3));
+            AtomicFile.Write(Path.Combine(dir, "a.png"), PngFixtures.Red(2, 2));
+            AtomicFile.Write(Path.Combine(dir, "c.png"), PngFixtures.Red(3, 3));
             string bad = Path.Combine(dir, "b.png");
-            if (kind == "dangling link") File.CreateSymbolicLink(bad, Path.Combine(dir, "gone"));
-            else if (kind == "empty") File.WriteAllBytes(bad, []);
+            if (kind == "dangling link") new FileInfo(bad).CreateAsSymbolicLink(Path.Combine(dir, "gone"));
+            else if (kind == "empty") AtomicFile.Write(bad, []);
             else OddFiles.Make(kind, bad, oversizeBytes: 1_500_000_000L);
             // A pipe that were opened would block for good: fail instead of hanging the run.
             var images = await Task.Run(() => LevelLibrary.LoadFolder(dir, 15, out _)).WaitAsync(TimeSpan.FromSeconds(60));
@@ -120,10 +121,10 @@ public class LevelFileTests
         try
         {
             var clear = PngFixtures.Clear;
-            File.WriteAllBytes(Path.Combine(dir, "a.png"), PngFixtures.Red(2, 2));
-            File.WriteAllBytes(Path.Combine(dir, "b\u0001odd.png"), new LevelImage("b", 3, 2, Enumerable.Repeat(clear, 6).ToArray()).EncodePng());
-            File.WriteAllBytes(Path.Combine(dir, "c.png"), PngFixtures.Broken("bad chunk checksum"));
-            File.WriteAllBytes(Path.Combine(dir, "d.png"), PngFixtures.Red(3, 3));
+            AtomicFile.Write(Path.Combine(dir, "a.png"), PngFixtures.Red(2, 2));
+            AtomicFile.Write(Path.Combine(dir, "b\u0001odd.png"), new LevelImage("b", 3, 2, Enumerable.Repeat(clear, 6).ToArray()).EncodePng());
+            AtomicFile.Write(Path.Combine(dir, "c.png"), PngFixtures.Broken("bad chunk checksum"));
+            AtomicFile.Write(Path.Combine(dir, "d.png"), PngFixtures.Red(3, 3));
             var images = LevelLibrary.LoadFolder(dir, 15, out var rejected);
             Assert.Equal(new[] { "a.png", "d.png" }, images.Select(i => i.Name));
             Assert.Equal(2, rejected.Count);

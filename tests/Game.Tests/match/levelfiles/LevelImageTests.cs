@@ -1,4 +1,5 @@
 using ChromaSiege.Engine;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Match.LevelFiles;
 
@@ -54,12 +55,12 @@ public class LevelImageTests
         try
         {
             var ok = LevelImage.FromRowsTopDown("a", new[] { new[] { Red, Green } }).EncodePng();
-            File.WriteAllBytes(Path.Combine(dir, "b.png"), ok);
-            File.WriteAllBytes(Path.Combine(dir, "a.png"), ok);
-            File.WriteAllBytes(Path.Combine(dir, "c.png"), new byte[] { 1, 2, 3, 4 });
-            File.WriteAllBytes(Path.Combine(dir, "d.png"), LevelImage.FromRowsTopDown("d", new[] { new[] { Color.White, Red } }).EncodePng());
-            File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a level");
-            File.WriteAllBytes(Path.Combine(dir, "e.png"), new LevelImage("e", LevelImage.MaxSide + 1, 2, new Color[(LevelImage.MaxSide + 1) * 2]).EncodePng());
+            AtomicFile.Write(Path.Combine(dir, "b.png"), ok);
+            AtomicFile.Write(Path.Combine(dir, "a.png"), ok);
+            AtomicFile.Write(Path.Combine(dir, "c.png"), new byte[] { 1, 2, 3, 4 });
+            AtomicFile.Write(Path.Combine(dir, "d.png"), LevelImage.FromRowsTopDown("d", new[] { new[] { Color.White, Red } }).EncodePng());
+            AtomicFile.WriteText(Path.Combine(dir, "notes.txt"), "not a level");
+            AtomicFile.Write(Path.Combine(dir, "e.png"), new LevelImage("e", LevelImage.MaxSide + 1, 2, new Color[(LevelImage.MaxSide + 1) * 2]).EncodePng());
             var images = LevelLibrary.LoadFolder(dir, 15, out var rejected);
             Assert.Equal(new[] { "a.png", "b.png" }, images.Select(i => i.Name));
             Assert.Equal(3, rejected.Count);
@@ -84,7 +85,7 @@ public class LevelImageTests
         {
             var ok = LevelImage.FromRowsTopDown("a", new[] { new[] { Red, Green } }).EncodePng();
             int count = LevelLimits.MaxImagesInFolder + 40;
-            for (int i = 0; i < count; i++) File.WriteAllBytes(Path.Combine(dir, $"level{i:0000}.png"), ok);
+            for (int i = 0; i < count; i++) AtomicFile.Write(Path.Combine(dir, $"level{i:0000}.png"), ok);
 
             var images = LevelLibrary.LoadFolder(dir, 15, out var rejected);
 
