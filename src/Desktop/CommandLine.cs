@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Desktop;
 
@@ -169,9 +170,18 @@ public sealed class GameOptions
         if (Generate is null)
             foreach (var generateOnly in new[] { "--difficulty", "--out" })
                 if (given.Contains(generateOnly)) throw Bad(generateOnly, "only applies with --generate");
+        // Refused now, as --bench and --record are: a device or a folder there is never replaced.
+        if (!Headless && Window.Screenshot is { } shot && WhyNoScreenshotAt(shot) is { } why)
+            throw Bad($"--screenshot {shot}", why);
         if (!Headless) return;
         foreach (var windowOnly in new[] { "--screenshot", "--screenshot-at", "--size", "--fullscreen", "--preview" })
             if (given.Contains(windowOnly)) throw Bad(windowOnly, "needs the window: it does not apply with --headless");
+    }
+
+    private static string? WhyNoScreenshotAt(string path)
+    {
+        try { return StoredFile.WhyNotWritable(Screenshot.FileFor(path)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return "it cannot be written (" + e.Message + ")"; }
     }
 
     private static (string, int) ParseAddress(string value)

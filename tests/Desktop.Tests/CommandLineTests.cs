@@ -1,3 +1,6 @@
+using ChromaSiege.Engine.Storage;
+using ChromaSiege.Tests.Shared;
+
 namespace ChromaSiege.Desktop.Tests;
 
 /// <summary>What the command line refuses, and how: one line naming the option and the problem, exit 2.</summary>
@@ -37,6 +40,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record", "--headless --frames 5 --record /dev/full")]
     [InlineData("--state-file", "--headless --frames 5 --state-file /dev/null")]
     [InlineData("--state-file", "--headless --frames 5 --state-file {dir}")]
+    [InlineData("--bench", "--headless --frames 5 --bench /dev/null")]
+    [InlineData("--screenshot", "--screenshot /proc/self/no-such/shot.png")]
     [InlineData("--language", "--headless --language fr")]
     [InlineData("--language", "--headless --language de-DE")]
     public void A_bad_or_inapplicable_option_is_refused_in_one_line(string option, string commandLine)
@@ -45,7 +50,7 @@ public sealed class CommandLineTests : IDisposable
             if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(m_Dir);
         string file = Path.Combine(m_Dir, "a-file");
-        File.WriteAllText(file, "not a folder");
+        AtomicFile.WriteText(file, "not a folder");
         commandLine = commandLine.Replace("{dir}", m_Dir).Replace("{file}", file);
         // Never the player's own data folder, should a row get as far as opening one.
         var args = commandLine.Contains("--data-dir") ? Split(commandLine) : [.. Split(commandLine), "--data-dir", m_Dir];
@@ -55,6 +60,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith(option, line);
         Assert.EndsWith("see --help", line);
         Assert.DoesNotContain("usage", run.Out + run.Err);
+    }
+
+    /// <summary>Each file the run writes at its end or as it goes is refused up front where something other than a file stands, and that thing is left as it was.</summary>
+    [Theory]
+    [InlineData("--bench", "folder")]
+    [InlineData("--bench", "pipe")]
+    [InlineData("--record", "link to /dev/zero")]
+    [InlineData("--record", "pipe")]
+    [InlineData("--state-file", "pipe")]
+    [InlineData("--state-file", "link to /dev/zero")]
+    [InlineData("--screenshot", "folder")]
+    [InlineData("--screenshot", "pipe")]
+    [InlineData("--screenshot", "link to /dev/zero")]
+    public void An_output_path_that_is_not_a_regular_file_is_refused_and_left_alone(string option, string kind)
+    {
+        if (OddFiles.NeedsUnix(kind) && OperatingSystem.IsWindows()) return;
+        string target = Path.Combine(m_Dir, "target.png");
+        OddFiles.Make(kind, target);
+        var linkBefore = new FileInfo(target).LinkTarget;
+        // --screenshot belongs to the window, which is never reached: the refusal comes first.
+        string[] args = option == "--screenshot"
+            ? [option, target, "--data-dir", Path.Combine(m_Dir, "data")]
+            : ["--headless", "--frames", "5", option, target, "--data-dir", Path.Combine(m_Dir, "data")];
+
+        var run = GameProcess.Run(args);
+
+        Assert.True(run.Code == 2, run.ToString());
+        var line = Assert.Single(run.ErrLines);
+        Assert.StartsWith($"{option} {target}: ", line);
+        Assert.Equal(kind == "folder", Directory.Exists(target));
+        Assert.Equal(linkBefore, new FileInfo(target).LinkTarget);
+        Assert.Equal(["target.png"], Directory.GetFileSystemEntries(m_Dir).Select(Path.GetFileName).Where(n => n != "data"));
     }
 
     [Fact]
@@ -77,7 +114,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_level_image_warning_reaches_game_log_as_well_as_the_console()
     {
         string levels = TinyLevels.Write(Path.Combine(m_Dir, "levels"), 1);
-        File.WriteAllBytes(Path.Combine(levels, "broken.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 1]);
+        AtomicFile.Write(Path.Combine(levels, "broken.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 1]);
         string data = Path.Combine(m_Dir, "data");
         var run = GameProcess.Run(["--headless", "--level-dir", levels, "--data-dir", data, "--frames", "5"]);
         Assert.True(run.Code == 0, run.ToString());

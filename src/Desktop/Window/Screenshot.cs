@@ -11,8 +11,7 @@ public static unsafe class Screenshot
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+            var full = FileFor(path);
             // Resolved, so smooth edges show as they do in the window.
             var image = Rendering.ResolvedCapture.Take();
             byte[]? png = EncodePng(image);
@@ -50,6 +49,13 @@ public static unsafe class Screenshot
         if (data is null || size <= 0) return null;
         try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
         finally { Raylib.MemFree(data); }
+    }
+
+    /// <summary>The file a screenshot asked for as <paramref name="path"/> is written to: a PNG's name.</summary>
+    public static string FileFor(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
     }
 
     /// <summary>A fresh name in the data folder's "Screenshots" folder.</summary>
