@@ -204,7 +204,7 @@ public sealed class ReplayFile
                 if (!Within(px, MaxPointer) || !Within(py, MaxPointer) || !Within(dx, MaxPointer) || !Within(dy, MaxPointer)
                     || buttons is < 0 or > ReplayInputState.MaxButtons || !(sens >= 0f && sens <= MaxSensitivity) || !Within(ax, MaxAim) || !Within(ay, MaxAim)
                     || !(sw >= 0f && sw <= MaxScreen) || !(sh >= 0f && sh <= MaxScreen)
-                    || (p[14] != "-" && (p[14].Length > MaxNameLength || !p[14].All(char.IsAsciiLetterOrDigit))))
+                    || (p[14] != "-" && !IsKeyName(p[14])))
                 {
                     why = $"it is damaged (line {lineNo} has an input out of range)";
                     return null;
@@ -227,6 +227,9 @@ public sealed class ReplayFile
         if (version.Length > MaxNameLength) shown += "...";
         return $"it was recorded by version {shown} of the game, and this is version {CurrentVersion}";
     }
+
+    // A key as the window names it ("A", "Space", "Kp0"): a word, never a number, which a rebinding would store.
+    private static bool IsKeyName(string k) => k.Length is > 0 and <= MaxNameLength && char.IsAsciiLetter(k[0]) && k.All(char.IsAsciiLetterOrDigit);
 
     private static bool Within(float v, float max) => v >= -max && v <= max;
 

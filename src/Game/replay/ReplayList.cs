@@ -1,8 +1,23 @@
 using System.Globalization;
 using ChromaSiege.Engine;
 
-/// <summary>One saved replay as the REPLAYS page shows it: read through the bounded reader, so a damaged file is a row that says so.</summary>
-public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplayFile? File, string? Refused)
+/// <summary>What a row tells of a replay: which levels, the last match line and the length. The frames are read again when it plays.</summary>
+public sealed record ReplaySummary(string Levels, string? LastLine, double Seconds)
+{
+    public static ReplaySummary Of(ReplayFile f)
+    {
+        double seconds = 0;
+        foreach (var frame in f.Frames) seconds += frame.GameStep;
+        return new ReplaySummary(f.Levels, f.MatchLines.Count > 0 ? f.MatchLines[^1] : null, seconds);
+    }
+}
+
+/// <summary>
+/// One saved replay as the REPLAYS page shows it: read through the bounded reader, so a damaged
+/// file is a row that says so. A row keeps only its summary, so a page of long recordings holds
+/// one recording's frames at a time.
+/// </summary>
+public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplaySummary? File, string? Refused)
 {
     public bool Playable => File is not null;
 
@@ -26,26 +41,24 @@ public sealed record ReplayEntry(string Path, DateTime Saved, bool Last, ReplayF
     };
 
     /// <summary>The level of the last decided match (as the menu numbers it), else the first level's name.</summary>
-    public static string LevelWords(ReplayFile f)
+    public static string LevelWords(ReplaySummary f)
     {
-        if (f.MatchLines.Count > 0 && Field(f.MatchLines[^1], "level") is { } k && int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 0)
+        if (f.LastLine is { } last && Field(last, "level") is { } k && int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 0)
             return global::Words.Say("Menu.Level", global::Words.Number(level + 1));
         return f.Levels == "endless" ? global::Words.Say("Menu.Endless") : global::Words.Say("Menu.Level", "?");
     }
 
-    public static string OutcomeWords(ReplayFile f) =>
-        global::Words.Say(f.MatchLines.Count == 0 ? "Replays.Undecided" : Field(f.MatchLines[^1], "outcome") switch
+    public static string OutcomeWords(ReplaySummary f) =>
+        global::Words.Say(f.LastLine is not { } last ? "Replays.Undecided" : Field(last, "outcome") switch
         {
             "win" => "Replays.Won",
             "lose" => "Replays.Lost",
             _ => "Replays.Undecided",
         });
 
-    public static string LengthWords(ReplayFile f)
+    public static string LengthWords(ReplaySummary f)
     {
-        double seconds = 0;
-        foreach (var frame in f.Frames) seconds += frame.GameStep;
-        var t = TimeSpan.FromSeconds(Math.Round(seconds));
+        var t = TimeSpan.FromSeconds(Math.Round(f.Seconds));
         return t.TotalHours >= 1 ? t.ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture) : t.ToString(@"m\:ss", CultureInfo.InvariantCulture);
     }
 
@@ -83,7 +96,7 @@ public static class ReplayList
         {
             var file = ReplayFile.Read(info.FullName, out var why);
             if (file is null) Log.Warning($"The replay {info.FullName} cannot be played: {why}");
-            list.Add(new ReplayEntry(info.FullName, info.LastWriteTimeUtc, info.Name == LastName, file, why));
+            list.Add(new ReplayEntry(info.FullName, info.LastWriteTimeUtc, info.Name == LastName, file is null ? null : ReplaySummary.Of(file), why));
         }
         return list;
     }

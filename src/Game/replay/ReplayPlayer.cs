@@ -54,14 +54,18 @@ public sealed class ReplayPlayer : IInputSource
         }
     }
 
+    private const int ShownLineLength = 400;
+
     /// <summary>Null when the replay reached every recorded match line; otherwise the first difference.</summary>
     public string? Compare()
     {
         if (Problem is not null) return Problem;
         for (int i = 0; i < m_File.MatchLines.Count; i++)
         {
-            if (i >= Lines.Count) return $"match {i + 1} of the recording was not reached: {m_File.MatchLines[i]}";
-            if (Lines[i] != m_File.MatchLines[i]) return $"match {i + 1} differs: recorded \"{m_File.MatchLines[i]}\", replayed \"{Lines[i]}\"";
+            // The recorded line comes from the file: printed escaped and no longer than a real one.
+            string recorded = PrintableText.Shown(m_File.MatchLines[i], ShownLineLength);
+            if (i >= Lines.Count) return $"match {i + 1} of the recording was not reached: {recorded}";
+            if (Lines[i] != m_File.MatchLines[i]) return $"match {i + 1} differs: recorded \"{recorded}\", replayed \"{Lines[i]}\"";
         }
         return null;
     }

@@ -36,6 +36,16 @@ public static class PrintableText
         return sb?.ToString() ?? text;
     }
 
+    /// <summary>Outside text as a log line shows it: escaped, and cut to <paramref name="max"/> characters of the text with "..." when longer.</summary>
+    public static string Shown(string? text, int max)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        if (text.Length <= max) return Escape(text);
+        // Never cut a surrogate pair in two: the half left would print as an escape of its own.
+        int cut = char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
+        return Escape(text[..cut]) + "...";
+    }
+
     // Lone surrogates, controls and unassigned code points would reach the console as raw bytes.
     private static bool Prints(UnicodeCategory category) => category is not (
         UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse

@@ -1,0 +1,179 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using ChromaSiege.Engine.Storage;
+
+namespace ChromaSiege.Game.Tests.Replay;
+
+/// <summary>
+/// Hostile files handed to --replay, through the run's own start: each is refused before the run,
+/// at once, in one printable line about the replay; one that plays says what differs, escaped and short.
+/// </summary>
+public sealed class HostileReplayCommandTests : IDisposable
+{
+    private readonly string m_Dir = HeadlessTestHost.NewDataFolder();
+
+    public HostileReplayCommandTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static ReplayFile Sample()
+    {
+        var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
+        var input = new ReplayInputState(new Vector2(10f, 20f), Vector2.Zero, 1, 0, 0.1f, Vector2.Zero, false, null, new Vector2(1280, 720));
+        for (int i = 0; i < 3; i++) f.Frames.Add(new ReplayFrame(0.02f, 0.02, input));
+        f.MatchLines.Add("match: level=0 outcome=win");
+        return f;
+    }
+
+    private byte[] Packed(ReplayFile f)
+    {
+        string path = Path.Combine(m_Dir, "sample.replay");
+        f.Write(path);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        return bytes;
+    }
+
+    /// <summary>The sample's text, each line changed by <paramref name="edit"/>, sealed again with its checksum as anyone can.</summary>
+    private byte[] Edited(Func<string, string> edit)
+    {
+        using var zip = new GZipStream(new MemoryStream(Packed(Sample())), CompressionMode.Decompress);
+        var lines = new StreamReader(zip).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1);
+        var body = Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => edit(l) + "\n")));
+        var ms = new MemoryStream();
+        using (var z = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            z.Write(body);
+            z.Write(Encoding.UTF8.GetBytes("check " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(body))[..16] + "\n"));
+        }
+        return ms.ToArray();
+    }
+
+    private static string Hex(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The first frame's input with field <paramref name="field"/> (counted from the line's "f") set to <paramref name="value"/>.</summary>
+    private byte[] WithInput(int field, string value) => Edited(l =>
+    {
+        var p = l.Split(' ');
+        if (p[0] != "f" || p.Length != 17) return l;
+        p[field] = value;
+        return string.Join(' ', p);
+    });
+
+    private byte[] WithHeader(string key, string value) => Edited(l => l.StartsWith(key + " ", StringComparison.Ordinal) ? key + " " + value : l);
+
+    private byte[] Content(string kind) => kind switch
+    {
+        // What gzip makes of no input: a header, an empty block and the trailer.
+        "an empty gzip stream" => Convert.FromHexString("1f8b080000000000000303000000000000000000"),
+        "the two bytes 1f 8b" => [0x1f, 0x8b],
+        "cut to 2 bytes" => Packed(Sample())[..2],
+        "cut to 11 bytes" => Packed(Sample())[..11],
+        "cut to 30 bytes" => Packed(Sample())[..30],
+        "cut to 63 bytes" => Packed(Sample())[..63],
+        "an infinite aim sensitivity" => WithInput(10, Hex(float.PositiveInfinity)),
+        "a negative infinite pointer" => WithInput(4, Hex(float.NegativeInfinity)),
+        "a pointer delta of 3e38" => WithInput(6, Hex(3e38f)),
+        "an aim of 1e30" => WithInput(11, Hex(1e30f)),
+        "a not-a-number aim" => WithInput(12, "7fc00000"),
+        "a key named by a number" => WithInput(14, "2147483647"),
+        "an infinite time step" => Edited(l => l.StartsWith("f ", StringComparison.Ordinal) ? "f 7f800000" + l[10..] : l),
+        "a negative real time step" => Edited(l => l.StartsWith("f ", StringComparison.Ordinal) ? l[..11] + "bff0000000000000" + l[27..] : l),
+        "a seed past an int" => WithHeader("seed", "99999999999"),
+        "forced level 99999" => WithHeader("forced", "99999"),
+        "a version with terminal escapes, a megabyte long" => WithHeader("version", "\u001b[31m" + new string('9', 1 << 20)),
+        "a first level with terminal escapes" => WithHeader("first", "\u001b]0;owned\u0007level01.png"),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [InlineData("an empty gzip stream")]
+    [InlineData("the two bytes 1f 8b")]
+    [InlineData("cut to 2 bytes")]
+    [InlineData("cut to 11 bytes")]
+    [InlineData("cut to 30 bytes")]
+    [InlineData("cut to 63 bytes")]
+    [InlineData("an infinite aim sensitivity")]
+    [InlineData("a negative infinite pointer")]
+    [InlineData("a pointer delta of 3e38")]
+    [InlineData("an aim of 1e30")]
+    [InlineData("a not-a-number aim")]
+    [InlineData("a key named by a number")]
+    [InlineData("an infinite time step")]
+    [InlineData("a negative real time step")]
+    [InlineData("a seed past an int")]
+    [InlineData("forced level 99999")]
+    [InlineData("a version with terminal escapes, a megabyte long")]
+    [InlineData("a first level with terminal escapes")]
+    public void A_hostile_replay_is_refused_in_one_printable_line_about_the_replay(string kind)
+    {
+        string path = Path.Combine(m_Dir, "hostile.replay");
+        AtomicFile.Write(path, Content(kind));
+
+        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
+        run?.Dispose();
+
+        Assert.True(run is null, $"{kind}: the run started");
+        Refusal(path, problem, kind);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("dangling link")]
+    public void A_replay_that_is_no_regular_file_is_refused_at_once(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind != "folder") return;
+        string path = Path.Combine(m_Dir, "odd.replay");
+        if (kind == "dangling link") File.CreateSymbolicLink(path, Path.Combine(m_Dir, "gone"));
+        else OddFiles.Make(kind, path);
+
+        string? problem = null;
+        var run = OddFiles.WithinSeconds(10, () => GameRun.Prepare(new RunOptions { Replay = path }, out problem));
+        run?.Dispose();
+
+        Assert.True(run is null, $"{kind}: the run started");
+        Refusal(path, problem, kind);
+    }
+
+    private static void Refusal(string path, string? problem, string kind)
+    {
+        Assert.NotNull(problem);
+        Assert.StartsWith($"--replay {path}: refused: ", problem);
+        Assert.DoesNotContain("--level", problem);
+        Assert.DoesNotContain('\n', problem);
+        Assert.True(problem.All(c => c >= 0x20 && c < 0x7F), $"{kind}: unprintable text in {problem[..Math.Min(200, problem.Length)]}");
+        Assert.True(problem.Length < 300, $"{kind}: {problem.Length} characters");
+    }
+
+    [Fact]
+    public void A_recorded_match_line_the_replay_does_not_reach_is_printed_escaped_and_short()
+    {
+        string path = Path.Combine(m_Dir, "lines.replay");
+        var f = Sample();
+        f.MatchLines[0] = "match: \u001b[2J\u001b]0;owned\u0007" + new string('x', 900);
+        f.Write(path);
+        using var log = new CaptureLogSink();
+
+        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
+        Assert.True(run is not null, problem);
+        int code;
+        using (run)
+        {
+            run!.Out = new StringWriter();
+            using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
+            code = run.Run(host);
+        }
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+        Assert.Contains("\\x1B[2J", line);
+        Assert.True(line.All(c => c >= 0x20 && c < 0x7F), line[..Math.Min(200, line.Length)]);
+        Assert.True(line.Length < 600, $"{line.Length} characters");
+    }
+}
