@@ -45,23 +45,46 @@ public sealed class KeyBindings
     /// <summary>A key is named by a word ("A", "F5", "LeftShift"), never a number: a number would pass for a key code nobody has.</summary>
     private static bool IsKeyName(string k) => k.Length is > 0 and <= 24 && char.IsAsciiLetter(k[0]) && k.All(char.IsAsciiLetterOrDigit);
 
+    // An action by its name alone: the enum parser also takes numbers ("1") and lists ("Fire, Pause").
+    private static bool TryAction(string name, out ControlAction action)
+    {
+        action = default;
+        return name.Length is > 0 and <= 24 && name.All(char.IsAsciiLetter) && Enum.TryParse(name, out action) && Enum.IsDefined(action);
+    }
+
     public string Format() => string.Join(";", m_Keys.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + string.Join("+", kv.Value)));
 
-    public static KeyBindings Parse(string stored)
+    public static KeyBindings Parse(string stored) => Parse(stored, out _);
+
+    /// <summary>The bindings of <paramref name="stored"/>; <paramref name="refused"/> tells whether an entry was left out (with a warning).</summary>
+    public static KeyBindings Parse(string stored, out bool refused)
     {
+        refused = false;
         var result = Default;
         if (string.IsNullOrWhiteSpace(stored)) return result;
         foreach (var entry in stored.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = entry.IndexOf('=');
             var keys = eq < 0 ? Array.Empty<string>() : entry[(eq + 1)..].Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (eq < 0 || !Enum.TryParse<ControlAction>(entry[..eq].Trim(), out var action) || !Enum.IsDefined(action) || keys.Length == 0 || !keys.All(IsKeyName))
+            if (eq < 0 || !TryAction(entry[..eq].Trim(), out var action) || keys.Length == 0 || !keys.All(IsKeyName))
             {
-                Log.Warning($"Stored key binding \"{entry}\" is not understood: that action keeps its default keys.");
+                Log.Warning($"Stored key binding \"{PrintableText.Shown(entry, 40)}\" is not understood: that action keeps its default keys.");
+                refused = true;
                 continue;
             }
             result.m_Keys[action] = keys.ToList();
         }
         return result;
+    }
+
+    /// <summary>
+    /// The bindings stored in <paramref name="prefs"/>. Entries that do not read are warned about
+    /// once: the sound reading is stored in their place, so the next read is quiet.
+    /// </summary>
+    public static KeyBindings Read(ChromaSiege.Engine.Storage.PreferenceStore prefs, string key)
+    {
+        var keys = Parse(prefs.GetString(key, ""), out bool refused);
+        if (refused) prefs.SetString(key, keys.Format());
+        return keys;
     }
 }

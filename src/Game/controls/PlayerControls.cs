@@ -66,8 +66,8 @@ public sealed class PlayerControls : IEngineSystem
         string stored = m_Loop.Prefs.GetString(PlayerSettings.KeysKey, "");
         if (stored != m_BindingsText)
         {
-            m_BindingsText = stored;
-            m_Bindings = KeyBindings.Parse(stored);
+            m_Bindings = KeyBindings.Read(m_Loop.Prefs, PlayerSettings.KeysKey);
+            m_BindingsText = m_Loop.Prefs.GetString(PlayerSettings.KeysKey, "");
         }
         var frame = m_Mapper.Read(m_Bindings, m_KeyHeld, m_KeyPressed, PadOfTheTurn(input));
         Hand.Sensitivity = aim;

@@ -15,11 +15,31 @@ public class KeyBindingsAndSettingsTests
     [InlineData("Fire=2147483647", ControlAction.Fire, "Space,Enter")]
     [InlineData("Fire=F+-1", ControlAction.Fire, "Space,Enter")]
     [InlineData("Fire=\u001b[2J", ControlAction.Fire, "Space,Enter")]
+    [InlineData("1=Q", ControlAction.AimRight, "Right,D")]
+    [InlineData("-1=Q", ControlAction.AimLeft, "Left,A")]
+    [InlineData("AimUp, Fire=K", ControlAction.Fire, "Space,Enter")]
+    [InlineData("AimUp, Fire=K", ControlAction.Back, "Backspace")]   // the parser ORs a list: 2 | 5 is Back
+    [InlineData("fire=K", ControlAction.Fire, "Space,Enter")]
     public void Stored_bindings_read_back_and_bad_entries_keep_the_defaults(string stored, ControlAction action, string expected)
     {
         var keys = KeyBindings.Parse(stored);
         Assert.Equal(expected, string.Join(",", keys.KeysFor(action)));
         Assert.Equal(keys.Format(), KeyBindings.Parse(keys.Format()).Format());
+    }
+
+    [Theory]
+    [InlineData("Fire=2147483647")]
+    [InlineData("AimLeft=-1;1=Q")]
+    [InlineData("Fire=\u001b]0;owned\u0007")]
+    public void A_binding_that_does_not_read_is_warned_about_once_in_a_short_printable_line(string stored)
+    {
+        using var host = new MatchHost(_ => { }, prefs: p => p.SetString(PlayerSettings.KeysKey, stored + ";Pause=" + new string('Q', 100_000)));
+        for (int i = 0; i < 3; i++) Assert.Equal(new[] { "Space", "Enter" }, PlayerSettings.Current.Keys.KeysFor(ControlAction.Fire));
+        host.Frames(3);
+
+        var warnings = host.Log.Warnings.Where(w => w.Contains("key binding", StringComparison.Ordinal)).ToList();
+        Assert.Equal(stored.Split(';').Length + 1, warnings.Count);
+        Assert.All(warnings, w => Assert.True(w.Length < 200 && w.All(c => c >= 0x20 && c < 0x7F), w[..Math.Min(200, w.Length)]));
     }
 
     [Fact]
