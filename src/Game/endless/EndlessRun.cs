@@ -13,9 +13,11 @@ public static class EndlessRun
     /// <summary>Difficulty gained per level: the hardest levels come at level 26.</summary>
     public const int DifficultyStep = 4;
 
-    public static int CurrentLevel => Math.Max(1, Prefs.GetInt(LevelKey, 1));
+    public static int CurrentLevel => Prefs.GetIntInRange(LevelKey, 1, 1, int.MaxValue);
 
-    public static int DifficultyFor(int level) => LevelGenerator.Clamp((Math.Max(1, level) - 1) * DifficultyStep);
+    // In longs: a level far on (an edited file) must come out hardest, not wrap round to the easiest.
+    public static int DifficultyFor(int level) =>
+        LevelGenerator.Clamp((int)Math.Min((Math.Max(1L, level) - 1L) * DifficultyStep, LevelGenerator.MaxDifficulty));
 
     public static int SeedFor(int level) => level;
 

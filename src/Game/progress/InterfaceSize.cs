@@ -39,12 +39,22 @@ public sealed class InterfaceSize : IEngineSystem
         ui.TextScale = TextFactor(TextSizeIn(loop.Prefs));
     }
 
-    /// <summary>The stored scale in per cent; anything but one of the steps reads as 100.</summary>
-    public static int ScaleIn(PreferenceStore prefs) =>
-        prefs.GetInt(ScaleKey, 100) is var v && Array.IndexOf(ScaleSteps, v) >= 0 ? v : 100;
+    /// <summary>
+    /// The stored scale in per cent: one past the steps reads as 100 and one between them as the
+    /// step below, each warned about once (the sound value is stored in its place).
+    /// </summary>
+    public static int ScaleIn(PreferenceStore prefs)
+    {
+        int v = prefs.GetIntInRange(ScaleKey, 100, ScaleSteps[0], ScaleSteps[^1]);
+        if (Array.IndexOf(ScaleSteps, v) >= 0) return v;
+        int step = ScaleSteps.Last(s => s <= v);
+        Log.Warning($"The stored \"{ScaleKey}\" is {v}, not one of the scales; {step} is used.");
+        prefs.SetInt(ScaleKey, step);
+        return step;
+    }
 
     public static TextSizeSetting TextSizeIn(PreferenceStore prefs) =>
-        prefs.GetInt(TextSizeKey, 0) is var v && v >= 0 && v <= (int)TextSizeSetting.Largest ? (TextSizeSetting)v : TextSizeSetting.Normal;
+        (TextSizeSetting)prefs.GetIntInRange(TextSizeKey, (int)TextSizeSetting.Normal, 0, (int)TextSizeSetting.Largest);
 
     public static float TextFactor(TextSizeSetting size) => size switch
     {

@@ -70,11 +70,8 @@ public sealed class PlayerSettings
         set => m_Prefs.SetFloat(AimSensitivityKey, Math.Clamp(value, AimSensitivitySteps[0], AimSensitivitySteps[^1]));
     }
 
-    public static float AimSensitivityIn(PreferenceStore prefs)
-    {
-        float v = prefs.GetFloat(AimSensitivityKey, 1f);
-        return float.IsFinite(v) && v >= AimSensitivitySteps[0] && v <= AimSensitivitySteps[^1] ? v : 1f;
-    }
+    public static float AimSensitivityIn(PreferenceStore prefs) =>
+        prefs.GetFloatInRange(AimSensitivityKey, 1f, AimSensitivitySteps[0], AimSensitivitySteps[^1]);
 
     /// <summary>The stored "Smooth edges" choice; off until the window has decided it on a first start.</summary>
     public bool SmoothEdges
@@ -104,8 +101,7 @@ public sealed class PlayerSettings
         set => m_Prefs.SetInt(GameSpeedKey, Math.Clamp(value, 1, FastestGameSpeed));
     }
 
-    public static int GameSpeedIn(PreferenceStore prefs) =>
-        prefs.GetInt(GameSpeedKey, 1) is var v && v >= 1 && v <= FastestGameSpeed ? v : 1;
+    public static int GameSpeedIn(PreferenceStore prefs) => prefs.GetIntInRange(GameSpeedKey, 1, 1, FastestGameSpeed);
 
     public bool Captions
     {
@@ -126,18 +122,18 @@ public sealed class PlayerSettings
     }
 
     public static ColourVisionPreset ColourVisionIn(PreferenceStore prefs) =>
-        prefs.GetInt(ColourVisionKey, 0) is var v && v >= 0 && v <= (int)ColourVisionPreset.Tritan ? (ColourVisionPreset)v : ColourVisionPreset.Off;
+        (ColourVisionPreset)prefs.GetIntInRange(ColourVisionKey, (int)ColourVisionPreset.Off, 0, (int)ColourVisionPreset.Tritan);
 
-    /// <summary>The stored patterns choice without a warning or an allocation: the renderer reads it every frame.</summary>
+    /// <summary>The stored patterns choice without an allocation: the renderer reads it every frame (a bad value is warned about once, then gone).</summary>
     public static PatternsSetting PatternsIn(PreferenceStore prefs) =>
-        prefs.GetInt(PatternsKey, 0) is var v && v >= 0 && v <= (int)PatternsSetting.Off ? (PatternsSetting)v : PatternsSetting.Subtle;
+        (PatternsSetting)prefs.GetIntInRange(PatternsKey, (int)PatternsSetting.Subtle, 0, (int)PatternsSetting.Off);
 
     /// <summary>Whether the running game has motion reduced (false outside a game): read by every effect that moves the view.</summary>
     public static bool MotionReduced => GameLoop.CurrentOrNull?.Prefs.GetInt(ReduceMotionKey, 0) is int v && v != 0;
 
     public KeyBindings Keys
     {
-        get => KeyBindings.Parse(m_Prefs.GetString(KeysKey, ""));
+        get => KeyBindings.Read(m_Prefs, KeysKey);
         set => m_Prefs.SetString(KeysKey, value.Format());
     }
 

@@ -21,11 +21,7 @@ public sealed class MusicPlayer : SceneComponent
     public const float FADE_SECONDS = 0.6f;
 
     /// <summary>The music volume setting, 0..1; a stored value out of range reads as the default.</summary>
-    public static float VolumeIn(PreferenceStore prefs)
-    {
-        float v = prefs.GetFloat(VOLUME_KEY, DEFAULT_VOLUME);
-        return float.IsFinite(v) && v >= 0f && v <= 1f ? v : DEFAULT_VOLUME;
-    }
+    public static float VolumeIn(PreferenceStore prefs) => prefs.GetFloatInRange(VOLUME_KEY, DEFAULT_VOLUME, 0f, 1f);
 
     public static void SetVolume(PreferenceStore prefs, float volume) =>
         prefs.SetFloat(VOLUME_KEY, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : DEFAULT_VOLUME);

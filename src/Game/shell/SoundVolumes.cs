@@ -11,12 +11,8 @@ public static class SoundVolumes
     public const string MasterKey = "masterVolume";
     public const string EffectsKey = "effectsVolume";
 
-    /// <summary>A stored volume, 0..1; one out of range (or no number) reads as full.</summary>
-    public static float In(PreferenceStore prefs, string key)
-    {
-        float v = prefs.GetFloat(key, 1f);
-        return float.IsFinite(v) && v >= 0f && v <= 1f ? v : 1f;
-    }
+    /// <summary>A stored volume, 0..1; one out of range (or no number) reads as full, with one warning.</summary>
+    public static float In(PreferenceStore prefs, string key) => prefs.GetFloatInRange(key, 1f, 0f, 1f);
 
     public static void Set(GameLoop loop, string key, float volume)
     {
