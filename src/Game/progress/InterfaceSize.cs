@@ -39,18 +39,14 @@ public sealed class InterfaceSize : IEngineSystem
         ui.TextScale = TextFactor(TextSizeIn(loop.Prefs));
     }
 
-    /// <summary>
-    /// The stored scale in per cent: one past the steps reads as 100 and one between them as the
-    /// step below, each warned about once (the sound value is stored in its place).
-    /// </summary>
+    /// <summary>The stored scale in per cent; anything but one of the steps reads as 100, warned about once (the key goes).</summary>
     public static int ScaleIn(PreferenceStore prefs)
     {
         int v = prefs.GetIntInRange(ScaleKey, 100, ScaleSteps[0], ScaleSteps[^1]);
         if (Array.IndexOf(ScaleSteps, v) >= 0) return v;
-        int step = ScaleSteps.Last(s => s <= v);
-        Log.Warning($"The stored \"{ScaleKey}\" is {v}, not one of the scales; {step} is used.");
-        prefs.SetInt(ScaleKey, step);
-        return step;
+        Log.Warning($"The stored \"{ScaleKey}\" is {v}, not one of the scales; it is reset to 100.");
+        prefs.DeleteKey(ScaleKey);
+        return 100;
     }
 
     public static TextSizeSetting TextSizeIn(PreferenceStore prefs) =>
