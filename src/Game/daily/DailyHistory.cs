@@ -42,7 +42,8 @@ public sealed class DailyHistory
     public static DailyHistory Load(string folder)
     {
         var history = new DailyHistory(folder);
-        if (!File.Exists(history._path)) return history;
+        // A folder or a pipe in its place is said once, not taken for no history.
+        if (FileKinds.Of(history._path) == FileKind.Missing) return history;
         var bytes = BoundedFile.TryRead(history._path, MaxBytes, out var problem);
         if (bytes is null)
         {

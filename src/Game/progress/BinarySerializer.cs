@@ -86,8 +86,13 @@ public static partial class BinarySerializer
             return fresh;
         }
         if (!File.Exists(path)) return fresh;
-        string? problem = TryRead(codec, path, out object? record);
-        if (problem is null) return (T)record!;
+        string? problem = TryRead(codec, path, out object? record, out var nulls);
+        if (problem is null)
+        {
+            // Our own writer never leaves these out: the file was edited or damaged, and it still reads.
+            if (nulls.Count > 0) Log.Warning($"The record file {path} holds no {string.Join(", ", nulls)}; {(nulls.Count == 1 ? "it reads" : "they read")} as empty.");
+            return (T)record!;
+        }
         string? aside = KeepAside(path, problem);
         Log.Warning(aside is null
             ? $"The record file {path} could not be read ({problem}) and could not be moved aside; a fresh record is used and the file is left untouched."
@@ -102,15 +107,21 @@ public static partial class BinarySerializer
     }
 
     /// <summary>Reads a record; returns null on success, else why the file is not a sound record.</summary>
-    private static string? TryRead(RecordCodec codec, string path, out object? record)
+    private static string? TryRead(RecordCodec codec, string path, out object? record) => TryRead(codec, path, out record, out _);
+
+    private static string? TryRead(RecordCodec codec, string path, out object? record, out List<string> nulls)
     {
         record = null;
+        nulls = new List<string>();
         // Only a regular file of a sane size is read: a pipe would hang the game, a device never ends.
         var bytes = BoundedFile.TryRead(path, MaxFileBytes, out string? problem);
-        return bytes is null ? problem : TryDecode(codec, bytes, out record);
+        return bytes is null ? problem : TryDecode(codec, bytes, out record, nulls);
     }
 
-    internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record)
+    internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record) => TryDecode(codec, bytes, out record, null);
+
+    /// <summary>Decodes a record; null on success, else why the bytes are not one. Fields held as null are named in <paramref name="nulls"/>.</summary>
+    internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record, List<string>? nulls)
     {
         record = null;
         try
@@ -118,7 +129,7 @@ public static partial class BinarySerializer
             using var ms = new MemoryStream(bytes, writable: false);
             var root = NrbfDecoder.Decode(ms, leaveOpen: true);
             RecordCodecs.ExpectRoot(root, codec.RecordType);
-            record = codec.Read((ClassRecord)root);
+            record = codec.Read((ClassRecord)root, nulls);
             if (ms.Position != ms.Length) { record = null; return "it has data after the end of the record"; }
             return null;
         }

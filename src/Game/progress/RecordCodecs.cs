@@ -69,7 +69,10 @@ internal sealed class RecordCodec
         w.End();
     }
 
-    public object Read(ClassRecord root)
+    public object Read(ClassRecord root) => Read(root, null);
+
+    /// <summary>Reads a record; the names of fields the file holds as null (read as a fresh record's) go to <paramref name="nulls"/>.</summary>
+    public object Read(ClassRecord root, List<string>? nulls)
     {
         var record = Activator.CreateInstance(RecordType)!;
         foreach (var f in m_Fields)
@@ -82,6 +85,7 @@ internal sealed class RecordCodec
             // A null in the file keeps what a fresh record holds (an empty list, not none): the game
             // reads every record field as its class makes it, and a null list would throw at first use.
             if (f.Read(root) is { } value) f.Info.SetValue(record, value);
+            else if (f.Info.GetValue(record) is not null) nulls?.Add(f.Info.Name);
         }
         return record;
     }

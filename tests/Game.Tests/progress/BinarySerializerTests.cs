@@ -47,7 +47,7 @@ public class BinarySerializerTests
     }
 
     [Fact]
-    public void A_shop_record_whose_purchase_list_is_null_reads_as_no_purchases()
+    public void A_shop_record_whose_purchase_list_is_null_reads_as_no_purchases_with_one_warning()
     {
         using var h = new ProgressTestHost();
         BinarySerializer.Save(new ShopData { purchasedItemsIndexes = null! }, "s.txt");
@@ -56,7 +56,9 @@ public class BinarySerializerTests
 
         Assert.NotNull(loaded.purchasedItemsIndexes);
         Assert.Empty(loaded.purchasedItemsIndexes);
-        Assert.Empty(h.Log.Warnings);
+        Assert.Contains("holds no purchasedItemsIndexes", Assert.Single(h.Log.Warnings));
+        // The file stays: it still reads, and the player's next purchase writes it whole again.
+        Assert.True(BinarySerializer.HasSaved("s.txt"));
     }
 
     [Fact]
