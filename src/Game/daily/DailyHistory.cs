@@ -17,21 +17,23 @@ public sealed class DailyHistory
     /// <summary>Most attempts kept: years of days.</summary>
     public const int MaxAttempts = 4000;
 
-    private readonly List<DailyAttempt> _attempts = new();
-    private readonly string _path;
+    private readonly List<DailyAttempt> m_Attempts = new();
+    // Each counted day and whether it was won: a long history is asked about without scanning it.
+    private readonly Dictionary<DateOnly, bool> m_Won = new();
+    private readonly string m_Path;
 
-    private DailyHistory(string folder) => _path = Path.Combine(folder, FileName);
+    private DailyHistory(string folder) => m_Path = Path.Combine(folder, FileName);
 
-    public IReadOnlyList<DailyAttempt> Attempts => _attempts;
+    public IReadOnlyList<DailyAttempt> Attempts => m_Attempts;
 
-    public bool Played(DateOnly date) => _attempts.Any(a => a.Date == date);
+    public bool Played(DateOnly date) => m_Won.ContainsKey(date);
 
     /// <summary>Days won in a row up to and including <paramref name="date"/> if it was won.</summary>
     public int StreakBefore(DateOnly date)
     {
         int streak = 0;
         var day = date.AddDays(-1);
-        while (_attempts.Any(a => a.Date == day && a.Won))
+        while (m_Won.TryGetValue(day, out bool won) && won)
         {
             streak++;
             day = day.AddDays(-1);
@@ -43,8 +45,8 @@ public sealed class DailyHistory
     {
         var history = new DailyHistory(folder);
         // A folder or a pipe in its place is said once, not taken for no history.
-        if (FileKinds.Of(history._path) == FileKind.Missing) return history;
-        var bytes = BoundedFile.TryRead(history._path, MaxBytes, out var problem);
+        if (FileKinds.Of(history.m_Path) == FileKind.Missing) return history;
+        var bytes = BoundedFile.TryRead(history.m_Path, MaxBytes, out var problem);
         if (bytes is null)
         {
             Log.Warning($"{FileName}: {problem}: the daily history starts afresh.");
@@ -54,11 +56,11 @@ public sealed class DailyHistory
         foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n'))
         {
             if (line.Trim().Length == 0) continue;
-            if (TryParse(line, out var a) && !history.Played(a.Date) && history._attempts.Count < MaxAttempts) history._attempts.Add(a);
-            else bad++;
+            if (!TryParse(line, out var a) || history.Played(a.Date) || history.m_Attempts.Count >= MaxAttempts) bad++;
+            else history.Keep(a);
         }
         if (bad > 0) Log.Warning($"{FileName}: {bad} line(s) could not be read and were left out.");
-        history._attempts.Sort((x, y) => x.Date.CompareTo(y.Date));
+        history.m_Attempts.Sort((x, y) => x.Date.CompareTo(y.Date));
         return history;
     }
 
@@ -67,19 +69,29 @@ public sealed class DailyHistory
     {
         if (Played(date)) return null;
         var attempt = new DailyAttempt(date, won, shots, seconds, won ? StreakBefore(date) + 1 : 0);
-        _attempts.Add(attempt);
-        _attempts.Sort((x, y) => x.Date.CompareTo(y.Date));
-        if (_attempts.Count > MaxAttempts) _attempts.RemoveAt(0);
+        Keep(attempt);
+        m_Attempts.Sort((x, y) => x.Date.CompareTo(y.Date));
+        if (m_Attempts.Count > MaxAttempts)
+        {
+            m_Won.Remove(m_Attempts[0].Date);
+            m_Attempts.RemoveAt(0);
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.WriteText(_path, string.Concat(_attempts.Select(a => Format(a) + "\n")));
+            Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
+            AtomicFile.WriteText(m_Path, string.Concat(m_Attempts.Select(a => Format(a) + "\n")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{FileName} could not be saved: {e.Message}");
         }
         return attempt;
+    }
+
+    private void Keep(DailyAttempt a)
+    {
+        m_Attempts.Add(a);
+        m_Won.Add(a.Date, a.Won);
     }
 
     public static string Format(DailyAttempt a) => string.Create(CultureInfo.InvariantCulture,

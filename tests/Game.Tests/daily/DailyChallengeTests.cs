@@ -63,4 +63,30 @@ public class DailyChallengeTests
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void A_full_history_drops_a_second_line_for_a_day_and_forgets_its_oldest_day_when_a_new_one_is_counted()
+    {
+        string folder = HeadlessTestHost.NewDataFolder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var first = new DateOnly(2020, 1, 1);
+            var lines = Enumerable.Range(0, DailyHistory.MaxAttempts).Select(d => DailyHistory.Format(new DailyAttempt(first.AddDays(d), false, 3, 10f, 0)));
+            AtomicFile.WriteText(Path.Combine(folder, DailyHistory.FileName),
+                string.Join("\n", lines.Prepend(DailyHistory.Format(new DailyAttempt(first, true, 1, 5f, 1)))));
+            var history = DailyHistory.Load(folder);
+            Assert.Equal(DailyHistory.MaxAttempts, history.Attempts.Count);
+            Assert.True(history.Played(first));
+            var next = first.AddDays(DailyHistory.MaxAttempts);
+            Assert.Equal(1, history.Count(next, true, 2, 8f)!.Value.Streak);
+            Assert.False(history.Played(first));
+            Assert.Equal(DailyHistory.MaxAttempts, history.Attempts.Count);
+            Assert.Equal(first.AddDays(1), history.Attempts[0].Date);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }
