@@ -28,48 +28,48 @@ public sealed class Autoplay : IInputSource
     /// <summary>One played level: the match, what the screens showed after it, and the line for tools.</summary>
     public sealed record Result(MatchStats Stats, float SimSeconds, int LevelUi, int Coins, string Line, string? Failure);
 
-    private readonly List<Result> _results = new();
-    private GameHost? _host;
-    private bool _throughScreens = true;
-    private Stage _stage = Stage.Menu;
-    private float _stageSince = float.NaN;
-    private float _nextPress;
-    private ButtonPress? _press;
-    private MatchStats _stats = new();
-    private float _matchStart;
-    private float _matchSeconds;
-    private string _line = "";
-    private int _levelUi, _coins;
-    private Scene? _leaving;
-    private float _screenShown;
+    private readonly List<Result> m_Results = new();
+    private GameHost? m_Host;
+    private bool m_ThroughScreens = true;
+    private Stage m_Stage = Stage.Menu;
+    private float m_StageSince = float.NaN;
+    private float m_NextPress;
+    private ButtonPress? m_Press;
+    private MatchStats m_Stats = new();
+    private float m_MatchStart;
+    private float m_MatchSeconds;
+    private string m_Line = "";
+    private int m_LevelUi, m_Coins;
+    private Scene? m_Leaving;
+    private float m_ScreenShown;
 
-    private Vector2 _pointer;
-    private Vector2 _pending;
-    private bool _button;
+    private Vector2 m_Pointer;
+    private Vector2 m_Pending;
+    private bool m_Button;
 
     public Autoplay(int seed, Vector2? pointer = null)
     {
         Bot = new PlayerBot(seed);
-        _pointer = pointer ?? UISystem.DefaultScreenSize * 0.5f;
+        m_Pointer = pointer ?? UISystem.DefaultScreenSize * 0.5f;
     }
 
     /// <summary>An autoplay for <paramref name="host"/>: its hand is the input while <see cref="PlayOne"/> or <see cref="PlayMatch"/> runs.</summary>
-    public Autoplay(GameHost host, int seed) : this(seed) => _host = host;
+    public Autoplay(GameHost host, int seed) : this(seed) => m_Host = host;
 
     public PlayerBot Bot { get; }
     /// <summary>Levels to play through the screens; the last one ends at its win or lose screen,
     /// without pressing on into a next level nobody plays. Null plays on.</summary>
     public int? LastLevel { get; init; }
-    public IReadOnlyList<Result> Results => _results;
+    public IReadOnlyList<Result> Results => m_Results;
     /// <summary>Why autoplay stopped, or null while it plays on.</summary>
-    public string? Failure => _results.Count > 0 ? _results[^1].Failure : null;
+    public string? Failure => m_Results.Count > 0 ? m_Results[^1].Failure : null;
     /// <summary>Raised for each level played through the screens (and for a failure).</summary>
     public event Action<Result>? Played;
 
     /// <summary>Makes the hand <paramref name="host"/>'s input from now on.</summary>
     public void Attach(GameHost host)
     {
-        _host = host;
+        m_Host = host;
         host.InputOverride = this;
     }
 
@@ -77,36 +77,36 @@ public sealed class Autoplay : IInputSource
     public void Sample(GameLoop loop)
     {
         loop.Input.PointerScale = 0.1f;
-        if (_throughScreens && _press is null) Watch(loop);
-        if (_press is not null)
+        if (m_ThroughScreens && m_Press is null) Watch(loop);
+        if (m_Press is not null)
         {
-            bool? down = _press.Next();
+            bool? down = m_Press.Next();
             if (down is bool held)
             {
                 Begin(loop, held);
                 return;
             }
-            PressOver(loop, _press.Reached(loop));
-            _press = null;
+            PressOver(loop, m_Press.Reached(loop));
+            m_Press = null;
         }
-        Begin(loop, _button);
+        Begin(loop, m_Button);
         Bot.Step(loop);
         if (Bot.PlacePointer is Vector2 spot) PutPointer(spot);
-        _button = Bot.Button;
-        _pointer += Bot.Move;
-        _pending += Bot.Move;
+        m_Button = Bot.Button;
+        m_Pointer += Bot.Move;
+        m_Pending += Bot.Move;
     }
 
     private void Begin(GameLoop loop, bool button)
     {
-        loop.Input.BeginFrame(_pointer, _pending, button);
-        _pending = Vector2.Zero;
+        loop.Input.BeginFrame(m_Pointer, m_Pending, button);
+        m_Pending = Vector2.Zero;
     }
 
     private void PutPointer(Vector2 at)
     {
-        _pending += at - _pointer;
-        _pointer = at;
+        m_Pending += at - m_Pointer;
+        m_Pointer = at;
     }
 
     // ---- through the screens ------------------------------------------------------------
@@ -114,29 +114,29 @@ public sealed class Autoplay : IInputSource
     private void Watch(GameLoop loop)
     {
         float now = loop.Time.GameTime;
-        if (float.IsNaN(_stageSince)) _stageSince = now;
-        switch (_stage)
+        if (float.IsNaN(m_StageSince)) m_StageSince = now;
+        switch (m_Stage)
         {
             case Stage.Menu:
                 var pages = Events(loop).Listener<ShownPages>()!;
                 if (!pages.MenuOverLevel || !GameController.instance.IsLive())
                 {
-                    if (now - _stageSince > ScreenTimeoutSeconds) Fail("the main menu did not come up over a loaded level");
+                    if (now - m_StageSince > ScreenTimeoutSeconds) Fail("the main menu did not come up over a loaded level");
                     return;
                 }
-                _matchStart = pages.MenuSince;
+                m_MatchStart = pages.MenuSince;
                 TryPress(loop, GameController.instance!.IsEndless ? "MainMenu/Endless" : "MainMenu/Play");
-                if (now - _stageSince > ScreenTimeoutSeconds) Fail("the Play button could not be pressed");
+                if (now - m_StageSince > ScreenTimeoutSeconds) Fail("the Play button could not be pressed");
                 return;
             case Stage.Match:
                 var match = Record(loop);
                 if (match.PlayerWon is null)
                 {
-                    _matchSeconds = now - _matchStart;
-                    if (_matchSeconds > MaxSimSeconds) Fail($"the match was not decided within {MaxSimSeconds:0} s");
+                    m_MatchSeconds = now - m_MatchStart;
+                    if (m_MatchSeconds > MaxSimSeconds) Fail($"the match was not decided within {MaxSimSeconds:0} s");
                     return;
                 }
-                _matchSeconds = match.SimSeconds;
+                m_MatchSeconds = match.SimSeconds;
                 Enter(Stage.Screen, now);
                 return;
             case Stage.Screen:
@@ -144,62 +144,62 @@ public sealed class Autoplay : IInputSource
                 bool won = decided.PlayerWon == true;
                 if (decided.Line.Length == 0)
                 {
-                    if (now - _stageSince > ScreenTimeoutSeconds) Fail($"the {(won ? PageType.WiningPage : PageType.LosePage)} screen did not show");
+                    if (now - m_StageSince > ScreenTimeoutSeconds) Fail($"the {(won ? PageType.WiningPage : PageType.LosePage)} screen did not show");
                     return;
                 }
-                if (_line.Length == 0)
+                if (m_Line.Length == 0)
                 {
-                    _levelUi = decided.LevelUi;
-                    _coins = decided.Coins;
-                    _line = decided.Line;
-                    _stats = decided.Stats;
-                    _leaving = loop.ActiveScene;
-                    _screenShown = now;
-                    if (_results.Count + 1 >= LastLevel)
+                    m_LevelUi = decided.LevelUi;
+                    m_Coins = decided.Coins;
+                    m_Line = decided.Line;
+                    m_Stats = decided.Stats;
+                    m_Leaving = loop.ActiveScene;
+                    m_ScreenShown = now;
+                    if (m_Results.Count + 1 >= LastLevel)
                     {
                         Finish(null);
-                        _stage = Stage.Done;
+                        m_Stage = Stage.Done;
                         return;
                     }
                 }
-                if (now - _screenShown < ScreenReadSeconds) return;
+                if (now - m_ScreenShown < ScreenReadSeconds) return;
                 TryPress(loop, won ? "WinPage/Continue" : "LosePage/Retry");
-                if (now - _stageSince > ScreenTimeoutSeconds) Fail("the button to leave the screen could not be pressed");
+                if (now - m_StageSince > ScreenTimeoutSeconds) Fail("the button to leave the screen could not be pressed");
                 return;
             case Stage.Leaving:
-                if (loop.ActiveScene != _leaving)
+                if (loop.ActiveScene != m_Leaving)
                 {
                     Finish(null);
                     return;
                 }
-                if (now - _stageSince > ScreenTimeoutSeconds) Finish("the next level did not load");
+                if (now - m_StageSince > ScreenTimeoutSeconds) Finish("the next level did not load");
                 return;
         }
     }
 
     private void TryPress(GameLoop loop, string name)
     {
-        if (loop.Time.GameTime < _nextPress) return;
-        _nextPress = loop.Time.GameTime + RetryPressSeconds;
-        _press = ButtonPress.Begin(loop, name);
-        if (_press is null) return;
-        PutPointer(_press.Point);
-        Log.Info($"Autoplay presses {_press.Name}");
+        if (loop.Time.GameTime < m_NextPress) return;
+        m_NextPress = loop.Time.GameTime + RetryPressSeconds;
+        m_Press = ButtonPress.Begin(loop, name);
+        if (m_Press is null) return;
+        PutPointer(m_Press.Point);
+        Log.Info($"Autoplay presses {m_Press.Name}");
     }
 
     private void PressOver(GameLoop loop, bool reached)
     {
         if (!reached) return; // not seen: tried again after a moment
         float now = loop.Time.GameTime;
-        if (_stage == Stage.Menu) Enter(Stage.Match, now);
-        else if (_stage == Stage.Screen) Enter(Stage.Leaving, now);
+        if (m_Stage == Stage.Menu) Enter(Stage.Match, now);
+        else if (m_Stage == Stage.Screen) Enter(Stage.Leaving, now);
     }
 
     private void Enter(Stage stage, float now)
     {
-        _stage = stage;
-        _stageSince = now;
-        _nextPress = 0f;
+        m_Stage = stage;
+        m_StageSince = now;
+        m_NextPress = 0f;
     }
 
     private static MatchEvents Events(GameLoop loop) => MatchEvents.Of(loop);
@@ -207,32 +207,32 @@ public sealed class Autoplay : IInputSource
 
     private void Fail(string why)
     {
-        if (_stage is Stage.Leaving or Stage.Done) return;
-        bool match = _stage != Stage.Menu;
+        if (m_Stage is Stage.Leaving or Stage.Done) return;
+        bool match = m_Stage != Stage.Menu;
         var stats = match && GameLoop.CurrentOrNull is { } loop ? Record(loop).Stats : new MatchStats();
-        var result = new Result(stats, match ? _matchSeconds : 0f, 0, CoinsManager.GetCoins(), "", why);
-        _stage = Stage.Done;
+        var result = new Result(stats, match ? m_MatchSeconds : 0f, 0, CoinsManager.GetCoins(), "", why);
+        m_Stage = Stage.Done;
         Publish(result);
     }
 
     private void Finish(string? failure)
     {
-        var result = new Result(_stats, _matchSeconds, _levelUi, _coins, _line, failure);
-        _line = "";
-        _stage = failure is null ? Stage.Menu : Stage.Done;
-        _stageSince = float.NaN;
+        var result = new Result(m_Stats, m_MatchSeconds, m_LevelUi, m_Coins, m_Line, failure);
+        m_Line = "";
+        m_Stage = failure is null ? Stage.Menu : Stage.Done;
+        m_StageSince = float.NaN;
         Publish(result);
     }
 
     private void Publish(Result result)
     {
-        _results.Add(result);
+        m_Results.Add(result);
         Played?.Invoke(result);
     }
 
     // ---- frame by frame on a host, for tests and benches ----------------------------------
 
-    private GameHost Host => _host ?? throw new InvalidOperationException("autoplay is not attached to a host");
+    private GameHost Host => m_Host ?? throw new InvalidOperationException("autoplay is not attached to a host");
 
     /// <summary>Opens the first scene (the session loads the stored level behind the loading screen).</summary>
     public void Open() => Host.LoadScene(GameScenes.MainMenuIndex);
@@ -240,16 +240,16 @@ public sealed class Autoplay : IInputSource
     /// <summary>Runs the host's frames until the next level has been played through the screens.</summary>
     public Result PlayOne()
     {
-        _throughScreens = true;
-        int before = _results.Count;
+        m_ThroughScreens = true;
+        int before = m_Results.Count;
         var input = Host.InputOverride;
         Host.InputOverride = this;
         try
         {
-            while (_results.Count == before && _stage != Stage.Done && !Host.Loop.QuitRequested) Host.RunFrame();
+            while (m_Results.Count == before && m_Stage != Stage.Done && !Host.Loop.QuitRequested) Host.RunFrame();
         }
         finally { Host.InputOverride = input; }
-        return _results.Count > before ? _results[^1] : new Result(new MatchStats(), 0f, 0, CoinsManager.GetCoins(), "", "the game quit");
+        return m_Results.Count > before ? m_Results[^1] : new Result(new MatchStats(), 0f, 0, CoinsManager.GetCoins(), "", "the game quit");
     }
 
     /// <summary>
@@ -258,7 +258,7 @@ public sealed class Autoplay : IInputSource
     /// </summary>
     public (MatchStats Stats, float SimSeconds) PlayMatch(Action? everyFrame = null)
     {
-        _throughScreens = false;
+        m_ThroughScreens = false;
         var host = Host;
         var input = host.InputOverride;
         host.InputOverride = this;
