@@ -21,7 +21,7 @@ public sealed class LauncherBot
     /// <summary>Before a frame: on a live launcher turn, counts down and then loads the shot.</summary>
     public void Step(GameLoop loop, bool plays)
     {
-        var turns = LevelManager.instance;
+        var turns = LevelManager.instance.Live();
         var launcher = turns?.enemy;
         if (turns is null || launcher is null || !plays || !turns.Active || !launcher.IsActiveAndEnabled) return;
         if (turns.Turn != m_TurnSeen)
@@ -35,24 +35,18 @@ public sealed class LauncherBot
         m_Timer -= loop.Time.FixedDeltaTime;
         if (m_Timer > 0f) return;
         m_Fired = true;
-        if (Target(BlocksManager.instance) is not Vector3 spot) return;
+        if (Target(BlocksManager.instance.Live()) is not Vector3 spot) return;
         launcher.PendingShot = LauncherAim.AimFor(launcher, spot);
     }
 
     private Vector3? Target(BlocksManager? blocks)
     {
         if (blocks is null) return null;
-        Span<int> sizes = stackalloc int[(int)BlocksGroup.Non];
-        foreach (var b in blocks.blocks.Values)
-            if ((uint)b.group < (uint)BlocksGroup.Non) sizes[(int)b.group]++;
-        int best = -1;
-        for (int g = 0; g < sizes.Length; g++)
-            if (sizes[g] > 0 && (best < 0 || sizes[g] > sizes[best])) best = g;
-        if (best < 0) return null;
-        int pick = m_Random.Range(0, sizes[best]);
+        if (NeutralGroups.Largest(blocks, out int size) is not { } group) return null;
+        int pick = m_Random.Range(0, size);
         foreach (var b in blocks.blocks.Values)
         {
-            if ((int)b.group != best) continue;
+            if (b.group != group) continue;
             if (pick-- == 0) return b.Transform.Position;
         }
         return null;

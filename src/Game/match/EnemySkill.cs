@@ -40,14 +40,7 @@ public readonly record struct EnemySkill(float scatter, bool prefersLargestGroup
     // Counted in place, twice over the blocks, so a turn's pick makes no lists.
     private static Transform? LargestGroupBlock(BlocksManager blocks)
     {
-        Span<int> counts = stackalloc int[(int)BlocksGroup.Non];
-        foreach (var b in blocks.blocks.Values)
-            if (b.group < BlocksGroup.Non && b.group >= 0) counts[(int)b.group]++;
-        int largest = -1;
-        for (int g = 0; g < counts.Length; g++)
-            if (counts[g] > 0 && (largest < 0 || counts[g] > counts[largest])) largest = g;
-        if (largest < 0) return null;
-        var group = (BlocksGroup)largest;
+        if (NeutralGroups.Largest(blocks, out _) is not { } group) return null;
         int inside = 0, border = 0;
         foreach (var b in blocks.blocks.Values)
             if (b.group == group) { if (b.HasWalls) border++; else inside++; }
