@@ -119,13 +119,13 @@ public sealed class Autoplay : IInputSource
         {
             case Stage.Menu:
                 var pages = Events(loop).Listener<ShownPages>()!;
-                if (!pages.MenuOverLevel || !GameController.instance.IsLive())
+                if (!pages.MenuOverLevel || GameController.instance.Live() is not { } game)
                 {
                     if (now - m_StageSince > ScreenTimeoutSeconds) Fail("the main menu did not come up over a loaded level");
                     return;
                 }
                 m_MatchStart = pages.MenuSince;
-                TryPress(loop, GameController.instance!.IsEndless ? "MainMenu/Endless" : "MainMenu/Play");
+                TryPress(loop, game.IsEndless ? "MainMenu/Endless" : "MainMenu/Play");
                 if (now - m_StageSince > ScreenTimeoutSeconds) Fail("the Play button could not be pressed");
                 return;
             case Stage.Match:
@@ -271,8 +271,8 @@ public sealed class Autoplay : IInputSource
         var loop = host.Loop;
         host.LoadScene(GameScenes.GameIndex);
         host.RunFrame(); // the arena is built on the first frame
-        var game = GameController.instance;
-        if (game is null || LevelManager.instance is null)
+        var game = GameController.instance.Live();
+        if (game is null || LevelManager.instance.Live() is null)
         {
             Log.Error("The level scene has no game controller or turn controller: nothing to play.");
             return (new MatchStats(), 0f);

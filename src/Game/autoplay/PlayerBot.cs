@@ -64,7 +64,7 @@ public sealed class PlayerBot
         m_PlacePointer = null;
         var inFlight = m_InFlight;
         m_InFlight = Vector2.Zero;
-        var turns = LevelManager.instance;
+        var turns = LevelManager.instance.Live();
         var cannon = turns?.player;
         bool myTurn = turns is { Active: true } && cannon is not null && cannon.IsActiveAndEnabled && !cannon.finish;
         if (m_Phase == Phase.Releasing && cannon is { finish: true } && m_ReleaseFrames >= 0)
@@ -155,7 +155,7 @@ public sealed class PlayerBot
     private bool ChooseTarget(out Vector3 target)
     {
         target = default;
-        var blocks = BlocksManager.instance;
+        var blocks = BlocksManager.instance.Live();
         if (blocks is null) return false;
         // Sizes by group, and the groups in the order they first appear: ties are broken in that order.
         Span<int> sizes = stackalloc int[(int)BlocksGroup.Non];
