@@ -1,9 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using ChromaSiege.Engine.UI;
 using Tessel.Menu;
-using static Widgets;
 
 /// <summary>
 /// The daily challenge behind the main menu's DAILY button: today's level (its date and
@@ -13,7 +11,6 @@ using static Widgets;
 public sealed class DailyPanel : SceneComponent
 {
     public const int Rows = 7;
-    private static readonly Color WindowColour = Palette.Window;
 
     public TextLabel? todayText, playText, emptyText;
     public TextLabel[] rows = Array.Empty<TextLabel>();
@@ -51,21 +48,16 @@ public sealed class DailyPanel : SceneComponent
     /// <summary>Builds the panel, closed, over <paramref name="parent"/> (the main menu).</summary>
     public static DailyPanel Build(SceneObject parent)
     {
-        var root = SceneObject.Create("DailyPanel", parent);
-        root.AddComponent<UIRect>(r => r.Stretch());
-        Image(root, "DailyBackdrop", Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
-            .GetComponent<UIRect>()!.Stretch();
-        var window = Image(root, "DailyWindow", Center, Vector2.Zero, new Vector2(900f, 600f), WindowColour, catchesPointer: true).Object;
-        window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
-        Caption(Rect(window, "DailyTitle", Top, new Vector2(0f, -40f), new Vector2(500f, 50f), Center).Object, Words.Line("Daily.Title"), 40f);
-        var close = Button(window, "DailyClose", "X", Palette.Danger, TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
-        var today = Caption(Rect(window, "DailyToday", Top, new Vector2(0f, -95f), new Vector2(800f, 36f), Center).Object, "", 26f, Palette.TextQuiet);
-        var play = Button(window, "DailyPlay", Words.Line("Daily.PlayToday"), Palette.Play, Top, new Vector2(0f, -155f), new Vector2(320f, 64f), 30f, pivot: Center);
-        Caption(Rect(window, "DailyHistoryTitle", Top, new Vector2(0f, -225f), new Vector2(500f, 34f), Center).Object, Words.Line("Daily.History"), 26f);
+        var (root, window) = Widgets.Window(parent, "DailyPanel", "Daily", new Vector2(900f, 600f));
+        Widgets.Title(window, "DailyTitle", Words.Line("Daily.Title"), 500f);
+        var close = Widgets.CloseButton(window, "DailyClose");
+        var today = Widgets.Caption(Widgets.Rect(window, "DailyToday", Widgets.Top, new Vector2(0f, -95f), new Vector2(800f, 36f), Widgets.Center).Object, "", 26f, Palette.TextQuiet);
+        var play = Widgets.Button(window, "DailyPlay", Words.Line("Daily.PlayToday"), Palette.Play, Widgets.Top, new Vector2(0f, -155f), new Vector2(320f, 64f), 30f, pivot: Widgets.Center);
+        Widgets.Caption(Widgets.Rect(window, "DailyHistoryTitle", Widgets.Top, new Vector2(0f, -225f), new Vector2(500f, 34f), Widgets.Center).Object, Words.Line("Daily.History"), 26f);
         var rows = new TextLabel[Rows];
         for (int i = 0; i < Rows; i++)
-            rows[i] = Caption(Rect(window, "DailyRow" + i, Top, new Vector2(0f, -268f - 42f * i), new Vector2(820f, 36f), Center).Object, "", 24f);
-        var empty = Caption(Rect(window, "DailyEmpty", Top, new Vector2(0f, -268f), new Vector2(820f, 36f), Center).Object, "", 22f, Palette.TextQuiet);
+            rows[i] = Widgets.Caption(Widgets.Rect(window, "DailyRow" + i, Widgets.Top, new Vector2(0f, -268f - 42f * i), new Vector2(820f, 36f), Widgets.Center).Object, "", 24f);
+        var empty = Widgets.Caption(Widgets.Rect(window, "DailyEmpty", Widgets.Top, new Vector2(0f, -268f), new Vector2(820f, 36f), Widgets.Center).Object, "", 22f, Palette.TextQuiet);
         root.SetActive(false);
         var panel = root.AddComponent<DailyPanel>(p =>
         {
@@ -74,8 +66,8 @@ public sealed class DailyPanel : SceneComponent
             p.emptyText = empty;
             p.rows = rows;
         });
-        close.GetComponent<Button>()!.OnClick.AddListener(panel.Close);
-        play.GetComponent<Button>()!.OnClick.AddListener(panel.Play);
+        close.OnClick.AddListener(panel.Close);
+        play.OnClick.AddListener(panel.Play);
         return panel;
     }
 }

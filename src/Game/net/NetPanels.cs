@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using ChromaSiege.Engine.UI;
 using static Widgets;
 
 /// <summary>The HOST GAME and JOIN pages over the main menu: how they are built, found and opened.</summary>
@@ -48,11 +47,7 @@ public static class NetPanels
     /// <summary>A page's backdrop and window, with its title.</summary>
     public static (SceneObject Root, SceneObject Window) Window(SceneObject parent, string name, Phrase title, float height = 600f)
     {
-        var root = SceneObject.Create(name, parent);
-        root.AddComponent<UIRect>(r => r.Stretch());
-        Image(root, name + "Backdrop", Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
-            .GetComponent<UIRect>()!.Stretch();
-        var window = Image(root, name + "Window", Center, Vector2.Zero, new Vector2(900f, height), Palette.Window, catchesPointer: true).Object;
+        var (root, window) = Widgets.Window(parent, name, name, new Vector2(900f, height));
         Caption(Rect(window, name + "Title", Top, new Vector2(0f, -45f), new Vector2(600f, 56f), Center).Object, title, 40f);
         return (root, window);
     }

@@ -10,7 +10,6 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class SettingsPanel : SceneComponent
 {
-    private static readonly Color WindowColour = Palette.Window;
     private static readonly Color RowColour = Palette.Row;
     private static readonly Color Waiting = Palette.Gold;
     private static readonly Color SelectedTab = Palette.Gold;
@@ -140,15 +139,9 @@ public sealed class SettingsPanel : SceneComponent
     /// <summary>Builds the panel, closed, over <paramref name="parent"/>, and makes it the game's one.</summary>
     public static SettingsPanel Build(SceneObject parent)
     {
-        var root = SceneObject.Create("SettingsPanel", parent);
-        root.AddComponent<UIRect>(r => r.Stretch());
-        Widgets.Image(root, "SettingsBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
-            .GetComponent<UIRect>()!.Stretch();
-        var window = Widgets.Image(root, "SettingsWindow", Widgets.Center, Vector2.Zero, new Vector2(1000f, 560f), WindowColour, catchesPointer: true).Object;
-        // A large interface scale leaves the canvas fewer units than the window: it then shrinks to fit.
-        window.AddComponent<FitInParent>();
-        Widgets.Caption(Widgets.Rect(window, "SettingsTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, Words.Line("Settings.Title"), 40f);
-        var close = Widgets.Button(window, "SettingsClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var (root, window) = Widgets.Window(parent, "SettingsPanel", "Settings", new Vector2(1000f, 560f));
+        Widgets.Title(window, "SettingsTitle", Words.Line("Settings.Title"), 400f);
+        var close = Widgets.CloseButton(window, "SettingsClose");
 
         var tabs = Enum.GetValues<SettingsTab>();
         var all = SettingsList.All().ToArray();

@@ -12,7 +12,6 @@ public sealed class ShopPanel : SceneComponent
 {
     public const int ItemsPerPage = 4;
 
-    private static readonly Color WindowColour = Palette.Window;
     private static readonly Color SlotColour = Palette.Row;
     private static readonly Color SelectedTab = Palette.Gold;
     // Light, as the gold of the chosen one: the tabs' captions are dark.
@@ -163,20 +162,13 @@ public sealed class ShopPanel : SceneComponent
     /// <summary>Builds the panel, closed, over <paramref name="parent"/>.</summary>
     public static ShopPanel Build(SceneObject parent)
     {
-        var root = SceneObject.Create("ShopPanel", parent);
-        root.AddComponent<UIRect>(r => r.Stretch());
+        var (root, window) = Widgets.Window(parent, "ShopPanel", "Shop", new Vector2(800f, 540f));
         root.SetActive(false);
-        // The backdrop takes every click off the menu below while the shop is open.
-        Widgets.Image(root, "ShopBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
-            .GetComponent<UIRect>()!.Stretch();
-        var window = Widgets.Image(root, "ShopWindow", Widgets.Center, Vector2.Zero, new Vector2(800f, 540f), WindowColour, catchesPointer: true).Object;
-        window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
-
-        var title = Widgets.Rect(window, "ShopTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(300f, 50f), Widgets.Center).Object;
-        Widgets.Caption(title, Words.Line("Shop.Title"), 40f);
+        // Narrow enough to leave the coins on its left their room.
+        Widgets.Title(window, "ShopTitle", Words.Line("Shop.Title"), 300f);
         var coins = Widgets.Rect(window, "ShopCoins", Widgets.TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Widgets.Center).Object;
         var coinsText = Widgets.Caption(coins, "", 24f, SelectedTab);
-        var close = Widgets.Button(window, "ShopClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var close = Widgets.CloseButton(window, "ShopClose");
 
         var tabRow = Widgets.Rect(window, "ShopTabs", Widgets.Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Widgets.Center).Object;
         var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });

@@ -10,7 +10,6 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class ReplaysPanel : SceneComponent
 {
-    private static readonly Color WindowColour = Palette.Window;
     private static readonly Color RowColour = Palette.Row;
     private static readonly Color RefusedColour = Palette.RowRefused;
     public const float RowFont = 24f;
@@ -59,14 +58,9 @@ public sealed class ReplaysPanel : SceneComponent
 
     public static ReplaysPanel Build(SceneObject parent)
     {
-        var root = SceneObject.Create("ReplaysPanel", parent);
-        root.AddComponent<UIRect>(r => r.Stretch());
-        Widgets.Image(root, "ReplaysBackdrop", Widgets.Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true)
-            .GetComponent<UIRect>()!.Stretch();
-        var window = Widgets.Image(root, "ReplaysWindow", Widgets.Center, Vector2.Zero, new Vector2(1040f, 640f), WindowColour, catchesPointer: true).Object;
-        window.AddComponent<ChromaSiege.Engine.UI.FitInParent>();
-        Widgets.Caption(Widgets.Rect(window, "ReplaysTitle", Widgets.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), Widgets.Center).Object, Words.Line("Replays.Title"), 40f);
-        var close = Widgets.Button(window, "ReplaysClose", "X", Palette.Danger, Widgets.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Widgets.Center);
+        var (root, window) = Widgets.Window(parent, "ReplaysPanel", "Replays", new Vector2(1040f, 640f));
+        Widgets.Title(window, "ReplaysTitle", Words.Line("Replays.Title"), 400f);
+        var close = Widgets.CloseButton(window, "ReplaysClose");
         var empty = Widgets.Label(window, "ReplaysNone", Words.Line("Replays.None"), RowFont, Widgets.Top, new Vector2(0f, -140f), new Vector2(960f, 40f), Palette.TextQuiet);
         var rows = new Button[ReplayList.PageRows];
         var texts = new TextLabel[rows.Length];

@@ -83,6 +83,30 @@ public static class Widgets
     }
 
     /// <summary>
+    /// A panel over a screen, open while <c>Root</c> is active: <c>Root</c> fills the screen, a scrim
+    /// over all of it takes every click off what lies below, and the window of <paramref name="size"/>
+    /// sits in the middle, shrunk when a large interface scale leaves the canvas too few units for it.
+    /// Its parts are named <paramref name="part"/>Backdrop and <paramref name="part"/>Window.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Window) Window(SceneObject parent, string name, string part, Vector2 size)
+    {
+        var root = SceneObject.Create(name, parent);
+        root.AddComponent<UIRect>(r => r.Stretch());
+        Image(root, part + "Backdrop", Center, Vector2.Zero, Vector2.Zero, Palette.Scrim, catchesPointer: true).GetComponent<UIRect>()!.Stretch();
+        var window = Image(root, part + "Window", Center, Vector2.Zero, size, Palette.Window, catchesPointer: true).Object;
+        window.AddComponent<FitInParent>();
+        return (root, window);
+    }
+
+    /// <summary>A window's title, centred at its top in a box <paramref name="width"/> wide.</summary>
+    public static TextLabel Title(SceneObject window, string name, Phrase title, float width) =>
+        Caption(Rect(window, name, Top, new Vector2(0f, -40f), new Vector2(width, 50f), Center).Object, title, 40f);
+
+    /// <summary>The X that closes a window, in its top right corner.</summary>
+    public static Button CloseButton(SceneObject window, string name) =>
+        Button(window, name, "X", Palette.Danger, TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), 28f, sprite: Sprites.Close, pivot: Center);
+
+    /// <summary>
     /// An icon on a button: at its start with the caption moved over to make room, or in the middle of a
     /// button without one.
     /// </summary>
