@@ -13,15 +13,6 @@ public static class MainMenuExtras
 {
     public const int HolderCount = 5;
 
-    private static readonly Color Gold = Palette.Gold;
-    // The empty part of the bar: light on a dark edge, so it shows over the sky and the arena alike.
-    private static readonly Color Track = Palette.Track;
-    private static readonly Color TrackEdge = Palette.TrackEdge;
-    // Deep enough that a white number on a reached level's disc reads (5:1).
-    private static readonly Color Unlocked = Palette.Reached;
-    // Inside a locked ring: the light track would show through it, under a white number.
-    private static readonly Color HolderBack = Palette.HolderBack;
-    private static readonly Color SettingsColour = Palette.Switch;
 
     /// <summary>Builds everything onto the main menu page; <paramref name="shopButton"/> also opens the shop panel.</summary>
     public static void Build(MenuPage page, Button? shopButton)
@@ -46,9 +37,9 @@ public static class MainMenuExtras
         }
         else row = Widgets.Rect(page.Object, "LevelProgress", Widgets.Top, new Vector2(0f, -170f), new Vector2(420f, 60f), Widgets.Center).Object;
 
-        Widgets.Image(row, "TrackEdge", Widgets.Center, Vector2.Zero, new Vector2(346f, 20f), TrackEdge);
-        Widgets.Image(row, "Track", Widgets.Center, Vector2.Zero, new Vector2(340f, 14f), Track);
-        var bar = Widgets.Image(row, "Bar", Widgets.Center, Vector2.Zero, new Vector2(340f, 14f), Gold);
+        Widgets.Image(row, "TrackEdge", Widgets.Center, Vector2.Zero, new Vector2(346f, 20f), Palette.TrackEdge);
+        Widgets.Image(row, "Track", Widgets.Center, Vector2.Zero, new Vector2(340f, 14f), Palette.Track);
+        var bar = Widgets.Image(row, "Bar", Widgets.Center, Vector2.Zero, new Vector2(340f, 14f), Palette.Gold);
         bar.Filled = true;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
@@ -58,8 +49,8 @@ public static class MainMenuExtras
         for (int k = 0; k < HolderCount; k++)
         {
             var at = new Vector2(-170f + step * k, 0f);
-            Widgets.Image(row, $"LevelHolderBack{k}", Widgets.Center, at, new Vector2(50f, 50f), HolderBack, Sprites.Unlocked);
-            holders[k] = Widgets.Image(row, $"LevelHolder{k}", Widgets.Center, at, new Vector2(52f, 52f), Unlocked, Sprites.Locked);
+            Widgets.Image(row, $"LevelHolderBack{k}", Widgets.Center, at, new Vector2(50f, 50f), Palette.HolderBack, Sprites.Unlocked);
+            holders[k] = Widgets.Image(row, $"LevelHolder{k}", Widgets.Center, at, new Vector2(52f, 52f), Palette.Reached, Sprites.Locked);
             Widgets.Caption(holders[k].Object, "", 24f, name: "Number");
         }
 
@@ -82,7 +73,7 @@ public static class MainMenuExtras
     {
         var root = Widgets.Rect(parent, "Settings", new Vector2(1f, 0f), new Vector2(-64f, 64f), new Vector2(72f, 72f), Widgets.Center).Object;
         root.SetActive(false);
-        var main = Widgets.Button(root, "SettingsButton", null, SettingsColour, Widgets.Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
+        var main = Widgets.Button(root, "SettingsButton", null, Palette.Switch, Widgets.Center, Vector2.Zero, new Vector2(72f, 72f), 22f, sprite: Sprites.Settings);
         Widgets.Icon(main, Sprites.Gear, 44f);
         AddItem(root, "SettingsSound", "Switch.Sound", (Sprites.Speaker, Sprites.SpeakerOff));
         AddItem(root, "SettingsShake", "Switch.Shake");
@@ -106,7 +97,7 @@ public static class MainMenuExtras
     private static void AddItem(SceneObject root, string name, string textKey, (Sprite On, Sprite Off)? icons = null)
     {
         // Large enough that its words still read at 12 pixels in the smallest window.
-        var b = Widgets.Button(root, name, null, SettingsColour.WithAlpha(0f), Widgets.Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
+        var b = Widgets.Button(root, name, null, Palette.Switch.WithAlpha(0f), Widgets.Center, Vector2.Zero, new Vector2(80f, 80f), sprite: Sprites.SwitchOn);
         // A switch with a picture of its own shows it in place of its name.
         UIImage? icon = icons is { } pictures ? Widgets.Image(b.Object, "Icon", Widgets.Center, new Vector2(0f, 12f), new Vector2(30f, 30f), Palette.Text, pictures.On) : null;
         if (icon is null) Widgets.Label(b.Object, "Text", Words.Line(textKey), 24f, Widgets.Center, new Vector2(0f, 12f), new Vector2(76f, 24f));

@@ -10,11 +10,6 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class SettingsPanel : SceneComponent
 {
-    private static readonly Color RowColour = Palette.Row;
-    private static readonly Color Waiting = Palette.Gold;
-    private static readonly Color SelectedTab = Palette.Gold;
-    private static readonly Color IdleTab = Palette.Tab;
-    private static readonly Color NoteColour = Palette.TextQuiet;
     public const float RowFont = 24f;
     // Six rows a column keep the window within the least canvas (1024 x 576 units), so it grows with the interface scale.
     private const int RowsPerColumn = 6;
@@ -77,7 +72,7 @@ public sealed class SettingsPanel : SceneComponent
         for (int t = 0; t < tabButtons.Length; t++)
         {
             bool on = t == (int)tab;
-            tabButtons[t].Color = on ? SelectedTab : IdleTab;
+            tabButtons[t].Color = on ? Palette.Gold : Palette.Tab;
             if (tabButtons[t].Object.GetComponentInChildren<TextLabel>() is { } words) words.Color = on ? Color.Black : Color.White;
         }
         Refresh();
@@ -125,7 +120,7 @@ public sealed class SettingsPanel : SceneComponent
         for (int k = 0; k < rowTexts.Length && k < settings.Length; k++)
         {
             rowTexts[k].Text = settings[k].Words(this);
-            rowTexts[k].Color = capturing is { } a && settings[k].Id == "Key" + a ? Waiting : Color.White;
+            rowTexts[k].Color = capturing is { } a && settings[k].Id == "Key" + a ? Palette.Gold : Color.White;
         }
     }
 
@@ -151,7 +146,7 @@ public sealed class SettingsPanel : SceneComponent
         var rowButtons = new Button[all.Length];
         for (int t = 0; t < tabs.Length; t++)
         {
-            var tabButton = Widgets.Button(window, "SettingsTab" + tabs[t], TabCaption(tabs[t]), IdleTab, Widgets.Top,
+            var tabButton = Widgets.Button(window, "SettingsTab" + tabs[t], TabCaption(tabs[t]), Palette.Tab, Widgets.Top,
                 new Vector2((t - (tabs.Length - 1) * 0.5f) * 240f, -108f), new Vector2(224f, 54f), 26f, pivot: Widgets.Center);
             tabButtons[t] = tabButton.GetComponent<UIImage>()!;
             pages[t] = Widgets.Rect(window, "SettingsPage" + tabs[t], Widgets.Top, new Vector2(0f, -150f), new Vector2(980f, 400f), new Vector2(0.5f, 1f)).Object;
@@ -167,12 +162,12 @@ public sealed class SettingsPanel : SceneComponent
                 float x = twoColumns ? (column == 0 ? -245f : 245f) : 0f;
                 float width = twoColumns ? 480f : 640f;
                 var at = new Vector2(x, -36f - 62f * inColumn);
-                rowButtons[i] = Widgets.Button(pages[t], "Setting" + all[i].Id, "", RowColour, Widgets.Top, at, new Vector2(width, 52f), RowFont, pivot: Widgets.Center);
+                rowButtons[i] = Widgets.Button(pages[t], "Setting" + all[i].Id, "", Palette.Row, Widgets.Top, at, new Vector2(width, 52f), RowFont, pivot: Widgets.Center);
                 rowTexts[i] = rowButtons[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
                 slot++;
                 if (all[i].NoteKey is { } note)
                 {
-                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", Words.Line(note), RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(twoColumns ? width : width + 200f, 36f), NoteColour);
+                    Widgets.Label(pages[t], "Setting" + all[i].Id + "Note", Words.Line(note), RowFont, Widgets.Top, at - new Vector2(0f, 50f), new Vector2(twoColumns ? width : width + 200f, 36f), Palette.TextQuiet);
                     slot++;
                 }
             }

@@ -12,10 +12,6 @@ public sealed class ShopPanel : SceneComponent
 {
     public const int ItemsPerPage = 4;
 
-    private static readonly Color SlotColour = Palette.Row;
-    private static readonly Color SelectedTab = Palette.Gold;
-    // Light, as the gold of the chosen one: the tabs' captions are dark.
-    private static readonly Color IdleTab = Palette.Neutral;
 
     public TapGroup? tabs;
     public Tap[] kindTabs = Array.Empty<Tap>();
@@ -167,19 +163,19 @@ public sealed class ShopPanel : SceneComponent
         // Narrow enough to leave the coins on its left their room.
         Widgets.Title(window, "ShopTitle", Words.Line("Shop.Title"), 300f);
         var coins = Widgets.Rect(window, "ShopCoins", Widgets.TopLeft, new Vector2(130f, -40f), new Vector2(220f, 40f), Widgets.Center).Object;
-        var coinsText = Widgets.Caption(coins, "", 24f, SelectedTab);
+        var coinsText = Widgets.Caption(coins, "", 24f, Palette.Gold);
         var close = Widgets.CloseButton(window, "ShopClose");
 
         var tabRow = Widgets.Rect(window, "ShopTabs", Widgets.Top, new Vector2(0f, -105f), new Vector2(440f, 56f), Widgets.Center).Object;
-        var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = SelectedTab; g.exitColor = IdleTab; });
-        var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "Shop.Balls", SelectedTab);
-        var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "Shop.Soldiers", IdleTab);
+        var group = tabRow.AddComponent<TapGroup>(g => { g.selectedColor = Palette.Gold; g.exitColor = Palette.Neutral; });
+        var tabBalls = Tab(tabRow, "ShopTabBalls", -110f, "Shop.Balls", Palette.Gold);
+        var tabSoldiers = Tab(tabRow, "ShopTabSoldiers", 110f, "Shop.Soldiers", Palette.Neutral);
 
         var grid = Widgets.Rect(window, "ShopItems", Widgets.Center, new Vector2(0f, -20f), new Vector2(720f, 240f)).Object;
         var slots = new Button[ItemsPerPage];
         for (int k = 0; k < ItemsPerPage; k++)
         {
-            var slot = Widgets.Button(grid, $"ShopItem{k}", null, SlotColour, Widgets.Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f));
+            var slot = Widgets.Button(grid, $"ShopItem{k}", null, Palette.Row, Widgets.Center, new Vector2(-270f + 180f * k, 0f), new Vector2(160f, 220f));
             Widgets.Image(slot.Object, "Swatch", Widgets.Center, new Vector2(0f, 30f), new Vector2(90f, 90f), Color.White, Sprites.Disc);
             var name = Widgets.Rect(slot.Object, "Name", Widgets.Center, new Vector2(0f, -45f), new Vector2(150f, 30f)).Object;
             name.AddComponent<TextLabel>(t => { t.FontSize = 24f; t.Color = Color.White; });
@@ -197,7 +193,7 @@ public sealed class ShopPanel : SceneComponent
         for (int k = 0; k < maxPages; k++)
         {
             var dot = Widgets.Image(pageRow, $"ShopPage{k}", Widgets.Center, new Vector2(60f * (k - (maxPages - 1) * 0.5f), 0f), new Vector2(32f, 32f), Color.White, Sprites.Ring, catchesPointer: true);
-            var mark = Widgets.Image(dot.Object, "On", Widgets.Center, Vector2.Zero, new Vector2(18f, 18f), SelectedTab, Sprites.Disc);
+            var mark = Widgets.Image(dot.Object, "On", Widgets.Center, Vector2.Zero, new Vector2(18f, 18f), Palette.Gold, Sprites.Disc);
             int page = k;
             toggles[k] = dot.Object.AddComponent<Toggle>(t => { t.Graphic = mark; t.Group = toggleGroup; t.SetIsOnWithoutNotify(page == 0); });
         }

@@ -10,8 +10,6 @@ using ChromaSiege.Engine.UI;
 /// </summary>
 public sealed class ReplaysPanel : SceneComponent
 {
-    private static readonly Color RowColour = Palette.Row;
-    private static readonly Color RefusedColour = Palette.RowRefused;
     public const float RowFont = 24f;
     /// <summary>What the page says with no replay to show.</summary>
     public static string NoneWords => Words.Say("Replays.None");
@@ -42,7 +40,7 @@ public sealed class ReplaysPanel : SceneComponent
             rows[i].Object.SetActive(shown);
             if (!shown) continue;
             rowTexts[i].Text = m_Entries[i].Words();
-            rows[i].GetComponent<UIImage>()!.Color = m_Entries[i].Playable ? RowColour : RefusedColour;
+            rows[i].GetComponent<UIImage>()!.Color = m_Entries[i].Playable ? Palette.Row : Palette.RowRefused;
         }
         if (empty is not null) empty.Object.SetActive(m_Entries.Count == 0);
     }
@@ -66,7 +64,7 @@ public sealed class ReplaysPanel : SceneComponent
         var texts = new TextLabel[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            rows[i] = Widgets.Button(window, "ReplayRow" + i, "", RowColour, Widgets.Top, new Vector2(0f, -110f - 70f * i), new Vector2(960f, 60f), RowFont, pivot: Widgets.Center);
+            rows[i] = Widgets.Button(window, "ReplayRow" + i, "", Palette.Row, Widgets.Top, new Vector2(0f, -110f - 70f * i), new Vector2(960f, 60f), RowFont, pivot: Widgets.Center);
             texts[i] = rows[i].Object.FindPath("Text")!.GetComponent<TextLabel>()!;
         }
         root.SetActive(false);

@@ -55,14 +55,15 @@ public static class Palette
     public static readonly Color Card = new(0.03f, 0.04f, 0.08f, 0.62f);
     /// <summary>The match's readouts: banners, captions, the coach's card, the territory bar, the battle score.</summary>
     public static readonly Color Band = new(0.05f, 0.05f, 0.1f, 0.85f);
-    /// <summary>The neutral share of the territory bar.</summary>
+    /// <summary>The neutral share of the territory bar; the shop's idle tab, light as the gold of the chosen one under a dark caption.</summary>
     public static readonly Color Neutral = new(0.78f, 0.8f, 0.84f, 1f);
-    /// <summary>A progress track and its edge; a level holder's back.</summary>
+    /// <summary>A progress track and its edge: light on a dark edge, so it shows over the sky and the arena alike.</summary>
     public static readonly Color Track = new(1f, 1f, 1f, 0.55f);
     public static readonly Color TrackEdge = new(0.05f, 0.06f, 0.1f, 0.85f);
     public static readonly Color Loading = new(1f, 1f, 1f, 0.25f);
+    /// <summary>Inside a locked level holder's ring, where the light track would show through under a white number.</summary>
     public static readonly Color HolderBack = new(0.05f, 0.06f, 0.1f, 0.92f);
-    /// <summary>A level reached on the level row.</summary>
+    /// <summary>A level reached on the level row: deep enough for a white number on it (5:1).</summary>
     public static readonly Color Reached = new(0.1f, 0.4f, 0.85f, 1f);
     /// <summary>The REPLAY badge over a recording.</summary>
     public static readonly Color Badge = new(0.55f, 0.1f, 0.12f, 0.9f);
