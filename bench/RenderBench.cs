@@ -40,7 +40,7 @@ public sealed class RenderBench : IBenchmark
             : LevelLibrary.LoadShipped();
         var level = BattleStage.LargestLevel(images);
         // As the game draws here without multisampling: through the antialiasing pass where the renderer gets it.
-        bool smoothing = SmoothEdges.PassFor(data, SmoothEdges.Renderer());
+        bool smoothing = SmoothEdges.PassFor(SmoothEdges.Read(data), SmoothEdges.Renderer());
         using var drawer = new FrameDrawer { SmoothEdges = smoothing };
         // Side by side, frame for frame: the game's frame (loop, scene walk, drawing), then bare raylib
         // drawing that frame's recorded primitives again. Interleaving keeps both under the same

@@ -25,20 +25,18 @@ public static class SmoothEdges
         return false;
     }
 
-    /// <summary>The stored choice in the data folder's preferences; null on a first start.</summary>
-    public static bool? Stored(string dataFolder)
-    {
-        var store = new PreferenceStore(PrefsPath(dataFolder));
-        return store.HasKey(PrefKey) ? store.GetInt(PrefKey, 0) != 0 : null;
-    }
+    /// <summary>The data folder's preferences as they stand before the game's loop reads them.</summary>
+    public static PreferenceStore Read(string dataFolder) => new(Path.Combine(dataFolder, PreferenceStore.FileName));
+
+    /// <summary>The stored choice; null on a first start.</summary>
+    public static bool? Stored(PreferenceStore prefs) => prefs.HasKey(PrefKey) ? prefs.GetInt(PrefKey, 0) != 0 : null;
 
     /// <summary>Stores the choice for the renderer of the open window; returns it.</summary>
-    public static bool DecideFor(string dataFolder, string? renderer)
+    public static bool DecideFor(PreferenceStore prefs, string? renderer)
     {
         bool on = !IsSoftware(renderer);
-        var store = new PreferenceStore(PrefsPath(dataFolder));
-        store.SetInt(PrefKey, on ? 1 : 0);
-        store.FlushIfDirty();
+        prefs.SetInt(PrefKey, on ? 1 : 0);
+        prefs.FlushIfDirty();
         Log.Info($"Smooth edges {(on ? "on" : "off")} for the renderer \"{renderer ?? "unknown"}\"");
         return on;
     }
@@ -50,13 +48,8 @@ public static class SmoothEdges
     /// Whether the antialiasing pass runs when multisampling is off: as stored, else on a real GPU,
     /// where it costs well under 2 ms at 1280×720, and off on a software renderer, where it costs more.
     /// </summary>
-    public static bool PassFor(string dataFolder, string? renderer)
-    {
-        var store = new PreferenceStore(PrefsPath(dataFolder));
-        return store.HasKey(PassKey) ? store.GetInt(PassKey, 0) != 0 : !IsSoftware(renderer);
-    }
-
-    private static string PrefsPath(string dataFolder) => Path.Combine(dataFolder, "prefs.json");
+    public static bool PassFor(PreferenceStore prefs, string? renderer) =>
+        prefs.HasKey(PassKey) ? prefs.GetInt(PassKey, 0) != 0 : !IsSoftware(renderer);
 
     private const uint GlRenderer = 0x1F01;
 

@@ -26,31 +26,36 @@ public sealed class WindowHost : GameHost, IHostActions
     private bool m_ScreenshotFailed;
     private string? m_PendingScreenshot;
 
-    private WindowHost(EngineOptions options, WindowSettings settings) : base(options)
+    private WindowHost(EngineOptions options, WindowSettings settings, bool edgePass) : base(options)
     {
         m_Settings = settings;
         m_Audio = NativeChatter.Around(() => new Audio.RaylibAudioBackend());
         var audioSystem = Loop.GetSystem<ChromaSiege.Engine.Audio.AudioSystem>();
         if (audioSystem is not null) audioSystem.Backend = m_Audio;
-        m_Drawer = new FrameDrawer { SmoothEdges = !settings.SmoothEdges && Rendering.SmoothEdges.PassFor(options.DataFolder, Rendering.SmoothEdges.Renderer()) };
+        m_Drawer = new FrameDrawer { SmoothEdges = edgePass };
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {m_Drawer.Fonts.FontName}");
     }
 
     /// <summary>Opens the window and the host on it; null, with why in one line, when no window can be had.</summary>
     public static WindowHost? Open(EngineOptions options, WindowSettings settings, out string? why)
     {
-        bool? smooth = Rendering.SmoothEdges.Stored(options.DataFolder);
+        // Read once for both edge choices, before the game's loop reads the file for itself.
+        var prefs = Rendering.SmoothEdges.Read(options.DataFolder);
+        bool? smooth = Rendering.SmoothEdges.Stored(prefs);
         settings.SmoothEdges = smooth == true;
         string captures = NativeCaptureFolder.In(options.DataFolder);
         why = OpenWindow(settings, captures);
-        if (why is null && smooth is null && Rendering.SmoothEdges.DecideFor(options.DataFolder, Rendering.SmoothEdges.Renderer()))
+        if (why is not null) return null;
+        string? renderer = Rendering.SmoothEdges.Renderer();
+        if (smooth is null && Rendering.SmoothEdges.DecideFor(prefs, renderer))
         {
             // Multisampling is asked for when a window opens: open it again with it.
             Raylib.CloseWindow();
             settings.SmoothEdges = true;
             why = OpenWindow(settings, captures);
+            if (why is not null) return null;
         }
-        return why is null ? new WindowHost(options, settings) : null;
+        return new WindowHost(options, settings, !settings.SmoothEdges && Rendering.SmoothEdges.PassFor(prefs, renderer));
     }
 
     /// <summary>Opens the raylib window; null when it stands, otherwise why not.</summary>

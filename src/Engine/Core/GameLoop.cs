@@ -31,7 +31,7 @@ public sealed partial class GameLoop : IDisposable
         Routines = new RoutineScheduler(this);
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         Input = new InputState();
-        Prefs = new PreferenceStore(Path.Combine(Options.DataFolder, "prefs.json"));
+        Prefs = new PreferenceStore(Path.Combine(Options.DataFolder, PreferenceStore.FileName));
         foreach (var def in Options.Scenes) m_BuildList.Add(def);
         PersistentScene = new Scene("KeepAcrossLoads", -1);
         ActiveScene = new Scene("Empty", -1);

@@ -14,6 +14,8 @@ public sealed class PreferenceStore
 {
     /// <summary>A dozen keys take a few hundred bytes; anything this large is not ours.</summary>
     public const long MaxFileBytes = 1024 * 1024;
+    /// <summary>The preference file's name in a data folder.</summary>
+    public const string FileName = "prefs.json";
 
     private readonly Dictionary<string, object> m_Values = new(StringComparer.Ordinal);
     /// <summary>The values of the copy the last run left, when this run's file differed: where a bad value finds its last good one.</summary>

@@ -4,7 +4,7 @@ using ChromaSiege.Engine.Storage;
 /// <summary>The preference file a recording starts from: read from the data folder, restored into a replay's own.</summary>
 public static class ReplayPrefs
 {
-    public const string FileName = "prefs.json";
+    public const string FileName = PreferenceStore.FileName;
 
     public static byte[] Read(string dataFolder)
     {

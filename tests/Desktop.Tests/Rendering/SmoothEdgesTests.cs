@@ -19,9 +19,9 @@ public class SmoothEdgesTests
         var folder = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Assert.Null(SmoothEdges.Stored(folder));
-            Assert.Equal(on, SmoothEdges.DecideFor(folder, renderer));
-            Assert.Equal(on, SmoothEdges.Stored(folder));
+            Assert.Null(SmoothEdges.Stored(SmoothEdges.Read(folder)));
+            Assert.Equal(on, SmoothEdges.DecideFor(SmoothEdges.Read(folder), renderer));
+            Assert.Equal(on, SmoothEdges.Stored(SmoothEdges.Read(folder)));
         }
         finally
         {
