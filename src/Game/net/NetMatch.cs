@@ -62,6 +62,7 @@ public sealed class NetMatch : IDisposable
     private bool _playedFrame;
     private double _nextTry;
     private float _matchStart;
+    private double _begunAt;
     private string? _failure;
 
     public NetMatch(GameHost host, bool isHost, string address, int port, int seed, int level, string version, Fault? fault = null)
@@ -87,6 +88,8 @@ public sealed class NetMatch : IDisposable
     public string? Failure => _failure;
     /// <summary>The match line once decided.</summary>
     public string? Line { get; private set; }
+    /// <summary>Game and wall seconds from the match's start to its decision here: how its pace kept to real time.</summary>
+    public (double Game, double Wall) Pace { get; private set; }
     public TurnLockstep? Steps => _steps;
     /// <summary>The port the host listens on (the one given, or the free one picked for 0).</summary>
     public int Port => _link?.LocalPort ?? _port;
@@ -306,6 +309,7 @@ public sealed class NetMatch : IDisposable
             return;
         }
         _matchStart = start;
+        _begunAt = Now;
         if (HandAimsLauncher && LevelManager.instance?.enemy is { } launcher) launcher.handInput = true;
         _started = true;
         Line = null;
@@ -396,7 +400,10 @@ public sealed class NetMatch : IDisposable
         var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
         if (!match.Started) return;
         if (steps.Decided && Line is null)
+        {
             Line = match.Summary(loop.Time.GameTime - _matchStart);
+            Pace = (loop.Time.GameTime - _matchStart, Now - _begunAt);
+        }
         else if (loop.Time.GameTime - _matchStart > Autoplay.DefaultMaxSimSeconds)
         {
             _failure = $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s";

@@ -53,7 +53,7 @@ public static class NetMatchRun
         }
         string times = string.Join(',', match.ReconnectSeconds.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"net: role={(net.Hosting ? "host" : "join")} drifts={match.Drifts} drifts_unresolved={match.DriftsUnresolved} reconnects={match.Reconnects} reconnect_seconds={times}"));
+            $"net: role={(net.Hosting ? "host" : "join")} drifts={match.Drifts} drifts_unresolved={match.DriftsUnresolved} reconnects={match.Reconnects} reconnect_seconds={times} game_seconds={match.Pace.Game:0.00} wall_seconds={match.Pace.Wall:0.00}"));
         return match.Failure is null && match.Line is not null ? ExitCodes.Done : ExitCodes.Failed;
     }
 }
