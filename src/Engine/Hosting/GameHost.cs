@@ -101,8 +101,16 @@ public abstract class GameHost : IDisposable
     {
         if (ClockOverride is { } clock) (game, real) = clock();
         LastFrameTime = (game, real);
-        if (InputOverride is { } given) given.Sample(Loop);
-        else if (first) OwnInput.Sample(Loop);
+        if (InputOverride is { } given)
+        {
+            given.Sample(Loop);
+            Loop.Input.DropCarried();
+        }
+        else if (first)
+        {
+            OwnInput.Sample(Loop);
+            Loop.Input.TakeCarried();
+        }
         else Loop.Input.BeginRepeatFrame();
         BeforeFrame?.Invoke(Loop);
         Loop.RunFrame(game, real, draws ? _draw : null);
@@ -112,12 +120,19 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Draws the scene as it stands without running a frame: a window stays alive and answers its
-    /// close button while the game waits (for the other machine's turn) without moving on.
+    /// close button while the game waits (for the other machine's turn, or for the wall clock to
+    /// owe the next fixed step) without moving on. The devices are read all the same and what
+    /// they saw goes to the next step, so a press made meanwhile is not lost.
     /// </summary>
     public void Redraw()
     {
         BeginFrame();
         NextFrameTime();
+        if (InputOverride is null)
+        {
+            OwnInput.Sample(Loop);
+            Loop.Input.Carry();
+        }
         Draw();
     }
 

@@ -24,6 +24,15 @@ public sealed class InputState
     private readonly HashSet<string> m_KeysHeld = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> m_KeysPressed = new();
     private readonly System.Text.StringBuilder m_Typed = new();
+    // What frames drawn without a loop step saw, for the next step (see Carry).
+    private readonly bool[] m_CarriedPressed = new bool[Buttons];
+    private readonly bool[] m_CarriedReleased = new bool[Buttons];
+    private readonly List<string> m_CarriedKeys = new();
+    private readonly System.Text.StringBuilder m_CarriedTyped = new();
+    private PadState m_CarriedPad, m_CarriedPad2;
+    private Vector2 m_CarriedDelta;
+    private bool m_CarriedPressOnUI;
+    private bool m_Carrying;
 
     // ---- the devices, as the host reports them ----------------------------------------
 
@@ -154,6 +163,69 @@ public sealed class InputState
 
     /// <summary>The window library's name of a key pressed this frame ("Left", "A", "Space"), for rebinding; null when none.</summary>
     public string? KeyName { get; set; }
+
+    /// <summary>
+    /// The devices were just read for a frame that is drawn without a loop step (a network match
+    /// paced to real time, a wait for the other machine): its presses, releases, keys, typing,
+    /// pad presses and movement are kept for the next step's input (<see cref="TakeCarried"/>),
+    /// so a press made in such a frame is not lost.
+    /// </summary>
+    public void Carry()
+    {
+        for (int b = 0; b < Buttons; b++)
+        {
+            m_CarriedPressed[b] |= m_Pressed[b];
+            m_CarriedReleased[b] |= m_Released[b];
+        }
+        if (m_Released[0]) m_CarriedPressOnUI = PressStartedOnUI;
+        foreach (var key in m_KeysPressed) if (!m_CarriedKeys.Contains(key, StringComparer.OrdinalIgnoreCase)) m_CarriedKeys.Add(key);
+        if (m_CarriedTyped.Length + m_Typed.Length <= 64) m_CarriedTyped.Append(m_Typed);
+        m_CarriedPad = Pad.WithPresses(m_CarriedPad);
+        m_CarriedPad2 = Pad2.WithPresses(m_CarriedPad2);
+        m_CarriedDelta += PointerDelta;
+        m_Carrying = true;
+    }
+
+    /// <summary>Adds what <see cref="Carry"/> kept to this step's input, just read from the same devices, and forgets it.</summary>
+    public void TakeCarried()
+    {
+        if (!m_Carrying) return;
+        for (int b = 0; b < Buttons; b++)
+        {
+            m_Pressed[b] |= m_CarriedPressed[b];
+            m_Released[b] |= m_CarriedReleased[b];
+        }
+        // A kept press is a new one; a kept release ends the press as it began (on a control or not).
+        if (m_CarriedPressed[0]) PressStartedOnUI = false;
+        else if (m_CarriedReleased[0] && !m_Held[0]) PressStartedOnUI = m_CarriedPressOnUI;
+        var ownKeys = m_KeysPressed.ToArray();
+        m_KeysPressed.Clear();
+        m_KeysPressed.AddRange(m_CarriedKeys);
+        foreach (var key in ownKeys) if (!KeyPressed(key)) m_KeysPressed.Add(key);
+        if (m_CarriedTyped.Length > 0)
+        {
+            string own = m_Typed.ToString();
+            m_Typed.Clear().Append(m_CarriedTyped);
+            if (m_Typed.Length + own.Length <= 64) m_Typed.Append(own);
+        }
+        Pad = Pad.WithPresses(m_CarriedPad);
+        Pad2 = Pad2.WithPresses(m_CarriedPad2);
+        PointerDelta += m_CarriedDelta;
+        DropCarried();
+    }
+
+    /// <summary>Forgets what <see cref="Carry"/> kept: the next step's input comes from elsewhere (the bot, a replay).</summary>
+    public void DropCarried()
+    {
+        if (!m_Carrying) return;
+        Array.Clear(m_CarriedPressed);
+        Array.Clear(m_CarriedReleased);
+        m_CarriedKeys.Clear();
+        m_CarriedTyped.Clear();
+        m_CarriedPad = m_CarriedPad2 = default;
+        m_CarriedDelta = Vector2.Zero;
+        m_Carrying = false;
+    }
 
     private void SetButton(int i, bool down)
     {

@@ -14,5 +14,19 @@ public struct PadState
     public bool FineHeld;
 
     /// <summary>The pad as it stands, without this frame's presses.</summary>
+    /// <summary>The pad as it stands, with the presses of <paramref name="earlier"/> (a frame before it that no step saw) too.</summary>
+    public readonly PadState WithPresses(PadState earlier) => this with
+    {
+        A = A || earlier.A,
+        B = B || earlier.B,
+        Start = Start || earlier.Start,
+        LeftBumper = LeftBumper || earlier.LeftBumper,
+        RightBumper = RightBumper || earlier.RightBumper,
+        DpadLeft = DpadLeft || earlier.DpadLeft,
+        DpadRight = DpadRight || earlier.DpadRight,
+        DpadUp = DpadUp || earlier.DpadUp,
+        DpadDown = DpadDown || earlier.DpadDown,
+    };
+
     public readonly PadState HeldOnly() => new() { Connected = Connected, LeftStick = LeftStick, FineHeld = FineHeld };
 }
