@@ -37,6 +37,8 @@ public sealed class NetMatch : IDisposable
     }
 
     private readonly GameHost _host;
+    private readonly IFrameSteps _catchUp;
+    private readonly Action<GameLoop> _beforeStep;
     private readonly bool _isHost;
     private readonly string _address;
     private readonly int _port;
@@ -68,6 +70,8 @@ public sealed class NetMatch : IDisposable
     public NetMatch(GameHost host, bool isHost, string address, int port, int seed, int level, string version, Fault? fault = null)
     {
         _host = host;
+        _catchUp = new CatchUpSteps(this);
+        _beforeStep = BeforeStep;
         _isHost = isHost;
         _address = address;
         _port = port;
@@ -89,7 +93,7 @@ public sealed class NetMatch : IDisposable
     /// <summary>The match line once decided.</summary>
     public string? Line { get; private set; }
     /// <summary>Game and wall seconds from the match's start to its decision here: how its pace kept to real time.</summary>
-    public (double Game, double Wall) Pace { get; private set; }
+    public (double Game, double Wall) Timing { get; private set; }
     public TurnLockstep? Steps => _steps;
     /// <summary>The port the host listens on (the one given, or the free one picked for 0).</summary>
     public int Port => _link?.LocalPort ?? _port;
@@ -102,6 +106,9 @@ public sealed class NetMatch : IDisposable
 
     /// <summary>The joiner's launcher is aimed by the person at this machine (not a bot).</summary>
     public bool HandAimsLauncher;
+
+    /// <summary>Keeps the match to real time (a window's); null runs a step whenever one can run (headless).</summary>
+    public RealTimePace? Pace;
 
     /// <summary>Runs before each frame of the local side's turns (the bot's hand, player 2's input).</summary>
     public Action<GameLoop, bool>? LocalPlayer;
@@ -349,11 +356,32 @@ public sealed class NetMatch : IDisposable
             return true;
         }
         if (_awaitingResync || !_steps.CanRunFrame()) return true;
+        // Behind the other machine (catching up after a drop or a drift), the match runs as fast as it draws.
+        if (Pace is { } pace && !pace.Due() && !Behind) return true;
         PlayFrame();
         return _failure is null;
     }
 
     private double? _decidedAt;
+
+    /// <summary>
+    /// Whether the other machine is past this one: it has told the checksum of a turn's end (or of
+    /// the decision) not reached here yet, this side holds an input of a later turn, or the other
+    /// side's turn in play is known and its shot not reached here yet (it was fired there, live,
+    /// while this side waited for it).
+    /// </summary>
+    private bool Behind
+    {
+        get
+        {
+            var steps = _steps!;
+            int turn = steps.Turn;
+            foreach (var t in _theirs.Keys) if (!_mine.ContainsKey(t)) return true;
+            foreach (var t in steps.Log.Keys) if (t > turn) return true;
+            return turn > 0 && TurnInput.SideOf(turn) != Local && steps.Log.TryGetValue(turn, out var theirs)
+                && theirs.FireFrame >= 0 && _host.Loop.Time.FrameCount + 1 < steps.TurnStartFrame + theirs.FireFrame;
+        }
+    }
 
     /// <summary>
     /// Before the match (a menu page waiting on the link): takes in the link's news and keeps a
@@ -393,22 +421,49 @@ public sealed class NetMatch : IDisposable
         var loop = _host.Loop;
         var steps = _steps!;
         _playedFrame = true;
-        if (!_isHost) PlayFault(loop, steps);
-        LocalPlayer?.Invoke(loop, steps.PlaysLive(steps.Turn));
-        steps.BeforeFrame();
-        _host.RunFrame();
+        // Behind the other machine, a window's drawn frame takes a few steps to catch up; each step
+        // gets its own turn input, the local player's hand and the soak tests' fault.
+        var drawnSteps = _host.Steps;
+        _host.Steps = _catchUp;
+        _host.BeforeFrame += _beforeStep;
+        try { _host.RunFrame(); }
+        finally
+        {
+            _host.BeforeFrame -= _beforeStep;
+            _host.Steps = drawnSteps;
+        }
         var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
         if (!match.Started) return;
         if (steps.Decided && Line is null)
         {
             Line = match.Summary(loop.Time.GameTime - _matchStart);
-            Pace = (loop.Time.GameTime - _matchStart, Now - _begunAt);
+            Timing = (loop.Time.GameTime - _matchStart, Now - _begunAt);
         }
         else if (loop.Time.GameTime - _matchStart > Autoplay.DefaultMaxSimSeconds)
         {
             _failure = $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s";
             Log.Error(_failure);
         }
+    }
+
+    private void BeforeStep(GameLoop loop)
+    {
+        var steps = _steps!;
+        if (!_isHost) PlayFault(loop, steps);
+        LocalPlayer?.Invoke(loop, steps.PlaysLive(steps.Turn));
+        steps.BeforeFrame();
+    }
+
+    /// <summary>Steps a drawn frame takes: one, or a few while a window's match is behind the other machine.</summary>
+    private sealed class CatchUpSteps(NetMatch match) : IFrameSteps
+    {
+        /// <summary>At 60 frames a second, four steps a frame make up a second behind in about a quarter of one.</summary>
+        public const int MaxSteps = 4;
+
+        public int Planned(GameLoop loop) => match.Pace is not null && match.Behind ? MaxSteps : 1;
+
+        public bool Continue(GameLoop loop, int taken) =>
+            match._failure is null && !match._awaitingResync && match._steps is { Decided: false } s && s.CanRunFrame() && match.Behind;
     }
 
     private void PlayFault(GameLoop loop, TurnLockstep steps)

@@ -29,6 +29,8 @@ public static class NetMatchRun
         }
         if (net.Hosting) Log.Info($"Hosting a match on port {match.Port}: waiting for PLAYER 2.");
         bool window = host is not HeadlessHost;
+        // A window draws at its own rate; the match keeps to the wall clock's.
+        if (window) match.Pace = RealTimePace.OnWallClock();
         while (!stopRequested() && !host.CloseRequested && match.Tick())
         {
             if (!match.Waiting) continue;
@@ -53,7 +55,7 @@ public static class NetMatchRun
         }
         string times = string.Join(',', match.ReconnectSeconds.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"net: role={(net.Hosting ? "host" : "join")} drifts={match.Drifts} drifts_unresolved={match.DriftsUnresolved} reconnects={match.Reconnects} reconnect_seconds={times} game_seconds={match.Pace.Game:0.00} wall_seconds={match.Pace.Wall:0.00}"));
+            $"net: role={(net.Hosting ? "host" : "join")} drifts={match.Drifts} drifts_unresolved={match.DriftsUnresolved} reconnects={match.Reconnects} reconnect_seconds={times} game_seconds={match.Timing.Game:0.00} wall_seconds={match.Timing.Wall:0.00}"));
         return match.Failure is null && match.Line is not null ? ExitCodes.Done : ExitCodes.Failed;
     }
 }
