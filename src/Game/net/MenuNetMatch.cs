@@ -70,17 +70,10 @@ public static class MenuNetMatch
         else if (match.Line is { } line && match.Steps is { } steps)
         {
             Log.Info("Network match decided: " + line);
-            KeepReplay(loop, VersusReplay.From(match.Seed, match.Level, steps.Log.Values, line));
-        }
-    }
-
-    private static void KeepReplay(GameLoop loop, ReplayFile replay)
-    {
-        string path = ReplayList.LastPath(loop.Options.DataFolder);
-        try { replay.Write(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The network match's replay could not be written to {path}: {e.Message}");
+            // Kept as the last replay, and for the result screen's SAVE REPLAY.
+            var kept = NetMatchReplay.Of(loop);
+            kept.Keep(VersusReplay.From(match.Seed, match.Level, steps.Log.Values, line), MatchEvents.Of(loop));
+            kept.Save(ReplayList.LastPath(loop.Options.DataFolder));
         }
     }
 

@@ -41,18 +41,21 @@ public sealed class ReplaySaving : SceneComponent
 
     public void Save()
     {
-        var recorder = ReplayRecorder.Of(GameLoop.Current);
-        if (recorder is null)
+        var loop = GameLoop.Current;
+        // A network match's screen saves that match's own replay: the run's recording stopped at it.
+        var netMatch = loop.GetSystem<NetMatchReplay>() is { File: not null } kept ? kept : null;
+        var recorder = ReplayRecorder.Of(loop);
+        if (netMatch is null && recorder is null)
         {
             Log.Warning("No replay is being recorded in this run: nothing to save.");
             if (caption is not null) Retold.Tell(caption, Words.Line("Replays.NoReplay"));
             return;
         }
-        string path = ReplayRecorder.NextInDataFolder(GameLoop.Current.Options.DataFolder);
-        bool saved = recorder.Save(path);
+        string path = ReplayRecorder.NextInDataFolder(loop.Options.DataFolder);
+        bool saved = netMatch?.Save(path) ?? recorder!.Save(path);
         LastSaved = saved ? path : null;
         if (caption is not null) Retold.Tell(caption, Words.Line(saved ? "Replays.Saved" : "Replays.NotSaved"));
-        string file = Path.GetRelativePath(GameLoop.Current.Options.DataFolder, path);
+        string file = Path.GetRelativePath(loop.Options.DataFolder, path);
         if (where is not null) Retold.Tell(where, () => saved ? Words.Say("Replays.SavedIn", file) : "");
         if (saved) Log.Info($"Replay saved to {path}");
     }

@@ -1,0 +1,54 @@
+using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Replay;
+using ChromaSiege.Game.Tests.Shell;
+using Tessel.Menu;
+
+namespace ChromaSiege.Game.Tests.Net;
+
+/// <summary>SAVE REPLAY on a network match's result screen saves that match, and only on its screen.</summary>
+public class NetResultReplayTests
+{
+    private const string Version = "1.2.3";
+
+    private static bool ResultShown() => PageController.instance is { } p && (p.PageIsOn(PageType.WiningPage) || p.PageIsOn(PageType.LosePage));
+
+    [Fact]
+    public void Save_replay_after_a_network_match_writes_that_match_and_it_replays_the_same()
+    {
+        using var h = ShellHost.ShippedGame(0).Start().ToMainMenu();
+        // The window's run keeps a recording of its own, which stops at the network match.
+        var recorder = new ReplayRecorder(new ReplayFile { Seed = 1 }) { LastMatchFolder = h.DataFolder };
+        recorder.Attach(h.Host);
+        var match = new NetMatch(h.Host, true, "", 0, 5, 0, Version);
+        Assert.True(match.Open(), match.Failure);
+        using (new EchoPeer(match.Port, Version))
+        {
+            h.Host.InputOverride = new BotHand(5);
+            MenuNetMatch.Play(h.Host, match, _ => { }, () => false);
+        }
+        Assert.True(match.Failure is null, match.Failure);
+        string line = match.Line!;
+        h.Host.InputOverride = null;
+        Assert.True(h.Host.RunUntil(ResultShown, 30f));
+
+        Assert.True(h.Host.ClickUI("SaveReplay"));
+        string saved = h.Loop.FindUI("SaveReplay")!.GetComponent<ReplaySaving>()!.LastSaved!;
+        Assert.NotNull(saved);
+        Assert.Contains("REPLAY SAVED", h.Loop.VisibleTexts());
+        var file = ReplayFile.Read(saved, out var why);
+        Assert.True(file is not null, why);
+        Assert.Equal([line], file!.MatchLines);
+
+        FreshGame.ClearMatch();
+        var (code, output) = HeadlessRun.Play(new RunOptions { Replay = saved });
+        Assert.Equal(0, code);
+        Assert.Contains(line, output);
+        Assert.Contains("replay: the 1 recorded match came out the same", output);
+
+        // Once the next match starts, its screen never saves the network match as its own.
+        MatchEvents.Of(h.Loop).LevelStarted.Raise(new LevelStarted(1, MatchMode.Shipped, 48));
+        Assert.Null(NetMatchReplay.Of(h.Loop).File);
+        Assert.True(h.Host.ClickUI("SaveReplay"));
+        Assert.Contains("NO REPLAY", h.Loop.VisibleTexts());
+    }
+}
