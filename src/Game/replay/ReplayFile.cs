@@ -141,7 +141,9 @@ public sealed class ReplayFile
         if (f.FirstLevel.Length > 256 || PrintableText.Escape(f.FirstLevel) != f.FirstLevel) { why = "it is damaged (its first level is not a level name)"; return null; }
         if (forced != "-")
         {
-            if (!int.TryParse(forced, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) || k < 0 || k > LevelLimits.MaxImagesInFolder) { why = "it is damaged (its level is unreadable)"; return null; }
+            // Written as plain digits: a sign, a space or another script's digits is not ours.
+            if (forced.Length > 10 || !forced.All(char.IsAsciiDigit) || !int.TryParse(forced, NumberStyles.None, CultureInfo.InvariantCulture, out int k)) { why = "it is damaged (its level is unreadable)"; return null; }
+            if (k > LevelLimits.MaxImagesInFolder) { why = $"it is damaged (it begins on level image {k}, and a level folder holds at most {LevelLimits.MaxImagesInFolder})"; return null; }
             f.ForcedLevel = k;
         }
         try { f.Prefs = prefs == "-" ? Array.Empty<byte>() : Convert.FromBase64String(prefs); }

@@ -69,21 +69,24 @@ internal static class ReplayReader
         using var zip = new GZipStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var chunk = new byte[81920];
+        // Two buffers taken in turns, the line being read and the one before it, so millions of
+        // short lines cost no more than two long ones.
         var line = new MemoryStream();
-        byte[]? held = null;
-        int heldLength = 0, lines = 0;
+        var held = new MemoryStream();
+        bool holding = false;
+        int lines = 0;
         long total = 0;
         string? first = null, second = null;
         void Complete()
         {
             // The line before this one is body for sure: only the last line is the checksum.
-            if (held is not null) hash.AppendData(held, 0, heldLength);
-            held = line.ToArray();
-            heldLength = held.Length;
+            if (holding) hash.AppendData(held.GetBuffer(), 0, (int)held.Length);
+            (held, line) = (line, held);
+            holding = true;
             lines++;
             if (lines <= 2)
             {
-                string text = Encoding.UTF8.GetString(held).TrimEnd('\n');
+                string text = Encoding.UTF8.GetString(held.GetBuffer(), 0, (int)held.Length).TrimEnd('\n');
                 if (lines == 1) first = text; else second = text;
             }
             line.SetLength(0);
@@ -104,7 +107,7 @@ internal static class ReplayReader
             if (line.Length > MaxLineBytes) { why = $"it is damaged (line {lines + 1} is longer than any recording writes)"; return null; }
         }
         if (line.Length > 0) Complete();
-        string? tail = held is null ? null : Encoding.UTF8.GetString(held, 0, heldLength).TrimEnd('\n');
+        string? tail = holding ? Encoding.UTF8.GetString(held.GetBuffer(), 0, (int)held.Length).TrimEnd('\n') : null;
         string check = Convert.ToHexString(hash.GetHashAndReset())[..16];
         return (lines, tail, first, second, check);
     }

@@ -103,7 +103,9 @@ public sealed class HostileReplayTests : IDisposable
 
     [Theory]
     [InlineData("f 7f800000 3f947ae147ae147b", "is not a frame")]       // an infinite time step
-    [InlineData("forced 99999", "its level is unreadable")]
+    [InlineData("forced 99999", "it begins on level image 99999, and a level folder holds at most")]
+    [InlineData("forced -1", "its level is unreadable")]
+    [InlineData("forced +5", "its level is unreadable")]
     [InlineData("first \u001b[2J", "not a level name")]
     public void A_header_or_frame_out_of_range_is_refused(string replacement, string reason)
     {
@@ -152,6 +154,39 @@ public sealed class HostileReplayTests : IDisposable
         Assert.Null(ReplayReader.Read(ms.ToArray(), out var why));
         Assert.Contains(kind == "one long line" ? "longer than any recording" : "lines than any recording", why);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L << 20, "the refusal kept what it unpacked");
+    }
+
+    /// <summary>Small files that unpack to far more than any recording (36 million lines would take gigabytes as strings).</summary>
+    private static byte[] Bomb(string kind)
+    {
+        var ms = new MemoryStream();
+        using (var zip = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zip.Write(Encoding.UTF8.GetBytes(Body(Sample()).Replace("end 3\n", "")));
+            var (piece, times) = kind switch
+            {
+                "36 million match lines" => (Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("line \n", 1 << 20))), 36),
+                "100 MB of lines 100 kB long" => (Encoding.UTF8.GetBytes("line " + new string('x', 100_000) + "\n"), 1_000),
+                _ => (new byte[1 << 20], 100),
+            };
+            for (int i = 0; i < times; i++) zip.Write(piece);
+        }
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [InlineData("36 million match lines", "lines than any recording")]
+    [InlineData("100 MB of lines 100 kB long", "unpacks to more than any recording")]
+    [InlineData("100 MB of zeros", "longer than any recording")]
+    public void A_replay_made_to_take_memory_is_refused_as_it_unpacks_in_little_memory(string kind, string reason)
+    {
+        var packed = Bomb(kind);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(ReplayReader.Read(packed, out var why));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains(reason, why);
+        Assert.True(allocated < 16L << 20, $"{kind}: {allocated >> 20} MiB allocated to refuse it");
     }
 
     [Fact]
