@@ -41,7 +41,8 @@ public static class VersusReplay
         string recorded = file.MatchLines.Count > 0 ? file.MatchLines[0] : "";
         if (line != recorded)
         {
-            Log.Error($"--replay {path}: the match came out {(line.Length == 0 ? "undecided" : "differently")}: recorded {recorded}");
+            // The recorded line comes from the file: escaped and no longer than a real one.
+            Log.Error($"--replay {path}: the match came out {(line.Length == 0 ? "undecided" : "differently")}: recorded {PrintableText.Shown(recorded, ReplayPlayer.ShownLineLength)}");
             return ExitCodes.Failed;
         }
         output.WriteLine("replay: the 1 recorded match came out the same");

@@ -54,7 +54,8 @@ public sealed class ReplayPlayer : IInputSource
         }
     }
 
-    private const int ShownLineLength = 400;
+    /// <summary>The most of a recorded match line an error prints: more than any real one holds.</summary>
+    public const int ShownLineLength = 400;
 
     /// <summary>Null when the replay reached every recorded match line; otherwise the first difference.</summary>
     public string? Compare()

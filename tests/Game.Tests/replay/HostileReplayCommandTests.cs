@@ -151,11 +151,14 @@ public sealed class HostileReplayCommandTests : IDisposable
         Assert.True(problem.Length < 300, $"{kind}: {problem.Length} characters");
     }
 
-    [Fact]
-    public void A_recorded_match_line_the_replay_does_not_reach_is_printed_escaped_and_short()
+    [Theory]
+    [InlineData("shipped")]
+    [InlineData("versus")]
+    public void A_recorded_match_line_the_replay_does_not_reach_is_printed_escaped_and_short(string levels)
     {
         string path = Path.Combine(m_Dir, "lines.replay");
         var f = Sample();
+        f.Levels = levels;
         f.MatchLines[0] = "match: \u001b[2J\u001b]0;owned\u0007" + new string('x', 900);
         f.Write(path);
         using var log = new CaptureLogSink();
