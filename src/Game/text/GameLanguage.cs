@@ -11,7 +11,18 @@ public static class GameLanguage
     /// is the watcher's language, not the recorder's.
     /// </summary>
     public static Language ForRun(PreferenceStore prefs, Language? asked, bool replay = false) =>
-        asked ?? (replay ? null : Language.Find(prefs.GetString(Words.LanguageKey, ""))) ?? SystemLanguage.Detect();
+        asked ?? (replay ? null : Stored(prefs)) ?? SystemLanguage.Detect();
+
+    /// <summary>The stored choice; a code the game does not ship is said once and goes, so the system's language stands in quietly from then on.</summary>
+    private static Language? Stored(PreferenceStore prefs)
+    {
+        string code = prefs.GetString(Words.LanguageKey, "");
+        if (code.Length == 0) return null;
+        if (Language.Find(code) is { } language) return language;
+        Log.Warning($"The stored \"{Words.LanguageKey}\" is \"{PrintableText.Shown(code, 16)}\", not a language the game speaks; the system's language is used.");
+        prefs.DeleteKey(Words.LanguageKey);
+        return null;
+    }
 
     /// <summary>The player's choice: stored, and shown at once on every page.</summary>
     public static void Choose(GameLoop loop, Language language)

@@ -73,6 +73,21 @@ public sealed class StoredSettingRangeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("xx")]
+    [InlineData("\u001b[2Jde")]
+    public void A_stored_language_the_game_does_not_speak_warns_once_and_the_systems_stands_in(string code)
+    {
+        Directory.CreateDirectory(m_Dir);
+        var prefs = new PreferenceStore(Path.Combine(m_Dir, "prefs.json"));
+        prefs.SetString(Words.LanguageKey, code + new string('x', 10_000));
+
+        for (int i = 0; i < 3; i++) Assert.Equal(SystemLanguage.Detect(), GameLanguage.ForRun(prefs, null));
+
+        string warning = Assert.Single(m_Log.Warnings);
+        Assert.True(warning.Length < 200 && warning.All(c => c >= 0x20 && c < 0x7F), warning[..Math.Min(200, warning.Length)]);
+    }
+
+    [Theory]
     [InlineData(1, 0)]
     [InlineData(26, 100)]
     [InlineData(int.MaxValue, 100)]
