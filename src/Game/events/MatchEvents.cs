@@ -43,15 +43,20 @@ public sealed class MatchEvents : IEngineSystem
         return null;
     }
 
-    // In name order, so every loop's listeners hear in the same order.
+    // The game's own listeners and those of an assembly marked [assembly: HoldsMatchListeners], in name order,
+    // so every loop's listeners hear in the same order.
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assembly is kept whole in a trimmed build, so every listener type is there.")]
     [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "As above: the listener types keep their constructors.")]
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "As above: the listener types keep their constructors.")]
     private void MakeStandingListeners()
     {
         var types = new List<Type>();
-        foreach (var t in typeof(MatchEvents).Assembly.GetTypes())
-            if (t.IsClass && !t.IsAbstract && typeof(IMatchListener).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null) types.Add(t);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly != typeof(MatchEvents).Assembly && !assembly.IsDefined(typeof(HoldsMatchListenersAttribute), false)) continue;
+            foreach (var t in TypesOf(assembly))
+                if (t is not null && t.IsClass && !t.IsAbstract && typeof(IMatchListener).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null) types.Add(t);
+        }
         types.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
         foreach (var t in types)
         {
@@ -59,6 +64,14 @@ public sealed class MatchEvents : IEngineSystem
             m_Standing.Add(listener);
             listener.Listen(this);
         }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "As above.")]
+    private static Type?[] TypesOf(System.Reflection.Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        // A marked assembly with a type that cannot load still gives the rest.
+        catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types; }
     }
 
     /// <summary>The events of the loop running now; null outside a loop (a rule called from a plain test).</summary>
