@@ -48,7 +48,7 @@ public sealed class GameOptions
           --replay FILE           play a replay back (headless or in the window) and compare its match lines
           --host PORT             host a match against another machine on this UDP port
           --join ADDRESS:PORT     join the match hosted at ADDRESS:PORT
-          --net-fault KIND@TURN   with --join, for soak tests: drop@N cuts the link at turn N, drift@N makes the game drift
+          --net-fault KIND@TURN   with --join, for soak tests: drop@N cuts the link at turn N, drift@N makes the game drift, quit@N exits
           --help                  this text
         """;
 
@@ -131,7 +131,7 @@ public sealed class GameOptions
                 case "--net-fault":
                 {
                     string v = Next();
-                    r.NetFault = NetMatch.Fault.Parse(v) is not null ? v : throw Bad($"--net-fault {v}", "needs drop@TURN or drift@TURN");
+                    r.NetFault = NetMatch.Fault.Parse(v) is not null ? v : throw Bad($"--net-fault {v}", "needs drop@TURN, drift@TURN or quit@TURN (TURN 1 or more)");
                     break;
                 }
                 case "--check-levels":
@@ -152,12 +152,20 @@ public sealed class GameOptions
     private void Refuse(HashSet<string> given)
     {
         if (CheckLevels && Generate is not null) throw Bad("--check-levels", "does not apply with --generate (each is a run of its own)");
+        // Each writes or checks level images and exits: a game option beside it would be quietly dropped.
+        if (Generate is not null) RefuseAllBut(given, "--generate", "writes level images and exits", "--seed", "--difficulty", "--out", "--headless");
+        if (CheckLevels) RefuseAllBut(given, "--check-levels", "checks level images and exits", "--headless");
+        if (Preview)
+            foreach (var match in new[] { "--autoplay", "--levels", "--level", "--level-dir", "--endless", "--tips", "--record", "--replay", "--host", "--join", "--net-fault" })
+                if (given.Contains(match)) throw Bad(match, "does not apply to --preview (there is no match to play)");
         if (Run.Levels is not null && !Run.Autoplay) throw Bad("--levels", "only applies with --autoplay");
         if (given.Contains("--screenshot-at") && Window.Screenshot is null) throw Bad("--screenshot-at", "only applies with --screenshot");
-        if (Preview && Run.Autoplay) throw Bad("--autoplay", "does not apply to --preview (there is no match to play)");
         if (Run.Replay is not null)
             foreach (var own in new[] { "--autoplay", "--record", "--seed", "--level", "--level-dir", "--endless", "--data-dir", "--levels" })
                 if (given.Contains(own)) throw Bad(own, "does not apply to --replay (the replay brings its own)");
+        if (Run.Endless)
+            foreach (var image in new[] { "--level", "--level-dir" })
+                if (given.Contains(image)) throw Bad(image, "does not apply with --endless (its levels are generated)");
         if (Run.Record is not null && Run.LevelDir is not null) throw Bad("--record", "records the shipped or the generated levels, not --level-dir");
         if (Run.Host is not null && Run.JoinAddress is not null) throw Bad("--join", "does not go with --host (one machine hosts, the other joins)");
         if (Run.NetFault is not null && Run.JoinAddress is null) throw Bad("--net-fault", "only applies with --join");
@@ -182,6 +190,12 @@ public sealed class GameOptions
     {
         try { return StoredFile.WhyNotWritable(Screenshot.FileFor(path)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return "it cannot be written (" + e.Message + ")"; }
+    }
+
+    private static void RefuseAllBut(HashSet<string> given, string own, string what, params string[] allowed)
+    {
+        foreach (var name in given)
+            if (name != own && !allowed.Contains(name)) throw Bad(name, $"does not apply with {own} (it {what})");
     }
 
     private static (string, int) ParseAddress(string value)

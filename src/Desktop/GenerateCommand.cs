@@ -16,7 +16,13 @@ public static class GenerateCommand
     {
         if (o.Out is null)
         {
-            Console.Error.WriteLine("--generate needs --out DIR");
+            Console.Error.WriteLine("--generate: needs --out DIR; see --help");
+            return 2;
+        }
+        // A file, a device or a folder that takes nothing: refused before the first image is made.
+        if (DataFolderLock.WhyNotAFolder(o.Out) is { } why)
+        {
+            Console.Error.WriteLine($"--out {o.Out}: {why}; see --help");
             return 2;
         }
         int count = o.Generate ?? 1, seed = o.Run.Seed ?? 1;

@@ -42,6 +42,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--state-file", "--headless --frames 5 --state-file {dir}")]
     [InlineData("--bench", "--headless --frames 5 --bench /dev/null")]
     [InlineData("--screenshot", "--screenshot /proc/self/no-such/shot.png")]
+    [InlineData("--out", "--generate 2 --out {file}")]
+    [InlineData("--out", "--generate 2 --out /dev/null")]
+    [InlineData("--generate", "--generate 2")]
+    [InlineData("--data-dir", "--check-levels --data-dir /proc")]
     [InlineData("--language", "--headless --language fr")]
     [InlineData("--language", "--headless --language de-DE")]
     public void A_bad_or_inapplicable_option_is_refused_in_one_line(string option, string commandLine)
@@ -52,8 +56,9 @@ public sealed class CommandLineTests : IDisposable
         string file = Path.Combine(m_Dir, "a-file");
         AtomicFile.WriteText(file, "not a folder");
         commandLine = commandLine.Replace("{dir}", m_Dir).Replace("{file}", file);
-        // Never the player's own data folder, should a row get as far as opening one.
-        var args = commandLine.Contains("--data-dir") ? Split(commandLine) : [.. Split(commandLine), "--data-dir", m_Dir];
+        // Never the player's own data folder, should a row get as far as opening one (--generate and --check-levels open none).
+        bool ownFolder = commandLine.Contains("--data-dir") || commandLine.StartsWith("--generate", StringComparison.Ordinal) || commandLine.StartsWith("--check-levels", StringComparison.Ordinal);
+        var args = ownFolder ? Split(commandLine) : [.. Split(commandLine), "--data-dir", m_Dir];
         var run = GameProcess.Run(args);
         Assert.Equal(2, run.Code);
         var line = Assert.Single(run.ErrLines);
@@ -92,6 +97,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(kind == "folder", Directory.Exists(target));
         Assert.Equal(linkBefore, new FileInfo(target).LinkTarget);
         Assert.Equal(["target.png"], Directory.GetFileSystemEntries(m_Dir).Select(Path.GetFileName).Where(n => n != "data"));
+    }
+
+    /// <summary>Options another option makes pointless, and options given twice: never dropped quietly.</summary>
+    [Theory]
+    [InlineData("--autoplay", "--generate 2 --out g --autoplay")]
+    [InlineData("--data-dir", "--generate 2 --out g --data-dir d")]
+    [InlineData("--language", "--generate 2 --out g --language de")]
+    [InlineData("--autoplay", "--check-levels --autoplay")]
+    [InlineData("--seed", "--check-levels levels --seed 3")]
+    [InlineData("--host", "--check-levels --host 7777")]
+    [InlineData("--replay", "--check-levels --replay r.replay")]
+    [InlineData("--tips", "--check-levels --tips")]
+    [InlineData("--endless", "--preview --endless")]
+    [InlineData("--record", "--preview --record r.replay")]
+    [InlineData("--join", "--preview --join 10.0.0.2:7777")]
+    [InlineData("--level", "--headless --endless --level 3")]
+    [InlineData("--level-dir", "--headless --endless --level-dir levels")]
+    [InlineData("--language", "--headless --language de --language es")]
+    [InlineData("--host", "--headless --host 7777 --host 7778")]
+    [InlineData("--join", "--headless --join 10.0.0.2:7777 --join 10.0.0.3:7777")]
+    [InlineData("--net-fault", "--headless --join 10.0.0.2:7777 --net-fault drop@2 --net-fault drift@3")]
+    [InlineData("--net-fault quit@0", "--headless --join 10.0.0.2:7777 --net-fault quit@0")]
+    [InlineData("--tips", "--headless --tips --tips")]
+    [InlineData("--endless", "--headless --endless --endless")]
+    [InlineData("--check-levels", "--check-levels a --check-levels b")]
+    [InlineData("--generate", "--generate 2 --out g --generate 3")]
+    public void An_option_given_twice_or_made_pointless_by_another_is_refused(string option, string commandLine)
+    {
+        var e = Assert.ThrowsAny<ArgumentException>(() => GameOptions.Parse(Split(commandLine)));
+        Assert.IsNotType<GameOptions.HelpRequested>(e);
+        Assert.StartsWith(option + ":", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Fact]

@@ -99,9 +99,18 @@ public static class StoredFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return $"nothing can be written in it ({e.Message})";
+            return $"nothing can be written in it ({Reason(e)})";
         }
     }
+
+    /// <summary>What the system said, without the probe's own name (it is gone already and means nothing to the reader).</summary>
+    private static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        // /proc and the like: a folder that takes no new entries.
+        FileNotFoundException or DirectoryNotFoundException => "it takes no new files",
+        _ => e.Message.Split(" : '", 2)[0].TrimEnd('.'),
+    };
 
     /// <summary>
     /// Opens (or makes) <paramref name="path"/> for this process alone, until the stream is closed or

@@ -27,7 +27,7 @@ public sealed class DataFolderLock : IDisposable
         inUse = false;
         if (WhyNotAFolder(folder) is { } why)
         {
-            problem = why;
+            problem = $"the data folder {folder} cannot be used: {why}";
             return null;
         }
         try { Directory.CreateDirectory(folder); }
@@ -72,15 +72,18 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(held);
     }
 
-    /// <summary>Why <paramref name="folder"/> cannot hold the game's files (a file, a device, a folder nothing can be written in); null when it can.</summary>
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot hold the game's files (a file, a device, a folder nothing
+    /// can be written in), said of the folder ("it is a file"); null when it can.
+    /// </summary>
     public static string? WhyNotAFolder(string folder)
     {
         switch (FileKinds.Of(folder))
         {
-            case FileKind.Regular: return $"{folder} is a file, not a folder";
-            case FileKind.Special: return $"{folder} is a device, pipe or socket, not a folder";
+            case FileKind.Regular: return "it is a file, not a folder";
+            case FileKind.Special: return "it is a device, pipe or socket, not a folder";
         }
-        return StoredFile.WhyNoFileIn(folder) is { } why ? $"{folder}: {why}" : null;
+        return StoredFile.WhyNoFileIn(folder);
     }
 
     /// <summary>The process id the holder wrote, read around its lock; null when it cannot be read.</summary>
