@@ -36,8 +36,9 @@ public static class SmoothEdges
     {
         bool on = !IsSoftware(renderer);
         prefs.SetInt(PrefKey, on ? 1 : 0);
-        prefs.FlushIfDirty();
-        Log.Info($"Smooth edges {(on ? "on" : "off")} for the renderer \"{renderer ?? "unknown"}\"");
+        // A full disk is the game's store's to report, once: this start just decides again next time.
+        bool kept = prefs.TryFlushQuietly();
+        Log.Info($"Smooth edges {(on ? "on" : "off")} for the renderer \"{renderer ?? "unknown"}\"{(kept ? "" : " (not stored: the preferences cannot be written)")}");
         return on;
     }
 

@@ -119,6 +119,20 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// As <see cref="FlushIfDirty"/>, for values the next start works out again: a failed write is
+    /// not warned about (the game's own store warns once about the same file) and is not retried.
+    /// False when the values did not reach the disk.
+    /// </summary>
+    public bool TryFlushQuietly()
+    {
+        WaitForWrites();
+        if (!m_Dirty) return true;
+        if (m_SavesOff || StartWrite() is not { } write) return false;
+        write.Run();
+        return write.SaveError is null;
+    }
+
+    /// <summary>
     /// Hands the changes to a worker and returns at once; one write is in flight at most, and
     /// changes made meanwhile go in the next one. A failure is reported here, on a later call,
     /// and the changes stay dirty to be tried again.

@@ -14,6 +14,7 @@ public sealed class ReplayRecorder : IEngineSystem
     private readonly MatchLineWatcher m_Watcher = new();
     private GameHost? m_Host;
     private bool m_LastPending;
+    private bool m_LastFailing;
 
     public ReplayRecorder(ReplayFile header)
     {
@@ -77,7 +78,8 @@ public sealed class ReplayRecorder : IEngineSystem
         if (m_LastPending && LastMatchFolder is { } folder)
         {
             m_LastPending = false;
-            Save(ReplayList.LastPath(folder));
+            // Rewritten after every match: a full disk is told once, not after each match.
+            m_LastFailing = !Save(ReplayList.LastPath(folder), quiet: m_LastFailing);
         }
     }
 
@@ -89,8 +91,8 @@ public sealed class ReplayRecorder : IEngineSystem
         return builder.GetLevel(builder.LevelIndex).Name;
     }
 
-    /// <summary>Writes what has been recorded so far; false with a log line when the file cannot be written.</summary>
-    public bool Save(string path)
+    /// <summary>Writes what has been recorded so far; false with a log line when the file cannot be written (none when <paramref name="quiet"/>).</summary>
+    public bool Save(string path, bool quiet = false)
     {
         if (TooLong)
         {
@@ -105,7 +107,7 @@ public sealed class ReplayRecorder : IEngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"The replay could not be written to {path}: {e.Message}");
+            if (!quiet) Log.Error($"The replay could not be written to {path}: {e.Message}");
             return false;
         }
     }

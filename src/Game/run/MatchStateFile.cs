@@ -16,6 +16,7 @@ public sealed class MatchStateFile
     private readonly System.Diagnostics.Stopwatch m_StandingStill = new();
     private float m_Next;
     private int m_LastFrame = -1;
+    private bool m_Failed;
 
     public MatchStateFile(string? path)
     {
@@ -42,10 +43,13 @@ public sealed class MatchStateFile
         try
         {
             AtomicFile.WriteText(m_Path, Describe(loop));
+            m_Failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The state file {m_Path} could not be written: {e.Message}");
+            // The write at the end tries once more, and says nothing new if it fails again.
+            if (!m_Failed) Log.Warning($"The state file {m_Path} could not be written: {e.Message}");
+            m_Failed = true;
             m_Next = float.PositiveInfinity;
         }
     }

@@ -1,4 +1,6 @@
 using ChromaSiege.Desktop.Rendering;
+using ChromaSiege.Engine.Storage;
+using ChromaSiege.Tests.Shared;
 
 namespace ChromaSiege.Desktop.Tests;
 
@@ -22,6 +24,33 @@ public class SmoothEdgesTests
             Assert.Null(SmoothEdges.Stored(SmoothEdges.Read(folder)));
             Assert.Equal(on, SmoothEdges.DecideFor(SmoothEdges.Read(folder), renderer));
             Assert.Equal(on, SmoothEdges.Stored(SmoothEdges.Read(folder)));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_first_start_decides_without_a_warning_of_its_own()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+        string prefs = Path.Combine(folder, "prefs.json");
+        using var log = new CaptureLogSink();
+        try
+        {
+            using (DiskFaults.Inject(p => p == prefs ? new IOException("No space left on device") : null))
+            {
+                Assert.False(SmoothEdges.DecideFor(SmoothEdges.Read(folder), "llvmpipe"));
+                // The game's own store on the same file, as the window's loop makes it next: one warning in all.
+                var game = new PreferenceStore(prefs);
+                game.SetInt("coins", 5);
+                game.FlushIfDirty();
+                game.SetInt("coins", 6);
+                game.FlushIfDirty();
+            }
+            Assert.Single(log.Warnings, w => w.Contains(prefs, StringComparison.Ordinal));
+            Assert.Null(SmoothEdges.Stored(SmoothEdges.Read(folder)));
         }
         finally
         {
