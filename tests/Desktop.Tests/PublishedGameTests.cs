@@ -14,9 +14,13 @@ public class PublishedGameTests
             throw new SkipTestException("the published folder is checked on linux-x64 only");
         string root = RepoRoot();
         string outDir = Path.Combine(Path.GetTempPath(), "chroma-tests-publish-" + Guid.NewGuid().ToString("N"));
+        // The SDK keeps scratch folders in the temp folder: give it one of the test's own, and no
+        // build servers that would outlive the test in it.
+        string sdkTemp = Directory.CreateDirectory(outDir + "-sdk-temp").FullName;
         try
         {
-            var (code, output) = Run("dotnet", ["publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", outDir], root, keepPath: true, 600);
+            var (code, output) = Run("dotnet", ["publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", outDir, "--disable-build-servers"],
+                root, keepPath: true, 600, sdkTemp);
             // Code that trimming or native compiling cannot follow is a fault of ours wherever the test runs.
             Assert.DoesNotMatch(@"error IL\d{4}", output);
             if (code != 0)
@@ -59,14 +63,16 @@ public class PublishedGameTests
         }
         finally
         {
-            try { Directory.Delete(outDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            foreach (var dir in new[] { outDir, sdkTemp })
+                try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 
-    private static (int, string) Run(string file, string[] args, string workDir, bool keepPath, int timeoutSeconds)
+    private static (int, string) Run(string file, string[] args, string workDir, bool keepPath, int timeoutSeconds, string? tempFolder = null)
     {
         var psi = new ProcessStartInfo(file) { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (tempFolder is not null) psi.Environment["TMPDIR"] = tempFolder;
         if (!keepPath)
         {
             // Nothing of the SDK to fall back on: no dotnet on the path, no install root named.

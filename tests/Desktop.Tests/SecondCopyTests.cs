@@ -10,15 +10,17 @@ public sealed class SecondCopyTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        foreach (var dir in new[] { m_Dir, m_Dir + "-temp" })
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Fact]
-    public void A_second_copy_on_a_folder_in_use_names_the_folder_and_exits_with_its_own_code()
+    public void A_second_copy_on_a_folder_in_use_names_the_folder_and_exits_with_its_own_code_and_a_killed_copy_leaves_it_free()
     {
         if (OperatingSystem.IsWindows()) return;
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", m_Dir }) psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(["--headless", "--frames", "100000000", "--data-dir", m_Dir]);
+        string temp = Directory.CreateDirectory(m_Dir + "-temp").FullName;
+        psi.Environment["TMPDIR"] = temp;
         using var first = Process.Start(psi)!;
         try
         {
@@ -41,8 +43,14 @@ public sealed class SecondCopyTests : IDisposable
         }
         finally
         {
+            // SIGKILL: the lock goes with the process, the note of who held it stays.
             first.Kill(entireProcessTree: true);
             first.WaitForExit();
         }
+
+        var next = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", m_Dir]);
+        Assert.True(next.Code == 0, next.ToString());
+        Assert.Empty(next.Err);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 }

@@ -27,8 +27,7 @@ public sealed class StopSignalTests : IDisposable
         if (OperatingSystem.IsWindows()) return; // no POSIX signals to send there
         string temp = Path.Combine(m_Dir, "tmp");
         Directory.CreateDirectory(temp);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--autoplay", "--endless", "--levels", "1000", "--seed", "1" }) psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(["--headless", "--autoplay", "--endless", "--levels", "1000", "--seed", "1"]);
         psi.Environment["TMPDIR"] = temp;
         var output = new List<string>();
         using var game = Process.Start(psi)!;

@@ -27,11 +27,8 @@ public sealed partial class NetMenuWindowTests : IDisposable
     private Game Start(string display, string name)
     {
         string state = Path.Combine(m_Data, name + ".json");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.Dll, "--data-dir", Path.Combine(m_Data, name), "--size", "640x360", "--state-file", state })
-            psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(["--data-dir", Path.Combine(m_Data, name), "--size", "640x360", "--state-file", state]);
         psi.Environment["DISPLAY"] = display;
-        psi.Environment["NO_COLOR"] = "1";
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (m_Output) m_Output.Add(name + ": " + e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_Output) m_Output.Add(name + ": " + e.Data); };

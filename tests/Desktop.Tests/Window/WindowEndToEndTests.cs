@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace ChromaSiege.Desktop.Tests;
@@ -21,19 +20,11 @@ public sealed partial class WindowEndToEndTests : IDisposable
         try { Directory.Delete(m_Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static string GameDll =>
-        typeof(WindowEndToEndTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "DesktopGame").Value!;
-
     private Process StartGame(string display, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = GameProcess.StartInfo([.. args, "--state-file", StatePath]);
         if (m_StartFolder is not null) psi.WorkingDirectory = Directory.CreateDirectory(m_StartFolder).FullName;
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--state-file");
-        psi.ArgumentList.Add(StatePath);
         psi.Environment["DISPLAY"] = display;
-        psi.Environment["NO_COLOR"] = "1";
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (m_Output) m_Output.Add(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (m_Output) m_Output.Add(e.Data); };
@@ -117,11 +108,8 @@ public sealed partial class WindowEndToEndTests : IDisposable
     /// <summary>Runs the game to its exit with DISPLAY set to <paramref name="display"/> (or unset): exit code and stderr.</summary>
     private (int Code, string Err) RunToExit(string? display)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = GameProcess.StartInfo(["--data-dir", m_Data]);
         if (m_StartFolder is not null) psi.WorkingDirectory = Directory.CreateDirectory(m_StartFolder).FullName;
-        psi.ArgumentList.Add(GameDll);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(m_Data);
         if (display is null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;

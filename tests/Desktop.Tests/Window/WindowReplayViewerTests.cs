@@ -7,9 +7,7 @@ public sealed partial class WindowEndToEndTests
 {
     private void RecordAutoplay(string file)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameDll, "--headless", "--autoplay", "--seed", "5", "--level", "4", "--data-dir", Path.Combine(m_Data, "recorded"), "--record", file })
-            psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(["--headless", "--autoplay", "--seed", "5", "--level", "4", "--data-dir", Path.Combine(m_Data, "recorded"), "--record", file]);
         using var p = Process.Start(psi)!;
         string err = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
