@@ -187,7 +187,9 @@ public sealed class TopRuns
     }
 
     /// <summary>An RGB colour as one exact float (24 bits), as the shader unpacks it.</summary>
-    public static float Packed(RlColor c) => (c.R << 16) | (c.G << 8) | c.B;
+    public static float Packed(RlColor c) => Rgb(c);
+
+    private static int Rgb(RlColor c) => (c.R << 16) | (c.G << 8) | c.B;
 
     private static (int, int) Cell(float x, float z) => ((int)MathF.Round(x * 200f), (int)MathF.Round(z * 200f));
 
@@ -228,7 +230,7 @@ public sealed class TopRuns
             if (p.Model.M41 - s.X / 2 > t.X - reach || p.Model.M41 + s.X / 2 < t.X + reach) continue;
             if (p.Model.M43 - s.Z / 2 > t.Z - reach || p.Model.M43 + s.Z / 2 < t.Z + reach) continue;
             best = top;
-            colour = (p.Colour.R << 16) | (p.Colour.G << 8) | p.Colour.B;
+            colour = Rgb(p.Colour);
         }
         return colour;
     }
