@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Storage;
 
@@ -53,13 +54,13 @@ public sealed class PlayerSettings
 
     public TurnTimerSetting TurnTimer
     {
-        get => ReadEnum(TurnTimerKey, TurnTimerSetting.Designed);
+        get => Choice(m_Prefs, TurnTimerKey, TurnTimerSetting.Designed);
         set => m_Prefs.SetInt(TurnTimerKey, (int)value);
     }
 
     public DifficultySetting Difficulty
     {
-        get => ReadEnum(DifficultyKey, DifficultySetting.Normal);
+        get => Choice(m_Prefs, DifficultyKey, DifficultySetting.Normal);
         set => m_Prefs.SetInt(DifficultyKey, (int)value);
     }
 
@@ -111,22 +112,20 @@ public sealed class PlayerSettings
 
     public PatternsSetting Patterns
     {
-        get => ReadEnum(PatternsKey, PatternsSetting.Subtle);
+        get => Choice(m_Prefs, PatternsKey, PatternsSetting.Subtle);
         set => m_Prefs.SetInt(PatternsKey, (int)value);
     }
 
     public ColourVisionPreset ColourVision
     {
-        get => ReadEnum(ColourVisionKey, ColourVisionPreset.Off);
+        get => Choice(m_Prefs, ColourVisionKey, ColourVisionPreset.Off);
         set => m_Prefs.SetInt(ColourVisionKey, (int)value);
     }
 
-    public static ColourVisionPreset ColourVisionIn(PreferenceStore prefs) =>
-        (ColourVisionPreset)prefs.GetIntInRange(ColourVisionKey, (int)ColourVisionPreset.Off, 0, (int)ColourVisionPreset.Tritan);
+    public static ColourVisionPreset ColourVisionIn(PreferenceStore prefs) => Choice(prefs, ColourVisionKey, ColourVisionPreset.Off);
 
     /// <summary>The stored patterns choice without an allocation: the renderer reads it every frame (a bad value is warned about once, then gone).</summary>
-    public static PatternsSetting PatternsIn(PreferenceStore prefs) =>
-        (PatternsSetting)prefs.GetIntInRange(PatternsKey, (int)PatternsSetting.Subtle, 0, (int)PatternsSetting.Off);
+    public static PatternsSetting PatternsIn(PreferenceStore prefs) => Choice(prefs, PatternsKey, PatternsSetting.Subtle);
 
     /// <summary>Whether the running game has motion reduced (false outside a game): read by every effect that moves the view.</summary>
     public static bool MotionReduced => GameLoop.CurrentOrNull?.Prefs.GetInt(ReduceMotionKey, 0) is int v && v != 0;
@@ -165,11 +164,13 @@ public sealed class PlayerSettings
         return AimSensitivitySteps[i < 0 ? 0 : i];
     }
 
-    private T ReadEnum<T>(string key, T fallback) where T : struct, Enum
+    // The choices run 0, 1, 2, ...: a value past them is reset once (with one warning), not at every read,
+    // and a read allocates nothing (the renderer asks every frame).
+    private static T Choice<T>(PreferenceStore prefs, string key, T fallback) where T : struct, Enum =>
+        Unsafe.BitCast<int, T>(prefs.GetIntInRange(key, Unsafe.BitCast<T, int>(fallback), 0, Choices<T>.Last));
+
+    private static class Choices<T> where T : struct, Enum
     {
-        // The choices run 0, 1, 2, ...: a value past them is reset once (with one warning), not at every read.
-        var all = Enum.GetValues<T>();
-        int v = m_Prefs.GetIntInRange(key, Convert.ToInt32(fallback, System.Globalization.CultureInfo.InvariantCulture), 0, all.Length - 1);
-        return (T)Enum.ToObject(typeof(T), v);
+        public static readonly int Last = Enum.GetValues<T>().Length - 1;
     }
 }
