@@ -132,8 +132,8 @@ public sealed class CoachMarks : SceneComponent
         m_Showing = tip;
         m_Left = ReadSeconds;
         bool tap = tip == CoachTip.Aim && PlayerSettings.TapToAimIn(GameLoop.Current.Prefs);
-        if (head is not null) Retold.Tell(head, () => tap ? Words.Say("Coach.AimTap") : CoachTips.Text(tip).Head);
-        if (body is not null) Retold.Tell(body, () => CoachTips.Text(tip).Body);
+        if (head is not null) Retold.Tell(head, () => tap ? Words.Say("Coach.AimTap") : CoachTips.Head(tip));
+        if (body is not null) Retold.Tell(body, () => CoachTips.Body(tip));
         Place();
         card?.Object.SetActive(true);
         CoachMode.Of(GameLoop.Current).CardCorner = card?.AnchorMin;

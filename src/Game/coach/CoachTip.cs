@@ -17,13 +17,13 @@ public static class CoachTips
 {
     public const string SeenKey = "coachTipsSeen";
 
-    /// <summary>The lesson's two lines: what to know, then what to do about it. Short enough to read in a turn.</summary>
-    public static (string Head, string Body) Text(CoachTip tip) => tip switch
-    {
-        CoachTip.Aim or CoachTip.Capture or CoachTip.EnemyTurn or CoachTip.Steal or CoachTip.OwnGround or CoachTip.Circles or CoachTip.Battle =>
-            (Words.Say("Coach." + tip), Words.Say("Coach." + tip + "Body")),
-        _ => ("", ""),
-    };
+    /// <summary>A lesson's first line, what to know; each line is short enough to read in a turn.</summary>
+    public static string Head(CoachTip tip) => Taught(tip) ? Words.Say("Coach." + tip) : "";
+
+    /// <summary>Its second line: what to do about it.</summary>
+    public static string Body(CoachTip tip) => Taught(tip) ? Words.Say("Coach." + tip + "Body") : "";
+
+    private static bool Taught(CoachTip tip) => tip is >= CoachTip.Aim and <= CoachTip.Battle;
 
     public static bool Seen(PreferenceStore prefs, CoachTip tip) => (prefs.GetInt(SeenKey, 0) & Bit(tip)) != 0;
 

@@ -75,7 +75,7 @@ public class CoachMarksTests
         var marks = host.Loop.FindAll<CoachMarks>().Single();
         MatchEvents.Of(host.Loop).GroupCaptured.Raise(new GroupCaptured(BlocksGroup.Player, BlocksGroup.Player, 3, Vector3.Zero));
         Assert.Equal(CoachTip.OwnGround, marks.Showing);
-        Assert.Equal(CoachTips.Text(CoachTip.OwnGround).Head, marks.head!.Text);
+        Assert.Equal(CoachTips.Head(CoachTip.OwnGround), marks.head!.Text);
     }
 
     [Theory]
