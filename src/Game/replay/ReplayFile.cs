@@ -168,15 +168,12 @@ public sealed class ReplayFile
             }
             if (p[0] == "t")
             {
-                if (p.Length != 5 || !int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int turn) || !TryF(p[2], out float heading)
-                    || !TryF(p[3], out float elevation) || !int.TryParse(p[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int fire)
-                    || !NetMessage.Check(new TurnInput(turn, heading, elevation, fire), out _) || (f.Turns.Count > 0 && turn <= f.Turns[^1].Turn)
-                    || f.Turns.Count >= NetMessage.MaxTurns)
+                if (!TryTurn(p, out var turn) || (f.Turns.Count > 0 && turn.Turn <= f.Turns[^1].Turn) || f.Turns.Count >= NetMessage.MaxTurns)
                 {
                     why = $"it is damaged (line {lineNo} is not a turn)";
                     return null;
                 }
-                f.Turns.Add(new TurnInput(turn, heading, elevation, fire));
+                f.Turns.Add(turn);
                 continue;
             }
             if (p[0] == "line")
@@ -237,6 +234,16 @@ public sealed class ReplayFile
 
     private static string F(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture);
     private static string D(double v) => BitConverter.DoubleToInt64Bits(v).ToString("x16", CultureInfo.InvariantCulture);
+
+    // A turn line's turn, heading, elevation and fire frame, held to what the network match accepts.
+    private static bool TryTurn(string[] p, out TurnInput input)
+    {
+        input = default;
+        if (p.Length != 5 || !int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int turn) || !TryF(p[2], out float heading)
+            || !TryF(p[3], out float elevation) || !int.TryParse(p[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int fire)) return false;
+        input = new TurnInput(turn, heading, elevation, fire);
+        return NetMessage.Check(input, out _);
+    }
 
     private static bool TryF(string s, out float v)
     {
