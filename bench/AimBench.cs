@@ -16,7 +16,8 @@ public sealed class AimBench : IBenchmark
     public string Run()
     {
         var levels = LevelLibrary.LoadShipped();
-        var folder = Path.Combine(Path.GetTempPath(), "chroma-bench-aim");
+        using var scratch = new ScratchFolder("aim");
+        var folder = scratch.Path;
         int shots = 0, missed = 0;
         double worst = 0, sum = 0;
         long t0 = Stopwatch.GetTimestamp();

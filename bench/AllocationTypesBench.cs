@@ -1,7 +1,5 @@
 using System.Diagnostics.Tracing;
 using System.Text.Json;
-using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Bench;
 
@@ -37,13 +35,9 @@ public sealed class AllocationTypesBench : IBenchmark
 
     private static void Play(LevelImage[] images, int level, AllocationSampler? sampler, MatchPhases.Phase? only)
     {
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-alloc", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = 1 };
-        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        try
+        using (var game = new BenchGame("alloc", 1, level, images))
         {
-            using var host = new HeadlessHost(options);
-            host.Loop.AddSystem(new LevelChoice(images, level));
+            var host = game.Host;
             var auto = new Autoplay(host, 1);
             var phases = new MatchPhases();
             bool started = false;
@@ -56,10 +50,6 @@ public sealed class AllocationTypesBench : IBenchmark
                 sampler.On = only is null || phases.Classify() == only;
             });
             if (sampler is not null) sampler.On = false;
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

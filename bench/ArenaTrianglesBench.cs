@@ -20,29 +20,23 @@ public sealed class ArenaTrianglesBench : IBenchmark
             ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
             : LevelLibrary.LoadShipped();
         var level = BattleStage.LargestLevel(images);
-        var data = Path.Combine(Path.GetTempPath(), "chroma-bench-arena-" + Guid.NewGuid().ToString("N"));
+        using var scratch = new ScratchFolder("arena");
+        var data = scratch.Path;
         using var meshes = new ShapeMeshes(upload: false);
         var result = new Dictionary<string, object> { ["bench"] = "arena-triangles", ["level"] = level.name };
-        try
+        using var loop = BattleStage.CreateLoop(3, data, level.index, images);
+        var hand = new Autoplay(3, new System.Numerics.Vector2(640, 360));
+        void Frame(float dt)
         {
-            using var loop = BattleStage.CreateLoop(3, data, level.index, images);
-            var hand = new Autoplay(3, new System.Numerics.Vector2(640, 360));
-            void Frame(float dt)
-            {
-                UiLayout.SetScreenSize(loop, 1280, 720);
-                hand.Sample(loop);
-                loop.RunFrame(dt, dt, null);
-            }
-            for (int i = 0; i < 300; i++) Frame(1f / 60f);
-            result["start"] = Count(loop, meshes);
-            // Once the armies form, the whole board is taken and marked.
-            result["battle_reached"] = BattleStage.Reach(loop, Frame, maxGameSeconds: 600f);
-            result["battle"] = Count(loop, meshes);
+            UiLayout.SetScreenSize(loop, 1280, 720);
+            hand.Sample(loop);
+            loop.RunFrame(dt, dt, null);
         }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        for (int i = 0; i < 300; i++) Frame(1f / 60f);
+        result["start"] = Count(loop, meshes);
+        // Once the armies form, the whole board is taken and marked.
+        result["battle_reached"] = BattleStage.Reach(loop, Frame, maxGameSeconds: 600f);
+        result["battle"] = Count(loop, meshes);
         return JsonSerializer.Serialize(result);
     }
 

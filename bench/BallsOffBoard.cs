@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Bench;
 
@@ -22,21 +21,13 @@ public static class BallsOffBoard
 
     private static int AtBattle(int level, int seed)
     {
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-board", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = seed };
-        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        try
+        using (var game = new BenchGame("board", seed, level))
         {
-            using var host = new HeadlessHost(options);
-            host.Loop.AddSystem(new LevelChoice(LevelLibrary.LoadShipped(), level));
+            var host = game.Host;
             int off = 0;
             MatchEvents.Of(host.Loop).BattleBegan.Listen(_ => off = SceneComponent.FindFirst<BallKeeper>()?.OffBoardNow() ?? 0);
             new Autoplay(host, seed).PlayMatch(() => { });
             return off;
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }

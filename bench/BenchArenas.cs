@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -58,14 +57,5 @@ internal static class BenchArenas
         for (int i = 0; i < count; i++)
             points[i] = new Vector3(rng.Range(-half, half), rng.Range(1.5f, 6f), rng.Range(-half, half));
         return points;
-    }
-
-    public static HeadlessHost Host(Action<Scene> build, int? seed = null)
-    {
-        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench"), Seed = seed };
-        options.Scenes.Add(new SceneDefinition("Bench", build));
-        var host = new HeadlessHost(options, 1f / 50f);
-        host.LoadScene(0);
-        return host;
     }
 }

@@ -28,7 +28,8 @@ internal static class GameProcess
     {
         var exe = Executable();
         if (exe is null) return new Run(0, 0, 0, "the Release executable is not built (dotnet build -c Release src/Desktop)");
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-process", Guid.NewGuid().ToString("N"));
+        using var scratch = new ScratchFolder("process");
+        string data = scratch.Path;
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
@@ -50,7 +51,6 @@ internal static class GameProcess
             p.WaitForExit();
         }
         double wall = watch.Elapsed.TotalSeconds;
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return new Run(wall, sim, matches, matches == 0 ? "the game printed no match line" : null);
     }
 

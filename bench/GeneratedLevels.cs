@@ -15,7 +15,7 @@ internal static class GeneratedLevels
     /// <summary>Writes one <paramref name="side"/> x <paramref name="side"/> image into a fresh folder and returns the folder.</summary>
     public static string Folder(int side, int seed = 5)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "chroma-bench-levels", $"{side}-{seed}-{Guid.NewGuid():N}");
+        string dir = ScratchFolder.NewPath($"levels-{side}-{seed}");
         Directory.CreateDirectory(dir);
         AtomicFile.Write(Path.Combine(dir, $"level{side}.png"), Image(side, seed).EncodePng());
         return dir;

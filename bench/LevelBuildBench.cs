@@ -114,13 +114,9 @@ public sealed class LevelBuildBench : IBenchmark
         for (int y = 0; y < image.Height; y++)
             for (int x = 0; x < image.Width; x++)
                 if (image.GetPixel(x, y).A > 0f) expected++;
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-level-build", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = 1 };
-        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        try
+        using (var game = new BenchGame("level-build", 1, 0, [image]))
         {
-            using var host = new HeadlessHost(options);
-            host.Loop.AddSystem(new LevelChoice([image], 0));
+            var host = game.Host;
             host.RunFrame();
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -145,10 +141,6 @@ public sealed class LevelBuildBench : IBenchmark
             // The last step shares its frame with the load.
             again = Math.Max(again, LoadFrames(host, expected, lastStep).LongestUs);
             return new Figures(blocks, frames, total, bytes, longest / 1000.0, again / 1000.0);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }

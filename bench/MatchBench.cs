@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 
 namespace ChromaSiege.Bench;
 
@@ -83,14 +82,11 @@ public sealed class MatchBench : IBenchmark
     internal static Figures Play(int level, string? folder, bool measure, int seed = Seed)
     {
         var f = new Figures();
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-match", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = seed };
-        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         try
         {
-            using var host = new HeadlessHost(options);
             var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
-            host.Loop.AddSystem(new LevelChoice(images, level));
+            using var game = new BenchGame("match", seed, level, images);
+            var host = game.Host;
             var auto = new Autoplay(host, seed);
             bool previewTimed = false, built = false;
             long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
@@ -131,7 +127,6 @@ public sealed class MatchBench : IBenchmark
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { }
             if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
         }
         return f;

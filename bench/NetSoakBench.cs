@@ -49,7 +49,7 @@ public sealed class NetSoakBench : IBenchmark
     {
         string? fault = (i % 10) switch { 3 => "drop@3", 6 => "drift@2", 9 => "quit@2", _ => null };
         int port = FreePort();
-        string data = Path.Combine(Path.GetTempPath(), "chroma-net-soak", Guid.NewGuid().ToString("N"));
+        string data = ScratchFolder.NewPath("net-soak");
         try
         {
             var host = Start(exe, data, "host", "--headless", "--autoplay", "--host", port.ToString(), "--level", (i % 13).ToString(), "--seed", (i + 1).ToString());

@@ -15,7 +15,7 @@ public sealed class OverlapBench : IBenchmark
     public string Run()
     {
         var drops = DropPoints(BallCount, ArenaSize, 3);
-        using var host = Host(_ =>
+        using var host = BenchHost.OneScene(_ =>
         {
             Arena(ArenaSize);
             foreach (var p in drops)
@@ -25,7 +25,7 @@ public sealed class OverlapBench : IBenchmark
                 ball.AddComponent<RigidBody>(b => b.AngularDrag = 2f);
                 ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
             }
-        });
+        }, seed: null);
         host.RunFrames(150);
         var rng = new RandomSource(11);
         const int queries = 200_000;

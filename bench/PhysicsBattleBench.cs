@@ -102,7 +102,7 @@ public sealed class PhysicsBattleBench : IBenchmark
 
     private static Vector3 StandingSpot(int i) => new(16.5f + (i % 4) * 0.7f, 0.5f, -18f + (i / 4) * 1.2f);
 
-    private static HeadlessHost OurScene() => Host(_ =>
+    private static HeadlessHost OurScene() => BenchHost.OneScene(_ =>
     {
         SwarmTemplates.ConfigureLayers();
         var arena = Arena(Size);
@@ -121,7 +121,7 @@ public sealed class PhysicsBattleBench : IBenchmark
                 Soldier(from, side == 1).AddComponent<Patrol>(p => { p.from = from; p.to = new Vector3(-from.X, from.Y, from.Z); });
             }
         for (int i = 0; i < Standing; i++) Soldier(StandingSpot(i), i % 2 == 1);
-    });
+    }, seed: null);
 
     /// <summary>The shipped soldier's body, collider and agent, counting the triggers it enters.</summary>
     private static SceneObject Soldier(Vector3 at, bool enemy)

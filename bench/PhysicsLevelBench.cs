@@ -1,6 +1,4 @@
 using System.Text.Json;
-using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Physics;
 
 namespace ChromaSiege.Bench;
@@ -53,14 +51,11 @@ public sealed class PhysicsLevelBench : IBenchmark
     private static Figures Play(int level, string? folder)
     {
         var f = new Figures();
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-physics-level", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = Seed };
-        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         try
         {
-            using var host = new HeadlessHost(options, 1f / 50f);
             var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
-            host.Loop.AddSystem(new LevelChoice(images, level));
+            using var game = new BenchGame("physics-level", Seed, level, images);
+            var host = game.Host;
             var auto = new Autoplay(host, Seed);
             double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
             (long, long, long) last = default;
@@ -89,7 +84,6 @@ public sealed class PhysicsLevelBench : IBenchmark
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { }
             if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
         }
         return f;

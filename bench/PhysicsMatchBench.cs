@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Physics;
 
 namespace ChromaSiege.Bench;
@@ -51,13 +49,9 @@ public sealed class PhysicsMatchBench : IBenchmark
     private static Figures Play(int level)
     {
         var f = new Figures();
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-physics-match", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataFolder = data, Seed = Seed };
-        foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
-        try
+        using (var game = new BenchGame("physics-match", Seed, level))
         {
-            using var host = new HeadlessHost(options, 1f / 50f);
-            host.Loop.AddSystem(new LevelChoice(LevelLibrary.LoadShipped(), level));
+            var host = game.Host;
             var auto = new Autoplay(host, Seed);
             (long, long, long) last = default;
             var (stats, _) = auto.PlayMatch(() =>
@@ -74,10 +68,6 @@ public sealed class PhysicsMatchBench : IBenchmark
                 f.Steps++;
             });
             f.Decided = stats.playerWon is not null;
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
         return f;
     }

@@ -102,7 +102,7 @@ public sealed class PhysicsPileBench : IBenchmark
         return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
-    private static HeadlessHost OurScene(Vector3[] drops) => Host(_ =>
+    private static HeadlessHost OurScene(Vector3[] drops) => BenchHost.OneScene(_ =>
     {
         Arena(ArenaSize);
         foreach (var p in drops)
@@ -113,7 +113,7 @@ public sealed class PhysicsPileBench : IBenchmark
             ball.AddComponent<RigidBody>(b => b.AngularDrag = AngularDrag);
             ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
         }
-    });
+    }, seed: null);
 
     private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy p) =>
         p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Static;

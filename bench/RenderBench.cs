@@ -34,7 +34,8 @@ public sealed class RenderBench : IBenchmark
 
     private static string Measure(int seed)
     {
-        var data = Path.Combine(Path.GetTempPath(), "chroma-bench-render", Guid.NewGuid().ToString("N"));
+        using var scratch = new ScratchFolder("render");
+        var data = scratch.Path;
         var images = BenchRunner.Option("--level-dir") is { } dir
             ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
             : LevelLibrary.LoadShipped();
@@ -166,7 +167,6 @@ public sealed class RenderBench : IBenchmark
         double lightingMs = Cost(flat), shadowsMs = Cost(unshadowed), effectsMs = Cost(plain), aaMs = smoothing ? Cost(aliased) : Math.Round(Math.Max(0, Median(aliased) - p50Bare), 3), worldMs = Cost(worldless);
         game.Sort(); bare.Sort();
         double pg = FrameRecorder.Percentile(game, 99), pb = FrameRecorder.Percentile(bare, 99);
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "render",
