@@ -113,11 +113,11 @@ public sealed class NetMatchTests : IDisposable
         var sink = new LineSink();
         Log.AddSink(sink);
         using var host = NetLink.Host(port, "1.0.0", out var problem);
-        Assert.True(host is not null, problem);
+        Assert.True(host is not null, problem?.Line);
         using var join = NetLink.Join("127.0.0.1", port, "0.9.0", 0, out problem);
-        Assert.True(join is not null, problem);
+        Assert.True(join is not null, problem?.Line);
         string? refused = null;
-        join!.Refused += (line, _) => refused = line;
+        join!.Refused += r => refused = r.Line;
         var until = DateTime.UtcNow.AddSeconds(10);
         while (refused is null && DateTime.UtcNow < until)
         {

@@ -77,7 +77,7 @@ public static class MenuNetMatch
         }
     }
 
-    private static void BackToMenu(GameLoop loop, bool hosting, string failure)
+    private static void BackToMenu(GameLoop loop, bool hosting, NetFailure failure)
     {
         loop.GetSystem<LevelChoice>()?.ForgetForced();
         NetLobby.Of(loop).Ended(failure);

@@ -38,8 +38,8 @@ public sealed class NetLink : IDisposable
     public event Action<NetMessage>? Received;
     /// <summary>The connection is gone, with a line saying why.</summary>
     public event Action<string>? Dropped;
-    /// <summary>Joiner: the host refused the connection, with the line to show and whether trying again later may work (the host is busy).</summary>
-    public event Action<string, bool>? Refused;
+    /// <summary>Joiner: the host refused the connection, saying why (a busy host may take it a moment later).</summary>
+    public event Action<NetFailure>? Refused;
 
     private NetLink(string version, bool isHost)
     {
@@ -65,25 +65,25 @@ public sealed class NetLink : IDisposable
     }
 
     /// <summary>Listens on <paramref name="port"/> (0 picks a free one); null with the problem when it cannot.</summary>
-    public static NetLink? Host(int port, string version, out string? problem)
+    public static NetLink? Host(int port, string version, out NetFailure? problem)
     {
         problem = null;
         var link = new NetLink(version, isHost: true);
         if (link._manager.Start(IPAddress.Any, IPAddress.IPv6Any, port)) return link;
         link.Dispose();
-        problem = $"port {port} cannot be listened on (it may be in use)";
+        problem = new NetFailure(NetFailureKind.PortInUse, $"port {port} cannot be listened on (it may be in use)");
         return null;
     }
 
     /// <summary>Starts connecting to a host; the outcome arrives through the events.</summary>
-    public static NetLink? Join(string address, int port, string version, ulong token, out string? problem)
+    public static NetLink? Join(string address, int port, string version, ulong token, out NetFailure? problem)
     {
         problem = null;
         var link = new NetLink(version, isHost: false);
         if (!link._manager.Start())
         {
             link.Dispose();
-            problem = "no network socket could be opened";
+            problem = NetFailure.Broken("no network socket could be opened");
             return null;
         }
         try
@@ -94,7 +94,7 @@ public sealed class NetLink : IDisposable
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException)
         {
             link.Dispose();
-            problem = $"{address}:{port} cannot be reached ({e.Message})";
+            problem = new NetFailure(NetFailureKind.Unreachable, $"{address}:{port} cannot be reached ({e.Message})");
             return null;
         }
         return link;
@@ -138,15 +138,19 @@ public sealed class NetLink : IDisposable
         if (info.Reason == DisconnectReason.ConnectionRejected)
         {
             var data = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.GetRemainingBytes() : [];
-            string line = NetMessage.DecodeRefusal(data, out var why, out var hostVersion)
-                ? why switch
+            var refusal = !NetMessage.DecodeRefusal(data, out var why, out var hostVersion)
+                ? new NetFailure(NetFailureKind.RefusedOther, "join refused by the host")
+                : why switch
                 {
-                    NetMessage.Refusal.Version => $"join refused: the host runs version {hostVersion} of the game, and this is version {_version}",
-                    NetMessage.Refusal.Busy => "join refused: the host is already playing a match with someone else",
-                    _ => "join refused: the host did not take this game's connection request",
-                }
-                : "join refused by the host";
-            Refused?.Invoke(line, why == NetMessage.Refusal.Busy);
+                    NetMessage.Refusal.Version => new NetFailure(NetFailureKind.RefusedVersion, $"join refused: the host runs version {hostVersion} of the game, and this is version {_version}")
+                    {
+                        HostVersion = hostVersion,
+                        OwnVersion = _version,
+                    },
+                    NetMessage.Refusal.Busy => new NetFailure(NetFailureKind.RefusedBusy, "join refused: the host is already playing a match with someone else"),
+                    _ => new NetFailure(NetFailureKind.RefusedOther, "join refused: the host did not take this game's connection request"),
+                };
+            Refused?.Invoke(refusal);
             return;
         }
         if (_closing) return;

@@ -50,7 +50,7 @@ public sealed class NetLobby : IEngineSystem
         if (Make is null) return NotHere();
         Hosting = true;
         Target = null;
-        string? last = null;
+        NetFailure? last = null;
         for (int port = FirstPort; port < FirstPort + PortsTried; port++)
         {
             var match = Make(true, "", port);
@@ -64,7 +64,7 @@ public sealed class NetLobby : IEngineSystem
             match.Dispose();
         }
         Problem = Words.Say("Net.NoPort");
-        if (last is not null) Log.Warning("HOST GAME: " + last);
+        if (last is not null) Log.Warning("HOST GAME: " + last.Line);
         return false;
     }
 
@@ -80,7 +80,7 @@ public sealed class NetLobby : IEngineSystem
         var match = Make(false, address.Host, address.Port);
         if (!match.Open())
         {
-            Problem = Tell(match.Failure ?? "");
+            Problem = Tell(match.Failure ?? NetFailure.Broken("the match could not be opened"));
             match.Dispose();
             return false;
         }
@@ -130,7 +130,7 @@ public sealed class NetLobby : IEngineSystem
     }
 
     /// <summary>A match that ended without being played out (refused, dropped), with its line for the page.</summary>
-    public void Ended(string failure)
+    public void Ended(NetFailure failure)
     {
         Cancel();
         Problem = Tell(failure);
@@ -150,30 +150,22 @@ public sealed class NetLobby : IEngineSystem
     }
 
     /// <summary>
-    /// What a match's failure (a line of the log, in English) tells the player, in the game's
-    /// language: the refusals and time-outs by name, anything else as a broken-off match (the log
-    /// keeps the detail).
+    /// What a match's failure tells the player, in the game's language, by its kind: the refusals
+    /// and time-outs by name, anything else as a broken-off match (the log keeps the detail).
     /// </summary>
-    public string Tell(string failure)
+    public string Tell(NetFailure failure) => failure.Kind switch
     {
-        const string version = "join refused: the host runs version ";
-        if (failure.StartsWith(version, StringComparison.Ordinal))
-        {
-            // The link shows only a version of plain letters, digits and dots.
-            string theirs = failure[version.Length..].Split(' ')[0];
-            string mine = failure[(failure.LastIndexOf(' ') + 1)..];
-            return Words.Say("Net.Refused.Version", theirs, mine);
-        }
-        if (failure.StartsWith("join refused: the host is already playing", StringComparison.Ordinal)) return Words.Say("Net.Refused.Busy");
-        if (failure.StartsWith("join refused", StringComparison.Ordinal)) return Words.Say("Net.Refused.Other");
-        if (failure.StartsWith("no host answered", StringComparison.Ordinal)) return Words.Say("Net.NoHost", Target?.ToString() ?? "", Words.Number((int)NetMatch.ConnectSeconds));
-        if (failure.StartsWith("the host could not be reached again", StringComparison.Ordinal)) return Words.Say("Net.HostGone", Words.Number((int)NetMatch.ComeBackSeconds));
-        if (failure.StartsWith("PLAYER 2 did not come back", StringComparison.Ordinal)) return Words.Say("Net.PlayerGone", Words.Number((int)NetMatch.ComeBackSeconds));
-        if (failure.Contains("drifted apart", StringComparison.Ordinal)) return Words.Say("Net.Drifted");
-        // A name no lookup knows, or an address no route reaches.
-        if (failure.Contains("cannot be reached", StringComparison.Ordinal)) return Words.Say("Net.Unreachable", Target?.ToString() ?? "");
-        return Words.Say("Net.Broken");
-    }
+        NetFailureKind.RefusedVersion => Words.Say("Net.Refused.Version", failure.HostVersion, failure.OwnVersion),
+        NetFailureKind.RefusedBusy => Words.Say("Net.Refused.Busy"),
+        NetFailureKind.RefusedOther => Words.Say("Net.Refused.Other"),
+        NetFailureKind.NoHost => Words.Say("Net.NoHost", Target?.ToString() ?? "", Words.Number((int)NetMatch.ConnectSeconds)),
+        NetFailureKind.HostGone => Words.Say("Net.HostGone", Words.Number((int)NetMatch.ComeBackSeconds)),
+        NetFailureKind.PlayerGone => Words.Say("Net.PlayerGone", Words.Number((int)NetMatch.ComeBackSeconds)),
+        NetFailureKind.Drifted => Words.Say("Net.Drifted"),
+        NetFailureKind.Unreachable => Words.Say("Net.Unreachable", Target?.ToString() ?? ""),
+        NetFailureKind.PortInUse => Words.Say("Net.NoPort"),
+        _ => Words.Say("Net.Broken"),
+    };
 
     /// <summary>
     /// This machine's IPv4 addresses that another machine could reach (network interfaces that are

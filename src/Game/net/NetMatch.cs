@@ -65,7 +65,7 @@ public sealed class NetMatch : IDisposable
     private double _nextTry;
     private float _matchStart;
     private double _begunAt;
-    private string? _failure;
+    private NetFailure? _failure;
 
     public NetMatch(GameHost host, bool isHost, string address, int port, int seed, int level, string version, Fault? fault = null)
     {
@@ -89,7 +89,7 @@ public sealed class NetMatch : IDisposable
     public int Reconnects { get; private set; }
     /// <summary>Seconds each reconnect took, from the drop to the match going on.</summary>
     public List<double> ReconnectSeconds { get; } = new();
-    public string? Failure => _failure;
+    public NetFailure? Failure => _failure;
     /// <summary>The match line once decided.</summary>
     public string? Line { get; private set; }
     /// <summary>Game and wall seconds from the match's start to its decision here: how its pace kept to real time.</summary>
@@ -134,8 +134,9 @@ public sealed class NetMatch : IDisposable
         link.PeerConnected += OnConnected;
         link.Received += OnMessage;
         link.Dropped += OnDropped;
-        link.Refused += (line, busy) =>
+        link.Refused += refusal =>
         {
+            bool busy = refusal.Kind == NetFailureKind.RefusedBusy;
             // A host still waiting for its old connection to time out takes a player who comes back fresh a moment later.
             if (busy && !_welcomed && _knockSince is not null)
             {
@@ -146,15 +147,21 @@ public sealed class NetMatch : IDisposable
             {
                 _knockSince = Now;
                 _nextTry = Now + 1.0;
-                Log.Warning(line + ": trying again for a while");
+                Log.Warning(refusal.Line + ": trying again for a while");
                 return;
             }
-            Log.Error(line);
-            _failure = line;
+            Log.Error(refusal.Line);
+            _failure = refusal;
         };
     }
 
     private double Now => _clock.Elapsed.TotalSeconds;
+
+    private void Fail(NetFailureKind kind, string line)
+    {
+        _failure = new NetFailure(kind, line);
+        Log.Error(line);
+    }
 
     // ---- the link --------------------------------------------------------------------------
 
@@ -281,8 +288,7 @@ public sealed class NetMatch : IDisposable
         if (!_drifted.Add(turn))
         {
             DriftsUnresolved++;
-            _failure = $"the games drifted apart {where} again after playing it again: the match cannot go on";
-            Log.Error(_failure);
+            Fail(NetFailureKind.Drifted, $"the games drifted apart {where} again after playing it again: the match cannot go on");
             return;
         }
         Drifts++;
@@ -311,8 +317,7 @@ public sealed class NetMatch : IDisposable
         _pendingLog.Clear();
         if (VersusStart.Begin(_host, _seed, _level, out var problem) is not float start)
         {
-            _failure = problem;
-            Log.Error(problem!);
+            Fail(NetFailureKind.Broken, problem!);
             return;
         }
         _matchStart = start;
@@ -333,8 +338,7 @@ public sealed class NetMatch : IDisposable
         if (_failure is not null) return false;
         if (_isHost && _lostAt is double gone && Now - gone > ComeBackSeconds)
         {
-            _failure = $"PLAYER 2 did not come back within {ComeBackSeconds:0} s: the match is abandoned";
-            Log.Error(_failure);
+            Fail(NetFailureKind.PlayerGone, $"PLAYER 2 did not come back within {ComeBackSeconds:0} s: the match is abandoned");
             return false;
         }
         if (!_started)
@@ -349,8 +353,7 @@ public sealed class NetMatch : IDisposable
             if (_decidedAt is null) _decidedAt = Now;
             if (Now - _decidedAt > DecisionWaitSeconds && _lostAt is null)
             {
-                _failure = "the other side never confirmed the decision";
-                Log.Error(_failure);
+                Fail(NetFailureKind.Broken, "the other side never confirmed the decision");
                 return false;
             }
             return true;
@@ -441,8 +444,7 @@ public sealed class NetMatch : IDisposable
         }
         else if (loop.Time.GameTime - _matchStart > Autoplay.DefaultMaxSimSeconds)
         {
-            _failure = $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s";
-            Log.Error(_failure);
+            Fail(NetFailureKind.Broken, $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s");
         }
     }
 
@@ -480,7 +482,7 @@ public sealed class NetMatch : IDisposable
         _link!.Cut();
         if (f.Kind == "quit")
         {
-            _failure = "the link was cut and the game left, as asked";
+            _failure = NetFailure.Broken("the link was cut and the game left, as asked");
             return;
         }
         OnDropped("the link was cut on purpose");
@@ -494,10 +496,8 @@ public sealed class NetMatch : IDisposable
         double limit = _welcomed ? ComeBackSeconds : ConnectSeconds;
         if (Now - lost > limit)
         {
-            _failure = _welcomed
-                ? $"the host could not be reached again within {ComeBackSeconds:0} s"
-                : $"no host answered at {_address}:{_port} within {ConnectSeconds:0} s";
-            Log.Error(_failure);
+            if (_welcomed) Fail(NetFailureKind.HostGone, $"the host could not be reached again within {ComeBackSeconds:0} s");
+            else Fail(NetFailureKind.NoHost, $"no host answered at {_address}:{_port} within {ConnectSeconds:0} s");
             return;
         }
         if (_link!.Connected) return;

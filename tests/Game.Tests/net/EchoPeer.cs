@@ -18,7 +18,7 @@ internal sealed class EchoPeer : IDisposable
 
     private void Run(int port, string version)
     {
-        using var link = NetLink.Join("127.0.0.1", port, version, 0, out var problem) ?? throw new InvalidOperationException(problem);
+        using var link = NetLink.Join("127.0.0.1", port, version, 0, out var problem) ?? throw new InvalidOperationException(problem?.Line);
         link.Received += m =>
         {
             if (m.Kind == NetKind.Welcome && TurnInput.SideOf(1) == BlocksGroup.Enemy) RunOut(link, 1);

@@ -135,18 +135,41 @@ public class NetPagesTests
         Assert.True(NetLobby.Of(h.Loop).Busy);
     }
 
+    // The log's line is never read: it is given here in words the pages do not know.
     [Theory]
-    [InlineData("join refused: the host runs version 2.0 of the game, and this is version 1.9", "REFUSED: THE HOST HAS VERSION 2.0, THIS IS 1.9")]
-    [InlineData("join refused: the host is already playing a match with someone else", "REFUSED: THE HOST IS PLAYING WITH SOMEONE ELSE")]
-    [InlineData("no host answered at 10.0.0.4:7777 within 30 s", "NO HOST ANSWERED AT 10.0.0.4:7777 IN 30 S")]
-    [InlineData("10.0.0.4:7777 cannot be reached (No such host is known)", "10.0.0.4:7777 CANNOT BE REACHED: CHECK THE ADDRESS")]
-    [InlineData("the other side sent a Welcome message, which only the other side sends", "THE CONNECTION BROKE OFF: THE MATCH CANNOT GO ON")]
-    public void What_ended_a_match_is_told_in_the_players_words(string failure, string told)
+    [InlineData(NetFailureKind.RefusedVersion, "en", "REFUSED: THE HOST HAS VERSION 2.0, THIS IS 1.9")]
+    [InlineData(NetFailureKind.RefusedVersion, "de", "ABGELEHNT: DER ANBIETER HAT VERSION 2.0, DIESES 1.9")]
+    [InlineData(NetFailureKind.RefusedBusy, "es", "RECHAZADO: EL ANFITRIÓN YA JUEGA CON OTRA PERSONA")]
+    [InlineData(NetFailureKind.NoHost, "en", "NO HOST ANSWERED AT 10.0.0.4:7777 IN 30 S")]
+    [InlineData(NetFailureKind.NoHost, "de", "UNTER 10.0.0.4:7777 ANTWORTETE IN 30 S NIEMAND")]
+    [InlineData(NetFailureKind.Unreachable, "es", "NO SE LLEGA A 10.0.0.4:7777: REVISA LA DIRECCIÓN")]
+    [InlineData(NetFailureKind.PlayerGone, "de", "SPIELER 2 KAM IN 60 S NICHT WIEDER: SPIEL AUS")]
+    [InlineData(NetFailureKind.Broken, "en", "THE CONNECTION BROKE OFF: THE MATCH CANNOT GO ON")]
+    [InlineData(NetFailureKind.Broken, "es", "LA CONEXIÓN SE CORTÓ: LA PARTIDA NO SIGUE")]
+    public void What_ended_a_match_is_told_by_its_kind_in_the_players_language(NetFailureKind kind, string language, string told)
     {
         using var h = Menu();
+        Words.Of(h.Loop).Use(Language.Find(language)!);
         var lobby = NetLobby.Of(h.Loop);
         lobby.Join(new NetAddress("10.0.0.4", 7777));
+        var failure = new NetFailure(kind, "etwas ging schief: no host answered, join refused") { HostVersion = "2.0", OwnVersion = "1.9" };
         Assert.Equal(told, lobby.Tell(failure));
         lobby.Cancel();
+    }
+
+    [Theory]
+    [InlineData("de", "ABGELEHNT: DER ANBIETER HAT VERSION 9.9.9, DIESES 1.2.3")]
+    [InlineData("es", "RECHAZADO: EL ANFITRIÓN TIENE LA 9.9.9, ESTE LA 1.2.3")]
+    public void A_host_of_another_version_is_told_in_the_players_language(string language, string told)
+    {
+        using var h = Menu();
+        Words.Of(h.Loop).Use(Language.Find(language)!);
+        using var host = NetLink.Host(0, "9.9.9", out _)!;
+        Assert.True(OpenPage(h, "TwoPlayersJoin"));
+        h.Host.Type($"127.0.0.1:{host.LocalPort}");
+        h.Host.RunFrame();
+        Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinConnect"));
+        Poll(host, h, () => Shows(h, told));
+        Assert.True(Shows(h, told), string.Join(" | ", h.Loop.VisibleTexts()));
     }
 }

@@ -20,13 +20,13 @@ public class NetResultReplayTests
         var recorder = new ReplayRecorder(new ReplayFile { Seed = 1 }) { LastMatchFolder = h.DataFolder };
         recorder.Attach(h.Host);
         var match = new NetMatch(h.Host, true, "", 0, 5, 0, Version);
-        Assert.True(match.Open(), match.Failure);
+        Assert.True(match.Open(), match.Failure?.Line);
         using (new EchoPeer(match.Port, Version))
         {
             h.Host.InputOverride = new BotHand(5);
             MenuNetMatch.Play(h.Host, match, _ => { }, () => false);
         }
-        Assert.True(match.Failure is null, match.Failure);
+        Assert.True(match.Failure is null, match.Failure?.Line);
         string line = match.Line!;
         h.Host.InputOverride = null;
         Assert.True(h.Host.RunUntil(ResultShown, 30f));
