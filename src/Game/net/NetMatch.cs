@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 
@@ -66,6 +68,9 @@ public sealed class NetMatch : IDisposable
     private float _matchStart;
     private double _begunAt;
     private NetFailure? _failure;
+    private Task<IPAddress[]>? _lookup;
+    private double _lookupSince;
+    private string? _resolved;
 
     public NetMatch(GameHost host, bool isHost, string address, int port, int seed, int level, string version, Fault? fault = null)
     {
@@ -116,6 +121,18 @@ public sealed class NetMatch : IDisposable
     /// <summary>Opens the link: the host listens, the joiner starts connecting. False with <see cref="Failure"/> set when it cannot.</summary>
     public bool Open()
     {
+        if (!_isHost && !IPAddress.TryParse(_address, out _))
+        {
+            // A name is looked up off the frame loop: a slow or absent name server would freeze the window.
+            try { _lookup = LookUp(_address); }
+            catch (Exception e) when (e is SocketException or ArgumentException)
+            {
+                _failure = Unreachable(e.Message);
+                return false;
+            }
+            _lookupSince = Now;
+            return true;
+        }
         _link = _isHost
             ? NetLink.Host(_port, _version, out var problem)
             : NetLink.Join(_address, _port, _version, _token, out problem);
@@ -127,6 +144,33 @@ public sealed class NetMatch : IDisposable
         Wire(_link);
         if (_isHost) _link.MatchToken = _token;
         return true;
+    }
+
+    /// <summary>Looks a host's name up; the system's resolver unless a test gives its own.</summary>
+    public Func<string, Task<IPAddress[]>> LookUp { get; init; } = Dns.GetHostAddressesAsync;
+
+    private NetFailure Unreachable(string why) => new(NetFailureKind.Unreachable, $"{_address}:{_port} cannot be reached ({why})");
+
+    /// <summary>Joiner: true while the host's name is still being looked up; once it is, the link opens (or the failure is set).</summary>
+    private bool LookingUp()
+    {
+        if (_lookup is not { } lookup) return false;
+        if (!lookup.IsCompleted)
+        {
+            if (Now - _lookupSince < ConnectSeconds) return true;
+            _failure = Unreachable($"the name was not found within {ConnectSeconds:0} s");
+        }
+        else if (lookup.IsCompletedSuccessfully && lookup.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) is { } found)
+        {
+            _resolved = found.ToString();
+            _link = NetLink.Join(_resolved, _port, _version, _token, out var problem);
+            if (_link is null) _failure = problem;
+            else Wire(_link);
+        }
+        else _failure = Unreachable(lookup.Exception?.GetBaseException().Message ?? "the name has no IPv4 address");
+        _lookup = null;
+        if (_failure is not null) Log.Error(_failure.Line);
+        return false;
     }
 
     private void Wire(NetLink link)
@@ -330,6 +374,7 @@ public sealed class NetMatch : IDisposable
     /// <summary>One pass of the run: takes in messages, and plays a frame when the match can go on. False once the run is over.</summary>
     public bool Tick()
     {
+        if (LookingUp()) return true;
         if (_link is null || _failure is not null) return false;
         _link.Poll();
         if (_failure is not null) return false;
@@ -393,6 +438,7 @@ public sealed class NetMatch : IDisposable
     /// </summary>
     public bool PollBeforeStart()
     {
+        if (LookingUp()) return false;
         if (_link is null || _failure is not null || _started) return false;
         _link.Poll();
         if (_failure is null && !_isHost && (_lostAt ?? _knockSince) is double lost) Retry(lost);
@@ -503,7 +549,7 @@ public sealed class NetMatch : IDisposable
         if (_link!.Connected) return;
         _nextTry = Now + 1.0;
         _link.Dispose();
-        var link = NetLink.Join(_address, _port, _version, _token, out var problem);
+        var link = NetLink.Join(_resolved ?? _address, _port, _version, _token, out var problem);
         if (link is null)
         {
             _failure = problem;

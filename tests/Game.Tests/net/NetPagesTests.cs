@@ -11,10 +11,12 @@ public class NetPagesTests
 {
     private const string Version = "1.2.3";
 
-    private static ShellHost Menu(string version = Version)
+    private static ShellHost Menu(string version = Version, Func<string, Task<System.Net.IPAddress[]>>? lookUp = null)
     {
         var h = ShellHost.ShippedGame(0).Start().ToMainMenu();
-        NetLobby.Of(h.Loop).Make = (hosting, address, port) => new NetMatch(h.Host, hosting, address, port, 5, 0, version);
+        NetLobby.Of(h.Loop).Make = (hosting, address, port) => lookUp is null
+            ? new NetMatch(h.Host, hosting, address, port, 5, 0, version)
+            : new NetMatch(h.Host, hosting, address, port, 5, 0, version) { LookUp = lookUp };
         return h;
     }
 
@@ -171,5 +173,37 @@ public class NetPagesTests
         Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinConnect"));
         Poll(host, h, () => Shows(h, told));
         Assert.True(Shows(h, told), string.Join(" | ", h.Loop.VisibleTexts()));
+    }
+
+    [Fact]
+    public void A_host_name_is_looked_up_while_the_page_goes_on_drawing_then_joined()
+    {
+        var answer = new TaskCompletionSource<System.Net.IPAddress[]>();
+        using var h = Menu(lookUp: name => name == "far-host" ? answer.Task : throw new ArgumentException(name));
+        using var host = NetLink.Host(0, Version, out _)!;
+        Assert.True(OpenPage(h, "TwoPlayersJoin"));
+        h.Host.Type($"far-host:{host.LocalPort}");
+        h.Host.RunFrame();
+        Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinConnect"));
+        // The name server has not answered: the frames go on, the page says it is connecting.
+        h.Host.RunFrames(30);
+        Assert.True(Shows(h, $"CONNECTING TO far-host:{host.LocalPort}..."), string.Join(" | ", h.Loop.VisibleTexts()));
+        Assert.False(host.Connected);
+        answer.SetResult([System.Net.IPAddress.IPv6Loopback, System.Net.IPAddress.Loopback]);
+        Poll(host, h, () => host.Connected);
+        Assert.True(host.Connected);
+    }
+
+    [Fact]
+    public void A_host_name_no_lookup_knows_is_told_as_such()
+    {
+        using var h = Menu(lookUp: _ => Task.FromException<System.Net.IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)));
+        Assert.True(OpenPage(h, "TwoPlayersJoin"));
+        h.Host.Type("no-such-host:7777");
+        h.Host.RunFrame();
+        Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinConnect"));
+        h.Host.RunFrames(3);
+        Assert.True(Shows(h, "no-such-host:7777 CANNOT BE REACHED: CHECK THE ADDRESS"), string.Join(" | ", h.Loop.VisibleTexts()));
+        Assert.False(NetLobby.Of(h.Loop).Busy);
     }
 }
