@@ -403,7 +403,19 @@ public sealed class NetMatch : IDisposable
             }
             return true;
         }
-        if (_awaitingResync || !_steps.CanRunFrame()) return true;
+        if (_awaitingResync || !_steps.CanRunFrame())
+        {
+            // A peer whose game stands still while its link stays up (its network library still
+            // answers) would hold this side for ever: only time with the link up counts.
+            if (_lostAt is not null || _waitSince is null) _waitSince = Now;
+            if (Now - _waitSince > InputWaitSeconds)
+            {
+                Fail(NetFailureKind.Broken, $"nothing came from the other side for turn {_steps.Turn} within {InputWaitSeconds:0} s");
+                return false;
+            }
+            return true;
+        }
+        _waitSince = null;
         // Behind the other machine (catching up after a drop or a drift), the match runs as fast as it draws.
         if (Pace is { } pace && !pace.Due() && !Behind) return true;
         PlayFrame();
@@ -411,6 +423,10 @@ public sealed class NetMatch : IDisposable
     }
 
     private double? _decidedAt;
+    private double? _waitSince;
+
+    /// <summary>Seconds this side waits with the link up for the other side's turn, or the match again after a drift, before giving up.</summary>
+    public double InputWaitSeconds { get; init; } = ComeBackSeconds;
 
     /// <summary>
     /// Whether the other machine is past this one: it has told the checksum of a turn's end (or of

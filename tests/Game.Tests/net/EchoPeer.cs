@@ -3,15 +3,19 @@ namespace ChromaSiege.Game.Tests.Net;
 /// <summary>
 /// The joining machine played by a bare link on loopback, on a thread of its own: it lets each of
 /// its turns run out unfired and agrees with every checksum the host sends, so a headless host's
-/// match in the test's own process plays on to its decision.
+/// match in the test's own process plays on to its decision. A silent one stays connected and
+/// agrees, but never plays its turns, as a game that stands still while its link answers.
 /// </summary>
 internal sealed class EchoPeer : IDisposable
 {
     private readonly Thread _thread;
     private volatile bool _stop;
 
-    public EchoPeer(int port, string version)
+    private readonly bool _silent;
+
+    public EchoPeer(int port, string version, bool silent = false)
     {
+        _silent = silent;
         _thread = new Thread(() => Run(port, version)) { IsBackground = true, Name = "echo peer" };
         _thread.Start();
     }
@@ -33,7 +37,10 @@ internal sealed class EchoPeer : IDisposable
         }
     }
 
-    private static void RunOut(NetLink link, int turn) => link.Send(NetMessage.TurnOf(new TurnInput(turn, 0f, 0f, -1)));
+    private void RunOut(NetLink link, int turn)
+    {
+        if (!_silent) link.Send(NetMessage.TurnOf(new TurnInput(turn, 0f, 0f, -1)));
+    }
 
     public void Dispose()
     {
