@@ -44,6 +44,40 @@ public class LevelCheckTests
         }
     }
 
+    [Theory]
+    [InlineData("a preset dictionary", "refused: file=x.png reason=its compressed image data asks for a preset dictionary, which a PNG never has")]
+    [InlineData("a preset dictionary split over two chunks", "refused: file=x.png reason=its compressed image data asks for a preset dictionary, which a PNG never has")]
+    [InlineData("only an empty image data chunk", "refused: file=x.png reason=it has no image data")]
+    [InlineData("an empty image data chunk before the data", "level: file=x.png size=2x2")]
+    public void A_crafted_zlib_stream_gets_its_own_line_from_the_check(string fault, string line)
+    {
+        var red = PngFixtures.Zlib(PngFixtures.RedRaw(2, 2));
+        byte[][] data = fault switch
+        {
+            "a preset dictionary" => [[0x78, 0xBB, 0, 0, 0, 1, .. red[2..]]],
+            "a preset dictionary split over two chunks" => [[0x78], [0xBB, 0, 0, 0, 1, .. red[2..]]],
+            "only an empty image data chunk" => [[]],
+            _ => [[], red],
+        };
+        string dir = PngFixtures.NewFolder();
+        try
+        {
+            var chunks = new List<byte[]> { PngFixtures.Header(2, 2) };
+            chunks.AddRange(data.Select(d => PngFixtures.Chunk("IDAT", d)));
+            chunks.Add(PngFixtures.Chunk("IEND", []));
+            AtomicFile.Write(Path.Combine(dir, "x.png"), PngFixtures.Png([.. chunks]));
+
+            var (lines, exit) = LevelCheck.Run(dir);
+
+            Assert.StartsWith(line, Assert.Single(lines));
+            Assert.Equal(line.StartsWith("level:", StringComparison.Ordinal) ? 0 : 1, exit);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_missing_or_empty_folder_is_refused()
     {
