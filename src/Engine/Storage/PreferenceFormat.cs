@@ -48,6 +48,16 @@ internal static class PreferenceFormat
         return wide is null ? bytes : Encoding.UTF8.GetBytes(wide.GetString(bytes, skip, bytes.Length - skip));
     }
 
+    /// <summary>Text from the file as a warning shows it: printable and short, so a key cannot carry terminal escapes or a megabyte into the log.</summary>
+    private static string Shown(string? text)
+    {
+        if (text is null) return "none";
+        const int Max = 40;
+        var sb = new StringBuilder(Max + 3);
+        foreach (char c in text.Length > Max ? text.AsSpan(0, Max) : text) sb.Append(c is >= ' ' and < '\x7f' ? c : '?');
+        return text.Length > Max ? sb.Append("...").ToString() : sb.ToString();
+    }
+
     /// <summary>The values of a file, or null with the reason it is not a sound preference file.</summary>
     public static Dictionary<string, object>? TryDecode(byte[] bytes, out string? problem)
     {
@@ -64,9 +74,9 @@ internal static class PreferenceFormat
                 {
                     "int" => value.GetInt32(),
                     "float" => float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) is var f && float.IsFinite(f)
-                        ? f : throw new FormatException($"the value of key {p.Name} is not a finite number"),
-                    "string" => value.GetString() ?? throw new FormatException($"no text for key {p.Name}"),
-                    _ => throw new FormatException($"unknown type {type} for key {p.Name}"),
+                        ? f : throw new FormatException($"the value of key {Shown(p.Name)} is not a finite number"),
+                    "string" => value.GetString() ?? throw new FormatException($"no text for key {Shown(p.Name)}"),
+                    _ => throw new FormatException($"unknown type {Shown(type)} for key {Shown(p.Name)}"),
                 };
             }
             return values;

@@ -75,6 +75,22 @@ public sealed class PreferenceOddValuesTests : IDisposable
         Assert.Contains("not a finite number", Assert.Single(m_Log.Warnings));
     }
 
+    [Theory]
+    [InlineData("float", "\"Infinity\"")]
+    [InlineData("string", "null")]
+    [InlineData("\u001b[2J", "1")]
+    public void A_bad_entry_is_told_in_a_short_printable_line_whatever_its_key_holds(string type, string value)
+    {
+        Directory.CreateDirectory(m_Dir);
+        string key = "\u001b]0;owned\u0007\u001b[2J" + new string('K', 100_000);
+        AtomicFile.WriteText(StorePath, $"{{ \"{key.Replace("\u001b", "\\u001b").Replace("\u0007", "\\u0007")}\": {{ \"type\": \"{type.Replace("\u001b", "\\u001b")}\", \"value\": {value} }} }}");
+
+        _ = new PreferenceStore(StorePath);
+
+        string warning = Assert.Single(m_Log.Warnings);
+        Assert.True(warning.Length < 400 && warning.All(c => c >= 0x20 && c < 0x7F), warning[..Math.Min(300, warning.Length)]);
+    }
+
     [Fact]
     public void Damaged_files_found_within_one_second_are_all_kept()
     {
