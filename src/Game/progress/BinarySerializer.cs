@@ -137,7 +137,8 @@ public static partial class BinarySerializer
         {
             // The decoder reports damage with several exception types; all of them mean "not a record".
             // Even a failed allocation: the input is at most 1 MiB, so it was a length the file lied about.
-            return e.Message;
+            // The message may quote a type name from the file: printable and short.
+            return PrintableText.Shown(e.Message, 200);
         }
     }
 

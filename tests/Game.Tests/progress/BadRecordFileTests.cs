@@ -97,6 +97,24 @@ public class BadRecordFileTests
     }
 
     [Fact]
+    public void A_record_naming_a_class_of_control_characters_is_told_in_a_short_printable_line()
+    {
+        using var h = new ProgressTestHost();
+        var good = ProgressTestHost.Fixture("playerdata-7.bin");
+        var name = "PlayerData"u8.ToArray();
+        int at = good.AsSpan().IndexOf(name);
+        var hostile = System.Text.Encoding.UTF8.GetBytes("Evil\u202E\u0085Name" + new string('X', 3000));
+        // The class name's length goes first, seven bits a byte.
+        byte[] length = [(byte)(hostile.Length & 0x7F | 0x80), (byte)(hostile.Length >> 7)];
+        WriteRecordFile(h, "playerdata.txt", [.. good[..(at - 1)], .. length, .. hostile, .. good[(at + name.Length)..]]);
+
+        Assert.Equal(0, BinarySerializer.Load<PlayerData>("playerdata.txt").selectedItemIndex);
+
+        string warning = Assert.Single(h.Log.Warnings);
+        Assert.True(warning.Length < 600 && warning.All(c => c >= 0x20 && c < 0x7F), warning[..Math.Min(300, warning.Length)]);
+    }
+
+    [Fact]
     public void A_bad_file_is_never_overwritten_without_keeping_it()
     {
         using var h = new ProgressTestHost();
