@@ -1,4 +1,4 @@
-using ChromaSiege.Engine.Analytics;
+using ChromaSiege.Engine;
 
 namespace ChromaSiege.Tests.Shared;
 

@@ -1,17 +1,5 @@
 namespace ChromaSiege.Engine.Rendering;
 
-/// <summary>What happened to a static shape since the host last looked.</summary>
-[Flags]
-public enum StaticChange
-{
-    None = 0,
-    /// <summary>Joined or left the set (it may have done both: ask <see cref="ShapeRenderer.InStaticSet"/>).</summary>
-    Membership = 1,
-    /// <summary>Moved, resized or changed shape.</summary>
-    Geometry = 2,
-    Colour = 4,
-}
-
 /// <summary>
 /// The static shapes being drawn (blocks, walls, floor), with a queue of the ones that changed, so
 /// a host that bakes them rebuilds only what changed instead of looking at every shape each frame.

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Analytics;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Storage;
 using Tessel;

@@ -1,6 +1,5 @@
 using System.Collections;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Analytics;
 using ChromaSiege.Engine.Rendering;
 using Tessel.Audio;
 using Tessel.Scene;

@@ -2,7 +2,7 @@ using System.Numerics;
 using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class HiddenFacesTests
 {

@@ -5,7 +5,7 @@ using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class OverlayLayoutTests
 {

@@ -5,7 +5,7 @@ using ChromaSiege.Engine.Animation;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class ParticleAndPoseTests
 {

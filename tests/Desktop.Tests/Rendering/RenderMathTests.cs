@@ -3,7 +3,7 @@ using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class RenderMathTests
 {

@@ -3,7 +3,7 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class SceneCollectorTests
 {

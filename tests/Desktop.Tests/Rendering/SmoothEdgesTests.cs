@@ -2,7 +2,7 @@ using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine.Storage;
 using ChromaSiege.Tests.Shared;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class SmoothEdgesTests
 {

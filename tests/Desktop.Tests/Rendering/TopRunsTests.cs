@@ -3,7 +3,7 @@ using ChromaSiege.Desktop.Rendering;
 using ChromaSiege.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Rendering;
 
 public class TopRunsTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Support;
 
 /// <summary>The built game run as its own process, as a player or a script starts it.</summary>
 internal static class GameProcess

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Support;
 
 /// <summary>
 /// The network tests play two game processes against each other over the loopback interface.
@@ -28,11 +28,11 @@ internal static class Loopback
 }
 
 /// <summary>A theory whose rows skip themselves where loopback sockets are missing.</summary>
-[Xunit.Sdk.XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.WindowTheoryDiscoverer", "ChromaSiege.Desktop.Tests")]
+[Xunit.Sdk.XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.Support.WindowTheoryDiscoverer", "ChromaSiege.Desktop.Tests")]
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class LoopbackTheoryAttribute : TheoryAttribute;
 
 /// <summary>A fact that skips itself where loopback sockets are missing.</summary>
-[Xunit.Sdk.XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.WindowFactDiscoverer", "ChromaSiege.Desktop.Tests")]
+[Xunit.Sdk.XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.Support.WindowFactDiscoverer", "ChromaSiege.Desktop.Tests")]
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class LoopbackFactAttribute : FactAttribute;

@@ -1,7 +1,7 @@
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Storage;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Support;
 
 /// <summary>A folder of small level images, quick to play to a decision.</summary>
 internal static class TinyLevels

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Support;
 
 /// <summary>An Xvfb server of our own on a free display number, stopped on dispose.</summary>
 internal sealed class VirtualDisplay : IDisposable

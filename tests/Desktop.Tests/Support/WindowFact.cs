@@ -1,18 +1,18 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Support;
 
 /// <summary>Thrown by a test that cannot run on this machine; reported as skipped with its message.</summary>
 public sealed class SkipTestException(string reason) : Exception(reason);
 
 /// <summary>A fact that may report itself skipped at run time (see <see cref="WindowNeeds"/>).</summary>
-[XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.WindowFactDiscoverer", "ChromaSiege.Desktop.Tests")]
+[XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.Support.WindowFactDiscoverer", "ChromaSiege.Desktop.Tests")]
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute;
 
 /// <summary>A theory whose rows may report themselves skipped at run time.</summary>
-[XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.WindowTheoryDiscoverer", "ChromaSiege.Desktop.Tests")]
+[XunitTestCaseDiscoverer("ChromaSiege.Desktop.Tests.Support.WindowTheoryDiscoverer", "ChromaSiege.Desktop.Tests")]
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowTheoryAttribute : TheoryAttribute;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Support;
 
 /// <summary>
 /// What the window tests need besides the .NET SDK. Missing pieces skip the test with the reason;

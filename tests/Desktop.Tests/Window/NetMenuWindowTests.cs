@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 /// <summary>
 /// Two windows under one display, started as a player starts the game: one presses 2 PLAYERS and HOST

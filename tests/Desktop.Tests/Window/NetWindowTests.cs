@@ -1,4 +1,4 @@
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 /// <summary>Two windows under one display play a network match: the host's window and the joiner's, to the same outcome.</summary>
 public sealed class NetWindowTests : IDisposable

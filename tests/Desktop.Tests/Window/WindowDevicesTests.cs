@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 public class WindowDevicesTests
 {

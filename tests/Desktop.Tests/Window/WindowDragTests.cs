@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 public sealed partial class WindowEndToEndTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 /// <summary>
 /// The real game in a real window on a virtual display, driven by xdotool like a player's mouse.

@@ -1,4 +1,4 @@
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 public sealed partial class WindowEndToEndTests
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace ChromaSiege.Desktop.Tests;
+namespace ChromaSiege.Desktop.Tests.Window;
 
 /// <summary>A window start that cannot succeed ends with a clear line and the no-window exit code, never a native crash.</summary>
 public sealed class WindowStartTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine.Rendering;
 
-namespace ChromaSiege.Engine.Tests;
+namespace ChromaSiege.Engine.Tests.Rendering;
 
 public class RenderRegistryTests
 {

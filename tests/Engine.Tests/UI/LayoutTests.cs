@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 
 namespace ChromaSiege.Engine.Tests.UI;
@@ -135,14 +136,14 @@ public class LayoutTests
         var back = UIBuilder.Canvas("Back");
         var a = UIBuilder.Rect(back, "a", Vector2.Zero, new Vector2(10, 10));
         a.Object.AddComponent<UIImage>();
-        a.Object.AddComponent<Rendering.TextLabel>(l => l.Text = "A");
+        a.Object.AddComponent<TextLabel>(l => l.Text = "A");
         var b = UIBuilder.Rect(back, "b", Vector2.Zero, new Vector2(10, 10));
         b.Object.AddComponent<UIImage>();
         var hidden = UIBuilder.Rect(back, "hidden", Vector2.Zero, new Vector2(10, 10));
         hidden.Object.AddComponent<UIImage>();
         hidden.Object.SetActive(false);
         var c = UIBuilder.Rect(top, "c", Vector2.Zero, new Vector2(10, 10));
-        c.Object.AddComponent<Rendering.TextLabel>(l => { l.Text = "C"; l.FontSize = 20; });
+        c.Object.AddComponent<TextLabel>(l => { l.Text = "C"; l.FontSize = 20; });
         t.Loop.UI().ScreenSize = new Vector2(2560, 1440);
         t.Frames(1);
         var items = t.Loop.UI().DrawList;

@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Analytics;
 
 namespace ChromaSiege.Game.Tests.Match;
 

@@ -11,7 +11,7 @@ public class TwoGamesTests
         using var first = Game();
         using var second = Game();
         var reports = new MemoryAnalyticsSink();
-        first.Loop.AddSystem(new ChromaSiege.Engine.Analytics.AnalyticsReports(reports));
+        first.Loop.AddSystem(new ChromaSiege.Engine.AnalyticsReports(reports));
         var recorder = new ReplayRecorder(new ReplayFile { Seed = 1 });
         recorder.Attach(first.Host);
         first.Frames(1);
@@ -28,7 +28,7 @@ public class TwoGamesTests
         Assert.Equal(0, GameDataManager.PlayerData.selectedItemIndex);
         Assert.False(MatchPause.IsPaused);
         Assert.Equal(1f, second.Loop.Time.TimeScale);
-        ChromaSiege.Engine.Analytics.AnalyticsReports.GameStarted("2");
+        ChromaSiege.Engine.AnalyticsReports.GameStarted("2");
         Assert.Empty(reports.Reports);
 
         first.Frames(1);
@@ -37,7 +37,7 @@ public class TwoGamesTests
         Assert.Equal(5, GameDataManager.PlayerData.selectedItemIndex);
         Assert.True(MatchPause.IsPaused);
         Assert.Equal(0f, first.Loop.Time.TimeScale);
-        ChromaSiege.Engine.Analytics.AnalyticsReports.GameStarted("1");
+        ChromaSiege.Engine.AnalyticsReports.GameStarted("1");
         Assert.Equal(["started 1"], reports.Reports);
     }
 

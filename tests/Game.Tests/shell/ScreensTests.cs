@@ -1,5 +1,4 @@
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Analytics;
 using Tessel.Menu;
 
 namespace ChromaSiege.Game.Tests.Shell;

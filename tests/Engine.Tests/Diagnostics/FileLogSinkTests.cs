@@ -1,4 +1,4 @@
-namespace ChromaSiege.Engine.Tests.Storage;
+namespace ChromaSiege.Engine.Tests.Diagnostics;
 
 public sealed class FileLogSinkTests
 {

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using ChromaSiege.Game.Tests.Replay;
 
-namespace ChromaSiege.Game.Tests.Endless;
+namespace ChromaSiege.Game.Tests.Match;
 
 /// <summary>The enemy's shots take blocks on large arenas as on small ones.</summary>
 public class EnemyReachTests

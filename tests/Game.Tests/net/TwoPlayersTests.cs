@@ -1,9 +1,10 @@
 using System.Numerics;
 using ChromaSiege.Engine.Input;
 using ChromaSiege.Engine.UI;
+using ChromaSiege.Game.Tests.Shell;
 using Tessel.Menu;
 
-namespace ChromaSiege.Game.Tests.Shell;
+namespace ChromaSiege.Game.Tests.Net;
 
 /// <summary>Two players on one machine: player 2 aims the launcher by hand, the screens name them, and nothing is stored.</summary>
 public class TwoPlayersTests

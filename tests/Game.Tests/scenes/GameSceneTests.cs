@@ -1,6 +1,7 @@
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Game.Tests.Match;
 
-namespace ChromaSiege.Game.Tests.Match;
+namespace ChromaSiege.Game.Tests.Scenes;
 
 public class GameSceneTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ChromaSiege.Game.Tests.Endless;
+namespace ChromaSiege.Game.Tests.Match;
 
 public class EnemySkillTests
 {
@@ -13,7 +13,7 @@ public class EnemySkillTests
     [InlineData(false, EnemySkill.MaxScatter)]
     public void The_enemy_aims_by_its_skill(bool largest, float scatter)
     {
-        using var host = new Match.MatchHost(_ => { });
+        using var host = new MatchHost(_ => { });
         var bm = ArenaRig.Registry();
         ArenaRig.Grid(bm, Board);
         bm.SetBlocks();

@@ -1,6 +1,4 @@
-using ChromaSiege.Game.Tests.Shell;
-
-namespace ChromaSiege.Game.Tests.Captions;
+namespace ChromaSiege.Game.Tests.Shell;
 
 public class SoundCaptionsTests
 {

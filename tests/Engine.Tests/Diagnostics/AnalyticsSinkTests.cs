@@ -1,7 +1,6 @@
 using System.Text.Json;
-using ChromaSiege.Engine.Analytics;
 
-namespace ChromaSiege.Engine.Tests.Analytics;
+namespace ChromaSiege.Engine.Tests.Diagnostics;
 
 public sealed class AnalyticsSinkTests : IDisposable
 {

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using ChromaSiege.Engine.Storage;
 
-namespace ChromaSiege.Engine.Analytics;
+namespace ChromaSiege.Engine;
 
 /// <summary>Where game-started and game-finished reports go.</summary>
 public interface IAnalyticsSink
