@@ -17,10 +17,10 @@ public sealed partial class OneWayToWriteTests
     [Fact]
     public void Only_the_engine_storage_writes_moves_or_opens_files()
     {
-        string root = RepoRoot();
+        string root = SourceTree.Root;
         string storage = Path.Combine(root, "src", "Engine", "Storage") + Path.DirectorySeparatorChar;
         var found = Trees.SelectMany(t => Directory.EnumerateFiles(Path.Combine(root, t), "*.cs", SearchOption.AllDirectories))
-            .Where(f => !f.StartsWith(storage, StringComparison.Ordinal) && !IsBuildOutput(f))
+            .Where(f => !f.StartsWith(storage, StringComparison.Ordinal) && !Path.GetRelativePath(root, f).Split(Path.DirectorySeparatorChar).Any(SourceTree.IsOutput))
             .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
             .Where(x => Writing().IsMatch(x.line) && !x.line.TrimStart().StartsWith("//", StringComparison.Ordinal))
             .Select(x => $"{Path.GetRelativePath(root, x.f)}:{x.i + 1}: {x.line.Trim()}")
@@ -45,15 +45,4 @@ public sealed partial class OneWayToWriteTests
     [InlineData("data = (byte*)Raylib.ExportImageToMemory(image, kind, &size);")]
     [InlineData("try { held = StoredFile.OpenExclusive(path); }")]
     public void The_check_lets_the_helpers_and_encoding_in_memory_through(string line) => Assert.DoesNotMatch(Writing(), line);
-
-    private static bool IsBuildOutput(string f) =>
-        f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
-        || f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal);
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "ChromaSiege.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the tests run from inside the source tree");
-    }
 }
