@@ -130,7 +130,7 @@ public sealed class HostileReplayCommandTests : IDisposable
     {
         if (OperatingSystem.IsWindows() && kind != "folder") return;
         string path = Path.Combine(m_Dir, "odd.replay");
-        if (kind == "dangling link") File.CreateSymbolicLink(path, Path.Combine(m_Dir, "gone"));
+        if (kind == "dangling link") new FileInfo(path).CreateAsSymbolicLink(Path.Combine(m_Dir, "gone"));
         else OddFiles.Make(kind, path);
 
         string? problem = null;
