@@ -7,5 +7,12 @@ using ChromaSiege.Engine;
 /// </summary>
 internal static class LiveExtension
 {
-    public static T? Live<T>(this T? c) where T : SceneComponent => Tessel.LiveInstance.IsLiveHere(c) ? c : null;
+    /// <summary><paramref name="c"/> when it is not destroyed and sits in a scene of the running loop, else null.</summary>
+    public static T? Live<T>(this T? c) where T : SceneComponent
+    {
+        if (!c.IsLive()) return null;
+        var loop = GameLoop.CurrentOrNull;
+        var scene = c!.Object.Scene;
+        return loop is not null && scene is not null && (scene == loop.ActiveScene || scene == loop.PersistentScene) ? c : null;
+    }
 }

@@ -29,14 +29,14 @@ public class LosePage : Page
 
     public void Retry()
     {
-        PageController.instance?.TurnPageOn(PageType.MainMenuPage);
-        SceneController.instance?.Load(Scenes.Active.BuildIndex, PageType.Loading, true);
-        PageController.instance?.TurnPageOff(type);
+        PageController.instance.Live()?.TurnPageOn(PageType.MainMenuPage);
+        SceneController.instance.Live()?.Load(Scenes.Active.BuildIndex, PageType.Loading, true);
+        PageController.instance.Live()?.TurnPageOff(type);
     }
 
     public void Skip()
     {
-        PageController.instance?.TurnPageOn(PageType.PlayPage);
-        PageController.instance?.TurnPageOff(type);
+        PageController.instance.Live()?.TurnPageOn(PageType.PlayPage);
+        PageController.instance.Live()?.TurnPageOff(type);
     }
 }

@@ -17,10 +17,10 @@ public class MenuPage : Page
     protected override void OnEnabled()
     {
         level = StoredProgress.LevelUi;
-        var game = GameController.instance;
+        var game = GameController.instance.Live();
         if (LevelText is not null)
         {
-            bool daily = game.IsLive() && game!.daily, endless = game.IsLive() && game!.IsEndless;
+            bool daily = game is { daily: true }, endless = game is { IsEndless: true };
             int shown = endless ? game!.endlessLevel : level;
             Retold.Tell(LevelText, () => daily ? Words.Say("Menu.DailyLevel", Words.Date(DailyChallenge.Today))
                 : endless ? Words.Say("Menu.EndlessLevel", Words.Number(shown)) : Words.Say("Menu.Level", Words.Number(shown)));
@@ -36,11 +36,11 @@ public class MenuPage : Page
     /// <summary>Two players on this machine play the level that is loaded: player 2 aims the launcher.</summary>
     public void TwoPlayers()
     {
-        var game = GameController.instance;
-        var turns = LevelManager.instance;
-        if (!game.IsLive() || turns is null || turns.Active) return;
-        Versus.PrepareHotSeat(turns, game!);
-        game!.StartTheGame();
+        var game = GameController.instance.Live();
+        var turns = LevelManager.instance.Live();
+        if (game is null || turns is null || turns.Active) return;
+        Versus.PrepareHotSeat(turns, game);
+        game.StartTheGame();
         Log.Info("Play, two players");
     }
 
@@ -48,7 +48,7 @@ public class MenuPage : Page
     public void TwoPlayersOnNextLevel()
     {
         m_TwoPlayersWhenLoaded = true;
-        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+        Tessel.Scene.SceneController.instance.Live()?.Load(GameScenes.GameIndex, PageType.Loading, true);
     }
 
     [DoNotClone] private bool m_TwoPlayersWhenLoaded;
@@ -56,8 +56,8 @@ public class MenuPage : Page
     /// <summary>Plays the level of the day: loads it first, unless it is the level on the table.</summary>
     public void Daily()
     {
-        var game = GameController.instance;
-        if (game.IsLive() && game!.daily)
+        var game = GameController.instance.Live();
+        if (game is { daily: true })
         {
             game.StartTheGame();
             Log.Info("Play, daily");
@@ -67,14 +67,14 @@ public class MenuPage : Page
         EndlessMode.Of(loop).Active = false;
         DailyMode.Of(loop).Active = true;
         EndlessMode.Of(loop).StartWhenLoaded = true;
-        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+        Tessel.Scene.SceneController.instance.Live()?.Load(GameScenes.GameIndex, PageType.Loading, true);
     }
 
     private void StartOrSwitch(bool endless)
     {
-        var game = GameController.instance;
+        var game = GameController.instance.Live();
         DailyMode.Of(GameLoop.Current).Active = false;
-        if (game.IsLive() && game!.IsEndless == endless && !game.daily)
+        if (game is not null && game.IsEndless == endless && !game.daily)
         {
             game.StartTheGame();
             Log.Info("Play");
@@ -83,7 +83,7 @@ public class MenuPage : Page
         var mode = EndlessMode.Of(GameLoop.Current);
         mode.Active = endless;
         mode.StartWhenLoaded = true;
-        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+        Tessel.Scene.SceneController.instance.Live()?.Load(GameScenes.GameIndex, PageType.Loading, true);
     }
 
     // After a switch of modes the match starts by itself, once the new level is loaded and shown.
@@ -96,12 +96,12 @@ public class MenuPage : Page
         }
         var mode = GameLoop.Current.GetSystem<EndlessMode>();
         if (mode is not { StartWhenLoaded: true }) return;
-        var game = GameController.instance;
+        var game = GameController.instance.Live();
         bool loading = Loading();
         // The loading page fades out onto the new level, not onto a menu about to go.
         if (loading) HideContents();
         else ShowContents();
-        if (loading || !game.IsLive() || game!.IsEndless != mode.Active || game.daily != DailyMode.IsOn || PageController.instance is null) return;
+        if (loading || game is null || game.IsEndless != mode.Active || game.daily != DailyMode.IsOn || PageController.instance.Live() is null) return;
         mode.StartWhenLoaded = false;
         if (LevelText is not null) OnEnabled();
         game.StartTheGame();
@@ -113,8 +113,7 @@ public class MenuPage : Page
         bool loading = Loading();
         if (loading) HideContents();
         else ShowContents();
-        var game = GameController.instance;
-        if (loading || !game.IsLive() || LevelManager.instance is not { Active: false }) return;
+        if (loading || GameController.instance.Live() is null || LevelManager.instance.Live() is not { Active: false }) return;
         m_TwoPlayersWhenLoaded = false;
         TwoPlayers();
     }

@@ -36,7 +36,7 @@ public class PlayPage : Page
         // A match played frame for frame with another machine keeps one pace: no button to promise another.
         var button = speedText.Object.Parent!;
         // The guided match's lesson card takes the corner while it stands.
-        bool offered = GameController.instance is not { lockstep: true } && CoachMode.Of(GameLoop.Current).CardCorner != SpeedCorner;
+        bool offered = GameController.instance.Live() is not { lockstep: true } && CoachMode.Of(GameLoop.Current).CardCorner != SpeedCorner;
         if (button.ActiveSelf != offered) button.SetActive(offered);
         string words = SpeedWords(PlayerSettings.GameSpeedIn(GameLoop.Current.Prefs));
         if (!ReferenceEquals(speedText.Text, words)) speedText.Text = words;
@@ -57,7 +57,7 @@ public class PlayPage : Page
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        bool lockstep = GameController.instance is { lockstep: true };
+        bool lockstep = GameController.instance.Live() is { lockstep: true };
         foreach (var name in new[] { "Replay", "Skip" }) Object.FindPath(name)?.SetActive(!lockstep);
     }
 

@@ -14,12 +14,12 @@ internal sealed class Published<T> : IEngineSystem where T : SceneComponent
     public static void Claim(T c)
     {
         var slot = GameLoop.Current.GetOrAddSystem<Published<T>>();
-        if (!LiveInstance.IsLiveHere(slot.m_Current)) slot.m_Current = c;
+        if (slot.m_Current.Live() is null) slot.m_Current = c;
     }
 
     /// <summary>Publishes <paramref name="c"/> in place of any other.</summary>
     public static void Take(T c) => GameLoop.Current.GetOrAddSystem<Published<T>>().m_Current = c;
 
     /// <summary>The live one of the running game, or null.</summary>
-    public static T? Current => GameLoop.CurrentOrNull?.GetSystem<Published<T>>()?.m_Current is { } c && LiveInstance.IsLiveHere(c) ? c : null;
+    public static T? Current => GameLoop.CurrentOrNull?.GetSystem<Published<T>>()?.m_Current.Live();
 }
