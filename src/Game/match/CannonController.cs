@@ -233,16 +233,16 @@ public sealed class CannonController : SceneComponent
 
     private IEnumerator Shot()
     {
-        int turn = LevelManager.instance?.Turn ?? 0;
+        int turn = LevelManager.instance.Live()?.Turn ?? 0;
         if (Cannonball is not null && ShotPoint is not null)
         {
             var ball = SceneObject.Clone(Cannonball, ShotPoint.Position, ShotPoint.Rotation);
             CannonBall.Launch(ball, ShotPoint.Up * BlastPower);
-            if (LevelManager.instance is { } lm) lm.stats.shotsPlayer++;
+            if (LevelManager.instance.Live() is { } lm) lm.stats.shotsPlayer++;
             var aim = drawProjection?.targetPos is { } marker ? marker.Position : ShotPoint.Position + ShotPoint.Up * BlastPower;
             MatchEvents.Current?.ShotFired.Raise(new ShotFired(BlocksGroup.Player, ShotPoint.Position, aim));
         }
         yield return Wait.Seconds(2f);
-        LevelManager.instance?.Complete(turn);
+        LevelManager.instance.Live()?.Complete(turn);
     }
 }

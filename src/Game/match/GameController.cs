@@ -3,7 +3,6 @@ using System.Globalization;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.Storage;
-using Tessel;
 using Tessel.Menu;
 
 /// <summary>Starts the match, handles its win or loss, stores the level progress and switches the screens.</summary>
@@ -52,12 +51,12 @@ public sealed class GameController : SceneComponent
 
     protected override void OnCreate()
     {
-        if (!LiveInstance.IsLiveHere(instance)) instance = this;
+        if (instance.Live() is null) instance = this;
     }
 
     protected override void OnStart()
     {
-        pageController = LiveInstance.IsLiveHere(PageController.instance) ? PageController.instance : null;
+        pageController = PageController.instance.Live();
         m_NextLevel = StoredProgress.NextLevel;
         levelUI = StoredProgress.LevelUi;
     }
@@ -65,9 +64,9 @@ public sealed class GameController : SceneComponent
     public void StartTheGame()
     {
         AnalyticsReports.GameStarted(NextLevel.ToString(CultureInfo.InvariantCulture));
-        var turns = LevelManager.instance;
+        var turns = LevelManager.instance.Live();
         if (turns is not null) turns.stats.level = LevelNumber;
-        int blocks = blocksSpowner?.blocksManager?.blocks.Count ?? BlocksManager.instance?.blocks.Count ?? 0;
+        int blocks = blocksSpowner?.blocksManager?.blocks.Count ?? BlocksManager.instance.Live()?.blocks.Count ?? 0;
         MatchEvents.Current?.LevelStarted.Raise(new LevelStarted(LevelNumber, Mode, blocks));
         if (turns is not null)
         {
@@ -96,7 +95,7 @@ public sealed class GameController : SceneComponent
     // The match's figures keep the first outcome; each outcome is told once.
     private static void Decide(bool _playerWon)
     {
-        var stats = LevelManager.instance?.stats;
+        var stats = LevelManager.instance.Live()?.stats;
         if (stats is not null) stats.playerWon ??= _playerWon;
         var figures = stats is null ? default : MatchFigures.Of(stats);
         MatchEvents.Current?.MatchDecided.Raise(new MatchDecided(_playerWon, figures));

@@ -79,7 +79,7 @@ public sealed class Launcher : SceneComponent
 
     public void LaunchBall()
     {
-        m_ShotTurn = LevelManager.instance?.Turn ?? 0;
+        m_ShotTurn = LevelManager.instance.Live()?.Turn ?? 0;
         FiredFrame = -1;
         m_Fired = false;
         m_HandAiming = false;
@@ -87,7 +87,7 @@ public sealed class Launcher : SceneComponent
         if (hand && target is not null) AimAt(aimHeading, aimElevation);
         // A person aims this side: nothing is chosen here, the shot comes with PendingShot.
         if (hand) return;
-        var aim = skill.PickTarget(BlocksManager.instance);
+        var aim = skill.PickTarget(BlocksManager.instance.Live());
         if (aim is not Vector3 p || target is null)
         {
             // Nothing to aim at: the turn passes when its timer runs out.
@@ -97,7 +97,7 @@ public sealed class Launcher : SceneComponent
         cannon?.TurnToFace(new Vector3(p.X, 10f, p.Z), cannonRotationSpeed);
         // The marker comes to rest flat on the block's top, where the arc ends.
         target.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
-        float top = BlocksManager.instance?.blocks.TryGetValue(p, out var block) == true ? BlockTop(block.Transform) : p.Y + MatchTuning.BlockHeight * 0.5f;
+        float top = BlocksManager.instance.Live()?.blocks.TryGetValue(p, out var block) == true ? BlockTop(block.Transform) : p.Y + MatchTuning.BlockHeight * 0.5f;
         target.MoveTo(new Vector3(p.X, top + MarkerLift, p.Z), targetMoveSpeed).OnComplete(Launch);
     }
 
@@ -108,7 +108,7 @@ public sealed class Launcher : SceneComponent
         var shot = SceneObject.Clone(ball, Transform.Position, Quaternion.Identity);
         CannonBall.Hold(shot);
         int turn = m_ShotTurn;
-        if (LevelManager.instance is { } lm) lm.stats.shotsEnemy++;
+        if (LevelManager.instance.Live() is { } lm) lm.stats.shotsEnemy++;
         MatchEvents.Current?.ShotFired.Raise(new ShotFired(BlocksGroup.Enemy, Transform.Position, target?.Position ?? Transform.Position));
         var finalStretch = FinalStretch();
         // The projectile is carried to just above the marker, not into the block: a ball handed back
@@ -152,7 +152,7 @@ public sealed class Launcher : SceneComponent
             var home = Transform.Position;
             target.Position = new Vector3(home.X, t.Y, home.Z);
         }
-        LevelManager.instance?.Complete(turn);
+        LevelManager.instance.Live()?.Complete(turn);
     }
 
     /// <summary>

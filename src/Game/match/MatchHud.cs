@@ -96,7 +96,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         if (!_timeRanOut) return;
         m_TimeUpLeft = TimeUpSeconds;
         Show(timeUp, true);
-        AudioController.instance?.PlayAudio(AudioType.cornerSound);
+        AudioController.instance.Live()?.PlayAudio(AudioType.cornerSound);
     }
 
     protected override void Update()
@@ -138,7 +138,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         bool mine = e.Side == BlocksGroup.Player;
         if (banner is not null)
         {
-            bool versus = GameController.instance is { versus: true };
+            bool versus = GameController.instance.Live() is { versus: true };
             var side = e.Side;
             Retold.Tell(banner, () => versus ? Versus.NameOf(side) : Words.Say(mine ? "Hud.YourTurn" : "Hud.EnemyTurn"));
             if (versus) NameRings();
@@ -184,7 +184,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         // The last seconds pulse and tick once each.
         float pulse = warning ? 1f + 0.12f * MathF.Abs(MathF.Sin(turns!.counter * MathF.PI * 2f)) : 1f;
         ring.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
-        if (warning && left != m_LastSecond) AudioController.instance?.PlayAudio(AudioType.parkSound);
+        if (warning && left != m_LastSecond) AudioController.instance.Live()?.PlayAudio(AudioType.parkSound);
         m_LastSecond = left;
     }
 

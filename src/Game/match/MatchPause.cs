@@ -13,7 +13,7 @@ public sealed class MatchPause : IEngineSystem
 
     public static void Pause()
     {
-        if (GameController.instance is { lockstep: true }) return;
+        if (GameController.instance.Live() is { lockstep: true }) return;
         var pause = GameLoop.Current.GetOrAddSystem<MatchPause>();
         if (pause.m_Paused) return;
         pause.m_Paused = true;

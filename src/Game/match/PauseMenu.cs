@@ -146,7 +146,7 @@ public sealed class PauseMenu : SceneComponent
     private void Open(Panel panel)
     {
         // A match played frame for frame with another copy has nothing to pause or restart here.
-        if (GameController.instance is { lockstep: true }) return;
+        if (GameController.instance.Live() is { lockstep: true }) return;
         MatchPause.Pause();
         Show(panel);
     }
