@@ -82,9 +82,9 @@ public sealed class PlayerControls : IEngineSystem
     /// </summary>
     public static PadState PadOfTheTurn(InputState input)
     {
-        bool hotSeat = GameController.instance is { versus: true, lockstep: false } game && game.IsLive();
+        bool hotSeat = GameController.instance.Live() is { versus: true, lockstep: false };
         if (hotSeat && input.Pad2.Connected)
-            return LevelManager.instance is { enemy: { } launcher } turns && turns.IsLive() && launcher.AimedHereNow ? input.Pad2 : input.Pad;
+            return LevelManager.instance.Live() is { enemy: { } launcher } && launcher.AimedHereNow ? input.Pad2 : input.Pad;
         return input.Pad.Connected ? input.Pad : input.Pad2;
     }
 

@@ -141,12 +141,12 @@ public sealed class PlayerHand
         return FineFactor + (1f - FineFactor) * ramp;
     }
 
-    private static bool OnPlayPage() => Tessel.Menu.PageController.instance?.PageIsOn(Tessel.Menu.PageType.PlayPage) == true;
+    private static bool OnPlayPage() => Tessel.Menu.PageController.instance.Live()?.PageIsOn(Tessel.Menu.PageType.PlayPage) == true;
 
     private static bool CanAim()
     {
-        var turns = LevelManager.instance;
-        if (!turns.IsLive() || !turns!.Active) return false;
+        var turns = LevelManager.instance.Live();
+        if (turns is not { Active: true }) return false;
         var cannon = turns.player;
         if (cannon.IsLive() && cannon!.IsActiveAndEnabled && !cannon.finish) return true;
         // Player 2's turn, when they aim the launcher at this machine.

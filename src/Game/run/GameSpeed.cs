@@ -15,7 +15,7 @@ public sealed class GameSpeed : IFrameSteps
     /// <summary>Whether the match stands where the player may hurry it: the enemy's turn or the battle, unpaused.</summary>
     public static bool Hurried(GameLoop loop)
     {
-        if (MatchPause.IsPaused || GameController.instance is { lockstep: true }) return false;
+        if (MatchPause.IsPaused || GameController.instance.Live() is { lockstep: true }) return false;
         var match = MatchEvents.Of(loop).Listener<MatchRecord>();
         if (match is null) return false;
         bool enemyByHand = LevelManager.instance.Live()?.enemy is { handInput: true };

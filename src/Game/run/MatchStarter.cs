@@ -25,9 +25,8 @@ public sealed class MatchStarter
         if (menu) { m_Started = true; return; }
         // The arena is built on the level's first frame; start on the one after.
         if (++m_FramesInLevel < 2) return;
-        var game = GameController.instance;
-        if (!game.IsLive()) return;
-        game!.StartTheGame();
+        if (GameController.instance.Live() is not { } game) return;
+        game.StartTheGame();
         m_Started = true;
     }
 }

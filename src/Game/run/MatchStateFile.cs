@@ -62,7 +62,7 @@ public sealed class MatchStateFile
         // Reported only while a click there would reach it (the loading screen covers it at first).
         string play = ChromaSiege.Engine.UI.HeadlessUI.TryGetClickPoint(loop, "Play", out var p) && ChromaSiege.Engine.UI.HeadlessUI.UI(loop).HitTest(p)?.Name == "Play"
             ? string.Create(CultureInfo.InvariantCulture, $"[{p.X:0},{p.Y:0}]") : "null";
-        var turns = LevelManager.instance.IsLive() && LevelManager.instance!.Active ? LevelManager.instance : null;
+        var turns = LevelManager.instance.Live() is { Active: true } live ? live : null;
         string seconds = turns is not null && float.IsFinite(turns.TurnLimit) ? string.Create(CultureInfo.InvariantCulture, $"{turns.TurnLimit:0.###}") : "null";
         string cannon = turns?.player is { } c && c.IsLive() && MatchView.ToScreen(c.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f), out var at, out _)
             ? string.Create(CultureInfo.InvariantCulture, $"[{at.X:0},{at.Y:0}]") : "null";
@@ -117,8 +117,8 @@ public sealed class MatchStateFile
     private static bool AimOnNeutral()
     {
         // Where the aim would land is no match event: it is read off the preview itself.
-        var lm = LevelManager.instance.IsLive() ? LevelManager.instance : null;
-        var blocks = BlocksManager.instance.IsLive() ? BlocksManager.instance : null;
+        var lm = LevelManager.instance.Live();
+        var blocks = BlocksManager.instance.Live();
         var marker = lm?.player?.drawProjection?.targetPos;
         if (marker is null || blocks is null || !marker.Object.ActiveInHierarchy) return false;
         var p = marker.Position;
