@@ -37,7 +37,7 @@ public sealed class CoachMarks : SceneComponent
     public CoachTip? Showing => m_Showing;
 
     // Between two people the lessons, which speak of the enemy, would only mislead.
-    private bool On => CoachMode.Of(GameLoop.Current).Shown && GameController.instance is not { versus: true };
+    private bool On => CoachMode.Of(GameLoop.Current).Shown && GameController.instance.Live() is not { versus: true };
 
     protected override void OnCreate()
     {

@@ -26,7 +26,7 @@ public sealed class DailyRecorder : IMatchListener
     private void OnDecided(MatchDecided e)
     {
         var loop = GameLoop.CurrentOrNull;
-        if (loop is null || GameController.instance is not { daily: true }) return;
+        if (loop is null || GameController.instance.Live() is not { daily: true }) return;
         var date = DailyChallenge.Today;
         // The next level loaded is the rotation's again; the panel plays the day's level once more as practice.
         DailyMode.Of(loop).Active = false;

@@ -100,7 +100,7 @@ public sealed class SoundCaptions : SceneComponent
     // The last seconds tick once each, as the timer ring does.
     private void Tick()
     {
-        var turns = LevelManager.instance;
+        var turns = LevelManager.instance.Live();
         if (turns is not { Active: true } || !float.IsFinite(turns.TurnLimit))
         {
             m_LastTick = -1;
