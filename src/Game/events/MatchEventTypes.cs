@@ -35,8 +35,9 @@ public readonly record struct CirclePopped(BlocksGroup Side, int Value, Vector3 
 /// <summary>No neutral group is left: the balls have become these two armies.</summary>
 public readonly record struct BattleBegan(int SoldiersPlayer, int SoldiersEnemy);
 
-/// <summary>A soldier of <paramref name="Side"/> falls in the battle.</summary>
-public readonly record struct SoldierFell(BlocksGroup Side);
+/// <summary>A soldier of <paramref name="Side"/> falls in the battle: <paramref name="Soldier"/>, still where it stood
+/// (null when the one telling it has none to give).</summary>
+public readonly record struct SoldierFell(BlocksGroup Side, Characters? Soldier = null);
 
 /// <summary>
 /// The match is decided, with what happened in it. Each outcome is told once: a lost level can still

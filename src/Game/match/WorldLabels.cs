@@ -122,8 +122,8 @@ public static class WorldLabels
         Obstacles(covers);
         CannonBoxes(covers);
         hud.ScreenTexts(covers);
-        var army = CharactersManager.instance.Live();
-        bool playing = Playing() && !(army.IsLive() && army!.Formed);
+        // The circles' labels go with the turns: the battle has no more use for them.
+        bool playing = Playing() && MatchEvents.Current?.Listener<MatchRecord>() is not { InBattle: true };
         Show(loop.ActiveScene.FindService<LiveCircles>(), covers, playing);
         Show(loop.PersistentScene.FindService<LiveCircles>(), covers, playing);
     }

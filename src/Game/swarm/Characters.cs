@@ -39,8 +39,8 @@ public sealed class Characters : SceneComponent
         }
     }
 
-    // The soldier itself goes at once, as the battle counts it; only its look lingers, rocking back.
-    private void ShowFall()
+    /// <summary>The soldier itself goes at once, as the battle counts it; only its look lingers, rocking back.</summary>
+    public void ShowFall()
     {
         if (fallingSoldier is null) return;
         var look = EffectLifetime.Spawn(fallingSoldier, Transform.Position, Transform.Rotation);
@@ -94,8 +94,6 @@ public sealed class Characters : SceneComponent
         var turned = MathUtil.FromEuler(90f, 0f, 0f);
         if (enemyEffect is not null) EffectLifetime.Spawn(enemyEffect, at, turned);
         if (playerEffect is not null) EffectLifetime.Spawn(playerEffect, at, turned);
-        ShowFall();
-        foe?.ShowFall();
         SceneObject.Destroy(Object);
         SceneObject.Destroy(other);
     }

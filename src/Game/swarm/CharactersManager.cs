@@ -243,7 +243,7 @@ public sealed partial class CharactersManager : SceneComponent
     public void RemoveCharacter(BlocksGroup _group, Characters _character)
     {
         if (characters.TryGetValue(_group, out var list) && list.Count > 0 && list.Remove(_character))
-            MatchEvents.Current?.SoldierFell.Raise(new SoldierFell(_group));
+            MatchEvents.Current?.SoldierFell.Raise(new SoldierFell(_group, _character));
     }
 
     public Characters? GetCharacterTemplate(BlocksGroup _group)
