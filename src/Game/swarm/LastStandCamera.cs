@@ -4,6 +4,7 @@ using ChromaSiege.Engine;
 /// <summary>
 /// The last soldier standing of a side has the camera: the follow camera takes it as its target,
 /// keeps the view's angle and comes a little closer, so the battle's end is seen from near by.
+/// It looks again as the battle tells it began or a soldier fell.
 /// </summary>
 public sealed class LastStandCamera : SceneComponent
 {
@@ -19,16 +20,44 @@ public sealed class LastStandCamera : SceneComponent
     /// <summary>The soldier followed now, if any.</summary>
     public Characters? Following => m_Following.IsLive() && !m_Following!.Fallen ? m_Following : null;
 
+    // Set when the battle begins or a soldier falls: only then can the last one standing change.
+    [DoNotClone] private bool m_Changed;
+    [DoNotClone] private MatchEvents? m_Events;
+
+    protected override void OnEnabled()
+    {
+        m_Events = MatchEvents.Current;
+        m_Events?.BattleBegan.Listen(OnBattleBegan);
+        m_Events?.SoldierFell.Listen(OnSoldierFell);
+    }
+
+    protected override void OnDisabled()
+    {
+        m_Events?.BattleBegan.Unlisten(OnBattleBegan);
+        m_Events?.SoldierFell.Unlisten(OnSoldierFell);
+    }
+
+    private void OnBattleBegan(BattleBegan _e) => m_Changed = true;
+
+    private void OnSoldierFell(SoldierFell _e) => m_Changed = true;
+
+    // Looked at once the frame's meetings are all in: both soldiers of a meeting fall before it.
     protected override void Update()
     {
-        var army = CharactersManager.instance.Live();
-        if (follow is null || army is null) return;
+        if (follow is null) return;
         // Reduced motion keeps the whole arena in view: no swing in to the last soldier.
         if (PlayerSettings.MotionReduced)
         {
             if (m_Following is not null) GoHome();
+            // Looked at again once it is switched off.
+            m_Changed = true;
             return;
         }
+        // The one followed may also go without falling (its level ends): then too.
+        if (!m_Changed && (m_Following is null || Following is not null)) return;
+        var army = CharactersManager.instance.Live();
+        if (army is null) return;
+        m_Changed = false;
         if (!army.characters.TryGetValue(BlocksGroup.Player, out var mine) || !army.characters.TryGetValue(BlocksGroup.Enemy, out var theirs)) return;
         var last = LastOne(mine, theirs);
         if (last is not null)
