@@ -32,6 +32,30 @@ public class ReplaysPageTests
         Assert.True(h.Loop.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("dangling link")]
+    public void Something_other_than_a_file_among_the_replays_is_a_row_that_cannot_be_played(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind != "folder") return;
+        using var h = ShellHost.ShippedGame().Start().ToMainMenu();
+        string good = ReplayFixtures.SaveGood(h.DataFolder, "replay-20260101-120000-000.replay");
+        string odd = Path.Combine(ReplayList.Folder(h.DataFolder), "odd.replay");
+        if (kind == "dangling link") File.CreateSymbolicLink(odd, Path.Combine(h.DataFolder, "gone"));
+        else OddFiles.Make(kind, odd);
+        h.Log.Clear();
+
+        Assert.True(OddFiles.WithinSeconds(10, () => h.Host.ClickUI("MainMenu/Replays")));
+
+        var panel = ReplaysPanel.Of(h.Loop)!;
+        Assert.True(panel.IsOpen);
+        Assert.Empty(h.Log.Errors);
+        Assert.Contains(panel.Entries, e => e.Path == good && e.Playable);
+        Assert.All(panel.Entries.Where(e => e.Path != good), e => Assert.False(e.Playable));
+    }
+
     [Fact]
     public void An_empty_folder_says_there_are_none()
     {
