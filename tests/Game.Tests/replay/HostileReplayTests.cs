@@ -118,6 +118,24 @@ public sealed class HostileReplayTests : IDisposable
     }
 
     [Fact]
+    public void Negative_zero_in_every_number_of_a_frame_reads_as_zero()
+    {
+        var lines = Body(Sample()).Split('\n').ToList();
+        int at = lines.FindIndex(l => l.StartsWith("f ", StringComparison.Ordinal) && l.Contains(" i ", StringComparison.Ordinal));
+        var p = lines[at].Split(' ');
+        foreach (int field in new[] { 1, 4, 5, 6, 7, 10, 11, 12, 15, 16 }) p[field] = "80000000";
+        p[2] = "8000000000000000";
+        lines[at] = string.Join(' ', p);
+
+        var file = ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why);
+
+        Assert.True(file is not null, why);
+        var frame = file!.Frames[0];
+        Assert.Equal((0f, 0.0, 0f), (frame.GameStep, frame.RealStep, frame.Input.Sensitivity));
+        Assert.Equal(Vector2.Zero, frame.Input.Pointer);
+    }
+
+    [Fact]
     public void A_foreign_version_is_printed_escaped_and_short()
     {
         var lines = Body(Sample()).Split('\n').ToList();
