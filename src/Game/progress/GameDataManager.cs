@@ -35,7 +35,7 @@ public static class GameDataManager
         get
         {
             var records = Records;
-            return records.shopData ??= BinarySerializer.Load<ShopData>(SHOP_DATA_FILE);
+            return records.shopData ??= LoadShop();
         }
     }
 
@@ -43,7 +43,15 @@ public static class GameDataManager
 
     public static void SavePlayerData() => BinarySerializer.Save(PlayerData, PLAYER_DATA_FILE);
 
-    public static void LoadShopData() => Records.shopData = BinarySerializer.Load<ShopData>(SHOP_DATA_FILE);
+    public static void LoadShopData() => Records.shopData = LoadShop();
+
+    private static ShopData LoadShop()
+    {
+        var data = BinarySerializer.Load<ShopData>(SHOP_DATA_FILE);
+        int dropped = data.KeepSoundIds();
+        if (dropped > 0) Log.Warning($"The shop record lists {dropped} purchase(s) twice or under a number no item has; they are left out.");
+        return data;
+    }
 
     public static void SaveShopData() => BinarySerializer.Save(ShopData, SHOP_DATA_FILE);
 }

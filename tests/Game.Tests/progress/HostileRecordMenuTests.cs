@@ -49,7 +49,7 @@ public sealed class HostileRecordMenuTests
 
     [Theory]
     [InlineData("a shop record whose purchase list is null", "MainMenu/Shop", 1)]
-    [InlineData("a shop record of ids the shop has not, twice over", "MainMenu/Shop", 0)]
+    [InlineData("a shop record of ids the shop has not, twice over", "MainMenu/Shop", 1)]
     [InlineData("a player record choosing colours past the catalogue", "MainMenu/Shop", 0)]
     [InlineData("a player record choosing a negative colour", "MainMenu/Play", 0)]
     [InlineData("a daily history of junk", "MainMenu/Daily", 1)]

@@ -30,6 +30,23 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_purchase_list_filled_with_junk_still_keeps_the_next_purchase()
+    {
+        using var h = new ProgressTestHost();
+        // As many numbers as a record may hold, none of them an item: a save after one more would be refused.
+        BinarySerializer.Save(new ShopData { purchasedItemsIndexes = Enumerable.Range(0, RecordCodecs.MaxListItems).Select(i => 1000 + i).ToList() }, GameDataManager.SHOP_DATA_FILE);
+        GameDataManager.LoadShopData();
+        var item = ShopCatalog.Items(ShopItemKind.BallColour)[1];
+        Wallet(item.Price);
+
+        Assert.True(Shop.TryBuy(item));
+
+        GameDataManager.LoadShopData();
+        Assert.Equal(new[] { item.Id }, GameDataManager.ShopData.purchasedItemsIndexes);
+        Assert.Empty(h.Log.Errors);
+    }
+
+    [Fact]
     public void Without_enough_coins_nothing_is_bought()
     {
         using var h = new ProgressTestHost();
