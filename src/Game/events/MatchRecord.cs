@@ -111,7 +111,7 @@ public sealed class MatchRecord : IMatchListener
         if (e.Page != (won ? PageType.WiningPage : PageType.LosePage)) return;
         // Only a match timed from the menu over its level has a line to compare.
         if (Pages?.MenuScene != m_Scene) return;
-        LevelUi = m_Loop!.Prefs.GetInt(Key.LevelUI, 1);
+        LevelUi = StoredProgress.LevelUi;
         Coins = CoinsManager.GetCoins();
         m_Line = MatchSummary.Line(Stats, m_Seconds, LevelUi, Coins);
         Lines.Add(m_Line);
