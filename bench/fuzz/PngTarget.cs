@@ -1,25 +1,44 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Bench.Fuzz;
 
-/// <summary>Level images: the decode every level folder, --level-dir and --check-levels go through, then the level limits.</summary>
-public sealed class PngTarget : IFuzzTarget
+/// <summary>
+/// Level images: the read of a level folder that a start, --level-dir and --check-levels make (the
+/// file, the decode, the level limits), then the line --check-levels prints for an image it takes.
+/// </summary>
+public sealed class PngTarget : IFuzzTarget, IDisposable
 {
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "chroma-fuzz-png-" + Guid.NewGuid().ToString("N"));
+
     public string Name => "png";
 
     public IReadOnlyList<byte[]> Corpus(int seed)
     {
         var corpus = Directory.GetFiles(LevelLibrary.ShippedFolder, "*.png").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToList();
         for (int d = 0; d <= 100; d += 25) corpus.Add(LevelGenerator.Generate(seed + d, d, LevelLibrary.GroupsCount).EncodePng());
+        // The same levels as other programs save them.
+        foreach (var level in LevelLibrary.LoadShipped().Take(2).Append(LevelGenerator.Generate(seed, 60, LevelLibrary.GroupsCount)))
+            corpus.AddRange(PngEncodings.All(level));
         return corpus;
     }
 
     public void Run(byte[] input)
     {
-        var image = LevelImage.Decode("fuzz.png", input, out var error);
-        if (image is null && error is null) throw new InvalidOperationException("refused without a reason");
-        if (image is not null) LevelLimits.Check(image, LevelLibrary.GroupsCount);
+        Directory.CreateDirectory(m_Folder);
+        AtomicFile.Write(Path.Combine(m_Folder, "fuzz.png"), input);
+        var entries = LevelFolder.Read(m_Folder, LevelLibrary.GroupsCount, out var error) ?? throw new InvalidOperationException("the folder was refused: " + error);
+        foreach (var entry in entries)
+        {
+            if (entry.Image is not null) LevelCheck.Line(entry.Image);
+            else if (string.IsNullOrEmpty(entry.Reason)) throw new InvalidOperationException("refused without a reason");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Folder)) Directory.Delete(m_Folder, true);
     }
 
     /// <summary>Changes inside the chunks with their checksums made right again, so the change reaches the decoder.</summary>
@@ -29,8 +48,27 @@ public sealed class PngTarget : IFuzzTarget
         if (chunks is null || chunks.Count == 0) return null;
         int pick = rng.Next(chunks.Count);
         var (type, body) = chunks[pick];
-        switch (rng.Next(5))
+        switch (rng.Next(7))
         {
+            case 5:
+                // A chunk's length field set to an edge, its checksum left as it was: the field no checksum covers.
+                var packed = Pack(chunks);
+                int offset = 8 + chunks.Take(pick).Sum(c => 12 + c.Body.Length);
+                BinaryPrimitives.WriteUInt32BigEndian(packed.AsSpan(offset), new[] { 0u, 1u, 13u, 0x7FFFFFFFu, 0x80000000u, 0xFFFFFFFFu, (uint)body.Length + 1, (uint)Math.Max(0, body.Length - 1) }[rng.Next(8)]);
+                return packed;
+            case 6 when type == "IDAT" && body.Length >= 6:
+                // The zlib header (method, window, preset dictionary, level, its check bits) or its trailing Adler-32.
+                if (rng.Next(3) == 0) BinaryPrimitives.WriteUInt32BigEndian(body.AsSpan(body.Length - 4), new[] { 0u, 1u, 0xFFFFFFFFu }[rng.Next(3)]);
+                else
+                {
+                    int cmf = new[] { 0x78, 0x08, 0x88, 0x7F, 0x79, 0xF8, 0x00 }[rng.Next(7)];
+                    int flg = (rng.Next(2) == 0 ? 0x20 : 0) | (rng.Next(4) << 6);
+                    // Usually with check bits that make the pair valid, so the change reaches the inflater.
+                    if (rng.Next(4) != 0) flg += (31 - ((cmf << 8) + flg) % 31) % 31;
+                    body[0] = (byte)cmf;
+                    body[1] = (byte)flg;
+                }
+                break;
             case 0 when type == "IHDR" && body.Length == 13:
                 // Sizes, depth, colour type, interlace set to what a header may or may not say.
                 int field = rng.Next(5);
