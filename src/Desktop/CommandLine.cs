@@ -221,7 +221,8 @@ public sealed class GameOptions
         return (width, height);
     }
 
-    private static ArgumentException Bad(string what, string problem) => new($"{what}: {problem}");
+    // What was typed is echoed escaped: a line break or a terminal escape in it would break the one line.
+    private static ArgumentException Bad(string what, string problem) => new($"{PrintableText.Escape(what)}: {problem}");
 
     public sealed class HelpRequested : ArgumentException
     {

@@ -85,16 +85,17 @@ public sealed record RunPlan
     {
         problem = null;
         string? benchFile = null;
+        // Paths are echoed escaped: a line break or a terminal escape in one would break the one line.
         if (o.Bench is not null && !CanWrite(o.Bench, out benchFile, out var why))
         {
-            problem = $"--bench {o.Bench}: {why}";
+            problem = PrintableText.Escape($"--bench {o.Bench}: {why}");
             return null;
         }
         // Refused now: replaced at the end, a device or a folder there would be lost (or the run's output).
         foreach (var (option, path) in new[] { ("--record", o.Record), ("--state-file", o.StateFile) })
             if (path is not null && !CanWrite(path, out _, out why))
             {
-                problem = $"{option} {path}: {why}";
+                problem = PrintableText.Escape($"{option} {path}: {why}");
                 return null;
             }
         ReplayFile? replay = null;
@@ -103,7 +104,8 @@ public sealed record RunPlan
             replay = ReplayFile.Read(o.Replay, out var refused);
             if (replay is null)
             {
-                problem = $"--replay {o.Replay}: refused: {refused}";
+                // The reader's reason is escaped already.
+                problem = $"--replay {PrintableText.Escape(o.Replay)}: refused: {refused}";
                 return null;
             }
         }
@@ -120,7 +122,7 @@ public sealed record RunPlan
             folder = Path.GetFullPath(o.DataDir);
             if (DataFolderLock.WhyNotAFolder(folder) is { } notAFolder)
             {
-                problem = $"--data-dir {o.DataDir}: {notAFolder}";
+                problem = PrintableText.Escape($"--data-dir {o.DataDir}: {notAFolder}");
                 return null;
             }
         }

@@ -55,4 +55,26 @@ public class RunPlanTests
         var rules = new StopRules { Frames = frames, ExitAfter = exitAfter, EndsByItself = endsByItself };
         Assert.Equal(expected, rules.FrameLimit(withoutLimit));
     }
+
+    // Kept from the fuzz bench: the path as typed went into the line raw, line breaks and terminal escapes included.
+    [Theory]
+    [InlineData("--replay")]
+    [InlineData("--record")]
+    [InlineData("--bench")]
+    [InlineData("--data-dir")]
+    public void A_path_with_control_characters_comes_back_escaped_in_the_problem(string option)
+    {
+        if (OperatingSystem.IsWindows()) return; // /proc takes no file only on Linux
+        const string path = "/proc/no\u001b[2Jsuch\n/file";
+        var asked = option switch
+        {
+            "--replay" => new RunOptions { Replay = path },
+            "--record" => new RunOptions { Record = path },
+            "--bench" => new RunOptions { Bench = path },
+            _ => new RunOptions { DataDir = path },
+        };
+        Assert.Null(RunPlan.From(asked, out var problem));
+        Assert.StartsWith(option + " /proc/no\\x1B[2Jsuch\\x0A/file", problem);
+        Assert.DoesNotContain(problem!, char.IsControl);
+    }
 }
