@@ -19,13 +19,7 @@ public sealed partial class CliTarget : IFuzzTarget, IDisposable
     ];
     private static readonly string[] Options = [.. OptionNames().Select(m => m.Value).Distinct(), "-h", "--", "-", "--bogus", "help"];
     private readonly string m_Scratch = Path.Combine(Path.GetTempPath(), "chroma-fuzz-cli-" + Guid.NewGuid().ToString("N"));
-    private readonly string m_Was = Directory.GetCurrentDirectory();
-
-    public CliTarget()
-    {
-        Directory.CreateDirectory(m_Scratch);
-        Directory.SetCurrentDirectory(m_Scratch);
-    }
+    private string? m_Was;
 
     /// <summary>Every option the usage text lists, so a new one is fuzzed as soon as it is documented.</summary>
     [System.Text.RegularExpressions.GeneratedRegex("--[a-z][a-z-]*")]
@@ -54,6 +48,13 @@ public sealed partial class CliTarget : IFuzzTarget, IDisposable
 
     public void Run(byte[] input)
     {
+        // Made on the first case, not with the target: the bench makes every target to find one by name.
+        if (m_Was is null)
+        {
+            m_Was = Directory.GetCurrentDirectory();
+            Directory.CreateDirectory(m_Scratch);
+            Directory.SetCurrentDirectory(m_Scratch);
+        }
         var args = Encoding.UTF8.GetString(input).Split('\0');
         GameOptions options;
         try { options = GameOptions.Parse(args); }
@@ -76,6 +77,7 @@ public sealed partial class CliTarget : IFuzzTarget, IDisposable
 
     public void Dispose()
     {
+        if (m_Was is null) return;
         Directory.SetCurrentDirectory(m_Was);
         Directory.Delete(m_Scratch, true);
     }

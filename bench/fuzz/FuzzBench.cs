@@ -6,10 +6,11 @@ using ChromaSiege.Engine.Storage;
 namespace ChromaSiege.Bench.Fuzz;
 
 /// <summary>
-/// fuzz --target NAME --cases N --seed S [--out DIR] (or --write-corpus DIR): mutates the target's good inputs and feeds
-/// each to the game's entry point; counts exceptions (crashes), calls over 2 s (hangs) and the peak
-/// managed memory, and keeps every crashing or hanging input in DIR (default fuzz-findings/NAME)
-/// to turn into a regression fixture.
+/// fuzz --target NAME --cases N --seed S [--out DIR] [--keep-over MB] (or --write-corpus DIR):
+/// mutates the target's good inputs and feeds each to the game's entry point; counts exceptions
+/// (crashes), calls over 2 s (hangs) and the peak managed memory live, and keeps every crashing or
+/// hanging input, and each that raised the peak past MB (default 256), in DIR (default
+/// fuzz-findings/NAME) to turn into a regression fixture.
 /// </summary>
 public sealed class FuzzBench : IBenchmark
 {
@@ -31,6 +32,7 @@ public sealed class FuzzBench : IBenchmark
         int cases = int.Parse(BenchRunner.Option("--cases") ?? "1000", System.Globalization.CultureInfo.InvariantCulture);
         int seed = int.Parse(BenchRunner.Option("--seed") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
         string findings = BenchRunner.Option("--out") ?? Path.Combine("fuzz-findings", name);
+        long keepOver = (long)(double.Parse(BenchRunner.Option("--keep-over") ?? "256", System.Globalization.CultureInfo.InvariantCulture) * 1024 * 1024);
 
         using var cleanUp = target as IDisposable;
         var corpus = target.Corpus(seed);
@@ -43,12 +45,18 @@ public sealed class FuzzBench : IBenchmark
         var rng = new Random(seed);
         int crashes = 0, hangs = 0;
         using var peak = new PeakMemory();
-        foreach (var good in corpus) Once(target, good, findings, ref crashes, ref hangs);
+        void Case(byte[] input)
+        {
+            long before = peak.Peak;
+            Once(target, input, findings, ref crashes, ref hangs);
+            // Not a count of its own: the peak says it; the input that raised it is kept to see what took the memory.
+            if (peak.Peak > keepOver && peak.Peak > before) Keep(findings, "memory", input, $"the managed memory live reached {peak.Peak / (1024 * 1024)} MB during this call");
+        }
+        foreach (var good in corpus) Case(good);
         for (int i = 0; i < cases; i++)
         {
             var parent = corpus[rng.Next(corpus.Count)];
-            var input = (rng.Next(2) == 0 ? FormatMutation(target, parent, rng) : null) ?? ByteMutations.Apply(parent, corpus, rng);
-            Once(target, input, findings, ref crashes, ref hangs);
+            Case((rng.Next(2) == 0 ? FormatMutation(target, parent, rng) : null) ?? ByteMutations.Apply(parent, corpus, rng));
         }
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
@@ -96,21 +104,27 @@ public sealed class FuzzBench : IBenchmark
         Console.Error.WriteLine($"fuzz: {kind} kept as {path}.bin");
     }
 
-    /// <summary>The most managed memory in use at any moment, sampled every millisecond on a thread of its own.</summary>
+    /// <summary>
+    /// The most managed memory live at once, to within <see cref="Margin"/>: the heap is sampled
+    /// every millisecond on a thread of its own, and a reading more than the margin past the peak
+    /// so far is taken again after a full collection, so garbage the collector has not reached yet
+    /// does not count (it swings with the collector's timing, not with what a reader holds).
+    /// </summary>
     private sealed class PeakMemory : IDisposable
     {
+        public const long Margin = 4L * 1024 * 1024;
         private readonly Thread m_Thread;
         private volatile bool m_Stop;
         private long m_Peak;
 
         public PeakMemory()
         {
+            m_Peak = GC.GetTotalMemory(true);
             m_Thread = new Thread(() =>
             {
                 while (!m_Stop)
                 {
-                    long now = GC.GetTotalMemory(false);
-                    if (now > Interlocked.Read(ref m_Peak)) Interlocked.Exchange(ref m_Peak, now);
+                    Sample();
                     Thread.Sleep(1);
                 }
             })
@@ -118,11 +132,20 @@ public sealed class FuzzBench : IBenchmark
             m_Thread.Start();
         }
 
+        public long Peak => Interlocked.Read(ref m_Peak);
+
+        private void Sample()
+        {
+            if (GC.GetTotalMemory(false) <= Peak + Margin) return;
+            long live = GC.GetTotalMemory(true);
+            if (live > Peak) Interlocked.Exchange(ref m_Peak, live);
+        }
+
         public long Stop()
         {
             m_Stop = true;
             m_Thread.Join();
-            return Math.Max(Interlocked.Read(ref m_Peak), GC.GetTotalMemory(false));
+            return Math.Max(Peak, GC.GetTotalMemory(true));
         }
 
         public void Dispose() => m_Stop = true;
