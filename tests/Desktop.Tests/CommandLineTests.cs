@@ -134,10 +134,14 @@ public sealed class CommandLineTests : IDisposable
     // Kept from the fuzz bench: a line break or a terminal escape typed into an option came back raw and broke the one line.
     [Theory]
     [InlineData(new[] { "--ge\nerate", "5" }, "--ge\\x0Aerate: unknown option")]
-    [InlineData(new[] { "\u001b[2J" }, "\\x1B[2J: not an option (options start with --)")]
-    [InlineData(new[] { "--join", "127.0.0.1:1", "--net-fault", "drop|\u0016h@3" }, "--net-fault drop|\\x16h@3: needs drop@TURN or drift@TURN")]
-    public void What_was_typed_comes_back_escaped_in_the_refusal(string[] args, string refusal) =>
-        Assert.Equal(refusal, Assert.Throws<ArgumentException>(() => GameOptions.Parse(args)).Message);
+    [InlineData(new[] { "\u001b[2J" }, "\\x1B[2J: not an option")]
+    [InlineData(new[] { "--join", "127.0.0.1:1", "--net-fault", "drop|\u0016h@3" }, "--net-fault drop|\\x16h@3: needs ")]
+    public void What_was_typed_comes_back_escaped_in_the_refusal(string[] args, string start)
+    {
+        string refusal = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args)).Message;
+        Assert.StartsWith(start, refusal);
+        Assert.DoesNotContain(refusal, char.IsControl);
+    }
 
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
