@@ -12,9 +12,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "game.lock";
 
-    private readonly FileStream _held;
+    private readonly FileStream m_Held;
 
-    private DataFolderLock(FileStream held) => _held = held;
+    private DataFolderLock(FileStream held) => m_Held = held;
 
     /// <summary>
     /// Makes sure <paramref name="folder"/> is a folder the game can keep its files in and takes
@@ -95,5 +95,5 @@ public sealed class DataFolderLock : IDisposable
         return id.Length > 0 && id.All(char.IsAsciiDigit) ? id : null;
     }
 
-    public void Dispose() => _held.Dispose();
+    public void Dispose() => m_Held.Dispose();
 }

@@ -9,17 +9,17 @@ using ChromaSiege.Engine.Hosting;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    private volatile bool _stopRequested;
-    private readonly LevelImage[] _images;
-    private readonly FileLogSink? _logFile;
-    private DataFolderLock? _folderLock;
+    private volatile bool m_StopRequested;
+    private readonly LevelImage[] m_Images;
+    private readonly FileLogSink? m_LogFile;
+    private DataFolderLock? m_FolderLock;
 
     private GameRun(RunPlan plan, FileLogSink? logFile, LevelImage[] images)
     {
         Plan = plan;
         EngineOptions = plan.NewEngineOptions();
-        _logFile = logFile;
-        _images = images;
+        m_LogFile = logFile;
+        m_Images = images;
     }
 
     public RunPlan Plan { get; }
@@ -28,7 +28,7 @@ public sealed class GameRun : IDisposable
     public EngineOptions EngineOptions { get; }
 
     /// <summary>The run's log file, or null when its folder is thrown away or could not be written.</summary>
-    public ILogSink? LogFile => _logFile;
+    public ILogSink? LogFile => m_LogFile;
 
     /// <summary>Where the match lines of autoplay go.</summary>
     public TextWriter Out { get; set; } = Console.Out;
@@ -58,7 +58,7 @@ public sealed class GameRun : IDisposable
         }
         var run = Open(plan, out problem);
         if (run is null) folderLock?.Dispose();
-        else run._folderLock = folderLock;
+        else run.m_FolderLock = folderLock;
         return run;
     }
 
@@ -147,7 +147,7 @@ public sealed class GameRun : IDisposable
         var loop = host.Loop;
         WatchNext = null;
         if (Plan.Replay is not null) ReplayWatch.Of(loop).Showing = true;
-        loop.AddSystem(new LevelChoice(_images, Plan.FirstLevel));
+        loop.AddSystem(new LevelChoice(m_Images, Plan.FirstLevel));
         EndlessMode.Of(loop).Active = Plan.Endless;
         Words.Of(loop).Use(GameLanguage.ForRun(loop.Prefs, Plan.Language, replay: Plan.Replay is not null));
         var coach = CoachMode.Of(loop);
@@ -155,7 +155,7 @@ public sealed class GameRun : IDisposable
         coach.Guides = Plan.CoachGuides && Plan.PlaysGame;
         PlayerControls.For(loop).HostActions = host as IHostActions;
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
-        if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => _stopRequested);
+        if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => m_StopRequested);
         if (Plan.Replay is { Levels: "versus" } versus) return VersusReplay.Play(host, versus, Plan.ReplayPath!, Out);
         IFrameSteps? speed = Plan.PlaysGame ? new GameSpeed() : null;
         var state = new MatchStateFile(Plan.StateFile);
@@ -178,7 +178,7 @@ public sealed class GameRun : IDisposable
         if (Plan.PlaysGame && autoplay is null && replay is null && Plan.Record?.File is null) MenuNetMatch.Offer(host);
 
         loop.LoadSceneNow(GameScenes.MainMenuIndex);
-        while (!loop.QuitRequested && !host.CloseRequested && !_stopRequested)
+        while (!loop.QuitRequested && !host.CloseRequested && !m_StopRequested)
         {
             bench?.BeginFrame();
             viewer?.ReadControls(host);
@@ -188,7 +188,7 @@ public sealed class GameRun : IDisposable
             if (lobby.TakeReady() is { } menuMatch)
             {
                 NetPanels.Hide(loop);
-                MenuNetMatch.Play(host, menuMatch, l => state.Tick(l), () => _stopRequested);
+                MenuNetMatch.Play(host, menuMatch, l => state.Tick(l), () => m_StopRequested);
                 continue;
             }
             if (Plan.PlaysGame) starter.AfterFrame(loop);
@@ -248,17 +248,17 @@ public sealed class GameRun : IDisposable
     /// Ends the frame loop after the frame it is in, from any thread (a stop signal): the run then
     /// finishes as when the window closes, so its figures are written and its throw-away folder goes.
     /// </summary>
-    public void Stop() => _stopRequested = true;
+    public void Stop() => m_StopRequested = true;
 
     /// <summary>Closes the log file and removes a throw-away data folder; call after the host is gone.</summary>
     public void Dispose()
     {
-        if (_logFile is not null)
+        if (m_LogFile is not null)
         {
-            Log.RemoveSink(_logFile);
-            _logFile.Dispose();
+            Log.RemoveSink(m_LogFile);
+            m_LogFile.Dispose();
         }
-        _folderLock?.Dispose();
+        m_FolderLock?.Dispose();
         if (Plan.ThrowAwayFolder) TryDelete(Plan.DataFolder);
     }
 
