@@ -2,7 +2,6 @@ using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Widgets;
 
 /// <summary>
 /// HOST GAME: listens for the other player and shows the addresses and port to give them, then
@@ -87,8 +86,8 @@ public sealed class HostPanel : SceneComponent
         for (int i = 0; i < AddressRows; i++) rows[i] = NetPanels.Line(window, "HostAddress" + i, "", -150f - 50f * i, 34f, Color.White);
         var hint = NetPanels.Line(window, "HostHint", "", -345f, 24f, NetPanels.Soft);
         var status = NetPanels.Line(window, "HostStatus", "", -400f, 28f, Palette.Gold);
-        var retry = Button(window, "HostRetry", Words.Line("Net.TryAgain"), Palette.Play, Bottom, new Vector2(-150f, 70f), new Vector2(260f, 72f), 30f, pivot: Center);
-        var cancel = Button(window, "HostClose", Words.Line("Net.Cancel"), Palette.Quiet, Bottom, new Vector2(150f, 70f), new Vector2(260f, 72f), 30f, pivot: Center);
+        var retry = Widgets.Button(window, "HostRetry", Words.Line("Net.TryAgain"), Palette.Play, Widgets.Bottom, new Vector2(-150f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
+        var cancel = Widgets.Button(window, "HostClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(150f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
         root.SetActive(false);
         var panel = root.AddComponent<HostPanel>(p =>
         {

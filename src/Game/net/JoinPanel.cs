@@ -3,7 +3,6 @@ using System.Text;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
-using static Widgets;
 
 /// <summary>
 /// JOIN: the host's ADDRESS:PORT typed into a field (letters, digits, dots, colons and dashes;
@@ -153,15 +152,15 @@ public sealed class JoinPanel : SceneComponent
     {
         var (root, window) = NetPanels.Window(parent, "JoinPanel", Words.Line("Net.Join.Title"));
         NetPanels.Line(window, "JoinAsk", Words.Line("Net.Join.Ask"), -100f, 26f, NetPanels.Soft);
-        var box = Image(window, "JoinField", Top, new Vector2(0f, -165f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.08f, 1f), pivot: Center);
-        var field = Caption(box.Object, "_", 34f, Color.White);
-        var connect = Button(window, "JoinConnect", Words.Line("Net.Join.Connect"), Palette.Play, Top, new Vector2(0f, -250f), new Vector2(300f, 68f), 30f, pivot: Center);
+        var box = Widgets.Image(window, "JoinField", Widgets.Top, new Vector2(0f, -165f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.08f, 1f), pivot: Widgets.Center);
+        var field = Widgets.Caption(box.Object, "_", 34f, Color.White);
+        var connect = Widgets.Button(window, "JoinConnect", Words.Line("Net.Join.Connect"), Palette.Play, Widgets.Top, new Vector2(0f, -250f), new Vector2(300f, 68f), 30f, pivot: Widgets.Center);
         var recentTitle = NetPanels.Line(window, "JoinRecentTitle", Words.Line("Net.Join.Recent"), -318f, 24f, NetPanels.Soft);
         var recent = new Button[RecentCount];
         for (int i = 0; i < RecentCount; i++)
-            recent[i] = Button(window, "JoinRecent" + i, "", Palette.Action, Top, new Vector2(-270f + 270f * i, -365f), new Vector2(250f, 52f), 24f, pivot: Center);
+            recent[i] = Widgets.Button(window, "JoinRecent" + i, "", Palette.Action, Widgets.Top, new Vector2(-270f + 270f * i, -365f), new Vector2(250f, 52f), 24f, pivot: Widgets.Center);
         var status = NetPanels.Line(window, "JoinStatus", "", -425f, 24f, Palette.Gold);
-        var cancel = Button(window, "JoinClose", Words.Line("Net.Cancel"), Palette.Quiet, Bottom, new Vector2(0f, 70f), new Vector2(260f, 72f), 30f, pivot: Center);
+        var cancel = Widgets.Button(window, "JoinClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(0f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
         root.SetActive(false);
         var panel = root.AddComponent<JoinPanel>(p =>
         {

@@ -16,7 +16,7 @@ public static class MatchChecksum
         ulong h = Offset;
         Mix(ref h, (uint)loop.Time.FrameCount);
         Mix(ref h, loop.Random.Fingerprint);
-        if (BlocksManager.instance is { } blocks)
+        if (BlocksManager.instance.Live() is { } blocks)
             foreach (var b in blocks.blocks.Values) Mix(ref h, (uint)b.group);
         foreach (var ball in loop.FindAll<Balls>())
         {

@@ -22,9 +22,9 @@ public static class MenuNetMatch
     // The shipped image behind the menu; a generated level (endless, daily) cannot be sent, so the rotation's.
     private static int LevelOnTable(GameLoop loop)
     {
-        var game = GameController.instance;
+        var game = GameController.instance.Live();
         int count = LevelChoice.For(loop).Images.Length;
-        int level = game.IsLive() && !game!.IsEndless && !game.daily && game.blocksSpowner is { } b ? b.LevelIndex
+        int level = game is { IsEndless: false, daily: false, blocksSpowner: { } b } ? b.LevelIndex
             : BlocksSpowner.PickLevel(loop.Prefs.GetInt(Key.LevelIndex, -1), count);
         return Math.Clamp(level, 0, Math.Max(0, count - 1));
     }
@@ -81,11 +81,11 @@ public static class MenuNetMatch
     {
         loop.GetSystem<LevelChoice>()?.ForgetForced();
         NetLobby.Of(loop).Ended(failure);
-        var pages = PageController.instance;
+        var pages = PageController.instance.Live();
         pages?.TurnPageOn(PageType.MainMenuPage);
         foreach (var type in new[] { PageType.PlayPage, PageType.LosePage, PageType.WiningPage })
             if (pages?.PageIsOn(type) == true) pages.TurnPageOff(type);
-        Tessel.Scene.SceneController.instance?.Load(GameScenes.GameIndex, PageType.Loading, true);
+        Tessel.Scene.SceneController.instance.Live()?.Load(GameScenes.GameIndex, PageType.Loading, true);
         NetPanels.Open(loop, hosting, keepProblem: true);
     }
 }

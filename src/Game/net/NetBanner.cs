@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using static Widgets;
 
 /// <summary>
 /// One line over the match while the link to the other machine is down: who is gone and how long
@@ -28,9 +27,9 @@ public sealed class NetBanner : SceneComponent
 
     public static NetBanner Build(SceneObject screens)
     {
-        var root = Rect(screens, "NetBanner", Top, new Vector2(0f, -110f), new Vector2(1000f, 56f), Top).Object;
-        var box = Image(root, "NetBannerBox", Center, Vector2.Zero, new Vector2(1000f, 56f), Palette.Danger).Object;
-        var label = Caption(box, "", 26f, Color.White);
+        var root = Widgets.Rect(screens, "NetBanner", Widgets.Top, new Vector2(0f, -110f), new Vector2(1000f, 56f), Widgets.Top).Object;
+        var box = Widgets.Image(root, "NetBannerBox", Widgets.Center, Vector2.Zero, new Vector2(1000f, 56f), Palette.Danger).Object;
+        var label = Widgets.Caption(box, "", 26f, Color.White);
         box.SetActive(false);
         return root.AddComponent<NetBanner>(b =>
         {

@@ -15,22 +15,22 @@ public sealed class NetLink : IDisposable
     /// <summary>A peer silent this long is taken as gone; the player sees it well within 5 s.</summary>
     public const int DropAfterMs = 3000;
 
-    private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _manager;
-    private readonly string _version;
-    private readonly bool _isHost;
-    private NetPeer? _peer;
-    private bool _closing;
-    private NetPeer? _replaced;
+    private readonly EventBasedNetListener m_Listener = new();
+    private readonly NetManager m_Manager;
+    private readonly string m_Version;
+    private readonly bool m_IsHost;
+    private NetPeer? m_Peer;
+    private bool m_Closing;
+    private NetPeer? m_Replaced;
 
     /// <summary>Host: the token of the match being played; a join that carries it comes back to the match.</summary>
     public ulong MatchToken { get; set; }
     /// <summary>Host: whether a join without a token may take the match over (its player is gone).</summary>
     public bool AcceptNewJoin { get; set; } = true;
 
-    public bool IsHost => _isHost;
-    public bool Connected => _peer is { ConnectionState: ConnectionState.Connected };
-    public int LocalPort => _manager.LocalPort;
+    public bool IsHost => m_IsHost;
+    public bool Connected => m_Peer is { ConnectionState: ConnectionState.Connected };
+    public int LocalPort => m_Manager.LocalPort;
 
     /// <summary>The other side is connected (the first time, or again).</summary>
     public event Action? PeerConnected;
@@ -44,9 +44,9 @@ public sealed class NetLink : IDisposable
     private NetLink(string version, bool isHost)
     {
         NetLibraryLog.Install();
-        _version = version;
-        _isHost = isHost;
-        _manager = new NetManager(_listener)
+        m_Version = version;
+        m_IsHost = isHost;
+        m_Manager = new NetManager(m_Listener)
         {
             DisconnectTimeout = DropAfterMs,
             PingInterval = 500,
@@ -54,14 +54,14 @@ public sealed class NetLink : IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
         };
-        _listener.ConnectionRequestEvent += OnRequest;
-        _listener.PeerConnectedEvent += p =>
+        m_Listener.ConnectionRequestEvent += OnRequest;
+        m_Listener.PeerConnectedEvent += p =>
         {
-            _peer = p;
+            m_Peer = p;
             PeerConnected?.Invoke();
         };
-        _listener.PeerDisconnectedEvent += OnDisconnected;
-        _listener.NetworkReceiveEvent += OnReceive;
+        m_Listener.PeerDisconnectedEvent += OnDisconnected;
+        m_Listener.NetworkReceiveEvent += OnReceive;
     }
 
     /// <summary>Listens on <paramref name="port"/> (0 picks a free one); null with the problem when it cannot.</summary>
@@ -69,7 +69,7 @@ public sealed class NetLink : IDisposable
     {
         problem = null;
         var link = new NetLink(version, isHost: true);
-        if (link._manager.Start(IPAddress.Any, IPAddress.IPv6Any, port)) return link;
+        if (link.m_Manager.Start(IPAddress.Any, IPAddress.IPv6Any, port)) return link;
         link.Dispose();
         problem = new NetFailure(NetFailureKind.PortInUse, $"port {port} cannot be listened on (it may be in use)");
         return null;
@@ -80,7 +80,7 @@ public sealed class NetLink : IDisposable
     {
         problem = null;
         var link = new NetLink(version, isHost: false);
-        if (!link._manager.Start())
+        if (!link.m_Manager.Start())
         {
             link.Dispose();
             problem = NetFailure.Broken("no network socket could be opened");
@@ -89,7 +89,7 @@ public sealed class NetLink : IDisposable
         try
         {
             var at = NetUtils.MakeEndPoint(address, port);
-            link._manager.Connect(at, NetMessage.EncodeHello(version, token).AsSpan());
+            link.m_Manager.Connect(at, NetMessage.EncodeHello(version, token).AsSpan());
         }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException)
         {
@@ -106,35 +106,35 @@ public sealed class NetLink : IDisposable
         if (!NetMessage.DecodeHello(data, out var version, out var token, out var why))
         {
             Log.Warning($"Refused a connection from {request.RemoteEndPoint}: {why}.");
-            request.Reject(NetMessage.EncodeRefusal(NetMessage.Refusal.NotThisGame, _version));
+            request.Reject(NetMessage.EncodeRefusal(NetMessage.Refusal.NotThisGame, m_Version));
             return;
         }
-        if (version != _version)
+        if (version != m_Version)
         {
-            Log.Warning($"refused a player from {request.RemoteEndPoint}: they run version {version} of the game, and this is version {_version}");
-            request.Reject(NetMessage.EncodeRefusal(NetMessage.Refusal.Version, _version));
+            Log.Warning($"refused a player from {request.RemoteEndPoint}: they run version {version} of the game, and this is version {m_Version}");
+            request.Reject(NetMessage.EncodeRefusal(NetMessage.Refusal.Version, m_Version));
             return;
         }
         bool comesBack = token != 0 && token == MatchToken;
         if (!comesBack && (!AcceptNewJoin || Connected))
         {
             Log.Warning($"Refused a second player from {request.RemoteEndPoint}: a match is being played.");
-            request.Reject(NetMessage.EncodeRefusal(NetMessage.Refusal.Busy, _version));
+            request.Reject(NetMessage.EncodeRefusal(NetMessage.Refusal.Busy, m_Version));
             return;
         }
         // The same player coming back on a new socket replaces the connection that has not timed out yet.
-        if (_peer is not null && _peer.ConnectionState == ConnectionState.Connected)
+        if (m_Peer is not null && m_Peer.ConnectionState == ConnectionState.Connected)
         {
-            _replaced = _peer;
-            _manager.DisconnectPeerForce(_peer);
+            m_Replaced = m_Peer;
+            m_Manager.DisconnectPeerForce(m_Peer);
         }
         request.Accept();
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (_peer is not null && peer != _peer) return;
-        _peer = null;
+        if (m_Peer is not null && peer != m_Peer) return;
+        m_Peer = null;
         if (info.Reason == DisconnectReason.ConnectionRejected)
         {
             var data = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.GetRemainingBytes() : [];
@@ -142,10 +142,10 @@ public sealed class NetLink : IDisposable
                 ? new NetFailure(NetFailureKind.RefusedOther, "join refused by the host")
                 : why switch
                 {
-                    NetMessage.Refusal.Version => new NetFailure(NetFailureKind.RefusedVersion, $"join refused: the host runs version {hostVersion} of the game, and this is version {_version}")
+                    NetMessage.Refusal.Version => new NetFailure(NetFailureKind.RefusedVersion, $"join refused: the host runs version {hostVersion} of the game, and this is version {m_Version}")
                     {
                         HostVersion = hostVersion,
-                        OwnVersion = _version,
+                        OwnVersion = m_Version,
                     },
                     NetMessage.Refusal.Busy => new NetFailure(NetFailureKind.RefusedBusy, "join refused: the host is already playing a match with someone else"),
                     _ => new NetFailure(NetFailureKind.RefusedOther, "join refused: the host did not take this game's connection request"),
@@ -153,8 +153,8 @@ public sealed class NetLink : IDisposable
             Refused?.Invoke(refusal);
             return;
         }
-        if (_closing) return;
-        string reason = peer == _replaced ? "they connected again from a new socket" : info.Reason switch
+        if (m_Closing) return;
+        string reason = peer == m_Replaced ? "they connected again from a new socket" : info.Reason switch
         {
             DisconnectReason.Timeout => $"no word from the other side for {DropAfterMs / 1000} s",
             DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled => "the other side closed the connection",
@@ -166,7 +166,7 @@ public sealed class NetLink : IDisposable
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (peer != _peer) return;
+        if (peer != m_Peer) return;
         if (reader.AvailableBytes > NetMessage.MaxBytes)
         {
             CloseBad($"a message of {reader.AvailableBytes} bytes, more than the {NetMessage.MaxBytes} allowed");
@@ -185,31 +185,31 @@ public sealed class NetLink : IDisposable
     public void CloseBad(string why)
     {
         Log.Warning($"closed the connection: the other side sent {why}");
-        if (_peer is not null) _manager.DisconnectPeer(_peer);
-        _peer = null;
+        if (m_Peer is not null) m_Manager.DisconnectPeer(m_Peer);
+        m_Peer = null;
         Dropped?.Invoke($"the other side sent {why}");
     }
 
     public void Send(NetMessage message)
     {
-        if (Connected) _peer!.Send(message.Encode(), DeliveryMethod.ReliableOrdered);
+        if (Connected) m_Peer!.Send(message.Encode(), DeliveryMethod.ReliableOrdered);
     }
 
     /// <summary>Delivers what has arrived (and notices a peer gone quiet).</summary>
-    public void Poll() => _manager.PollEvents();
+    public void Poll() => m_Manager.PollEvents();
 
     /// <summary>Drops the socket at once, telling the other side nothing, as a pulled cable would.</summary>
     public void Cut()
     {
-        _closing = true;
-        _manager.Stop(false);
-        _peer = null;
+        m_Closing = true;
+        m_Manager.Stop(false);
+        m_Peer = null;
     }
 
     public void Dispose()
     {
-        _closing = true;
-        if (_manager.IsRunning) _manager.Stop(true);
+        m_Closing = true;
+        if (m_Manager.IsRunning) m_Manager.Stop(true);
     }
 }
 

@@ -15,15 +15,15 @@ public sealed class NetLobby : IEngineSystem
     /// <summary>The ports HOST GAME tries in turn; the first free one is shown to give away.</summary>
     public const int FirstPort = NetAddress.DefaultPort, PortsTried = 10;
 
-    private NetMatch? _match;
-    private bool _ready;
-    private bool _knocking;
+    private NetMatch? m_Match;
+    private bool m_Ready;
+    private bool m_Knocking;
 
     /// <summary>Counts changes of what the pages show, so they rewrite their lines only then.</summary>
     public int Changes { get; private set; }
 
     /// <summary>Whether the link is up and the match about to start.</summary>
-    public bool Ready => _ready;
+    public bool Ready => m_Ready;
 
     /// <summary>Makes a match: hosting or not, the address and port to join (or the port to listen on).</summary>
     public Func<bool, string, int, NetMatch>? Make { get; set; }
@@ -33,9 +33,9 @@ public sealed class NetLobby : IEngineSystem
     /// <summary>The address being joined.</summary>
     public NetAddress? Target { get; private set; }
     /// <summary>The port being listened on.</summary>
-    public int Port => _match?.Port ?? 0;
+    public int Port => m_Match?.Port ?? 0;
     /// <summary>Whether a match is on its way (listening, or connecting).</summary>
-    public bool Busy => _match is not null;
+    public bool Busy => m_Match is not null;
     /// <summary>The last thing that went wrong, in one line for the page; null when nothing has.</summary>
     public string? Problem { get; private set; }
 
@@ -56,7 +56,7 @@ public sealed class NetLobby : IEngineSystem
             var match = Make(true, "", port);
             if (match.Open())
             {
-                _match = match;
+                m_Match = match;
                 Log.Info($"Hosting a match on port {match.Port}: waiting for PLAYER 2.");
                 return true;
             }
@@ -84,7 +84,7 @@ public sealed class NetLobby : IEngineSystem
             match.Dispose();
             return false;
         }
-        _match = match;
+        m_Match = match;
         Log.Info($"Joining the match at {address}.");
         return true;
     }
@@ -98,34 +98,34 @@ public sealed class NetLobby : IEngineSystem
     /// <summary>Gives up the match on its way (the page's CANCEL), closing its link.</summary>
     public void Cancel()
     {
-        _match?.Dispose();
-        _match = null;
-        _ready = false;
-        _knocking = false;
+        m_Match?.Dispose();
+        m_Match = null;
+        m_Ready = false;
+        m_Knocking = false;
         Changes++;
     }
 
     /// <summary>Each frame while a page waits: takes in the link's news; a failure ends the wait with its line.</summary>
     public void Poll()
     {
-        if (_match is null || _ready) return;
-        _ready = _match.PollBeforeStart();
-        if (_match.Failure is { } failure)
+        if (m_Match is null || m_Ready) return;
+        m_Ready = m_Match.PollBeforeStart();
+        if (m_Match.Failure is { } failure)
         {
             Ended(failure);
             return;
         }
-        if (_ready || _knocking != _match.Knocking) Changes++;
-        _knocking = _match.Knocking;
+        if (m_Ready || m_Knocking != m_Match.Knocking) Changes++;
+        m_Knocking = m_Match.Knocking;
     }
 
     /// <summary>The match whose link is up, handed to the run to play; null while there is none.</summary>
     public NetMatch? TakeReady()
     {
-        if (!_ready || _match is null) return null;
-        var m = _match;
-        _match = null;
-        _ready = false;
+        if (!m_Ready || m_Match is null) return null;
+        var m = m_Match;
+        m_Match = null;
+        m_Ready = false;
         return m;
     }
 
@@ -141,10 +141,10 @@ public sealed class NetLobby : IEngineSystem
     public string Status()
     {
         if (Problem is { } p) return p;
-        if (_match is null) return "";
-        if (Hosting) return Words.Say(_ready ? "Net.Joined" : "Net.Waiting");
-        if (_ready) return Words.Say("Net.Connected");
-        return _match.Knocking
+        if (m_Match is null) return "";
+        if (Hosting) return Words.Say(m_Ready ? "Net.Joined" : "Net.Waiting");
+        if (m_Ready) return Words.Say("Net.Connected");
+        return m_Match.Knocking
             ? Words.Say("Net.NoAnswer", Target.ToString(), Words.Number((int)NetMatch.ConnectSeconds))
             : Words.Say("Net.Connecting", Target.ToString());
     }

@@ -38,76 +38,76 @@ public sealed class NetMatch : IDisposable
         }
     }
 
-    private readonly GameHost _host;
-    private readonly IFrameSteps _catchUp;
-    private readonly Action<GameLoop> _beforeStep;
-    private readonly bool _isHost;
-    private readonly string _address;
-    private readonly int _port;
-    private readonly string _version;
-    private readonly Fault? _fault;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private NetLink? _link;
-    private TurnLockstep? _steps;
-    private readonly Dictionary<int, ulong> _mine = new();
-    private readonly Dictionary<int, ulong> _theirs = new();
-    private readonly HashSet<int> _drifted = new();
-    private readonly List<TurnInput> _pendingLog = new();
-    private int _seed;
-    private int _level;
-    private ulong _token;
-    private bool _welcomed;
-    private bool _started;
-    private bool _awaitingResync;
-    private bool _faultPlayed;
-    private double? _lostAt;
-    private double? _knockSince;
-    private bool _peerFinished;
-    private bool _playedFrame;
-    private double _nextTry;
-    private float _matchStart;
-    private double _begunAt;
-    private NetFailure? _failure;
-    private Task<IPAddress[]>? _lookup;
-    private double _lookupSince;
-    private string? _resolved;
+    private readonly GameHost m_Host;
+    private readonly IFrameSteps m_CatchUp;
+    private readonly Action<GameLoop> m_BeforeStep;
+    private readonly bool m_IsHost;
+    private readonly string m_Address;
+    private readonly int m_Port;
+    private readonly string m_Version;
+    private readonly Fault? m_Fault;
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private NetLink? m_Link;
+    private TurnLockstep? m_Steps;
+    private readonly Dictionary<int, ulong> m_Mine = new();
+    private readonly Dictionary<int, ulong> m_Theirs = new();
+    private readonly HashSet<int> m_Drifted = new();
+    private readonly List<TurnInput> m_PendingLog = new();
+    private int m_Seed;
+    private int m_Level;
+    private ulong m_Token;
+    private bool m_Welcomed;
+    private bool m_Started;
+    private bool m_AwaitingResync;
+    private bool m_FaultPlayed;
+    private double? m_LostAt;
+    private double? m_KnockSince;
+    private bool m_PeerFinished;
+    private bool m_PlayedFrame;
+    private double m_NextTry;
+    private float m_MatchStart;
+    private double m_BegunAt;
+    private NetFailure? m_Failure;
+    private Task<IPAddress[]>? m_Lookup;
+    private double m_LookupSince;
+    private string? m_Resolved;
 
     public NetMatch(GameHost host, bool isHost, string address, int port, int seed, int level, string version, Fault? fault = null)
     {
-        _host = host;
-        _catchUp = new CatchUpSteps(this);
-        _beforeStep = BeforeStep;
-        _isHost = isHost;
-        _address = address;
-        _port = port;
-        _seed = seed;
-        _level = level;
-        _version = version;
-        _fault = fault;
-        if (isHost) _token = (ulong)Random.Shared.NextInt64(1, long.MaxValue);
+        m_Host = host;
+        m_CatchUp = new CatchUpSteps(this);
+        m_BeforeStep = BeforeStep;
+        m_IsHost = isHost;
+        m_Address = address;
+        m_Port = port;
+        m_Seed = seed;
+        m_Level = level;
+        m_Version = version;
+        m_Fault = fault;
+        if (isHost) m_Token = (ulong)Random.Shared.NextInt64(1, long.MaxValue);
     }
 
     /// <summary>The side this machine plays.</summary>
-    public BlocksGroup Local => _isHost ? BlocksGroup.Player : BlocksGroup.Enemy;
+    public BlocksGroup Local => m_IsHost ? BlocksGroup.Player : BlocksGroup.Enemy;
     public int Drifts { get; private set; }
     public int DriftsUnresolved { get; private set; }
     public int Reconnects { get; private set; }
     /// <summary>Seconds each reconnect took, from the drop to the match going on.</summary>
     public List<double> ReconnectSeconds { get; } = new();
-    public NetFailure? Failure => _failure;
+    public NetFailure? Failure => m_Failure;
     /// <summary>The match line once decided.</summary>
     public string? Line { get; private set; }
     /// <summary>Game and wall seconds from the match's start to its decision here: how its pace kept to real time.</summary>
     public (double Game, double Wall) Timing { get; private set; }
-    public TurnLockstep? Steps => _steps;
+    public TurnLockstep? Steps => m_Steps;
     /// <summary>The port the host listens on (the one given, or the free one picked for 0).</summary>
-    public int Port => _link?.LocalPort ?? _port;
-    public bool Connected => _link?.Connected == true;
-    public bool PeerLost => _lostAt is not null;
+    public int Port => m_Link?.LocalPort ?? m_Port;
+    public bool Connected => m_Link?.Connected == true;
+    public bool PeerLost => m_LostAt is not null;
     /// <summary>Seconds left for the other side to come back after a drop.</summary>
-    public float ComeBackLeft => _lostAt is double lost ? (float)Math.Max(0.0, ComeBackSeconds - (Now - lost)) : 0f;
-    public int Seed => _seed;
-    public int Level => _level;
+    public float ComeBackLeft => m_LostAt is double lost ? (float)Math.Max(0.0, ComeBackSeconds - (Now - lost)) : 0f;
+    public int Seed => m_Seed;
+    public int Level => m_Level;
 
     /// <summary>The joiner's launcher is aimed by the person at this machine (not a bot).</summary>
     public bool HandAimsLauncher;
@@ -121,55 +121,55 @@ public sealed class NetMatch : IDisposable
     /// <summary>Opens the link: the host listens, the joiner starts connecting. False with <see cref="Failure"/> set when it cannot.</summary>
     public bool Open()
     {
-        if (!_isHost && !IPAddress.TryParse(_address, out _))
+        if (!m_IsHost && !IPAddress.TryParse(m_Address, out _))
         {
             // A name is looked up off the frame loop: a slow or absent name server would freeze the window.
-            try { _lookup = LookUp(_address); }
+            try { m_Lookup = LookUp(m_Address); }
             catch (Exception e) when (e is SocketException or ArgumentException)
             {
-                _failure = Unreachable(e.Message);
+                m_Failure = Unreachable(e.Message);
                 return false;
             }
-            _lookupSince = Now;
+            m_LookupSince = Now;
             return true;
         }
-        _link = _isHost
-            ? NetLink.Host(_port, _version, out var problem)
-            : NetLink.Join(_address, _port, _version, _token, out problem);
-        if (_link is null)
+        m_Link = m_IsHost
+            ? NetLink.Host(m_Port, m_Version, out var problem)
+            : NetLink.Join(m_Address, m_Port, m_Version, m_Token, out problem);
+        if (m_Link is null)
         {
-            _failure = problem;
+            m_Failure = problem;
             return false;
         }
-        Wire(_link);
-        if (_isHost) _link.MatchToken = _token;
+        Wire(m_Link);
+        if (m_IsHost) m_Link.MatchToken = m_Token;
         return true;
     }
 
     /// <summary>Looks a host's name up; the system's resolver unless a test gives its own.</summary>
     public Func<string, Task<IPAddress[]>> LookUp { get; init; } = Dns.GetHostAddressesAsync;
 
-    private NetFailure Unreachable(string why) => new(NetFailureKind.Unreachable, $"{_address}:{_port} cannot be reached ({why})");
+    private NetFailure Unreachable(string why) => new(NetFailureKind.Unreachable, $"{m_Address}:{m_Port} cannot be reached ({why})");
 
     /// <summary>Joiner: true while the host's name is still being looked up; once it is, the link opens (or the failure is set).</summary>
     private bool LookingUp()
     {
-        if (_lookup is not { } lookup) return false;
+        if (m_Lookup is not { } lookup) return false;
         if (!lookup.IsCompleted)
         {
-            if (Now - _lookupSince < ConnectSeconds) return true;
-            _failure = Unreachable($"the name was not found within {ConnectSeconds:0} s");
+            if (Now - m_LookupSince < ConnectSeconds) return true;
+            m_Failure = Unreachable($"the name was not found within {ConnectSeconds:0} s");
         }
         else if (lookup.IsCompletedSuccessfully && lookup.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) is { } found)
         {
-            _resolved = found.ToString();
-            _link = NetLink.Join(_resolved, _port, _version, _token, out var problem);
-            if (_link is null) _failure = problem;
-            else Wire(_link);
+            m_Resolved = found.ToString();
+            m_Link = NetLink.Join(m_Resolved, m_Port, m_Version, m_Token, out var problem);
+            if (m_Link is null) m_Failure = problem;
+            else Wire(m_Link);
         }
-        else _failure = Unreachable(lookup.Exception?.GetBaseException().Message ?? "the name has no IPv4 address");
-        _lookup = null;
-        if (_failure is not null) Log.Error(_failure.Line);
+        else m_Failure = Unreachable(lookup.Exception?.GetBaseException().Message ?? "the name has no IPv4 address");
+        m_Lookup = null;
+        if (m_Failure is not null) Log.Error(m_Failure.Line);
         return false;
     }
 
@@ -182,28 +182,28 @@ public sealed class NetMatch : IDisposable
         {
             bool busy = refusal.Kind == NetFailureKind.RefusedBusy;
             // A host still waiting for its old connection to time out takes a player who comes back fresh a moment later.
-            if (busy && !_welcomed && _knockSince is not null)
+            if (busy && !m_Welcomed && m_KnockSince is not null)
             {
-                _nextTry = Now + 1.0;
+                m_NextTry = Now + 1.0;
                 return;
             }
-            if (busy && !_welcomed)
+            if (busy && !m_Welcomed)
             {
-                _knockSince = Now;
-                _nextTry = Now + 1.0;
+                m_KnockSince = Now;
+                m_NextTry = Now + 1.0;
                 Log.Warning(refusal.Line + ": trying again for a while");
                 return;
             }
             Log.Error(refusal.Line);
-            _failure = refusal;
+            m_Failure = refusal;
         };
     }
 
-    private double Now => _clock.Elapsed.TotalSeconds;
+    private double Now => m_Clock.Elapsed.TotalSeconds;
 
     private void Fail(NetFailureKind kind, string line)
     {
-        _failure = new NetFailure(kind, line);
+        m_Failure = new NetFailure(kind, line);
         Log.Error(line);
     }
 
@@ -211,17 +211,17 @@ public sealed class NetMatch : IDisposable
 
     private void OnConnected()
     {
-        _knockSince = null;
-        if (_lostAt is double lost)
+        m_KnockSince = null;
+        if (m_LostAt is double lost)
         {
             double took = Now - lost;
             Reconnects++;
             ReconnectSeconds.Add(took);
-            Log.Warning($"{(_isHost ? "PLAYER 2" : "The host")} is back after {took:0.0} s.");
-            _lostAt = null;
+            Log.Warning($"{(m_IsHost ? "PLAYER 2" : "The host")} is back after {took:0.0} s.");
+            m_LostAt = null;
         }
-        if (!_isHost) return;
-        _link!.AcceptNewJoin = false;
+        if (!m_IsHost) return;
+        m_Link!.AcceptNewJoin = false;
         Log.Info("PLAYER 2 joined.");
         SendWelcome();
     }
@@ -229,117 +229,117 @@ public sealed class NetMatch : IDisposable
     // Host: the match so far (seed, level, every input known) and this side's checksums, for a joiner arriving or asking again.
     private void SendWelcome()
     {
-        _link!.Send(NetMessage.Welcome(_seed, _level, _token, _steps?.Log.Values.ToArray() ?? []));
+        m_Link!.Send(NetMessage.Welcome(m_Seed, m_Level, m_Token, m_Steps?.Log.Values.ToArray() ?? []));
         SendSums();
     }
 
     private void SendSums()
     {
-        foreach (var (turn, sum) in _mine.OrderBy(kv => kv.Key)) _link!.Send(NetMessage.SumOf(turn, sum));
+        foreach (var (turn, sum) in m_Mine.OrderBy(kv => kv.Key)) m_Link!.Send(NetMessage.SumOf(turn, sum));
     }
 
     private void OnDropped(string why)
     {
-        if (_failure is not null) return;
-        if (!_isHost && !_welcomed)
+        if (m_Failure is not null) return;
+        if (!m_IsHost && !m_Welcomed)
         {
             // The host may not be up yet: keep knocking for a while.
-            _nextTry = Now + 0.5;
-            _knockSince ??= Now;
+            m_NextTry = Now + 0.5;
+            m_KnockSince ??= Now;
             return;
         }
         // A host only leaves once it has seen both decisions agree.
-        if (!_isHost && _steps?.Decided == true)
+        if (!m_IsHost && m_Steps?.Decided == true)
         {
-            _peerFinished = true;
+            m_PeerFinished = true;
             return;
         }
-        if (_lostAt is null)
+        if (m_LostAt is null)
         {
-            _lostAt = Now;
-            Log.Warning(_isHost
+            m_LostAt = Now;
+            Log.Warning(m_IsHost
                 ? $"The connection to PLAYER 2 was lost ({why}): waiting {ComeBackSeconds:0} s for them to come back."
                 : $"The connection to the host was lost ({why}): trying to come back for {ComeBackSeconds:0} s.");
         }
-        if (_isHost) _link!.AcceptNewJoin = true;
-        else _nextTry = Now + 0.25;
+        if (m_IsHost) m_Link!.AcceptNewJoin = true;
+        else m_NextTry = Now + 0.25;
     }
 
     private void OnMessage(NetMessage m)
     {
         switch (m.Kind)
         {
-            case NetKind.Welcome when !_isHost:
+            case NetKind.Welcome when !m_IsHost:
                 OnWelcome(m);
                 return;
             case NetKind.Turn:
-                if (TurnInput.SideOf(m.Input.Turn) == Local) { _link!.CloseBad($"an input for turn {m.Input.Turn}, which is not theirs"); return; }
-                if (_steps is null) { _pendingLog.Add(m.Input); return; }
-                if (!_steps.Add(m.Input)) _link!.CloseBad($"a second, different input for turn {m.Input.Turn}");
+                if (TurnInput.SideOf(m.Input.Turn) == Local) { m_Link!.CloseBad($"an input for turn {m.Input.Turn}, which is not theirs"); return; }
+                if (m_Steps is null) { m_PendingLog.Add(m.Input); return; }
+                if (!m_Steps.Add(m.Input)) m_Link!.CloseBad($"a second, different input for turn {m.Input.Turn}");
                 return;
             case NetKind.Sum:
-                _theirs[m.Turn] = m.Sum;
+                m_Theirs[m.Turn] = m.Sum;
                 Compare(m.Turn);
                 return;
-            case NetKind.Resync when _isHost:
+            case NetKind.Resync when m_IsHost:
                 Log.Info($"PLAYER 2 asks for the match again from turn {m.Turn}.");
                 SendWelcome();
                 return;
             default:
-                _link!.CloseBad($"a {m.Kind} message, which only the other side sends");
+                m_Link!.CloseBad($"a {m.Kind} message, which only the other side sends");
                 return;
         }
     }
 
     private void OnWelcome(NetMessage m)
     {
-        bool first = !_welcomed;
-        _welcomed = true;
-        _token = m.Token;
+        bool first = !m_Welcomed;
+        m_Welcomed = true;
+        m_Token = m.Token;
         if (first)
         {
-            _seed = m.Seed;
-            _level = m.Level;
-            _pendingLog.AddRange(m.Log);
+            m_Seed = m.Seed;
+            m_Level = m.Level;
+            m_PendingLog.AddRange(m.Log);
             return;
         }
-        if (m.Seed != _seed || m.Level != _level)
+        if (m.Seed != m_Seed || m.Level != m_Level)
         {
-            _link!.CloseBad("a welcome for another match");
+            m_Link!.CloseBad("a welcome for another match");
             return;
         }
         // Asked for after a drift: the host's match wins, so play it again from its log.
-        bool consistent = _steps is not null && m.Log.All(t => !_steps.Log.TryGetValue(t.Turn, out var mine) || mine == t);
-        if (_awaitingResync || !consistent)
+        bool consistent = m_Steps is not null && m.Log.All(t => !m_Steps.Log.TryGetValue(t.Turn, out var mine) || mine == t);
+        if (m_AwaitingResync || !consistent)
         {
-            _awaitingResync = false;
-            _pendingLog.Clear();
-            _pendingLog.AddRange(m.Log);
+            m_AwaitingResync = false;
+            m_PendingLog.Clear();
+            m_PendingLog.AddRange(m.Log);
             Begin();
             return;
         }
-        foreach (var t in m.Log) _steps!.Add(t);
+        foreach (var t in m.Log) m_Steps!.Add(t);
         // What this side sent while the link was down may not have arrived.
-        foreach (var t in _steps!.Log.Values)
-            if (TurnInput.SideOf(t.Turn) == Local && !m.Log.Contains(t)) _link!.Send(NetMessage.TurnOf(t));
+        foreach (var t in m_Steps!.Log.Values)
+            if (TurnInput.SideOf(t.Turn) == Local && !m.Log.Contains(t)) m_Link!.Send(NetMessage.TurnOf(t));
         SendSums();
     }
 
     private void Compare(int turn)
     {
-        if (!_mine.TryGetValue(turn, out var mine) || !_theirs.TryGetValue(turn, out var theirs) || mine == theirs) return;
+        if (!m_Mine.TryGetValue(turn, out var mine) || !m_Theirs.TryGetValue(turn, out var theirs) || mine == theirs) return;
         string where = turn == NetMessage.DecisionTurn ? "at the decision" : $"at turn {turn}";
-        if (!_drifted.Add(turn))
+        if (!m_Drifted.Add(turn))
         {
             DriftsUnresolved++;
             Fail(NetFailureKind.Drifted, $"the games drifted apart {where} again after playing it again: the match cannot go on");
             return;
         }
         Drifts++;
-        Log.Warning($"the games drifted apart {where}: {(_isHost ? "PLAYER 2 plays it again from this side's inputs" : "playing it again from the host's inputs")}");
-        if (_isHost) return;
-        _awaitingResync = true;
-        _link!.Send(NetMessage.ResyncFrom(turn));
+        Log.Warning($"the games drifted apart {where}: {(m_IsHost ? "PLAYER 2 plays it again from this side's inputs" : "playing it again from the host's inputs")}");
+        if (m_IsHost) return;
+        m_AwaitingResync = true;
+        m_Link!.Send(NetMessage.ResyncFrom(turn));
     }
 
     // ---- the match -----------------------------------------------------------------------
@@ -347,27 +347,27 @@ public sealed class NetMatch : IDisposable
     /// <summary>Starts (or starts again) the match: the same clock, seed and level as on the other machine.</summary>
     private void Begin()
     {
-        _mine.Clear();
-        _steps?.Dispose();
-        _steps = new TurnLockstep(_host.Loop, Local);
-        _steps.LocalTurn += t => _link?.Send(NetMessage.TurnOf(t));
-        _steps.Checkpoint += (turn, sum) =>
+        m_Mine.Clear();
+        m_Steps?.Dispose();
+        m_Steps = new TurnLockstep(m_Host.Loop, Local);
+        m_Steps.LocalTurn += t => m_Link?.Send(NetMessage.TurnOf(t));
+        m_Steps.Checkpoint += (turn, sum) =>
         {
-            _mine[turn] = sum;
-            _link?.Send(NetMessage.SumOf(turn, sum));
+            m_Mine[turn] = sum;
+            m_Link?.Send(NetMessage.SumOf(turn, sum));
             Compare(turn);
         };
-        foreach (var t in _pendingLog) _steps.Add(t);
-        _pendingLog.Clear();
-        if (VersusStart.Begin(_host, _seed, _level, out var problem) is not float start)
+        foreach (var t in m_PendingLog) m_Steps.Add(t);
+        m_PendingLog.Clear();
+        if (VersusStart.Begin(m_Host, m_Seed, m_Level, out var problem) is not float start)
         {
             Fail(NetFailureKind.Broken, problem!);
             return;
         }
-        _matchStart = start;
-        _begunAt = Now;
-        if (HandAimsLauncher && LevelManager.instance?.enemy is { } launcher) launcher.handInput = true;
-        _started = true;
+        m_MatchStart = start;
+        m_BegunAt = Now;
+        if (HandAimsLauncher && LevelManager.instance.Live()?.enemy is { } launcher) launcher.handInput = true;
+        m_Started = true;
         Line = null;
     }
 
@@ -375,55 +375,55 @@ public sealed class NetMatch : IDisposable
     public bool Tick()
     {
         if (LookingUp()) return true;
-        if (_link is null || _failure is not null) return false;
-        _link.Poll();
-        if (_failure is not null) return false;
-        _playedFrame = false;
-        if (!_isHost && (_lostAt ?? _knockSince) is double lost) Retry(lost);
-        if (_failure is not null) return false;
-        if (_isHost && _lostAt is double gone && Now - gone > ComeBackSeconds)
+        if (m_Link is null || m_Failure is not null) return false;
+        m_Link.Poll();
+        if (m_Failure is not null) return false;
+        m_PlayedFrame = false;
+        if (!m_IsHost && (m_LostAt ?? m_KnockSince) is double lost) Retry(lost);
+        if (m_Failure is not null) return false;
+        if (m_IsHost && m_LostAt is double gone && Now - gone > ComeBackSeconds)
         {
             Fail(NetFailureKind.PlayerGone, $"PLAYER 2 did not come back within {ComeBackSeconds:0} s: the match is abandoned");
             return false;
         }
-        if (!_started)
+        if (!m_Started)
         {
-            if (_isHost ? _link.Connected : _welcomed) Begin();
-            return _failure is null;
+            if (m_IsHost ? m_Link.Connected : m_Welcomed) Begin();
+            return m_Failure is null;
         }
-        if (_steps!.Decided)
+        if (m_Steps!.Decided)
         {
-            bool agreed = _theirs.TryGetValue(NetMessage.DecisionTurn, out var theirs) && _mine.TryGetValue(NetMessage.DecisionTurn, out var mine) && mine == theirs;
-            if (agreed || _peerFinished) return false;
-            if (_decidedAt is null) _decidedAt = Now;
-            if (Now - _decidedAt > DecisionWaitSeconds && _lostAt is null)
+            bool agreed = m_Theirs.TryGetValue(NetMessage.DecisionTurn, out var theirs) && m_Mine.TryGetValue(NetMessage.DecisionTurn, out var mine) && mine == theirs;
+            if (agreed || m_PeerFinished) return false;
+            if (m_DecidedAt is null) m_DecidedAt = Now;
+            if (Now - m_DecidedAt > DecisionWaitSeconds && m_LostAt is null)
             {
                 Fail(NetFailureKind.Broken, "the other side never confirmed the decision");
                 return false;
             }
             return true;
         }
-        if (_awaitingResync || !_steps.CanRunFrame())
+        if (m_AwaitingResync || !m_Steps.CanRunFrame())
         {
             // A peer whose game stands still while its link stays up (its network library still
             // answers) would hold this side for ever: only time with the link up counts.
-            if (_lostAt is not null || _waitSince is null) _waitSince = Now;
-            if (Now - _waitSince > InputWaitSeconds)
+            if (m_LostAt is not null || m_WaitSince is null) m_WaitSince = Now;
+            if (Now - m_WaitSince > InputWaitSeconds)
             {
-                Fail(NetFailureKind.Broken, $"nothing came from the other side for turn {_steps.Turn} within {InputWaitSeconds:0} s");
+                Fail(NetFailureKind.Broken, $"nothing came from the other side for turn {m_Steps.Turn} within {InputWaitSeconds:0} s");
                 return false;
             }
             return true;
         }
-        _waitSince = null;
+        m_WaitSince = null;
         // Behind the other machine (catching up after a drop or a drift), the match runs as fast as it draws.
         if (Pace is { } pace && !pace.Due() && !Behind) return true;
         PlayFrame();
-        return _failure is null;
+        return m_Failure is null;
     }
 
-    private double? _decidedAt;
-    private double? _waitSince;
+    private double? m_DecidedAt;
+    private double? m_WaitSince;
 
     /// <summary>Seconds this side waits with the link up for the other side's turn, or the match again after a drift, before giving up.</summary>
     public double InputWaitSeconds { get; init; } = ComeBackSeconds;
@@ -438,12 +438,12 @@ public sealed class NetMatch : IDisposable
     {
         get
         {
-            var steps = _steps!;
+            var steps = m_Steps!;
             int turn = steps.Turn;
-            foreach (var t in _theirs.Keys) if (!_mine.ContainsKey(t)) return true;
+            foreach (var t in m_Theirs.Keys) if (!m_Mine.ContainsKey(t)) return true;
             foreach (var t in steps.Log.Keys) if (t > turn) return true;
             return turn > 0 && TurnInput.SideOf(turn) != Local && steps.Log.TryGetValue(turn, out var theirs)
-                && theirs.FireFrame >= 0 && _host.Loop.Time.FrameCount + 1 < steps.TurnStartFrame + theirs.FireFrame;
+                && theirs.FireFrame >= 0 && m_Host.Loop.Time.FrameCount + 1 < steps.TurnStartFrame + theirs.FireFrame;
         }
     }
 
@@ -455,56 +455,56 @@ public sealed class NetMatch : IDisposable
     public bool PollBeforeStart()
     {
         if (LookingUp()) return false;
-        if (_link is null || _failure is not null || _started) return false;
-        _link.Poll();
-        if (_failure is null && !_isHost && (_lostAt ?? _knockSince) is double lost) Retry(lost);
-        return _failure is null && (_isHost ? _link.Connected : _welcomed);
+        if (m_Link is null || m_Failure is not null || m_Started) return false;
+        m_Link.Poll();
+        if (m_Failure is null && !m_IsHost && (m_LostAt ?? m_KnockSince) is double lost) Retry(lost);
+        return m_Failure is null && (m_IsHost ? m_Link.Connected : m_Welcomed);
     }
 
     /// <summary>Joiner: no host has answered yet (it may not be up): it keeps knocking for <see cref="ConnectSeconds"/>.</summary>
-    public bool Knocking => !_isHost && !_welcomed && _knockSince is not null;
+    public bool Knocking => !m_IsHost && !m_Welcomed && m_KnockSince is not null;
 
     /// <summary>Whether the match has started on this machine.</summary>
-    public bool Started => _started;
+    public bool Started => m_Started;
 
     /// <summary>Whether the last <see cref="Tick"/> only waited (for the other side): the caller may sleep a little.</summary>
-    public bool Waiting => !_playedFrame;
+    public bool Waiting => !m_PlayedFrame;
 
     /// <summary>After the run: a moment more of polling, so the last messages leave before the link closes.</summary>
     public void Linger(double seconds = 0.3)
     {
         double until = Now + seconds;
-        while (Now < until && _link is not null)
+        while (Now < until && m_Link is not null)
         {
-            _link.Poll();
+            m_Link.Poll();
             Thread.Sleep(5);
         }
     }
 
     private void PlayFrame()
     {
-        var loop = _host.Loop;
-        var steps = _steps!;
-        _playedFrame = true;
+        var loop = m_Host.Loop;
+        var steps = m_Steps!;
+        m_PlayedFrame = true;
         // Behind the other machine, a window's drawn frame takes a few steps to catch up; each step
         // gets its own turn input, the local player's hand and the soak tests' fault.
-        var drawnSteps = _host.Steps;
-        _host.Steps = _catchUp;
-        _host.BeforeFrame += _beforeStep;
-        try { _host.RunFrame(); }
+        var drawnSteps = m_Host.Steps;
+        m_Host.Steps = m_CatchUp;
+        m_Host.BeforeFrame += m_BeforeStep;
+        try { m_Host.RunFrame(); }
         finally
         {
-            _host.BeforeFrame -= _beforeStep;
-            _host.Steps = drawnSteps;
+            m_Host.BeforeFrame -= m_BeforeStep;
+            m_Host.Steps = drawnSteps;
         }
         var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
         if (!match.Started) return;
         if (steps.Decided && Line is null)
         {
-            Line = match.Summary(loop.Time.GameTime - _matchStart);
-            Timing = (loop.Time.GameTime - _matchStart, Now - _begunAt);
+            Line = match.Summary(loop.Time.GameTime - m_MatchStart);
+            Timing = (loop.Time.GameTime - m_MatchStart, Now - m_BegunAt);
         }
-        else if (loop.Time.GameTime - _matchStart > Autoplay.DefaultMaxSimSeconds)
+        else if (loop.Time.GameTime - m_MatchStart > Autoplay.DefaultMaxSimSeconds)
         {
             Fail(NetFailureKind.Broken, $"the match was not decided within {Autoplay.DefaultMaxSimSeconds:0} s");
         }
@@ -512,8 +512,8 @@ public sealed class NetMatch : IDisposable
 
     private void BeforeStep(GameLoop loop)
     {
-        var steps = _steps!;
-        if (!_isHost) PlayFault(loop, steps);
+        var steps = m_Steps!;
+        if (!m_IsHost) PlayFault(loop, steps);
         LocalPlayer?.Invoke(loop, steps.PlaysLive(steps.Turn));
         steps.BeforeFrame();
     }
@@ -527,13 +527,13 @@ public sealed class NetMatch : IDisposable
         public int Planned(GameLoop loop) => match.Pace is not null && match.Behind ? MaxSteps : 1;
 
         public bool Continue(GameLoop loop, int taken) =>
-            match._failure is null && !match._awaitingResync && match._steps is { Decided: false } s && s.CanRunFrame() && match.Behind;
+            match.m_Failure is null && !match.m_AwaitingResync && match.m_Steps is { Decided: false } s && s.CanRunFrame() && match.Behind;
     }
 
     private void PlayFault(GameLoop loop, TurnLockstep steps)
     {
-        if (_faultPlayed || _fault is not Fault f || steps.Turn < f.Turn) return;
-        _faultPlayed = true;
+        if (m_FaultPlayed || m_Fault is not Fault f || steps.Turn < f.Turn) return;
+        m_FaultPlayed = true;
         if (f.Kind == "drift")
         {
             // One random number drawn that the host does not draw.
@@ -541,43 +541,43 @@ public sealed class NetMatch : IDisposable
             return;
         }
         Log.Warning($"Cutting the link at turn {steps.Turn}, as asked.");
-        _link!.Cut();
+        m_Link!.Cut();
         if (f.Kind == "quit")
         {
-            _failure = NetFailure.Broken("the link was cut and the game left, as asked");
+            m_Failure = NetFailure.Broken("the link was cut and the game left, as asked");
             return;
         }
         OnDropped("the link was cut on purpose");
         // Stay away until the host has noticed, so its drop is seen through its own timeout.
-        _nextTry = Now + NetLink.DropAfterMs / 1000.0 + 1.0;
+        m_NextTry = Now + NetLink.DropAfterMs / 1000.0 + 1.0;
     }
 
     private void Retry(double lost)
     {
-        if (Now < _nextTry) return;
-        double limit = _welcomed ? ComeBackSeconds : ConnectSeconds;
+        if (Now < m_NextTry) return;
+        double limit = m_Welcomed ? ComeBackSeconds : ConnectSeconds;
         if (Now - lost > limit)
         {
-            if (_welcomed) Fail(NetFailureKind.HostGone, $"the host could not be reached again within {ComeBackSeconds:0} s");
-            else Fail(NetFailureKind.NoHost, $"no host answered at {_address}:{_port} within {ConnectSeconds:0} s");
+            if (m_Welcomed) Fail(NetFailureKind.HostGone, $"the host could not be reached again within {ComeBackSeconds:0} s");
+            else Fail(NetFailureKind.NoHost, $"no host answered at {m_Address}:{m_Port} within {ConnectSeconds:0} s");
             return;
         }
-        if (_link!.Connected) return;
-        _nextTry = Now + 1.0;
-        _link.Dispose();
-        var link = NetLink.Join(_resolved ?? _address, _port, _version, _token, out var problem);
+        if (m_Link!.Connected) return;
+        m_NextTry = Now + 1.0;
+        m_Link.Dispose();
+        var link = NetLink.Join(m_Resolved ?? m_Address, m_Port, m_Version, m_Token, out var problem);
         if (link is null)
         {
-            _failure = problem;
+            m_Failure = problem;
             return;
         }
-        _link = link;
+        m_Link = link;
         Wire(link);
     }
 
     public void Dispose()
     {
-        _steps?.Dispose();
-        _link?.Dispose();
+        m_Steps?.Dispose();
+        m_Link?.Dispose();
     }
 }

@@ -8,7 +8,7 @@ using ChromaSiege.Engine;
 /// </summary>
 public sealed class NetMatchReplay : IEngineSystem
 {
-    private bool _listening;
+    private bool m_Listening;
 
     /// <summary>The decided network match's replay, while its result is the last one shown; else null.</summary>
     public ReplayFile? File { get; private set; }
@@ -17,10 +17,10 @@ public sealed class NetMatchReplay : IEngineSystem
 
     public void Keep(ReplayFile file, MatchEvents events)
     {
-        if (!_listening)
+        if (!m_Listening)
         {
             events.LevelStarted.Listen(_ => File = null);
-            _listening = true;
+            m_Listening = true;
         }
         File = file;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
-using static Widgets;
 
 /// <summary>The HOST GAME and JOIN pages over the main menu: how they are built, found and opened.</summary>
 public static class NetPanels
@@ -20,7 +19,7 @@ public static class NetPanels
 
     // The pages sit closed under the main menu, where a search for live components would miss them.
     private static SceneObject? Menu(GameLoop loop) =>
-        Tessel.Menu.PageController.instance?.pages.FirstOrDefault(p => p.type == Tessel.Menu.PageType.MainMenuPage)?.Object;
+        Tessel.Menu.PageController.instance.Live()?.pages.FirstOrDefault(p => p.type == Tessel.Menu.PageType.MainMenuPage)?.Object;
 
     /// <summary>Opens the page of this side (hosting or joining), closing the other.</summary>
     public static void Open(GameLoop loop, bool hosting, bool keepProblem = false)
@@ -48,15 +47,15 @@ public static class NetPanels
     public static (SceneObject Root, SceneObject Window) Window(SceneObject parent, string name, Phrase title, float height = 600f)
     {
         var (root, window) = Widgets.Window(parent, name, name, new Vector2(900f, height));
-        Caption(Rect(window, name + "Title", Top, new Vector2(0f, -45f), new Vector2(600f, 56f), Center).Object, title, 40f);
+        Widgets.Caption(Widgets.Rect(window, name + "Title", Widgets.Top, new Vector2(0f, -45f), new Vector2(600f, 56f), Widgets.Center).Object, title, 40f);
         return (root, window);
     }
 
     /// <summary>One line of text across the window, <paramref name="y"/> down from its top.</summary>
     public static TextLabel Line(SceneObject window, string name, Phrase text, float y, float size, Color color) =>
-        Caption(Rect(window, name, Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Center).Object, text, size, color);
+        Widgets.Caption(Widgets.Rect(window, name, Widgets.Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Widgets.Center).Object, text, size, color);
 
     /// <summary>A line the page writes itself as things change.</summary>
     public static TextLabel Line(SceneObject window, string name, string text, float y, float size, Color color) =>
-        Caption(Rect(window, name, Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Center).Object, text, size, color);
+        Widgets.Caption(Widgets.Rect(window, name, Widgets.Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Widgets.Center).Object, text, size, color);
 }

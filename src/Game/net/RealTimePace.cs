@@ -13,8 +13,8 @@ public sealed class RealTimePace(Func<double> now)
     public const double Step = FrameTime.DefaultFixedDelta;
     public const int MaxOwedSteps = 2;
 
-    private double _last = double.NaN;
-    private double _owed;
+    private double m_Last = double.NaN;
+    private double m_Owed;
 
     /// <summary>The wall clock in seconds, as the match's own stopwatch reads it.</summary>
     public static RealTimePace OnWallClock()
@@ -28,10 +28,10 @@ public sealed class RealTimePace(Func<double> now)
     {
         double t = now();
         // The first frame steps at once.
-        _owed = Math.Min(_owed + (double.IsNaN(_last) ? Step : Math.Max(0, t - _last)), MaxOwedSteps * Step);
-        _last = t;
-        if (_owed + 1e-9 < Step) return false;
-        _owed -= Step;
+        m_Owed = Math.Min(m_Owed + (double.IsNaN(m_Last) ? Step : Math.Max(0, t - m_Last)), MaxOwedSteps * Step);
+        m_Last = t;
+        if (m_Owed + 1e-9 < Step) return false;
+        m_Owed -= Step;
         return true;
     }
 }

@@ -11,34 +11,34 @@ using ChromaSiege.Engine;
 /// </summary>
 public sealed class TurnLockstep : IDisposable
 {
-    private readonly GameLoop _loop;
-    private readonly MatchEvents _events;
-    private readonly SortedDictionary<int, TurnInput> _log = new();
-    private int _turn;
-    private int _turnStart;
-    private bool _reported;
-    private bool _battle;
-    private bool _decided;
+    private readonly GameLoop m_Loop;
+    private readonly MatchEvents m_Events;
+    private readonly SortedDictionary<int, TurnInput> m_Log = new();
+    private int m_Turn;
+    private int m_TurnStart;
+    private bool m_Reported;
+    private bool m_Battle;
+    private bool m_Decided;
 
     /// <param name="local">The side this machine plays live; <see cref="BlocksGroup.Non"/> when every turn comes from the log.</param>
     public TurnLockstep(GameLoop loop, BlocksGroup local)
     {
-        _loop = loop;
+        m_Loop = loop;
         Local = local;
-        _events = MatchEvents.Of(loop);
-        _events.TurnBegan.Listen(OnTurnBegan);
-        _events.ShotFired.Listen(OnShotFired);
-        _events.BattleBegan.Listen(OnBattleBegan);
-        _events.MatchDecided.Listen(OnMatchDecided);
+        m_Events = MatchEvents.Of(loop);
+        m_Events.TurnBegan.Listen(OnTurnBegan);
+        m_Events.ShotFired.Listen(OnShotFired);
+        m_Events.BattleBegan.Listen(OnBattleBegan);
+        m_Events.MatchDecided.Listen(OnMatchDecided);
     }
 
     public BlocksGroup Local { get; }
-    public IReadOnlyDictionary<int, TurnInput> Log => _log;
+    public IReadOnlyDictionary<int, TurnInput> Log => m_Log;
     /// <summary>The turn being played (0 before the match starts).</summary>
-    public int Turn => _turn;
+    public int Turn => m_Turn;
     /// <summary>The frame the turn being played was given in.</summary>
-    public int TurnStartFrame => _turnStart;
-    public bool Decided => _decided;
+    public int TurnStartFrame => m_TurnStart;
+    public bool Decided => m_Decided;
 
     /// <summary>A turn of the local side has been played: its input, for the other machine.</summary>
     public event Action<TurnInput>? LocalTurn;
@@ -46,33 +46,33 @@ public sealed class TurnLockstep : IDisposable
     public event Action<int, ulong>? Checkpoint;
 
     /// <summary>Whether this turn is played live here (the local side's and not known yet).</summary>
-    public bool PlaysLive(int turn) => turn > 0 && TurnInput.SideOf(turn) == Local && !_log.ContainsKey(turn);
+    public bool PlaysLive(int turn) => turn > 0 && TurnInput.SideOf(turn) == Local && !m_Log.ContainsKey(turn);
 
     /// <summary>Adds an input from the other machine or a log; false when it contradicts one already known.</summary>
     public bool Add(TurnInput input)
     {
-        if (_log.TryGetValue(input.Turn, out var known)) return known == input;
-        _log[input.Turn] = input;
+        if (m_Log.TryGetValue(input.Turn, out var known)) return known == input;
+        m_Log[input.Turn] = input;
         return true;
     }
 
     /// <summary>Whether the next frame may run: not while a turn of the other side waits for its input.</summary>
     public bool CanRunFrame()
     {
-        if (_turn == 0 || _battle || _decided) return true;
-        return TurnInput.SideOf(_turn) == Local || _log.ContainsKey(_turn);
+        if (m_Turn == 0 || m_Battle || m_Decided) return true;
+        return TurnInput.SideOf(m_Turn) == Local || m_Log.ContainsKey(m_Turn);
     }
 
     /// <summary>Before the frame: the known shot of this turn is loaded into its side's gun on its frame.</summary>
     public void BeforeFrame()
     {
-        var turns = LevelManager.instance;
-        if (turns is null || _turn == 0) return;
-        bool live = PlaysLive(_turn);
+        var turns = LevelManager.instance.Live();
+        if (turns is null || m_Turn == 0) return;
+        bool live = PlaysLive(m_Turn);
         if (turns.player is { } cannon) cannon.remote = !(live && Local == BlocksGroup.Player);
-        if (live || _battle || !_log.TryGetValue(_turn, out var input) || input.FireFrame < 0) return;
-        if (_loop.Time.FrameCount + 1 != _turnStart + input.FireFrame) return;
-        if (TurnInput.SideOf(_turn) == BlocksGroup.Player)
+        if (live || m_Battle || !m_Log.TryGetValue(m_Turn, out var input) || input.FireFrame < 0) return;
+        if (m_Loop.Time.FrameCount + 1 != m_TurnStart + input.FireFrame) return;
+        if (TurnInput.SideOf(m_Turn) == BlocksGroup.Player)
         {
             if (turns.player is { } c) c.PendingShot = (input.Heading, input.Elevation);
         }
@@ -82,55 +82,55 @@ public sealed class TurnLockstep : IDisposable
     private void OnTurnBegan(TurnBegan e)
     {
         EndTurn();
-        _turn = e.Turn;
-        _turnStart = _loop.Time.FrameCount;
-        _reported = false;
+        m_Turn = e.Turn;
+        m_TurnStart = m_Loop.Time.FrameCount;
+        m_Reported = false;
     }
 
     private void OnShotFired(ShotFired e)
     {
-        if (_reported || _battle || !PlaysLive(_turn) || e.Side != TurnInput.SideOf(_turn)) return;
-        var turns = LevelManager.instance;
-        int frame = _loop.Time.FrameCount - _turnStart;
-        if (e.Side == BlocksGroup.Player && turns?.player is { } c) Report(new TurnInput(_turn, c.heading, c.elevation, frame));
-        else if (e.Side == BlocksGroup.Enemy && turns?.enemy is { } l) Report(new TurnInput(_turn, l.aimHeading, l.aimElevation, frame));
+        if (m_Reported || m_Battle || !PlaysLive(m_Turn) || e.Side != TurnInput.SideOf(m_Turn)) return;
+        var turns = LevelManager.instance.Live();
+        int frame = m_Loop.Time.FrameCount - m_TurnStart;
+        if (e.Side == BlocksGroup.Player && turns?.player is { } c) Report(new TurnInput(m_Turn, c.heading, c.elevation, frame));
+        else if (e.Side == BlocksGroup.Enemy && turns?.enemy is { } l) Report(new TurnInput(m_Turn, l.aimHeading, l.aimElevation, frame));
     }
 
     private void OnBattleBegan(BattleBegan e)
     {
         EndTurn();
-        _battle = true;
+        m_Battle = true;
     }
 
     private void OnMatchDecided(MatchDecided e)
     {
-        if (_decided) return;
+        if (m_Decided) return;
         EndTurn();
-        _decided = true;
-        Checkpoint?.Invoke(NetMessage.DecisionTurn, MatchChecksum.Of(_loop));
+        m_Decided = true;
+        Checkpoint?.Invoke(NetMessage.DecisionTurn, MatchChecksum.Of(m_Loop));
     }
 
     // The turn in play is over: a live one that ran out unfired still tells the other side so.
     private void EndTurn()
     {
-        if (_turn == 0 || _battle || _decided) return;
-        if (!_reported && PlaysLive(_turn)) Report(new TurnInput(_turn, 0f, 0f, -1));
-        _reported = true;
-        Checkpoint?.Invoke(_turn, MatchChecksum.Of(_loop));
+        if (m_Turn == 0 || m_Battle || m_Decided) return;
+        if (!m_Reported && PlaysLive(m_Turn)) Report(new TurnInput(m_Turn, 0f, 0f, -1));
+        m_Reported = true;
+        Checkpoint?.Invoke(m_Turn, MatchChecksum.Of(m_Loop));
     }
 
     private void Report(TurnInput input)
     {
-        _reported = true;
-        _log[input.Turn] = input;
+        m_Reported = true;
+        m_Log[input.Turn] = input;
         LocalTurn?.Invoke(input);
     }
 
     public void Dispose()
     {
-        _events.TurnBegan.Unlisten(OnTurnBegan);
-        _events.ShotFired.Unlisten(OnShotFired);
-        _events.BattleBegan.Unlisten(OnBattleBegan);
-        _events.MatchDecided.Unlisten(OnMatchDecided);
+        m_Events.TurnBegan.Unlisten(OnTurnBegan);
+        m_Events.ShotFired.Unlisten(OnShotFired);
+        m_Events.BattleBegan.Unlisten(OnBattleBegan);
+        m_Events.MatchDecided.Unlisten(OnMatchDecided);
     }
 }

@@ -3,7 +3,6 @@ using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
 using ChromaSiege.Engine.UI;
 using Tessel.Menu;
-using static Widgets;
 
 /// <summary>
 /// 2 PLAYERS: before a match between two people at this machine, player 2 picks the colour their
@@ -138,16 +137,16 @@ public sealed class TwoPlayersPanel : SceneComponent
         var swatches = new Button[Swatches];
         for (int i = 0; i < Swatches; i++)
         {
-            swatches[i] = Button(window, "TwoPlayersColour" + i, "", SideColours.DesignedEnemy, Top,
-                new Vector2(0f, -215f - 72f * (i / PerRow)), new Vector2(156f, 60f), 24f, pivot: Center);
+            swatches[i] = Widgets.Button(window, "TwoPlayersColour" + i, "", SideColours.DesignedEnemy, Widgets.Top,
+                new Vector2(0f, -215f - 72f * (i / PerRow)), new Vector2(156f, 60f), 24f, pivot: Widgets.Center);
         }
         var pick = NetPanels.Line(window, "TwoPlayersPick", "", -375f, 26f, Palette.Gold);
         // Or each at a machine of their own.
         NetPanels.Line(window, "TwoPlayersApart", Words.Line("Versus.Apart"), -410f, 24f, NetPanels.Soft);
-        var host = Button(window, "TwoPlayersHost", Words.Line("Net.Host.Title"), Palette.Action, Top, new Vector2(-150f, -465f), new Vector2(260f, 60f), 28f, pivot: Center);
-        var join = Button(window, "TwoPlayersJoin", Words.Line("Net.Join.Button"), Palette.Action, Top, new Vector2(150f, -465f), new Vector2(260f, 60f), 28f, pivot: Center);
-        var start = Button(window, "TwoPlayersStart", Words.Line("Versus.Start"), Palette.Play, Bottom, new Vector2(-150f, 60f), new Vector2(260f, 72f), 30f, pivot: Center);
-        var cancel = Button(window, "TwoPlayersClose", Words.Line("Net.Cancel"), Palette.Quiet, Bottom, new Vector2(150f, 60f), new Vector2(260f, 72f), 30f, pivot: Center);
+        var host = Widgets.Button(window, "TwoPlayersHost", Words.Line("Net.Host.Title"), Palette.Action, Widgets.Top, new Vector2(-150f, -465f), new Vector2(260f, 60f), 28f, pivot: Widgets.Center);
+        var join = Widgets.Button(window, "TwoPlayersJoin", Words.Line("Net.Join.Button"), Palette.Action, Widgets.Top, new Vector2(150f, -465f), new Vector2(260f, 60f), 28f, pivot: Widgets.Center);
+        var start = Widgets.Button(window, "TwoPlayersStart", Words.Line("Versus.Start"), Palette.Play, Widgets.Bottom, new Vector2(-150f, 60f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
+        var cancel = Widgets.Button(window, "TwoPlayersClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(150f, 60f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
         root.SetActive(false);
         var panel = root.AddComponent<TwoPlayersPanel>(p =>
         {

@@ -25,8 +25,8 @@ public static class VersusStart
         loop.Random.Reseed(seed);
         host.LoadScene(GameScenes.GameIndex);
         host.RunFrame(); // the arena is built on the first frame
-        var game = GameController.instance;
-        var turns = LevelManager.instance;
+        var game = GameController.instance.Live();
+        var turns = LevelManager.instance.Live();
         if (game is null || turns is null)
         {
             problem = "the level scene has no match to play";
