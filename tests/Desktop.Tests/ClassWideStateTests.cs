@@ -16,7 +16,7 @@ public class ClassWideStateTests
     private static readonly Dictionary<string, string> Allowed = new()
     {
         // The engine: the loop running now, the facades onto it, and caches that hold the same for every game.
-        ["GameLoop.s_current"] = "the loop running now, the one the class-wide facades below and the managers' liveness read",
+        ["GameLoop.s_Current"] = "the loop running now, the one the class-wide facades below and the managers' liveness read",
         ["Time.TimeScale"] = "reads and writes the running loop's own",
         ["Physics.Gravity"] = "reads and writes the running loop's own",
         ["Physics.SubstepCount"] = "reads and writes the running loop's own",
@@ -26,7 +26,7 @@ public class ClassWideStateTests
         ["Tweens.DefaultEase"] = "the tweening library's project-wide default easing",
         ["Log.Sinks"] = "the process's log lines go to the terminal and the run's log file",
         ["UtcClock.Override"] = "lets a test fix the wall clock; the game never sets it",
-        ["FileKinds.s_noNativeStat"] = "whether this system's C library answers stat: the same for the whole process",
+        ["FileKinds.s_NoNativeStat"] = "whether this system's C library answers stat: the same for the whole process",
         ["ComponentHookCache.Cache"] = "which calls each component type overrides, from the type alone (locked)",
         ["Wait.s_Seconds"] = "shared waits of a length, which carry nothing but that length",
         ["SceneChanges.s_All"] = "change counts that let lookups reuse an answer: a change in any game only costs the others a fresh lookup",
@@ -41,11 +41,11 @@ public class ClassWideStateTests
         ["RecordCodecs.Cache"] = "how each record class is read and written, worked out from the type alone: the same for every game",
         // The native libraries are the process's: one stderr, one X connection, one window start.
         ["NativeChatter.Sink"] = "where the native libraries' own stderr lines go: the process has one stderr",
-        ["NativeChatter._file"] = "the file stderr is caught in while a native call runs",
-        ["NativeChatter._saved"] = "the process's stderr descriptor, put back after the call",
-        ["NativeChatter._caught"] = "the descriptor of the catching file",
-        ["DisplayCheck._held"] = "the X connection is kept for the life of the process, so the server does not reset before the window connects",
-        ["DisplayCheck._heldName"] = "the display that connection is to",
+        ["NativeChatter.s_File"] = "the file stderr is caught in while a native call runs",
+        ["NativeChatter.s_Saved"] = "the process's stderr descriptor, put back after the call",
+        ["NativeChatter.s_Caught"] = "the descriptor of the catching file",
+        ["DisplayCheck.s_Held"] = "the X connection is kept for the life of the process, so the server does not reset before the window connects",
+        ["DisplayCheck.s_HeldName"] = "the display that connection is to",
         ["WindowStartFailure.Watching"] = "raylib's one log callback is process-wide and only knows the window is starting from this",
     };
 

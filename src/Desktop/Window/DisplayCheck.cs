@@ -23,8 +23,8 @@ public static partial class DisplayCheck
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
-    private static IntPtr _held;
-    private static string? _heldName;
+    private static IntPtr s_Held;
+    private static string? s_HeldName;
 
     /// <summary>Null when a window can be opened on $DISPLAY; otherwise why not, in one line.</summary>
     public static string? WhyNoDisplay() => WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -40,7 +40,7 @@ public static partial class DisplayCheck
                 : "No X display: DISPLAY is not set (Wayland needs XWayland). Run with --headless.";
         // Another name gets its own connection; the old one is left alone (closing a connection to
         // a server that is gone ends the process in Xlib).
-        if (_held == IntPtr.Zero || _heldName != name)
+        if (s_Held == IntPtr.Zero || s_HeldName != name)
         {
             IntPtr d;
             try { d = XOpenDisplay(name); }
@@ -54,8 +54,8 @@ public static partial class DisplayCheck
                 XCloseDisplay(d);
                 return $"OpenGL is unavailable: the X server on \"{name}\" has no GLX extension. {HowToRunHeadless}.";
             }
-            _held = d;
-            _heldName = name;
+            s_Held = d;
+            s_HeldName = name;
         }
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return $"OpenGL is unavailable: libGL.so.1 is not installed (the libgl1 package). {HowToRunHeadless}.";

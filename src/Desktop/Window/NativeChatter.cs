@@ -23,13 +23,13 @@ public static partial class NativeChatter
 
     public static void Around(Action native) => Around(() => { native(); return 0; });
 
-    private static string? _file;
-    private static int _saved = -1, _caught = -1;
+    private static string? s_File;
+    private static int s_Saved = -1, s_Caught = -1;
 
     /// <summary>Runs <paramref name="native"/> with stderr caught, then logs what was written there.</summary>
     public static T Around<T>(Func<T> native)
     {
-        if (!OperatingSystem.IsLinux() || _file is not null) return native();
+        if (!OperatingSystem.IsLinux() || s_File is not null) return native();
         try { Begin(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -42,21 +42,21 @@ public static partial class NativeChatter
 
     private static void Begin()
     {
-        _file = Path.Combine(Path.GetTempPath(), $"chroma-native-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
+        s_File = Path.Combine(Path.GetTempPath(), $"chroma-native-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
         Console.Error.Flush();
-        _saved = dup(StdErr);
-        _caught = open(_file, WriteCreateTruncate, Convert.ToInt32("600", 8));
-        if (_saved >= 0 && _caught >= 0) dup2(_caught, StdErr);
+        s_Saved = dup(StdErr);
+        s_Caught = open(s_File, WriteCreateTruncate, Convert.ToInt32("600", 8));
+        if (s_Saved >= 0 && s_Caught >= 0) dup2(s_Caught, StdErr);
     }
 
     /// <summary>Gives stderr back to the terminal and logs what was caught; nothing when nothing is being caught.</summary>
     public static void EndCapture()
     {
-        if (_file is not { } file) return;
-        if (_saved >= 0) { dup2(_saved, StdErr); close(_saved); }
-        if (_caught >= 0) close(_caught);
-        _file = null;
-        _saved = _caught = -1;
+        if (s_File is not { } file) return;
+        if (s_Saved >= 0) { dup2(s_Saved, StdErr); close(s_Saved); }
+        if (s_Caught >= 0) close(s_Caught);
+        s_File = null;
+        s_Saved = s_Caught = -1;
         Forward(file);
     }
 

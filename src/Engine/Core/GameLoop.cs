@@ -13,7 +13,7 @@ namespace ChromaSiege.Engine;
 /// </summary>
 public sealed partial class GameLoop : IDisposable
 {
-    private static GameLoop? s_current;
+    private static GameLoop? s_Current;
 
     private readonly ComponentRegistry _components = new();
     private readonly CreationQueue _createQueue = new();
@@ -40,11 +40,11 @@ public sealed partial class GameLoop : IDisposable
         AddSystem(new Navigation.NavigationSystem(this));
         AddSystem(new UI.UISystem(this));
         AddSystem(new Audio.AudioSystem());
-        s_current = this;
+        s_Current = this;
     }
 
-    public static GameLoop Current => s_current ?? throw new InvalidOperationException("no game loop is running");
-    public static GameLoop? CurrentOrNull => s_current;
+    public static GameLoop Current => s_Current ?? throw new InvalidOperationException("no game loop is running");
+    public static GameLoop? CurrentOrNull => s_Current;
 
     public EngineOptions Options { get; }
     public FrameTime Time { get; }
@@ -78,7 +78,7 @@ public sealed partial class GameLoop : IDisposable
         SynchronizationContext.SetSynchronizationContext(_syncContext);
         try
         {
-            s_current = this;
+            s_Current = this;
             float scaled = deltaTime * Time.TimeScale;
             Time.FrameCount++;
             Time.UnscaledDeltaTime = deltaTime;
@@ -134,7 +134,7 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Draws the scene as it stands, between frames: a drawn frame that ran no step, or ended after one that did not draw.</summary>
     public void DrawOnly(Action draw)
     {
-        s_current = this;
+        s_Current = this;
         _systems.BeforeDraw();
         draw();
     }
@@ -171,6 +171,6 @@ public sealed partial class GameLoop : IDisposable
     public void Dispose()
     {
         Prefs.FlushIfDirty();
-        if (s_current == this) s_current = null;
+        if (s_Current == this) s_Current = null;
     }
 }

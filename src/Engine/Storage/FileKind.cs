@@ -11,11 +11,11 @@ public enum FileKind { Missing, Regular, Folder, Special }
 public static class FileKinds
 {
     private const int TypeMask = 0xF000, RegularType = 0x8000, FolderType = 0x4000;
-    private static bool s_noNativeStat;
+    private static bool s_NoNativeStat;
 
     public static FileKind Of(string path)
     {
-        if (!OperatingSystem.IsWindows() && !s_noNativeStat)
+        if (!OperatingSystem.IsWindows() && !s_NoNativeStat)
         {
             try
             {
@@ -31,7 +31,7 @@ public static class FileKinds
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                s_noNativeStat = true;
+                s_NoNativeStat = true;
             }
         }
         if (Directory.Exists(path)) return FileKind.Folder;
