@@ -32,9 +32,9 @@ public class ClassWideStateTests
         ["SceneChanges.s_All"] = "change counts that let lookups reuse an answer: a change in any game only costs the others a fresh lookup",
         ["SceneChanges.s_ByType"] = "the same counts by component type",
         ["SceneChanges.s_Chains"] = "the same counts of each type's base types and interfaces",
-        ["Cloner.t_Objects"] = "a clone's scratch map, per thread and emptied after each clone",
-        ["Cloner.t_Components"] = "a clone's scratch map, per thread and emptied after each clone",
-        ["LayoutSnapshot.s_pool"] = "layout scratch lists, per thread and handed back after each layout",
+        ["Cloner.s_Objects"] = "a clone's scratch map, per thread and emptied after each clone",
+        ["Cloner.s_Components"] = "a clone's scratch map, per thread and emptied after each clone",
+        ["LayoutSnapshot.s_Pool"] = "layout scratch lists, per thread and handed back after each layout",
         // The game and the window.
         ["CoinsManager.coins"] = "the wallet's balance outlives scene loads; each wallet reloads it from the preferences on creation",
         ["Words.s_Shipped"] = "each shipped language's texts, read once from the game's resources: the same for every game (locked)",

@@ -18,16 +18,16 @@ internal static class Cloner
     private static readonly ConditionalWeakTable<Type, CloneFields> FieldCache = new();
 
     // Reused between clones: a clone's creation calls run only after both maps are done with.
-    [ThreadStatic] private static Dictionary<SceneObject, SceneObject>? t_Objects;
-    [ThreadStatic] private static Dictionary<SceneComponent, SceneComponent>? t_Components;
+    [ThreadStatic] private static Dictionary<SceneObject, SceneObject>? s_Objects;
+    [ThreadStatic] private static Dictionary<SceneComponent, SceneComponent>? s_Components;
 
     public static SceneObject Clone(SceneObject original, SceneObject? parent, Vector3? position, Quaternion? rotation, bool keepWorldPosition)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"cannot clone destroyed object {original.Name}");
         var loop = GameLoop.Current;
         var scene = parent?.Scene ?? loop.ActiveScene;
-        var objects = t_Objects ??= new Dictionary<SceneObject, SceneObject>();
-        var components = t_Components ??= new Dictionary<SceneComponent, SceneComponent>();
+        var objects = s_Objects ??= new Dictionary<SceneObject, SceneObject>();
+        var components = s_Components ??= new Dictionary<SceneComponent, SceneComponent>();
 
         var worldPos = original.Transform.Position;
         var worldRot = original.Transform.Rotation;

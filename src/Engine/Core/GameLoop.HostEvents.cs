@@ -18,7 +18,7 @@ public sealed partial class GameLoop
         Prefs.FlushIfDirty();
     }
 
-    public void RequestQuit() => _quitRequested = true;
+    public void RequestQuit() => m_QuitRequested = true;
 
     private List<SceneComponent> AllCreatedComponents()
     {

@@ -4,15 +4,15 @@ namespace ChromaSiege.Engine;
 public sealed partial class GameLoop
 {
     /// <summary>A wait of real milliseconds on the host's clock; awaiting code resumes on the main thread.</summary>
-    public Task DelayRealTime(int milliseconds) => _realTimeWaits.Add(Time.RealTime + milliseconds / 1000.0);
+    public Task DelayRealTime(int milliseconds) => m_RealTimeWaits.Add(Time.RealTime + milliseconds / 1000.0);
 
-    public void Post(Action action) => _syncContext.Post(_ => action(), null);
+    public void Post(Action action) => m_SyncContext.Post(_ => action(), null);
 
     // Async code started from outside a frame must still come back to the main thread.
     private void OnMainContext(Action action)
     {
         var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        SynchronizationContext.SetSynchronizationContext(m_SyncContext);
         try { action(); }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }

@@ -49,7 +49,7 @@ public sealed partial class GameLoop
         IsBuildingScene = true;
         try { build(); }
         finally { IsBuildingScene = was; }
-        if (!was) _createQueue.Flush(this);
+        if (!was) m_CreateQueue.Flush(this);
     }
 
     internal void KeepAcrossLoads(SceneObject root)
@@ -70,7 +70,7 @@ public sealed partial class GameLoop
         var def = m_BuildList[index];
         var old = ActiveScene;
         StartHold.Clear();
-        _systems.SceneUnloading(old);
+        m_Systems.SceneUnloading(old);
         // Destroy handlers may create objects in the old scene; those go with it too.
         for (int pass = 0; pass < 8 && old.RootList.Count > 0; pass++)
         {
@@ -78,7 +78,7 @@ public sealed partial class GameLoop
             foreach (var r in roots) r.DestroyNow();
         }
         old.IsLoaded = false;
-        _components.MarkDestroyed();
+        m_Components.MarkDestroyed();
 
         var scene = new Scene(def.Name, index);
         ActiveScene = scene;
@@ -87,8 +87,8 @@ public sealed partial class GameLoop
         try { def.Build(scene); }
         catch (Exception e) { Log.Error($"Building scene {def.Name} failed: {e}"); }
         finally { IsBuildingScene = false; }
-        _createQueue.Flush(this);
-        _systems.SceneLoaded(scene);
+        m_CreateQueue.Flush(this);
+        m_Systems.SceneLoaded(scene);
         try { SceneLoaded?.Invoke(scene, SceneLoadMode.Single); }
         catch (Exception e) { Log.Error($"A scene-loaded handler failed: {e}"); }
     }

@@ -15,14 +15,14 @@ public sealed partial class GameLoop : IDisposable
 {
     private static GameLoop? s_Current;
 
-    private readonly ComponentRegistry _components = new();
-    private readonly CreationQueue _createQueue = new();
-    private readonly DestroyQueue _destroyQueue = new();
-    private readonly FixedStepClock _fixedClock = new();
-    private readonly RealTimeWaits _realTimeWaits = new();
-    private readonly EngineSystems _systems = new();
-    private readonly MainThreadContext _syncContext = new();
-    private bool _quitRequested;
+    private readonly ComponentRegistry m_Components = new();
+    private readonly CreationQueue m_CreateQueue = new();
+    private readonly DestroyQueue m_DestroyQueue = new();
+    private readonly FixedStepClock m_FixedClock = new();
+    private readonly RealTimeWaits m_RealTimeWaits = new();
+    private readonly EngineSystems m_Systems = new();
+    private readonly MainThreadContext m_SyncContext = new();
+    private bool m_QuitRequested;
 
     public GameLoop(EngineOptions? options = null)
     {
@@ -51,22 +51,22 @@ public sealed partial class GameLoop : IDisposable
     public RandomSource Random { get; }
     public InputState Input { get; }
     public PreferenceStore Prefs { get; }
-    public bool QuitRequested => _quitRequested;
+    public bool QuitRequested => m_QuitRequested;
     internal RoutineScheduler Routines { get; }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.Get<T>();
+    public void AddSystem(IEngineSystem system) => m_Systems.Add(system);
+    public T? GetSystem<T>() where T : class, IEngineSystem => m_Systems.Get<T>();
 
     /// <summary>The loop's <typeparamref name="T"/>, made with its defaults on first use: state that belongs to one game.</summary>
     public T GetOrAddSystem<T>() where T : class, IEngineSystem, new()
     {
-        if (_systems.Get<T>() is { } found) return found;
+        if (m_Systems.Get<T>() is { } found) return found;
         var made = new T();
-        _systems.Add(made);
+        m_Systems.Add(made);
         return made;
     }
 
-    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IEngineSystem system) => m_Systems.Remove(system);
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> game seconds; <paramref name="draw"/> is the
@@ -75,7 +75,7 @@ public sealed partial class GameLoop : IDisposable
     public void RunFrame(float deltaTime, double realDeltaTime, Action? draw = null)
     {
         var previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        SynchronizationContext.SetSynchronizationContext(m_SyncContext);
         try
         {
             s_Current = this;
@@ -85,19 +85,19 @@ public sealed partial class GameLoop : IDisposable
             Time.RealTime += realDeltaTime;
 
             // 0. the player's controls read the devices the host sampled into the frame's intent
-            _systems.ReadInput();
+            m_Systems.ReadInput();
             // 1. the systems' frame start (the user interface delivers pointer events here)
-            _systems.FrameStart();
+            m_Systems.FrameStart();
 
             // 2. each due fixed step: FixedUpdate, physics and its callbacks, routines waiting for a step
             float step = Time.FixedDeltaTime;
-            _fixedClock.BeginFrame(scaled);
-            while (_fixedClock.TakeStep(step, Options.MaxFixedStepsPerFrame))
+            m_FixedClock.BeginFrame(scaled);
+            while (m_FixedClock.TakeStep(step, Options.MaxFixedStepsPerFrame))
             {
                 Time.InFixedStep = true;
                 Time.DeltaTime = step;
-                _components.RunFixedUpdates();
-                _systems.FixedStep(step);
+                m_Components.RunFixedUpdates();
+                m_Systems.FixedStep(step);
                 Time.InFixedStep = false;
                 Routines.ResumePhysics();
             }
@@ -106,24 +106,24 @@ public sealed partial class GameLoop : IDisposable
             Time.GameTime += scaled;
 
             // 3. OnStart of components not started yet; 4. Update
-            _components.RunStarts(StartHold);
-            _components.RunUpdates();
+            m_Components.RunStarts(StartHold);
+            m_Components.RunUpdates();
             // 5. routines waiting for a frame, for game seconds or for another routine
             Routines.ResumeFrame();
             // 6. tweens; 7. LateUpdate; 8. the host draws
-            _systems.AfterUpdate(scaled);
-            _components.RunLateUpdates();
-            _systems.BeforeDraw();
+            m_Systems.AfterUpdate(scaled);
+            m_Components.RunLateUpdates();
+            m_Systems.BeforeDraw();
             draw?.Invoke();
 
             // 9. end of frame: destruction, a requested scene load, preference flush, async continuations
-            if (_destroyQueue.RunDue(Time.GameTime)) _components.MarkDestroyed();
+            if (m_DestroyQueue.RunDue(Time.GameTime)) m_Components.MarkDestroyed();
             RunRequestedLoad();
-            _components.PruneDestroyed();
-            _systems.EndOfFrame();
+            m_Components.PruneDestroyed();
+            m_Systems.EndOfFrame();
             Prefs.FlushInBackground();
-            _realTimeWaits.CompleteDue(Time.RealTime);
-            _syncContext.RunPending();
+            m_RealTimeWaits.CompleteDue(Time.RealTime);
+            m_SyncContext.RunPending();
         }
         finally
         {
@@ -135,7 +135,7 @@ public sealed partial class GameLoop : IDisposable
     public void DrawOnly(Action draw)
     {
         s_Current = this;
-        _systems.BeforeDraw();
+        m_Systems.BeforeDraw();
         draw();
     }
 
@@ -149,22 +149,22 @@ public sealed partial class GameLoop : IDisposable
         Time.GameTime = 0f;
         Time.FrameCount = 0;
         Time.TimeScale = 1f;
-        _fixedClock.Reset();
+        m_FixedClock.Reset();
     }
 
     /// <summary>Holds the start calls of a scene's components while it is still being built over frames.</summary>
     public StartHold StartHold { get; } = new();
 
-    internal void Register(SceneComponent c) => _components.Register(c);
+    internal void Register(SceneComponent c) => m_Components.Register(c);
 
     /// <summary>A parked component was switched on: it gets its start call at the next pass.</summary>
-    internal void RequeueStart(SceneComponent c) => _components.RequeueStart(c);
+    internal void RequeueStart(SceneComponent c) => m_Components.RequeueStart(c);
 
-    internal void QueueCreate(SceneComponent c) => _createQueue.Add(c);
+    internal void QueueCreate(SceneComponent c) => m_CreateQueue.Add(c);
 
     internal void QueueDestroy(object target, float delay)
     {
-        _destroyQueue.Add(target, Time.GameTime + Math.Max(0f, delay));
+        m_DestroyQueue.Add(target, Time.GameTime + Math.Max(0f, delay));
         if (target is SceneObject o && delay <= 0f) o.DestroyQueued = true;
     }
 

@@ -5,20 +5,20 @@ namespace ChromaSiege.Engine;
 /// <summary>Seedable random numbers (xoshiro128**), the same on every platform for the same seed.</summary>
 public sealed class RandomSource
 {
-    private uint _s0, _s1, _s2, _s3;
+    private uint m_S0, m_S1, m_S2, m_S3;
 
     public RandomSource(int seed) => Reseed(seed);
 
     public void Reseed(int seed)
     {
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        _s0 = (uint)SplitMix(ref z); _s1 = (uint)SplitMix(ref z);
-        _s2 = (uint)SplitMix(ref z); _s3 = (uint)SplitMix(ref z);
-        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        m_S0 = (uint)SplitMix(ref z); m_S1 = (uint)SplitMix(ref z);
+        m_S2 = (uint)SplitMix(ref z); m_S3 = (uint)SplitMix(ref z);
+        if ((m_S0 | m_S1 | m_S2 | m_S3) == 0) m_S0 = 1;
     }
 
     /// <summary>The generator's state folded into one number: two sources that agree on it will draw the same numbers.</summary>
-    public ulong Fingerprint => ((ulong)_s0 << 32 | _s1) ^ ((ulong)_s2 << 32 | _s3) * 0x9E3779B97F4A7C15UL;
+    public ulong Fingerprint => ((ulong)m_S0 << 32 | m_S1) ^ ((ulong)m_S2 << 32 | m_S3) * 0x9E3779B97F4A7C15UL;
 
     private static ulong SplitMix(ref ulong x)
     {
@@ -30,11 +30,11 @@ public sealed class RandomSource
 
     public uint NextUInt()
     {
-        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
+        uint result = BitOperations.RotateLeft(m_S1 * 5, 7) * 9;
+        uint t = m_S1 << 9;
+        m_S2 ^= m_S0; m_S3 ^= m_S1; m_S1 ^= m_S2; m_S0 ^= m_S3;
+        m_S2 ^= t;
+        m_S3 = BitOperations.RotateLeft(m_S3, 11);
         return result;
     }
 

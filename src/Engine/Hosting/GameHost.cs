@@ -10,14 +10,14 @@ namespace ChromaSiege.Engine.Hosting;
 /// </summary>
 public abstract class GameHost : IDisposable
 {
-    private readonly Action _draw;
-    private bool _disposed;
-    private bool _quit;
+    private readonly Action m_Draw;
+    private bool m_Disposed;
+    private bool m_Quit;
 
     protected GameHost(EngineOptions? options)
     {
         Loop = new GameLoop(options);
-        _draw = Draw;
+        m_Draw = Draw;
     }
 
     public GameLoop Loop { get; }
@@ -84,7 +84,7 @@ public abstract class GameHost : IDisposable
             RunStep(game, real, first: i == 0, draws: drawn);
         }
         // Standing still, or cut short after a step that did not draw: drawn as it now stands.
-        if (!drawn) Loop.DrawOnly(_draw);
+        if (!drawn) Loop.DrawOnly(m_Draw);
         FrameDrawn?.Invoke(Loop);
     }
 
@@ -113,7 +113,7 @@ public abstract class GameHost : IDisposable
         }
         else Loop.Input.BeginRepeatFrame();
         BeforeFrame?.Invoke(Loop);
-        Loop.RunFrame(game, real, draws ? _draw : null);
+        Loop.RunFrame(game, real, draws ? m_Draw : null);
         LastFrameSteps++;
         AfterFrame?.Invoke(Loop);
     }
@@ -139,15 +139,15 @@ public abstract class GameHost : IDisposable
     /// <summary>Tells the game it is quitting (once), before its last state is read or stored.</summary>
     public void Quit()
     {
-        if (_quit) return;
-        _quit = true;
+        if (m_Quit) return;
+        m_Quit = true;
         Loop.NotifyQuit();
     }
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
+        if (m_Disposed) return;
+        m_Disposed = true;
         Quit();
         Loop.Dispose();
         DisposeHost();

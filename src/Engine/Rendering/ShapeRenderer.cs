@@ -8,34 +8,34 @@ namespace ChromaSiege.Engine.Rendering;
 /// </summary>
 public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
 {
-    private ShapeKind _shape = ShapeKind.Cube;
-    private Vector3 _size = Vector3.One;
-    private Vector3 _offset;
+    private ShapeKind m_Shape = ShapeKind.Cube;
+    private Vector3 m_Size = Vector3.One;
+    private Vector3 m_Offset;
     // Made on first use: most shapes are handed a material of their own before that.
-    private Material? _material;
-    private bool _isStatic;
-    private byte _pattern;
+    private Material? m_Material;
+    private bool m_IsStatic;
+    private byte m_Pattern;
     [DoNotClone] internal StaticChange PendingChange;
-    [DoNotClone] private ShapeRenderer? _nextWatcher;
-    [DoNotClone] private bool _inStaticSet;
+    [DoNotClone] private ShapeRenderer? m_NextWatcher;
+    [DoNotClone] private bool m_InStaticSet;
 
-    public ShapeKind Shape { get => _shape; set { if (_shape == value) return; _shape = value; MarkStatic(StaticChange.Geometry); } }
-    public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; MarkStatic(StaticChange.Geometry); } }
-    public Vector3 Offset { get => _offset; set { if (_offset == value) return; _offset = value; MarkStatic(StaticChange.Geometry); } }
+    public ShapeKind Shape { get => m_Shape; set { if (m_Shape == value) return; m_Shape = value; MarkStatic(StaticChange.Geometry); } }
+    public Vector3 Size { get => m_Size; set { if (m_Size == value) return; m_Size = value; MarkStatic(StaticChange.Geometry); } }
+    public Vector3 Offset { get => m_Offset; set { if (m_Offset == value) return; m_Offset = value; MarkStatic(StaticChange.Geometry); } }
 
     /// <summary>A pattern on the shape's top face (0: none), so territory reads without telling colours apart.</summary>
-    public byte Pattern { get => _pattern; set { if (_pattern == value) return; _pattern = value; MarkStatic(StaticChange.Colour); } }
+    public byte Pattern { get => m_Pattern; set { if (m_Pattern == value) return; m_Pattern = value; MarkStatic(StaticChange.Colour); } }
 
     public Material Material
     {
-        get => _material ??= new Material(Color.White);
+        get => m_Material ??= new Material(Color.White);
         set
         {
-            if (ReferenceEquals(_material, value) || value is null) return;
-            var old = _material;
-            if (_inStaticSet) { old?.RemoveStaticUser(this); value.AddStaticUser(this); }
+            if (ReferenceEquals(m_Material, value) || value is null) return;
+            var old = m_Material;
+            if (m_InStaticSet) { old?.RemoveStaticUser(this); value.AddStaticUser(this); }
             bool recoloured = (old?.Color ?? Color.White) != value.Color;
-            _material = value;
+            m_Material = value;
             if (recoloured) MarkStatic(StaticChange.Colour);
         }
     }
@@ -43,31 +43,31 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
     /// <summary>Static shapes (the arena) are baked into meshes by the host.</summary>
     public bool IsStatic
     {
-        get => _isStatic;
+        get => m_IsStatic;
         set
         {
-            if (_isStatic == value) return;
+            if (m_IsStatic == value) return;
             var registry = Registry;
             registry?.Remove(this);
-            _isStatic = value;
+            m_IsStatic = value;
             registry?.Add(this);
         }
     }
 
     /// <summary>In the registry's static set right now.</summary>
-    public bool InStaticSet { get => _inStaticSet; internal set => _inStaticSet = value; }
+    public bool InStaticSet { get => m_InStaticSet; internal set => m_InStaticSet = value; }
 
     public Color Color { get => Material.Color; set => Material.Color = value; }
 
     internal void MarkStatic(StaticChange change)
     {
-        if (_inStaticSet) Registry?.Statics.Mark(this, change);
+        if (m_InStaticSet) Registry?.Statics.Mark(this, change);
     }
 
     void ITransformWatcher.TransformChanged()
     {
         MarkStatic(StaticChange.Geometry);
-        ((ITransformWatcher?)_nextWatcher)?.TransformChanged();
+        ((ITransformWatcher?)m_NextWatcher)?.TransformChanged();
     }
 
     /// <summary>Starts or stops hearing of moves and recolours, while in the static set.</summary>
@@ -76,15 +76,15 @@ public sealed class ShapeRenderer : RendererComponent, ITransformWatcher
         var t = Transform;
         if (on)
         {
-            _nextWatcher = t.Watcher as ShapeRenderer;
+            m_NextWatcher = t.Watcher as ShapeRenderer;
             t.Watcher = this;
             Material.AddStaticUser(this);
             return;
         }
         Material.RemoveStaticUser(this);
-        if (ReferenceEquals(t.Watcher, this)) { t.Watcher = _nextWatcher; _nextWatcher = null; return; }
-        for (var w = t.Watcher as ShapeRenderer; w is not null; w = w._nextWatcher)
-            if (ReferenceEquals(w._nextWatcher, this)) { w._nextWatcher = _nextWatcher; break; }
-        _nextWatcher = null;
+        if (ReferenceEquals(t.Watcher, this)) { t.Watcher = m_NextWatcher; m_NextWatcher = null; return; }
+        for (var w = t.Watcher as ShapeRenderer; w is not null; w = w.m_NextWatcher)
+            if (ReferenceEquals(w.m_NextWatcher, this)) { w.m_NextWatcher = m_NextWatcher; break; }
+        m_NextWatcher = null;
     }
 }

@@ -243,15 +243,15 @@ public sealed class UIRect : SceneComponent
 /// <summary>The anchored positions of a subtree, taken before a layout change and put back after it.</summary>
 internal readonly struct LayoutSnapshot
 {
-    [ThreadStatic] private static Stack<List<(UIRect Rect, Vector2 Anchored)>>? s_pool;
+    [ThreadStatic] private static Stack<List<(UIRect Rect, Vector2 Anchored)>>? s_Pool;
     private readonly List<(UIRect Rect, Vector2 Anchored)> m_Entries;
 
     private LayoutSnapshot(List<(UIRect, Vector2)> entries) => m_Entries = entries;
 
     public static LayoutSnapshot Take(SceneObject root)
     {
-        s_pool ??= new Stack<List<(UIRect, Vector2)>>();
-        var list = s_pool.Count > 0 ? s_pool.Pop() : new List<(UIRect, Vector2)>();
+        s_Pool ??= new Stack<List<(UIRect, Vector2)>>();
+        var list = s_Pool.Count > 0 ? s_Pool.Pop() : new List<(UIRect, Vector2)>();
         Collect(root, list);
         return new LayoutSnapshot(list);
     }
@@ -269,6 +269,6 @@ internal readonly struct LayoutSnapshot
     {
         foreach (var (rect, anchored) in m_Entries) rect.AnchoredPosition = anchored;
         m_Entries.Clear();
-        s_pool!.Push(m_Entries);
+        s_Pool!.Push(m_Entries);
     }
 }
