@@ -40,7 +40,9 @@ internal static class ReplayReader
             if (tail is null || !tail.StartsWith("check ", StringComparison.Ordinal))
             {
                 // Say what it is before saying it is cut short.
-                why = first != ReplayFile.Magic ? "it is not a replay of this game" : foreign ?? "it is damaged (it has no end)";
+                why = first == ReplayFile.Magic ? foreign ?? "it is damaged (it has no end)"
+                    : CutBeforeFirstLine(packed, first) ? "it is damaged (it is cut short before its first line)"
+                    : "it is not a replay of this game";
                 return null;
             }
             if (tail[6..] != check)
@@ -57,6 +59,22 @@ internal static class ReplayReader
             why = "it is damaged (" + PrintableText.Escape(e.Message.TrimEnd('.')) + ")";
             return null;
         }
+    }
+
+    /// <summary>
+    /// True when what unpacked is the start of a replay's first line and the stream has no whole
+    /// gzip end (the checksum and length of what it holds): a replay cut off in its first bytes,
+    /// not an empty or foreign file.
+    /// </summary>
+    private static bool CutBeforeFirstLine(byte[] packed, string? unpacked)
+    {
+        string text = unpacked ?? "";
+        if (!ReplayFile.Magic.StartsWith(text, StringComparison.Ordinal) || text.Length == ReplayFile.Magic.Length) return false;
+        if (packed.Length < 18) return true;
+        var end = packed.AsSpan(packed.Length - 8);
+        uint crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(end);
+        uint size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(end[4..]);
+        return size != (uint)text.Length || crc != PngCheck.Crc(Encoding.ASCII.GetBytes(text));
     }
 
     /// <summary>

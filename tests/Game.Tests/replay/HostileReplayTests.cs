@@ -72,6 +72,32 @@ public sealed class HostileReplayTests : IDisposable
         Assert.NotNull(why);
     }
 
+    [Theory]
+    [InlineData("cut to 2 bytes", "it is damaged (it is cut short before its first line)")]
+    [InlineData("cut to 30 bytes", "it is damaged (it is cut short before its first line)")]
+    [InlineData("cut to 63 bytes", "it is damaged (it is cut short before its first line)")]
+    [InlineData("what gzip makes of no input", "it is not a replay of this game")]
+    [InlineData("a whole gzip of other text", "it is not a replay of this game")]
+    [InlineData("a whole gzip of the start of a replay's first line", "it is not a replay of this game")]
+    public void A_cut_replay_is_told_from_a_file_that_is_no_replay(string kind, string reason)
+    {
+        byte[] Gzip(string text)
+        {
+            var ms = new MemoryStream();
+            using (var zip = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true)) zip.Write(Encoding.ASCII.GetBytes(text));
+            return ms.ToArray();
+        }
+        byte[] bytes = kind switch
+        {
+            "what gzip makes of no input" => Convert.FromHexString("1f8b080000000000000303000000000000000000"),
+            "a whole gzip of other text" => Gzip("hello\n"),
+            "a whole gzip of the start of a replay's first line" => Gzip("chroma"),
+            _ => Packed(Sample())[..int.Parse(kind.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)],
+        };
+        Assert.Null(ReplayReader.Read(bytes, out var why));
+        Assert.Equal(reason, why);
+    }
+
     [Fact]
     public void An_empty_compressed_stream_is_refused_as_no_replay()
     {
