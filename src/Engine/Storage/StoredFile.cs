@@ -16,16 +16,19 @@ public static class StoredFile
         for (int n = 0; ; n++)
         {
             aside = n == 0 ? stem : $"{stem}-{n}";
-            if (FileKinds.Of(aside) != FileKind.Missing) continue;
+            if (Taken(aside)) continue;
             try
             {
                 File.Move(path, aside, overwrite: false);
                 return aside;
             }
             // Taken between the look and the move (another copy of the game): try the next name.
-            catch (IOException) when (FileKinds.Of(aside) != FileKind.Missing && n < 1000) { }
+            catch (IOException) when (Taken(aside) && n < 1000) { }
         }
     }
+
+    // A link to nothing takes its name as surely as a file does, though what it names is missing.
+    private static bool Taken(string path) => FileKinds.Of(path) != FileKind.Missing || new FileInfo(path).LinkTarget is not null;
 
     /// <summary>Keeps <paramref name="path"/> as <paramref name="previous"/>, replacing an older one; false when it cannot.</summary>
     public static bool KeepAsPrevious(string path, string previous)

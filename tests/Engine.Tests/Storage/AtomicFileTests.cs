@@ -85,4 +85,20 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(3, asides.Distinct().Count());
         Assert.Equal(["copy 0", "copy 1", "copy 2"], asides.Select(File.ReadAllText));
     }
+
+    [Fact]
+    public void Moving_aside_steps_past_a_link_to_nothing_under_the_copy_s_name()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, "prefs.json"), stem = path + ".corrupt-20270101000000";
+        new FileInfo(stem).CreateAsSymbolicLink(Path.Combine(_dir, "gone"));
+        AtomicFile.WriteText(path, "damaged");
+
+        string aside = StoredFile.MoveAside(path, stem);
+
+        Assert.Equal(stem + "-1", aside);
+        Assert.Equal("damaged", File.ReadAllText(aside));
+        Assert.Equal(Path.Combine(_dir, "gone"), new FileInfo(stem).LinkTarget);
+    }
 }
