@@ -12,7 +12,8 @@ public static class GenerateCommand
     /// <summary>The most files one --generate writes: more than anyone plays, written in seconds.</summary>
     public const int MaxCount = 10_000;
 
-    public static int Run(GameOptions o)
+    /// <summary>Writes the images; <paramref name="stopped"/>, asked before each, ends the run early (Ctrl+C) with the images so far whole.</summary>
+    public static int Run(GameOptions o, Func<bool>? stopped = null)
     {
         if (o.Out is null)
         {
@@ -29,7 +30,7 @@ public static class GenerateCommand
         try
         {
             Directory.CreateDirectory(o.Out);
-            for (int k = 0; k < count; k++)
+            for (int k = 0; k < count && stopped?.Invoke() != true; k++)
             {
                 int s = unchecked(seed + k);
                 int d = o.Difficulty ?? EndlessRun.DifficultyFor(k + 1);

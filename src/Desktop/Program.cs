@@ -25,7 +25,10 @@ if (options.CheckLevels)
 if (options.Generate is not null)
 {
     Log.AddSink(new ConsoleLines(new ConsoleLogSink()));
-    return GenerateCommand.Run(options);
+    // Ctrl+C stops between two images, so the folder holds whole images and no temporary file.
+    using var stopGenerating = new StopSignals(() => { });
+    int generated = GenerateCommand.Run(options, () => stopGenerating.ExitCode is not null);
+    return stopGenerating.ExitCode ?? generated;
 }
 
 // Without a display nothing else is worth starting: say so before any folder or file is made.

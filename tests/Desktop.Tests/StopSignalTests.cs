@@ -56,4 +56,46 @@ public sealed class StopSignalTests : IDisposable
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
     }
+
+    [Theory]
+    [InlineData(2, 130)]
+    [InlineData(15, 143)]
+    public void A_stop_signal_ends_generate_between_two_images_with_no_half_file_left(int signal, int expectedCode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // A signal that lands while an image is being written catches its temporary file about half the
+        // time: a few tries make that near certain.
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            string folder = Path.Combine(m_Dir, $"generated-{attempt}");
+            // The largest images, as many as one run may ask for: seconds of work, signalled after the first few.
+            using var game = Process.Start(GameProcess.StartInfo(["--generate", "10000", "--seed", "1", "--difficulty", "100", "--out", folder]))!;
+            int written = 0;
+            game.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("generated:", StringComparison.Ordinal) == true) Interlocked.Increment(ref written); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            try
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (Volatile.Read(ref written) < 5 && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(5);
+                Assert.False(game.HasExited, "the run ended before it could be signalled");
+                Assert.Equal(0, Send(game.Id, signal));
+                Assert.True(game.WaitForExit(60_000), "the game did not stop after the signal");
+                game.WaitForExit();
+
+                Assert.Equal(expectedCode, game.ExitCode);
+                var files = Directory.GetFiles(folder);
+                Assert.InRange(files.Length, 5, 9_999);
+                foreach (var f in files)
+                {
+                    Assert.EndsWith(".png", f);
+                    Assert.True(LevelImage.Load(f, out var why) is not null, $"{f}: {why}");
+                }
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
+        }
+    }
 }
