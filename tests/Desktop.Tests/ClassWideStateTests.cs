@@ -1,12 +1,12 @@
-using System.Collections;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace ChromaSiege.Desktop.Tests;
 
 /// <summary>
 /// State belongs to one game's loop: every class-wide field or property of the engine, the game and
-/// the window that can change is listed here by reflection, and only the named few may exist.
+/// the window that can change (one that can be set, or one holding a collection, an array something
+/// writes, a lazy value, a cache or an object with a field that can be set) is found by reflection
+/// and by reading the method bodies, and only the named few may exist.
 /// </summary>
 public class ClassWideStateTests
 {
@@ -15,30 +15,34 @@ public class ClassWideStateTests
     /// <summary>What may stay class-wide, each with the reason it has to.</summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
-        // The engine: the loop running now, the facades onto it, and caches that hold the same for every game.
-        ["GameLoop.s_Current"] = "the loop running now, the one the class-wide facades below and the managers' liveness read",
-        ["Time.TimeScale"] = "reads and writes the running loop's own",
-        ["Physics.Gravity"] = "reads and writes the running loop's own",
-        ["Physics.SubstepCount"] = "reads and writes the running loop's own",
-        ["Physics.MultithreadFromBodies"] = "reads and writes the running loop's own",
-        ["AudioListener.Volume"] = "reads and writes the running loop's own",
-        ["AudioListener.Mute"] = "reads and writes the running loop's own",
-        ["Tweens.DefaultEase"] = "the tweening library's project-wide default easing",
+        // The engine: the loop running now, and caches that hold the same for every game.
+        ["GameLoop.s_Current"] = "the loop running now: the class-wide facades (time, physics, audio) and the managers' liveness read it",
+        ["Tweens.DefaultEase"] = "the tweening library's project-wide default easing; the game never sets it (a test may, and puts it back)",
         ["Log.Sinks"] = "the process's log lines go to the terminal and the run's log file",
         ["UtcClock.Override"] = "lets a test fix the wall clock; the game never sets it",
+        ["DiskFaults.s_fault"] = "a test's disk fault, seen only in its own async flow; the game never sets one",
         ["FileKinds.s_NoNativeStat"] = "whether this system's C library answers stat: the same for the whole process",
         ["ComponentHookCache.Cache"] = "which calls each component type overrides, from the type alone (locked)",
+        ["Cloner.FieldCache"] = "which fields a clone copies for each type, from the type alone",
         ["Wait.s_Seconds"] = "shared waits of a length, which carry nothing but that length",
+        ["NumberText.s_Texts"] = "the texts of the numbers 0 to 9999, each made on first use: a number's text is the same for every game",
         ["SceneChanges.s_All"] = "change counts that let lookups reuse an answer: a change in any game only costs the others a fresh lookup",
         ["SceneChanges.s_ByType"] = "the same counts by component type",
         ["SceneChanges.s_Chains"] = "the same counts of each type's base types and interfaces",
         ["Cloner.s_Objects"] = "a clone's scratch map, per thread and emptied after each clone",
         ["Cloner.s_Components"] = "a clone's scratch map, per thread and emptied after each clone",
         ["LayoutSnapshot.s_Pool"] = "layout scratch lists, per thread and handed back after each layout",
-        // The game and the window.
-        ["CoinsManager.coins"] = "the wallet's balance outlives scene loads; each wallet reloads it from the preferences on creation",
-        ["Words.s_Shipped"] = "each shipped language's texts, read once from the game's resources: the same for every game (locked)",
+        // The game: the wallet's balance, and what is made once from the game's own constants and resources.
+        ["CoinsManager.coins"] = "the wallet's balance is class-wide by design: it outlives scene loads, and each wallet reloads it from its game's preferences on creation",
+        ["Words.s_Shipped"] = "each shipped language's texts, read from the game's resources on first use and never changed; each game keeps its own tables over them",
         ["RecordCodecs.Cache"] = "how each record class is read and written, worked out from the type alone: the same for every game",
+        ["SoundClips.s_coin"] = "a sound made from constants on first use and never changed: the same clip for every game",
+        ["SoundClips.s_crash"] = "a sound made from constants on first use and never changed: the same clip for every game",
+        ["SoundClips.s_levelUp"] = "a sound made from constants on first use and never changed: the same clip for every game",
+        ["SoundClips.s_corner"] = "a sound made from constants on first use and never changed: the same clip for every game",
+        ["SoundClips.s_park"] = "a sound made from constants on first use and never changed: the same clip for every game",
+        ["EventClips.s_clips"] = "each event's sound variants, made from constants on first use and never changed: the same clips for every game",
+        ["MusicTracks.s_clips"] = "each piece of music, made from constants on first use (ahead, on a worker) and never changed: the same clip for every game",
         // The native libraries are the process's: one stderr, one X connection, one window start.
         ["NativeChatter.Sink"] = "where the native libraries' own stderr lines go: the process has one stderr",
         ["NativeChatter.s_File"] = "the file stderr is caught in while a native call runs",
@@ -48,46 +52,6 @@ public class ClassWideStateTests
         ["DisplayCheck.s_HeldName"] = "the display that connection is to",
         ["WindowStartFailure.Watching"] = "raylib's one log callback is process-wide and only knows the window is starting from this",
     };
-
-    // Arrays are left out: the game's are tables filled once as the class starts.
-    private static readonly Type[] MutableCollections =
-    [
-        typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>),
-        typeof(SortedDictionary<,>), typeof(SortedSet<>), typeof(LinkedList<>),
-        typeof(System.Collections.Concurrent.ConcurrentDictionary<,>), typeof(System.Collections.Concurrent.ConcurrentQueue<>),
-        typeof(System.Collections.Concurrent.ConcurrentStack<>), typeof(System.Collections.Concurrent.ConcurrentBag<>),
-    ];
-
-    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
-    private static bool IsMutableCollection(Type t) =>
-        (t.IsGenericType && MutableCollections.Contains(t.GetGenericTypeDefinition()))
-        || t == typeof(ArrayList) || t == typeof(Hashtable) || t == typeof(System.Text.StringBuilder) || t == typeof(Random);
-
-    private static bool IsCompilerMade(MemberInfo m) => m.IsDefined(typeof(CompilerGeneratedAttribute), false);
-
-    /// <summary>Every class-wide member of the game and the window that can change after start-up.</summary>
-    private static IEnumerable<string> MutableStatics()
-    {
-        foreach (var type in Assemblies.SelectMany(a => a.GetTypes()))
-        {
-            if (IsCompilerMade(type) || type.IsEnum) continue;
-            string owner = type.Name;
-            foreach (var f in type.GetFields(Statics))
-            {
-                if (f.IsLiteral) continue;
-                // An auto-property's hidden field is reported as the property below.
-                if (IsCompilerMade(f) && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
-                {
-                    if (f.IsInitOnly && IsMutableCollection(f.FieldType)) yield return $"{owner}.{f.Name[1..f.Name.IndexOf('>')]}";
-                    continue;
-                }
-                if (!f.IsInitOnly || IsMutableCollection(f.FieldType)) yield return $"{owner}.{f.Name}";
-            }
-            foreach (var p in type.GetProperties(Statics))
-                if (p.SetMethod is not null) yield return $"{owner}.{p.Name}";
-        }
-    }
 
     /// <summary>
     /// The managers the game's parts reach through their own class-wide <c>instance</c>; any other
@@ -105,12 +69,26 @@ public class ClassWideStateTests
     [Fact]
     public void Only_the_named_members_are_class_wide_and_mutable()
     {
-        var found = MutableStatics().Where(m => !IsPublishedInstance(m)).ToHashSet();
-        var unexpected = found.Where(m => !Allowed.ContainsKey(m)).Order().ToList();
+        var all = ClassWideMembers.Changing(Assemblies.SelectMany(a => a.GetTypes()), new ArrayWrites(Assemblies))
+            .Where(m => !IsPublishedInstance(m.Member)).ToList();
+        var found = all.Select(m => m.Member).ToHashSet();
+        var unexpected = all.Where(m => !Allowed.ContainsKey(m.Member)).Select(m => $"{m.Member} ({m.How})").Order().ToList();
         Assert.True(unexpected.Count == 0,
-            "Class-wide state that belongs in a game's loop (make it a system or a component of one game): " + string.Join(", ", unexpected));
+            "Class-wide state that belongs in a game's loop (make it a system or a component of one game): " + string.Join("; ", unexpected));
         // A member that is gone comes off the list too, so the list says what really is class-wide.
         var stale = Allowed.Keys.Where(m => !found.Contains(m)).Order().ToList();
         Assert.True(stale.Count == 0, "Allowed but no longer class-wide, take it off the list: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void Every_way_state_hides_is_found_and_tables_only_read_are_not()
+    {
+        var writes = new ArrayWrites([typeof(ChangingFixture).Assembly]);
+        var changing = ClassWideMembers.Changing([typeof(ChangingFixture)], writes).Select(m => m.Member).ToHashSet();
+        var missed = typeof(ChangingFixture).GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
+            .Select(f => "ChangingFixture." + (f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name))
+            .Where(m => !changing.Contains(m)).ToList();
+        Assert.True(missed.Count == 0, "Not found: " + string.Join(", ", missed));
+        Assert.Equal([], ClassWideMembers.Changing([typeof(StayingFixture)], writes).Select(m => $"{m.Member} ({m.How})"));
     }
 }

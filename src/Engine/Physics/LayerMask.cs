@@ -48,13 +48,6 @@ public readonly struct LayerMask : IEquatable<LayerMask>
 
     public static string LayerToName(int layer) => (uint)layer <= 31 ? Names[layer] : "";
 
-    /// <summary>Names a layer for <see cref="GetMask"/> and <see cref="NameToLayer"/>.</summary>
-    public static void SetLayerName(int layer, string name)
-    {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers run 0..31");
-        Names[layer] = name ?? "";
-    }
-
     private static string[] CreateNames()
     {
         var n = new string[32];

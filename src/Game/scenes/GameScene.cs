@@ -27,7 +27,7 @@ public static class GameScene
             b.blockTemplate = MatchTemplates.Block();
             b.offeset = MatchTuning.BlockSpacing;
             b.levels = levels.Images;
-            b.groups = LevelLibrary.DefaultGroups;
+            b.groups = [.. LevelLibrary.DefaultGroups];
             if (levels.FirstMatchLevel is int k) b.forcedLevel = k;
             if (endless)
             {

@@ -14,8 +14,8 @@ public static class EventClips
     /// <summary>The pitch of each variant, as a factor of the sound's own.</summary>
     public static readonly float[] Pitches = { 0.9f, 0.95f, 1f, 1.05f, 1.1f };
 
-    private static readonly Lazy<AudioClip[]>[] s_clips =
-        Enum.GetValues<EventSound>().Select(kind => new Lazy<AudioClip[]>(() => Build(kind))).ToArray();
+    private static readonly Lazy<IReadOnlyList<AudioClip>>[] s_clips =
+        Enum.GetValues<EventSound>().Select(kind => new Lazy<IReadOnlyList<AudioClip>>(() => Build(kind))).ToArray();
 
     /// <summary>The variants of a sound, lowest pitch first.</summary>
     public static IReadOnlyList<AudioClip> Variants(EventSound kind) => s_clips[(int)kind].Value;

@@ -160,7 +160,7 @@ public static class MusicTracks
         return s;
     }
 
-    private static void Tune(ToneSynth s, int[] tune, Waveform wave, float gain, int shift)
+    private static void Tune(ToneSynth s, ReadOnlySpan<int> tune, Waveform wave, float gain, int shift)
     {
         float eighth = Beat / 2;
         for (int i = 0; i < tune.Length; i++)

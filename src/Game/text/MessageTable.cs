@@ -1,13 +1,16 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Resources;
 using System.Text;
 
 /// <summary>
-/// One language's texts by key, with the number format its players read. The shipped languages'
-/// tables are .NET resources compiled into the game's assembly (text/Messages*.resx): each is read
-/// once through a <see cref="ResourceManager"/> of its own, so no culture object is needed.
+/// One language's texts by key, with the number format its players read, as one game reads them:
+/// the texts never change, the formats and counted texts are kept as they are asked for. The
+/// shipped languages' texts are .NET resources compiled into the game's assembly
+/// (text/Messages*.resx), read through a <see cref="ResourceManager"/> of their own, so no
+/// culture object is needed.
 /// </summary>
 public sealed class MessageTable
 {
@@ -15,8 +18,8 @@ public sealed class MessageTable
     public const string DecimalKey = "Number.Decimal";
     public const string GroupKey = "Number.Group";
 
-    private readonly Dictionary<string, string> m_Texts;
-    // Filled as texts are asked for, by every game of the process at once.
+    private readonly FrozenDictionary<string, string> m_Texts;
+    // Filled as texts are asked for; a table belongs to one game, whose screens may ask from a worker too.
     private readonly ConcurrentDictionary<string, CompositeFormat?> m_Formats = new(StringComparer.Ordinal);
     private readonly MessageTable? m_Fallback;
     private readonly ConcurrentDictionary<string, string> m_Gaps = new(StringComparer.Ordinal);
@@ -27,7 +30,7 @@ public sealed class MessageTable
     {
         Code = code;
         m_Fallback = fallback;
-        m_Texts = new Dictionary<string, string>(texts, StringComparer.Ordinal);
+        m_Texts = texts as FrozenDictionary<string, string> ?? texts.ToFrozenDictionary(StringComparer.Ordinal);
         var numbers = (NumberFormatInfo)CultureInfo.InvariantCulture.NumberFormat.Clone();
         if (m_Texts.TryGetValue(DecimalKey, out var dec) && dec.Length > 0) numbers.NumberDecimalSeparator = numbers.PercentDecimalSeparator = dec;
         if (m_Texts.TryGetValue(GroupKey, out var group)) numbers.NumberGroupSeparator = numbers.PercentGroupSeparator = group;
@@ -102,8 +105,8 @@ public sealed class MessageTable
         return m_Counts.GetOrAdd((key, n), text);
     }
 
-    /// <summary>The shipped table of <paramref name="language"/>, read from the game's resources.</summary>
-    public static MessageTable Shipped(Language language, MessageTable? fallback = null)
+    /// <summary>The shipped texts of <paramref name="language"/>, read from the game's resources.</summary>
+    public static FrozenDictionary<string, string> ReadShipped(Language language)
     {
         string baseName = language == Language.English ? ResourceBase : ResourceBase + "." + language.Code;
         var manager = new ResourceManager(baseName, typeof(MessageTable).Assembly);
@@ -119,7 +122,7 @@ public sealed class MessageTable
         {
             ChromaSiege.Engine.Log.Warning($"The texts of language {language.Code} are missing from the game; keys show instead.");
         }
-        return new MessageTable(language.Code, texts, fallback);
+        return texts.ToFrozenDictionary(StringComparer.Ordinal);
     }
 
     /// <summary>The resources' name: the English table; the others add their code ("...Messages.de").</summary>

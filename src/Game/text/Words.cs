@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using ChromaSiege.Engine;
 
 /// <summary>
@@ -10,11 +11,14 @@ public sealed class Words : IEngineSystem
 {
     public const string LanguageKey = "settingLanguage";
 
-    private static readonly Lazy<MessageTable> s_English = new(() => MessageTable.Shipped(Language.English));
-    private static readonly Dictionary<string, MessageTable> s_Shipped = new(StringComparer.Ordinal);
-    private static readonly Lock s_ShippedLock = new();
+    // Each shipped language's texts, read from the resources on first use: they never change, so
+    // every game may share them; each game keeps its own tables over them.
+    private static readonly FrozenDictionary<string, Lazy<FrozenDictionary<string, string>>> s_Shipped =
+        Language.All.ToFrozenDictionary(l => l.Code, l => new Lazy<FrozenDictionary<string, string>>(() => MessageTable.ReadShipped(l)), StringComparer.Ordinal);
 
-    public Words() => Table = s_English.Value;
+    private readonly MessageTable m_English;
+
+    public Words() => Table = m_English = NewShippedTable(Language.English, null);
 
     /// <summary>The loop's words, English until set.</summary>
     public static Words Of(GameLoop loop) => loop.GetOrAddSystem<Words>();
@@ -26,7 +30,8 @@ public sealed class Words : IEngineSystem
     public int Version { get; private set; }
 
     /// <summary>Shows every text in <paramref name="language"/> from now on.</summary>
-    public void Use(Language language) => Use(language, ShippedTable(language));
+    public void Use(Language language) =>
+        Use(language, language == Language.English ? m_English : NewShippedTable(language, m_English));
 
     /// <summary>Shows every text from <paramref name="table"/> (a test's own table) under <paramref name="language"/>'s name.</summary>
     public void Use(Language language, MessageTable table)
@@ -37,23 +42,18 @@ public sealed class Words : IEngineSystem
         Version++;
     }
 
-    /// <summary>The shipped table of a language, read once per process.</summary>
-    public static MessageTable ShippedTable(Language language)
-    {
-        if (language == Language.English) return s_English.Value;
-        lock (s_ShippedLock)
-        {
-            if (!s_Shipped.TryGetValue(language.Code, out var table))
-                s_Shipped[language.Code] = table = MessageTable.Shipped(language, s_English.Value);
-            return table;
-        }
-    }
+    /// <summary>A table of a shipped language of its own (for a test or a tool: a game's are its <see cref="Words"/>').</summary>
+    public static MessageTable ShippedTable(Language language) =>
+        language == Language.English ? NewShippedTable(language, null) : NewShippedTable(language, NewShippedTable(Language.English, null));
 
-    /// <summary>The English table: the names objects are found by (a button is named by its English caption).</summary>
-    public static MessageTable English => s_English.Value;
+    private static MessageTable NewShippedTable(Language language, MessageTable? fallback) =>
+        new(language.Code, s_Shipped[language.Code].Value, fallback);
+
+    /// <summary>The English table of the running game (or one of its own with none): the names objects are found by (a button is named by its English caption).</summary>
+    public static MessageTable English => GameLoop.CurrentOrNull?.GetSystem<Words>()?.m_English ?? NewShippedTable(Language.English, null);
 
     /// <summary>The words of the running game (English with none).</summary>
-    public static MessageTable Current => GameLoop.CurrentOrNull?.GetSystem<Words>()?.Table ?? s_English.Value;
+    public static MessageTable Current => GameLoop.CurrentOrNull?.GetSystem<Words>()?.Table ?? NewShippedTable(Language.English, null);
 
     /// <summary>The version of the running game's language; see <see cref="Version"/>.</summary>
     public static int CurrentVersion => GameLoop.CurrentOrNull?.GetSystem<Words>()?.Version ?? 0;

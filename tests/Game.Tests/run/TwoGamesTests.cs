@@ -58,4 +58,25 @@ public class TwoGamesTests
         Assert.Same(firstCapture, Tessel.Published<CaptureFeedback>.Current);
         Assert.Same(firstCircles, Tessel.Published<CircleFeedback>.Current);
     }
+
+    [Fact]
+    public void Each_game_speaks_its_own_language_through_tables_of_its_own()
+    {
+        using var first = Game();
+        using var second = Game();
+        first.Frames(1);
+        Words.Of(first.Loop).Use(Language.German);
+        var firstEnglish = Words.English;
+        string play = Words.Say("Menu.Play");
+        second.Frames(1);
+        Assert.Equal(Language.English, Words.Of(second.Loop).Language);
+        Assert.NotEqual(play, Words.Say("Menu.Play"));
+        // The texts are shared; what a game's tables fill in as they are asked is its own.
+        Assert.NotSame(firstEnglish, Words.English);
+        Assert.NotSame(Words.Of(first.Loop).Table, Words.Of(second.Loop).Table);
+
+        first.Frames(1);
+        Assert.Equal(play, Words.Say("Menu.Play"));
+        Assert.Same(firstEnglish, Words.English);
+    }
 }
