@@ -1,24 +1,11 @@
 namespace ChromaSiege.Game.Tests;
 
-/// <summary>Clears the class-wide state a previous test may have left, so each test starts on a fresh game.</summary>
+/// <summary>
+/// What a test's game plays. Nothing of an earlier test's game needs clearing: each game keeps its
+/// state in its own loop, and an <c>instance</c> a gone game published reads as none in the next.
+/// </summary>
 internal static class FreshGame
 {
-    /// <summary>The level's managers: blocks, turns, game, balls and soldiers.</summary>
-    public static void ClearMatch()
-    {
-        BlocksManager.instance = null;
-        LevelManager.instance = null;
-        GameController.instance = null;
-        ClearSwarm();
-    }
-
-    /// <summary>The balls and soldiers.</summary>
-    public static void ClearSwarm()
-    {
-        BallsPool.instance = null;
-        CharactersManager.instance = null;
-    }
-
     /// <summary>The shipped levels for the host's game, its first match on <paramref name="forcedIndex"/> if given.</summary>
     public static void ShippedLevels(ChromaSiege.Engine.GameLoop loop, int? forcedIndex = null)
     {

@@ -171,6 +171,9 @@ public sealed partial class GameLoop : IDisposable
     public void Dispose()
     {
         Prefs.FlushIfDirty();
+        // Nothing is torn down, but nothing of a gone game reads as live in the next one either.
+        ActiveScene.IsLoaded = false;
+        PersistentScene.IsLoaded = false;
         if (s_Current == this) s_Current = null;
     }
 }

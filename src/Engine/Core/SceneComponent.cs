@@ -263,7 +263,7 @@ public sealed class DoNotCloneAttribute : Attribute { }
 
 public static class LiveExtensions
 {
-    /// <summary>True for a component that exists and has not been destroyed.</summary>
-    public static bool IsLive(this SceneComponent? c) => c is not null && !c.IsDestroyed;
-    public static bool IsLive(this SceneObject? o) => o is not null && !o.IsDestroyed;
+    /// <summary>True for a component that exists, has not been destroyed and belongs to a game still running.</summary>
+    public static bool IsLive(this SceneComponent? c) => c is not null && !c.IsDestroyed && c.Object?.Scene is not { IsLoaded: false };
+    public static bool IsLive(this SceneObject? o) => o is not null && !o.IsDestroyed && o.Scene is not { IsLoaded: false };
 }

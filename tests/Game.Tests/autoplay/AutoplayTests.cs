@@ -30,7 +30,6 @@ public class AutoplayTests
     /// <summary>The shipped game on fresh state, opening on the first shipped level.</summary>
     private static HeadlessTestHost ShippedMatch()
     {
-        FreshGame.ClearMatch();
         var h = new HeadlessTestHost(GameScenes.BuildList, seed: 3);
         FreshGame.ShippedLevels(h.Loop, forcedIndex: 0);
         return h;

@@ -39,7 +39,7 @@ public class EndlessModeTests
         EndlessMode.Of(h.Loop).Active = !endless;
         var auto = new Autoplay(h.Host, 1);
         auto.Open();
-        Assert.True(h.Host.RunUntil(() => GameController.instance is { } g && g.IsEndless == !endless && PageController.instance!.PageIsOn(PageType.MainMenuPage) && !PageController.instance.PageIsOn(PageType.Loading), 10f));
+        Assert.True(h.Host.RunUntil(() => GameController.instance.Live() is { } g && g.IsEndless == !endless && PageController.instance.Live() is { } p && p.PageIsOn(PageType.MainMenuPage) && !p.PageIsOn(PageType.Loading), 10f));
         Assert.True(h.Host.ClickUI(button));
         // Until the match starts, the menu of the level going away never shows again.
         var buttons = new List<ScreenButton>();

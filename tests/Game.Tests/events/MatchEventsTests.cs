@@ -143,7 +143,6 @@ public class MatchEventsTests
     public void The_game_s_own_listeners_hear_every_kind_without_allocating()
     {
         // No level sounds: the audio controller's own jobs are another matter than telling events.
-        Tessel.Audio.AudioController.instance = null;
         using var h = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
         h.Frames(1);
         GameAudio.SetMuted(true); // the test backend keeps a list of what it played
@@ -189,7 +188,6 @@ public class MatchRecordTests
     [Fact]
     public void The_record_keeps_step_with_the_arena_and_the_turns_through_a_match()
     {
-        FreshGame.ClearMatch();
         using var h = new HeadlessTestHost(GameScenes.BuildList, seed: 2);
         FreshGame.ShippedLevels(h.Loop, forcedIndex: 4);
         var auto = new Autoplay(h.Host, 2) { MaxSimSeconds = 200f };

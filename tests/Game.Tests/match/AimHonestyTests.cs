@@ -18,7 +18,6 @@ public class AimHonestyTests
     public void Over_the_whole_range_the_marker_is_where_the_real_shot_lands_inside_the_arena(int level)
     {
         var image = Shipped[level];
-        FreshGame.ClearMatch();
         var folder = HeadlessTestHost.NewDataFolder();
         try
         {

@@ -11,7 +11,6 @@ public class EnemyReachTests
     [InlineData(true, null, 5)]
     public void The_enemy_captures_blocks_on_a_large_arena(bool endless, int? level, int seed)
     {
-        FreshGame.ClearMatch();
         var data = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
         try
         {

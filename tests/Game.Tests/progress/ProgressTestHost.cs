@@ -15,7 +15,6 @@ internal sealed class ProgressTestHost : HeadlessTestHost
     /// <summary>The whole shipped game on fresh class-wide state, its levels in their shipped order.</summary>
     public static ProgressTestHost ShippedGame()
     {
-        FreshGame.ClearMatch();
         var h = new ProgressTestHost(scenes: GameScenes.BuildList);
         FreshGame.ShippedLevels(h.Loop);
         return h;

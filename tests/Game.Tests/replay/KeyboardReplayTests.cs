@@ -6,13 +6,11 @@ public class KeyboardReplayTests
     [Fact]
     public void A_match_played_on_the_keys_replays_to_the_same_line()
     {
-        FreshGame.ClearMatch();
         string file = HeadlessRun.TempReplay();
         try
         {
             string recorded = Play(new RunOptions { Seed = 9, Level = 0, ExitAfter = 120f, Record = file }, keys: true);
             Assert.Contains("match: level=0", recorded);
-            FreshGame.ClearMatch();
             string replayed = Play(new RunOptions { Replay = file }, keys: false);
             Assert.Equal(Lines(recorded), Lines(replayed));
             Assert.Contains("came out the same", replayed);

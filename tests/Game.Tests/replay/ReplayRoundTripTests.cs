@@ -38,7 +38,6 @@ public class ReplayRoundTripTests
     [InlineData(true, null, 2)]
     public void A_recorded_autoplay_match_replays_to_the_same_line_and_block_owners(bool endless, int? level, int seed)
     {
-        FreshGame.ClearMatch();
         string file = HeadlessRun.TempReplay();
         try
         {
@@ -48,7 +47,6 @@ public class ReplayRoundTripTests
             Assert.Single(recorded.Owners);
             Assert.Contains(recorded.Owners[0], c => c is 'q' or 'r'); // someone took blocks
 
-            FreshGame.ClearMatch();
             var replayed = Run(new RunOptions { Replay = file });
             Assert.Equal(0, replayed.Code);
             Assert.Equal(recorded.Lines, replayed.Lines);

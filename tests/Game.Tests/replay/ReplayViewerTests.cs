@@ -8,7 +8,6 @@ public class ReplayViewerTests
 {
     private static string Record(int level, int seed)
     {
-        FreshGame.ClearMatch();
         string file = TempReplay();
         var (code, _) = HeadlessRun.Play(new RunOptions { Autoplay = true, Level = level, Seed = seed, Record = file });
         Assert.Equal(0, code);
@@ -26,7 +25,6 @@ public class ReplayViewerTests
             var recorded = ReplayFile.Read(file, out _)!;
             int drawn = 0, mostSteps = 0, pausedFrames = 0, pausedSteps = 0, skipFrames = 0, skipSteps = 0, skips = 0;
             int turnBefore = 0, turnAfter = 0;
-            FreshGame.ClearMatch();
             var (code, output) = HeadlessRun.Play(new RunOptions { Replay = file }, host =>
             {
                 void Press(string key, ReplayControl control)

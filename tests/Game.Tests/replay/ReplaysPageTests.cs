@@ -72,7 +72,6 @@ public class ReplaysPageTests
         string folder = HeadlessTestHost.NewDataFolder();
         try
         {
-            FreshGame.ClearMatch();
             bool badgeInPlay = false, badgeInReplay = false;
             var (code, output) = HeadlessRun.Play(new RunOptions { Autoplay = true, Seed = 2, DataDir = folder, KeepReplay = true },
                 host => host.AfterFrame += loop => badgeInPlay |= loop.FindUI("ReplayBadge") is not null);
@@ -85,7 +84,6 @@ public class ReplaysPageTests
             Assert.Contains(line, output);
             Assert.True(ReplayList.Read(folder)[0].Last);
 
-            FreshGame.ClearMatch();
             var (replayCode, replayOutput) = HeadlessRun.Play(new RunOptions { Replay = last },
                 host => host.AfterFrame += loop => badgeInReplay |= loop.FindUI("ReplayBadge") is not null);
             Assert.True(replayCode == 0, replayOutput);

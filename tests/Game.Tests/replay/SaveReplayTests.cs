@@ -34,7 +34,6 @@ public class SaveReplayTests
             // The replay goes where the game's own replays go, out of the player's way.
             var file = ReplayFile.Read(saved, out var why);
             Assert.True(file is not null, why);
-            FreshGame.ClearMatch();
             var (code, output) = HeadlessRun.Play(new RunOptions { Replay = saved });
             Assert.Equal(0, code);
             Assert.Contains(line, output);

@@ -37,9 +37,7 @@ public class GameSpeedTests
     [InlineData(9, 3)]
     public void A_seeded_match_at_2x_reaches_the_same_line_in_fewer_drawn_frames(int level, int seed)
     {
-        FreshGame.ClearMatch();
         var normal = Run(new RunOptions { Autoplay = true, Level = level, Seed = seed }, speed: 1);
-        FreshGame.ClearMatch();
         var fast = Run(new RunOptions { Autoplay = true, Level = level, Seed = seed }, speed: 2);
 
         Assert.Equal(0, normal.Code);
@@ -57,7 +55,6 @@ public class GameSpeedTests
     [InlineData(1, 2)]
     public void A_replay_recorded_at_one_speed_verifies_at_the_other(int recordedAt, int replayedAt)
     {
-        FreshGame.ClearMatch();
         string file = HeadlessRun.TempReplay();
         try
         {
@@ -65,7 +62,6 @@ public class GameSpeedTests
             Assert.Equal(0, recorded.Code);
             Assert.Single(recorded.Lines);
 
-            FreshGame.ClearMatch();
             var replayed = Run(new RunOptions { Replay = file }, replayedAt);
             Assert.Equal(0, replayed.Code);
             Assert.Equal(recorded.Lines, replayed.Lines);

@@ -14,7 +14,6 @@ public class LevelChoiceTests
     /// <summary>The level scene of a fresh game on its own loop, with its own level choice.</summary>
     private static (HeadlessTestHost Test, int Built) Game(int? firstMatch)
     {
-        FreshGame.ClearMatch();
         var h = new HeadlessTestHost(GameScenes.BuildList);
         h.Loop.AddSystem(new LevelChoice(Levels, firstMatch));
         h.Host.LoadScene(GameScenes.GameIndex);

@@ -8,7 +8,6 @@ public class ImpactSoundTests
     [Fact]
     public void Successive_impacts_change_pitch_even_with_captures_sounding_between_them()
     {
-        Tessel.Audio.AudioController.instance = null;
         using var h = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
         h.Frames(1);
         var events = MatchEvents.Of(h.Loop);
