@@ -4,20 +4,20 @@ using ChromaSiege.Engine.Storage;
 namespace ChromaSiege.Desktop;
 
 /// <summary>
-/// The command line, parsed and checked. A bad option or value, or one that does not apply, is
-/// refused with one line naming the option and the problem.
+/// The command line, parsed and checked, and then only read. A bad option or value, or one that
+/// does not apply, is refused with one line naming the option and the problem.
 /// </summary>
 public sealed class GameOptions
 {
-    public bool Headless;
-    public bool Preview;
-    public int? Generate;
-    public int? Difficulty;
-    public string? Out;
-    public bool CheckLevels;
-    public string? CheckLevelsDir;
-    public RunOptions Run = new();
-    public WindowSettings Window = new();
+    public bool Headless { get; private set; }
+    public bool Preview { get; private set; }
+    public int? Generate { get; private set; }
+    public int? Difficulty { get; private set; }
+    public string? Out { get; private set; }
+    public bool CheckLevels { get; private set; }
+    public string? CheckLevelsDir { get; private set; }
+    public RunOptions Run { get; private set; } = new();
+    public WindowSettings Window { get; private set; } = new();
 
     public const string Usage = """
         usage: ChromaSiege [options]
@@ -84,28 +84,36 @@ public sealed class GameOptions
             switch (name)
             {
                 case "--headless": o.Headless = true; break;
-                case "--frames": r.Frames = NextInt(1); break;
-                case "--exit-after": r.ExitAfter = NextSeconds(); break;
-                case "--seed": r.Seed = NextInt(int.MinValue); break;
-                case "--data-dir": r.DataDir = NextText("a folder"); break;
-                case "--autoplay": r.Autoplay = true; break;
-                case "--levels": r.Levels = NextInt(1); break;
-                case "--level": r.Level = NextInt(0); break;
-                case "--level-dir": r.LevelDir = NextText("a folder"); break;
-                case "--bench": r.Bench = NextText("a file name"); break;
-                case "--state-file": r.StateFile = NextText("a file name"); break;
-                case "--screenshot": w.Screenshot = NextText("a file name"); break;
-                case "--screenshot-at": w.ScreenshotAt = NextSeconds(); break;
-                case "--size": (w.Width, w.Height) = ParseSize(Next()); break;
-                case "--fullscreen": w.Fullscreen = true; break;
-                case "--preview": o.Preview = true; break;
-                case "--endless": o.Run.Endless = true; break;
-                case "--tips": r.Tips = true; break;
-                case "--language":
-                    string code = Next();
-                    r.Language = Language.Find(code) is { } language && code.Length == language.Code.Length ? language.Code
-                        : throw Bad($"--language {code}", "must be one of " + string.Join(", ", Language.All.Select(l => l.Code)));
+                case "--frames": r = r with { Frames = NextInt(1) }; break;
+                case "--exit-after": r = r with { ExitAfter = NextSeconds() }; break;
+                case "--seed": r = r with { Seed = NextInt(int.MinValue) }; break;
+                case "--data-dir": r = r with { DataDir = NextText("a folder") }; break;
+                case "--autoplay": r = r with { Autoplay = true }; break;
+                case "--levels": r = r with { Levels = NextInt(1) }; break;
+                case "--level": r = r with { Level = NextInt(0) }; break;
+                case "--level-dir": r = r with { LevelDir = NextText("a folder") }; break;
+                case "--bench": r = r with { Bench = NextText("a file name") }; break;
+                case "--state-file": r = r with { StateFile = NextText("a file name") }; break;
+                case "--screenshot": w = w with { Screenshot = NextText("a file name") }; break;
+                case "--screenshot-at": w = w with { ScreenshotAt = NextSeconds() }; break;
+                case "--size":
+                {
+                    var (width, height) = ParseSize(Next());
+                    w = w with { Width = width, Height = height };
                     break;
+                }
+                case "--fullscreen": w = w with { Fullscreen = true }; break;
+                case "--preview": o.Preview = true; break;
+                case "--endless": r = r with { Endless = true }; break;
+                case "--tips": r = r with { Tips = true }; break;
+                case "--language":
+                {
+                    string code = Next();
+                    var language = Language.Find(code) is { } found && code.Length == found.Code.Length ? found
+                        : throw Bad($"--language {code}", "must be one of " + string.Join(", ", Language.All.Select(l => l.Code)));
+                    r = r with { Language = language.Code };
+                    break;
+                }
                 case "--generate":
                 {
                     int n = NextInt(1);
@@ -119,19 +127,24 @@ public sealed class GameOptions
                     break;
                 }
                 case "--out": o.Out = NextText("a folder"); break;
-                case "--record": r.Record = NextText("a file name"); break;
-                case "--replay": r.Replay = NextText("a file name"); break;
+                case "--record": r = r with { Record = NextText("a file name") }; break;
+                case "--replay": r = r with { Replay = NextText("a file name") }; break;
                 case "--host":
                 {
                     int port = NextInt(0);
-                    r.Host = port <= 65535 ? port : throw Bad($"--host {port}", "must be a port, 0 to 65535");
+                    r = r with { Host = port <= 65535 ? port : throw Bad($"--host {port}", "must be a port, 0 to 65535") };
                     break;
                 }
-                case "--join": (r.JoinAddress, r.JoinPort) = ParseAddress(Next()); break;
+                case "--join":
+                {
+                    var (address, port) = ParseAddress(Next());
+                    r = r with { JoinAddress = address, JoinPort = port };
+                    break;
+                }
                 case "--net-fault":
                 {
                     string v = Next();
-                    r.NetFault = NetMatch.Fault.Parse(v) is not null ? v : throw Bad($"--net-fault {v}", "needs drop@TURN, drift@TURN or quit@TURN (TURN 1 or more)");
+                    r = r with { NetFault = NetMatch.Fault.Parse(v) is not null ? v : throw Bad($"--net-fault {v}", "needs drop@TURN, drift@TURN or quit@TURN (TURN 1 or more)") };
                     break;
                 }
                 case "--check-levels":
@@ -142,9 +155,9 @@ public sealed class GameOptions
                 default: throw Bad(name, name.StartsWith('-') ? "unknown option" : "not an option (options start with --)");
             }
         }
+        o.Run = r;
+        o.Window = w with { VSync = r.Bench is null, EndAfterScreenshot = w.Screenshot is not null && r.ExitAfter is null && r.Frames is null };
         o.Refuse(given);
-        w.VSync = r.Bench is null;
-        w.EndAfterScreenshot = w.Screenshot is not null && r.ExitAfter is null && r.Frames is null;
         return o;
     }
 

@@ -143,6 +143,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(refusal, char.IsControl);
     }
 
+    // Parsed once, then only read: a window opening again (a replay after the game) sees what was given.
+    [Theory]
+    [InlineData(typeof(GameOptions))]
+    [InlineData(typeof(WindowSettings))]
+    public void The_parsed_command_line_cannot_be_changed_once_made(Type type)
+    {
+        var writable = type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Where(f => !f.IsInitOnly).Select(f => f.Name)
+            .Concat(type.GetProperties().Where(p => p.SetMethod is { IsPublic: true } set
+                && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit))).Select(p => p.Name));
+        Assert.Empty(writable);
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {

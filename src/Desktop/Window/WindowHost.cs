@@ -42,7 +42,7 @@ public sealed class WindowHost : GameHost, IHostActions
         // Read once for both edge choices, before the game's loop reads the file for itself.
         var prefs = Rendering.SmoothEdges.Read(options.DataFolder);
         bool? smooth = Rendering.SmoothEdges.Stored(prefs);
-        settings.SmoothEdges = smooth == true;
+        settings = settings with { SmoothEdges = smooth == true };
         string captures = NativeCaptureFolder.In(options.DataFolder);
         why = OpenWindow(settings, captures);
         if (why is not null) return null;
@@ -51,7 +51,7 @@ public sealed class WindowHost : GameHost, IHostActions
         {
             // Multisampling is asked for when a window opens: open it again with it.
             Raylib.CloseWindow();
-            settings.SmoothEdges = true;
+            settings = settings with { SmoothEdges = true };
             why = OpenWindow(settings, captures);
             if (why is not null) return null;
         }

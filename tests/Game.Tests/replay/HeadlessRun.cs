@@ -11,7 +11,7 @@ internal static class HeadlessRun
     {
         string? scratch = null;
         if (options.DataDir is null && options.Replay is null)
-            options.DataDir = scratch = HeadlessTestHost.NewDataFolder();
+            options = options with { DataDir = scratch = HeadlessTestHost.NewDataFolder() };
         try { return PlayIn(options, wire); }
         finally
         {

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace ChromaSiege.Game.Tests.Run;
 
 public class RunPlanTests
@@ -76,5 +79,21 @@ public class RunPlanTests
         Assert.Null(RunPlan.From(asked, out var problem));
         Assert.StartsWith(option + " /proc/no\\x1B[2Jsuch\\x0A/file", problem);
         Assert.DoesNotContain(problem!, char.IsControl);
+    }
+
+    // What a run is asked and what it works out are given once: nothing can write them afterwards.
+    [Theory]
+    [InlineData(typeof(RunOptions))]
+    [InlineData(typeof(RunPlan))]
+    [InlineData(typeof(StopRules))]
+    [InlineData(typeof(RecordPlan))]
+    [InlineData(typeof(NetPlan))]
+    public void The_options_and_the_plan_cannot_be_changed_once_made(Type type)
+    {
+        var writable = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).Select(f => f.Name)
+            .Concat(type.GetProperties(BindingFlags.Instance | BindingFlags.Public)
+                .Where(p => p.SetMethod is { IsPublic: true } set && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)))
+                .Select(p => p.Name));
+        Assert.Empty(writable);
     }
 }
