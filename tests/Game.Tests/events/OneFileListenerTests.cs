@@ -24,7 +24,6 @@ public class OneFileListenerTests
     [Fact]
     public void A_listener_in_one_file_hears_a_shot_take_a_group_as_the_sound_the_ripple_and_the_bar_do()
     {
-        Tessel.Audio.AudioController.instance = null;
         // Two groups of six: the player's first shot takes one of them.
         using var host = LevelSceneRig.Create(LevelSceneRig.Image("BBB", "BBB", "AAA", "AAA"));
         var tally = MatchEvents.Of(host.Loop).Listener<CaptureTally>();

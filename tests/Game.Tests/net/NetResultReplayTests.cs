@@ -39,7 +39,6 @@ public class NetResultReplayTests
         Assert.True(file is not null, why);
         Assert.Equal([line], file!.MatchLines);
 
-        FreshGame.ClearMatch();
         var (code, output) = HeadlessRun.Play(new RunOptions { Replay = saved });
         Assert.Equal(0, code);
         Assert.Contains(line, output);
