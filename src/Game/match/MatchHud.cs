@@ -309,9 +309,6 @@ public sealed class MatchHud : SceneComponent, IGivesWay
         return seconds;
     }
 
-    /// <summary>The captions' band: dark enough that light text reads on it over the brightest arena.</summary>
-    public static readonly Color BandColour = Palette.Band;
-
     /// <summary>A side's caption colour: its hue, lifted halfway to white so that deep shop colours read on the band too.</summary>
     public static Color BannerInk(Color side) => Color.Lerp(side, Color.White, 0.5f);
 
@@ -322,7 +319,7 @@ public sealed class MatchHud : SceneComponent, IGivesWay
     private static TextLabel Outlined(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box)
     {
         var band = Widgets.Rect(parent, name, anchor, position, box);
-        Widgets.Panel(band, BandColour);
+        Widgets.Panel(band, Palette.Band);
         // On the band's own object, so the band comes and goes with its caption.
         return Retold.Tell(band.Object.AddComponent<TextLabel>(l => { l.FontSize = size; l.Color = Color.White; }), Words.Line(text));
     }

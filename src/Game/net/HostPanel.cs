@@ -81,10 +81,10 @@ public sealed class HostPanel : SceneComponent
     public static HostPanel Build(SceneObject parent)
     {
         var (root, window) = NetPanels.Window(parent, "HostPanel", Words.Line("Net.Host.Title"));
-        NetPanels.Line(window, "HostGive", Words.Line("Net.Host.Give"), -100f, 26f, NetPanels.Soft);
+        NetPanels.Line(window, "HostGive", Words.Line("Net.Host.Give"), -100f, 26f, Palette.TextQuiet);
         var rows = new TextLabel[AddressRows];
         for (int i = 0; i < AddressRows; i++) rows[i] = NetPanels.Line(window, "HostAddress" + i, "", -150f - 50f * i, 34f, Color.White);
-        var hint = NetPanels.Line(window, "HostHint", "", -345f, 24f, NetPanels.Soft);
+        var hint = NetPanels.Line(window, "HostHint", "", -345f, 24f, Palette.TextQuiet);
         var status = NetPanels.Line(window, "HostStatus", "", -400f, 28f, Palette.Gold);
         var retry = Widgets.Button(window, "HostRetry", Words.Line("Net.TryAgain"), Palette.Play, Widgets.Bottom, new Vector2(-150f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
         var cancel = Widgets.Button(window, "HostClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(150f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);

@@ -151,11 +151,11 @@ public sealed class JoinPanel : SceneComponent
     public static JoinPanel Build(SceneObject parent)
     {
         var (root, window) = NetPanels.Window(parent, "JoinPanel", Words.Line("Net.Join.Title"));
-        NetPanels.Line(window, "JoinAsk", Words.Line("Net.Join.Ask"), -100f, 26f, NetPanels.Soft);
+        NetPanels.Line(window, "JoinAsk", Words.Line("Net.Join.Ask"), -100f, 26f, Palette.TextQuiet);
         var box = Widgets.Image(window, "JoinField", Widgets.Top, new Vector2(0f, -165f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.08f, 1f), pivot: Widgets.Center);
         var field = Widgets.Caption(box.Object, "_", 34f, Color.White);
         var connect = Widgets.Button(window, "JoinConnect", Words.Line("Net.Join.Connect"), Palette.Play, Widgets.Top, new Vector2(0f, -250f), new Vector2(300f, 68f), 30f, pivot: Widgets.Center);
-        var recentTitle = NetPanels.Line(window, "JoinRecentTitle", Words.Line("Net.Join.Recent"), -318f, 24f, NetPanels.Soft);
+        var recentTitle = NetPanels.Line(window, "JoinRecentTitle", Words.Line("Net.Join.Recent"), -318f, 24f, Palette.TextQuiet);
         var recent = new Button[RecentCount];
         for (int i = 0; i < RecentCount; i++)
             recent[i] = Widgets.Button(window, "JoinRecent" + i, "", Palette.Action, Widgets.Top, new Vector2(-270f + 270f * i, -365f), new Vector2(250f, 52f), 24f, pivot: Widgets.Center);

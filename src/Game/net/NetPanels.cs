@@ -5,8 +5,6 @@ using ChromaSiege.Engine.Rendering;
 /// <summary>The HOST GAME and JOIN pages over the main menu: how they are built, found and opened.</summary>
 public static class NetPanels
 {
-    public static readonly Color Soft = Palette.TextQuiet;
-
     /// <summary>Builds both pages, closed, over the main menu.</summary>
     public static void Build(SceneObject menu)
     {

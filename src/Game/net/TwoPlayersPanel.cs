@@ -132,8 +132,8 @@ public sealed class TwoPlayersPanel : SceneComponent
     public static TwoPlayersPanel Build(SceneObject parent)
     {
         var (root, window) = NetPanels.Window(parent, "TwoPlayersPanel", Words.Line("Menu.TwoPlayers"), 660f);
-        var one = NetPanels.Line(window, "TwoPlayersOne", "", -100f, 26f, NetPanels.Soft);
-        NetPanels.Line(window, "TwoPlayersAsk", Words.Line("Versus.Pick"), -150f, 26f, NetPanels.Soft);
+        var one = NetPanels.Line(window, "TwoPlayersOne", "", -100f, 26f, Palette.TextQuiet);
+        NetPanels.Line(window, "TwoPlayersAsk", Words.Line("Versus.Pick"), -150f, 26f, Palette.TextQuiet);
         var swatches = new Button[Swatches];
         for (int i = 0; i < Swatches; i++)
         {
@@ -142,7 +142,7 @@ public sealed class TwoPlayersPanel : SceneComponent
         }
         var pick = NetPanels.Line(window, "TwoPlayersPick", "", -375f, 26f, Palette.Gold);
         // Or each at a machine of their own.
-        NetPanels.Line(window, "TwoPlayersApart", Words.Line("Versus.Apart"), -410f, 24f, NetPanels.Soft);
+        NetPanels.Line(window, "TwoPlayersApart", Words.Line("Versus.Apart"), -410f, 24f, Palette.TextQuiet);
         var host = Widgets.Button(window, "TwoPlayersHost", Words.Line("Net.Host.Title"), Palette.Action, Widgets.Top, new Vector2(-150f, -465f), new Vector2(260f, 60f), 28f, pivot: Widgets.Center);
         var join = Widgets.Button(window, "TwoPlayersJoin", Words.Line("Net.Join.Button"), Palette.Action, Widgets.Top, new Vector2(150f, -465f), new Vector2(260f, 60f), 28f, pivot: Widgets.Center);
         var start = Widgets.Button(window, "TwoPlayersStart", Words.Line("Versus.Start"), Palette.Play, Widgets.Bottom, new Vector2(-150f, 60f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);

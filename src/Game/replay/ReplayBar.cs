@@ -17,7 +17,6 @@ public sealed class ReplayBar : SceneComponent
     // Opaque: the recording's own buttons underneath must not show through.
     private static readonly Color BadgeColour = Palette.Badge.WithAlpha(1f);
     private static readonly Color ControlColour = Palette.Window.WithAlpha(1f);
-    private static readonly Color ChosenColour = Palette.Action;
 
     /// <summary>One rectangle per <see cref="ReplayControl"/>, in its order.</summary>
     public UIRect[] controls = Array.Empty<UIRect>();
@@ -48,7 +47,7 @@ public sealed class ReplayBar : SceneComponent
         for (int i = 0; i < ReplayViewer.Speeds.Length; i++)
         {
             var fill = controls[(int)ReplayControl.Speed1 + i].GetComponent<UIImage>();
-            if (fill is not null) fill.Color = viewer.Speed == ReplayViewer.Speeds[i] ? ChosenColour : ControlColour;
+            if (fill is not null) fill.Color = viewer.Speed == ReplayViewer.Speeds[i] ? Palette.Action : ControlColour;
         }
     }
 

@@ -53,7 +53,7 @@ public static class Palette
     public static readonly Color Header = new(0f, 0f, 0f, 0.35f);
     /// <summary>A card over the arena (the level card).</summary>
     public static readonly Color Card = new(0.03f, 0.04f, 0.08f, 0.62f);
-    /// <summary>The match's readouts: banners, captions, the coach's card, the territory bar, the battle score.</summary>
+    /// <summary>The match's readouts (banners, captions, the coach's card, the territory bar, the battle score): dark enough that light text reads on it over the brightest arena.</summary>
     public static readonly Color Band = new(0.05f, 0.05f, 0.1f, 0.85f);
     /// <summary>The neutral share of the territory bar; the shop's idle tab, light as the gold of the chosen one under a dark caption.</summary>
     public static readonly Color Neutral = new(0.78f, 0.8f, 0.84f, 1f);

@@ -104,7 +104,7 @@ public class PauseAndReadoutTests
     public void The_turn_banner_reads_in_every_side_colour_over_the_brightest_arena(string side, Color colour)
     {
         // Large text wants a contrast of 3; the banner keeps to 4.5, as small text would need.
-        var band = MatchHud.BandColour;
+        var band = Palette.Band;
         var behind = Color.Lerp(Color.White, band with { A = 1f }, band.A);
         float contrast = Legibility.Contrast(MatchHud.BannerInk(colour), behind);
         Assert.True(contrast >= 4.5f, $"{side}: contrast {contrast:0.0}");
