@@ -92,13 +92,14 @@ public sealed class AtomicFileTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, "prefs.json"), stem = path + ".corrupt-20270101000000";
-        new FileInfo(stem).CreateAsSymbolicLink(Path.Combine(_dir, "gone"));
+        OddFiles.Make("dangling link", stem);
+        string target = new FileInfo(stem).LinkTarget!;
         AtomicFile.WriteText(path, "damaged");
 
         string aside = StoredFile.MoveAside(path, stem);
 
         Assert.Equal(stem + "-1", aside);
         Assert.Equal("damaged", File.ReadAllText(aside));
-        Assert.Equal(Path.Combine(_dir, "gone"), new FileInfo(stem).LinkTarget);
+        Assert.Equal(target, new FileInfo(stem).LinkTarget);
     }
 }

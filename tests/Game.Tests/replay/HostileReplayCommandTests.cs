@@ -130,8 +130,7 @@ public sealed class HostileReplayCommandTests : IDisposable
     {
         if (OperatingSystem.IsWindows() && kind != "folder") return;
         string path = Path.Combine(m_Dir, "odd.replay");
-        if (kind == "dangling link") new FileInfo(path).CreateAsSymbolicLink(Path.Combine(m_Dir, "gone"));
-        else OddFiles.Make(kind, path);
+        OddFiles.Make(kind, path);
 
         string? problem = null;
         var run = OddFiles.WithinSeconds(10, () => GameRun.Prepare(new RunOptions { Replay = path }, out problem));

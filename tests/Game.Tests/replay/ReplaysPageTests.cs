@@ -43,8 +43,7 @@ public class ReplaysPageTests
         using var h = ShellHost.ShippedGame().Start().ToMainMenu();
         string good = ReplayFixtures.SaveGood(h.DataFolder, "replay-20260101-120000-000.replay");
         string odd = Path.Combine(ReplayList.Folder(h.DataFolder), "odd.replay");
-        if (kind == "dangling link") File.CreateSymbolicLink(odd, Path.Combine(h.DataFolder, "gone"));
-        else OddFiles.Make(kind, odd);
+        OddFiles.Make(kind, odd);
         h.Log.Clear();
 
         Assert.True(OddFiles.WithinSeconds(10, () => h.Host.ClickUI("MainMenu/Replays")));

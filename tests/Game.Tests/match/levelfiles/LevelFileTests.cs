@@ -89,7 +89,7 @@ public class LevelFileTests
     [MemberData(nameof(NotRegularFiles))]
     public async Task Files_that_are_not_level_images_are_refused_by_name_without_being_read(string kind, string reason)
     {
-        if ((OddFiles.NeedsUnix(kind) || kind == "dangling link") && OperatingSystem.IsWindows()) return;
+        if (OddFiles.NeedsUnix(kind) && OperatingSystem.IsWindows()) return;
         string dir = PngFixtures.NewFolder();
         using var log = new CaptureLogSink();
         try
@@ -97,8 +97,7 @@ public class LevelFileTests
             AtomicFile.Write(Path.Combine(dir, "a.png"), PngFixtures.Red(2, 2));
             AtomicFile.Write(Path.Combine(dir, "c.png"), PngFixtures.Red(3, 3));
             string bad = Path.Combine(dir, "b.png");
-            if (kind == "dangling link") new FileInfo(bad).CreateAsSymbolicLink(Path.Combine(dir, "gone"));
-            else if (kind == "empty") AtomicFile.Write(bad, []);
+            if (kind == "empty") AtomicFile.Write(bad, []);
             else OddFiles.Make(kind, bad, oversizeBytes: 1_500_000_000L);
             // A pipe that were opened would block for good: fail instead of hanging the run.
             var images = await Task.Run(() => LevelLibrary.LoadFolder(dir, 15, out _)).WaitAsync(TimeSpan.FromSeconds(60));
