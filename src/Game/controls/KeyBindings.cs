@@ -54,12 +54,11 @@ public sealed class KeyBindings
 
     public string Format() => string.Join(";", m_Keys.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + string.Join("+", kv.Value)));
 
-    public static KeyBindings Parse(string stored) => Parse(stored, out _);
+    public static KeyBindings Parse(string stored) => Parse(stored, null);
 
-    /// <summary>The bindings of <paramref name="stored"/>; <paramref name="refused"/> tells whether an entry was left out (with a warning).</summary>
-    public static KeyBindings Parse(string stored, out bool refused)
+    /// <summary>The bindings of <paramref name="stored"/>; the entries that read go to <paramref name="kept"/>, each one that does not is warned about.</summary>
+    private static KeyBindings Parse(string stored, List<string>? kept)
     {
-        refused = false;
         var result = Default;
         if (string.IsNullOrWhiteSpace(stored)) return result;
         foreach (var entry in stored.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -69,22 +68,25 @@ public sealed class KeyBindings
             if (eq < 0 || !TryAction(entry[..eq].Trim(), out var action) || keys.Length == 0 || !keys.All(IsKeyName))
             {
                 Log.Warning($"Stored key binding \"{PrintableText.Shown(entry, 40)}\" is not understood: that action keeps its default keys.");
-                refused = true;
                 continue;
             }
             result.m_Keys[action] = keys.ToList();
+            kept?.Add(entry);
         }
         return result;
     }
 
     /// <summary>
     /// The bindings stored in <paramref name="prefs"/>. Entries that do not read are warned about
-    /// once: the sound reading is stored in their place, so the next read is quiet.
+    /// once: the entries that do are stored in their place, so the next read is quiet.
     /// </summary>
     public static KeyBindings Read(ChromaSiege.Engine.Storage.PreferenceStore prefs, string key)
     {
-        var keys = Parse(prefs.GetString(key, ""), out bool refused);
-        if (refused) prefs.SetString(key, keys.Format());
+        string stored = prefs.GetString(key, "");
+        var kept = new List<string>();
+        var keys = Parse(stored, kept);
+        int entries = stored.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length;
+        if (kept.Count < entries) prefs.SetString(key, string.Join(";", kept));
         return keys;
     }
 }

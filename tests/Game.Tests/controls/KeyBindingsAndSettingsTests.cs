@@ -38,6 +38,8 @@ public class KeyBindingsAndSettingsTests
         host.Frames(3);
 
         var warnings = host.Log.Warnings.Where(w => w.Contains("key binding", StringComparison.Ordinal)).ToList();
+        // What is left stored is what read: nothing for the actions left at their defaults.
+        Assert.DoesNotContain("Pause", host.Loop.Prefs.GetString(PlayerSettings.KeysKey, ""), StringComparison.Ordinal);
         Assert.Equal(stored.Split(';').Length + 1, warnings.Count);
         Assert.All(warnings, w => Assert.True(w.Length < 200 && w.All(c => c >= 0x20 && c < 0x7F), w[..Math.Min(200, w.Length)]));
     }
