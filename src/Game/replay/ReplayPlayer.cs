@@ -30,6 +30,8 @@ public sealed class ReplayPlayer : IInputSource
         host.InputOverride = this;
         host.ClockOverride = () =>
         {
+            // A file may hold no frame at all: the run then ends at once, on a step of no time.
+            if (m_File.Frames.Count == 0) return (0f, 0.0);
             var f = m_File.Frames[Math.Min(m_Next, m_File.Frames.Count - 1)];
             return (f.GameStep, f.RealStep);
         };

@@ -151,6 +151,26 @@ public sealed class HostileReplayCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void A_replay_of_no_frames_ends_at_once_with_its_verdict(int matchLines, int code)
+    {
+        string path = Path.Combine(m_Dir, "empty.replay");
+        var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
+        for (int i = 0; i < matchLines; i++) f.MatchLines.Add("match: level=0 outcome=win");
+        f.Write(path);
+
+        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
+        Assert.True(run is not null, problem);
+        using (run)
+        {
+            run!.Out = new StringWriter();
+            using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
+            Assert.Equal(code, run.Run(host));
+        }
+    }
+
+    [Theory]
     [InlineData("shipped")]
     [InlineData("versus")]
     public void A_recorded_match_line_the_replay_does_not_reach_is_printed_escaped_and_short(string levels)
