@@ -137,6 +137,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ \"coins\": { \"type\": \"money\", \"value\": 3 } }")]
     [InlineData("{ \"name\": { \"type\": \"string\", \"value\": null } }")]
     [InlineData("{ \"coins\": 5 }")]
+    [InlineData("{ \"coins\": { \"type\": \"int\", \"value\": 1e308 } }")]
+    [InlineData("{ \"coins\": { \"type\": \"int\", \"value\": 2147483648 } }")]
+    [InlineData("{ \"coins\": { \"type\": \"float\", \"value\": \"NaN\" } }")]
+    [InlineData("{ \"coins\": { \"type\": \"float\", \"value\": \"-Infinity\" } }")]
+    [InlineData("{ \"coins\": { \"type\": \"float\", \"value\": \"1e308\" } }")]
     public void A_corrupt_store_is_kept_aside_with_a_warning_and_defaults_are_used(string content)
     {
         Directory.CreateDirectory(m_Dir);
