@@ -14,12 +14,8 @@ public sealed class AllocationTypesBench : IBenchmark
 
     public string Run()
     {
-        var images = BenchRunner.Option("--level-dir") is { } dir
-            ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
-            : LevelLibrary.LoadShipped();
-        int level = 0;
-        for (int i = 1; i < images.Length; i++)
-            if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
+        var images = BenchRunner.Levels();
+        int level = BattleStage.LargestLevel(images).index;
         MatchPhases.Phase? only = BenchRunner.Option("--phase") is { } p ? Enum.Parse<MatchPhases.Phase>(p, ignoreCase: true) : null;
         Play(images, level, null, only); // warm-up, so start-up allocations stay out
         using var listener = new AllocationSampler();

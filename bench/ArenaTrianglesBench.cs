@@ -16,9 +16,7 @@ public sealed class ArenaTrianglesBench : IBenchmark
 
     public string Run()
     {
-        var images = BenchRunner.Option("--level-dir") is { } dir
-            ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
-            : LevelLibrary.LoadShipped();
+        var images = BenchRunner.Levels();
         var level = BattleStage.LargestLevel(images);
         using var scratch = new ScratchFolder("arena");
         var data = scratch.Path;

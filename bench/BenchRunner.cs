@@ -20,6 +20,11 @@ public static class BenchRunner
         return i >= 0 && i + 1 < Args.Length ? Args[i + 1] : null;
     }
 
+    /// <summary>The levels a bench plays: the images of --level-dir DIR, else the shipped ones.</summary>
+    public static LevelImage[] Levels() => Option("--level-dir") is { } dir
+        ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
+        : LevelLibrary.LoadShipped();
+
     public static int Run(string[] args)
     {
         var benchmarks = typeof(BenchRunner).Assembly.GetTypes()

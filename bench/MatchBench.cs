@@ -20,9 +20,7 @@ public sealed class MatchBench : IBenchmark
     public string Run()
     {
         var images = LevelLibrary.LoadShipped();
-        int level = 0;
-        for (int i = 1; i < images.Length; i++)
-            if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
+        int level = BattleStage.LargestLevel(images).index;
 
         var cold = new List<double>();
         string? coldError = null;

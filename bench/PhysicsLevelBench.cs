@@ -17,9 +17,7 @@ public sealed class PhysicsLevelBench : IBenchmark
     public string Run()
     {
         var images = LevelLibrary.LoadShipped();
-        int level = 0;
-        for (int i = 1; i < images.Length; i++)
-            if (images[i].Width * images[i].Height > images[level].Width * images[level].Height) level = i;
+        int level = BattleStage.LargestLevel(images).index;
         Play(level, null); // warm-up
         var shipped = Play(level, null);
         var big = Play(0, GeneratedLevels.Folder(64));

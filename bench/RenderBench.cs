@@ -36,9 +36,7 @@ public sealed class RenderBench : IBenchmark
     {
         using var scratch = new ScratchFolder("render");
         var data = scratch.Path;
-        var images = BenchRunner.Option("--level-dir") is { } dir
-            ? LevelLibrary.LoadFolder(Path.GetFullPath(dir), LevelLibrary.GroupsCount, out _)
-            : LevelLibrary.LoadShipped();
+        var images = BenchRunner.Levels();
         var level = BattleStage.LargestLevel(images);
         // As the game draws here without multisampling: through the antialiasing pass where the renderer gets it.
         bool smoothing = SmoothEdges.PassFor(SmoothEdges.Read(data), SmoothEdges.Renderer());
