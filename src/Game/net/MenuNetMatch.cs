@@ -86,6 +86,6 @@ public static class MenuNetMatch
         foreach (var type in new[] { PageType.PlayPage, PageType.LosePage, PageType.WiningPage })
             if (pages?.PageIsOn(type) == true) pages.TurnPageOff(type);
         Tessel.Scene.SceneController.instance.Live()?.Load(GameScenes.GameIndex, PageType.Loading, true);
-        NetPanels.Open(loop, hosting, keepProblem: true);
+        NetPanels.Open(hosting, keepProblem: true);
     }
 }

@@ -12,33 +12,33 @@ public static class NetPanels
         JoinPanel.Build(menu);
     }
 
-    public static HostPanel? Host(GameLoop loop) => Menu(loop)?.FindPath("HostPanel")?.GetComponent<HostPanel>();
-    public static JoinPanel? Join(GameLoop loop) => Menu(loop)?.FindPath("JoinPanel")?.GetComponent<JoinPanel>();
+    public static HostPanel? Host() => Menu()?.FindPath("HostPanel")?.GetComponent<HostPanel>();
+    public static JoinPanel? Join() => Menu()?.FindPath("JoinPanel")?.GetComponent<JoinPanel>();
 
     // The pages sit closed under the main menu, where a search for live components would miss them.
-    private static SceneObject? Menu(GameLoop loop) =>
+    private static SceneObject? Menu() =>
         Tessel.Menu.PageController.instance.Live()?.pages.FirstOrDefault(p => p.type == Tessel.Menu.PageType.MainMenuPage)?.Object;
 
     /// <summary>Opens the page of this side (hosting or joining), closing the other.</summary>
-    public static void Open(GameLoop loop, bool hosting, bool keepProblem = false)
+    public static void Open(bool hosting, bool keepProblem = false)
     {
         if (hosting)
         {
-            Join(loop)?.Object.SetActive(false);
-            Host(loop)?.Open(keepProblem);
+            Join()?.Object.SetActive(false);
+            Host()?.Open(keepProblem);
         }
         else
         {
-            Host(loop)?.Object.SetActive(false);
-            Join(loop)?.Open(keepProblem);
+            Host()?.Object.SetActive(false);
+            Join()?.Open(keepProblem);
         }
     }
 
     /// <summary>Both pages closed, leaving the match on its way as it is (the run has taken it).</summary>
-    public static void Hide(GameLoop loop)
+    public static void Hide()
     {
-        Host(loop)?.Object.SetActive(false);
-        Join(loop)?.Object.SetActive(false);
+        Host()?.Object.SetActive(false);
+        Join()?.Object.SetActive(false);
     }
 
     /// <summary>A page's backdrop and window, with its title.</summary>

@@ -71,7 +71,7 @@ public sealed class TwoPlayersPanel : SceneComponent
     public void Apart(bool hosting)
     {
         Close();
-        NetPanels.Open(GameLoop.Current, hosting);
+        NetPanels.Open(hosting);
     }
 
     /// <summary>The launcher's red, then each colour owned in the shop (as balls or soldiers) that player 1 wears neither way.</summary>

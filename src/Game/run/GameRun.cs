@@ -187,7 +187,7 @@ public sealed class GameRun : IDisposable
             state.Tick(loop);
             if (lobby.TakeReady() is { } menuMatch)
             {
-                NetPanels.Hide(loop);
+                NetPanels.Hide();
                 MenuNetMatch.Play(host, menuMatch, l => state.Tick(l), () => m_StopRequested);
                 continue;
             }

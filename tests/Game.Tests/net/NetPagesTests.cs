@@ -74,7 +74,7 @@ public class NetPagesTests
     {
         using var h = Menu();
         Assert.True(OpenPage(h, "TwoPlayersJoin"));
-        var page = NetPanels.Join(h.Loop)!;
+        var page = NetPanels.Join()!;
         h.Host.Type("loc#alhost:77 7");
         h.Host.TapKey("D"); // aims right elsewhere: here it only types (the character comes as text)
         h.Host.RunFrame();
@@ -118,7 +118,7 @@ public class NetPagesTests
         Poll(host, h, () => Shows(h, refused));
         Assert.True(Shows(h, refused));
         Assert.False(NetLobby.Of(h.Loop).Busy);
-        Assert.True(NetPanels.Join(h.Loop)!.IsOpen);
+        Assert.True(NetPanels.Join()!.IsOpen);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class NetPagesTests
         JoinPanel.Remember(h.Loop, new NetAddress("10.0.0.4", 7777));
         Assert.Equal(["10.0.0.4:7777", "10.0.0.9:7000"], JoinPanel.Recent(h.Loop));
         Assert.True(OpenPage(h, "TwoPlayersJoin"));
-        Assert.Equal("10.0.0.4:7777", NetPanels.Join(h.Loop)!.Typed);
+        Assert.Equal("10.0.0.4:7777", NetPanels.Join()!.Typed);
         Assert.True(Shows(h, "10.0.0.9:7000"));
         // A button, so a gamepad reaches it too: it connects to that address.
         Assert.True(h.Host.ClickUI("MainMenu/JoinPanel/JoinPanelWindow/JoinRecent1"));
