@@ -79,7 +79,7 @@ public sealed class SceneCollector
         if (s.Shape == ShapeKind.Figure) { AddFigure(s, m, pose); return; }
         m.M41 += pose.X; m.M42 += pose.Y; m.M43 += pose.Z;
         var rl = Space.ToRl(m);
-        float hh = ShapeMeshes.HalfHeight(s.Shape) * 2f;
+        float hh = ShapeMeshes.UnitHalfHeight * 2f;
         float r2 = new Vector3(rl.M11, rl.M12, rl.M13).LengthSquared()
                    + new Vector3(rl.M21, rl.M22, rl.M23).LengthSquared() * hh * hh
                    + new Vector3(rl.M31, rl.M32, rl.M33).LengthSquared();

@@ -61,8 +61,8 @@ public sealed class ShapeMeshes : IDisposable
         return largest;
     }
 
-    /// <summary>Half the height of the shape's unit mesh along y (culling and placing).</summary>
-    public static float HalfHeight(ShapeKind kind) => 0.5f;
+    /// <summary>Half the height along y of every shape's unit mesh (culling and placing).</summary>
+    public const float UnitHalfHeight = 0.5f;
 
     public static MeshData Build(ShapeKind kind) => kind switch
     {
