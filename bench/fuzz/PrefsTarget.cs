@@ -54,6 +54,8 @@ public sealed class PrefsTarget : IFuzzTarget, IDisposable
         _ = (InterfaceSize.ScaleIn(store), InterfaceSize.TextSizeIn(store));
         _ = GameLanguage.ForRun(store, null);
         foreach (var tip in Enum.GetValues<CoachTip>()) CoachTips.Seen(store, tip);
+        // The window's own keys, read before it opens.
+        _ = (ChromaSiege.Desktop.Rendering.SmoothEdges.Stored(store), ChromaSiege.Desktop.Rendering.SmoothEdges.PassFor(store, "llvmpipe"));
     }
 
     /// <summary>A headless start on <paramref name="folder"/>, to the main menu and a few frames on.</summary>
@@ -154,6 +156,7 @@ public sealed class PrefsTarget : IFuzzTarget, IDisposable
                 Patterns = PatternsSetting.Strong,
                 ColourVision = ColourVisionPreset.Deutan,
             };
+            store.SetInt(ChromaSiege.Desktop.Rendering.SmoothEdges.PassKey, 1);
             var keys = p.Keys;
             p.Keys = keys;
             store.SetFloat(SoundVolumes.MasterKey, 0.7f);
