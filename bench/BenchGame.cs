@@ -16,9 +16,12 @@ internal sealed class ScratchFolder : IDisposable
 
     public string Path { get; }
 
-    public void Dispose()
+    public void Dispose() => Remove(Path);
+
+    /// <summary>Removes a folder with all it holds, if it is there.</summary>
+    public static void Remove(string path)
     {
-        try { if (Directory.Exists(Path)) Directory.Delete(Path, true); }
+        try { if (Directory.Exists(path)) Directory.Delete(path, true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
@@ -30,10 +33,14 @@ internal sealed class ScratchFolder : IDisposable
 internal sealed class BenchGame : IDisposable
 {
     private readonly ScratchFolder m_Data;
+    private readonly string? m_LevelFolder;
 
-    public BenchGame(string what, int seed, int level, LevelImage[]? images = null)
+    public BenchGame(string what, int seed, int level, LevelImage[]? images = null) : this(what, seed, level, images, null) { }
+
+    private BenchGame(string what, int seed, int level, LevelImage[]? images, string? levelFolder)
     {
         m_Data = new ScratchFolder(what);
+        m_LevelFolder = levelFolder;
         var options = new EngineOptions { DataFolder = m_Data.Path, Seed = seed };
         foreach (var s in GameScenes.BuildList) options.Scenes.Add(s);
         try
@@ -43,11 +50,14 @@ internal sealed class BenchGame : IDisposable
         }
         catch
         {
-            Host?.Dispose();
-            m_Data.Dispose();
+            Dispose();
             throw;
         }
     }
+
+    /// <summary>A game on the images of <paramref name="levelFolder"/>, a folder the bench wrote that goes with the game; on the shipped ones without one.</summary>
+    public static BenchGame On(string what, int seed, int level, string? levelFolder) =>
+        new(what, seed, level, levelFolder is null ? null : LevelLibrary.LoadFolder(levelFolder, LevelLibrary.GroupsCount, out _), levelFolder);
 
     public HeadlessHost Host { get; }
 
@@ -55,7 +65,8 @@ internal sealed class BenchGame : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Host?.Dispose();
         m_Data.Dispose();
+        if (m_LevelFolder is not null) ScratchFolder.Remove(m_LevelFolder);
     }
 }

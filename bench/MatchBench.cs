@@ -80,53 +80,45 @@ public sealed class MatchBench : IBenchmark
     internal static Figures Play(int level, string? folder, bool measure, int seed = Seed)
     {
         var f = new Figures();
-        try
+        using var game = BenchGame.On("match", seed, level, folder);
+        var host = game.Host;
+        var auto = new Autoplay(host, seed);
+        bool previewTimed = false, built = false;
+        long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
+        long buildStart = Stopwatch.GetTimestamp();
+        var watch = Stopwatch.StartNew();
+        var (stats, sim) = auto.PlayMatch(() =>
         {
-            var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
-            using var game = new BenchGame("match", seed, level, images);
-            var host = game.Host;
-            var auto = new Autoplay(host, seed);
-            bool previewTimed = false, built = false;
-            long beforeBuild = GC.GetTotalAllocatedBytes(precise: true);
-            long buildStart = Stopwatch.GetTimestamp();
-            var watch = Stopwatch.StartNew();
-            var (stats, sim) = auto.PlayMatch(() =>
+            var turns = LevelManager.instance;
+            if (turns is null) return;
+            if (!built)
             {
-                var turns = LevelManager.instance;
-                if (turns is null) return;
-                if (!built)
-                {
-                    // A large arena is placed over several frames before play starts.
-                    if (SceneComponent.FindFirst<BlocksSpowner>() is { IsBuilt: false }) return;
-                    built = true;
-                    int blocks = BlocksManager.instance?.blocks.Count ?? 0;
-                    if (blocks > 0) f.BuildBytesPerBlock = (GC.GetTotalAllocatedBytes(precise: true) - beforeBuild) / blocks;
-                    if (blocks > 0) f.BuildMicrosPerBlock = Stopwatch.GetElapsedTime(buildStart).TotalMicroseconds / blocks;
-                    f.Phases.Begin();
-                }
-                if (!previewTimed && turns.player is { } cannon && cannon.IsActiveAndEnabled && cannon.drawProjection is { } preview)
-                {
-                    previewTimed = true;
-                    f.PreviewMicros = TimePreview(preview);
-                    f.Phases.Begin();
-                }
-                if (!measure) return;
-                // The frame's bytes are read first; what the bench itself allocates below is left out.
-                f.Phases.AfterFrame(() =>
-                {
-                    f.PeakBalls = Math.Max(f.PeakBalls, SceneComponent.FindAll<Balls>().Count);
-                    if (CharactersManager.instance is { } army && army.characters.Count > 0)
-                        f.PeakSoldiers = Math.Max(f.PeakSoldiers, army.characters[BlocksGroup.Player].Count + army.characters[BlocksGroup.Enemy].Count);
-                });
+                // A large arena is placed over several frames before play starts.
+                if (SceneComponent.FindFirst<BlocksSpowner>() is { IsBuilt: false }) return;
+                built = true;
+                int blocks = BlocksManager.instance?.blocks.Count ?? 0;
+                if (blocks > 0) f.BuildBytesPerBlock = (GC.GetTotalAllocatedBytes(precise: true) - beforeBuild) / blocks;
+                if (blocks > 0) f.BuildMicrosPerBlock = Stopwatch.GetElapsedTime(buildStart).TotalMicroseconds / blocks;
+                f.Phases.Begin();
+            }
+            if (!previewTimed && turns.player is { } cannon && cannon.IsActiveAndEnabled && cannon.drawProjection is { } preview)
+            {
+                previewTimed = true;
+                f.PreviewMicros = TimePreview(preview);
+                f.Phases.Begin();
+            }
+            if (!measure) return;
+            // The frame's bytes are read first; what the bench itself allocates below is left out.
+            f.Phases.AfterFrame(() =>
+            {
+                f.PeakBalls = Math.Max(f.PeakBalls, SceneComponent.FindAll<Balls>().Count);
+                if (CharactersManager.instance is { } army && army.characters.Count > 0)
+                    f.PeakSoldiers = Math.Max(f.PeakSoldiers, army.characters[BlocksGroup.Player].Count + army.characters[BlocksGroup.Enemy].Count);
             });
-            f.WallSeconds = watch.Elapsed.TotalSeconds;
-            f.SimSeconds = sim;
-            f.Decided = stats.playerWon is not null;
-        }
-        finally
-        {
-            if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        });
+        f.WallSeconds = watch.Elapsed.TotalSeconds;
+        f.SimSeconds = sim;
+        f.Decided = stats.playerWon is not null;
         return f;
     }
 

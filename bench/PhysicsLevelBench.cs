@@ -49,41 +49,33 @@ public sealed class PhysicsLevelBench : IBenchmark
     private static Figures Play(int level, string? folder)
     {
         var f = new Figures();
-        try
+        using var game = BenchGame.On("physics-level", Seed, level, folder);
+        var host = game.Host;
+        var auto = new Autoplay(host, Seed);
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        (long, long, long) last = default;
+        float? builtAt = null;
+        auto.PlayMatch(() =>
         {
-            var images = folder is null ? LevelLibrary.LoadShipped() : LevelLibrary.LoadFolder(folder, LevelLibrary.GroupsCount, out _);
-            using var game = new BenchGame("physics-level", Seed, level, images);
-            var host = game.Host;
-            var auto = new Autoplay(host, Seed);
-            double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            (long, long, long) last = default;
-            float? builtAt = null;
-            auto.PlayMatch(() =>
+            var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>();
+            var match = MatchEvents.Of(host.Loop).Listener<MatchRecord>()!;
+            if (physics is null || LevelManager.instance is null) return;
+            var ticks = physics.LastStepTicks;
+            if (ticks == last) return; // no step this frame
+            last = ticks;
+            float now = host.Loop.Time.GameTime;
+            builtAt ??= now;
+            double before = ticks.Before * ms, inside = ticks.Inside * ms, after = ticks.After * ms, step = before + inside + after;
+            if (now - builtAt.Value < 1f) f.FirstSecond.Add(step);
+            else if (match.InTurns) f.Turns.Add(step);
+            else if (match.InBattle && match.PlayerWon is null)
             {
-                var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>();
-                var match = MatchEvents.Of(host.Loop).Listener<MatchRecord>()!;
-                if (physics is null || LevelManager.instance is null) return;
-                var ticks = physics.LastStepTicks;
-                if (ticks == last) return; // no step this frame
-                last = ticks;
-                float now = host.Loop.Time.GameTime;
-                builtAt ??= now;
-                double before = ticks.Before * ms, inside = ticks.Inside * ms, after = ticks.After * ms, step = before + inside + after;
-                if (now - builtAt.Value < 1f) f.FirstSecond.Add(step);
-                else if (match.InTurns) f.Turns.Add(step);
-                else if (match.InBattle && match.PlayerWon is null)
-                {
-                    f.Battle.Add(step);
-                    f.Before.Add(before);
-                    f.Inside.Add(inside);
-                    f.After.Add(after);
-                }
-            });
-        }
-        finally
-        {
-            if (folder is not null) try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+                f.Battle.Add(step);
+                f.Before.Add(before);
+                f.Inside.Add(inside);
+                f.After.Add(after);
+            }
+        });
         return f;
     }
 }
