@@ -1,13 +1,16 @@
+using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Input;
+using ChromaSiege.Engine.UI;
 
 /// <summary>
 /// The player's controls, first in every frame: turns the devices the host reported (pointer,
 /// keys, gamepad) into what the player means, through the key bindings and the aim speed; the
 /// hand moves the focus through the buttons and presses them. Escape, Enter and the other command
 /// keys become the frame's commands; F11 and F12 ask the host for fullscreen and a screenshot.
-/// A replayed frame already carries its intent and is left alone.
+/// A replayed frame already carries its intent and is left alone: the watcher's own devices press
+/// the replay viewer's controls instead (<see cref="ReadWatcher"/>).
 /// </summary>
 public sealed class PlayerControls : IEngineSystem
 {
@@ -23,6 +26,7 @@ public sealed class PlayerControls : IEngineSystem
     private readonly Func<string, bool> m_KeyPressed;
     private string? m_BindingsText;
     private KeyBindings m_Bindings = KeyBindings.Default;
+    private readonly InputState m_Watcher = new();
 
     private PlayerControls(GameLoop loop)
     {
@@ -48,6 +52,7 @@ public sealed class PlayerControls : IEngineSystem
     public void ReadInput()
     {
         var input = m_Loop.Input;
+        m_Loop.GetSystem<TextEntry>()?.Read(input);
         if (input.Playback) return;
         float aim = PlayerSettings.AimSensitivityIn(m_Loop.Prefs);
         input.AimSpeed = aim;
@@ -73,6 +78,33 @@ public sealed class PlayerControls : IEngineSystem
         Hand.Sensitivity = aim;
         float dt = m_Loop.Time.UnscaledDeltaTime > 0f ? m_Loop.Time.UnscaledDeltaTime : 1f / 60f;
         Hand.Apply(m_Loop, frame, dt);
+    }
+
+    /// <summary>
+    /// Before each drawn frame of a replay being watched, even one standing paused with no loop
+    /// step to run: the watcher's own keys and clicks, never the recording's, press the viewer's
+    /// controls (Space pauses, 1, 2 and 4 set the speed, N or Right skips to the next turn, or the
+    /// bar's buttons), and the bar shows how the viewer then stands.
+    /// </summary>
+    public void ReadWatcher(GameHost host, ReplayViewer viewer)
+    {
+        var own = m_Watcher;
+        host.ReadOwnDevices(own);
+        if (own.KeyPressed("Space")) viewer.Press(ReplayControl.Pause);
+        if (own.KeyPressed("One") || own.KeyPressed("Kp1")) viewer.Press(ReplayControl.Speed1);
+        if (own.KeyPressed("Two") || own.KeyPressed("Kp2")) viewer.Press(ReplayControl.Speed2);
+        if (own.KeyPressed("Four") || own.KeyPressed("Kp4")) viewer.Press(ReplayControl.Speed4);
+        if (own.KeyPressed("N") || own.KeyPressed("Right")) viewer.Press(ReplayControl.NextTurn);
+        var bar = ReplayBar.Of(m_Loop);
+        if (own.GetButtonDown(0) && bar?.ControlAt(InLayout(host, own.PointerPosition)) is { } pressed) viewer.Press(pressed);
+        bar?.Show(viewer);
+    }
+
+    // The interface stands laid out at the recording's size and is drawn stretched to the window.
+    private static Vector2 InLayout(GameHost host, Vector2 pointer)
+    {
+        var layout = host.Loop.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
+        return host.OwnScreenSize is { X: > 0, Y: > 0 } window ? pointer * layout / window : pointer;
     }
 
     /// <summary>

@@ -86,20 +86,21 @@ public sealed class JoinPanel : SceneComponent
             Close();
             return;
         }
+        var entry = TextEntry.Of(loop);
         bool edited = false;
-        foreach (char c in input.Typed)
+        foreach (char c in entry.Typed)
         {
             if (m_Typed.Length >= NetAddress.MaxLength || !(char.IsAsciiLetterOrDigit(c) || c is '.' or ':' or '-')) continue;
             m_Typed.Append(c);
             edited = true;
         }
-        if (input.KeyPressed("Backspace") && m_Typed.Length > 0)
+        if (entry.Erased && m_Typed.Length > 0)
         {
             m_Typed.Length--;
             edited = true;
         }
         if (edited) SetField();
-        if (input.KeyPressed("Enter") || input.KeyPressed("KpEnter"))
+        if (entry.Submitted)
         {
             Connect();
             return;

@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
-using ChromaSiege.Engine.Input;
-using ChromaSiege.Engine.UI;
 
 /// <summary>The viewer's controls, as keys and the bar's buttons press them.</summary>
 public enum ReplayControl { Pause, Speed1, Speed2, Speed4, NextTurn }
@@ -11,8 +7,8 @@ public enum ReplayControl { Pause, Speed1, Speed2, Speed4, NextTurn }
 /// <summary>
 /// Watching a replay: pause, 1x/2x/4x and skip to the next turn. It only decides how many loop
 /// steps a drawn frame shows (every step still plays the next recorded frame), so the replay
-/// reaches and checks the same matches at any speed. Its keys and clicks come from the player's
-/// own devices, never the recording's: Space pauses, 1, 2 and 4 set the speed, N or Right skips.
+/// reaches and checks the same matches at any speed. The player's controls press it
+/// (<see cref="PlayerControls.ReadWatcher"/>) from the watcher's own devices, never the recording's.
 /// </summary>
 public sealed class ReplayViewer : IEngineSystem, IFrameSteps
 {
@@ -22,7 +18,6 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
 
     private readonly ReplayPlayer m_Replay;
     private readonly IFrameSteps m_Game;
-    private readonly InputState m_Own = new();
     private readonly Stopwatch m_SkipClock = new();
     private bool m_Skipping;
     private bool m_Reached;
@@ -59,27 +54,6 @@ public sealed class ReplayViewer : IEngineSystem, IFrameSteps
                 m_Skipping = true;
                 break;
         }
-    }
-
-    /// <summary>Reads the player's keys and clicks for the coming drawn frame and shows the bar as it then stands.</summary>
-    public void ReadControls(GameHost host)
-    {
-        host.ReadOwnDevices(m_Own);
-        if (m_Own.KeyPressed("Space")) Press(ReplayControl.Pause);
-        if (m_Own.KeyPressed("One") || m_Own.KeyPressed("Kp1")) Press(ReplayControl.Speed1);
-        if (m_Own.KeyPressed("Two") || m_Own.KeyPressed("Kp2")) Press(ReplayControl.Speed2);
-        if (m_Own.KeyPressed("Four") || m_Own.KeyPressed("Kp4")) Press(ReplayControl.Speed4);
-        if (m_Own.KeyPressed("N") || m_Own.KeyPressed("Right")) Press(ReplayControl.NextTurn);
-        var bar = ReplayBar.Of(host.Loop);
-        if (m_Own.GetButtonDown(0) && bar?.ControlAt(InLayout(host, m_Own.PointerPosition)) is { } pressed) Press(pressed);
-        bar?.Show(this);
-    }
-
-    // The interface stands laid out at the recording's size and is drawn stretched to the window.
-    private static Vector2 InLayout(GameHost host, Vector2 pointer)
-    {
-        var layout = host.Loop.GetSystem<UISystem>()?.ScreenSize ?? UISystem.DefaultScreenSize;
-        return host.OwnScreenSize is { X: > 0, Y: > 0 } window ? pointer * layout / window : pointer;
     }
 
     public int Planned(GameLoop loop)

@@ -153,7 +153,8 @@ public sealed class GameRun : IDisposable
         var coach = CoachMode.Of(loop);
         coach.Shown = Plan.CoachShown && Plan.PlaysGame;
         coach.Guides = Plan.CoachGuides && Plan.PlaysGame;
-        PlayerControls.For(loop).HostActions = host as IHostActions;
+        var controls = PlayerControls.For(loop);
+        controls.HostActions = host as IHostActions;
         loop.AddSystem(new AnalyticsReports(new JsonLinesAnalyticsSink(Path.Combine(Plan.DataFolder, "analytics.jsonl"))));
         if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => m_StopRequested);
         if (Plan.Replay is { Levels: "versus" } versus) return VersusReplay.Play(host, versus, Plan.ReplayPath!, Out);
@@ -181,7 +182,7 @@ public sealed class GameRun : IDisposable
         while (!loop.QuitRequested && !host.CloseRequested && !m_StopRequested)
         {
             bench?.BeginFrame();
-            viewer?.ReadControls(host);
+            if (viewer is not null) controls.ReadWatcher(host, viewer);
             host.RunFrame();
             bench?.EndFrame(loop);
             state.Tick(loop);

@@ -29,6 +29,27 @@ public class PlayerControlsTests
     }
 
     [Fact]
+    public void The_keys_are_a_text_field_s_edits_first_in_the_frame_only_while_one_types()
+    {
+        using var h = new HeadlessTestHost([HeadlessTestHost.TestScene(null)]);
+        PlayerControls.For(h.Loop);
+        var entry = TextEntry.Of(h.Loop);
+        h.Host.Type("ab");
+        h.Host.TapKey("Enter");
+        h.Host.RunFrame();
+        Assert.Equal(("", false), (entry.Typed, entry.Submitted));
+
+        entry.Active = true;
+        h.Host.Type("ab");
+        h.Host.TapKey("Backspace");
+        h.Host.RunFrame();
+        Assert.Equal(("ab", true, false), (entry.Typed, entry.Erased, entry.Submitted));
+        h.Host.TapKey("KpEnter");
+        h.Host.RunFrame();
+        Assert.Equal(("", false, true), (entry.Typed, entry.Erased, entry.Submitted));
+    }
+
+    [Fact]
     public void A_press_and_release_within_one_frame_on_play_starts_the_match()
     {
         using var h = AtMainMenu();
