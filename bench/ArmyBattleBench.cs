@@ -40,7 +40,7 @@ public sealed class ArmyBattleBench : IBenchmark
         CharactersManager.instance = null;
         host.LoadScene(0);
         host.RunFrames(2);
-        var army = CharactersManager.instance!;
+        var army = CharactersManager.instance.Live()!;
         army.SetArmy();
         // Formation tweens and the first pass allocate once; measure the fight itself.
         host.RunSeconds(1.2f);

@@ -29,8 +29,8 @@ public static class BattleStage
     {
         while (loop.Time.GameTime < maxGameSeconds && !loop.QuitRequested)
         {
-            var army = CharactersManager.instance;
-            if (army.IsLive() && army!.characters.TryGetValue(BlocksGroup.Player, out var p) && p.Count > 0
+            var army = CharactersManager.instance.Live();
+            if (army is not null && army.characters.TryGetValue(BlocksGroup.Player, out var p) && p.Count > 0
                 && army.characters.TryGetValue(BlocksGroup.Enemy, out var e) && e.Count > 0)
             {
                 return true;
@@ -43,9 +43,9 @@ public static class BattleStage
     /// <summary>True once one side of the battle has no soldiers left.</summary>
     public static bool Decided()
     {
-        var army = CharactersManager.instance;
-        if (!army.IsLive()) return false;
-        int p = army!.characters.TryGetValue(BlocksGroup.Player, out var pl) ? pl.Count : 0;
+        var army = CharactersManager.instance.Live();
+        if (army is null) return false;
+        int p = army.characters.TryGetValue(BlocksGroup.Player, out var pl) ? pl.Count : 0;
         int e = army.characters.TryGetValue(BlocksGroup.Enemy, out var el) ? el.Count : 0;
         return p == 0 || e == 0;
     }

@@ -89,14 +89,14 @@ public sealed class MatchBench : IBenchmark
         var watch = Stopwatch.StartNew();
         var (stats, sim) = auto.PlayMatch(() =>
         {
-            var turns = LevelManager.instance;
+            var turns = LevelManager.instance.Live();
             if (turns is null) return;
             if (!built)
             {
                 // A large arena is placed over several frames before play starts.
                 if (SceneComponent.FindFirst<BlocksSpowner>() is { IsBuilt: false }) return;
                 built = true;
-                int blocks = BlocksManager.instance?.blocks.Count ?? 0;
+                int blocks = BlocksManager.instance.Live()?.blocks.Count ?? 0;
                 if (blocks > 0) f.BuildBytesPerBlock = (GC.GetTotalAllocatedBytes(precise: true) - beforeBuild) / blocks;
                 if (blocks > 0) f.BuildMicrosPerBlock = Stopwatch.GetElapsedTime(buildStart).TotalMicroseconds / blocks;
                 f.Phases.Begin();
@@ -112,7 +112,7 @@ public sealed class MatchBench : IBenchmark
             f.Phases.AfterFrame(() =>
             {
                 f.PeakBalls = Math.Max(f.PeakBalls, SceneComponent.FindAll<Balls>().Count);
-                if (CharactersManager.instance is { } army && army.characters.Count > 0)
+                if (CharactersManager.instance.Live() is { } army && army.characters.Count > 0)
                     f.PeakSoldiers = Math.Max(f.PeakSoldiers, army.characters[BlocksGroup.Player].Count + army.characters[BlocksGroup.Enemy].Count);
             });
         });

@@ -27,7 +27,7 @@ internal sealed class MatchPhases
     }
 
     private static long JitterBytes() =>
-        BlocksManager.instance is { } b && ChromaSiege.Engine.Physics.PhysicsWorld.Of(b.Object) is { } w ? w.JitterBytes : 0;
+        BlocksManager.instance.Live() is { } b && ChromaSiege.Engine.Physics.PhysicsWorld.Of(b.Object) is { } w ? w.JitterBytes : 0;
 
     /// <summary>Call after every frame; <paramref name="uncounted"/> runs outside the count.</summary>
     public void AfterFrame(Action? uncounted = null)
@@ -63,7 +63,7 @@ internal sealed class MatchPhases
         var match = MatchEvents.Of(loop).Listener<MatchRecord>()!;
         if (match.InBattle) return match.PlayerWon is null ? Phase.Battle : Phase.Other;
         // A level built over frames starts as one once it is all there: that frame is its load.
-        if (!match.InTurns || LevelManager.instance is not { Started: true }) return Phase.Other;
+        if (!match.InTurns || LevelManager.instance.Live() is not { Started: true }) return Phase.Other;
         // A projectile in the air and a swarm still coming out are no events: they are read off the arena.
         foreach (var ball in SceneComponent.FindAll<CannonBall>())
             if (!ball.finish) return Phase.Flight;

@@ -59,7 +59,7 @@ public sealed class PhysicsLevelBench : IBenchmark
         {
             var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>();
             var match = MatchEvents.Of(host.Loop).Listener<MatchRecord>()!;
-            if (physics is null || LevelManager.instance is null) return;
+            if (physics is null || LevelManager.instance.Live() is null) return;
             var ticks = physics.LastStepTicks;
             if (ticks == last) return; // no step this frame
             last = ticks;

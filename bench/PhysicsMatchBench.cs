@@ -56,7 +56,7 @@ public sealed class PhysicsMatchBench : IBenchmark
             (long, long, long) last = default;
             var (stats, _) = auto.PlayMatch(() =>
             {
-                if (LevelManager.instance is null) return;
+                if (LevelManager.instance.Live() is null) return;
                 var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>();
                 if (physics is null) return;
                 var ticks = physics.LastStepTicks;

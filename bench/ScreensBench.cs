@@ -21,7 +21,7 @@ public sealed class ScreensBench : IBenchmark
         using var host = new HeadlessHost(options);
         host.LoadScene(0);
         host.RunFrames(300); // the first level loads behind the loading screen
-        var pages = PageController.instance!;
+        var pages = PageController.instance.Live()!;
 
         void Cycle(int i)
         {
