@@ -192,7 +192,7 @@ public sealed class CommandLineTests : IDisposable
         string levels = TinyLevels.Write(Path.Combine(m_Dir, "levels"), 1);
         var run = GameProcess.Run(["--headless", "--autoplay", "--seed", "2", "--level-dir", levels], tempFolder: temp);
         Assert.True(run.Code == 0, run.ToString());
-        Assert.Empty(Directory.GetFileSystemEntries(temp, "chroma*"));
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 
     [Fact]

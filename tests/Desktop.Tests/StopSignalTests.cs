@@ -49,7 +49,7 @@ public sealed class StopSignalTests : IDisposable
             Assert.True(game.WaitForExit(60_000), "the game did not stop after the signal");
             game.WaitForExit();
             Assert.True(game.ExitCode == expectedCode, $"exit {game.ExitCode}\n{Output()}");
-            Assert.Empty(Directory.GetFileSystemEntries(temp, "chroma*"));
+            Assert.Empty(Directory.GetFileSystemEntries(temp));
         }
         finally
         {
