@@ -8,7 +8,10 @@ using StbImageSharp;
 /// </summary>
 public sealed class LevelImage
 {
-    private readonly Color[] m_Pixels;
+    // One of the two: a file's image keeps its 8-bit channels (a quarter of the floats' size, for
+    // a folder of hundreds of images), a made one its colours.
+    private readonly Color[]? m_Pixels;
+    private readonly byte[]? m_Rgba;
 
     public LevelImage(string name, int width, int height, Color[] pixelsBottomUp)
     {
@@ -20,12 +23,27 @@ public sealed class LevelImage
         m_Pixels = pixelsBottomUp;
     }
 
+    private LevelImage(string name, int width, int height, byte[] rgbaBottomUp)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        m_Rgba = rgbaBottomUp;
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>The colour at (column, row), row 0 at the bottom.</summary>
-    public Color GetPixel(int x, int y) => m_Pixels[y * Width + x];
+    public Color GetPixel(int x, int y)
+    {
+        int at = y * Width + x;
+        if (m_Pixels is not null) return m_Pixels[at];
+        var d = m_Rgba!;
+        int i = at * 4;
+        return new Color(d[i] / 255f, d[i + 1] / 255f, d[i + 2] / 255f, d[i + 3] / 255f);
+    }
 
     public static bool IsWhite(Color c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f;
 
@@ -71,20 +89,12 @@ public sealed class LevelImage
             return null;
         }
         int w = img.Width, h = img.Height;
-        var px = new Color[w * h];
-        var d = img.Data;
+        var rgba = new byte[w * h * 4];
+        // PNG rows run top-down; ours run bottom-up.
         for (int row = 0; row < h; row++)
-        {
-            // PNG rows run top-down; ours run bottom-up.
-            int y = h - 1 - row;
-            for (int x = 0; x < w; x++)
-            {
-                int i = (row * w + x) * 4;
-                px[y * w + x] = new Color(d[i] / 255f, d[i + 1] / 255f, d[i + 2] / 255f, d[i + 3] / 255f);
-            }
-        }
+            img.Data.AsSpan(row * w * 4, w * 4).CopyTo(rgba.AsSpan((h - 1 - row) * w * 4));
         error = null;
-        return new LevelImage(name, w, h, px);
+        return new LevelImage(name, w, h, rgba);
     }
 
     /// <summary>Encodes the image as an 8-bit RGBA PNG, so designers and tools can write levels.</summary>
