@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using ChromaSiege.Engine;
 using StbImageSharp;
 
@@ -12,6 +13,9 @@ public sealed class LevelImage
     // a folder of hundreds of images), a made one its colours.
     private readonly Color[]? m_Pixels;
     private readonly byte[]? m_Rgba;
+
+    /// <summary>Each 8-bit channel as the float it reads as, worked out once: the level checks ask for every pixel several times.</summary>
+    private static readonly float[] Channel = Enumerable.Range(0, 256).Select(b => b / 255f).ToArray();
 
     public LevelImage(string name, int width, int height, Color[] pixelsBottomUp)
     {
@@ -36,13 +40,14 @@ public sealed class LevelImage
     public int Height { get; }
 
     /// <summary>The colour at (column, row), row 0 at the bottom.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color GetPixel(int x, int y)
     {
         int at = y * Width + x;
         if (m_Pixels is not null) return m_Pixels[at];
         var d = m_Rgba!;
         int i = at * 4;
-        return new Color(d[i] / 255f, d[i + 1] / 255f, d[i + 2] / 255f, d[i + 3] / 255f);
+        return new Color(Channel[d[i]], Channel[d[i + 1]], Channel[d[i + 2]], Channel[d[i + 3]]);
     }
 
     public static bool IsWhite(Color c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f;
@@ -89,12 +94,20 @@ public sealed class LevelImage
             return null;
         }
         int w = img.Width, h = img.Height;
-        var rgba = new byte[w * h * 4];
-        // PNG rows run top-down; ours run bottom-up.
-        for (int row = 0; row < h; row++)
-            img.Data.AsSpan(row * w * 4, w * 4).CopyTo(rgba.AsSpan((h - 1 - row) * w * 4));
+        // PNG rows run top-down; ours run bottom-up: the decoder's own buffer, its rows swapped in place.
+        var rgba = img.Data;
+        int stride = w * 4;
+        Span<byte> swap = stackalloc byte[stride];
+        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        {
+            var a = rgba.AsSpan(top * stride, stride);
+            var b = rgba.AsSpan(bottom * stride, stride);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
         error = null;
-        return new LevelImage(name, w, h, rgba);
+        return new LevelImage(name, w, h, rgba.Length == w * h * 4 ? rgba : rgba[..(w * h * 4)]);
     }
 
     /// <summary>Encodes the image as an 8-bit RGBA PNG, so designers and tools can write levels.</summary>
