@@ -35,6 +35,14 @@ public readonly record struct CirclePopped(BlocksGroup Side, int Value, Vector3 
 /// <summary>No neutral group is left: the balls have become these two armies.</summary>
 public readonly record struct BattleBegan(int SoldiersPlayer, int SoldiersEnemy);
 
+/// <summary>The armies cannot meet: unless they do again, the battle is decided as a stand-off in <paramref name="SecondsLeft"/>
+/// seconds. Told once a second while it counts down; <paramref name="Over"/> is the armies' centre.</summary>
+public readonly record struct StandOffCounted(int SecondsLeft, Vector3 Over);
+
+/// <summary>A stand-off's countdown stops: <paramref name="Decided"/> when it ran out and decided the battle, else the armies
+/// met again or the battle ended otherwise.</summary>
+public readonly record struct StandOffEnded(bool Decided);
+
 /// <summary>A soldier of <paramref name="Side"/> falls in the battle: <paramref name="Soldier"/>, still where it stood
 /// (null when the one telling it has none to give).</summary>
 public readonly record struct SoldierFell(BlocksGroup Side, Characters? Soldier = null);

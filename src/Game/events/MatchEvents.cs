@@ -14,6 +14,8 @@ public sealed class MatchEvents : IEngineSystem
     public MatchChannel<GroupCaptured> GroupCaptured { get; } = new();
     public MatchChannel<CirclePopped> CirclePopped { get; } = new();
     public MatchChannel<BattleBegan> BattleBegan { get; } = new();
+    public MatchChannel<StandOffCounted> StandOffCounted { get; } = new();
+    public MatchChannel<StandOffEnded> StandOffEnded { get; } = new();
     public MatchChannel<SoldierFell> SoldierFell { get; } = new();
     public MatchChannel<MatchDecided> MatchDecided { get; } = new();
     public MatchChannel<PageShown> PageShown { get; } = new();

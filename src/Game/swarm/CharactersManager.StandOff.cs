@@ -1,11 +1,11 @@
 using System.Numerics;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Rendering;
 
 /// <summary>
 /// Armies that cannot meet: holes cut the arena into islands, or the soldiers stop meeting at all.
-/// After a short countdown over the field, the side with more soldiers standing wins; a tie goes to
-/// the side that holds more blocks, and a tie of those to the player, as when both armies vanish.
+/// After a short countdown, told to the match's listeners (<see cref="StandOffCounted"/>), the side
+/// with more soldiers standing wins; a tie goes to the side that holds more blocks, and a tie of those
+/// to the player, as when both armies vanish.
 /// </summary>
 public sealed partial class CharactersManager
 {
@@ -18,10 +18,6 @@ public sealed partial class CharactersManager
     private int m_StandOffLeft = -1;
     private int m_LastStanding = -1;
     private int m_QuietPasses;
-    private TextLabel? m_StandOffLabel;
-
-    /// <summary>The countdown label while a stand-off is being counted down, else null.</summary>
-    public TextLabel? StandOffLabel => m_StandOffLabel is { Enabled: true } l ? l : null;
 
     /// <summary>Counts a stand-off down by one pass; true once it has been decided.</summary>
     private bool StandOffDecided()
@@ -32,18 +28,17 @@ public sealed partial class CharactersManager
         bool stuck = m_QuietPasses >= QuietPassesLimit || !AnyoneCanMeet();
         if (!stuck)
         {
-            m_StandOffLeft = -1;
-            HideStandOff();
+            EndStandOff(decided: false);
             return false;
         }
         if (m_StandOffLeft < 0) m_StandOffLeft = StandOffSeconds;
         if (m_StandOffLeft == 0)
         {
-            HideStandOff();
+            EndStandOff(decided: true);
             DecideStandOff();
             return true;
         }
-        ShowStandOff(m_StandOffLeft--);
+        MatchEvents.Current?.StandOffCounted.Raise(new StandOffCounted(m_StandOffLeft--, ArmiesCentre()));
         return false;
     }
 
@@ -80,25 +75,12 @@ public sealed partial class CharactersManager
         return (Math.Max(0, turns.stats.blocksPlayer), Math.Max(0, turns.stats.blocksEnemy));
     }
 
-    private void ShowStandOff(int secondsLeft)
+    /// <summary>Tells a running countdown's end, once.</summary>
+    private void EndStandOff(bool decided)
     {
-        if (m_StandOffLabel is null || m_StandOffLabel.IsDestroyed)
-        {
-            var o = SceneObject.Create("StandOff");
-            m_StandOffLabel = o.AddComponent<TextLabel>(t =>
-            {
-                t.Color = Color.White;
-                t.FontSize = 44f;
-            });
-        }
-        m_StandOffLabel.Transform.Position = ArmiesCentre() + new Vector3(0f, 1.6f, 0f);
-        m_StandOffLabel.Text = StandOffText(secondsLeft);
-        m_StandOffLabel.Enabled = true;
-    }
-
-    private void HideStandOff()
-    {
-        if (m_StandOffLabel is { IsDestroyed: false } l) l.Enabled = false;
+        if (m_StandOffLeft < 0) return;
+        m_StandOffLeft = -1;
+        MatchEvents.Current?.StandOffEnded.Raise(new StandOffEnded(decided));
     }
 
     private Vector3 ArmiesCentre()
@@ -109,7 +91,4 @@ public sealed partial class CharactersManager
             for (int i = 0; i < list.Count; i++) { sum += list[i].Transform.Position; n++; }
         return n > 0 ? sum / n : Vector3.Zero;
     }
-
-    // Made once per number and language, so the countdown writes no new string each frame.
-    private static string StandOffText(int secondsLeft) => Words.Current.Count("StandOff.Label", Math.Clamp(secondsLeft, 0, StandOffSeconds));
 }

@@ -129,7 +129,7 @@ public sealed partial class CharactersManager : SceneComponent
             if (StandOffDecided()) yield break;
             yield return PassInterval;
         }
-        HideStandOff();
+        EndStandOff(decided: false);
         FightEnd();
     }
 

@@ -155,6 +155,12 @@ public class MatchEventsTests
             events.GroupCaptured.Raise(new GroupCaptured(BlocksGroup.Player, BlocksGroup.A, 6, System.Numerics.Vector3.One));
             events.CirclePopped.Raise(new CirclePopped(BlocksGroup.Enemy, 12, System.Numerics.Vector3.One, ChromaSiege.Engine.Color.White));
             events.BattleBegan.Raise(new BattleBegan(10, 8));
+            // A countdown the armies break off by meeting, and one that runs out.
+            events.StandOffCounted.Raise(new StandOffCounted(3, System.Numerics.Vector3.One));
+            events.StandOffCounted.Raise(new StandOffCounted(2, System.Numerics.Vector3.One));
+            events.StandOffEnded.Raise(new StandOffEnded(Decided: false));
+            events.StandOffCounted.Raise(new StandOffCounted(3, System.Numerics.Vector3.One));
+            events.StandOffEnded.Raise(new StandOffEnded(Decided: true));
             events.SoldierFell.Raise(new SoldierFell(BlocksGroup.Enemy));
             events.PageShown.Raise(new PageShown(PageType.PlayPage));
             events.PageHidden.Raise(new PageHidden(PageType.PlayPage));
@@ -164,6 +170,7 @@ public class MatchEventsTests
         for (int i = 0; i < 200; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(3, events.Listener<MatchRecord>()!.Level);
+        Assert.Null(events.Listener<StandOffCountdown>()!.Label);
     }
 
     [Fact]

@@ -47,16 +47,21 @@ public class StandOffTests
         turns.stats.blocksEnemy = blocksEnemy;
         army.SetArmy();
 
+        var events = MatchEvents.Of(h.Host.Loop);
+        var countdown = events.Listener<StandOffCountdown>()!;
+        var ended = new List<bool>();
+        events.StandOffEnded.Listen(e => ended.Add(e.Decided));
         var shown = new List<string>();
         float start = h.Host.Loop.Time.GameTime;
         Assert.True(h.Host.RunUntil(() =>
         {
-            if (army.StandOffLabel is { } l && (shown.Count == 0 || shown[^1] != l.Text)) shown.Add(l.Text);
+            if (countdown.Label is { } l && (shown.Count == 0 || shown[^1] != l.Text)) shown.Add(l.Text);
             return army.Ended;
         }, 8f), "the stand-off was not decided");
         Assert.InRange(h.Host.Loop.Time.GameTime - start, 3.9f, 4.3f);
         Assert.Equal(new[] { "STAND-OFF 3", "STAND-OFF 2", "STAND-OFF 1" }, shown);
-        Assert.Null(army.StandOffLabel);
+        Assert.Null(countdown.Label);
+        Assert.Equal(new[] { true }, ended);
         Assert.Equal(playerWins, turns.stats.playerWon);
         Assert.Contains(playerWins ? "Player Win" : "Player Lose", h.Log.Infos);
         // Nobody was sent across the gap, and nobody fell.
