@@ -20,12 +20,12 @@ public sealed class HostileReplayCommandTests : IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static ReplayFile Sample()
+    private static ReplayFile Sample(int frames = 3, int matches = 1)
     {
         var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
         var input = new ReplayInputState(new Vector2(10f, 20f), Vector2.Zero, 1, 0, 0.1f, Vector2.Zero, false, null, new Vector2(1280, 720));
-        for (int i = 0; i < 3; i++) f.Frames.Add(new ReplayFrame(0.02f, 0.02, input));
-        f.MatchLines.Add("match: level=0 outcome=win");
+        for (int i = 0; i < frames; i++) f.Frames.Add(new ReplayFrame(0.02f, 0.02, input));
+        for (int i = 0; i < matches; i++) f.MatchLines.Add("match: level=0 outcome=win");
         return f;
     }
 
@@ -87,6 +87,8 @@ public sealed class HostileReplayCommandTests : IDisposable
         "forced level 99999" => WithHeader("forced", "99999"),
         "a version with terminal escapes, a megabyte long" => WithHeader("version", "\u001b[31m" + new string('9', 1 << 20)),
         "a first level with terminal escapes" => WithHeader("first", "\u001b]0;owned\u0007level01.png"),
+        "frames but no recorded match" => Packed(Sample(matches: 0)),
+        "neither a frame nor a recorded match" => Packed(Sample(frames: 0, matches: 0)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -109,7 +111,9 @@ public sealed class HostileReplayCommandTests : IDisposable
     [InlineData("forced level 99999")]
     [InlineData("a version with terminal escapes, a megabyte long")]
     [InlineData("a first level with terminal escapes")]
-    public void A_hostile_replay_is_refused_in_one_printable_line_about_the_replay(string kind)
+    [InlineData("frames but no recorded match", "it holds no match")]
+    [InlineData("neither a frame nor a recorded match", "it holds no match")]
+    public void A_hostile_replay_is_refused_in_one_printable_line_about_the_replay(string kind, string? reason = null)
     {
         string path = Path.Combine(m_Dir, "hostile.replay");
         AtomicFile.Write(path, Content(kind));
@@ -119,6 +123,7 @@ public sealed class HostileReplayCommandTests : IDisposable
 
         Assert.True(run is null, $"{kind}: the run started");
         Refusal(path, problem, kind);
+        if (reason is not null) Assert.EndsWith(": refused: " + reason, problem);
     }
 
     [Theory]
@@ -151,14 +156,12 @@ public sealed class HostileReplayCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0)]
     [InlineData(1, 1)]
+    [InlineData(2, 1)]
     public void A_replay_of_no_frames_ends_at_once_with_its_verdict(int matchLines, int code)
     {
         string path = Path.Combine(m_Dir, "empty.replay");
-        var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
-        for (int i = 0; i < matchLines; i++) f.MatchLines.Add("match: level=0 outcome=win");
-        f.Write(path);
+        Sample(frames: 0, matches: matchLines).Write(path);
 
         var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
         Assert.True(run is not null, problem);

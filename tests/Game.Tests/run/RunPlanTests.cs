@@ -15,6 +15,7 @@ public class RunPlanTests
         {
             var recorded = new ReplayFile { Seed = 42, Levels = "endless", ForcedLevel = 3 };
             recorded.Frames.Add(new ReplayFrame(1f / 60f, 1.0 / 60, default));
+            recorded.MatchLines.Add("match: level=3 outcome=win");
             recorded.Write(file);
             var asked = new RunOptions { Replay = file, Seed = 7, Level = 1 };
             var given = asked with { };
