@@ -33,6 +33,8 @@ public sealed class PngTarget : IFuzzTarget, IDisposable
         {
             if (entry.Image is not null) LevelCheck.Line(entry.Image);
             else if (string.IsNullOrEmpty(entry.Reason)) throw new InvalidOperationException("refused without a reason");
+            // The decoder's own words: the check before it let through a file it should have refused.
+            else if (entry.Reason.Contains("not a readable image", StringComparison.Ordinal)) throw new InvalidOperationException("refused by the decoder, not the check: " + entry.Reason);
         }
     }
 

@@ -23,7 +23,8 @@ public static class PngCheck
             return null;
         }
         Header? header = null;
-        bool palette = false, end = false;
+        int paletteColours = 0;
+        bool end = false, dataSeen = false, transparency = false;
         using var data = new MemoryStream();
         int pos = Signature.Length, index = 0;
         string? lastType = null;
@@ -67,10 +68,19 @@ public static class PngCheck
                     if (header is null) return null;
                     break;
                 case "PLTE":
-                    palette = true;
+                    error = PaletteFault(body.Length, paletteColours, dataSeen);
+                    if (error is not null) return null;
+                    paletteColours = body.Length / 3;
+                    break;
+                case "tRNS":
+                    error = TransparencyFault(body.Length, paletteColours, dataSeen, transparency, header!.Value);
+                    if (error is not null) return null;
+                    transparency = true;
                     break;
                 case "IDAT":
                     if (lastType != "IDAT" && data.Length > 0) { error = "its image data is split by other chunks"; return null; }
+                    if (header!.Value.ColourType == 3 && paletteColours == 0) { error = "it is a palette image without a palette before its image data"; return null; }
+                    dataSeen = true;
                     data.Write(body);
                     break;
                 case "IEND":
@@ -86,11 +96,6 @@ public static class PngCheck
             index++;
         }
         var h = header!.Value;
-        if (h.ColourType == 3 && !palette)
-        {
-            error = "it is a palette image without a palette";
-            return null;
-        }
         if (data.Length == 0)
         {
             error = "it has no image data";
@@ -98,6 +103,30 @@ public static class PngCheck
         }
         error = CheckData(data.ToArray(), h);
         return error is null ? (h.Width, h.Height) : null;
+    }
+
+    // The decoder refuses these too, in words of its own; PNG wants palette and transparency before the data.
+    private static string? PaletteFault(int length, int colours, bool dataSeen)
+    {
+        if (colours > 0) return "it has a second palette chunk";
+        if (dataSeen) return "its palette chunk comes after its image data";
+        if (length == 0 || length % 3 != 0 || length > 256 * 3) return $"its palette chunk holds {length} bytes, not 1 to 256 colours of 3 bytes each";
+        return null;
+    }
+
+    private static string? TransparencyFault(int length, int colours, bool dataSeen, bool again, Header h)
+    {
+        if (again) return "it has a second transparency chunk";
+        if (dataSeen) return "its transparency chunk comes after its image data";
+        switch (h.ColourType)
+        {
+            case 4 or 6: return "it has a transparency chunk, but its pixels carry their own alpha";
+            case 3 when colours == 0: return "its transparency chunk comes before its palette";
+            case 3 when length > colours: return $"its transparency chunk holds {length} values for a palette of {colours} colours";
+            case 0 when length != 2: return $"its transparency chunk holds {length} bytes, not the 2 of one grey value";
+            case 2 when length != 6: return $"its transparency chunk holds {length} bytes, not the 6 of one colour";
+            default: return null;
+        }
     }
 
     private readonly record struct Header(int Width, int Height, int BitDepth, int ColourType, bool Interlaced)
@@ -173,6 +202,10 @@ public static class PngCheck
         }
         if (total > expected) return $"its image data unpacks to more than the {h.Width} x {h.Height} pixels its header declares";
         if (total < expected) return $"its image data ends early: {total} of the {expected} bytes that {h.Width} x {h.Height} pixels need";
+        // The inflater stops quietly where a stream is cut after its last pixel; the decoder does not.
+        // A whole stream ends with the checksum of what it unpacks to.
+        if (compressed.Length < 6 || BinaryPrimitives.ReadUInt32BigEndian(compressed.AsSpan(compressed.Length - 4)) != Adler(raw.AsSpan(0, total)))
+            return "its compressed image data is cut short: it stops before its end";
         long at = 0;
         foreach (var (rowBytes, count) in rows)
             for (int r = 0; r < count; r++, at += 1 + rowBytes)
@@ -192,6 +225,8 @@ public static class PngCheck
             bool empty = length == 0 && png.AsSpan(pos + 4, 4).SequenceEqual("IDAT"u8);
             if (empty) dropped = true;
             else kept.Write(png, pos, 12 + length);
+            // What follows the end chunk is no part of the image, and its lengths mean nothing.
+            if (png.AsSpan(pos + 4, 4).SequenceEqual("IEND"u8)) break;
             pos += 12 + length;
         }
         return dropped ? kept.ToArray() : png;
@@ -215,6 +250,17 @@ public static class PngCheck
             t[n] = c;
         }
         return t;
+    }
+
+    private static uint Adler(ReadOnlySpan<byte> bytes)
+    {
+        uint a = 1, b = 0;
+        foreach (var x in bytes)
+        {
+            a = (a + x) % 65521;
+            b = (b + a) % 65521;
+        }
+        return b << 16 | a;
     }
 
     public static uint Crc(ReadOnlySpan<byte> bytes)

@@ -45,6 +45,58 @@ public class LevelCheckTests
     }
 
     [Theory]
+    [InlineData("transparency in an image with alpha", "refused: file=x.png reason=it has a transparency chunk, but its pixels carry their own alpha")]
+    [InlineData("grey transparency of no bytes", "refused: file=x.png reason=its transparency chunk holds 0 bytes, not the 2 of one grey value")]
+    [InlineData("more transparency than palette", "refused: file=x.png reason=its transparency chunk holds 3 values for a palette of 2 colours")]
+    [InlineData("transparency before the palette", "refused: file=x.png reason=its transparency chunk comes before its palette")]
+    [InlineData("transparency after the data", "refused: file=x.png reason=its transparency chunk comes after its image data")]
+    [InlineData("a palette of 4 bytes", "refused: file=x.png reason=its palette chunk holds 4 bytes, not 1 to 256 colours of 3 bytes each")]
+    [InlineData("a palette after the data", "refused: file=x.png reason=its palette chunk comes after its image data")]
+    [InlineData("a stream cut after its last pixel", "refused: file=x.png reason=its compressed image data is cut short: it stops before its end")]
+    [InlineData("a palette with less transparency", "level: file=x.png size=2x2")]
+    [InlineData("bytes after the end", "level: file=x.png size=2x2")]
+    public void A_chunk_the_decoder_would_trip_over_gets_its_own_line_from_the_check(string fault, string line)
+    {
+        byte[] red = PngFixtures.Zlib(PngFixtures.RedRaw(2, 2)), grey = PngFixtures.Zlib([0, 90, 90, 0, 90, 90]);
+        byte[] palette = PngFixtures.Chunk("PLTE", [255, 0, 0, 0, 0, 255]), indices = PngFixtures.Zlib([0, 0, 1, 0, 1, 0]);
+        byte[] rgba = PngFixtures.Header(2, 2), indexed = PngFixtures.Header(2, 2, colourType: 3);
+        var raw = PngFixtures.RedRaw(2, 2);
+        // One stored block that does not say it is the last: every pixel is there, the stream's end is not.
+        byte[] cut = [0x78, 0x01, 0x00, (byte)raw.Length, 0, (byte)~raw.Length, 0xFF, .. raw];
+        byte[] Trns(params byte[] d) => PngFixtures.Chunk("tRNS", d);
+        byte[] Idat(byte[] d) => PngFixtures.Chunk("IDAT", d);
+        byte[] end = PngFixtures.Chunk("IEND", []);
+        byte[] png = fault switch
+        {
+            "transparency in an image with alpha" => PngFixtures.Png(rgba, Trns(0, 0, 0, 0, 0, 0), Idat(red), end),
+            "grey transparency of no bytes" => PngFixtures.Png(PngFixtures.Header(2, 2, colourType: 0), Trns(), Idat(grey), end),
+            "more transparency than palette" => PngFixtures.Png(indexed, palette, Trns(0, 255, 255), Idat(indices), end),
+            "transparency before the palette" => PngFixtures.Png(indexed, Trns(0), palette, Idat(indices), end),
+            "transparency after the data" => PngFixtures.Png(indexed, palette, Idat(indices), Trns(0), end),
+            "a palette of 4 bytes" => PngFixtures.Png(indexed, PngFixtures.Chunk("PLTE", [255, 0, 0, 0]), Idat(indices), end),
+            "a palette after the data" => PngFixtures.Png(rgba, Idat(red), palette, end),
+            "a stream cut after its last pixel" => PngFixtures.Png(rgba, Idat(cut), end),
+            "a palette with less transparency" => PngFixtures.Png(indexed, palette, Trns(255), Idat(indices), end),
+            // What follows the end chunk, here the start of a chunk claiming 2 GiB, is not read.
+            _ => [.. PngFixtures.Png(rgba, Idat(red), end), 0x80, 0, 0, 0, (byte)'I', (byte)'D', (byte)'A', (byte)'T', 0, 0, 0, 0],
+        };
+        string dir = PngFixtures.NewFolder();
+        try
+        {
+            AtomicFile.Write(Path.Combine(dir, "x.png"), png);
+
+            var (lines, exit) = LevelCheck.Run(dir);
+
+            Assert.StartsWith(line, Assert.Single(lines));
+            Assert.Equal(line.StartsWith("level:", StringComparison.Ordinal) ? 0 : 1, exit);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
     [InlineData("a preset dictionary", "refused: file=x.png reason=its compressed image data asks for a preset dictionary, which a PNG never has")]
     [InlineData("a preset dictionary split over two chunks", "refused: file=x.png reason=its compressed image data asks for a preset dictionary, which a PNG never has")]
     [InlineData("only an empty image data chunk", "refused: file=x.png reason=it has no image data")]
