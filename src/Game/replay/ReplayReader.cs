@@ -21,7 +21,12 @@ internal static class ReplayReader
         if (FileKinds.Of(path) == FileKind.Missing) { why = "there is no such file"; return null; }
         // The file kind first: a pipe given as a replay would wait for a writer for ever.
         var packed = BoundedFile.TryRead(path, ReplayFile.MaxBytes, out why);
-        if (packed is null) return null;
+        if (packed is null)
+        {
+            // A failed read's reason can be the system's message, which carries the path as given.
+            why = Outside(why);
+            return null;
+        }
         return Read(packed, out why);
     }
 
@@ -56,10 +61,16 @@ internal static class ReplayReader
         }
         catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
         {
-            why = "it is damaged (" + PrintableText.Escape(e.Message.TrimEnd('.')) + ")";
+            why = "it is damaged (" + Outside(e.Message.TrimEnd('.')) + ")";
             return null;
         }
     }
+
+    /// <summary>The most of an outside message a refusal shows.</summary>
+    public const int ShownMessageLength = 200;
+
+    /// <summary>An outside message (the system's, a decompressor's) as a refusal shows it: escaped and cut.</summary>
+    private static string Outside(string? message) => PrintableText.Shown(message ?? "it cannot be read", ShownMessageLength);
 
     /// <summary>
     /// True when what unpacked is the start of a replay's first line and the stream has no whole

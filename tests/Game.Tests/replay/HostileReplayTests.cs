@@ -245,6 +245,20 @@ public sealed class HostileReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_that_cannot_be_opened_gives_the_system_s_reason_escaped_and_short()
+    {
+        // Held open unshared, the file fails to open even for root; the system's message names the path.
+        string path = Path.Combine(m_Dir, "a\u2028" + new string('r', 200) + ".replay");
+        AtomicFile.Write(path, Packed(Sample()));
+        string? why;
+        using (StoredFile.OpenExclusive(path))
+            Assert.Null(ReplayFile.Read(path, out why));
+        Assert.Contains("a\\u{2028}rrr", why);
+        Assert.DoesNotContain("\u2028", why);
+        Assert.EndsWith("...", why);
+    }
+
+    [Fact]
     public void A_replay_beginning_past_the_last_level_names_the_replay_not_an_option()
     {
         var f = Sample();
