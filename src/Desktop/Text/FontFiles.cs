@@ -42,7 +42,7 @@ public static class FontFiles
             Log.Warning($"The Inter font could not be read ({e.Message}); trying a system font.");
         }
         foreach (var path in SystemFallbacks)
-            if (FileKinds.Of(path) != FileKind.Missing && BoundedFile.TryRead(path, MaxFontBytes, out _) is { } ttf) return (ttf, Path.GetFileName(path));
+            if (BoundedFile.TryRead(path, MaxFontBytes, out _) is { } ttf) return (ttf, Path.GetFileName(path));
         Log.Warning("No TTF font found; text uses raylib's built-in bitmap font.");
         return null;
     }

@@ -16,6 +16,8 @@ public enum KeyCode { None, Escape, Enter, Space, F11, F12, R, P }
 public sealed class InputState
 {
     private const int Buttons = 3;
+    // A frame's worth of typing is a handful of characters; a flood is held back.
+    private const int MaxTypedPerFrame = 64;
     private readonly bool[] m_WasHeld = new bool[Buttons];
     private readonly bool[] m_Held = new bool[Buttons];
     private readonly bool[] m_Pressed = new bool[Buttons];
@@ -126,9 +128,11 @@ public sealed class InputState
     }
 
     public bool KeyHeld(string name) => m_KeysHeld.Contains(name);
-    public bool KeyPressed(string name)
+    public bool KeyPressed(string name) => Holds(m_KeysPressed, name);
+
+    private static bool Holds(List<string> keys, string name)
     {
-        for (int i = 0; i < m_KeysPressed.Count; i++) if (string.Equals(m_KeysPressed[i], name, StringComparison.OrdinalIgnoreCase)) return true;
+        for (int i = 0; i < keys.Count; i++) if (string.Equals(keys[i], name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 
@@ -138,8 +142,7 @@ public sealed class InputState
     /// <summary>Reports characters typed this frame, as the keyboard's layout makes them (a text field reads them).</summary>
     public void ReportTyped(char c)
     {
-        // A frame's worth of typing is a handful of characters; a flood is held back.
-        if (!char.IsControl(c) && m_Typed.Length < 64) m_Typed.Append(c);
+        if (!char.IsControl(c) && m_Typed.Length < MaxTypedPerFrame) m_Typed.Append(c);
     }
 
     /// <summary>The characters typed this frame, in order.</summary>
@@ -178,8 +181,8 @@ public sealed class InputState
             m_CarriedReleased[b] |= m_Released[b];
         }
         if (m_Released[0]) m_CarriedPressOnUI = PressStartedOnUI;
-        foreach (var key in m_KeysPressed) if (!m_CarriedKeys.Contains(key, StringComparer.OrdinalIgnoreCase)) m_CarriedKeys.Add(key);
-        if (m_CarriedTyped.Length + m_Typed.Length <= 64) m_CarriedTyped.Append(m_Typed);
+        foreach (var key in m_KeysPressed) if (!Holds(m_CarriedKeys, key)) m_CarriedKeys.Add(key);
+        if (m_CarriedTyped.Length + m_Typed.Length <= MaxTypedPerFrame) m_CarriedTyped.Append(m_Typed);
         m_CarriedPad = Pad.WithPresses(m_CarriedPad);
         m_CarriedPad2 = Pad2.WithPresses(m_CarriedPad2);
         m_CarriedDelta += PointerDelta;
@@ -198,15 +201,14 @@ public sealed class InputState
         // A kept press is a new one; a kept release ends the press as it began (on a control or not).
         if (m_CarriedPressed[0]) PressStartedOnUI = false;
         else if (m_CarriedReleased[0] && !m_Held[0]) PressStartedOnUI = m_CarriedPressOnUI;
-        var ownKeys = m_KeysPressed.ToArray();
-        m_KeysPressed.Clear();
-        m_KeysPressed.AddRange(m_CarriedKeys);
-        foreach (var key in ownKeys) if (!KeyPressed(key)) m_KeysPressed.Add(key);
+        // The kept keys first, then this step's own that were not kept already; in place, as this runs in frames.
+        m_KeysPressed.InsertRange(0, m_CarriedKeys);
+        for (int i = m_KeysPressed.Count - 1; i >= m_CarriedKeys.Count; i--)
+            if (Holds(m_CarriedKeys, m_KeysPressed[i])) m_KeysPressed.RemoveAt(i);
         if (m_CarriedTyped.Length > 0)
         {
-            string own = m_Typed.ToString();
-            m_Typed.Clear().Append(m_CarriedTyped);
-            if (m_Typed.Length + own.Length <= 64) m_Typed.Append(own);
+            if (m_CarriedTyped.Length + m_Typed.Length > MaxTypedPerFrame) m_Typed.Clear().Append(m_CarriedTyped);
+            else for (int i = 0; i < m_CarriedTyped.Length; i++) m_Typed.Insert(i, m_CarriedTyped[i]);
         }
         Pad = Pad.WithPresses(m_CarriedPad);
         Pad2 = Pad2.WithPresses(m_CarriedPad2);

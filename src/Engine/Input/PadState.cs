@@ -13,7 +13,6 @@ public struct PadState
     /// <summary>Held: the right trigger makes the stick's aim fine.</summary>
     public bool FineHeld;
 
-    /// <summary>The pad as it stands, without this frame's presses.</summary>
     /// <summary>The pad as it stands, with the presses of <paramref name="earlier"/> (a frame before it that no step saw) too.</summary>
     public readonly PadState WithPresses(PadState earlier) => this with
     {
@@ -28,5 +27,6 @@ public struct PadState
         DpadDown = DpadDown || earlier.DpadDown,
     };
 
+    /// <summary>The pad as it stands, without this frame's presses.</summary>
     public readonly PadState HeldOnly() => new() { Connected = Connected, LeftStick = LeftStick, FineHeld = FineHeld };
 }
