@@ -26,7 +26,14 @@ public static class SmoothEdges
     }
 
     /// <summary>The data folder's preferences as they stand before the game's loop reads them.</summary>
-    public static PreferenceStore Read(string dataFolder) => new(Path.Combine(dataFolder, PreferenceStore.FileName));
+    public static PreferenceStore Read(string dataFolder)
+    {
+        var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.FileName));
+        // A damaged file is moved aside on reading and its last good copy taken: write that back now,
+        // or the loop's own read finds no file at all and starts from defaults.
+        prefs.TryFlushQuietly();
+        return prefs;
+    }
 
     /// <summary>The stored choice; null on a first start.</summary>
     public static bool? Stored(PreferenceStore prefs) => prefs.HasKey(PrefKey) ? prefs.GetInt(PrefKey, 0) != 0 : null;

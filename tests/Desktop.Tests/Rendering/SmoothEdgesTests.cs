@@ -57,4 +57,29 @@ public class SmoothEdgesTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_damaged_preference_file_read_before_the_window_opens_keeps_the_last_good_copy_for_the_game()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "chroma-tests-" + Guid.NewGuid().ToString("N"));
+        string prefs = Path.Combine(folder, PreferenceStore.FileName);
+        using var log = new CaptureLogSink();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var before = new PreferenceStore(prefs);
+            before.SetInt("coins", 7);
+            before.FlushIfDirty();
+            new PreferenceStore(prefs).FlushIfDirty();
+            AtomicFile.WriteText(prefs, "{ not json");
+
+            SmoothEdges.Read(folder);
+            // The game's own store, as the window's loop makes it next, on what the early read left.
+            Assert.Equal(7, new PreferenceStore(prefs).GetInt("coins"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }
