@@ -33,7 +33,8 @@ public sealed class ArmyBattleBench : IBenchmark
 
     private static void Run(out double medianUs, out long bytes, out int frames, out float fightSeconds)
     {
-        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench-battle"), Seed = 1 };
+        using var data = new ScratchFolder("battle");
+        var options = new EngineOptions { DataFolder = data.Path, Seed = 1 };
         options.Scenes.Add(new SceneDefinition("Battle", Build));
         using var host = new HeadlessHost(options);
         BallsPool.instance = null;

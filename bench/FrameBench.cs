@@ -17,11 +17,11 @@ public sealed class FrameBench : IBenchmark
     public string Run()
     {
         const int objects = 5000;
-        using var host = BenchHost.OneScene(_ =>
+        using var scene = BenchHost.OneScene(_ =>
         {
             for (int i = 0; i < objects; i++) SceneObject.Create("o" + i).AddComponent<Spinner>();
         });
-        var t = Meter.Frames(host, 2000, warmUp: 600);
+        var t = Meter.Frames(scene.Host, 2000, warmUp: 600);
         return JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "frame",

@@ -31,12 +31,13 @@ public sealed class NavBench : IBenchmark
     private static double Measure(float cellSize, out double buildMs, out double frameMs)
     {
         NavSurface surface = null!;
-        using var host = BenchHost.OneScene(_ =>
+        using var scene = BenchHost.OneScene(_ =>
         {
             // Square holes in a lattice and a river with two bridges: paths must turn.
             var arena = Arena(Size, (x, z) => (x % 12 is >= 5 and < 8 && z % 12 is >= 5 and < 8) || (x is 31 or 32 && z is not (10 or 11 or 50 or 51)));
             surface = arena.AddComponent<NavSurface>(n => n.CellSize = cellSize);
         }, seed: null);
+        var host = scene.Host;
         long b0 = Stopwatch.GetTimestamp();
         surface.Build();
         buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;

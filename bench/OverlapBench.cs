@@ -15,7 +15,7 @@ public sealed class OverlapBench : IBenchmark
     public string Run()
     {
         var drops = DropPoints(BallCount, ArenaSize, 3);
-        using var host = BenchHost.OneScene(_ =>
+        using var scene = BenchHost.OneScene(_ =>
         {
             Arena(ArenaSize);
             foreach (var p in drops)
@@ -26,6 +26,7 @@ public sealed class OverlapBench : IBenchmark
                 ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
             }
         }, seed: null);
+        var host = scene.Host;
         host.RunFrames(150);
         var rng = new RandomSource(11);
         const int queries = 200_000;

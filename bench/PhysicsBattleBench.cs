@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using ChromaSiege.Engine;
-using ChromaSiege.Engine.Hosting;
 using ChromaSiege.Engine.Navigation;
 using ChromaSiege.Engine.Physics;
 using Jitter2;
@@ -79,7 +78,8 @@ public sealed class PhysicsBattleBench : IBenchmark
     {
         var splits = new Split[steps];
         EnterCounter.Count = 0;
-        using var host = OurScene();
+        using var scene = OurScene();
+        var host = scene.Host;
         var physics = host.Loop.ActiveScene.FindService<PhysicsWorld>()!;
         using var raw = new RawBattle(physics.Settings);
         double ms = 1000.0 / Stopwatch.Frequency;
@@ -102,7 +102,7 @@ public sealed class PhysicsBattleBench : IBenchmark
 
     private static Vector3 StandingSpot(int i) => new(16.5f + (i % 4) * 0.7f, 0.5f, -18f + (i / 4) * 1.2f);
 
-    private static HeadlessHost OurScene() => BenchHost.OneScene(_ =>
+    private static BenchHost OurScene() => BenchHost.OneScene(_ =>
     {
         SwarmTemplates.ConfigureLayers();
         var arena = Arena(Size);

@@ -68,7 +68,8 @@ public sealed class PhysicsPileBench : IBenchmark
     {
         ours = new double[steps];
         raw = new double[steps];
-        using var host = OurScene(drops);
+        using var scene = OurScene(drops);
+        var host = scene.Host;
         using var world = RawWorld(drops, out int threadsFrom);
         long ownBytes = 0;
         var jitterOurs = PhysicsWorld.Of(SceneComponent.FindFirst<SphereCollider>()!.Object)!.World;
@@ -102,7 +103,7 @@ public sealed class PhysicsPileBench : IBenchmark
         return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
-    private static HeadlessHost OurScene(Vector3[] drops) => BenchHost.OneScene(_ =>
+    private static BenchHost OurScene(Vector3[] drops) => BenchHost.OneScene(_ =>
     {
         Arena(ArenaSize);
         foreach (var p in drops)

@@ -15,7 +15,8 @@ public sealed class ScreensBench : IBenchmark
 
     public string Run()
     {
-        var options = new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "chroma-bench-screens"), Seed = 1 };
+        using var data = new ScratchFolder("screens");
+        var options = new EngineOptions { DataFolder = data.Path, Seed = 1 };
         options.Scenes.Add(new SceneDefinition("MainMenu", MainMenuScene.Build));
         options.Scenes.Add(new SceneDefinition("Game", _ => { }));
         using var host = new HeadlessHost(options);

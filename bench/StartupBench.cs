@@ -26,7 +26,7 @@ public sealed class StartupBench : IBenchmark
         if (exe is null) return Error("the game executable is not there (dotnet build -c Release, or --exe PATH)");
         var self = Environment.ProcessPath;
         if (self is null) return Error("this bench's own executable is not known");
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-startup", Guid.NewGuid().ToString("N"));
+        string data = ScratchFolder.NewPath("startup");
         var game = new List<double>();
         var bare = new List<double>();
         try
@@ -44,7 +44,7 @@ public sealed class StartupBench : IBenchmark
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            ScratchFolder.Remove(data);
         }
         game.Sort();
         bare.Sort();

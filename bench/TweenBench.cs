@@ -14,7 +14,8 @@ public sealed class TweenBench : IBenchmark
     public string Run()
     {
         const int tweens = 5000;
-        using var host = BenchHost.OneScene();
+        using var scene = BenchHost.OneScene();
+        var host = scene.Host;
         var path = new[] { new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 1) };
         for (int i = 0; i < tweens; i++)
         {

@@ -16,7 +16,8 @@ public sealed class UiBench : IBenchmark
 
     public string Run()
     {
-        using var host = BenchHost.OneScene();
+        using var scene = BenchHost.OneScene();
+        var host = scene.Host;
         int clicks = 0;
         int controls = 0;
         for (int s = 0; s < 4; s++)

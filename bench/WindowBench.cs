@@ -28,7 +28,7 @@ public sealed class WindowBench : IBenchmark
         float seconds = float.TryParse(BenchRunner.Option("--seconds"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60f;
         var largest = BattleStage.LargestLevel();
         string mid = GeneratedLevels.Folder(64), big = GeneratedLevels.Folder(128);
-        string data = Path.Combine(Path.GetTempPath(), "chroma-bench-window-" + Guid.NewGuid().ToString("N"));
+        string data = ScratchFolder.NewPath("window");
         var result = new Dictionary<string, object> { ["bench"] = "window", ["seconds"] = seconds, ["exe"] = exe };
         if (vs is not null) result["vs"] = Path.GetFullPath(vs);
         try
@@ -48,8 +48,7 @@ public sealed class WindowBench : IBenchmark
         }
         finally
         {
-            foreach (var dir in new[] { data, mid, big })
-                try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            foreach (var dir in new[] { data, mid, big }) ScratchFolder.Remove(dir);
         }
         result["shipped_level"] = largest.name;
         return JsonSerializer.Serialize(result);
