@@ -441,7 +441,7 @@ public sealed class NetMatch : IDisposable
             var steps = m_Steps!;
             int turn = steps.Turn;
             foreach (var t in m_Theirs.Keys) if (!m_Mine.ContainsKey(t)) return true;
-            foreach (var t in steps.Log.Keys) if (t > turn) return true;
+            if (steps.LatestTurn > turn) return true;
             return turn > 0 && TurnInput.SideOf(turn) != Local && steps.Log.TryGetValue(turn, out var theirs)
                 && theirs.FireFrame >= 0 && m_Host.Loop.Time.FrameCount + 1 < steps.TurnStartFrame + theirs.FireFrame;
         }

@@ -19,6 +19,7 @@ public sealed class TurnLockstep : IDisposable
     private bool m_Reported;
     private bool m_Battle;
     private bool m_Decided;
+    private int m_LatestTurn;
 
     /// <param name="local">The side this machine plays live; <see cref="BlocksGroup.Non"/> when every turn comes from the log.</param>
     public TurnLockstep(GameLoop loop, BlocksGroup local)
@@ -39,6 +40,8 @@ public sealed class TurnLockstep : IDisposable
     /// <summary>The frame the turn being played was given in.</summary>
     public int TurnStartFrame => m_TurnStart;
     public bool Decided => m_Decided;
+    /// <summary>The latest turn whose input is known (0 while none is).</summary>
+    public int LatestTurn => m_LatestTurn;
 
     /// <summary>A turn of the local side has been played: its input, for the other machine.</summary>
     public event Action<TurnInput>? LocalTurn;
@@ -52,7 +55,7 @@ public sealed class TurnLockstep : IDisposable
     public bool Add(TurnInput input)
     {
         if (m_Log.TryGetValue(input.Turn, out var known)) return known == input;
-        m_Log[input.Turn] = input;
+        Keep(input);
         return true;
     }
 
@@ -122,8 +125,14 @@ public sealed class TurnLockstep : IDisposable
     private void Report(TurnInput input)
     {
         m_Reported = true;
-        m_Log[input.Turn] = input;
+        Keep(input);
         LocalTurn?.Invoke(input);
+    }
+
+    private void Keep(TurnInput input)
+    {
+        m_Log[input.Turn] = input;
+        m_LatestTurn = Math.Max(m_LatestTurn, input.Turn);
     }
 
     public void Dispose()
