@@ -36,8 +36,6 @@ public static class MenuNetMatch
         bool hosting = match.Local == BlocksGroup.Player;
         bool window = host is not HeadlessHost;
         var banner = NetBanner.Find(loop);
-        // A window draws at its own rate; the match keeps to the wall clock's.
-        if (window) match.Pace = RealTimePace.OnWallClock();
         // The run's own recording cannot hold frames whose shots came over the link: it ends here,
         // and the match keeps a replay of its own, made of its turns.
         if (ReplayRecorder.Of(loop) is { } recorder)

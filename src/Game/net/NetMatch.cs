@@ -84,6 +84,8 @@ public sealed class NetMatch : IDisposable
         m_Level = level;
         m_Version = version;
         m_Fault = fault;
+        // A window draws at its own rate; the match keeps to the wall clock's.
+        m_Pace = host is HeadlessHost ? null : RealTimePace.OnWallClock();
         if (isHost) m_Token = (ulong)Random.Shared.NextInt64(1, long.MaxValue);
     }
 
@@ -112,8 +114,8 @@ public sealed class NetMatch : IDisposable
     /// <summary>The joiner's launcher is aimed by the person at this machine (not a bot).</summary>
     public bool HandAimsLauncher;
 
-    /// <summary>Keeps the match to real time (a window's); null runs a step whenever one can run (headless).</summary>
-    public RealTimePace? Pace;
+    /// <summary>Keeps a window's match to real time; null runs a step whenever one can run (headless).</summary>
+    private readonly RealTimePace? m_Pace;
 
     /// <summary>Runs before each frame of the local side's turns (the bot's hand, player 2's input).</summary>
     public Action<GameLoop, bool>? LocalPlayer;
@@ -417,7 +419,7 @@ public sealed class NetMatch : IDisposable
         }
         m_WaitSince = null;
         // Behind the other machine (catching up after a drop or a drift), the match runs as fast as it draws.
-        if (Pace is { } pace && !pace.Due() && !Behind) return true;
+        if (m_Pace is { } pace && !pace.Due() && !Behind) return true;
         PlayFrame();
         return m_Failure is null;
     }
@@ -524,7 +526,7 @@ public sealed class NetMatch : IDisposable
         /// <summary>At 60 frames a second, four steps a frame make up a second behind in about a quarter of one.</summary>
         public const int MaxSteps = 4;
 
-        public int Planned(GameLoop loop) => match.Pace is not null && match.Behind ? MaxSteps : 1;
+        public int Planned(GameLoop loop) => match.m_Pace is not null && match.Behind ? MaxSteps : 1;
 
         public bool Continue(GameLoop loop, int taken) =>
             match.m_Failure is null && !match.m_AwaitingResync && match.m_Steps is { Decided: false } s && s.CanRunFrame() && match.Behind;

@@ -29,8 +29,6 @@ public static class NetMatchRun
         }
         if (net.Hosting) Log.Info($"Hosting a match on port {match.Port}: waiting for PLAYER 2.");
         bool window = host is not HeadlessHost;
-        // A window draws at its own rate; the match keeps to the wall clock's.
-        if (window) match.Pace = RealTimePace.OnWallClock();
         while (!stopRequested() && !host.CloseRequested && match.Tick())
         {
             if (!match.Waiting) continue;
