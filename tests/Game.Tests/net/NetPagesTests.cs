@@ -14,9 +14,8 @@ public class NetPagesTests
     private static ShellHost Menu(string version = Version, Func<string, Task<System.Net.IPAddress[]>>? lookUp = null)
     {
         var h = ShellHost.ShippedGame(0).Start().ToMainMenu();
-        NetLobby.Of(h.Loop).Make = (hosting, address, port) => lookUp is null
-            ? new NetMatch(h.Host, hosting, address, port, 5, 0, version)
-            : new NetMatch(h.Host, hosting, address, port, 5, 0, version) { LookUp = lookUp };
+        NetLobby.Of(h.Loop).Make = (hosting, address, port) =>
+            new NetMatch(h.Host, hosting, address, port, 5, 0, version) { LookUp = lookUp ?? System.Net.Dns.GetHostAddressesAsync };
         return h;
     }
 
