@@ -571,6 +571,7 @@ public sealed class NetMatch : IDisposable
         if (link is null)
         {
             m_Failure = problem;
+            Log.Error(problem!.Line);
             return;
         }
         m_Link = link;
