@@ -118,8 +118,6 @@ public static partial class BinarySerializer
         return bytes is null ? problem : TryDecode(codec, bytes, out record, nulls);
     }
 
-    internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record) => TryDecode(codec, bytes, out record, null);
-
     /// <summary>Decodes a record; null on success, else why the bytes are not one. Fields held as null are named in <paramref name="nulls"/>.</summary>
     internal static string? TryDecode(RecordCodec codec, byte[] bytes, out object? record, List<string>? nulls)
     {

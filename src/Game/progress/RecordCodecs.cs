@@ -69,8 +69,6 @@ internal sealed class RecordCodec
         w.End();
     }
 
-    public object Read(ClassRecord root) => Read(root, null);
-
     /// <summary>Reads a record; the names of fields the file holds as null (read as a fresh record's) go to <paramref name="nulls"/>.</summary>
     public object Read(ClassRecord root, List<string>? nulls)
     {
