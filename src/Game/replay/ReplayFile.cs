@@ -220,12 +220,8 @@ public sealed class ReplayFile
     }
 
     /// <summary>Printed: the version comes from the file, so it is escaped and cut to a version's length.</summary>
-    internal static string Foreign(string version)
-    {
-        string shown = PrintableText.Escape(version.Length > MaxNameLength ? version[..MaxNameLength] : version);
-        if (version.Length > MaxNameLength) shown += "...";
-        return $"it was recorded by version {shown} of the game, and this is version {CurrentVersion}";
-    }
+    internal static string Foreign(string version) =>
+        $"it was recorded by version {PrintableText.Shown(version, MaxNameLength)} of the game, and this is version {CurrentVersion}";
 
     // A key as the window names it ("A", "Space", "Kp0"): a word, never a number, which a rebinding would store.
     private static bool IsKeyName(string k) => k.Length is > 0 and <= MaxNameLength && char.IsAsciiLetter(k[0]) && k.All(char.IsAsciiLetterOrDigit);

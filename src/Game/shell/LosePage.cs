@@ -16,7 +16,7 @@ public class LosePage : Page
         NameTheWinner();
         // After a network match SKIP would open the match's overlay on a board that is over and
         // tied to no one, with nothing to press: TRY AGAIN leads back to the menu instead.
-        Object.FindPath("Skip")?.SetActive(GameController.instance is not { lockstep: true });
+        Object.FindPath("Skip")?.SetActive(GameController.instance.Live() is not { lockstep: true });
         Tessel.Audio.EventSounds.Play(Tessel.Audio.EventSound.Lose);
     }
 
