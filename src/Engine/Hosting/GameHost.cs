@@ -34,6 +34,13 @@ public abstract class GameHost : IDisposable
     /// <summary>Loop steps the last drawn frame took.</summary>
     public int LastFrameSteps { get; private set; }
 
+    /// <summary>
+    /// Frames drawn since the host opened, with loop steps or without (<see cref="Redraw"/>): the
+    /// loop's own frame count stands still while a network match waits for the other machine, and
+    /// starts again from zero with each network match.
+    /// </summary>
+    public int FramesDrawn { get; private set; }
+
     /// <summary>The game and real seconds the last frame ran with.</summary>
     public (float Game, double Real) LastFrameTime { get; private set; }
 
@@ -85,6 +92,7 @@ public abstract class GameHost : IDisposable
         }
         // Standing still, or cut short after a step that did not draw: drawn as it now stands.
         if (!drawn) Loop.DrawOnly(m_Draw);
+        FramesDrawn++;
         FrameDrawn?.Invoke(Loop);
     }
 
@@ -134,6 +142,7 @@ public abstract class GameHost : IDisposable
             Loop.Input.Carry();
         }
         Draw();
+        FramesDrawn++;
     }
 
     /// <summary>Tells the game it is quitting (once), before its last state is read or stored.</summary>

@@ -159,7 +159,7 @@ public sealed class GameRun : IDisposable
         if (Plan.Net is { } net) return NetMatchRun.Play(host, Plan, net, Out, () => m_StopRequested);
         if (Plan.Replay is { Levels: "versus" } versus) return VersusReplay.Play(host, versus, Plan.ReplayPath!, Out);
         IFrameSteps? speed = Plan.PlaysGame ? new GameSpeed() : null;
-        var state = new MatchStateFile(Plan.StateFile);
+        var state = new MatchStateFile(Plan.StateFile, host);
         var starter = new MatchStarter();
         var bench = Plan.BenchFile is { } benchFile ? new BenchFigures(benchFile) : null;
         var autoplay = Plan.Autoplay ? StartAutoplay(host) : null;

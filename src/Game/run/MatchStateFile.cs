@@ -13,14 +13,17 @@ public sealed class MatchStateFile
     private const float Interval = 0.1f;
 
     private readonly string? m_Path;
+    private readonly ChromaSiege.Engine.Hosting.GameHost? m_Host;
     private readonly System.Diagnostics.Stopwatch m_StandingStill = new();
     private float m_Next;
     private int m_LastFrame = -1;
     private bool m_Failed;
 
-    public MatchStateFile(string? path)
+    /// <param name="host">Whose drawn frames "drawn" counts; without one it is the loop's frame count.</param>
+    public MatchStateFile(string? path, ChromaSiege.Engine.Hosting.GameHost? host = null)
     {
         m_Path = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+        m_Host = host;
     }
 
     public void Tick(GameLoop loop, bool force = false)
@@ -42,7 +45,7 @@ public sealed class MatchStateFile
         }
         try
         {
-            AtomicFile.WriteText(m_Path, Describe(loop));
+            AtomicFile.WriteText(m_Path, Describe(loop, m_Host?.FramesDrawn));
             m_Failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,7 +57,11 @@ public sealed class MatchStateFile
         }
     }
 
-    public static string Describe(GameLoop loop)
+    /// <summary>
+    /// "frame" is the loop's step count (it stands still while a network match waits for the other
+    /// machine and starts again at each one); "drawn" only rises, a frame at a time drawn on screen.
+    /// </summary>
+    public static string Describe(GameLoop loop, int? drawn = null)
     {
         var events = MatchEvents.Of(loop);
         var match = events.Listener<MatchRecord>()!;
@@ -67,7 +74,7 @@ public sealed class MatchStateFile
         string cannon = turns?.player is { } c && c.IsLive() && MatchView.ToScreen(c.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f), out var at, out _)
             ? string.Create(CultureInfo.InvariantCulture, $"[{at.X:0},{at.Y:0}]") : "null";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frame\":{loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
+            $"{{\"frame\":{loop.Time.FrameCount},\"drawn\":{drawn ?? loop.Time.FrameCount},\"gameTime\":{loop.Time.GameTime:0.###},\"scene\":\"{loop.ActiveScene.Name}\"," +
             $"\"turn\":{match.Turn},\"shotsPlayer\":{match.ShotsPlayer},\"shotsEnemy\":{match.ShotsEnemy}," +
             $"\"blocksPlayer\":{match.HeldPlayer},\"blocksEnemy\":{match.HeldEnemy}," +
             $"\"decided\":{(match.InBattle ? "true" : "false")},\"play\":{play},\"aimOnNeutral\":{(AimOnNeutral() ? "true" : "false")}," +

@@ -67,10 +67,12 @@ public sealed partial class NetMenuWindowTests : IDisposable
         return State(g) is { } last && condition(last);
     }
 
+    // Drawn frames, not loop steps: a network match starts its step count again from zero, and a
+    // side stands still while the other plays its turn, yet each drawn frame reads the devices.
     private void WaitFrames(Game g, int frames)
     {
-        int start = State(g)?.GetProperty("frame").GetInt32() ?? 0;
-        Assert.True(WaitFor(g, s => s.GetProperty("frame").GetInt32() >= start + frames, 20), $"{g.Name} did not draw {frames} frames\n" + Output());
+        int start = State(g)?.GetProperty("drawn").GetInt32() ?? 0;
+        Assert.True(WaitFor(g, s => s.GetProperty("drawn").GetInt32() >= start + frames, 20), $"{g.Name} did not draw {frames} frames\n" + Output());
     }
 
     private static IEnumerable<string> Texts(JsonElement s) => s.GetProperty("texts").EnumerateArray().Select(t => t.GetProperty("text").GetString()!);
