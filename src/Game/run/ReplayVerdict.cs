@@ -12,6 +12,12 @@ public static class ReplayVerdict
             return false;
         }
         int n = replay.Lines.Count;
+        // A recording closed before its first match ended still plays, but checks nothing: never a pass.
+        if (n == 0)
+        {
+            Log.Error($"--replay {file}: it holds no decided match, so nothing was checked.");
+            return false;
+        }
         output.WriteLine($"replay: the {n} recorded {(n == 1 ? "match" : "matches")} came out the same");
         return true;
     }

@@ -108,12 +108,6 @@ public sealed record RunPlan
                 problem = $"--replay {PrintableText.Escape(o.Replay)}: refused: {refused}";
                 return null;
             }
-            // Nothing to compare with: played, it would pass as verified.
-            if (replay.MatchLines.Count == 0)
-            {
-                problem = $"--replay {PrintableText.Escape(o.Replay)}: refused: it holds no match";
-                return null;
-            }
         }
         int? seed = replay?.Seed ?? o.Seed;
         bool recording = replay is null && (o.Record is not null || o.KeepReplay) && o.Scenes is null;

@@ -87,8 +87,6 @@ public sealed class HostileReplayCommandTests : IDisposable
         "forced level 99999" => WithHeader("forced", "99999"),
         "a version with terminal escapes, a megabyte long" => WithHeader("version", "\u001b[31m" + new string('9', 1 << 20)),
         "a first level with terminal escapes" => WithHeader("first", "\u001b]0;owned\u0007level01.png"),
-        "frames but no recorded match" => Packed(Sample(matches: 0)),
-        "neither a frame nor a recorded match" => Packed(Sample(frames: 0, matches: 0)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -111,9 +109,7 @@ public sealed class HostileReplayCommandTests : IDisposable
     [InlineData("forced level 99999")]
     [InlineData("a version with terminal escapes, a megabyte long")]
     [InlineData("a first level with terminal escapes")]
-    [InlineData("frames but no recorded match", "it holds no match")]
-    [InlineData("neither a frame nor a recorded match", "it holds no match")]
-    public void A_hostile_replay_is_refused_in_one_printable_line_about_the_replay(string kind, string? reason = null)
+    public void A_hostile_replay_is_refused_in_one_printable_line_about_the_replay(string kind)
     {
         string path = Path.Combine(m_Dir, "hostile.replay");
         AtomicFile.Write(path, Content(kind));
@@ -123,7 +119,6 @@ public sealed class HostileReplayCommandTests : IDisposable
 
         Assert.True(run is null, $"{kind}: the run started");
         Refusal(path, problem, kind);
-        if (reason is not null) Assert.EndsWith(": refused: " + reason, problem);
     }
 
     [Theory]
@@ -156,6 +151,7 @@ public sealed class HostileReplayCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 1)]
     [InlineData(1, 1)]
     [InlineData(2, 1)]
     public void A_replay_of_no_frames_ends_at_once_with_its_verdict(int matchLines, int code)
@@ -171,6 +167,27 @@ public sealed class HostileReplayCommandTests : IDisposable
             using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
             Assert.Equal(code, run.Run(host));
         }
+    }
+
+    [Fact]
+    public void A_recording_closed_before_its_first_match_ended_plays_but_never_passes_as_checked()
+    {
+        string path = Path.Combine(m_Dir, "unfinished.replay");
+        Sample(matches: 0).Write(path);
+        using var log = new CaptureLogSink();
+
+        // Watchable, so not refused at the start; but with no match to compare, it is no pass.
+        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
+        Assert.True(run is not null, problem);
+        using (run)
+        {
+            var output = new StringWriter();
+            run!.Out = output;
+            using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
+            Assert.Equal(ExitCodes.Failed, run.Run(host));
+            Assert.DoesNotContain("came out the same", output.ToString());
+        }
+        Assert.Contains(log.Errors, l => l.Contains("holds no decided match, so nothing was checked"));
     }
 
     [Theory]
