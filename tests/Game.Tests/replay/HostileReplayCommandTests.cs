@@ -1,6 +1,3 @@
-using System.IO.Compression;
-using System.Numerics;
-using System.Text;
 using ChromaSiege.Engine.Storage;
 
 namespace ChromaSiege.Game.Tests.Replay;
@@ -20,43 +17,12 @@ public sealed class HostileReplayCommandTests : IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static ReplayFile Sample(int frames = 3, int matches = 1)
-    {
-        var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
-        var input = new ReplayInputState(new Vector2(10f, 20f), Vector2.Zero, 1, 0, 0.1f, Vector2.Zero, false, null, new Vector2(1280, 720));
-        for (int i = 0; i < frames; i++) f.Frames.Add(new ReplayFrame(0.02f, 0.02, input));
-        for (int i = 0; i < matches; i++) f.MatchLines.Add("match: level=0 outcome=win");
-        return f;
-    }
-
-    private byte[] Packed(ReplayFile f)
-    {
-        string path = Path.Combine(m_Dir, "sample.replay");
-        f.Write(path);
-        var bytes = File.ReadAllBytes(path);
-        File.Delete(path);
-        return bytes;
-    }
-
     /// <summary>The sample's text, each line changed by <paramref name="edit"/>, sealed again with its checksum as anyone can.</summary>
-    private byte[] Edited(Func<string, string> edit)
-    {
-        using var zip = new GZipStream(new MemoryStream(Packed(Sample())), CompressionMode.Decompress);
-        var lines = new StreamReader(zip).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1);
-        var body = Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => edit(l) + "\n")));
-        var ms = new MemoryStream();
-        using (var z = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            z.Write(body);
-            z.Write(Encoding.UTF8.GetBytes("check " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(body))[..16] + "\n"));
-        }
-        return ms.ToArray();
-    }
-
-    private static string Hex(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+    private static byte[] Edited(Func<string, string> edit) =>
+        ReplayBytes.Sealed(string.Concat(ReplayBytes.Body(ReplayBytes.Sample()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => edit(l) + "\n")));
 
     /// <summary>The first frame's input with field <paramref name="field"/> (counted from the line's "f") set to <paramref name="value"/>.</summary>
-    private byte[] WithInput(int field, string value) => Edited(l =>
+    private static byte[] WithInput(int field, string value) => Edited(l =>
     {
         var p = l.Split(' ');
         if (p[0] != "f" || p.Length != 17) return l;
@@ -64,21 +30,21 @@ public sealed class HostileReplayCommandTests : IDisposable
         return string.Join(' ', p);
     });
 
-    private byte[] WithHeader(string key, string value) => Edited(l => l.StartsWith(key + " ", StringComparison.Ordinal) ? key + " " + value : l);
+    private static byte[] WithHeader(string key, string value) => Edited(l => l.StartsWith(key + " ", StringComparison.Ordinal) ? key + " " + value : l);
 
-    private byte[] Content(string kind) => kind switch
+    private static byte[] Content(string kind) => kind switch
     {
         // What gzip makes of no input: a header, an empty block and the trailer.
         "an empty gzip stream" => Convert.FromHexString("1f8b080000000000000303000000000000000000"),
         "the two bytes 1f 8b" => [0x1f, 0x8b],
-        "cut to 2 bytes" => Packed(Sample())[..2],
-        "cut to 11 bytes" => Packed(Sample())[..11],
-        "cut to 30 bytes" => Packed(Sample())[..30],
-        "cut to 63 bytes" => Packed(Sample())[..63],
-        "an infinite aim sensitivity" => WithInput(10, Hex(float.PositiveInfinity)),
-        "a negative infinite pointer" => WithInput(4, Hex(float.NegativeInfinity)),
-        "a pointer delta of 3e38" => WithInput(6, Hex(3e38f)),
-        "an aim of 1e30" => WithInput(11, Hex(1e30f)),
+        "cut to 2 bytes" => ReplayBytes.Packed(ReplayBytes.Sample())[..2],
+        "cut to 11 bytes" => ReplayBytes.Packed(ReplayBytes.Sample())[..11],
+        "cut to 30 bytes" => ReplayBytes.Packed(ReplayBytes.Sample())[..30],
+        "cut to 63 bytes" => ReplayBytes.Packed(ReplayBytes.Sample())[..63],
+        "an infinite aim sensitivity" => WithInput(10, ReplayBytes.Hex(float.PositiveInfinity)),
+        "a negative infinite pointer" => WithInput(4, ReplayBytes.Hex(float.NegativeInfinity)),
+        "a pointer delta of 3e38" => WithInput(6, ReplayBytes.Hex(3e38f)),
+        "an aim of 1e30" => WithInput(11, ReplayBytes.Hex(1e30f)),
         "a not-a-number aim" => WithInput(12, "7fc00000"),
         "a key named by a number" => WithInput(14, "2147483647"),
         "an infinite time step" => Edited(l => l.StartsWith("f ", StringComparison.Ordinal) ? "f 7f800000" + l[10..] : l),
@@ -128,7 +94,7 @@ public sealed class HostileReplayCommandTests : IDisposable
     [InlineData("dangling link")]
     public void A_replay_that_is_no_regular_file_is_refused_at_once(string kind)
     {
-        if (OperatingSystem.IsWindows() && kind != "folder") return;
+        if (OddFiles.NeedsUnix(kind) && OperatingSystem.IsWindows()) return;
         string path = Path.Combine(m_Dir, "odd.replay");
         OddFiles.Make(kind, path);
 
@@ -157,36 +123,22 @@ public sealed class HostileReplayCommandTests : IDisposable
     public void A_replay_of_no_frames_ends_at_once_with_its_verdict(int matchLines, int code)
     {
         string path = Path.Combine(m_Dir, "empty.replay");
-        Sample(frames: 0, matches: matchLines).Write(path);
+        ReplayBytes.Sample(frames: 0, matches: matchLines).Write(path);
 
-        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
-        Assert.True(run is not null, problem);
-        using (run)
-        {
-            run!.Out = new StringWriter();
-            using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
-            Assert.Equal(code, run.Run(host));
-        }
+        Assert.Equal(code, HeadlessRun.Play(new RunOptions { Replay = path }).Code);
     }
 
     [Fact]
     public void A_recording_closed_before_its_first_match_ended_plays_but_never_passes_as_checked()
     {
         string path = Path.Combine(m_Dir, "unfinished.replay");
-        Sample(matches: 0).Write(path);
+        ReplayBytes.Sample(matches: 0).Write(path);
         using var log = new CaptureLogSink();
 
         // Watchable, so not refused at the start; but with no match to compare, it is no pass.
-        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
-        Assert.True(run is not null, problem);
-        using (run)
-        {
-            var output = new StringWriter();
-            run!.Out = output;
-            using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
-            Assert.Equal(ExitCodes.Failed, run.Run(host));
-            Assert.DoesNotContain("came out the same", output.ToString());
-        }
+        var (code, output) = HeadlessRun.Play(new RunOptions { Replay = path });
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.DoesNotContain("came out the same", output);
         Assert.Contains(log.Errors, l => l.Contains("holds no decided match, so nothing was checked"));
     }
 
@@ -196,21 +148,13 @@ public sealed class HostileReplayCommandTests : IDisposable
     public void A_recorded_match_line_the_replay_does_not_reach_is_printed_escaped_and_short(string levels)
     {
         string path = Path.Combine(m_Dir, "lines.replay");
-        var f = Sample();
+        var f = ReplayBytes.Sample();
         f.Levels = levels;
         f.MatchLines[0] = "match: \u001b[2J\u001b]0;owned\u0007" + new string('x', 900);
         f.Write(path);
         using var log = new CaptureLogSink();
 
-        var run = GameRun.Prepare(new RunOptions { Replay = path }, out var problem);
-        Assert.True(run is not null, problem);
-        int code;
-        using (run)
-        {
-            run!.Out = new StringWriter();
-            using var host = new ChromaSiege.Engine.Hosting.HeadlessHost(run.EngineOptions);
-            code = run.Run(host);
-        }
+        var (code, _) = HeadlessRun.Play(new RunOptions { Replay = path });
 
         Assert.Equal(1, code);
         string line = Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal));

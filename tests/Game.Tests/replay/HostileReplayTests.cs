@@ -15,49 +15,6 @@ public sealed class HostileReplayTests : IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static ReplayFile Sample()
-    {
-        var f = new ReplayFile { Seed = 3, FirstLevel = "level01.png" };
-        var input = new ReplayInputState(new Vector2(10f, 20f), Vector2.Zero, 1, 0, 0.1f, Vector2.Zero, false, null, new Vector2(1280, 720));
-        for (int i = 0; i < 3; i++) f.Frames.Add(new ReplayFrame(0.02f, 0.02, input));
-        f.MatchLines.Add("match: level=0 outcome=win");
-        return f;
-    }
-
-    private static byte[] Packed(ReplayFile f)
-    {
-        var path = HeadlessRun.TempReplay();
-        try
-        {
-            f.Write(path);
-            return File.ReadAllBytes(path);
-        }
-        finally { File.Delete(path); }
-    }
-
-    private static string Text(byte[] packed)
-    {
-        using var zip = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
-        return new StreamReader(zip).ReadToEnd();
-    }
-
-    /// <summary>A body with its checksum recomputed, as anyone can: the checksum is no seal.</summary>
-    private static byte[] Sealed(string body)
-    {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        var ms = new MemoryStream();
-        using (var zip = new GZipStream(ms, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            zip.Write(bytes);
-            zip.Write(Encoding.UTF8.GetBytes("check " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..16] + "\n"));
-        }
-        return ms.ToArray();
-    }
-
-    private static string Body(ReplayFile f) => string.Concat(Text(Packed(f)).Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1).Select(l => l + "\n"));
-
-    private static string Hex(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
-
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
@@ -67,7 +24,7 @@ public sealed class HostileReplayTests : IDisposable
     [InlineData(63)]
     public void A_replay_cut_to_its_first_bytes_is_refused(int keep)
     {
-        var bytes = Packed(Sample())[..keep];
+        var bytes = ReplayBytes.Packed(ReplayBytes.Sample())[..keep];
         Assert.Null(ReplayReader.Read(bytes, out var why));
         Assert.NotNull(why);
     }
@@ -92,7 +49,7 @@ public sealed class HostileReplayTests : IDisposable
             "what gzip makes of no input" => Convert.FromHexString("1f8b080000000000000303000000000000000000"),
             "a whole gzip of other text" => Gzip("hello\n"),
             "a whole gzip of the start of a replay's first line" => Gzip("chroma"),
-            _ => Packed(Sample())[..int.Parse(kind.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)],
+            _ => ReplayBytes.Packed(ReplayBytes.Sample())[..int.Parse(kind.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)],
         };
         Assert.Null(ReplayReader.Read(bytes, out var why));
         Assert.Equal(reason, why);
@@ -117,13 +74,13 @@ public sealed class HostileReplayTests : IDisposable
     [InlineData(16, -720f)]                       // screen height
     public void A_number_out_of_its_range_is_refused_before_it_reaches_the_physics(int field, float value)
     {
-        var lines = Body(Sample()).Split('\n').ToList();
+        var lines = ReplayBytes.Body(ReplayBytes.Sample()).Split('\n').ToList();
         int at = lines.FindIndex(l => l.StartsWith("f ", StringComparison.Ordinal) && l.Contains(" i ", StringComparison.Ordinal));
         var p = lines[at].Split(' ');
-        p[field] = Hex(value);
+        p[field] = ReplayBytes.Hex(value);
         lines[at] = string.Join(' ', p);
 
-        Assert.Null(ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why));
+        Assert.Null(ReplayReader.Read(ReplayBytes.Sealed(string.Join('\n', lines)), out var why));
         Assert.Contains("out of range", why);
     }
 
@@ -136,24 +93,24 @@ public sealed class HostileReplayTests : IDisposable
     public void A_header_or_frame_out_of_range_is_refused(string replacement, string reason)
     {
         string key = replacement.Split(' ')[0];
-        var lines = Body(Sample()).Split('\n').ToList();
+        var lines = ReplayBytes.Body(ReplayBytes.Sample()).Split('\n').ToList();
         int at = lines.FindIndex(l => l.StartsWith(key + " ", StringComparison.Ordinal));
         lines[at] = replacement;
-        Assert.Null(ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why));
+        Assert.Null(ReplayReader.Read(ReplayBytes.Sealed(string.Join('\n', lines)), out var why));
         Assert.Contains(reason, why);
     }
 
     [Fact]
     public void Negative_zero_in_every_number_of_a_frame_reads_as_zero()
     {
-        var lines = Body(Sample()).Split('\n').ToList();
+        var lines = ReplayBytes.Body(ReplayBytes.Sample()).Split('\n').ToList();
         int at = lines.FindIndex(l => l.StartsWith("f ", StringComparison.Ordinal) && l.Contains(" i ", StringComparison.Ordinal));
         var p = lines[at].Split(' ');
         foreach (int field in new[] { 1, 4, 5, 6, 7, 10, 11, 12, 15, 16 }) p[field] = "80000000";
         p[2] = "8000000000000000";
         lines[at] = string.Join(' ', p);
 
-        var file = ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why);
+        var file = ReplayReader.Read(ReplayBytes.Sealed(string.Join('\n', lines)), out var why);
 
         Assert.True(file is not null, why);
         var frame = file!.Frames[0];
@@ -164,9 +121,9 @@ public sealed class HostileReplayTests : IDisposable
     [Fact]
     public void A_foreign_version_is_printed_escaped_and_short()
     {
-        var lines = Body(Sample()).Split('\n').ToList();
+        var lines = ReplayBytes.Body(ReplayBytes.Sample()).Split('\n').ToList();
         lines[1] = "version \u001b[31m" + new string('9', 1_000_000);
-        Assert.Null(ReplayReader.Read(Sealed(string.Join('\n', lines)), out var why));
+        Assert.Null(ReplayReader.Read(ReplayBytes.Sealed(string.Join('\n', lines)), out var why));
         Assert.Contains("recorded by version \\x1B[31m999", why);
         Assert.True(why!.Length < 200, why);
     }
@@ -174,10 +131,10 @@ public sealed class HostileReplayTests : IDisposable
     [Fact]
     public void Millions_of_match_lines_are_refused_without_being_kept()
     {
-        var body = new StringBuilder(Body(Sample()).Replace("end 3\n", ""));
+        var body = new StringBuilder(ReplayBytes.Body(ReplayBytes.Sample()).Replace("end 3\n", ""));
         for (int i = 0; i <= ReplayFile.MaxMatchLines; i++) body.Append("line \n");
         body.Append("end 3\n");
-        Assert.Null(ReplayReader.Read(Sealed(body.ToString()), out var why));
+        Assert.Null(ReplayReader.Read(ReplayBytes.Sealed(body.ToString()), out var why));
         Assert.Contains("not a match line", why);
     }
 
@@ -206,7 +163,7 @@ public sealed class HostileReplayTests : IDisposable
         var ms = new MemoryStream();
         using (var zip = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true))
         {
-            zip.Write(Encoding.UTF8.GetBytes(Body(Sample()).Replace("end 3\n", "")));
+            zip.Write(Encoding.UTF8.GetBytes(ReplayBytes.Body(ReplayBytes.Sample()).Replace("end 3\n", "")));
             var (piece, times) = kind switch
             {
                 "36 million match lines" => (Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("line \n", 1 << 20))), 36),
@@ -249,7 +206,7 @@ public sealed class HostileReplayTests : IDisposable
     {
         // Held open unshared, the file fails to open even for root; the system's message names the path.
         string path = Path.Combine(m_Dir, "a\u2028" + new string('r', 200) + ".replay");
-        AtomicFile.Write(path, Packed(Sample()));
+        AtomicFile.Write(path, ReplayBytes.Packed(ReplayBytes.Sample()));
         string? why;
         using (StoredFile.OpenExclusive(path))
             Assert.Null(ReplayFile.Read(path, out why));
@@ -261,11 +218,11 @@ public sealed class HostileReplayTests : IDisposable
     [Fact]
     public void A_replay_beginning_past_the_last_level_names_the_replay_not_an_option()
     {
-        var f = Sample();
+        var f = ReplayBytes.Sample();
         f.ForcedLevel = LevelLibrary.LoadShipped().Length + 3;
         Directory.CreateDirectory(m_Dir);
         string path = Path.Combine(m_Dir, "far.replay");
-        AtomicFile.Write(path, Packed(f));
+        AtomicFile.Write(path, ReplayBytes.Packed(f));
 
         Assert.Null(GameRun.Prepare(new RunOptions { Replay = path }, out var problem));
         Assert.StartsWith($"--replay {path}: refused:", problem);

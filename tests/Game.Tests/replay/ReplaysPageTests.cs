@@ -39,7 +39,7 @@ public class ReplaysPageTests
     [InlineData("dangling link")]
     public void Something_other_than_a_file_among_the_replays_is_a_row_that_cannot_be_played(string kind)
     {
-        if (OperatingSystem.IsWindows() && kind != "folder") return;
+        if (OddFiles.NeedsUnix(kind) && OperatingSystem.IsWindows()) return;
         using var h = ShellHost.ShippedGame().Start().ToMainMenu();
         string good = ReplayFixtures.SaveGood(h.DataFolder, "replay-20260101-120000-000.replay");
         string odd = Path.Combine(ReplayList.Folder(h.DataFolder), "odd.replay");
