@@ -28,6 +28,15 @@ public sealed class StoredSettingRangeTests : IDisposable
         [MusicPlayer.VOLUME_KEY] = MusicPlayer.VolumeIn,
     };
 
+    /// <summary>A prefs.json holding only <paramref name="key"/>, as the store writes an entry.</summary>
+    private PreferenceStore Stored(string key, string type, string value)
+    {
+        Directory.CreateDirectory(m_Dir);
+        string path = Path.Combine(m_Dir, "prefs.json");
+        AtomicFile.WriteText(path, $"{{ \"{key}\": {{ \"type\": \"{type}\", \"value\": {value} }} }}");
+        return new PreferenceStore(path);
+    }
+
     [Theory]
     [InlineData("settingGameSpeed", "int", "-5", 1f)]
     [InlineData("settingGameSpeed", "int", "2147483647", 1f)]
@@ -45,10 +54,7 @@ public sealed class StoredSettingRangeTests : IDisposable
     [InlineData("musicVolume", "string", "\"loud\"", 0.7f)]
     public void A_setting_stored_out_of_its_range_reads_soundly_and_warns_once(string key, string type, string value, float expected)
     {
-        Directory.CreateDirectory(m_Dir);
-        string path = Path.Combine(m_Dir, "prefs.json");
-        AtomicFile.WriteText(path, $"{{ \"{key}\": {{ \"type\": \"{type}\", \"value\": {value} }} }}");
-        var prefs = new PreferenceStore(path);
+        var prefs = Stored(key, type, value);
 
         for (int i = 0; i < 3; i++) Assert.Equal(expected, Readers[key](prefs));
 
@@ -63,10 +69,7 @@ public sealed class StoredSettingRangeTests : IDisposable
     [InlineData("musicVolume", "float", "\"0.25\"", 0.25f)]
     public void A_setting_in_its_range_reads_as_stored_without_a_word(string key, string type, string value, float expected)
     {
-        Directory.CreateDirectory(m_Dir);
-        string path = Path.Combine(m_Dir, "prefs.json");
-        AtomicFile.WriteText(path, $"{{ \"{key}\": {{ \"type\": \"{type}\", \"value\": {value} }} }}");
-        var prefs = new PreferenceStore(path);
+        var prefs = Stored(key, type, value);
 
         Assert.Equal(expected, Readers[key](prefs));
         Assert.Empty(m_Log.Warnings);
