@@ -149,10 +149,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(typeof(WindowSettings))]
     public void The_parsed_command_line_cannot_be_changed_once_made(Type type)
     {
-        var writable = type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Where(f => !f.IsInitOnly).Select(f => f.Name)
-            .Concat(type.GetProperties().Where(p => p.SetMethod is { IsPublic: true } set
-                && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit))).Select(p => p.Name));
-        Assert.Empty(writable);
+        Assert.Empty(Writable.MembersOf(type));
     }
 
     [Fact]

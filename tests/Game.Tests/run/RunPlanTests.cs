@@ -1,6 +1,3 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace ChromaSiege.Game.Tests.Run;
 
 public class RunPlanTests
@@ -91,10 +88,6 @@ public class RunPlanTests
     [InlineData(typeof(NetPlan))]
     public void The_options_and_the_plan_cannot_be_changed_once_made(Type type)
     {
-        var writable = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).Select(f => f.Name)
-            .Concat(type.GetProperties(BindingFlags.Instance | BindingFlags.Public)
-                .Where(p => p.SetMethod is { IsPublic: true } set && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)))
-                .Select(p => p.Name));
-        Assert.Empty(writable);
+        Assert.Empty(Writable.MembersOf(type));
     }
 }
