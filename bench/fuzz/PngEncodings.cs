@@ -89,7 +89,8 @@ public static class PngEncodings
 
     private static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
-    private static void Chunk(Stream s, string type, byte[] body)
+    /// <summary>Writes one chunk: its length, type, body and checksum.</summary>
+    public static void Chunk(Stream s, string type, byte[] body)
     {
         Span<byte> word = stackalloc byte[4];
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);

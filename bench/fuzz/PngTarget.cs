@@ -118,17 +118,7 @@ public sealed class PngTarget : IFuzzTarget, IDisposable
     {
         var ms = new MemoryStream();
         ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Span<byte> word = stackalloc byte[4];
-        foreach (var (type, body) in chunks)
-        {
-            var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-            BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
-            ms.Write(word);
-            ms.Write(typeBytes);
-            ms.Write(body);
-            BinaryPrimitives.WriteUInt32BigEndian(word, PngCheck.Crc([.. typeBytes, .. body]));
-            ms.Write(word);
-        }
+        foreach (var (type, body) in chunks) PngEncodings.Chunk(ms, type, body);
         return ms.ToArray();
     }
 

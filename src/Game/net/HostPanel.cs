@@ -86,8 +86,8 @@ public sealed class HostPanel : SceneComponent
         for (int i = 0; i < AddressRows; i++) rows[i] = NetPanels.Line(window, "HostAddress" + i, "", -150f - 50f * i, 34f, Color.White);
         var hint = NetPanels.Line(window, "HostHint", "", -345f, 24f, Palette.TextQuiet);
         var status = NetPanels.Line(window, "HostStatus", "", -400f, 28f, Palette.Gold);
-        var retry = Widgets.Button(window, "HostRetry", Words.Line("Net.TryAgain"), Palette.Play, Widgets.Bottom, new Vector2(-150f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
-        var cancel = Widgets.Button(window, "HostClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(150f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
+        var retry = NetPanels.FootButton(window, "HostRetry", Words.Line("Net.TryAgain"), Palette.Play, new Vector2(-150f, 70f));
+        var cancel = NetPanels.Cancel(window, "HostClose", new Vector2(150f, 70f));
         root.SetActive(false);
         var panel = root.AddComponent<HostPanel>(p =>
         {

@@ -161,7 +161,7 @@ public sealed class JoinPanel : SceneComponent
         for (int i = 0; i < RecentCount; i++)
             recent[i] = Widgets.Button(window, "JoinRecent" + i, "", Palette.Action, Widgets.Top, new Vector2(-270f + 270f * i, -365f), new Vector2(250f, 52f), 24f, pivot: Widgets.Center);
         var status = NetPanels.Line(window, "JoinStatus", "", -425f, 24f, Palette.Gold);
-        var cancel = Widgets.Button(window, "JoinClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(0f, 70f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
+        var cancel = NetPanels.Cancel(window, "JoinClose", new Vector2(0f, 70f));
         root.SetActive(false);
         var panel = root.AddComponent<JoinPanel>(p =>
         {

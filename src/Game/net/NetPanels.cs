@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaSiege.Engine;
 using ChromaSiege.Engine.Rendering;
+using ChromaSiege.Engine.UI;
 
 /// <summary>The HOST GAME and JOIN pages over the main menu: how they are built, found and opened.</summary>
 public static class NetPanels
@@ -56,4 +57,11 @@ public static class NetPanels
     /// <summary>A line the page writes itself as things change.</summary>
     public static TextLabel Line(SceneObject window, string name, string text, float y, float size, Color color) =>
         Widgets.Caption(Widgets.Rect(window, name, Widgets.Top, new Vector2(0f, y), new Vector2(860f, size + 12f), Widgets.Center).Object, text, size, color);
+
+    /// <summary>One of the large buttons along a page's foot (its action, or CANCEL), centred <paramref name="at"/> from the bottom middle.</summary>
+    public static Button FootButton(SceneObject window, string name, Phrase text, Color colour, Vector2 at) =>
+        Widgets.Button(window, name, text, colour, Widgets.Bottom, at, new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
+
+    /// <summary>The page's CANCEL along its foot.</summary>
+    public static Button Cancel(SceneObject window, string name, Vector2 at) => FootButton(window, name, Words.Line("Net.Cancel"), Palette.Quiet, at);
 }

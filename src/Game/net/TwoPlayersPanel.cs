@@ -145,8 +145,8 @@ public sealed class TwoPlayersPanel : SceneComponent
         NetPanels.Line(window, "TwoPlayersApart", Words.Line("Versus.Apart"), -410f, 24f, Palette.TextQuiet);
         var host = Widgets.Button(window, "TwoPlayersHost", Words.Line("Net.Host.Title"), Palette.Action, Widgets.Top, new Vector2(-150f, -465f), new Vector2(260f, 60f), 28f, pivot: Widgets.Center);
         var join = Widgets.Button(window, "TwoPlayersJoin", Words.Line("Net.Join.Button"), Palette.Action, Widgets.Top, new Vector2(150f, -465f), new Vector2(260f, 60f), 28f, pivot: Widgets.Center);
-        var start = Widgets.Button(window, "TwoPlayersStart", Words.Line("Versus.Start"), Palette.Play, Widgets.Bottom, new Vector2(-150f, 60f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
-        var cancel = Widgets.Button(window, "TwoPlayersClose", Words.Line("Net.Cancel"), Palette.Quiet, Widgets.Bottom, new Vector2(150f, 60f), new Vector2(260f, 72f), 30f, pivot: Widgets.Center);
+        var start = NetPanels.FootButton(window, "TwoPlayersStart", Words.Line("Versus.Start"), Palette.Play, new Vector2(-150f, 60f));
+        var cancel = NetPanels.Cancel(window, "TwoPlayersClose", new Vector2(150f, 60f));
         root.SetActive(false);
         var panel = root.AddComponent<TwoPlayersPanel>(p =>
         {
